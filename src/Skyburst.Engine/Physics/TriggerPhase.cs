@@ -1,0 +1,9 @@
+namespace Skyburst.Engine.Physics;
+
+/// <summary>Which trigger callback a contact produces.</summary>
+public enum TriggerPhase
+{
+    Enter,
+    Stay,
+    Exit,
+}

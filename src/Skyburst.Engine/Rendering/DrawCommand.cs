@@ -1,0 +1,56 @@
+using System.Numerics;
+
+namespace Skyburst.Engine.Rendering;
+
+public enum DrawKind
+{
+    /// <summary>A textured (or, with no sprite, solid) quad.</summary>
+    Quad,
+
+    /// <summary>A text run laid out inside a box.</summary>
+    Text,
+}
+
+/// <summary>
+/// One thing to draw, already in screen pixels (origin top-left, y down), in back-to-front
+/// order. The host only turns these into draw calls; all placement rules live in the engine.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+
+    /// <summary>Atlas picture; null draws a solid quad of <see cref="Color"/>.</summary>
+    public Sprite? Sprite;
+
+    /// <summary>Screen position of the pivot, pixels.</summary>
+    public Vector2 Position;
+
+    /// <summary>Drawn size in pixels (before rotation).</summary>
+    public Vector2 Size;
+
+    /// <summary>Pivot inside the quad, normalised, top-left origin (0.5,0.5 centre).</summary>
+    public Vector2 Origin;
+
+    /// <summary>Clockwise rotation on screen, radians.</summary>
+    public float Rotation;
+
+    public Color Color;
+
+    public bool FlipX;
+    public bool FlipY;
+    public bool Additive;
+
+    // Text only.
+    public string? Text;
+    public float FontSize;
+
+    /// <summary>Horizontal alignment in the box: 0 left, 0.5 centre, 1 right.</summary>
+    public float AlignX;
+
+    /// <summary>Vertical alignment in the box: 0 top, 0.5 middle, 1 bottom.</summary>
+    public float AlignY;
+
+    /// <summary>Outline thickness in pixels (0 = none) and its colour.</summary>
+    public float Outline;
+    public Color OutlineColor;
+}

@@ -1,0 +1,27 @@
+using Skyburst.Engine.Objects;
+
+namespace Skyburst.Engine.UI;
+
+/// <summary>
+/// A clickable element. A click is a press and a release on the same button while it is
+/// interactable; handlers run in the order they were added.
+/// </summary>
+public sealed class Button : Component
+{
+    private readonly List<Action> _onClick = new();
+
+    public bool interactable = true;
+
+    public void AddListener(Action handler) => _onClick.Add(handler);
+
+    public void RemoveAllListeners() => _onClick.Clear();
+
+    public int ListenerCount => _onClick.Count;
+
+    /// <summary>Runs the handlers as a click would (when interactable).</summary>
+    public void Click()
+    {
+        if (!interactable) return;
+        foreach (var h in _onClick.ToArray()) h();
+    }
+}

@@ -1,0 +1,17 @@
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.Rendering;
+
+namespace Skyburst.Engine.UI;
+
+/// <summary>A picture (or, with no sprite, a solid rectangle) filling its rectangle.</summary>
+public sealed class Image : Component
+{
+    public Sprite? sprite;
+    public Color color = Color.White;
+
+    /// <summary>Whether the image stops the pointer from reaching elements under it.</summary>
+    public bool raycastTarget = true;
+
+    /// <summary>Keep the sprite's proportions inside the rectangle.</summary>
+    public bool preserveAspect;
+}

@@ -1,0 +1,17 @@
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.Rendering;
+
+namespace Skyburst.Engine.UI;
+
+/// <summary>A text label inside its rectangle, in canvas reference pixels.</summary>
+public sealed class Text : Component
+{
+    public string text = "";
+    public float fontSize = 40;
+    public Color color = Color.White;
+    public TextAnchor alignment = TextAnchor.MiddleCenter;
+
+    /// <summary>Outline thickness in reference pixels; 0 for none.</summary>
+    public float outline;
+    public Color outlineColor = Color.Black;
+}

@@ -1,0 +1,15 @@
+#!/usr/bin/env bash
+# Debian packages the screenshot tests need (a virtual display and GL/EGL drivers).
+set -euo pipefail
+need=()
+for p in xvfb xauth libgl1 libegl1 libgl1-mesa-dri libopenal1; do
+  dpkg -s "$p" >/dev/null 2>&1 || need+=("$p")
+done
+if [ ${#need[@]} -gt 0 ]; then
+  if [ "$(id -u)" = 0 ]; then
+    apt-get update -qq
+    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${need[@]}" >/dev/null
+  else
+    echo "missing packages (install as root): ${need[*]}" >&2
+  fi
+fi
