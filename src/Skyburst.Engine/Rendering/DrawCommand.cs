@@ -28,7 +28,10 @@ public struct DrawCommand
     /// <summary>Drawn size in pixels (before rotation).</summary>
     public Vector2 Size;
 
-    /// <summary>Pivot inside the quad, normalised, top-left origin (0.5,0.5 centre).</summary>
+    /// <summary>
+    /// Pivot inside the drawn quad, normalised, top-left origin (0.5,0.5 centre). Flips are
+    /// already applied to it: place the quad by this point, then mirror only the texture.
+    /// </summary>
     public Vector2 Origin;
 
     /// <summary>Clockwise rotation on screen, radians.</summary>

@@ -10,11 +10,26 @@ public sealed class DrawList
     /// <summary>Colour the screen is cleared to before drawing.</summary>
     public Color ClearColor { get; set; } = Color.Black;
 
+    /// <summary>The first <see cref="WorldCount"/> commands are world sprites; the interface follows.</summary>
+    public int WorldCount { get; set; }
+
+    /// <summary>
+    /// The camera's viewport in screen pixels (top-left origin): world sprites belong inside it,
+    /// so hosts clip them there (the viewport may be smaller than the screen or jitter).
+    /// </summary>
+    public (float X, float Y, float Width, float Height) WorldViewport { get; set; }
+
     public ref DrawCommand this[int index] => ref _items[index];
 
     public ReadOnlySpan<DrawCommand> Items => _items.AsSpan(0, Count);
 
-    public void Clear() => Count = 0;
+    public void Clear()
+    {
+        // Drop references so sprites and strings from old frames can be collected.
+        Array.Clear(_items, 0, Count);
+        Count = 0;
+        WorldCount = 0;
+    }
 
     public ref DrawCommand Add()
     {

@@ -20,4 +20,20 @@ public sealed class SpriteRenderer : Component
 
     /// <summary>Whether the main camera saw this renderer at the last visibility check.</summary>
     public bool IsVisible { get; internal set; }
+
+    /// <summary>Slot in the world's visibility list; −1 while not tracked.</summary>
+    internal int TrackIndex = -1;
+
+    // Only active renderers are tracked; leaving the hierarchy is silent and restarts as unseen.
+    protected internal override void OnObjectActivated() => World.Visibility.Track(this);
+
+    protected internal override void OnObjectDeactivated() => World.Visibility.Untrack(this);
+
+    protected internal override void OnRemovedFromWorld() => World?.Visibility.Untrack(this);
+
+    protected internal override void OnCopied(Component source, IReadOnlyDictionary<GameObject, GameObject> map)
+    {
+        TrackIndex = -1;
+        IsVisible = false;
+    }
 }

@@ -1,0 +1,231 @@
+using System.Numerics;
+using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.UI;
+
+namespace Skyburst.Engine.Rendering;
+
+/// <summary>
+/// Turns a world into its frame's draw commands: world sprites through the main camera (sorting
+/// order, then hierarchy order), then each canvas (by sorting order) in hierarchy order. All
+/// buffers are kept between frames, so a steady scene allocates nothing.
+/// </summary>
+public sealed class FrameRenderer
+{
+    private long[] _keys = new long[256];
+    private SpriteRenderer[] _renderers = new SpriteRenderer[256];
+    private int _count;
+    private int _serial;
+    private DrawList _list = null!;
+    private World _world = null!;
+
+    public FrameRenderer(DrawList? list = null) => DrawList = list ?? new DrawList();
+
+    /// <summary>The list filled by <see cref="Build"/>.</summary>
+    public DrawList DrawList { get; }
+
+    /// <summary>World sprites drawn last frame (after culling).</summary>
+    public int SpriteCount { get; private set; }
+
+    /// <summary>Sprites skipped last frame because they lay wholly off the view.</summary>
+    public int CulledCount { get; private set; }
+
+    /// <summary>Fills <see cref="DrawList"/> for the world's current state.</summary>
+    public DrawList Build(World world)
+    {
+        _world = world;
+        _list = DrawList;
+        _list.Clear();
+        var cam = world.MainCamera;
+        _list.ClearColor = cam?.backgroundColor ?? Color.Black;
+        SpriteCount = CulledCount = 0;
+        if (cam != null && cam.GameObject.ActiveInHierarchy) BuildWorld(cam);
+        else _list.WorldViewport = (0, 0, world.Screen.Width, world.Screen.Height);
+        _list.WorldCount = _list.Count;
+        BuildUi();
+        _world = null!;
+        _list = null!;
+        return DrawList;
+    }
+
+    // ---- world sprites ----
+
+    private void BuildWorld(Camera cam)
+    {
+        _count = 0;
+        _serial = 0;
+        Gather(_world.PersistentRoots);
+        Gather(_world.Roots);
+        // Keys are unique (order, then walk position), so the sort is stable in effect.
+        Array.Sort(_keys, _renderers, 0, _count);
+
+        var screenH = (float)_world.Screen.Height;
+        var (vx, vy, vw, vh) = cam.PixelRect;
+        var viewTop = screenH - (vy + vh);
+        _list.WorldViewport = (vx, viewTop, vw, vh);
+        var upp = cam.UnitsPerPixel;
+        if (upp <= 0) return;
+
+        for (var i = 0; i < _count; i++)
+        {
+            var r = _renderers[i];
+            _renderers[i] = null!;
+            var s = r.sprite!;
+            var t = r.Transform;
+            var p = cam.WorldToScreenPoint(t.Position);
+            var scale = t.LossyScale;
+            var size = new Vector2(s.WorldSize.X * MathF.Abs(scale.X), s.WorldSize.Y * MathF.Abs(scale.Y)) / upp;
+            var flipX = r.flipX ^ (scale.X < 0);
+            var flipY = r.flipY ^ (scale.Y < 0);
+            var origin = new Vector2(s.Pivot.X, 1 - s.Pivot.Y);
+            if (flipX) origin.X = 1 - origin.X;
+            if (flipY) origin.Y = 1 - origin.Y;
+            var rotation = -t.RotationZ * (MathF.PI / 180f);
+            var pos = new Vector2(p.X, screenH - p.Y);
+
+            if (OutsideView(pos, size, origin, rotation, vx, viewTop, vw, vh))
+            {
+                CulledCount++;
+                continue;
+            }
+            ref var cmd = ref _list.Add();
+            cmd.Kind = DrawKind.Quad;
+            cmd.Sprite = s;
+            cmd.Position = pos;
+            cmd.Size = size;
+            cmd.Origin = origin;
+            cmd.Rotation = rotation;
+            cmd.Color = r.color;
+            cmd.FlipX = flipX;
+            cmd.FlipY = flipY;
+            cmd.Additive = r.additive;
+            SpriteCount++;
+        }
+    }
+
+    private void Gather(IReadOnlyList<GameObject> roots)
+    {
+        for (var i = 0; i < roots.Count; i++) GatherTree(roots[i]);
+    }
+
+    private void GatherTree(GameObject o)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not SpriteRenderer { sprite: not null, IsDestroyed: false } r) continue;
+            if (_count == _keys.Length)
+            {
+                Array.Resize(ref _keys, _count * 2);
+                Array.Resize(ref _renderers, _count * 2);
+            }
+            _keys[_count] = ((long)r.sortingOrder << 32) | (uint)_serial++;
+            _renderers[_count++] = r;
+        }
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) GatherTree(children[i].GameObject);
+    }
+
+    /// <summary>Whether the rotated quad's screen box misses the view rectangle (top-left origin).</summary>
+    internal static bool OutsideView(Vector2 pos, Vector2 size, Vector2 origin, float rotation, float vx, float vy, float vw, float vh)
+    {
+        var cx = (0.5f - origin.X) * size.X;
+        var cy = (0.5f - origin.Y) * size.Y;
+        var ex = size.X / 2;
+        var ey = size.Y / 2;
+        if (rotation != 0)
+        {
+            var (sin, cos) = MathF.SinCos(rotation);
+            (cx, cy) = (cx * cos - cy * sin, cx * sin + cy * cos);
+            (ex, ey) = (MathF.Abs(cos) * ex + MathF.Abs(sin) * ey, MathF.Abs(sin) * ex + MathF.Abs(cos) * ey);
+        }
+        var mx = pos.X + cx;
+        var my = pos.Y + cy;
+        return mx + ex < vx || mx - ex > vx + vw || my + ey < vy || my - ey > vy + vh;
+    }
+
+    // ---- interface ----
+
+    private void BuildUi()
+    {
+        var ui = _world.Ui;
+        var canvases = ui.CollectCanvases();
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            var sf = ui.ScaleFactor(c);
+            var root = ui.RootNode(c);
+            var children = c.Transform.Children;
+            for (var k = 0; k < children.Count; k++) UiTree(children[k].GameObject, root, sf);
+        }
+    }
+
+    private void UiTree(GameObject o, in UiSystem.Node parent, float sf)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed) return;
+        var node = UiSystem.ChildNode(parent, o);
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var comp = comps[i];
+            if (comp.IsDestroyed) continue;
+            if (comp is Image img) AddImage(img, node.ToScreen(sf));
+            else if (comp is Text txt) AddText(txt, node, sf);
+        }
+        var children = o.Transform.Children;
+        for (var i = 0; i < children.Count; i++) UiTree(children[i].GameObject, node, sf);
+    }
+
+    private void AddImage(Image img, Rect r)
+    {
+        if (r.Width <= 0 || r.Height <= 0) return;
+        var screenH = (float)_world.Screen.Height;
+        if (img.preserveAspect && img.sprite is { Width: > 0, Height: > 0 } sp)
+        {
+            var aspect = (float)sp.Width / sp.Height;
+            var w = MathF.Min(r.Width, r.Height * aspect);
+            var h = w / aspect;
+            r = new Rect(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
+        }
+        ref var cmd = ref _list.Add();
+        cmd.Kind = DrawKind.Quad;
+        cmd.Sprite = img.sprite;
+        cmd.Position = new Vector2(r.X, screenH - r.YMax);
+        cmd.Size = r.Size;
+        cmd.Origin = Vector2.Zero;
+        cmd.Color = img.color;
+    }
+
+    private void AddText(Text txt, in UiSystem.Node node, float sf)
+    {
+        if (string.IsNullOrEmpty(txt.text)) return;
+        var r = node.ToScreen(sf);
+        var screenH = (float)_world.Screen.Height;
+        var glyphScale = sf * MathF.Abs(node.Scale.Y);
+        ref var cmd = ref _list.Add();
+        cmd.Kind = DrawKind.Text;
+        cmd.Text = txt.text;
+        cmd.Position = new Vector2(r.X, screenH - r.YMax);
+        cmd.Size = r.Size;
+        cmd.Origin = Vector2.Zero;
+        cmd.Color = txt.color;
+        cmd.FontSize = txt.fontSize * glyphScale;
+        (cmd.AlignX, cmd.AlignY) = Align(txt.alignment);
+        cmd.Outline = txt.outline * glyphScale;
+        cmd.OutlineColor = txt.outlineColor;
+    }
+
+    internal static (float X, float Y) Align(TextAnchor a) => a switch
+    {
+        TextAnchor.UpperLeft => (0f, 0f),
+        TextAnchor.UpperCenter => (0.5f, 0f),
+        TextAnchor.UpperRight => (1f, 0f),
+        TextAnchor.MiddleLeft => (0f, 0.5f),
+        TextAnchor.MiddleCenter => (0.5f, 0.5f),
+        TextAnchor.MiddleRight => (1f, 0.5f),
+        TextAnchor.LowerLeft => (0f, 1f),
+        TextAnchor.LowerCenter => (0.5f, 1f),
+        _ => (1f, 1f),
+    };
+}

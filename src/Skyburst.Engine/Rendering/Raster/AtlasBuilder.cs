@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Skyburst.Engine.Rendering.Raster;
+
+/// <summary>
+/// Collects sprites drawn by code and packs them into one atlas: shelves of rows sorted by height,
+/// a gap of <see cref="Padding"/> pixels around every sprite so filtering never bleeds, and the
+/// smallest power-of-two square (then a double-height rectangle) up to <see cref="MaxSize"/> that fits.
+/// </summary>
+public sealed class AtlasBuilder
+{
+    public const int Padding = 2;
+    public const int MaxSize = 4096;
+
+    private readonly List<Entry> _entries = new();
+    private readonly HashSet<string> _names = new(StringComparer.Ordinal);
+
+    public int Count => _entries.Count;
+
+    public AtlasBuilder Add(string name, int width, int height, Action<Painter> paint, float pixelsPerUnit = 100f, Vector2? pivot = null)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(paint);
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), $"Sprite '{name}' needs a positive size, got {width}×{height}.");
+        if (pixelsPerUnit <= 0) throw new ArgumentOutOfRangeException(nameof(pixelsPerUnit), $"Sprite '{name}' needs positive pixels per unit.");
+        if (!_names.Add(name)) throw new ArgumentException($"Sprite '{name}' was added twice.", nameof(name));
+        _entries.Add(new Entry(name, width, height, paint, pixelsPerUnit, pivot));
+        return this;
+    }
+
+    public SpriteAtlas Build()
+    {
+        var order = new int[_entries.Count];
+        for (var i = 0; i < order.Length; i++) order[i] = i;
+        // Tallest first, then widest; ties keep the order they were added in.
+        Array.Sort(order, (a, b) =>
+        {
+            var c = _entries[b].Height.CompareTo(_entries[a].Height);
+            if (c == 0) c = _entries[b].Width.CompareTo(_entries[a].Width);
+            return c != 0 ? c : a.CompareTo(b);
+        });
+
+        var places = new (int X, int Y)[_entries.Count];
+        long area = 0;
+        var widest = 0;
+        foreach (var e in _entries)
+        {
+            area += (long)(e.Width + Padding) * (e.Height + Padding);
+            widest = Math.Max(widest, e.Width + 2 * Padding);
+        }
+
+        var width = 0;
+        var height = 0;
+        for (var size = 64; size <= MaxSize && width == 0; size *= 2)
+        {
+            if (size < widest || (long)size * size < area) continue;
+            if (TryPack(order, size, size / 2, places)) (width, height) = (size, size / 2);
+            else if (TryPack(order, size, size, places)) (width, height) = (size, size);
+        }
+        if (width == 0)
+            throw new InvalidOperationException($"{_entries.Count} sprites do not fit in a {MaxSize}×{MaxSize} atlas.");
+
+        var atlas = new SpriteAtlas(width, height);
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            var (x, y) = places[i];
+            e.Paint(new Painter(atlas.Pixels, width, x, y, e.Width, e.Height));
+            atlas.AddSprite(new Sprite(e.Name, x, y, e.Width, e.Height, e.PixelsPerUnit, e.Pivot));
+        }
+        atlas.Version++;
+        return atlas;
+    }
+
+    private bool TryPack(int[] order, int width, int height, (int X, int Y)[] places)
+    {
+        var x = Padding;
+        var y = Padding;
+        var shelf = 0;
+        foreach (var i in order)
+        {
+            var e = _entries[i];
+            if (x + e.Width + Padding > width)
+            {
+                y += shelf + Padding;
+                x = Padding;
+                shelf = 0;
+            }
+            if (x + e.Width + Padding > width || y + e.Height + Padding > height) return false;
+            places[i] = (x, y);
+            x += e.Width + Padding;
+            shelf = Math.Max(shelf, e.Height);
+        }
+        return true;
+    }
+
+    private sealed record Entry(string Name, int Width, int Height, Action<Painter> Paint, float PixelsPerUnit, Vector2? Pivot);
+}
