@@ -198,7 +198,7 @@ public sealed class Painter
         _maxY = float.MinValue;
     }
 
-    private static int Segments(float r) => Math.Clamp((int)MathF.Ceiling(MathF.PI * MathF.Sqrt(10 * MathF.Max(r, 0.5f))), 12, 512);
+    private static int Segments(float r) => Math.Clamp((int)MathF.Ceiling(MathF.PI * MathF.Sqrt(10 * MathF.Max(r, 0.5f))), 24, 512);
 
     private void AddEllipse(Vector2 c, Vector2 radii, int orientation)
     {
@@ -206,6 +206,10 @@ public sealed class Painter
         var ry = MathF.Abs(radii.Y);
         if (rx <= 0 || ry <= 0) return;
         var n = Segments(MathF.Max(rx, ry));
+        // Widen the polygon slightly so its area equals the true ellipse's.
+        var k = MathF.Sqrt(2 * MathF.PI / (n * MathF.Sin(2 * MathF.PI / n)));
+        rx *= k;
+        ry *= k;
         var pts = Scratch(n);
         for (var i = 0; i < n; i++)
         {
