@@ -37,10 +37,10 @@ public class RasterTests
         Assert.Equal(0f, p.GetPixel(9, 15).A);
 
         var c = new Painter(64, 64);
-        c.FillCircle(new Vector2(32, 32), 20, Color.White);
-        // The rim pixel at 45° is cut by the edge.
-        var rim = c.GetPixel((int)(32 + 20 * MathF.Cos(MathF.PI / 4)), (int)(32 + 20 * MathF.Sin(MathF.PI / 4))).A;
-        Assert.InRange(rim, 0.05f, 0.95f);
+        c.FillCircle(new Vector2(32, 32), 20.5f, Color.White);
+        // The rim crosses the middle of pixel column 52 beside the centre row.
+        var rim = c.GetPixel(52, 31).A;
+        Assert.InRange(rim, 0.35f, 0.65f);
     }
 
     [Theory]
