@@ -155,8 +155,8 @@ internal sealed class FramePainter : IDisposable
     internal static XColor ToXna(EngineColor c)
     {
         var a = Math.Clamp(c.A, 0f, 1f);
-        static int B(float v) => (int)MathF.Round(Math.Clamp(v, 0f, 1f) * 255f);
-        return new XColor(B(c.R * a), B(c.G * a), B(c.B * a), B(a));
+        static int B(float v) => (int)MathF.Round(v * 255f);
+        return new XColor(B(Math.Clamp(c.R, 0f, 1f) * a), B(Math.Clamp(c.G, 0f, 1f) * a), B(Math.Clamp(c.B, 0f, 1f) * a), B(a));
     }
 
     public void Dispose()
