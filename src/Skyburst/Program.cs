@@ -33,6 +33,7 @@ public static class Program
         }
 
         var sceneLoaded = true;
+        DesktopHost? window = null;
         using var host = new DesktopHost(runtime.World, runtime.DrawList, runtime.Atlas, new DesktopHostOptions
         {
             FontPath = runtime.FontPath,
@@ -43,10 +44,13 @@ public static class Program
             Ready = _ =>
             {
                 sceneLoaded = GameSetup.LoadStartScene(runtime);
+                // Nothing to show: close at once rather than open an empty window.
+                if (!sceneLoaded) window?.Exit();
                 if (Environment.GetEnvironmentVariable("SKYBURST_STARTUP_TIME") == "1")
                     Console.WriteLine($"start-up: {started.ElapsedMilliseconds} ms");
             },
         });
+        window = host;
         host.Run();
         if (!sceneLoaded) return 1;
         if (host.ScreenshotError != null)

@@ -33,7 +33,7 @@ public static class Synth
             }
             var t = (float)i / SampleRate;
             var progress = v.Duration > 0 ? Math.Min(1f, t / v.Duration) : 1f;
-            var hz = v.StartHz * MathF.Pow(ratio, progress);
+            var hz = ratio == 1f ? v.StartHz : v.StartHz * MathF.Pow(ratio, progress);
             var before = phase;
             phase += hz / SampleRate;
             phase -= Math.Floor(phase);

@@ -14,9 +14,15 @@ public sealed class SynthAudio : IAudioBackend, IDisposable
     private readonly Dictionary<object, List<SoundEffectInstance>> _playing = new(ReferenceEqualityComparer.Instance);
     private readonly List<object> _finished = new();
     private readonly GameLog? _log;
+    private readonly Task<short[]> _music;
     private bool _broken;
 
-    private SynthAudio(GameLog? log) => _log = log;
+    private SynthAudio(GameLog? log)
+    {
+        _log = log;
+        // The music loop takes the longest to render; start it now so the first scene does not wait.
+        _music = Task.Run(MusicTrack.Render);
+    }
 
     /// <summary>Whether the device failed and everything is now silent.</summary>
     public bool Silent => _broken;
@@ -97,7 +103,7 @@ public sealed class SynthAudio : IAudioBackend, IDisposable
         if (_effects.TryGetValue(key, out var effect)) return effect;
         try
         {
-            var pcm = SoundRecipes.Render(name);
+            var pcm = key.Equals(MusicTrack.Name, StringComparison.OrdinalIgnoreCase) ? _music.GetAwaiter().GetResult() : SoundRecipes.Render(name);
             effect = new SoundEffect(Synth.ToBytes(pcm), Synth.SampleRate, AudioChannels.Mono);
         }
         catch (Exception e)

@@ -46,6 +46,16 @@ public class ScreenshotTests
         }
     }
 
+    [WindowFact]
+    public void A_scene_that_cannot_load_closes_the_window_with_exit_code_1_and_no_picture()
+    {
+        var file = Path.Combine(Path.GetTempPath(), $"skyburst-shot-{Guid.NewGuid():N}.png");
+        var (code, output) = GameProcess.Run(window: true, "--screenshot", file, "--frames", "5", "--scene", "NoSuchScene");
+        Assert.Equal(1, code);
+        Assert.Contains("NoSuchScene", output);
+        Assert.False(File.Exists(file));
+    }
+
     private static bool Near((int R, int G, int B) c, (int R, int G, int B) want) =>
         Math.Abs(c.R - want.R) <= 6 && Math.Abs(c.G - want.G) <= 6 && Math.Abs(c.B - want.B) <= 6;
 
