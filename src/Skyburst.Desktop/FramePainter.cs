@@ -34,7 +34,10 @@ internal sealed class FramePainter : IDisposable
     private SpriteAtlas? _atlas;
     private int _atlasVersion = -1;
     private uint[] _uploadBuffer = Array.Empty<uint>();
+    private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
     private BlendState? _currentBlend;
+    private bool _currentClipped;
 
     public FramePainter(GraphicsDevice device, byte[] fontBytes)
     {
@@ -46,27 +49,44 @@ internal sealed class FramePainter : IDisposable
         _fonts.AddFont(fontBytes);
     }
 
-    /// <summary>Draws the list into the current render target (cleared to the list's colour).</summary>
-    public void Paint(DrawList list, SpriteAtlas? atlas)
+    /// <summary>
+    /// Draws the list into the current render target (cleared to the list's colour). The first
+    /// <paramref name="worldCount"/> commands (world sprites) are clipped to <paramref name="worldClip"/>
+    /// (the camera's viewport, pixels, top-left origin) when one is given.
+    /// </summary>
+    public void Paint(DrawList list, SpriteAtlas? atlas, int worldCount = 0, (float X, float Y, float Width, float Height)? worldClip = null)
     {
         UploadAtlas(atlas);
         _device.Clear(ToXna(list.ClearColor));
         _currentBlend = null;
-        foreach (ref readonly var cmd in list.Items)
+        if (worldClip is { } c)
         {
-            SetBlend(cmd.Additive ? PremultipliedAdditive : BlendState.AlphaBlend);
+            var vp = _device.Viewport;
+            var x0 = Math.Clamp((int)MathF.Floor(c.X), 0, vp.Width);
+            var y0 = Math.Clamp((int)MathF.Floor(c.Y), 0, vp.Height);
+            var x1 = Math.Clamp((int)MathF.Ceiling(c.X + c.Width), x0, vp.Width);
+            var y1 = Math.Clamp((int)MathF.Ceiling(c.Y + c.Height), y0, vp.Height);
+            _device.ScissorRectangle = new XRect(x0, y0, x1 - x0, y1 - y0);
+        }
+        var items = list.Items;
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var cmd = ref items[i];
+            SetState(cmd.Additive ? PremultipliedAdditive : BlendState.AlphaBlend, worldClip != null && i < worldCount);
             if (cmd.Kind == DrawKind.Text) DrawText(in cmd);
             else DrawQuad(in cmd);
         }
         if (_currentBlend != null) _batch.End();
     }
 
-    private void SetBlend(BlendState blend)
+    private void SetState(BlendState blend, bool clipped)
     {
-        if (ReferenceEquals(blend, _currentBlend)) return;
+        if (ReferenceEquals(blend, _currentBlend) && clipped == _currentClipped) return;
         if (_currentBlend != null) _batch.End();
-        _batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, DepthStencilState.None,
+            clipped ? Clipped : RasterizerState.CullNone);
         _currentBlend = blend;
+        _currentClipped = clipped;
     }
 
     private void DrawQuad(in DrawCommand cmd)
