@@ -9,9 +9,13 @@ internal static class GameProcess
 
     public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
 
+    /// <summary>Without X, SDL can still render offscreen through EGL (Mesa), just not with the dummy driver.</summary>
+    public static bool HasEgl { get; } = new[] { "/usr/lib/x86_64-linux-gnu", "/usr/lib/aarch64-linux-gnu", "/usr/lib64", "/usr/lib" }
+        .Any(d => File.Exists(Path.Combine(d, "libEGL.so.1")));
+
     /// <summary>Why a windowed run cannot happen here, or null when it can.</summary>
     public static string? WindowUnavailable =>
-        HasDisplay || XvfbRun != null ? null : "no X display and no xvfb-run (install xvfb: tools/install-test-deps.sh)";
+        HasDisplay || XvfbRun != null || HasEgl ? null : "no X display, no xvfb-run and no EGL (install them: tools/install-test-deps.sh)";
 
     public static (int ExitCode, string Output) Run(bool window, params string[] args)
     {
@@ -24,7 +28,11 @@ internal static class GameProcess
             psi.FileName = XvfbRun;
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
         }
-        else psi.FileName = "dotnet";
+        else
+        {
+            psi.FileName = "dotnet";
+            if (window && !HasDisplay) psi.Environment["SDL_VIDEODRIVER"] = "offscreen";
+        }
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // No sound device is needed or wanted in tests.
