@@ -62,13 +62,14 @@ public sealed class DesktopHost : Game
     {
         Window.ClientSizeChanged += (_, _) => _resizePending = true;
         base.Initialize();
-        ApplyWindowSize();
     }
 
     protected override void LoadContent()
     {
         _painter = new FramePainter(GraphicsDevice, File.ReadAllBytes(_options.FontPath));
         _blit = new SpriteBatch(GraphicsDevice);
+        // The screen size is known before the scene starts, so its first layout is already right.
+        ApplyWindowSize();
         if (_options.Sound)
         {
             _audio = SynthAudio.TryCreate(_world.Log);
