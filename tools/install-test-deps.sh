@@ -2,7 +2,7 @@
 # Debian packages the screenshot tests need (a virtual display and GL/EGL drivers).
 set -euo pipefail
 need=()
-for p in xvfb xauth libgl1 libegl1 libgl1-mesa-dri libopenal1; do
+for p in xvfb xauth libgl1 libegl1 libgl1-mesa-dri libglx-mesa0 libegl-mesa0 libopenal1; do
   dpkg -s "$p" >/dev/null 2>&1 || need+=("$p")
 done
 if [ ${#need[@]} -gt 0 ]; then

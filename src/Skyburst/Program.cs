@@ -1,10 +1,63 @@
+using System.Diagnostics;
+using Skyburst.Desktop;
+using Skyburst.Hosting;
+
 namespace Skyburst;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Skyburst");
+        var (options, error) = CommandLine.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"Skyburst: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return CommandLine.UsageError;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var started = Stopwatch.StartNew();
+        var runtime = GameSetup.Create(options);
+        runtime.World.Log.Echo = true;
+
+        if (options.Headless)
+        {
+            if (!GameSetup.LoadStartScene(runtime)) return 1;
+            HeadlessRunner.Run(runtime.World, options.Seconds, GameSetup.CreateHeadlessHooks(options), Console.Out);
+            return runtime.World.BehaviourErrors > 0 ? 1 : 0;
+        }
+
+        var sceneLoaded = true;
+        DesktopHost? window = null;
+        using var host = new DesktopHost(runtime.World, runtime.DrawList, runtime.Atlas, new DesktopHostOptions
+        {
+            FontPath = runtime.FontPath,
+            ScreenshotPath = options.Screenshot,
+            ScreenshotFrames = options.Frames,
+            Sound = !options.Mute && options.Screenshot == null,
+            // The scene starts once the window (and the sound device) are up.
+            Ready = _ =>
+            {
+                sceneLoaded = GameSetup.LoadStartScene(runtime);
+                // Nothing to show: close at once rather than open an empty window.
+                if (!sceneLoaded) window?.Exit();
+                if (Environment.GetEnvironmentVariable("SKYBURST_STARTUP_TIME") == "1")
+                    Console.WriteLine($"start-up: {started.ElapsedMilliseconds} ms");
+            },
+        });
+        window = host;
+        host.Run();
+        if (!sceneLoaded) return 1;
+        if (host.ScreenshotError != null)
+        {
+            Console.Error.WriteLine($"Skyburst: {host.ScreenshotError}");
+            return 1;
+        }
         return 0;
     }
 }

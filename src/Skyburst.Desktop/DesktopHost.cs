@@ -1,0 +1,193 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Skyburst.Desktop.Audio;
+using Skyburst.Engine.Hosting;
+using DrawList = Skyburst.Engine.Rendering.DrawList;
+using EngineKey = Skyburst.Engine.Input.Key;
+using SpriteAtlas = Skyburst.Engine.Rendering.SpriteAtlas;
+
+namespace Skyburst.Desktop;
+
+/// <summary>
+/// The MonoGame window: feeds the world input and frame time, and draws each frame's draw list
+/// into a game-area render target that is letterboxed (9:16, black bars) into the window.
+/// </summary>
+public sealed class DesktopHost : Game
+{
+    private readonly World _world;
+    private readonly DrawList _drawList;
+    private readonly SpriteAtlas? _atlas;
+    private readonly DesktopHostOptions _options;
+    private readonly GraphicsDeviceManager _graphics;
+    private FramePainter? _painter;
+    private SpriteBatch? _blit;
+    private RenderTarget2D? _target;
+    private Letterbox _box;
+    private KeyboardState _lastKeys;
+    private int _framesDrawn;
+    private bool _resizePending;
+    private SynthAudio? _audio;
+
+    /// <param name="world">The world to run; its <see cref="World.Renderer"/> fills <paramref name="drawList"/>.</param>
+    /// <param name="drawList">The list the engine fills each frame, in game-area pixels.</param>
+    /// <param name="atlas">The sprite atlas the list's sprites point into (uploaded once, again when its version changes).</param>
+    public DesktopHost(World world, DrawList drawList, SpriteAtlas? atlas, DesktopHostOptions options)
+    {
+        _world = world;
+        _drawList = drawList;
+        _atlas = atlas;
+        _options = options;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.WindowWidth,
+            PreferredBackBufferHeight = options.WindowHeight,
+            HardwareModeSwitch = false,
+            SynchronizeWithVerticalRetrace = options.ScreenshotPath == null,
+        };
+        IsMouseVisible = true;
+        // Screenshots run as fast as possible; play runs at the display's pace.
+        IsFixedTimeStep = false;
+        Window.AllowUserResizing = true;
+        Window.Title = options.Title;
+    }
+
+    /// <summary>Frames drawn so far.</summary>
+    public int FramesDrawn => _framesDrawn;
+
+    /// <summary>Set when a screenshot was asked for and could not be written.</summary>
+    public string? ScreenshotError { get; private set; }
+
+    protected override void Initialize()
+    {
+        Window.ClientSizeChanged += (_, _) => _resizePending = true;
+        base.Initialize();
+    }
+
+    protected override void LoadContent()
+    {
+        _painter = new FramePainter(GraphicsDevice, File.ReadAllBytes(_options.FontPath));
+        _blit = new SpriteBatch(GraphicsDevice);
+        // The screen size is known before the scene starts, so its first layout is already right.
+        ApplyWindowSize();
+        if (_options.Sound)
+        {
+            _audio = SynthAudio.TryCreate(_world.Log);
+            if (_audio != null) _world.Audio = _audio;
+        }
+        _options.Ready?.Invoke(_world);
+    }
+
+    protected override void UnloadContent()
+    {
+        _audio?.Dispose();
+        _painter?.Dispose();
+        _blit?.Dispose();
+        _target?.Dispose();
+    }
+
+    private void ApplyWindowSize()
+    {
+        var bounds = Window.ClientBounds;
+        var w = bounds.Width > 0 ? bounds.Width : _graphics.PreferredBackBufferWidth;
+        var h = bounds.Height > 0 ? bounds.Height : _graphics.PreferredBackBufferHeight;
+        // A screenshot always uses the requested size, whatever the (virtual) display allowed.
+        if (_options.ScreenshotPath != null)
+        {
+            w = _options.WindowWidth;
+            h = _options.WindowHeight;
+        }
+        else if (_graphics.PreferredBackBufferWidth != w || _graphics.PreferredBackBufferHeight != h)
+        {
+            _graphics.PreferredBackBufferWidth = w;
+            _graphics.PreferredBackBufferHeight = h;
+            _graphics.ApplyChanges();
+        }
+        _box = Letterbox.Fit(w, h);
+        if (_target == null || _target.Width != _box.Width || _target.Height != _box.Height)
+        {
+            _target?.Dispose();
+            _target = new RenderTarget2D(GraphicsDevice, _box.Width, _box.Height, false, SurfaceFormat.Color, DepthFormat.None);
+        }
+        _world.Screen.Resize(_box.Width, _box.Height);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (_resizePending)
+        {
+            _resizePending = false;
+            ApplyWindowSize();
+        }
+        if (IsActive || _options.ScreenshotPath != null) PollInput();
+        var seconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
+        // Screenshots step at a fixed pace so the picture does not depend on the machine's speed.
+        if (_options.ScreenshotPath != null) seconds = 1f / 60f;
+        _world.Step(seconds);
+        _audio?.Collect();
+        base.Update(gameTime);
+    }
+
+    private void PollInput()
+    {
+        var keys = Keyboard.GetState();
+        if (keys.IsKeyDown(Keys.Escape) && !_lastKeys.IsKeyDown(Keys.Escape)) _world.Input.PressKey(EngineKey.Escape);
+        if (keys.IsKeyDown(Keys.Space) && !_lastKeys.IsKeyDown(Keys.Space)) _world.Input.PressKey(EngineKey.Space);
+        if (keys.IsKeyDown(Keys.Enter) && !_lastKeys.IsKeyDown(Keys.Enter)) _world.Input.PressKey(EngineKey.Enter);
+        if (keys.IsKeyDown(Keys.F11) && !_lastKeys.IsKeyDown(Keys.F11))
+        {
+            _world.Input.PressKey(EngineKey.F11);
+            if (_options.ScreenshotPath == null)
+            {
+                _graphics.ToggleFullScreen();
+                _resizePending = true;
+            }
+        }
+        _lastKeys = keys;
+
+        if (_options.ScreenshotPath != null) return;
+        var mouse = Mouse.GetState();
+        var position = _box.WindowToGame(mouse.X, mouse.Y);
+        var held = mouse.LeftButton == ButtonState.Pressed;
+        // A press outside the game area (on a black bar) does not start a drag.
+        if (held && !_world.Input.PointerHeld && !_box.Contains(mouse.X, mouse.Y)) held = false;
+        _world.Input.SetButton(held, System.Numerics.Vector2.Clamp(position, System.Numerics.Vector2.Zero,
+            new System.Numerics.Vector2(_box.Width, _box.Height)));
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_painter == null || _target == null || _blit == null) return;
+        GraphicsDevice.SetRenderTarget(_target);
+        // When the draw list reports its world part and the camera viewport, pass them as
+        // Paint(_drawList, _atlas, _drawList.WorldCount, _drawList.WorldViewport) so world sprites are clipped to the view.
+        _painter.Paint(_drawList, _atlas);
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Clear(Color.Black);
+        _blit.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
+        _blit.Draw(_target, new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), Color.White);
+        _blit.End();
+        base.Draw(gameTime);
+        _framesDrawn++;
+        if (_options.ScreenshotPath != null && _framesDrawn >= _options.ScreenshotFrames)
+        {
+            SaveScreenshot(_options.ScreenshotPath);
+            Exit();
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            using var file = File.Create(path);
+            _target!.SaveAsPng(file, _target.Width, _target.Height);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            ScreenshotError = $"cannot write {path}: {e.Message}";
+        }
+    }
+}

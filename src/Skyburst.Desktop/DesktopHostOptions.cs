@@ -1,0 +1,24 @@
+namespace Skyburst.Desktop;
+
+/// <summary>How the desktop window starts and whether it only takes a screenshot.</summary>
+public sealed class DesktopHostOptions
+{
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+
+    public string Title { get; init; } = "Skyburst";
+
+    /// <summary>The TTF/OTF file used for every text command.</summary>
+    public required string FontPath { get; init; }
+
+    /// <summary>When set, the host renders <see cref="ScreenshotFrames"/> frames, writes this PNG and exits.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int ScreenshotFrames { get; init; } = 60;
+
+    /// <summary>Whether effects and music are synthesised and played (off: silent).</summary>
+    public bool Sound { get; init; } = true;
+
+    /// <summary>Called once the window, graphics and sound are ready, before the first frame (load the scene here).</summary>
+    public Action<Skyburst.Engine.Hosting.World>? Ready { get; init; }
+}

@@ -1,0 +1,189 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework.Graphics;
+using Skyburst.Engine.Rendering;
+using EngineColor = Skyburst.Engine.Rendering.Color;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRect = Microsoft.Xna.Framework.Rectangle;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+
+namespace Skyburst.Desktop;
+
+/// <summary>
+/// Turns the engine's draw list into SpriteBatch calls. All placement is decided by the engine;
+/// this only maps quads and text runs to textures, blend states and glyphs.
+/// </summary>
+internal sealed class FramePainter : IDisposable
+{
+    // Textures are premultiplied on upload, so "additive" adds the premultiplied colour.
+    private static readonly BlendState PremultipliedAdditive = new()
+    {
+        ColorSourceBlend = Blend.One,
+        AlphaSourceBlend = Blend.One,
+        ColorDestinationBlend = Blend.One,
+        AlphaDestinationBlend = Blend.One,
+    };
+
+    private static readonly (int X, int Y)[] OutlineOffsets =
+        [(-1, -1), (0, -1), (1, -1), (-1, 0), (1, 0), (-1, 1), (0, 1), (1, 1)];
+
+    private readonly GraphicsDevice _device;
+    private readonly SpriteBatch _batch;
+    private readonly Texture2D _white;
+    private readonly FontSystem _fonts;
+    private Texture2D? _atlasTexture;
+    private SpriteAtlas? _atlas;
+    private int _atlasVersion = -1;
+    private uint[] _uploadBuffer = Array.Empty<uint>();
+    private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+
+    private BlendState? _currentBlend;
+    private bool _currentClipped;
+
+    public FramePainter(GraphicsDevice device, byte[] fontBytes)
+    {
+        _device = device;
+        _batch = new SpriteBatch(device);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData(new[] { XColor.White });
+        _fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
+        _fonts.AddFont(fontBytes);
+    }
+
+    /// <summary>
+    /// Draws the list into the current render target (cleared to the list's colour). The first
+    /// <paramref name="worldCount"/> commands (world sprites) are clipped to <paramref name="worldClip"/>
+    /// (the camera's viewport, pixels, top-left origin) when one is given.
+    /// </summary>
+    public void Paint(DrawList list, SpriteAtlas? atlas, int worldCount = 0, (float X, float Y, float Width, float Height)? worldClip = null)
+    {
+        UploadAtlas(atlas);
+        _device.Clear(ToXna(list.ClearColor));
+        _currentBlend = null;
+        if (worldClip is { } c)
+        {
+            var vp = _device.Viewport;
+            var x0 = Math.Clamp((int)MathF.Floor(c.X), 0, vp.Width);
+            var y0 = Math.Clamp((int)MathF.Floor(c.Y), 0, vp.Height);
+            var x1 = Math.Clamp((int)MathF.Ceiling(c.X + c.Width), x0, vp.Width);
+            var y1 = Math.Clamp((int)MathF.Ceiling(c.Y + c.Height), y0, vp.Height);
+            _device.ScissorRectangle = new XRect(x0, y0, x1 - x0, y1 - y0);
+        }
+        var items = list.Items;
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var cmd = ref items[i];
+            SetState(cmd.Additive ? PremultipliedAdditive : BlendState.AlphaBlend, worldClip != null && i < worldCount);
+            if (cmd.Kind == DrawKind.Text) DrawText(in cmd);
+            else DrawQuad(in cmd);
+        }
+        if (_currentBlend != null) _batch.End();
+    }
+
+    private void SetState(BlendState blend, bool clipped)
+    {
+        if (ReferenceEquals(blend, _currentBlend) && clipped == _currentClipped) return;
+        if (_currentBlend != null) _batch.End();
+        _batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, DepthStencilState.None,
+            clipped ? Clipped : RasterizerState.CullNone);
+        _currentBlend = blend;
+        _currentClipped = clipped;
+    }
+
+    private void DrawQuad(in DrawCommand cmd)
+    {
+        if (cmd.Size.X == 0 || cmd.Size.Y == 0) return;
+        var effects = SpriteEffects.None;
+        if (cmd.FlipX) effects |= SpriteEffects.FlipHorizontally;
+        if (cmd.FlipY) effects |= SpriteEffects.FlipVertically;
+        var position = new XVector2(cmd.Position.X, cmd.Position.Y);
+        var sprite = cmd.Sprite;
+        if (sprite == null || _atlasTexture == null || sprite.Width <= 0 || sprite.Height <= 0)
+        {
+            _batch.Draw(_white, position, null, ToXna(cmd.Color), cmd.Rotation,
+                new XVector2(cmd.Origin.X, cmd.Origin.Y), new XVector2(cmd.Size.X, cmd.Size.Y), effects, 0f);
+            return;
+        }
+        var source = new XRect(sprite.X, sprite.Y, sprite.Width, sprite.Height);
+        var origin = new XVector2(cmd.Origin.X * sprite.Width, cmd.Origin.Y * sprite.Height);
+        var scale = new XVector2(cmd.Size.X / sprite.Width, cmd.Size.Y / sprite.Height);
+        _batch.Draw(_atlasTexture, position, source, ToXna(cmd.Color), cmd.Rotation, origin, scale, effects, 0f);
+    }
+
+    private void DrawText(in DrawCommand cmd)
+    {
+        if (string.IsNullOrEmpty(cmd.Text) || cmd.FontSize <= 0) return;
+        var font = _fonts.GetFont(MathF.Max(1f, MathF.Round(cmd.FontSize)));
+        var boxLeft = cmd.Position.X - cmd.Origin.X * cmd.Size.X;
+        var boxTop = cmd.Position.Y - cmd.Origin.Y * cmd.Size.Y;
+        var lineHeight = (float)font.LineHeight;
+        var lines = cmd.Text.Split('\n');
+        var blockHeight = lineHeight * lines.Length;
+        var y = boxTop + (cmd.Size.Y - blockHeight) * cmd.AlignY;
+        var color = ToXna(cmd.Color);
+        var outline = ToXna(cmd.OutlineColor.WithAlpha(cmd.OutlineColor.A * cmd.Color.A));
+        foreach (var line in lines)
+        {
+            if (line.Length > 0)
+            {
+                var width = font.MeasureString(line).X;
+                var x = boxLeft + (cmd.Size.X - width) * cmd.AlignX;
+                var at = new XVector2(MathF.Round(x), MathF.Round(y));
+                if (cmd.Outline > 0)
+                {
+                    var d = MathF.Max(1f, cmd.Outline);
+                    foreach (var (ox, oy) in OutlineOffsets)
+                        font.DrawText(_batch, line, at + new XVector2(ox * d, oy * d), outline);
+                }
+                font.DrawText(_batch, line, at, color);
+            }
+            y += lineHeight;
+        }
+    }
+
+    private void UploadAtlas(SpriteAtlas? atlas)
+    {
+        if (atlas == null) return;
+        if (ReferenceEquals(atlas, _atlas) && atlas.Version == _atlasVersion && _atlasTexture != null) return;
+        if (_atlasTexture == null || _atlasTexture.Width != atlas.Width || _atlasTexture.Height != atlas.Height)
+        {
+            _atlasTexture?.Dispose();
+            _atlasTexture = new Texture2D(_device, atlas.Width, atlas.Height, false, SurfaceFormat.Color);
+        }
+        if (_uploadBuffer.Length != atlas.Pixels.Length) _uploadBuffer = new uint[atlas.Pixels.Length];
+        Premultiply(atlas.Pixels, _uploadBuffer);
+        _atlasTexture.SetData(_uploadBuffer);
+        _atlas = atlas;
+        _atlasVersion = atlas.Version;
+    }
+
+    /// <summary>Straight-alpha RGBA (R in the low byte) to premultiplied, same layout.</summary>
+    internal static void Premultiply(ReadOnlySpan<uint> source, Span<uint> target)
+    {
+        for (var i = 0; i < source.Length; i++)
+        {
+            var p = source[i];
+            var a = p >> 24;
+            if (a == 255) { target[i] = p; continue; }
+            var r = (p & 0xFF) * a / 255;
+            var g = ((p >> 8) & 0xFF) * a / 255;
+            var b = ((p >> 16) & 0xFF) * a / 255;
+            target[i] = r | (g << 8) | (b << 16) | (a << 24);
+        }
+    }
+
+    /// <summary>Engine colour to a premultiplied XNA colour (what the blend states expect).</summary>
+    internal static XColor ToXna(EngineColor c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        static int B(float v) => (int)MathF.Round(v * 255f);
+        return new XColor(B(Math.Clamp(c.R, 0f, 1f) * a), B(Math.Clamp(c.G, 0f, 1f) * a), B(Math.Clamp(c.B, 0f, 1f) * a), B(a));
+    }
+
+    public void Dispose()
+    {
+        _atlasTexture?.Dispose();
+        _white.Dispose();
+        _fonts.Dispose();
+        _batch.Dispose();
+    }
+}

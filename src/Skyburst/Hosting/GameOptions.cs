@@ -1,0 +1,34 @@
+namespace Skyburst.Hosting;
+
+/// <summary>What the command line asked for. Unset values keep the game's defaults.</summary>
+public sealed record GameOptions
+{
+    public bool Help { get; init; }
+
+    /// <summary>Write a PNG after <see cref="Frames"/> frames and exit.</summary>
+    public string? Screenshot { get; init; }
+
+    public int Frames { get; init; } = 60;
+
+    /// <summary>Scene to open instead of the default one.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Save file instead of the one in the user's data folder.</summary>
+    public string? SavePath { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Run without a window at fixed 1/60 s frames for <see cref="Seconds"/> game seconds.</summary>
+    public bool Headless { get; init; }
+
+    public float Seconds { get; init; } = 10f;
+
+    /// <summary>Hero index for a run started from the command line (applied by the run set-up).</summary>
+    public int? Hero { get; init; }
+
+    /// <summary>Difficulty 0..3 for a run started from the command line (applied by the run set-up).</summary>
+    public int? Difficulty { get; init; }
+
+    /// <summary>Play without sound.</summary>
+    public bool Mute { get; init; }
+}

@@ -1,0 +1,49 @@
+namespace Skyburst.Engine.Tests.Desktop;
+
+/// <summary>The game's command line, through the built executable (no window needed).</summary>
+public class CommandLineTests
+{
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        var (code, output) = GameProcess.Run(window: false, "--help");
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--help", "--screenshot", "--frames", "--scene", "--save", "--seed", "--headless", "--seconds", "--hero", "--difficulty" })
+            Assert.Contains(option, output);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fly'", "--fly")]
+    [InlineData("unknown option 'demo'", "demo")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames expects a whole number", "--frames", "0")]
+    [InlineData("--seed expects a whole number", "--seed", "abc")]
+    [InlineData("--difficulty expects a whole number from 0 to 3", "--difficulty", "4")]
+    [InlineData("--seconds expects a positive number", "--headless", "--seconds", "-1")]
+    [InlineData("--scene needs a value", "--scene", "--headless")]
+    [InlineData("cannot be combined", "--headless", "--screenshot", "x.png")]
+    public void Bad_command_lines_exit_with_code_2_and_say_why(string message, params string[] args)
+    {
+        var (code, output) = GameProcess.Run(window: false, args);
+        Assert.Equal(2, code);
+        Assert.Contains(message, output);
+    }
+
+    [Fact]
+    public void Headless_run_steps_the_demo_scene_for_the_given_game_time()
+    {
+        var (code, output) = GameProcess.Run(window: false, "--headless", "--seconds", "1.5", "--seed", "9", "--hero", "2", "--difficulty", "3");
+        Assert.True(code == 0, output);
+        Assert.Contains("ran 90 frames", output);
+        Assert.Contains("scene 'demo'", output);
+        Assert.Contains("0 behaviour errors", output);
+    }
+
+    [Fact]
+    public void Headless_run_of_a_missing_scene_fails_with_the_reason()
+    {
+        var (code, output) = GameProcess.Run(window: false, "--headless", "--seconds", "0.1", "--scene", "NoSuchScene");
+        Assert.Equal(1, code);
+        Assert.Contains("NoSuchScene", output);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+
+namespace Skyburst.Engine.Tests.Desktop;
+
+/// <summary>Runs the built game executable, under a virtual display when there is no real one.</summary>
+internal static class GameProcess
+{
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+
+    /// <summary>Without X, SDL can still render offscreen through EGL (Mesa), just not with the dummy driver.</summary>
+    public static bool HasEgl { get; } = new[] { "/usr/lib/x86_64-linux-gnu", "/usr/lib/aarch64-linux-gnu", "/usr/lib64", "/usr/lib" }
+        .Any(d => File.Exists(Path.Combine(d, "libEGL.so.1")));
+
+    /// <summary>Why a windowed run cannot happen here, or null when it can.</summary>
+    public static string? WindowUnavailable =>
+        HasDisplay || XvfbRun != null || HasEgl ? null : "no X display, no xvfb-run and no EGL (install them: tools/install-test-deps.sh)";
+
+    public static (int ExitCode, string Output) Run(bool window, params string[] args)
+    {
+        var dll = RepoPaths.GameDll;
+        if (!File.Exists(dll))
+            throw new FileNotFoundException($"the game is not built for {RepoPaths.Configuration} (build Skyburst.slnx -c {RepoPaths.Configuration} first)", dll);
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (window && !HasDisplay && XvfbRun != null)
+        {
+            psi.FileName = XvfbRun;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi.FileName = "dotnet";
+            if (window && !HasDisplay) psi.Environment["SDL_VIDEODRIVER"] = "offscreen";
+        }
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // No sound device is needed or wanted in tests.
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit within 120 s");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var f = Path.Combine(dir, name);
+            if (dir.Length > 0 && File.Exists(f)) return f;
+        }
+        return null;
+    }
+}
+
+/// <summary>A fact that needs a window: skipped, with the reason, where none can be opened.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (GameProcess.WindowUnavailable is { } reason) Skip = reason;
+    }
+}

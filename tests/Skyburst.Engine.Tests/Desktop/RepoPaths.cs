@@ -1,0 +1,49 @@
+namespace Skyburst.Engine.Tests.Desktop;
+
+/// <summary>Where the source tree and the built game are, seen from the test's output folder.</summary>
+internal static class RepoPaths
+{
+    public static string Root { get; } = FindRoot();
+
+    /// <summary>Debug or Release: the configuration this test assembly was built in (bin/&lt;config&gt;/net10.0).</summary>
+    public static string Configuration { get; } = FindConfiguration();
+
+    public static string GameData => Path.Combine(Root, "src", "Skyburst", "Data");
+
+    public static string GameSource => Path.Combine(Root, "src", "Skyburst");
+
+    public static string ShippedFont => Path.Combine(GameData, "Fonts", "SkyburstSans.otf");
+
+    /// <summary>The built game (same configuration as the tests); SKYBURST_GAME_DLL overrides it.</summary>
+    public static string GameDll =>
+        Environment.GetEnvironmentVariable("SKYBURST_GAME_DLL") is { Length: > 0 } overridden
+            ? overridden
+            : Path.Combine(Root, "src", "Skyburst", "bin", Configuration, "net10.0", "Skyburst.dll");
+
+    private static string FindRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Skyburst.slnx"))) return dir.FullName;
+        throw new InvalidOperationException("Skyburst.slnx not found above " + AppContext.BaseDirectory);
+    }
+
+    private static string FindConfiguration()
+    {
+        var parts = AppContext.BaseDirectory.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries);
+        for (var i = parts.Length - 2; i >= 1; i--)
+            if (parts[i - 1] == "bin") return parts[i];
+        return "Debug";
+    }
+
+    /// <summary>Source files of the game, build output left out.</summary>
+    public static IEnumerable<string> Files(string folder, params string[] extensions)
+    {
+        if (!Directory.Exists(folder)) yield break;
+        foreach (var f in Directory.EnumerateFiles(folder, "*", SearchOption.AllDirectories))
+        {
+            var rel = Path.GetRelativePath(folder, f).Replace('\\', '/');
+            if (rel.StartsWith("bin/", StringComparison.Ordinal) || rel.StartsWith("obj/", StringComparison.Ordinal)) continue;
+            if (extensions.Any(e => f.EndsWith(e, StringComparison.OrdinalIgnoreCase))) yield return f;
+        }
+    }
+}

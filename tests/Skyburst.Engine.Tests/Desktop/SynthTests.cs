@@ -1,0 +1,101 @@
+using Skyburst.Desktop.Audio;
+
+namespace Skyburst.Engine.Tests.Desktop;
+
+public class SynthTests
+{
+    public static TheoryData<string> EffectNames => new(SoundRecipes.Names);
+
+    [Theory]
+    [MemberData(nameof(EffectNames))]
+    public void Every_effect_is_short_audible_and_unclipped(string name)
+    {
+        var pcm = SoundRecipes.Render(name);
+        Assert.InRange(pcm.Length, Synth.SampleRate / 100, Synth.SampleRate * 2);
+        var peak = pcm.Max(s => Math.Abs((int)s));
+        Assert.InRange(peak, 1500, short.MaxValue - 1);
+        // Ends in silence, so a stopped or finished sound never clicks.
+        Assert.InRange(Math.Abs((int)pcm[^1]), 0, 200);
+    }
+
+    [Fact]
+    public void Effects_differ_and_repeat_exactly()
+    {
+        Assert.Equal(SoundRecipes.Render("explode"), SoundRecipes.Render("explode"));
+        Assert.NotEqual(SoundRecipes.Render("shoot"), SoundRecipes.Render("coin"));
+    }
+
+    [Fact]
+    public void Unknown_names_play_the_soft_click()
+    {
+        Assert.False(SoundRecipes.IsKnown("no-such-sound"));
+        var click = SoundRecipes.Render("no-such-sound");
+        Assert.Equal(Synth.Render(SoundRecipes.SoftClick, noiseSeed: "no-such-sound".Length + 7), click);
+        Assert.True(click.Length < Synth.SampleRate / 10, "a fallback must stay short");
+    }
+
+    [Fact]
+    public void Music_is_one_exact_loop_with_bass_and_lead()
+    {
+        var pcm = SoundRecipes.Render("music");
+        Assert.Equal((int)MathF.Ceiling(MusicTrack.Length * Synth.SampleRate), pcm.Length);
+        Assert.InRange(MusicTrack.Bars, 8, 16);
+        // Sound all the way through: no silent second anywhere in the loop.
+        for (var s = 0; s + Synth.SampleRate <= pcm.Length; s += Synth.SampleRate)
+            Assert.True(pcm.AsSpan(s, Synth.SampleRate).ToArray().Max(v => Math.Abs((int)v)) > 1000, $"silent at {s / Synth.SampleRate} s");
+        var voices = MusicTrack.Voices();
+        Assert.Contains(voices, v => v.Wave == Wave.Saw && v.StartHz < 200); // bass
+        Assert.Contains(voices, v => v.Wave == Wave.Square && v.StartHz > 300); // lead
+    }
+
+    [Fact]
+    public void Pitch_slides_from_start_to_end()
+    {
+        // A falling sine: count zero crossings in the first and last tenth.
+        var pcm = Synth.Render([new Voice(Wave.Sine, 2000, 200, 1f, 0.5f, 0.001f, 0.001f, 1f, 0.001f)]);
+        int Crossings(int from, int count)
+        {
+            var n = 0;
+            for (var i = from + 1; i < from + count; i++)
+                if ((pcm[i - 1] < 0) != (pcm[i] < 0)) n++;
+            return n;
+        }
+        var tenth = Synth.SampleRate / 10;
+        var early = Crossings(0, tenth);
+        var late = Crossings(pcm.Length - tenth - 100, tenth);
+        Assert.InRange(early, 250, 400); // about 1700 Hz on average → ~340 crossings
+        Assert.InRange(late, 30, 60); // about 220 Hz → ~44
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(0.005f, 0.5f)] // half-way up the attack
+    [InlineData(0.01f, 1f)] // top of the attack
+    [InlineData(0.06f, 0.6f)] // sustain
+    [InlineData(0.2f, 0.6f)] // end of the note
+    [InlineData(0.25f, 0.3f)] // half-way through the release
+    [InlineData(0.3f, 0f)]
+    [InlineData(-1f, 0f)]
+    public void Envelope_follows_attack_decay_sustain_release(float t, float level)
+    {
+        var v = new Voice(Wave.Square, 440, 440, 0.2f, 1f, Attack: 0.01f, Decay: 0.05f, Sustain: 0.6f, Release: 0.1f);
+        Assert.Equal(level, v.Envelope(t), 3);
+    }
+
+    [Fact]
+    public void Audio_backend_never_throws_without_a_device()
+    {
+        // CI runs with ALSOFT_DRIVERS=null; on a machine with no OpenAL at all TryCreate gives null.
+        var audio = SynthAudio.TryCreate(null);
+        if (audio == null) return;
+        using (audio)
+        {
+            var owner = new object();
+            audio.Play("shoot", 1f, false, owner);
+            audio.Play("no-such-sound", 2f, true, owner);
+            audio.Collect();
+            audio.Stop(owner);
+            audio.Stop(new object());
+        }
+    }
+}
