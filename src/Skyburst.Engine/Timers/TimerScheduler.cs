@@ -56,6 +56,7 @@ public sealed class TimerScheduler
                     t.Elapsed -= t.Period;
                     t.Callback();
                 }
+                if (t.Cancelled) removed = true;
             }
             else if (t.Elapsed >= t.Period - Tolerance)
             {
