@@ -317,7 +317,8 @@ public sealed class World
             var (target, remaining) = _delayedDestroys[i];
             remaining -= Time.DeltaTime;
             if (target.IsDestroyed) _delayedDestroys.RemoveAt(i);
-            else if (remaining <= 0f)
+            // Summed frame times fall a hair short of round numbers (60 × 1/60 s < 1 s in floats).
+            else if (remaining <= TimerScheduler.Tolerance)
             {
                 _delayedDestroys.RemoveAt(i);
                 _destroyQueue.Add(target);

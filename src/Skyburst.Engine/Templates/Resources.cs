@@ -45,7 +45,17 @@ public sealed class Resources
     {
         if (_folders.TryGetValue(folder, out var cached)) return cached;
         var list = new List<Template>();
-        foreach (var path in _source.ListTemplates(folder))
+        IReadOnlyList<string> paths;
+        try
+        {
+            paths = _source.ListTemplates(folder);
+        }
+        catch (DataException e)
+        {
+            Report(folder, e.Message);
+            paths = Array.Empty<string>();
+        }
+        foreach (var path in paths)
         {
             var t = Load(path);
             if (t != null) list.Add(t);

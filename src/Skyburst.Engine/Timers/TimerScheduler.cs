@@ -7,6 +7,12 @@ namespace Skyburst.Engine.Timers;
 /// </summary>
 public sealed class TimerScheduler
 {
+    /// <summary>
+    /// Seconds a timer may fall short and still be due: frame times summed in floats come out a
+    /// hair under round numbers (60 frames of 1/60 s make less than 1 s), which would cost a frame.
+    /// </summary>
+    internal const float Tolerance = 1e-5f;
+
     private readonly List<TimerHandle> _timers = new();
     private readonly List<TimerHandle> _added = new();
 
@@ -45,13 +51,14 @@ public sealed class TimerScheduler
             if (t.Repeat)
             {
                 // A long frame can owe several calls; pay them all so counts stay exact.
-                while (t.Elapsed >= t.Period && !t.Cancelled)
+                while (t.Elapsed >= t.Period - Tolerance && !t.Cancelled)
                 {
                     t.Elapsed -= t.Period;
                     t.Callback();
                 }
+                if (t.Cancelled) removed = true;
             }
-            else if (t.Elapsed >= t.Period)
+            else if (t.Elapsed >= t.Period - Tolerance)
             {
                 t.Cancel();
                 removed = true;
