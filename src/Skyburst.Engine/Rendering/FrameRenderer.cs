@@ -170,8 +170,8 @@ public sealed class FrameRenderer
         {
             var comp = comps[i];
             if (comp.IsDestroyed) continue;
-            if (comp is Image img) AddImage(img, node.ToScreen(sf));
-            else if (comp is Text txt) AddText(txt, node, sf);
+            if (comp is Image { enabled: true } img) AddImage(img, node.ToScreen(sf));
+            else if (comp is Text { enabled: true } txt) AddText(txt, node, sf);
         }
         var children = o.Transform.Children;
         for (var i = 0; i < children.Count; i++) UiTree(children[i].GameObject, node, sf);

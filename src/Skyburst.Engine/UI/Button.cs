@@ -10,6 +10,9 @@ public sealed class Button : Component
 {
     private readonly List<Action> _onClick = new();
 
+    /// <summary>A disabled button takes no clicks (its object and pictures stay as they are).</summary>
+    public bool enabled = true;
+
     public bool interactable = true;
 
     public void AddListener(Action handler) => _onClick.Add(handler);
@@ -21,7 +24,7 @@ public sealed class Button : Component
     /// <summary>Runs the handlers as a click would (when interactable).</summary>
     public void Click()
     {
-        if (!interactable) return;
+        if (!interactable || !enabled) return;
         foreach (var h in _onClick.ToArray()) h();
     }
 }

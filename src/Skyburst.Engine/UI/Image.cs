@@ -6,6 +6,9 @@ namespace Skyburst.Engine.UI;
 /// <summary>A picture (or, with no sprite, a solid rectangle) filling its rectangle.</summary>
 public sealed class Image : Component
 {
+    /// <summary>Whether the picture is drawn and takes the pointer; the object stays active either way.</summary>
+    public bool enabled = true;
+
     public Sprite? sprite;
     public Color color = Color.White;
 

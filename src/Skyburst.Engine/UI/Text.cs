@@ -6,6 +6,9 @@ namespace Skyburst.Engine.UI;
 /// <summary>A text label inside its rectangle, in canvas reference pixels.</summary>
 public sealed class Text : Component
 {
+    /// <summary>Whether the label is drawn; the object stays active either way.</summary>
+    public bool enabled = true;
+
     public string text = "";
     public float fontSize = 40;
     public Color color = Color.White;

@@ -172,7 +172,7 @@ public sealed class UiSystem
         IsPointerOverUi = over;
 
         if (input.PointerDown)
-            _pressed = hit is { interactable: true } ? hit : null;
+            _pressed = hit is { interactable: true, enabled: true } ? hit : null;
 
         if (input.PointerUp)
         {
@@ -236,7 +236,7 @@ public sealed class UiSystem
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i].IsDestroyed) continue;
-            if (comps[i] is Image { raycastTarget: true } || comps[i] is Button) return true;
+            if (comps[i] is Image { raycastTarget: true, enabled: true } || comps[i] is Button { enabled: true }) return true;
         }
         return false;
     }

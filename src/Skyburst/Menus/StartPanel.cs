@@ -1,0 +1,26 @@
+using System.Numerics;
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.UI;
+
+namespace Skyburst.Menus;
+
+/// <summary>The menu's opening panel: the whole panel is a button, and a press slides it away to the left.</summary>
+public sealed class StartPanel : Behaviour
+{
+    public static readonly Vector2 AwayPosition = new(-1189, 0);
+
+    public RectTransform? rectTransform;
+    public Button? btn;
+
+    protected override void Start()
+    {
+        rectTransform ??= GetComponent<RectTransform>();
+        btn ??= GetComponent<Button>();
+        btn?.AddListener(On_Btn_OnPress);
+    }
+
+    public void On_Btn_OnPress()
+    {
+        if (rectTransform != null) Tweens.MoveAnchored(rectTransform, AwayPosition, 2f);
+    }
+}

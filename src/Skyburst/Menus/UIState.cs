@@ -1,0 +1,8 @@
+namespace Skyburst.Menus;
+
+/// <summary>Which graphic a <see cref="ShakeAnim"/> fades.</summary>
+public enum UIState
+{
+    Text = 0,
+    Image = 1,
+}

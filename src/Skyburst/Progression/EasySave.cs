@@ -1,0 +1,130 @@
+using System.Globalization;
+using Skyburst.Engine.Storage;
+
+namespace Skyburst.Progression;
+
+/// <summary>
+/// The one way into saved progress: the crystal total, hero ownership and the eight inventory
+/// cells, all as integers in the platform store. One instance serves the whole process and
+/// outlives scene loads; the host hands it the real store once at start-up with <see cref="Use"/>.
+/// Every read defaults to 0, which is the nothing-value of every key.
+/// </summary>
+public sealed class EasySave
+{
+    /// <summary>The process-wide accessor; set by <see cref="Use"/>.</summary>
+    public static EasySave? _instance;
+
+    private readonly IKeyValueStore _store;
+
+    public EasySave(IKeyValueStore store) => _store = store;
+
+    /// <summary>
+    /// The accessor to use. Before the host wires a store (tests, tools) this falls back to an
+    /// in-memory one, so menus work instead of failing; nothing then outlives the process.
+    /// </summary>
+    public static EasySave Instance => _instance ??= new EasySave(new MemoryKeyValueStore());
+
+    public IKeyValueStore Store => _store;
+
+    /// <summary>Installs the store behind all saved progress (the host calls this once at start-up).</summary>
+    public static EasySave Use(IKeyValueStore store)
+    {
+        _instance = new EasySave(store);
+        return _instance;
+    }
+
+    public int GetSavedValue(string AlgorithmConversion) => _store.GetInt(AlgorithmConversion, 0);
+
+    public void SetSavedValue(string AlgorithmConversion, int SetValue) => _store.SetInt(AlgorithmConversion, SetValue);
+
+    // ---- key names ----
+
+    /// <summary>
+    /// The ownership key of carousel index <paramref name="index"/>: "Buy0" + at least two digits,
+    /// or "Buy1" + the absolute value for negative indices (−1 → "Buy101").
+    /// </summary>
+    public static string AlgorithmConversion(int index)
+    {
+        var abs = Math.Abs((long)index);
+        return (index >= 0 ? "Buy0" : "Buy1") + abs.ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Kind key of inventory cell <paramref name="n"/> (1..8).</summary>
+    public static string GridKey(int n) => "EquipGrid" + n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Count key of inventory cell <paramref name="n"/> (1..8).</summary>
+    public static string GridCountKey(int n) => GridKey(n) + "Count";
+
+    // ---- read-modify-write rules, each complete within one call ----
+
+    public int GetCrystal() => GetSavedValue(LoadEasySave.CrystalNum);
+
+    /// <summary>
+    /// Adds <paramref name="delta"/> (negative to spend) to the banked total and returns the new
+    /// total. The total may go below zero; it saturates at the int range rather than wrapping.
+    /// </summary>
+    public int AddCrystal(int delta)
+    {
+        var total = (long)GetCrystal() + delta;
+        var stored = (int)Math.Clamp(total, int.MinValue, int.MaxValue);
+        SetSavedValue(LoadEasySave.CrystalNum, stored);
+        return stored;
+    }
+
+    public int GetGridKind(int n) => GetSavedValue(GridKey(n));
+
+    public int GetGridCount(int n) => GetSavedValue(GridCountKey(n));
+
+    /// <summary>
+    /// Takes one unit out of cell <paramref name="n"/>: count 2+ drops by one; the last unit
+    /// empties the cell (count 0, then kind 0, keeping kind ≠ 0 exactly when count ≥ 1);
+    /// an empty cell is left alone. Returns whether a unit was taken.
+    /// </summary>
+    public bool ConsumeCell(int n)
+    {
+        var c = GetGridCount(n);
+        if (c >= 2)
+        {
+            SetSavedValue(GridCountKey(n), c - 1);
+            return true;
+        }
+        if (c == 1)
+        {
+            SetSavedValue(GridCountKey(n), 0);
+            SetSavedValue(GridKey(n), 0);
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The cell a new card of <paramref name="kind"/> (1..6) goes to: the first of cells
+    /// 1..<paramref name="cells"/> that holds that kind or is empty; 0 when none can take it.
+    /// </summary>
+    public int FindCellFor(int kind, int cells)
+    {
+        for (var i = 1; i <= cells; i++)
+        {
+            var k = GetGridKind(i);
+            if (k == kind || k == 0) return i;
+        }
+        return 0;
+    }
+
+    /// <summary>Stores one card of <paramref name="kind"/> by <see cref="FindCellFor"/>; returns the cell, or 0 when none could take it.</summary>
+    public int StoreCard(int kind, int cells)
+    {
+        var i = FindCellFor(kind, cells);
+        if (i == 0) return 0;
+        if (GetGridKind(i) == kind)
+        {
+            SetSavedValue(GridCountKey(i), GetGridCount(i) + 1);
+        }
+        else
+        {
+            SetSavedValue(GridKey(i), kind);
+            SetSavedValue(GridCountKey(i), 1);
+        }
+        return i;
+    }
+}

@@ -1,0 +1,264 @@
+using System.Globalization;
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.Rendering;
+using Skyburst.Engine.Templates;
+using Skyburst.Engine.UI;
+using Skyburst.Menus;
+using Skyburst.Run;
+
+namespace Skyburst.Progression;
+
+/// <summary>
+/// The equipment panel: eight inventory cells built from "UI/EquipmentGrid", the description of
+/// the last pressed card, and card slot 1. Placing a card only reserves one unit on screen and
+/// sets Config.equipIndex; the unit leaves the store when the run it was brought into starts
+/// (<see cref="ConsumeBroughtCard"/>).
+/// </summary>
+public sealed class EquipPanel : Behaviour
+{
+    public const string GridTemplatePath = "UI/EquipmentGrid";
+
+    public static readonly string[] DescriptionTexts =
+    [
+        "磁铁： 水晶吸收范围增大",
+        "护航： 召唤两部飞机跟随战斗",
+        "红岩： 飞机战斗力翻倍",
+        "导弹： 每隔一段时间发射一发导弹",
+        "黄金眼： 局内获取水晶数值翻倍",
+        "保护： 召唤三个旋转的鬼火保护自身",
+    ];
+
+    /// <summary>Cell number (1..8) of the card placed in slot 1 for the next run; 0 when none.</summary>
+    public static int broughtGrid;
+
+    public List<Sprite> PropsSprites = new();
+    public List<EquipmentGrid> EquipmentGridButton = new();
+    public Text? Tip;
+    public List<string> Descriptions = new();
+    public Image? CardSlot1;
+    public Image? CardSlot2;
+    public int MaxGrid = 8;
+    public int MaxEquip = 6;
+    public GameObject? Equipment;
+    public Template? EquipmentGrid;
+    public int bringValue = -1;
+    public EquipmentGrid? equipmentGrid;
+    public int bringValueMediu = -1;
+
+    /// <summary>The slot-1 place and take-out presses and the two slot-2 presses.</summary>
+    public Button? btn_Bring;
+    public Button? btn_TakeOut;
+    public Button? btn_TakeOut2;
+    public Button? btn_Unlock2;
+
+    // The cell whose unit is reserved by slot 1 (the selection may move on after placing).
+    private EquipmentGrid? _placed;
+
+    private static EasySave Save => EasySave.Instance;
+
+    /// <summary>
+    /// Takes the card brought into this run out of the store, once: the run scene calls this
+    /// when it starts. Returns whether a unit was taken.
+    /// </summary>
+    public static bool ConsumeBroughtCard()
+    {
+        var grid = broughtGrid;
+        broughtGrid = 0;
+        if (Config.equipIndex < 0 || grid < 1) return false;
+        // Only take the unit if the cell still holds the brought kind.
+        if (Save.GetGridKind(grid) != Config.equipIndex + 1) return false;
+        return Save.ConsumeCell(grid);
+    }
+
+    /// <summary>Forgets the brought card (a new menu visit starts with slot 1 empty).</summary>
+    public static void ClearBroughtCard() => broughtGrid = 0;
+
+    protected override void OnEnable()
+    {
+        if (CardSlot1 != null) CardSlot1.enabled = false;
+        foreach (var cell in EquipmentGridButton)
+        {
+            cell.SetCount(Save.GetGridCount(cell.Grid));
+            SetDrawn(cell, true);
+        }
+        // Reopening the panel keeps showing a card already placed.
+        if (bringValueMediu != -1 && _placed != null) ShowReservation(_placed);
+    }
+
+    protected override void Start()
+    {
+        if (Equipment == null && Transform.ChildCount > 0) Equipment = Transform.GetChild(0).GameObject;
+        EquipmentGrid ??= Resources.Load(GridTemplatePath);
+        Descriptions.Clear();
+        Descriptions.AddRange(DescriptionTexts);
+        InitGrid();
+        btn_Bring?.AddListener(btn_BlueBreing);
+        btn_TakeOut?.AddListener(btn_Disassemble);
+        btn_TakeOut2?.AddListener(btn_Disassemble2);
+        btn_Unlock2?.AddListener(btn_Unlock);
+        GameObject.SetActive(false);
+    }
+
+    public void InitGrid()
+    {
+        if (EquipmentGrid == null || Equipment == null)
+        {
+            World.Log.Error($"{GridTemplatePath}: the equipment panel has no cell template or container; no cells shown");
+            return;
+        }
+        for (var i = 0; i < MaxGrid; i++)
+        {
+            var cell = Instantiate(EquipmentGrid, Equipment.Transform).GetComponent<EquipmentGrid>();
+            if (cell == null)
+            {
+                World.Log.Error($"{GridTemplatePath}: the cell template has no EquipmentGrid");
+                return;
+            }
+            cell.Grid = i + 1;
+            cell.equipPanel = this;
+            EquipmentGridButton.Add(cell);
+        }
+        SaveGridValue();
+    }
+
+    /// <summary>Shows what the store holds in every cell.</summary>
+    public void SaveGridValue()
+    {
+        for (var n = 1; n <= MaxGrid && n <= EquipmentGridButton.Count; n++)
+        {
+            var cell = EquipmentGridButton[n - 1];
+            var kind = Save.GetGridKind(n);
+            if (kind == 0)
+            {
+                // An emptied cell shows nothing and takes no press.
+                SetShown(cell, false);
+                cell.gridButton?.RemoveAllListeners();
+                continue;
+            }
+            if (kind < 1 || kind > MaxEquip || kind > PropsSprites.Count)
+            {
+                World.Log.Error($"{EasySave.GridKey(n)} holds {kind}, not an equipment kind; the cell is left empty");
+                continue;
+            }
+            SetShown(cell, true);
+            if (cell.Article != null) cell.Article.sprite = PropsSprites[kind - 1];
+            cell.SetCount(Save.GetGridCount(n));
+            cell.SetIndex(kind - 1, n);
+            cell.gridButton?.AddListener(() => Btn_Description(cell.index, cell.Article?.GetComponent<ShakeAnim>()));
+        }
+    }
+
+    public void UpdateCount() => SaveGridValue();
+
+    /// <summary>Shows the card's description and makes only its picture blink.</summary>
+    public void Btn_Description(int indexValue, ShakeAnim? obj)
+    {
+        if (Tip != null && indexValue >= 0 && indexValue < Descriptions.Count) Tip.text = Descriptions[indexValue];
+        foreach (var cell in EquipmentGridButton)
+        {
+            if (cell.Article == null) continue;
+            cell.Article.color = Color.White;
+            var blink = cell.Article.GetComponent<ShakeAnim>();
+            if (blink != null) blink.Enabled = false;
+        }
+        if (obj != null) obj.Enabled = true;
+    }
+
+    public void SetBringValue(int value, EquipmentGrid equipmentGridValue)
+    {
+        bringValue = value;
+        equipmentGrid = equipmentGridValue;
+    }
+
+    /// <summary>Places the selected card in slot 1, reserving one of its units on screen.</summary>
+    public void btn_BlueBreing()
+    {
+        var selected = equipmentGrid;
+        if (bringValue < 0 || bringValue >= PropsSprites.Count || selected == null || Save.GetGridCount(selected.Grid) < 1)
+        {
+            // Nothing (usable) selected: slot 1 keeps what it shows.
+            if (CardSlot1 != null) CardSlot1.enabled = bringValueMediu != -1;
+            return;
+        }
+        if (CardSlot1 != null) CardSlot1.enabled = true;
+        if (bringValue == bringValueMediu && selected == _placed) return;
+        RestoreCounts();
+        ShowReservation(selected);
+        bringValueMediu = bringValue;
+        Config.equipIndex = bringValue;
+        _placed = selected;
+        broughtGrid = selected.Grid;
+    }
+
+    private void ShowReservation(EquipmentGrid cell)
+    {
+        if (CardSlot1 != null)
+        {
+            CardSlot1.enabled = true;
+            CardSlot1.sprite = cell.index >= 0 && cell.index < PropsSprites.Count ? PropsSprites[cell.index] : null;
+        }
+        var shown = cell.Count?.text ?? "x0";
+        int.TryParse(shown.AsSpan(1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var c);
+        World.Log.Error(shown[1..] + "   ************");
+        if (c >= 2) cell.SetCount(c - 1);
+        else SetDrawn(cell, false);
+    }
+
+    /// <summary>Takes the card out of slot 1: every cell shows its stored count again and nothing is brought.</summary>
+    public void btn_Disassemble()
+    {
+        RestoreCounts();
+        foreach (var cell in EquipmentGridButton)
+        {
+            if (cell.Article == null) continue;
+            cell.Article.color = Color.White;
+            var blink = cell.Article.GetComponent<ShakeAnim>();
+            if (blink != null) blink.Enabled = false;
+        }
+        if (equipmentGrid != null) SetDrawn(equipmentGrid, true);
+        if (CardSlot1 != null) CardSlot1.enabled = false;
+        bringValueMediu = -1;
+        Config.equipIndex = -1;
+        _placed = null;
+        broughtGrid = 0;
+    }
+
+    public void btn_Disassemble2() => World.Log.Error("卡槽2拆装备");
+
+    public void btn_Unlock() => World.Log.Error("卡槽2解锁");
+
+    /// <summary>Consumes the unit placed in slot 1 from the store, once.</summary>
+    public void SavedEquipDelete()
+    {
+        if (bringValueMediu == -1 || _placed == null) return;
+        _placed.DeleteEquitCount();
+        broughtGrid = 0;
+    }
+
+    public int GetMaxEquip() => MaxEquip;
+
+    public int GetMaxGrid() => MaxGrid;
+
+    public List<Sprite> GetEquipSprite() => PropsSprites;
+
+    private void RestoreCounts()
+    {
+        foreach (var cell in EquipmentGridButton)
+        {
+            cell.SetCount(Save.GetGridCount(cell.Grid));
+            SetDrawn(cell, true);
+        }
+    }
+
+    private static void SetDrawn(EquipmentGrid cell, bool on)
+    {
+        if (cell.Article != null) cell.Article.enabled = on;
+        if (cell.Count != null) cell.Count.enabled = on;
+    }
+
+    private static void SetShown(EquipmentGrid cell, bool on)
+    {
+        cell.Article?.GameObject.SetActive(on);
+        cell.Count?.GameObject.SetActive(on);
+    }
+}

@@ -1,0 +1,123 @@
+using Skyburst.Engine.Animation;
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.UI;
+
+namespace Skyburst.Progression;
+
+/// <summary>
+/// Sells one gift box for 200 banked crystals: the box opens ("Gift"), a random card is revealed
+/// ("Card") and stored in the first of inventory cells 1..6 that holds its kind or is empty.
+/// Paying and storing both happen at the press; the animations only show it.
+/// </summary>
+public sealed class GiftPanel : Behaviour
+{
+    public const int Price = 200;
+
+    public Animator? giftAnimator;
+    public Animator? cardAnimator;
+    public Button? btn_Open;
+    public Button? btn_Return;
+    public EquipPanel? equipPanel;
+    public Image? cardImage;
+    public GameObject? mask_Gift;
+    public GameObject? text_Tip;
+
+    /// <summary>Told to the player when no cell can take the drawn card (nothing is charged then).</summary>
+    public GameObject? text_Full;
+
+    private static EasySave Save => EasySave.Instance;
+
+    private Button? MaskButton => mask_Gift?.GetComponent<Button>();
+
+    protected override void OnEnable()
+    {
+        RefreshOpenButton();
+        text_Full?.SetActive(false);
+    }
+
+    protected override void Start() => btn_Open?.AddListener(btn_Open_OnPress);
+
+    protected override void OnDisable()
+    {
+        var b = MaskButton;
+        if (b != null) b.enabled = false;
+        // Leaving mid-animation loses nothing (paid and stored already); the next visit starts idle.
+        mask_Gift?.SetActive(false);
+    }
+
+    /// <summary>The open button is usable exactly while the banked total covers a box.</summary>
+    public void RefreshOpenButton()
+    {
+        if (btn_Open != null) btn_Open.interactable = Save.GetCrystal() - Price >= 0;
+    }
+
+    public void btn_Open_OnPress()
+    {
+        if (Save.GetCrystal() < Price)
+        {
+            RefreshOpenButton();
+            return;
+        }
+        var maxEquip = equipPanel?.GetMaxEquip() ?? 6;
+        var kind = Random.Range(1, maxEquip + 1);
+        if (Save.FindCellFor(kind, maxEquip) == 0)
+        {
+            // No cell can take it: keep the crystals and say so.
+            text_Full?.SetActive(true);
+            World.Log.Info($"gift box: no inventory cell can take card kind {kind}; nothing charged");
+            return;
+        }
+        text_Full?.SetActive(false);
+        if (HeroSelect._instance != null) HeroSelect._instance.SetInsideCrystal("-", Price);
+        else Save.AddCrystal(-Price);
+
+        var sprites = equipPanel?.GetEquipSprite();
+        if (cardImage != null && sprites != null && kind - 1 < sprites.Count) cardImage.sprite = sprites[kind - 1];
+        StartReveal();
+
+        Save.StoreCard(kind, maxEquip);
+        equipPanel?.SaveGridValue();
+        RefreshOpenButton();
+    }
+
+    private void StartReveal()
+    {
+        mask_Gift?.SetActive(true);
+        text_Tip?.SetActive(false);
+        var b = MaskButton;
+        if (b != null) b.enabled = false;
+        if (cardAnimator != null)
+        {
+            cardAnimator.enabled = false;
+            Restart(cardAnimator, "Card");
+            cardAnimator.GameObject.SetActive(false);
+        }
+        if (giftAnimator != null)
+        {
+            giftAnimator.enabled = true;
+            Restart(giftAnimator, "Gift");
+        }
+    }
+
+    // Playing the current state goes on from where it is; entering no state first starts it over.
+    private static void Restart(Animator a, string state)
+    {
+        a.Play("");
+        a.Play(state);
+    }
+
+    protected override void Update()
+    {
+        if (giftAnimator != null && cardAnimator != null && giftAnimator.CurrentStateName == "Gift" && giftAnimator.NormalizedTime > 1f)
+        {
+            cardAnimator.GameObject.SetActive(true);
+            cardAnimator.enabled = true;
+        }
+        if (cardAnimator != null && cardAnimator.enabled && cardAnimator.CurrentStateName == "Card" && cardAnimator.NormalizedTime > 1f)
+        {
+            text_Tip?.SetActive(true);
+            var b = MaskButton;
+            if (b != null) b.enabled = true;
+        }
+    }
+}

@@ -1,0 +1,247 @@
+using System.Globalization;
+using System.Numerics;
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.Rendering;
+using Skyburst.Engine.UI;
+using Skyburst.Run;
+
+namespace Skyburst.Progression;
+
+/// <summary>
+/// The menu's hero screen: a carousel of hero pictures, the selected hero's figures, buying
+/// with banked crystals, the difficulty button and the start button. It also owns the menu's
+/// crystal adjustment, which the gift boxes pay through.
+/// </summary>
+public sealed class HeroSelect : Behaviour
+{
+    public const float SlideSeconds = 0.75f;
+
+    public static readonly Color Owned = Color.White;
+    public static readonly Color NotOwned = new(0.5764706f, 0.5764706f, 0.5764706f, 1f);
+
+    public static HeroSelect? _instance;
+
+    public List<Image> images = new();
+    public Button? btn1;
+    public Button? btn2;
+    public Text? Attack;
+    public Text? Rate;
+    public Text? Energy;
+    public Text? Name;
+    public Text? Price;
+    public int index;
+    public Button? btn_Buy;
+    public Button? btn_Go;
+    public Button? btn_GoInside;
+    public Text? Crystal;
+    public int minIndex;
+    public int maxIndex;
+    public Button? LevelBtn;
+    public Text? LevelText;
+    public List<string> LevelString = new();
+    public GameObject? warn;
+    public float offset = 500f;
+    public CSVAttributesLoadAndroid? cSVAttributesLoadAndroid;
+    public CSVAttributesAndroid? cSVAttributesAndroid;
+
+    private bool _recordMissing;
+
+    private static EasySave Save => EasySave.Instance;
+
+    protected override void Awake() => _instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    protected override void Start()
+    {
+        Save.SetSavedValue(AlgorithmConversion(), 1);
+        cSVAttributesLoadAndroid = new CSVAttributesLoadAndroid(World.Resources, World.Log);
+        cSVAttributesAndroid = new CSVAttributesAndroid();
+        Config.LevelHard = 0;
+        cSVAttributesLoadAndroid.Init();
+        LevelHardSelect();
+        images = GameObject.GetComponentsInChildren<Image>(includeInactive: true);
+        btnEvent();
+        UpdateAttributes();
+        LevelBtn?.AddListener(LevelHardSelect);
+        btn_Buy?.AddListener(On_btn_BuyPress);
+        btn_Go?.AddListener(On_btn_GoPress);
+        // The arrows drive the carousel.
+        btn1?.AddListener(Left);
+        btn2?.AddListener(Right);
+        InitIn_Office();
+    }
+
+    /// <summary>Next hero: the pictures slide left by one spacing.</summary>
+    public void Left() => Move(+1);
+
+    /// <summary>Previous hero: the pictures slide right by one spacing.</summary>
+    public void Right() => Move(-1);
+
+    private void Move(int step)
+    {
+        foreach (var image in images)
+        {
+            var rt = image.GetComponent<RectTransform>();
+            if (rt != null) Tweens.MoveAnchored(rt, rt.anchoredPosition - new Vector2(step * offset, 0), SlideSeconds);
+            else Tweens.MoveLocal(image.Transform, image.Transform.LocalPosition - new Vector3(step * offset, 0, 0), SlideSeconds);
+        }
+        index += step;
+        SetArrow(btn1, false);
+        SetArrow(btn2, false);
+        Timers.Once(SlideSeconds, btnEvent);
+        UpdateAttributes();
+    }
+
+    /// <summary>Arrow states: the one that would leave the range stays off.</summary>
+    public void btnEvent()
+    {
+        if (index == maxIndex)
+        {
+            SetArrow(btn1, false);
+            SetArrow(btn2, true);
+        }
+        else if (index == minIndex)
+        {
+            SetArrow(btn1, true);
+            SetArrow(btn2, false);
+        }
+        else
+        {
+            SetArrow(btn1, true);
+            SetArrow(btn2, true);
+        }
+    }
+
+    private static void SetArrow(Button? arrow, bool on)
+    {
+        if (arrow == null) return;
+        arrow.enabled = on;
+        var image = arrow.GetComponent<Image>();
+        if (image != null) image.enabled = on;
+    }
+
+    public void UpdateAttributes()
+    {
+        var table = cSVAttributesLoadAndroid?.GetData();
+        if (table != null && table.TryGetValue(index, out var record))
+        {
+            cSVAttributesAndroid = record;
+            _recordMissing = false;
+        }
+        else
+        {
+            // A table without this hero is a data error; show the gap instead of failing.
+            World.Log.Error($"{CSVAttributesLoadAndroid.TablePath}: no hero with ID {index}");
+            cSVAttributesAndroid = new CSVAttributesAndroid { ID = index, Name = "?" };
+            _recordMissing = true;
+        }
+        SetText(Attack, Number(cSVAttributesAndroid.Attack));
+        SetText(Rate, Number(cSVAttributesAndroid.Rate));
+        SetText(Energy, Number(cSVAttributesAndroid.Energy));
+        SetText(Price, Number(cSVAttributesAndroid.Price));
+        SetText(Name, cSVAttributesAndroid.Name ?? "");
+        SetText(Crystal, Number(Save.GetCrystal()));
+        Config.index = index;
+        WhetherToBuy(AlgorithmConversion());
+    }
+
+    /// <summary>The ownership key of the selected hero.</summary>
+    public string AlgorithmConversion() => EasySave.AlgorithmConversion(index);
+
+    /// <summary>Shows the owned, affordable or unaffordable state of the hero under <paramref name="Conversion"/>.</summary>
+    public void WhetherToBuy(string Conversion)
+    {
+        var v = Save.GetSavedValue(Conversion);
+        var picture = index - minIndex >= 0 && index - minIndex < images.Count ? images[index - minIndex] : null;
+        if (v == 1)
+        {
+            SetShown(btn_GoInside, true);
+            SetShown(Price, false);
+            SetShown(btn_Buy, false);
+            if (picture != null) picture.color = Owned;
+            warn?.SetActive(false);
+            SetShown(btn_Go, true);
+        }
+        else if (v == 0)
+        {
+            SetShown(btn_GoInside, false);
+            SetShown(Price, true);
+            SetShown(btn_Buy, true);
+            SetShown(btn_Go, false);
+            if (picture != null) picture.color = NotOwned;
+            var affordable = !_recordMissing && Save.GetCrystal() >= cSVAttributesAndroid!.Price;
+            if (btn_Buy != null)
+            {
+                btn_Buy.interactable = affordable;
+                var label = btn_Buy.GameObject.GetComponentInChildren<Text>(includeInactive: true);
+                if (label != null) label.color = affordable ? Owned : NotOwned;
+            }
+            warn?.SetActive(!affordable);
+        }
+    }
+
+    public void On_btn_BuyPress()
+    {
+        var key = AlgorithmConversion();
+        // The button state can lag behind the store; never buy without the crystals.
+        if (_recordMissing || Save.GetSavedValue(key) != 0 || Save.GetCrystal() < cSVAttributesAndroid!.Price)
+        {
+            WhetherToBuy(key);
+            return;
+        }
+        Save.SetSavedValue(key, 1);
+        WhetherToBuy(key);
+        SetInsideCrystal("-", cSVAttributesAndroid.Price);
+    }
+
+    public void On_btn_GoPress() => World.Scenes.LoadScene("Game");
+
+    /// <summary>Changes the banked total by "+" or "-" <paramref name="value"/>; any other sign changes nothing.</summary>
+    public void SetInsideCrystal(string symbol, int value)
+    {
+        int delta;
+        if (symbol == "+") delta = value;
+        else if (symbol == "-") delta = -value;
+        else return;
+        var total = Save.AddCrystal(delta);
+        SetText(Crystal, Number(total));
+        // What the shown hero costs may no longer (or now) be affordable.
+        if (cSVAttributesAndroid != null) WhetherToBuy(AlgorithmConversion());
+    }
+
+    /// <summary>Cycles the difficulty 1, 2, 3, 0, ... and shows its name.</summary>
+    public void LevelHardSelect()
+    {
+        if (Config.LevelHard > 2) Config.LevelHard = 0;
+        else Config.LevelHard++;
+        if (LevelText != null && Config.LevelHard >= 0 && Config.LevelHard < LevelString.Count)
+            LevelText.text = LevelString[Config.LevelHard];
+    }
+
+    /// <summary>A fresh run configuration for the next run (no card brought until one is placed).</summary>
+    public void InitIn_Office()
+    {
+        Config.attack = 1;
+        Config.state = 1;
+        Config.reliveCount = 1;
+        Config.equipIndex = -1;
+        EquipPanel.ClearBroughtCard();
+    }
+
+    public void LoadScene(int index) => World.Scenes.LoadScene(index);
+
+    public void LoadScene(string indexName) => World.Scenes.LoadScene(indexName);
+
+    private static string Number(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private static void SetText(Text? label, string value)
+    {
+        if (label != null) label.text = value;
+    }
+
+    private static void SetShown(Component? c, bool shown) => c?.GameObject.SetActive(shown);
+}

@@ -1,0 +1,32 @@
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.UI;
+
+namespace Skyburst.Progression;
+
+/// <summary>Offers to unlock card slot 2; the button is usable from 2000 banked crystals. The unlock itself is not in the game yet.</summary>
+public sealed class UnlockPanel : Behaviour
+{
+    public const int Price = 2000;
+
+    public Button? btn_Unlock;
+    public Button? btn_Return;
+
+    protected override void OnEnable()
+    {
+        if (btn_Unlock != null) btn_Unlock.interactable = EasySave.Instance.GetCrystal() - Price >= 0;
+    }
+
+    protected override void Start()
+    {
+        btn_Unlock?.AddListener(btn_Unlock_OnPress);
+        btn_Return?.AddListener(btn_Return_OnPress);
+    }
+
+    public void btn_Unlock_OnPress()
+    {
+    }
+
+    public void btn_Return_OnPress()
+    {
+    }
+}
