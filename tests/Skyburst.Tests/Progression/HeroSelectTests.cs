@@ -1,0 +1,156 @@
+using Skyburst.Progression;
+using Skyburst.Run;
+
+namespace Skyburst.Tests.Progression;
+
+public class HeroSelectTests
+{
+    [Theory]
+    [InlineData(0, true, false)]
+    [InlineData(1, true, true)]
+    [InlineData(2, false, true)]
+    public void Arrows_stay_inside_the_range(int start, bool next, bool prev)
+    {
+        var m = new MenuFixture(startIndex: start);
+        Assert.Equal(next, MenuFixture.ArrowOn(m.Next));
+        Assert.Equal(prev, MenuFixture.ArrowOn(m.Prev));
+    }
+
+    [Fact]
+    public void A_slide_turns_both_arrows_off_for_its_length_and_changes_the_texts_at_once()
+    {
+        var m = new MenuFixture(startIndex: 0);
+        m.Next.Click();
+        Assert.Equal("Hawk", m.NameLabel.text);
+        Assert.Equal("200", m.Price.text);
+        Assert.Equal(1, Config.index);
+        m.Frames(44);
+        Assert.False(MenuFixture.ArrowOn(m.Next));
+        Assert.False(MenuFixture.ArrowOn(m.Prev));
+        m.Next.Click(); // ignored while sliding
+        Assert.Equal(1, m.Hero.index);
+        m.Frames(2);
+        Assert.True(MenuFixture.ArrowOn(m.Next));
+        Assert.True(MenuFixture.ArrowOn(m.Prev));
+
+        m.Next.Click();
+        m.Frames(46);
+        Assert.Equal(2, m.Hero.index);
+        Assert.False(MenuFixture.ArrowOn(m.Next));
+        Assert.True(MenuFixture.ArrowOn(m.Prev));
+        m.Prev.Click();
+        Assert.Equal(1, m.Hero.index);
+        Assert.Equal("Hawk", m.NameLabel.text);
+    }
+
+    [Theory]
+    [InlineData(199, false)]
+    [InlineData(200, true)]
+    [InlineData(201, true)]
+    public void The_buy_button_is_usable_from_exactly_the_price(int crystals, bool affordable)
+    {
+        var m = new MenuFixture(crystals, startIndex: 0);
+        m.Next.Click();
+        Assert.True(m.Buy.GameObject.ActiveSelf);
+        Assert.True(m.Price.GameObject.ActiveSelf);
+        Assert.False(m.Go.GameObject.ActiveSelf);
+        Assert.False(m.GoInside.GameObject.ActiveSelf);
+        Assert.Equal(HeroSelect.NotOwned, m.Pictures[1].color);
+        Assert.Equal(affordable, m.Buy.interactable);
+        Assert.Equal(!affordable, m.Warn.ActiveSelf);
+        Assert.Equal(affordable ? HeroSelect.Owned : HeroSelect.NotOwned, m.BuyLabel.color);
+    }
+
+    [Fact]
+    public void Buying_owns_the_hero_and_takes_its_price()
+    {
+        var m = new MenuFixture(350, startIndex: 0);
+        Assert.Equal(1, m.Save.GetSavedValue("Buy000"));
+        m.Next.Click();
+        m.Buy.Click();
+        Assert.Equal(1, m.Save.GetSavedValue("Buy001"));
+        Assert.Equal(150, m.Save.GetCrystal());
+        Assert.Equal("150", m.Crystal.text);
+        Assert.False(m.Buy.GameObject.ActiveSelf);
+        Assert.False(m.Price.GameObject.ActiveSelf);
+        Assert.True(m.Go.GameObject.ActiveSelf);
+        Assert.True(m.GoInside.GameObject.ActiveSelf);
+        Assert.Equal(HeroSelect.Owned, m.Pictures[1].color);
+        Assert.False(m.Warn.ActiveSelf);
+        // A second press (say a stale button) buys nothing more.
+        m.Hero.On_btn_BuyPress();
+        Assert.Equal(150, m.Save.GetCrystal());
+    }
+
+    [Fact]
+    public void The_buy_state_follows_the_total_when_another_screen_spends()
+    {
+        var m = new MenuFixture(250, startIndex: 0);
+        m.Next.Click();
+        Assert.True(m.Buy.interactable);
+        m.Hero.SetInsideCrystal("-", 100);
+        Assert.False(m.Buy.interactable);
+        Assert.True(m.Warn.ActiveSelf);
+        m.Hero.On_btn_BuyPress();
+        Assert.Equal(150, m.Save.GetCrystal());
+        Assert.Equal(0, m.Save.GetSavedValue("Buy001"));
+        m.Hero.SetInsideCrystal("+", 50);
+        Assert.True(m.Buy.interactable);
+    }
+
+    [Theory]
+    [InlineData("*")]
+    [InlineData("")]
+    [InlineData("plus")]
+    public void An_unknown_sign_changes_nothing(string sign)
+    {
+        var m = new MenuFixture(300);
+        m.Crystal.text = "shown";
+        m.Hero.SetInsideCrystal(sign, 100);
+        Assert.Equal(300, m.Save.GetCrystal());
+        Assert.Equal("shown", m.Crystal.text);
+    }
+
+    [Fact]
+    public void An_ownership_value_other_than_0_or_1_leaves_the_controls_as_they_were()
+    {
+        var m = new MenuFixture(1000, startIndex: 0);
+        m.Save.SetSavedValue("Buy001", 7);
+        m.Next.Click();
+        Assert.True(m.Go.GameObject.ActiveSelf);
+        Assert.False(m.Buy.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_screen_opens_on_difficulty_1_and_four_presses_come_back_to_it()
+    {
+        var m = new MenuFixture();
+        Assert.Equal(1, Config.LevelHard);
+        Assert.Equal("普通", m.LevelText.text);
+        var seen = new List<int>();
+        for (var i = 0; i < 4; i++)
+        {
+            m.Level.Click();
+            seen.Add(Config.LevelHard);
+        }
+        Assert.Equal(new[] { 2, 3, 0, 1 }, seen);
+        Assert.Equal("普通", m.LevelText.text);
+    }
+
+    [Fact]
+    public void Start_resets_the_run_configuration_and_go_loads_the_game_with_the_choices()
+    {
+        Config.attack = 4;
+        Config.state = 3;
+        Config.reliveCount = 3;
+        Config.equipIndex = 2;
+        var m = new MenuFixture(startIndex: 0);
+        Assert.Equal((1, 1, 1, -1), (Config.attack, Config.state, Config.reliveCount, Config.equipIndex));
+        m.Level.Click();
+        m.Go.Click();
+        m.World.Step(1f / 60);
+        Assert.Equal("Game", m.World.Scenes.ActiveSceneName);
+        Assert.Equal(0, Config.index);
+        Assert.Equal(2, Config.LevelHard);
+    }
+}

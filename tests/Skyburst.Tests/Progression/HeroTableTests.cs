@@ -1,0 +1,129 @@
+using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Templates;
+using Skyburst.Progression;
+
+namespace Skyburst.Tests.Progression;
+
+public class HeroTableTests
+{
+    private static CSVAttributesLoadAndroid Load(string text, GameLog? log = null)
+    {
+        var loader = new CSVAttributesLoadAndroid(null, log);
+        loader.Load(text);
+        return loader;
+    }
+
+    private static string Row(CSVAttributesAndroid r) => $"{r.ID}|{r.Name}|{r.Attack}|{r.Rate}|{r.Energy}|{r.Price}";
+
+    private const string Plain = "ID,Name,Attack,Rate,Energy,Price\n0,Kite,10,20,30,0\n1,Hawk Two,11,21,31,900\n";
+
+    public static TheoryData<string> SameTables => new()
+    {
+        "Price,Energy,Rate,Attack,Name,ID\n0,30,20,10,Kite,0\n900,31,21,11,Hawk Two,1\n",
+        "ID,Name,Attack,Rate,Energy,Price\r\n0,Kite,10,20,30,0\r\n\r\n1,Hawk Two,11,21,31,900\r\n\r\n",
+        "ID,Name,Attack,Rate,Energy,Price\r0,Kite,10,20,30,0\r1,Hawk Two,11,21,31,900",
+        "ID,Colour,Name,Attack,Rate,Energy,Price,Notes\n0,red,Kite,10,20,30,0,x\n\n\n1,blue,Hawk Two,11,21,31,900,y\n",
+        "\uFEFF" + Plain,
+    };
+
+    [Theory]
+    [MemberData(nameof(SameTables))]
+    public void Layouts_that_load_the_same_records(string text)
+    {
+        var loader = Load(text);
+        Assert.Empty(loader.Errors);
+        Assert.Equal(Load(Plain).GetData().Values.Select(Row), loader.GetData().Values.OrderBy(r => r.ID).Select(Row));
+    }
+
+    [Fact]
+    public void A_missing_price_column_leaves_prices_at_zero()
+    {
+        var data = Load("ID,Name,Attack\n0,A,5\n1,B,6\n").GetData();
+        Assert.Equal(new[] { "0|A|5|0|0|0", "1|B|6|0|0|0" }, data.Values.Select(Row));
+    }
+
+    [Fact]
+    public void A_later_duplicate_id_replaces_the_earlier_row()
+    {
+        var data = Load("ID,Name,Price\n2,First,100\n2,Second,200\n").GetData();
+        Assert.Single(data);
+        Assert.Equal("2|Second|0|0|0|200", Row(data[2]));
+    }
+
+    [Fact]
+    public void Names_are_kept_as_written_and_a_comma_shifts_the_later_fields()
+    {
+        var data = Load("ID,Name,Attack,Rate\n0, 星 辰 ,1,2\n1,Red,Tail,3,4\n").GetData();
+        Assert.Equal(" 星 辰 ", data[0].Name);
+        Assert.Empty(Load("ID,Name,Attack,Rate\n0, 星 辰 ,1,2\n").Errors);
+        // "Red,Tail" is two fields: the name ends at the comma and "Tail" lands under Attack.
+        Assert.False(data.ContainsKey(1));
+    }
+
+    [Fact]
+    public void A_comma_in_a_name_shifts_the_fields_even_when_they_still_parse()
+    {
+        var data = Load("ID,Name,Attack,Rate\n1,Red,7,8,9\n").GetData();
+        Assert.Equal("1|Red|7|8|0|0", Row(data[1]));
+    }
+
+    public static TheoryData<string, string> BadRows => new()
+    {
+        { "ID,Name,Price\n0,A,0\n1,B,lots\n2,C,5\n", "line 3: \"Price\" is \"lots\", not a whole number" },
+        { "ID,Name,Price\n0,A,0\n1,B\n2,C,5\n", "line 3: the line ends before column \"Price\"" },
+        { "ID,Name,Price\n0,A,0\nx,B,4\n2,C,5\n", "line 3: \"ID\" is \"x\"" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRows))]
+    public void A_bad_row_is_reported_with_file_and_line_and_the_good_rows_stay(string text, string cause)
+    {
+        var log = new GameLog();
+        var loader = Load(text, log);
+        var error = Assert.Single(loader.Errors);
+        Assert.StartsWith("CsvLoad/Attributes: ", error);
+        Assert.Contains(cause, error);
+        Assert.True(log.Contains(cause));
+        Assert.Equal(new[] { 0, 2 }, loader.GetData().Keys.Order());
+    }
+
+    [Fact]
+    public void A_missing_asset_or_id_column_is_reported_not_thrown()
+    {
+        var missing = new CSVAttributesLoadAndroid(new Resources(new MemoryResourceSource(), new GameLog()));
+        missing.Init();
+        Assert.Empty(missing.GetData());
+        Assert.Contains("CsvLoad/Attributes: the hero table is missing", Assert.Single(missing.Errors));
+
+        var noId = Load("Name,Price\nA,1\n");
+        Assert.Contains("no \"ID\" column", Assert.Single(noId.Errors));
+        Assert.Empty(Load("").GetData());
+    }
+
+    [Fact]
+    public void Txt_info_splits_lines_and_fields_as_written()
+    {
+        var res = new Resources(new MemoryResourceSource().AddText("T/x", "a,b\r\n\r\n c ,,d\n"), new GameLog());
+        var lines = new CSVAttributesLoadAndroid(res).GetTxtInfo("T/x");
+        Assert.Equal(2, lines.Count);
+        Assert.Equal(new[] { "a", "b" }, lines[0]);
+        Assert.Equal(new[] { " c ", "", "d" }, lines[1]);
+    }
+
+    [Fact]
+    public void The_shipped_table_has_six_heroes_the_first_free_and_the_rest_dearer_in_turn()
+    {
+        var text = File.ReadAllText(Path.Combine(DataRoot.Find(), "Resources", "CsvLoad", "Attributes.csv"));
+        var loader = Load(text);
+        Assert.Empty(loader.Errors);
+        var data = loader.GetData();
+        Assert.Equal(Enumerable.Range(0, 6), data.Keys.Order());
+        Assert.Equal(0, data[0].Price);
+        for (var i = 1; i < 6; i++)
+        {
+            Assert.True(data[i].Price > data[i - 1].Price, $"hero {i} should cost more than hero {i - 1}");
+            Assert.False(string.IsNullOrWhiteSpace(data[i].Name));
+        }
+        Assert.True(data[1].Price >= 1000, "the first paid hero should take a few good runs");
+    }
+}

@@ -1,0 +1,81 @@
+using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.UI;
+using Skyburst.Menus;
+
+namespace Skyburst.Tests.Progression;
+
+public class MenuWidgetTests
+{
+    [Theory]
+    [InlineData(UIState.Image)]
+    [InlineData(UIState.Text)]
+    public void A_blink_snaps_to_0_then_1_every_half_cycle(UIState mode)
+    {
+        var world = new World(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true });
+        var o = new GameObject("Blink");
+        var image = o.AddComponent<Image>();
+        var text = o.AddComponent<Text>();
+        var blink = o.AddComponent<ShakeAnim>();
+        blink.UIStateEnum = mode;
+        blink.blinkSpeed = 1;
+        world.Spawn(o);
+        void Steps(int n)
+        {
+            for (var i = 0; i < n; i++) world.Step(0.25f);
+        }
+        float Alpha() => mode == UIState.Image ? image.color.A : text.color.A;
+
+        world.Step(0.25f); // starts and takes its first step
+        Assert.Equal(0.75f, Alpha(), 4);
+        Steps(3);
+        Assert.Equal(0f, Alpha());
+        Steps(1);
+        Assert.Equal(0.25f, Alpha(), 4);
+        Steps(3);
+        Assert.Equal(1f, Alpha());
+        Steps(2);
+        Assert.Equal(0.5f, Alpha(), 4);
+        Steps(2);
+        Assert.Equal(0f, Alpha());
+        // The other graphic is left alone.
+        Assert.Equal(1f, mode == UIState.Image ? text.color.A : image.color.A);
+
+        world.Time.TimeScale = 0;
+        world.Step(0.25f);
+        Assert.Equal(0f, Alpha());
+    }
+
+#if TWEENS
+    [Fact]
+    public void The_start_panel_slides_away_when_pressed()
+    {
+        var world = new World(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true });
+        var o = new GameObject("StartPanel");
+        var rt = o.AddComponent<RectTransform>();
+        var button = o.AddComponent<Button>();
+        o.AddComponent<StartPanel>();
+        world.Spawn(o);
+        world.Step(1f / 60);
+        button.Click();
+        for (var i = 0; i < 60; i++) world.Step(1f / 60);
+        Assert.True(rt.anchoredPosition.X < 0 && rt.anchoredPosition.X > -1189);
+        for (var i = 0; i < 70; i++) world.Step(1f / 60);
+        Assert.Equal(-1189f, rt.anchoredPosition.X, 2);
+    }
+
+    [Fact]
+    public void The_counting_text_reaches_4396_in_3_seconds()
+    {
+        var world = new World(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true });
+        var o = new GameObject("Count");
+        var label = o.AddComponent<Text>();
+        o.AddComponent<TextTween>();
+        world.Spawn(o);
+        for (var i = 0; i < 90; i++) world.Step(1f / 60);
+        Assert.InRange(int.Parse(label.text, System.Globalization.CultureInfo.InvariantCulture), 1, 4395);
+        for (var i = 0; i < 100; i++) world.Step(1f / 60);
+        Assert.Equal("4396", label.text);
+    }
+#endif
+}

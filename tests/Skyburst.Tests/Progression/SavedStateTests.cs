@@ -1,0 +1,155 @@
+using System.Reflection;
+using Skyburst.Engine.Storage;
+using Skyburst.Progression;
+
+namespace Skyburst.Tests.Progression;
+
+public class SavedStateTests
+{
+    [Theory]
+    [InlineData(0, "Buy000")]
+    [InlineData(5, "Buy005")]
+    [InlineData(10, "Buy010")]
+    [InlineData(-1, "Buy101")]
+    [InlineData(-10, "Buy110")]
+    [InlineData(123, "Buy0123")]
+    [InlineData(-123, "Buy1123")]
+    public void Hero_keys_follow_the_index(int index, string key) => Assert.Equal(key, EasySave.AlgorithmConversion(index));
+
+    [Fact]
+    public void Key_table_holds_each_name_and_matches_the_built_keys()
+    {
+        var names = typeof(LoadEasySave).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral).Select(f => (f.Name, Value: (string)f.GetRawConstantValue()!)).ToList();
+        Assert.Equal(39, names.Count);
+        Assert.All(names, n => Assert.Equal(n.Name, n.Value));
+        var built = Enumerable.Range(-10, 21).Select(EasySave.AlgorithmConversion)
+            .Append("CrystalNum")
+            .Concat(Enumerable.Range(1, 8).Select(EasySave.GridKey))
+            .Concat(Enumerable.Range(1, 8).Select(EasySave.GridCountKey))
+            .Append("LockCardSlot");
+        Assert.Equal(built.Order(StringComparer.Ordinal), names.Select(n => n.Value).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_fresh_store_reads_zero_everywhere()
+    {
+        var save = new EasySave(new MemoryKeyValueStore());
+        Assert.Equal(0, save.GetCrystal());
+        for (var i = -10; i <= 10; i++) Assert.Equal(0, save.GetSavedValue(EasySave.AlgorithmConversion(i)));
+        for (var n = 1; n <= 8; n++)
+        {
+            Assert.Equal(0, save.GetGridKind(n));
+            Assert.Equal(0, save.GetGridCount(n));
+        }
+    }
+
+    [Fact]
+    public void Spending_past_zero_stores_a_negative_total_that_reads_back_unchanged()
+    {
+        var store = new MemoryKeyValueStore();
+        var save = new EasySave(store);
+        save.AddCrystal(50);
+        Assert.Equal(-150, save.AddCrystal(-200));
+        Assert.Equal(-150, new EasySave(store).GetCrystal());
+        Assert.Equal(-150, save.AddCrystal(0));
+    }
+
+    [Fact]
+    public void The_total_saturates_instead_of_wrapping()
+    {
+        var save = new EasySave(new MemoryKeyValueStore());
+        save.SetSavedValue("CrystalNum", int.MaxValue - 5);
+        Assert.Equal(int.MaxValue, save.AddCrystal(100));
+    }
+
+    [Theory]
+    [InlineData(3, 2, 4, true)]
+    [InlineData(1, 0, 0, true)]
+    [InlineData(0, 0, 4, false)]
+    public void Consuming_a_unit(int count, int countAfter, int kindAfter, bool taken)
+    {
+        var store = new MemoryKeyValueStore();
+        var save = new EasySave(store);
+        save.SetSavedValue("EquipGrid2", 4);
+        save.SetSavedValue("EquipGrid2Count", count);
+        var writesBefore = store.Values.Count;
+        Assert.Equal(taken, save.ConsumeCell(2));
+        Assert.Equal(countAfter, save.GetGridCount(2));
+        Assert.Equal(kindAfter, save.GetGridKind(2));
+        Assert.Equal(writesBefore, store.Values.Count);
+    }
+
+    public static TheoryData<int[], int, int> GiftCases => new()
+    {
+        // cells 1..6 kinds, drawn kind, expected cell
+        { new[] { 1, 2, 3, 0, 0, 0 }, 3, 3 },
+        { new[] { 0, 5, 0, 0, 0, 0 }, 5, 1 },
+        { new[] { 1, 2, 0, 0, 0, 0 }, 6, 3 },
+        { new[] { 1, 2, 3, 4, 5, 6 }, 6, 6 },
+        { new[] { 1, 1, 1, 1, 1, 1 }, 2, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(GiftCases))]
+    public void A_gift_goes_to_the_first_cell_holding_its_kind_or_empty(int[] kinds, int drawn, int expected)
+    {
+        var save = new EasySave(new MemoryKeyValueStore());
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            save.SetSavedValue(EasySave.GridKey(i + 1), kinds[i]);
+            save.SetSavedValue(EasySave.GridCountKey(i + 1), kinds[i] == 0 ? 0 : 2);
+        }
+        Assert.Equal(expected, save.StoreCard(drawn, 6));
+        for (var n = 1; n <= 8; n++)
+        {
+            var before = n <= kinds.Length ? kinds[n - 1] : 0;
+            var expectKind = n == expected ? drawn : before;
+            var expectCount = n == expected ? (before == drawn ? 3 : 1) : (before == 0 ? 0 : 2);
+            Assert.Equal(expectKind, save.GetGridKind(n));
+            Assert.Equal(expectCount, save.GetGridCount(n));
+        }
+    }
+
+    [Fact]
+    public void Gifts_never_reach_cells_seven_and_eight()
+    {
+        var save = new EasySave(new MemoryKeyValueStore());
+        for (var n = 1; n <= 6; n++)
+        {
+            save.SetSavedValue(EasySave.GridKey(n), 1);
+            save.SetSavedValue(EasySave.GridCountKey(n), 1);
+        }
+        Assert.Equal(0, save.StoreCard(3, 6));
+        Assert.Equal(0, save.GetGridKind(7));
+        Assert.Equal(0, save.GetGridKind(8));
+    }
+
+#if SQLITE_STORE
+    [Fact]
+    public void A_reopened_file_store_finds_what_was_written()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "skyburst-save-" + Guid.NewGuid().ToString("N") + ".db");
+        try
+        {
+            using (var first = new SqliteKeyValueStore(path))
+            {
+                var save = new EasySave(first);
+                save.AddCrystal(-30);
+                save.StoreCard(4, 6);
+                save.SetSavedValue(EasySave.AlgorithmConversion(3), 1);
+            }
+            using var second = new SqliteKeyValueStore(path);
+            var again = new EasySave(second);
+            Assert.Equal(-30, again.GetCrystal());
+            Assert.Equal(4, again.GetGridKind(1));
+            Assert.Equal(1, again.GetGridCount(1));
+            Assert.Equal(1, again.GetSavedValue("Buy003"));
+        }
+        finally
+        {
+            foreach (var f in Directory.GetFiles(Path.GetTempPath(), Path.GetFileName(path) + "*")) File.Delete(f);
+        }
+    }
+#endif
+}
