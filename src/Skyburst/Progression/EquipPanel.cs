@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.Templates;
@@ -50,6 +51,10 @@ public sealed class EquipPanel : Behaviour
     public Button? btn_TakeOut;
     public Button? btn_TakeOut2;
     public Button? btn_Unlock2;
+
+    /// <summary>How the cells are laid out under <see cref="Equipment"/>: columns and centre-to-centre spacing in reference pixels.</summary>
+    public int gridColumns = 4;
+    public Vector2 gridSpacing = new(230, 250);
 
     // The cell whose unit is reserved by slot 1 (the selection may move on after placing).
     private EquipmentGrid? _placed;
@@ -116,9 +121,21 @@ public sealed class EquipPanel : Behaviour
             }
             cell.Grid = i + 1;
             cell.equipPanel = this;
+            PlaceCell(cell, i);
             EquipmentGridButton.Add(cell);
         }
         SaveGridValue();
+    }
+
+    // Rows of gridColumns cells, centred on the container, filled left to right, top to bottom.
+    private void PlaceCell(EquipmentGrid cell, int i)
+    {
+        var rt = cell.GetComponent<RectTransform>();
+        if (rt == null || gridColumns < 1) return;
+        var rows = (MaxGrid + gridColumns - 1) / gridColumns;
+        var col = i % gridColumns;
+        var row = i / gridColumns;
+        rt.anchoredPosition = new Vector2((col - (gridColumns - 1) / 2f) * gridSpacing.X, ((rows - 1) / 2f - row) * gridSpacing.Y);
     }
 
     /// <summary>Shows what the store holds in every cell.</summary>

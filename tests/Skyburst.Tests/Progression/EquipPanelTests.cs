@@ -29,6 +29,9 @@ public class EquipPanelTests
         Assert.Equal(8, m.Equip.EquipmentGridButton.Count);
         Assert.All(m.Equip.EquipmentGridButton, c => Assert.Same(m.Equip, c.Panel));
         Assert.Equal(EquipPanel.DescriptionTexts, m.Equip.Descriptions);
+        var spots = m.Equip.EquipmentGridButton.Select(c => c.GetComponent<Skyburst.Engine.UI.RectTransform>()!.anchoredPosition).ToList();
+        Assert.Equal(8, spots.Distinct().Count());
+        Assert.True(spots[0].X < spots[3].X && spots[0].Y > spots[4].Y, "cells run left to right, then down");
         Assert.True(Shown(m.Cell(1)));
         Assert.All(Enumerable.Range(2, 7), n => Assert.False(Shown(m.Cell(n))));
     }
