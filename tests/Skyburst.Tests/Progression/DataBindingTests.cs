@@ -1,0 +1,86 @@
+#if DATA_LOADER
+using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.Scenes;
+using Skyburst.Engine.Storage;
+using Skyburst.Engine.Templates;
+using Skyburst.Engine.UI;
+using Skyburst.Menus;
+using Skyburst.Progression;
+using Skyburst.Run;
+
+namespace Skyburst.Tests.Progression;
+
+public class DataBindingTests
+{
+    private static World LoadMenu(MemoryKeyValueStore store)
+    {
+        Config.ResetToDefaults();
+        EasySave.Use(store);
+        var root = DataRoot.Find();
+        var registry = ComponentRegistry.FromAssemblies(typeof(World).Assembly, typeof(HeroSelect).Assembly);
+        var templates = new JsonTemplateSource(root, registry, null);
+        var world = new World(new WorldOptions
+        {
+            Seed = 1,
+            ThrowOnBehaviourError = true,
+            ResourceSource = templates,
+            SceneSource = new JsonSceneSource(templates, ["start", "Game"]),
+        });
+        Assert.True(world.Scenes.LoadImmediately("start"), string.Join("\n", world.Log.Lines.Select(l => l.Text)));
+        world.Step(1f / 60);
+        return world;
+    }
+
+    [Fact]
+    public void The_menu_scene_binds_the_hero_screen_and_its_panels()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("CrystalNum", 1600);
+        var world = LoadMenu(store);
+        var hero = HeroSelect._instance!;
+        Assert.NotNull(hero);
+        Assert.Equal(6, hero.images.Count);
+        Assert.Equal((0, 5), (hero.minIndex, hero.maxIndex));
+        Assert.Equal("普通", hero.LevelText!.text);
+        Assert.Equal("1600", hero.Crystal!.text);
+        Assert.Equal(1, store.GetInt("Buy000"));
+        Assert.True(hero.btn_Go!.GameObject.ActiveSelf);
+
+        var equip = world.FindObjectOfType<EquipPanel>(includeInactive: true)!;
+        Assert.False(equip.GameObject.ActiveSelf);
+        Assert.Equal(8, equip.EquipmentGridButton.Count);
+
+        // The equipment button opens the panel and its return button closes it.
+        hero.btn_GoInside!.Click();
+        Assert.True(equip.GameObject.ActiveSelf);
+        equip.Transform.Find("BtnReturn")!.GameObject.GetComponent<Button>()!.Click();
+        Assert.False(equip.GameObject.ActiveSelf);
+
+        // Next hero costs 1500: affordable.
+        hero.btn1!.Click();
+        Assert.True(hero.btn_Buy!.interactable);
+        hero.btn_Buy.Click();
+        Assert.Equal(100, store.GetInt("CrystalNum"));
+
+        var gift = world.FindObjectOfType<GiftPanel>(includeInactive: true)!;
+        Assert.False(gift.GameObject.ActiveSelf);
+        Assert.NotNull(gift.mask_Gift);
+        Assert.NotNull(world.FindObjectOfType<StartPanel>());
+        Assert.NotNull(world.FindObjectOfType<TextTween>());
+    }
+
+    [Fact]
+    public void The_cell_template_binds_its_picture_count_and_blink()
+    {
+        var world = LoadMenu(new MemoryKeyValueStore());
+        var cell = world.Resources.Load(EquipPanel.GridTemplatePath)!.Prototype.GetComponent<EquipmentGrid>()!;
+        Assert.NotNull(cell.gridButton);
+        Assert.NotNull(cell.Count);
+        var blink = cell.Article!.GameObject.GetComponent<ShakeAnim>()!;
+        Assert.Equal(UIState.Image, blink.UIStateEnum);
+        Assert.False(blink.Enabled);
+        Assert.False(cell.Article.GameObject.ActiveSelf);
+    }
+}
+#endif
