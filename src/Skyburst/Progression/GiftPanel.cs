@@ -25,6 +25,11 @@ public sealed class GiftPanel : Behaviour
     /// <summary>Told to the player when no cell can take the drawn card (nothing is charged then).</summary>
     public GameObject? text_Full;
 
+    /// <summary>Seconds after which the reveal finishes even if an animation never reports its end (missing clip data).</summary>
+    public float revealTimeout = 4f;
+
+    private float _sinceOpen = -1f;
+
     private static EasySave Save => EasySave.Instance;
 
     private Button? MaskButton => mask_Gift?.GetComponent<Button>();
@@ -41,6 +46,7 @@ public sealed class GiftPanel : Behaviour
     {
         var b = MaskButton;
         if (b != null) b.enabled = false;
+        _sinceOpen = -1f;
         // Leaving mid-animation loses nothing (paid and stored already); the next visit starts idle.
         mask_Gift?.SetActive(false);
     }
@@ -82,6 +88,7 @@ public sealed class GiftPanel : Behaviour
 
     private void StartReveal()
     {
+        _sinceOpen = 0f;
         mask_Gift?.SetActive(true);
         text_Tip?.SetActive(false);
         var b = MaskButton;
@@ -108,16 +115,24 @@ public sealed class GiftPanel : Behaviour
 
     protected override void Update()
     {
-        if (giftAnimator != null && cardAnimator != null && giftAnimator.CurrentStateName == "Gift" && giftAnimator.NormalizedTime > 1f)
+        var late = false;
+        if (_sinceOpen >= 0f)
+        {
+            _sinceOpen += Time.DeltaTime;
+            // Never leave the player stuck on the overlay.
+            late = _sinceOpen > revealTimeout;
+        }
+        if (cardAnimator != null && (late || (giftAnimator != null && giftAnimator.CurrentStateName == "Gift" && giftAnimator.NormalizedTime > 1f)))
         {
             cardAnimator.GameObject.SetActive(true);
             cardAnimator.enabled = true;
         }
-        if (cardAnimator != null && cardAnimator.enabled && cardAnimator.CurrentStateName == "Card" && cardAnimator.NormalizedTime > 1f)
+        if (late || (cardAnimator != null && cardAnimator.enabled && cardAnimator.CurrentStateName == "Card" && cardAnimator.NormalizedTime > 1f))
         {
             text_Tip?.SetActive(true);
             var b = MaskButton;
             if (b != null) b.enabled = true;
+            _sinceOpen = -1f;
         }
     }
 }

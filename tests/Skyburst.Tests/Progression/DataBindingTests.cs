@@ -54,6 +54,7 @@ public class DataBindingTests
         // The equipment button opens the panel and its return button closes it.
         hero.btn_GoInside!.Click();
         Assert.True(equip.GameObject.ActiveSelf);
+        world.Step(1f / 60);
         equip.Transform.Find("BtnReturn")!.GameObject.GetComponent<Button>()!.Click();
         Assert.False(equip.GameObject.ActiveSelf);
 

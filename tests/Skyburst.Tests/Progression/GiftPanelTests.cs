@@ -100,6 +100,20 @@ public class GiftPanelTests
         Assert.Equal(1, m.Save.GetGridCount(1));
     }
 
+    [Fact]
+    public void The_reveal_finishes_on_its_own_when_the_animations_never_end()
+    {
+        var m = new MenuFixture(400);
+        m.ShowGift();
+        m.OpenBox.Click();
+        m.Frames(200);
+        Assert.False(m.TipHint.ActiveSelf);
+        m.Frames(50);
+        Assert.True(m.CardAnim.GameObject.ActiveSelf);
+        Assert.True(m.TipHint.ActiveSelf);
+        Assert.True(m.MaskButton.enabled);
+    }
+
 #if ANIMATOR_PLAYBACK
     [Fact]
     public void The_card_is_revealed_after_the_box_animation_and_the_hint_after_the_card()
