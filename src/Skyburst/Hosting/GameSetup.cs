@@ -14,45 +14,51 @@ namespace Skyburst.Hosting;
 public static class GameSetup
 {
     /// <summary>The scene opened when none is asked for.</summary>
-    public const string DefaultScene = DemoScene.Name;
+    public const string DefaultScene = DemoScene;
+
+    /// <summary>The engine demo scene (Data/Scenes/demo.json).</summary>
+    public const string DemoScene = "demo";
 
     /// <summary>Data/ next to the executable.</summary>
     public static string DefaultDataRoot => Path.Combine(AppContext.BaseDirectory, "Data");
 
-    public static GameRuntime Create(GameOptions options, string? dataRoot = null, GameLog? log = null)
+    /// <summary>Scene names in build order: the menu is 0, the run is 1.</summary>
+    public static readonly IReadOnlyList<string> BuildOrder = ["start", "Game", DemoScene];
+
+    /// <summary>The component types data files may name: the engine's and the game's.</summary>
+    public static ComponentRegistry CreateRegistry() =>
+        ComponentRegistry.FromAssemblies(typeof(World).Assembly, typeof(GameSetup).Assembly);
+
+    public static GameRuntime Create(GameOptions options, string? dataRoot = null, GameLog? log = null, IKeyValueStore? store = null)
     {
         dataRoot ??= DefaultDataRoot;
-        // Sprites: the demo's own pictures until the game's atlas builder is wired here.
         var atlas = DemoAtlas.Build();
 
-        // Templates and scenes: Data/Resources and Data/Scenes once the JSON loaders are wired
-        // here (new JsonTemplateSource(...), new JsonSceneSource(...)); until then the demo is built in code.
-        IResourceSource resources = new MemoryResourceSource();
-        ISceneSource scenes = new CodeSceneSource().Add(DemoScene.Name, () => DemoScene.Build(atlas));
+        // One template source serves Resources and the scenes, so templates are built once.
+        var templates = new JsonTemplateSource(dataRoot, CreateRegistry(), atlas.Find);
+        ISceneSource scenes = new JsonSceneSource(templates, BuildOrder);
 
         var savePath = options.SavePath ?? DefaultSavePath();
-        // The SQLite store (save.db at savePath) plugs in here; the in-memory one keeps play going meanwhile.
-        IKeyValueStore store = new MemoryKeyValueStore();
+        store ??= new MemoryKeyValueStore();
 
         var world = new World(new WorldOptions
         {
             Seed = options.Seed ?? Environment.TickCount,
             ScreenWidth = 540,
             ScreenHeight = 960,
-            ResourceSource = resources,
+            ResourceSource = templates,
             SceneSource = scenes,
             Store = store,
             Log = log,
         });
 
-        var drawList = new DrawList();
-        var frames = new InterimFrameBuilder();
-        world.Renderer = w => frames.Build(w, drawList);
+        var frames = new FrameRenderer();
+        world.Renderer = w => frames.Build(w);
 
         return new GameRuntime
         {
             World = world,
-            DrawList = drawList,
+            DrawList = frames.DrawList,
             Atlas = atlas,
             StartScene = options.Scene ?? DefaultScene,
             DataRoot = dataRoot,
