@@ -54,6 +54,9 @@ public sealed class GridMap
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>Drops waypoints that a straight, clear line can skip, so agents do not zigzag between cell centres.</summary>
+    public bool SmoothPaths { get; set; } = true;
+
     /// <summary>How many searches this map has run.</summary>
     public int SearchCount { get; private set; }
 
@@ -128,6 +131,7 @@ public sealed class GridMap
             if (current == g)
             {
                 BuildPath(g, goal, path);
+                if (SmoothPaths) Smooth(start, path);
                 return true;
             }
             var cx = current % Width;
@@ -179,6 +183,37 @@ public sealed class GridMap
         // _cells runs goal → start; skip the start cell, end on the exact goal.
         for (var i = _cells.Count - 2; i >= 1; i--) path.Add(CenterOf(_cells[i] % Width, _cells[i] / Width));
         path.Add(goal);
+    }
+
+    /// <summary>String-pulls in place: keeps a waypoint only when the line past it would touch a blocked cell.</summary>
+    private void Smooth(Vector2 start, List<Vector2> path)
+    {
+        var anchor = start;
+        var write = 0;
+        for (var i = 0; i < path.Count; i++)
+        {
+            var isLast = i == path.Count - 1;
+            if (!isLast && LineIsClear(anchor, path[i + 1])) continue;
+            path[write++] = path[i];
+            anchor = path[i];
+        }
+        path.RemoveRange(write, path.Count - write);
+    }
+
+    /// <summary>Samples the segment at a quarter cell, also checking a little to each side so it keeps off corners.</summary>
+    public bool LineIsClear(Vector2 a, Vector2 b)
+    {
+        var d = b - a;
+        var len = d.Length();
+        if (len < 1e-6f) return !IsBlocked(a);
+        var side = new Vector2(-d.Y, d.X) / len * (CellSize * 0.45f);
+        var steps = (int)MathF.Ceiling(len / (CellSize * 0.25f));
+        for (var i = 0; i <= steps; i++)
+        {
+            var p = a + d * (i / (float)steps);
+            if (IsBlocked(p) || IsBlocked(p + side) || IsBlocked(p - side)) return false;
+        }
+        return true;
     }
 
     // A cell may sit in the heap more than once (lazy decrease-key); stale entries are skipped when popped.
