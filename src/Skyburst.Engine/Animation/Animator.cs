@@ -162,7 +162,8 @@ public sealed class Animator : Component
         if (s != null && !s.loop && !_finishedRaised && _elapsed > Length(s))
         {
             _finishedRaised = true;
-            StateFinished?.Invoke(s.name);
+            try { StateFinished?.Invoke(s.name); }
+            catch (Exception e) { World.ReportBehaviourError(this, e); }
         }
         ApplyVisuals();
     }

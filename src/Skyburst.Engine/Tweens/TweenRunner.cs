@@ -117,12 +117,12 @@ public sealed class TweenRunner
             t.Kill();
             return;
         }
-        if (!t.Started) Begin(t);
         t.Elapsed = MathF.Min(t.Duration, t.Elapsed + dt);
         var done = t.Elapsed >= t.Duration;
         var p = done ? 1f : t.Elapsed / t.Duration;
         try
         {
+            if (!t.Started) Begin(t);
             Apply(t, p, done);
         }
         catch (Exception e)
