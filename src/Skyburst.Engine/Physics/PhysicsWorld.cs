@@ -1,17 +1,554 @@
+using System.Numerics;
 using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Objects;
 
 namespace Skyburst.Engine.Physics;
 
-/// <summary>Moves bodies and finds trigger contacts each fixed step. (Being built.)</summary>
+/// <summary>
+/// Moves bodies and finds trigger contacts each fixed step.
+/// <para>
+/// A step moves every body, resolves every collider to world space, finds overlapping pairs
+/// with a hashed uniform grid and exact shape tests, compares them with the previous step's
+/// contacts and then calls <c>OnTriggerEnter</c> (new pair), <c>OnTriggerStay</c> (still
+/// overlapping) and <c>OnTriggerExit</c> (apart) on both objects. Pairs where neither object has
+/// a behaviour with trigger callbacks are not tested at all.
+/// </para>
+/// <para>
+/// Events are collected first and dispatched afterwards; before each callback the target must
+/// still be live and active, and the contact must still exist, so callbacks may freely destroy,
+/// deactivate or add things. Colliders and bodies that appear during a frame join in the next
+/// frame's steps.
+/// </para>
+/// <para>
+/// Removing a collider (removing the component, deactivating or destroying its object) ends its
+/// contacts at once: the other side hears <c>OnTriggerExit</c> at the next step. The removed
+/// side hears it too only when its object stays active (the collider component alone was
+/// removed); a deactivated or destroyed object gets no callbacks. Trigger callbacks only ever
+/// run inside fixed steps. Two colliders on the same object never touch each other.
+/// </para>
+/// </summary>
 public sealed class PhysicsWorld
 {
+    private const byte EnteredA = 1;
+    private const byte EnteredB = 2;
+    private const byte Dead = 4;
+
+    // Colliders spanning more grid cells than this are tested against everyone directly.
+    private const int MaxCellsPerCollider = 64;
+
+    private struct Contact
+    {
+        public Collider2D A;
+        public Collider2D B;
+        public byte Flags;
+    }
+
+    private struct PendingEvent
+    {
+        public Collider2D Self;
+        public Collider2D Other;
+        public int Contact; // index into _contacts, or -1 for an exit from a removal
+        public byte SideBit;
+        public TriggerPhase Phase;
+    }
+
     private readonly World _world;
+
+    private readonly List<Collider2D> _colliders = new();
+    private readonly List<Collider2D> _pendingColliders = new();
+    private readonly List<Rigidbody2D> _bodies = new();
+    private readonly List<Rigidbody2D> _pendingBodies = new();
+    private readonly Stack<int> _freeIds = new();
+    private int _nextId;
+
+    // Per-slot step data.
+    private ColliderShape[] _shapes = new ColliderShape[64];
+    private bool[] _listens = new bool[64];
+    private int[] _big = new int[16];
+
+    // Grid: entries bucketed by a counting sort, reused every step.
+    private int[] _entryBucket = new int[256];
+    private int[] _entrySlot = new int[256];
+    private int[] _sorted = new int[256];
+    private int[] _bucketStart = new int[257];
+    private int _tableMask;
+    private float _invCell;
+
+    // Pairs found this step, sorted by key before merging with the previous contacts.
+    private long[] _pairKeys = new long[256];
+    private Contact[] _pairs = new Contact[256];
+    private int _pairCount;
+
+    private Contact[] _contacts = new Contact[256];
+    private long[] _contactKeys = new long[256];
+    private int _contactCount;
+    private Contact[] _nextContacts = new Contact[256];
+    private long[] _nextKeys = new long[256];
+
+    private PendingEvent[] _events = new PendingEvent[256];
+    private int _eventCount;
+    private bool _dispatching;
 
     internal PhysicsWorld(World world) => _world = world;
 
+    /// <summary>Acceleration of dynamic bodies (scaled by their gravityScale), world units/s².</summary>
+    public Vector2 Gravity { get; set; } = new(0f, -9.81f);
+
+    /// <summary>Grid cell size in world units; 0 (default) picks it each step from the colliders' mean size.</summary>
+    public float CellSize { get; set; }
+
+    /// <summary>Colliders taking part in the current steps.</summary>
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Contacts alive after the last step.</summary>
+    public int ContactCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _contactCount; i++)
+                if ((_contacts[i].Flags & Dead) == 0) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Trigger events handed to objects so far (each side counts once).</summary>
+    public long CallbacksDelivered { get; private set; }
+
+    /// <summary>
+    /// Fills <paramref name="results"/> (cleared first) with the colliders of active objects
+    /// that overlap the circle now, using current transforms; returns how many.
+    /// </summary>
+    public int OverlapCircle(Vector2 centre, float radius, List<Collider2D> results)
+    {
+        results.Clear();
+        Query(_colliders, centre, radius, results);
+        Query(_pendingColliders, centre, radius, results);
+        return results.Count;
+
+        static void Query(List<Collider2D> list, Vector2 c, float r, List<Collider2D> results)
+        {
+            for (var i = 0; i < list.Count; i++)
+            {
+                var col = list[i];
+                col.ComputeShape(out var s);
+                if (ShapeTests.CircleOverlaps(c, r, in s)) results.Add(col);
+            }
+        }
+    }
+
+    // ---- registration ----
+
+    internal void Add(Collider2D c)
+    {
+        if (c.IsDestroyed || c.Slot >= 0 || c.PendingSlot >= 0) return;
+        c.Owner = this;
+        c.JoinFrame = _world.Time.FrameCount;
+        c.PendingSlot = _pendingColliders.Count;
+        _pendingColliders.Add(c);
+    }
+
+    internal void Remove(Collider2D c)
+    {
+        if (c.PendingSlot >= 0)
+        {
+            SwapRemove(_pendingColliders, c.PendingSlot, static (x, i) => x.PendingSlot = i);
+            c.PendingSlot = -1;
+            return;
+        }
+        if (c.Slot < 0) return;
+        SwapRemove(_colliders, c.Slot, static (x, i) => x.Slot = i);
+        c.Slot = -1;
+        if (c.ContactCount > 0) EndContactsOf(c);
+        _freeIds.Push(c.Id);
+        c.Id = -1;
+    }
+
+    internal void Add(Rigidbody2D b)
+    {
+        if (b.IsDestroyed || b.Slot >= 0 || b.PendingSlot >= 0) return;
+        b.Owner = this;
+        b.JoinFrame = _world.Time.FrameCount;
+        b.PendingSlot = _pendingBodies.Count;
+        _pendingBodies.Add(b);
+    }
+
+    internal void Remove(Rigidbody2D b)
+    {
+        if (b.PendingSlot >= 0)
+        {
+            SwapRemove(_pendingBodies, b.PendingSlot, static (x, i) => x.PendingSlot = i);
+            b.PendingSlot = -1;
+        }
+        else if (b.Slot >= 0)
+        {
+            SwapRemove(_bodies, b.Slot, static (x, i) => x.Slot = i);
+            b.Slot = -1;
+        }
+    }
+
+    private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
+    {
+        var last = list.Count - 1;
+        if (index != last)
+        {
+            var moved = list[last];
+            list[index] = moved;
+            setIndex(moved, index);
+        }
+        list.RemoveAt(last);
+    }
+
+    private void JoinPending()
+    {
+        var frame = _world.Time.FrameCount;
+        for (var i = _pendingColliders.Count - 1; i >= 0; i--)
+        {
+            var c = _pendingColliders[i];
+            if (c.JoinFrame >= frame) continue;
+            SwapRemove(_pendingColliders, i, static (x, k) => x.PendingSlot = k);
+            c.PendingSlot = -1;
+            c.Id = _freeIds.Count > 0 ? _freeIds.Pop() : _nextId++;
+            c.ContactCount = 0;
+            c.Slot = _colliders.Count;
+            _colliders.Add(c);
+        }
+        for (var i = _pendingBodies.Count - 1; i >= 0; i--)
+        {
+            var b = _pendingBodies[i];
+            if (b.JoinFrame >= frame) continue;
+            SwapRemove(_pendingBodies, i, static (x, k) => x.PendingSlot = k);
+            b.PendingSlot = -1;
+            b.Slot = _bodies.Count;
+            _bodies.Add(b);
+        }
+    }
+
+    /// <summary>Marks every contact of a leaving collider dead and queues the exits it owes.</summary>
+    private void EndContactsOf(Collider2D c)
+    {
+        var removedSideHears = c.GameObject is { IsDestroyed: false, ActiveInHierarchy: true };
+        for (var i = 0; i < _contactCount && c.ContactCount > 0; i++)
+        {
+            ref var k = ref _contacts[i];
+            if ((k.Flags & Dead) != 0 || (k.A != c && k.B != c)) continue;
+            k.Flags |= Dead;
+            k.A.ContactCount--;
+            k.B.ContactCount--;
+            var selfBit = k.A == c ? EnteredA : EnteredB;
+            var otherBit = k.A == c ? EnteredB : EnteredA;
+            var other = k.A == c ? k.B : k.A;
+            if ((k.Flags & otherBit) != 0) QueueEvent(other, c, -1, 0, TriggerPhase.Exit);
+            if (removedSideHears && (k.Flags & selfBit) != 0) QueueEvent(c, other, -1, 0, TriggerPhase.Exit);
+        }
+    }
+
+    private void QueueEvent(Collider2D self, Collider2D other, int contact, byte sideBit, TriggerPhase phase)
+    {
+        if (_eventCount == _events.Length) Array.Resize(ref _events, _events.Length * 2);
+        _events[_eventCount++] = new PendingEvent { Self = self, Other = other, Contact = contact, SideBit = sideBit, Phase = phase };
+    }
+
+    // ---- the step ----
+
     internal void Step(float dt)
     {
-        _ = _world;
-        _ = dt;
+        JoinPending();
+
+        var gravity = Gravity;
+        for (var i = 0; i < _bodies.Count; i++) _bodies[i].Advance(gravity, dt);
+
+        var n = _colliders.Count;
+        var anyListener = ResolveShapes(n);
+        _pairCount = 0;
+        if (anyListener && n > 1) FindPairs(n);
+        MergeContacts();
+        Dispatch();
+    }
+
+    private bool ResolveShapes(int n)
+    {
+        if (_shapes.Length < n)
+        {
+            var size = Math.Max(n, _shapes.Length * 2);
+            _shapes = new ColliderShape[size];
+            _listens = new bool[size];
+        }
+        var any = false;
+        for (var i = 0; i < n; i++)
+        {
+            var c = _colliders[i];
+            c.ComputeShape(out _shapes[i]);
+            c.ContactCount = 0;
+            var l = Listens(c.GameObject);
+            _listens[i] = l;
+            any |= l;
+        }
+        return any;
+    }
+
+    private static bool Listens(GameObject o)
+    {
+        var comps = o.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b && (b.Callbacks & BehaviourCallbacks.Flags.Triggers) != 0 && !b.IsDestroyed) return true;
+        return false;
+    }
+
+    private float ChooseCellSize(int n)
+    {
+        if (CellSize > 0) return CellSize;
+        double sum = 0;
+        for (var i = 0; i < n; i++)
+        {
+            ref var s = ref _shapes[i];
+            sum += MathF.Max(s.Max.X - s.Min.X, s.Max.Y - s.Min.Y);
+        }
+        // About twice the typical size keeps most colliders in one to four cells.
+        var cell = (float)(2 * sum / n);
+        return Math.Clamp(cell, 0.05f, 8f);
+    }
+
+    private void FindPairs(int n)
+    {
+        var cell = ChooseCellSize(n);
+        _invCell = 1f / cell;
+
+        // Count entries first so the arrays are sized once.
+        var entries = 0;
+        var bigCount = 0;
+        for (var i = 0; i < n; i++)
+        {
+            ref var s = ref _shapes[i];
+            var span = (long)(CellOf(s.Max.X) - CellOf(s.Min.X) + 1) * (CellOf(s.Max.Y) - CellOf(s.Min.Y) + 1);
+            if (span > MaxCellsPerCollider) bigCount++;
+            else entries += (int)span;
+        }
+        EnsureGrid(entries);
+        if (_big.Length < bigCount) _big = new int[Math.Max(bigCount, _big.Length * 2)];
+
+        var tableSize = _tableMask + 1;
+        Array.Clear(_bucketStart, 0, tableSize + 1);
+        var e = 0;
+        bigCount = 0;
+        for (var i = 0; i < n; i++)
+        {
+            ref var s = ref _shapes[i];
+            int x0 = CellOf(s.Min.X), x1 = CellOf(s.Max.X), y0 = CellOf(s.Min.Y), y1 = CellOf(s.Max.Y);
+            if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider)
+            {
+                _big[bigCount++] = i;
+                continue;
+            }
+            for (var y = y0; y <= y1; y++)
+                for (var x = x0; x <= x1; x++)
+                {
+                    var b = Bucket(x, y);
+                    _entryBucket[e] = b;
+                    _entrySlot[e] = i;
+                    _bucketStart[b + 1]++;
+                    e++;
+                }
+        }
+        for (var b = 0; b < tableSize; b++) _bucketStart[b + 1] += _bucketStart[b];
+        // Stable fill: within a bucket, slots stay in ascending order, so duplicates sit together.
+        FillSorted(e, tableSize);
+
+        for (var b = 0; b < tableSize; b++)
+        {
+            int start = _bucketStart[b], end = _bucketStart[b + 1];
+            if (end - start < 2) continue;
+            for (var p = start; p < end - 1; p++)
+            {
+                var i = _sorted[p];
+                if (p > start && _sorted[p - 1] == i) continue;
+                ref var si = ref _shapes[i];
+                var li = _listens[i];
+                for (var q = p + 1; q < end; q++)
+                {
+                    var j = _sorted[q];
+                    if (j == _sorted[q - 1]) continue;
+                    if (!li && !_listens[j]) continue;
+                    ref var sj = ref _shapes[j];
+                    if (si.Max.X < sj.Min.X || sj.Max.X < si.Min.X || si.Max.Y < sj.Min.Y || sj.Max.Y < si.Min.Y) continue;
+                    // Report a pair only in the cell holding the low corner of the bounds' overlap.
+                    var cx = CellOf(MathF.Max(si.Min.X, sj.Min.X));
+                    var cy = CellOf(MathF.Max(si.Min.Y, sj.Min.Y));
+                    if (Bucket(cx, cy) != b) continue;
+                    TryPair(i, j);
+                }
+            }
+        }
+
+        for (var g = 0; g < bigCount; g++)
+        {
+            var i = _big[g];
+            for (var j = 0; j < n; j++)
+            {
+                if (j == i) continue;
+                if (IsBig(j, g, bigCount, out var earlier) && earlier) continue;
+                if (!_listens[i] && !_listens[j]) continue;
+                TryPair(i, j);
+            }
+        }
+    }
+
+    private bool IsBig(int slot, int g, int bigCount, out bool earlier)
+    {
+        // Big-big pairs are handled once, by the big collider that comes first.
+        for (var k = 0; k < bigCount; k++)
+        {
+            if (_big[k] != slot) continue;
+            earlier = k < g;
+            return true;
+        }
+        earlier = false;
+        return false;
+    }
+
+    private void FillSorted(int entries, int tableSize)
+    {
+        // Use each bucket's start as its write cursor, then restore the starts.
+        for (var k = 0; k < entries; k++)
+        {
+            var b = _entryBucket[k];
+            _sorted[_bucketStart[b]++] = _entrySlot[k];
+        }
+        // Each start moved to its bucket's end; shift back by one bucket.
+        for (var b = tableSize; b > 0; b--) _bucketStart[b] = _bucketStart[b - 1];
+        _bucketStart[0] = 0;
+    }
+
+    private void EnsureGrid(int entries)
+    {
+        if (_entrySlot.Length < entries)
+        {
+            var size = Math.Max(entries, _entrySlot.Length * 2);
+            _entryBucket = new int[size];
+            _entrySlot = new int[size];
+            _sorted = new int[size];
+        }
+        var table = 64;
+        while (table < entries * 2) table <<= 1;
+        if (_bucketStart.Length < table + 1) _bucketStart = new int[table + 1];
+        _tableMask = table - 1;
+    }
+
+    private int CellOf(float v)
+    {
+        var f = MathF.Floor(v * _invCell);
+        return f >= int.MaxValue / 2 ? int.MaxValue / 2 : f <= int.MinValue / 2 ? int.MinValue / 2 : (int)f;
+    }
+
+    private int Bucket(int x, int y) => (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u)) & _tableMask;
+
+    private void TryPair(int i, int j)
+    {
+        var a = _colliders[i];
+        var b = _colliders[j];
+        if (a.GameObject == b.GameObject) return;
+        if (!ShapeTests.Overlap(in _shapes[i], in _shapes[j])) return;
+        if (a.Id > b.Id) (a, b) = (b, a);
+        if (_pairCount == _pairKeys.Length)
+        {
+            Array.Resize(ref _pairKeys, _pairKeys.Length * 2);
+            Array.Resize(ref _pairs, _pairs.Length * 2);
+        }
+        _pairKeys[_pairCount] = Key(a, b);
+        _pairs[_pairCount] = new Contact { A = a, B = b };
+        _pairCount++;
+    }
+
+    private static long Key(Collider2D a, Collider2D b) => ((long)a.Id << 32) | (uint)b.Id;
+
+    private void MergeContacts()
+    {
+        if (_pairCount > 1) Array.Sort(_pairKeys, _pairs, 0, _pairCount);
+        var need = _pairCount;
+        if (_nextContacts.Length < need)
+        {
+            var size = Math.Max(need, _nextContacts.Length * 2);
+            _nextContacts = new Contact[size];
+            _nextKeys = new long[size];
+        }
+
+        int i = 0, j = 0, m = 0;
+        while (true)
+        {
+            while (i < _contactCount && (_contacts[i].Flags & Dead) != 0) i++;
+            var hasOld = i < _contactCount;
+            var hasNew = j < _pairCount;
+            if (!hasOld && !hasNew) break;
+            var oldKey = hasOld ? _contactKeys[i] : long.MaxValue;
+            var newKey = hasNew ? _pairKeys[j] : long.MaxValue;
+            if (hasOld && (!hasNew || oldKey < newKey))
+            {
+                ref var k = ref _contacts[i];
+                if ((k.Flags & EnteredA) != 0) QueueEvent(k.A, k.B, -1, 0, TriggerPhase.Exit);
+                if ((k.Flags & EnteredB) != 0) QueueEvent(k.B, k.A, -1, 0, TriggerPhase.Exit);
+                i++;
+                continue;
+            }
+            var p = _pairs[j];
+            byte flags = 0;
+            var phase = TriggerPhase.Enter;
+            if (hasOld && oldKey == newKey)
+            {
+                flags = _contacts[i].Flags;
+                phase = TriggerPhase.Stay;
+                i++;
+            }
+            j++;
+            _nextKeys[m] = newKey;
+            _nextContacts[m] = new Contact { A = p.A, B = p.B, Flags = flags };
+            p.A.ContactCount++;
+            p.B.ContactCount++;
+            QueueEvent(p.A, p.B, m, EnteredA, phase);
+            QueueEvent(p.B, p.A, m, EnteredB, phase);
+            m++;
+        }
+
+        // Swap buffers; drop references held by the old one so destroyed objects can be collected.
+        Array.Clear(_contacts, 0, _contactCount);
+        (_contacts, _nextContacts) = (_nextContacts, _contacts);
+        (_contactKeys, _nextKeys) = (_nextKeys, _contactKeys);
+        _contactCount = m;
+        Array.Clear(_pairs, 0, _pairCount);
+    }
+
+    private void Dispatch()
+    {
+        if (_dispatching) return;
+        _dispatching = true;
+        try
+        {
+            var lifecycle = _world.Lifecycle;
+            // Callbacks may queue more events (exits of colliders they remove); they run in this same pass.
+            for (var e = 0; e < _eventCount; e++)
+            {
+                var ev = _events[e];
+                var target = ev.Self.GameObject;
+                if (target is not { IsDestroyed: false, ActiveInHierarchy: true } || target.World != _world) continue;
+                var phase = ev.Phase;
+                if (ev.Contact >= 0)
+                {
+                    ref var k = ref _contacts[ev.Contact];
+                    if ((k.Flags & Dead) != 0) continue;
+                    if ((k.Flags & ev.SideBit) == 0)
+                    {
+                        phase = TriggerPhase.Enter;
+                        k.Flags |= ev.SideBit;
+                    }
+                }
+                CallbacksDelivered++;
+                lifecycle.DispatchTrigger(target, ev.Other, phase);
+            }
+        }
+        finally
+        {
+            Array.Clear(_events, 0, _eventCount);
+            _eventCount = 0;
+            _dispatching = false;
+        }
     }
 }
