@@ -201,27 +201,41 @@ public sealed class PhysicsWorld
 
     private void JoinPending()
     {
+        // In creation order, so ids (and with them the order of callbacks) are reproducible.
         var frame = _world.Time.FrameCount;
-        for (var i = _pendingColliders.Count - 1; i >= 0; i--)
+        var keep = 0;
+        for (var i = 0; i < _pendingColliders.Count; i++)
         {
             var c = _pendingColliders[i];
-            if (c.JoinFrame >= frame) continue;
-            SwapRemove(_pendingColliders, i, static (x, k) => x.PendingSlot = k);
+            if (c.JoinFrame >= frame)
+            {
+                c.PendingSlot = keep;
+                _pendingColliders[keep++] = c;
+                continue;
+            }
             c.PendingSlot = -1;
             c.Id = _freeIds.Count > 0 ? _freeIds.Pop() : _nextId++;
             c.ContactCount = 0;
             c.Slot = _colliders.Count;
             _colliders.Add(c);
         }
-        for (var i = _pendingBodies.Count - 1; i >= 0; i--)
+        _pendingColliders.RemoveRange(keep, _pendingColliders.Count - keep);
+
+        keep = 0;
+        for (var i = 0; i < _pendingBodies.Count; i++)
         {
             var b = _pendingBodies[i];
-            if (b.JoinFrame >= frame) continue;
-            SwapRemove(_pendingBodies, i, static (x, k) => x.PendingSlot = k);
+            if (b.JoinFrame >= frame)
+            {
+                b.PendingSlot = keep;
+                _pendingBodies[keep++] = b;
+                continue;
+            }
             b.PendingSlot = -1;
             b.Slot = _bodies.Count;
             _bodies.Add(b);
         }
+        _pendingBodies.RemoveRange(keep, _pendingBodies.Count - keep);
     }
 
     /// <summary>Marks every contact of a leaving collider dead and queues the exits it owes.</summary>
