@@ -32,15 +32,18 @@ public sealed class PhysicsWorld
     private const byte EnteredA = 1;
     private const byte EnteredB = 2;
     private const byte Dead = 4;
+    private const byte ListensAny = 1;
+    private const byte ListensStay = 2;
 
     // Colliders spanning more grid cells than this are tested against everyone directly.
     private const int MaxCellsPerCollider = 64;
 
-    private struct Contact
+    /// <summary>A collider's bounds copied next to its grid entry, so the pair loop reads memory in order.</summary>
+    private struct Entry
     {
-        public Collider2D A;
-        public Collider2D B;
-        public byte Flags;
+        public float MinX, MinY, MaxX, MaxY;
+        public int Slot;
+        public bool Listens;
     }
 
     private struct PendingEvent
@@ -63,27 +66,28 @@ public sealed class PhysicsWorld
 
     // Per-slot step data.
     private ColliderShape[] _shapes = new ColliderShape[64];
-    private bool[] _listens = new bool[64];
+    private byte[] _listens = new byte[64]; // ListensAny | ListensStay
     private int[] _big = new int[16];
+    private bool[] _isBig = new bool[64];
+    private Collider2D?[] _byId = new Collider2D?[64];
 
     // Grid: entries bucketed by a counting sort, reused every step.
     private int[] _entryBucket = new int[256];
     private int[] _entrySlot = new int[256];
-    private int[] _sorted = new int[256];
+    private Entry[] _sorted = new Entry[256];
     private int[] _bucketStart = new int[257];
     private int _tableMask;
     private float _invCell;
 
-    // Pairs found this step, sorted by key before merging with the previous contacts.
+    // Pairs found this step as (lower id, higher id) keys, sorted before merging with the previous contacts.
     private long[] _pairKeys = new long[256];
-    private Contact[] _pairs = new Contact[256];
     private int _pairCount;
 
-    private Contact[] _contacts = new Contact[256];
     private long[] _contactKeys = new long[256];
+    private byte[] _contactFlags = new byte[256];
     private int _contactCount;
-    private Contact[] _nextContacts = new Contact[256];
     private long[] _nextKeys = new long[256];
+    private byte[] _nextFlags = new byte[256];
 
     private PendingEvent[] _events = new PendingEvent[256];
     private int _eventCount;
@@ -107,7 +111,7 @@ public sealed class PhysicsWorld
         {
             var n = 0;
             for (var i = 0; i < _contactCount; i++)
-                if ((_contacts[i].Flags & Dead) == 0) n++;
+                if ((_contactFlags[i] & Dead) == 0) n++;
             return n;
         }
     }
@@ -160,6 +164,7 @@ public sealed class PhysicsWorld
         SwapRemove(_colliders, c.Slot, static (x, i) => x.Slot = i);
         c.Slot = -1;
         if (c.ContactCount > 0) EndContactsOf(c);
+        _byId[c.Id] = null;
         _freeIds.Push(c.Id);
         c.Id = -1;
     }
@@ -215,6 +220,8 @@ public sealed class PhysicsWorld
             }
             c.PendingSlot = -1;
             c.Id = _freeIds.Count > 0 ? _freeIds.Pop() : _nextId++;
+            if (c.Id >= _byId.Length) Array.Resize(ref _byId, Math.Max(c.Id + 1, _byId.Length * 2));
+            _byId[c.Id] = c;
             c.ContactCount = 0;
             c.Slot = _colliders.Count;
             _colliders.Add(c);
@@ -242,18 +249,23 @@ public sealed class PhysicsWorld
     private void EndContactsOf(Collider2D c)
     {
         var removedSideHears = c.GameObject is { IsDestroyed: false, ActiveInHierarchy: true };
+        var id = c.Id;
         for (var i = 0; i < _contactCount && c.ContactCount > 0; i++)
         {
-            ref var k = ref _contacts[i];
-            if ((k.Flags & Dead) != 0 || (k.A != c && k.B != c)) continue;
-            k.Flags |= Dead;
-            k.A.ContactCount--;
-            k.B.ContactCount--;
-            var selfBit = k.A == c ? EnteredA : EnteredB;
-            var otherBit = k.A == c ? EnteredB : EnteredA;
-            var other = k.A == c ? k.B : k.A;
-            if ((k.Flags & otherBit) != 0) QueueEvent(other, c, -1, 0, TriggerPhase.Exit);
-            if (removedSideHears && (k.Flags & selfBit) != 0) QueueEvent(c, other, -1, 0, TriggerPhase.Exit);
+            var key = _contactKeys[i];
+            var flags = _contactFlags[i];
+            var lo = (int)(key >> 32);
+            var hi = (int)key;
+            if ((flags & Dead) != 0 || (lo != id && hi != id)) continue;
+            _contactFlags[i] = (byte)(flags | Dead);
+            var a = _byId[lo]!;
+            var b = _byId[hi]!;
+            a.ContactCount--;
+            b.ContactCount--;
+            var selfIsA = lo == id;
+            var other = selfIsA ? b : a;
+            if ((flags & (selfIsA ? EnteredB : EnteredA)) != 0) QueueEvent(other, c, -1, 0, TriggerPhase.Exit);
+            if (removedSideHears && (flags & (selfIsA ? EnteredA : EnteredB)) != 0) QueueEvent(c, other, -1, 0, TriggerPhase.Exit);
         }
     }
 
@@ -286,7 +298,8 @@ public sealed class PhysicsWorld
         {
             var size = Math.Max(n, _shapes.Length * 2);
             _shapes = new ColliderShape[size];
-            _listens = new bool[size];
+            _listens = new byte[size];
+            _isBig = new bool[size];
         }
         var any = false;
         for (var i = 0; i < n; i++)
@@ -296,17 +309,22 @@ public sealed class PhysicsWorld
             c.ContactCount = 0;
             var l = Listens(c.GameObject);
             _listens[i] = l;
-            any |= l;
+            any |= l != 0;
         }
         return any;
     }
 
-    private static bool Listens(GameObject o)
+    private static byte Listens(GameObject o)
     {
+        byte flags = 0;
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
-            if (comps[i] is Behaviour b && (b.Callbacks & BehaviourCallbacks.Flags.Triggers) != 0 && !b.IsDestroyed) return true;
-        return false;
+        {
+            if (comps[i] is not Behaviour b || b.IsDestroyed) continue;
+            if ((b.Callbacks & BehaviourCallbacks.Flags.Triggers) != 0) flags |= ListensAny;
+            if ((b.Callbacks & BehaviourCallbacks.Flags.TriggerStay) != 0) flags |= ListensStay;
+        }
+        return flags;
     }
 
     private float ChooseCellSize(int n)
@@ -318,9 +336,9 @@ public sealed class PhysicsWorld
             ref var s = ref _shapes[i];
             sum += MathF.Max(s.Max.X - s.Min.X, s.Max.Y - s.Min.Y);
         }
-        // About twice the typical size keeps most colliders in one to four cells.
-        var cell = (float)(2 * sum / n);
-        return Math.Clamp(cell, 0.05f, 8f);
+        // Near the typical size: fewer candidate pairs than larger cells, few cells per collider.
+        var cell = (float)(1.25 * sum / n);
+        return Math.Clamp(cell, 0.02f, 8f);
     }
 
     private void FindPairs(int n)
@@ -335,7 +353,9 @@ public sealed class PhysicsWorld
         {
             ref var s = ref _shapes[i];
             var span = (long)(CellOf(s.Max.X) - CellOf(s.Min.X) + 1) * (CellOf(s.Max.Y) - CellOf(s.Min.Y) + 1);
-            if (span > MaxCellsPerCollider) bigCount++;
+            var big = span > MaxCellsPerCollider;
+            _isBig[i] = big;
+            if (big) bigCount++;
             else entries += (int)span;
         }
         EnsureGrid(entries);
@@ -347,13 +367,13 @@ public sealed class PhysicsWorld
         bigCount = 0;
         for (var i = 0; i < n; i++)
         {
-            ref var s = ref _shapes[i];
-            int x0 = CellOf(s.Min.X), x1 = CellOf(s.Max.X), y0 = CellOf(s.Min.Y), y1 = CellOf(s.Max.Y);
-            if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) > MaxCellsPerCollider)
+            if (_isBig[i])
             {
                 _big[bigCount++] = i;
                 continue;
             }
+            ref var s = ref _shapes[i];
+            int x0 = CellOf(s.Min.X), x1 = CellOf(s.Max.X), y0 = CellOf(s.Min.Y), y1 = CellOf(s.Max.Y);
             for (var y = y0; y <= y1; y++)
                 for (var x = x0; x <= x1; x++)
                 {
@@ -368,56 +388,41 @@ public sealed class PhysicsWorld
         // Stable fill: within a bucket, slots stay in ascending order, so duplicates sit together.
         FillSorted(e, tableSize);
 
+        var sorted = _sorted;
         for (var b = 0; b < tableSize; b++)
         {
             int start = _bucketStart[b], end = _bucketStart[b + 1];
             if (end - start < 2) continue;
             for (var p = start; p < end - 1; p++)
             {
-                var i = _sorted[p];
-                if (p > start && _sorted[p - 1] == i) continue;
-                ref var si = ref _shapes[i];
-                var li = _listens[i];
+                ref var ei = ref sorted[p];
+                if (p > start && sorted[p - 1].Slot == ei.Slot) continue;
                 for (var q = p + 1; q < end; q++)
                 {
-                    var j = _sorted[q];
-                    if (j == _sorted[q - 1]) continue;
-                    if (!li && !_listens[j]) continue;
-                    ref var sj = ref _shapes[j];
-                    if (si.Max.X < sj.Min.X || sj.Max.X < si.Min.X || si.Max.Y < sj.Min.Y || sj.Max.Y < si.Min.Y) continue;
+                    ref var ej = ref sorted[q];
+                    if (ej.Slot == sorted[q - 1].Slot) continue;
+                    if (!ei.Listens && !ej.Listens) continue;
+                    if (ei.MaxX < ej.MinX || ej.MaxX < ei.MinX || ei.MaxY < ej.MinY || ej.MaxY < ei.MinY) continue;
                     // Report a pair only in the cell holding the low corner of the bounds' overlap.
-                    var cx = CellOf(MathF.Max(si.Min.X, sj.Min.X));
-                    var cy = CellOf(MathF.Max(si.Min.Y, sj.Min.Y));
+                    var cx = CellOf(MathF.Max(ei.MinX, ej.MinX));
+                    var cy = CellOf(MathF.Max(ei.MinY, ej.MinY));
                     if (Bucket(cx, cy) != b) continue;
-                    TryPair(i, j);
+                    TryPair(ei.Slot, ej.Slot);
                 }
             }
         }
 
+        // Colliders too big for the grid meet everyone directly; big pairs once, by the first of the two.
         for (var g = 0; g < bigCount; g++)
         {
             var i = _big[g];
             for (var j = 0; j < n; j++)
             {
-                if (j == i) continue;
-                if (IsBig(j, g, bigCount, out var earlier) && earlier) continue;
-                if (!_listens[i] && !_listens[j]) continue;
+                if (j == i || (_isBig[j] && j < i)) continue;
+                if (_listens[i] == 0 && _listens[j] == 0) continue;
                 TryPair(i, j);
             }
         }
-    }
-
-    private bool IsBig(int slot, int g, int bigCount, out bool earlier)
-    {
-        // Big-big pairs are handled once, by the big collider that comes first.
-        for (var k = 0; k < bigCount; k++)
-        {
-            if (_big[k] != slot) continue;
-            earlier = k < g;
-            return true;
-        }
-        earlier = false;
-        return false;
     }
 
     private void FillSorted(int entries, int tableSize)
@@ -425,10 +430,16 @@ public sealed class PhysicsWorld
         // Use each bucket's start as its write cursor, then restore the starts.
         for (var k = 0; k < entries; k++)
         {
-            var b = _entryBucket[k];
-            _sorted[_bucketStart[b]++] = _entrySlot[k];
+            var slot = _entrySlot[k];
+            ref var s = ref _shapes[slot];
+            ref var dst = ref _sorted[_bucketStart[_entryBucket[k]]++];
+            dst.MinX = s.Min.X;
+            dst.MinY = s.Min.Y;
+            dst.MaxX = s.Max.X;
+            dst.MaxY = s.Max.Y;
+            dst.Slot = slot;
+            dst.Listens = _listens[slot] != 0;
         }
-        // Each start moved to its bucket's end; shift back by one bucket.
         for (var b = tableSize; b > 0; b--) _bucketStart[b] = _bucketStart[b - 1];
         _bucketStart[0] = 0;
     }
@@ -440,7 +451,7 @@ public sealed class PhysicsWorld
             var size = Math.Max(entries, _entrySlot.Length * 2);
             _entryBucket = new int[size];
             _entrySlot = new int[size];
-            _sorted = new int[size];
+            _sorted = new Entry[size];
         }
         var table = 64;
         while (table < entries * 2) table <<= 1;
@@ -462,34 +473,26 @@ public sealed class PhysicsWorld
         var b = _colliders[j];
         if (a.GameObject == b.GameObject) return;
         if (!ShapeTests.Overlap(in _shapes[i], in _shapes[j])) return;
-        if (a.Id > b.Id) (a, b) = (b, a);
-        if (_pairCount == _pairKeys.Length)
-        {
-            Array.Resize(ref _pairKeys, _pairKeys.Length * 2);
-            Array.Resize(ref _pairs, _pairs.Length * 2);
-        }
-        _pairKeys[_pairCount] = Key(a, b);
-        _pairs[_pairCount] = new Contact { A = a, B = b };
-        _pairCount++;
+        if (_pairCount == _pairKeys.Length) Array.Resize(ref _pairKeys, _pairKeys.Length * 2);
+        _pairKeys[_pairCount++] = a.Id < b.Id ? Key(a.Id, b.Id) : Key(b.Id, a.Id);
     }
 
-    private static long Key(Collider2D a, Collider2D b) => ((long)a.Id << 32) | (uint)b.Id;
+    private static long Key(int lo, int hi) => ((long)lo << 32) | (uint)hi;
 
     private void MergeContacts()
     {
-        if (_pairCount > 1) Array.Sort(_pairKeys, _pairs, 0, _pairCount);
-        var need = _pairCount;
-        if (_nextContacts.Length < need)
+        if (_pairCount > 1) Array.Sort(_pairKeys, 0, _pairCount);
+        if (_nextKeys.Length < _pairCount)
         {
-            var size = Math.Max(need, _nextContacts.Length * 2);
-            _nextContacts = new Contact[size];
+            var size = Math.Max(_pairCount, _nextKeys.Length * 2);
             _nextKeys = new long[size];
+            _nextFlags = new byte[size];
         }
 
         int i = 0, j = 0, m = 0;
         while (true)
         {
-            while (i < _contactCount && (_contacts[i].Flags & Dead) != 0) i++;
+            while (i < _contactCount && (_contactFlags[i] & Dead) != 0) i++;
             var hasOld = i < _contactCount;
             var hasNew = j < _pairCount;
             if (!hasOld && !hasNew) break;
@@ -497,37 +500,48 @@ public sealed class PhysicsWorld
             var newKey = hasNew ? _pairKeys[j] : long.MaxValue;
             if (hasOld && (!hasNew || oldKey < newKey))
             {
-                ref var k = ref _contacts[i];
-                if ((k.Flags & EnteredA) != 0) QueueEvent(k.A, k.B, -1, 0, TriggerPhase.Exit);
-                if ((k.Flags & EnteredB) != 0) QueueEvent(k.B, k.A, -1, 0, TriggerPhase.Exit);
+                // Apart now: each side that heard the contact begin hears it end.
+                var flags = _contactFlags[i];
+                var a = _byId[(int)(oldKey >> 32)]!;
+                var b = _byId[(int)oldKey]!;
+                if ((flags & EnteredA) != 0) QueueEvent(a, b, -1, 0, TriggerPhase.Exit);
+                if ((flags & EnteredB) != 0) QueueEvent(b, a, -1, 0, TriggerPhase.Exit);
                 i++;
                 continue;
             }
-            var p = _pairs[j];
-            byte flags = 0;
-            var phase = TriggerPhase.Enter;
+            byte kept = 0;
             if (hasOld && oldKey == newKey)
             {
-                flags = _contacts[i].Flags;
-                phase = TriggerPhase.Stay;
+                kept = _contactFlags[i];
                 i++;
             }
             j++;
+            var ca = _byId[(int)(newKey >> 32)]!;
+            var cb = _byId[(int)newKey]!;
             _nextKeys[m] = newKey;
-            _nextContacts[m] = new Contact { A = p.A, B = p.B, Flags = flags };
-            p.A.ContactCount++;
-            p.B.ContactCount++;
-            QueueEvent(p.A, p.B, m, EnteredA, phase);
-            QueueEvent(p.B, p.A, m, EnteredB, phase);
+            _nextFlags[m] = kept;
+            ca.ContactCount++;
+            cb.ContactCount++;
+            QueueSide(ca, cb, m, EnteredA, kept);
+            QueueSide(cb, ca, m, EnteredB, kept);
             m++;
         }
 
-        // Swap buffers; drop references held by the old one so destroyed objects can be collected.
-        Array.Clear(_contacts, 0, _contactCount);
-        (_contacts, _nextContacts) = (_nextContacts, _contacts);
         (_contactKeys, _nextKeys) = (_nextKeys, _contactKeys);
+        (_contactFlags, _nextFlags) = (_nextFlags, _contactFlags);
         _contactCount = m;
-        Array.Clear(_pairs, 0, _pairCount);
+    }
+
+    /// <summary>
+    /// Enter for a side that has not heard this contact begin (new contact, or a listener that
+    /// arrived later), Stay for one that has and listens for it; nothing for a side that does not listen.
+    /// </summary>
+    private void QueueSide(Collider2D self, Collider2D other, int contact, byte bit, byte flags)
+    {
+        var listens = _listens[self.Slot];
+        if ((listens & ListensAny) == 0) return;
+        if ((flags & bit) == 0) QueueEvent(self, other, contact, bit, TriggerPhase.Enter);
+        else if ((listens & ListensStay) != 0) QueueEvent(self, other, contact, bit, TriggerPhase.Stay);
     }
 
     private void Dispatch()
@@ -546,12 +560,12 @@ public sealed class PhysicsWorld
                 var phase = ev.Phase;
                 if (ev.Contact >= 0)
                 {
-                    ref var k = ref _contacts[ev.Contact];
-                    if ((k.Flags & Dead) != 0) continue;
-                    if ((k.Flags & ev.SideBit) == 0)
+                    var flags = _contactFlags[ev.Contact];
+                    if ((flags & Dead) != 0) continue;
+                    if ((flags & ev.SideBit) == 0)
                     {
                         phase = TriggerPhase.Enter;
-                        k.Flags |= ev.SideBit;
+                        _contactFlags[ev.Contact] = (byte)(flags | ev.SideBit);
                     }
                 }
                 CallbacksDelivered++;
