@@ -21,7 +21,6 @@ public abstract class Collider2D : Component
     internal int PendingSlot = -1;
     internal long JoinFrame;
     internal int Id = -1;
-    internal int ContactCount;
 
     /// <summary>The body on this object or the nearest ancestor, if any.</summary>
     public Rigidbody2D? AttachedRigidbody
@@ -71,7 +70,6 @@ public abstract class Collider2D : Component
     {
         Owner = null;
         Slot = PendingSlot = Id = -1;
-        ContactCount = 0;
         JoinFrame = 0;
     }
 }

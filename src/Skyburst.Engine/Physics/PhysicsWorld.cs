@@ -70,6 +70,12 @@ public sealed class PhysicsWorld
     private int[] _big = new int[16];
     private bool[] _isBig = new bool[64];
     private Collider2D?[] _byId = new Collider2D?[64];
+    private byte[] _listenById = new byte[64];
+    private bool[] _inContact = new bool[64]; // by id: had a contact after the last merge
+
+    // Copies of per-collider data the pair loop needs, so it never chases object pointers.
+    private int[] _slotId = new int[64];
+    private GameObject?[] _slotObject = new GameObject?[64];
 
     // Grid: entries bucketed by a counting sort, reused every step.
     private int[] _entryBucket = new int[256];
@@ -163,7 +169,8 @@ public sealed class PhysicsWorld
         if (c.Slot < 0) return;
         SwapRemove(_colliders, c.Slot, static (x, i) => x.Slot = i);
         c.Slot = -1;
-        if (c.ContactCount > 0) EndContactsOf(c);
+        if (_inContact[c.Id]) EndContactsOf(c);
+        _inContact[c.Id] = false;
         _byId[c.Id] = null;
         _freeIds.Push(c.Id);
         c.Id = -1;
@@ -220,9 +227,14 @@ public sealed class PhysicsWorld
             }
             c.PendingSlot = -1;
             c.Id = _freeIds.Count > 0 ? _freeIds.Pop() : _nextId++;
-            if (c.Id >= _byId.Length) Array.Resize(ref _byId, Math.Max(c.Id + 1, _byId.Length * 2));
+            if (c.Id >= _byId.Length)
+            {
+                var size = Math.Max(c.Id + 1, _byId.Length * 2);
+                Array.Resize(ref _byId, size);
+                Array.Resize(ref _listenById, size);
+                Array.Resize(ref _inContact, size);
+            }
             _byId[c.Id] = c;
-            c.ContactCount = 0;
             c.Slot = _colliders.Count;
             _colliders.Add(c);
         }
@@ -250,7 +262,7 @@ public sealed class PhysicsWorld
     {
         var removedSideHears = c.GameObject is { IsDestroyed: false, ActiveInHierarchy: true };
         var id = c.Id;
-        for (var i = 0; i < _contactCount && c.ContactCount > 0; i++)
+        for (var i = 0; i < _contactCount; i++)
         {
             var key = _contactKeys[i];
             var flags = _contactFlags[i];
@@ -260,8 +272,6 @@ public sealed class PhysicsWorld
             _contactFlags[i] = (byte)(flags | Dead);
             var a = _byId[lo]!;
             var b = _byId[hi]!;
-            a.ContactCount--;
-            b.ContactCount--;
             var selfIsA = lo == id;
             var other = selfIsA ? b : a;
             if ((flags & (selfIsA ? EnteredB : EnteredA)) != 0) QueueEvent(other, c, -1, 0, TriggerPhase.Exit);
@@ -300,15 +310,21 @@ public sealed class PhysicsWorld
             _shapes = new ColliderShape[size];
             _listens = new byte[size];
             _isBig = new bool[size];
+            _slotId = new int[size];
+            _slotObject = new GameObject?[size];
         }
+        else Array.Clear(_slotObject, n, _slotObject.Length - n);
         var any = false;
         for (var i = 0; i < n; i++)
         {
             var c = _colliders[i];
             c.ComputeShape(out _shapes[i]);
-            c.ContactCount = 0;
-            var l = Listens(c.GameObject);
+            var o = c.GameObject;
+            var l = Listens(o);
             _listens[i] = l;
+            _listenById[c.Id] = l;
+            _slotId[i] = c.Id;
+            _slotObject[i] = o;
             any |= l != 0;
         }
         return any;
@@ -469,12 +485,11 @@ public sealed class PhysicsWorld
 
     private void TryPair(int i, int j)
     {
-        var a = _colliders[i];
-        var b = _colliders[j];
-        if (a.GameObject == b.GameObject) return;
+        if (_slotObject[i] == _slotObject[j]) return;
         if (!ShapeTests.Overlap(in _shapes[i], in _shapes[j])) return;
         if (_pairCount == _pairKeys.Length) Array.Resize(ref _pairKeys, _pairKeys.Length * 2);
-        _pairKeys[_pairCount++] = a.Id < b.Id ? Key(a.Id, b.Id) : Key(b.Id, a.Id);
+        int a = _slotId[i], b = _slotId[j];
+        _pairKeys[_pairCount++] = a < b ? Key(a, b) : Key(b, a);
     }
 
     private static long Key(int lo, int hi) => ((long)lo << 32) | (uint)hi;
@@ -489,6 +504,7 @@ public sealed class PhysicsWorld
             _nextFlags = new byte[size];
         }
 
+        Array.Clear(_inContact, 0, _nextId);
         int i = 0, j = 0, m = 0;
         while (true)
         {
@@ -516,14 +532,12 @@ public sealed class PhysicsWorld
                 i++;
             }
             j++;
-            var ca = _byId[(int)(newKey >> 32)]!;
-            var cb = _byId[(int)newKey]!;
+            int ia = (int)(newKey >> 32), ib = (int)newKey;
             _nextKeys[m] = newKey;
             _nextFlags[m] = kept;
-            ca.ContactCount++;
-            cb.ContactCount++;
-            QueueSide(ca, cb, m, EnteredA, kept);
-            QueueSide(cb, ca, m, EnteredB, kept);
+            _inContact[ia] = _inContact[ib] = true;
+            QueueSide(ia, ib, m, EnteredA, kept);
+            QueueSide(ib, ia, m, EnteredB, kept);
             m++;
         }
 
@@ -536,12 +550,12 @@ public sealed class PhysicsWorld
     /// Enter for a side that has not heard this contact begin (new contact, or a listener that
     /// arrived later), Stay for one that has and listens for it; nothing for a side that does not listen.
     /// </summary>
-    private void QueueSide(Collider2D self, Collider2D other, int contact, byte bit, byte flags)
+    private void QueueSide(int self, int other, int contact, byte bit, byte flags)
     {
-        var listens = _listens[self.Slot];
+        var listens = _listenById[self];
         if ((listens & ListensAny) == 0) return;
-        if ((flags & bit) == 0) QueueEvent(self, other, contact, bit, TriggerPhase.Enter);
-        else if ((listens & ListensStay) != 0) QueueEvent(self, other, contact, bit, TriggerPhase.Stay);
+        if ((flags & bit) == 0) QueueEvent(_byId[self]!, _byId[other]!, contact, bit, TriggerPhase.Enter);
+        else if ((listens & ListensStay) != 0) QueueEvent(_byId[self]!, _byId[other]!, contact, bit, TriggerPhase.Stay);
     }
 
     private void Dispatch()
