@@ -187,6 +187,21 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void Listener_added_during_an_ongoing_contact_hears_it_begin()
+    {
+        var scene = new PhysicsScene();
+        var a = scene.Add("A", Shape.Circle, Vector2.Zero);
+        var b = scene.Add("B", Shape.Circle, new Vector2(0.5f, 0), listens: false);
+        scene.Frames(2);
+
+        var late = b.AddComponent<TriggerRecorder>();
+        scene.Frames(2);
+
+        Assert.Equal("1:Enter:B,2:Stay:B,3:Stay:B,4:Stay:B", string.Join(',', Rec(a).Log));
+        Assert.Equal("3:Enter:A,4:Stay:A", string.Join(',', late.Log));
+    }
+
+    [Fact]
     public void Colliders_on_the_same_object_do_not_touch_each_other()
     {
         var scene = new PhysicsScene();
