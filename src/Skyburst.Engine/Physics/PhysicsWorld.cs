@@ -471,7 +471,8 @@ public sealed class PhysicsWorld
         }
         var table = 64;
         while (table < entries * 2) table <<= 1;
-        if (_bucketStart.Length < table + 1) _bucketStart = new int[table + 1];
+        // Grown with headroom: the entry count wanders from step to step.
+        if (_bucketStart.Length < table + 1) _bucketStart = new int[2 * table + 1];
         _tableMask = table - 1;
     }
 
@@ -487,7 +488,7 @@ public sealed class PhysicsWorld
     {
         if (_slotObject[i] == _slotObject[j]) return;
         if (!ShapeTests.Overlap(in _shapes[i], in _shapes[j])) return;
-        if (_pairCount == _pairKeys.Length) Array.Resize(ref _pairKeys, _pairKeys.Length * 2);
+        if (_pairCount == _pairKeys.Length) Array.Resize(ref _pairKeys, _pairKeys.Length * 4);
         int a = _slotId[i], b = _slotId[j];
         _pairKeys[_pairCount++] = a < b ? Key(a, b) : Key(b, a);
     }
@@ -503,6 +504,10 @@ public sealed class PhysicsWorld
             _nextKeys = new long[size];
             _nextFlags = new byte[size];
         }
+
+        // Room for every event this merge can queue, with headroom, so busy steps later on do not grow it.
+        var mostEvents = _eventCount + 2 * (_pairCount + _contactCount);
+        if (_events.Length < mostEvents) Array.Resize(ref _events, mostEvents * 2);
 
         Array.Clear(_inContact, 0, _nextId);
         int i = 0, j = 0, m = 0;
