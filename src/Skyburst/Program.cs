@@ -22,8 +22,8 @@ public static class Program
         }
 
         var started = Stopwatch.StartNew();
-        var runtime = GameSetup.Create(options);
-        runtime.World.Log.Echo = true;
+        var log = new Skyburst.Engine.Hosting.GameLog { Echo = true };
+        var runtime = GameSetup.Create(options, log: log, store: GameSetup.OpenStore(options, log));
 
         if (options.Headless)
         {

@@ -78,6 +78,9 @@ public sealed class World
     /// <summary>The rewarded-advert provider, when the host installed one.</summary>
     public IRewardedAdProvider? Adverts { get; set; }
 
+    /// <summary>Called once input is read at the start of each frame (overlays that own the pointer hook in here).</summary>
+    public event Action<World>? FrameStarting;
+
     /// <summary>Called in the render phase of every frame (the desktop host draws here).</summary>
     public Action<World>? Renderer { get; set; }
 
@@ -289,6 +292,7 @@ public sealed class World
     {
         Time.BeginFrame(frameSeconds);
         Input.BeginFrame();
+        FrameStarting?.Invoke(this);
 
         Lifecycle.RunStarts();
 

@@ -29,6 +29,9 @@ public sealed record GameOptions
     /// <summary>Difficulty 0..3 for a run started from the command line (applied by the run set-up).</summary>
     public int? Difficulty { get; init; }
 
+    /// <summary>How the desktop sponsor clip behaves (download time, clip length, failure); tests make it instant.</summary>
+    public Skyburst.Engine.Adverts.AdSettings? AdSettings { get; init; }
+
     /// <summary>Play without sound.</summary>
     public bool Mute { get; init; }
 }

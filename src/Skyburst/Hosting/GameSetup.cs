@@ -1,3 +1,4 @@
+using Skyburst.Engine.Adverts;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.Scenes;
@@ -52,8 +53,18 @@ public static class GameSetup
             Log = log,
         });
 
+        world.Animation.SpriteLookup = atlas.Find;
+
+        var adverts = new DesktopRewardedAdProvider(world.MainThread, options.AdSettings);
+        world.Adverts = adverts;
+        var sponsor = new SponsorOverlay(world, adverts);
+
         var frames = new FrameRenderer();
-        world.Renderer = w => frames.Build(w);
+        world.Renderer = w =>
+        {
+            frames.Build(w);
+            sponsor.Append(w, frames.DrawList);
+        };
 
         return new GameRuntime
         {
@@ -64,6 +75,19 @@ public static class GameSetup
             DataRoot = dataRoot,
             SavePath = savePath,
         };
+    }
+
+    /// <summary>
+    /// The save store: SQLite at the save path for play, memory for headless runs unless a save
+    /// path was given. A damaged or unusable file is reported, never fatal.
+    /// </summary>
+    public static IKeyValueStore OpenStore(GameOptions options, GameLog log)
+    {
+        if (options.Headless && options.SavePath == null) return new MemoryKeyValueStore();
+        var path = options.SavePath ?? DefaultSavePath();
+        var store = new SqliteKeyValueStore(path);
+        if (store.OpenReport != null) log.Error(store.OpenReport);
+        return store;
     }
 
     /// <summary>Loads the start scene; false (with the reason on the log) when it cannot be built.</summary>
