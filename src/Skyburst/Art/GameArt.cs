@@ -16,7 +16,10 @@ public static class GameArt
     /// <summary>Ships, enemies, bullets and pick-ups: twice the engine's 100 px per unit, for crisp edges on large screens.</summary>
     public const float WorldPpu = 200f;
 
-    /// <summary>Bosses and big soft effects: their size matters more than fine detail.</summary>
+    /// <summary>Bosses: large enough to fill a third of the screen, so a little coarser than small ships.</summary>
+    public const float BossPpu = 160f;
+
+    /// <summary>Big soft effects: their size matters more than fine detail.</summary>
     public const float LargePpu = 100f;
 
     private static readonly Lazy<IReadOnlyList<ArtEntry>> _catalogue = new(BuildCatalogue);
@@ -59,7 +62,7 @@ public static class GameArt
         sb.AppendLine("Every sprite is drawn by code (src/Skyburst/Art) into one atlas when the game starts; there are no image files.");
         sb.AppendLine("This page is generated from `GameArt.Catalogue` by tools/art-preview; edit the code, then run the tool.");
         sb.AppendLine();
-        sb.AppendLine(CultureInfo.InvariantCulture, $"Pixels per unit: ships, enemies, bullets and pick-ups are drawn at {WorldPpu} px per world unit (twice the default, for crispness); bosses and large soft effects at {LargePpu}; backgrounds and huge discs lower still. UI sprites are in canvas pixels at the 1080×1920 reference (their pixels-per-unit value is unused). Every pivot is the centre.");
+        sb.AppendLine(CultureInfo.InvariantCulture, $"Pixels per unit: ships, enemies, bullets and pick-ups are drawn at {WorldPpu} px per world unit (twice the default, for crispness); bosses at {BossPpu}; large soft effects at {LargePpu}; backgrounds and huge discs lower still. UI sprites are in canvas pixels at the 1080×1920 reference (their pixels-per-unit value is unused). Every pivot is the centre.");
         sb.AppendLine();
         sb.AppendLine("Animation frames are named with a numeric suffix; `GameArt.FrameNames(prefix)` lists them in order.");
         sb.AppendLine();
