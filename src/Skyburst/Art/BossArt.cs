@@ -1,6 +1,6 @@
 using Skyburst.Engine.Rendering;
-using static Skyburst.Art.Ink;
 using static Skyburst.Art.EnemyArt;
+using static Skyburst.Art.Ink;
 
 namespace Skyburst.Art;
 

@@ -10,32 +10,32 @@ internal static class EffectArt
     {
         for (var i = 0; i < 8; i++)
         {
-            var t = i / 7f;
+            var t = i / 8f;
             list.Add($"fx/boom{i}", 180, 180, GameArt.LargePpu, $"Explosion frame {i} of 8: flash, fireball, then a thinning smoke ring.", p => Boom(new Ink(p), t, 7, C("#ff8a20")));
         }
         for (var i = 0; i < 8; i++)
         {
-            var t = i / 7f;
+            var t = i / 8f;
             list.Add($"fx/bossboom{i}", 320, 320, 64, $"Boss explosion frame {i} of 8: a huge many-centred blast.", p => BigBoom(new Ink(p), t));
         }
         for (var i = 0; i < 8; i++)
         {
-            var t = i / 7f;
+            var t = i / 8f;
             list.Add($"fx/playerboom{i}", 240, 240, GameArt.LargePpu, $"Player ship explosion frame {i} of 8: cyan-white flash into a blue-orange fireball.", p => Boom(new Ink(p), t, 11, C("#3ab0ff")));
         }
         for (var i = 0; i < 6; i++)
         {
-            var t = i / 5f;
+            var t = i / 6f;
             list.Add($"fx/spark{i}", 100, 100, GameArt.WorldPpu, $"Spark burst frame {i} of 6: yellow-white streaks flying out.", p => Sparks(new Ink(p), t));
         }
         for (var i = 0; i < 6; i++)
         {
-            var t = i / 5f;
+            var t = i / 6f;
             list.Add($"fx/ring{i}", 220, 220, GameArt.LargePpu, $"Shockwave frame {i} of 6: a white-cyan ring widening and fading.", p => Ring(new Ink(p), t));
         }
         for (var i = 0; i < 8; i++)
         {
-            var t = i / 7f;
+            var t = i / 8f;
             list.Add($"fx/bomb{i}", 320, 320, 32, $"Skill bomb frame {i} of 8: huge blue-white shock disc swelling and fading.", p => Bomb(new Ink(p), t));
         }
         list.Add("fx/hit", 120, 120, GameArt.WorldPpu, "Small hit flash: white star with a warm glow.", p => Hit(new Ink(p)));
