@@ -152,7 +152,8 @@ internal static class SceneryArt
         var back = RingPts(46, 12, -18, back: true);
         k.Poly(C("#c8a070", 0.55f), back);
         k.Glow(0, 0, 40, C("#ff9a40", 0.35f));
-        k.Radial(-10, -10, 44, C("#ffd090"), C("#5a2408"));
+        k.Radial(0, 0, 34, C("#ffc080"), C("#5a2408"));
+        k.Glow(-12, -12, 24, C("#fff0c0", 0.35f));
         for (var i = -3; i <= 3; i++)
             k.Poly(C("#a05020", 0.25f), EllipsePts(0, i * 8, 34 - MathF.Abs(i) * 3, 2.2f, -18 * 0.3f));
         k.Ring(0, 0, 34, 1, C("#ffe0b0", 0.3f));
