@@ -26,6 +26,11 @@ public static class GameArt
 
     public static IReadOnlyList<ArtEntry> Catalogue => _catalogue.Value;
 
+    private static readonly Lazy<SpriteAtlas> SharedAtlas = new(BuildAtlas);
+
+    /// <summary>The atlas built once per process; worlds only read it, so they may share it.</summary>
+    public static SpriteAtlas Shared => SharedAtlas.Value;
+
     public static SpriteAtlas BuildAtlas()
     {
         var builder = new AtlasBuilder();

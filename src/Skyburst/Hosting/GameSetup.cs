@@ -33,7 +33,7 @@ public static class GameSetup
     public static GameRuntime Create(GameOptions options, string? dataRoot = null, GameLog? log = null, IKeyValueStore? store = null)
     {
         dataRoot ??= DefaultDataRoot;
-        var atlas = DemoAtlas.Build();
+        var atlas = Art.GameArt.Shared;
 
         // One template source serves Resources and the scenes, so templates are built once.
         var templates = new JsonTemplateSource(dataRoot, CreateRegistry(), atlas.Find);
