@@ -42,5 +42,23 @@ public class DataBindingTests
         Assert.Equal(6, list.playerLists.Length);
         Assert.All(list.playerLists, Assert.NotNull);
     }
+
+    [Fact]
+    public void The_shipped_game_scene_flies_headless()
+    {
+        Config.ResetToDefaults();
+        var source = new JsonTemplateSource(DataRoot, Registry(), null);
+        var world = new Skyburst.Engine.Hosting.World(new Skyburst.Engine.Hosting.WorldOptions
+        {
+            Seed = 3,
+            ThrowOnBehaviourError = true,
+            ResourceSource = source,
+            SceneSource = new JsonSceneSource(source, new[] { "start", "Game" }),
+        });
+        var summary = HeadlessRun.Run(world, 40, autopilot: true, TextWriter.Null);
+        Assert.Equal(3, summary.WavesReached);
+        Assert.True(summary.Spawns > 30);
+        Assert.Equal("第3波", world.Find("Canvas/Text_Wave")!.GetComponent<Skyburst.Engine.UI.Text>()!.text);
+    }
 }
 #endif
