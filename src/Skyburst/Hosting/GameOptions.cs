@@ -23,6 +23,9 @@ public sealed record GameOptions
 
     public float Seconds { get; init; } = 10f;
 
+    /// <summary>In a headless run, hold the button and sweep the ship so the run fires and spawns.</summary>
+    public bool Autopilot { get; init; }
+
     /// <summary>Hero index for a run started from the command line (applied by the run set-up).</summary>
     public int? Hero { get; init; }
 

@@ -71,7 +71,8 @@ public static class GameSetup
             World = world,
             DrawList = frames.DrawList,
             Atlas = atlas,
-            StartScene = options.Scene ?? DefaultScene,
+            StartScene = options.Scene ?? (options.Headless ? "Game" : DefaultScene),
+            Options = options,
             DataRoot = dataRoot,
             SavePath = savePath,
         };
@@ -93,18 +94,11 @@ public static class GameSetup
     /// <summary>Loads the start scene; false (with the reason on the log) when it cannot be built.</summary>
     public static bool LoadStartScene(GameRuntime runtime)
     {
-        if (!runtime.World.Scenes.LoadImmediately(runtime.StartScene)) return false;
-        // The run set-up applies options.Hero and options.Difficulty here when it starts a run.
-        return true;
+        var options = runtime.Options;
+        if (options.Hero is { } hero) Run.Config.index = hero;
+        if (options.Difficulty is { } difficulty) Run.Config.LevelHard = difficulty;
+        return runtime.World.Scenes.LoadImmediately(runtime.StartScene);
     }
-
-    /// <summary>The extensions of a headless run (autopilot, summary); none yet.</summary>
-    public static HeadlessHooks CreateHeadlessHooks(GameOptions options) => new()
-    {
-        AfterRun = (w, output) => output.WriteLine(
-            $"ran {w.Time.FrameCount} frames, {w.Time.GameTime:F2} game seconds, scene '{w.Scenes.ActiveSceneName}', " +
-            $"{w.LiveObjectCount} objects, {w.BehaviourErrors} behaviour errors"),
-    };
 
     /// <summary>save.db in $XDG_DATA_HOME/skyburst (~/.local/share/skyburst) or %APPDATA%\Skyburst.</summary>
     public static string DefaultSavePath()

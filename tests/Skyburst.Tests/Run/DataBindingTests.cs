@@ -1,4 +1,3 @@
-#if DATA_LOADER
 using Skyburst.Engine.Scenes;
 using Skyburst.Engine.Templates;
 using Skyburst.Run;
@@ -26,14 +25,14 @@ public class DataBindingTests
     [MemberData(nameof(Templates))]
     public void Template_loads(string path)
     {
-        var source = new JsonTemplateSource(DataRoot, Registry(), null);
+        var source = new JsonTemplateSource(DataRoot, Registry(), Skyburst.Art.GameArt.Shared.Find);
         Assert.NotNull(source.LoadTemplate(path));
     }
 
     [Fact]
     public void Every_wave_set_has_a_group_and_the_game_scene_builds()
     {
-        var source = new JsonTemplateSource(DataRoot, Registry(), null);
+        var source = new JsonTemplateSource(DataRoot, Registry(), Skyburst.Art.GameArt.Shared.Find);
         for (var n = 1; n <= 50; n++) Assert.NotEmpty(source.ListTemplates("LevelAssets/Level" + n));
         var scenes = new JsonSceneSource(source, new[] { "start", "Game" });
         var roots = scenes.Build("Game");
@@ -47,7 +46,7 @@ public class DataBindingTests
     public void The_shipped_game_scene_flies_headless()
     {
         Config.ResetToDefaults();
-        var source = new JsonTemplateSource(DataRoot, Registry(), null);
+        var source = new JsonTemplateSource(DataRoot, Registry(), Skyburst.Art.GameArt.Shared.Find);
         var world = new Skyburst.Engine.Hosting.World(new Skyburst.Engine.Hosting.WorldOptions
         {
             Seed = 3,
@@ -61,4 +60,3 @@ public class DataBindingTests
         Assert.Equal("第3波", world.Find("Canvas/Text_Wave")!.GetComponent<Skyburst.Engine.UI.Text>()!.text);
     }
 }
-#endif

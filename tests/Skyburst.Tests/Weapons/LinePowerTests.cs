@@ -123,11 +123,15 @@ public class LinePowerTests
         Assert.Equal(new Vector2(-2, 0), ProjectileFixture.Velocity(line));
         f.Touch(line, target, TriggerPhase.Enter);
         f.Step();
-        Assert.Equal(new Vector2(0, 1), ProjectileFixture.Velocity(line));
+        // Homing at 1 unit/s towards the target from wherever the first frame carried it.
+        var homing = ProjectileFixture.Velocity(line);
+        var towards = Vector2.Normalize(new Vector2(target.Transform.Position.X - line.Transform.Position.X, target.Transform.Position.Y - line.Transform.Position.Y));
+        Assert.Equal(1f, homing.Length(), 4);
+        Assert.True(Vector2.Dot(homing, towards) > 0.999f, $"velocity {homing} does not point at the target ({towards})");
         f.Touch(line, target, TriggerPhase.Exit);
         target.Transform.Position = new Vector3(4, 0, 0);
         f.Step();
-        Assert.Equal(new Vector2(0, 1), ProjectileFixture.Velocity(line));
+        Assert.Equal(homing, ProjectileFixture.Velocity(line));
     }
 
     [Fact]
