@@ -159,9 +159,8 @@ public sealed class DesktopHost : Game
     {
         if (_painter == null || _target == null || _blit == null) return;
         GraphicsDevice.SetRenderTarget(_target);
-        // When the draw list reports its world part and the camera viewport, pass them as
-        // Paint(_drawList, _atlas, _drawList.WorldCount, _drawList.WorldViewport) so world sprites are clipped to the view.
-        _painter.Paint(_drawList, _atlas);
+        // World sprites are clipped to the camera viewport (the jitter effect moves it).
+        _painter.Paint(_drawList, _atlas, _drawList.WorldCount, _drawList.WorldViewport);
         GraphicsDevice.SetRenderTarget(null);
         GraphicsDevice.Clear(Color.Black);
         _blit.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);

@@ -1,6 +1,7 @@
 using FontStashSharp;
 using Microsoft.Xna.Framework.Graphics;
 using Skyburst.Engine.Rendering;
+using Skyburst.Engine.UI;
 using EngineColor = Skyburst.Engine.Rendering.Color;
 using XColor = Microsoft.Xna.Framework.Color;
 using XRect = Microsoft.Xna.Framework.Rectangle;
@@ -116,8 +117,8 @@ internal sealed class FramePainter : IDisposable
         var boxLeft = cmd.Position.X - cmd.Origin.X * cmd.Size.X;
         var boxTop = cmd.Position.Y - cmd.Origin.Y * cmd.Size.Y;
         var lineHeight = (float)font.LineHeight;
-        var lines = cmd.Text.Split('\n');
-        var blockHeight = lineHeight * lines.Length;
+        var lines = WrappedLines(cmd.Text, font, cmd.Size.X);
+        var blockHeight = lineHeight * lines.Count;
         var y = boxTop + (cmd.Size.Y - blockHeight) * cmd.AlignY;
         var color = ToXna(cmd.Color);
         var outline = ToXna(cmd.OutlineColor.WithAlpha(cmd.OutlineColor.A * cmd.Color.A));
@@ -138,6 +139,19 @@ internal sealed class FramePainter : IDisposable
             }
             y += lineHeight;
         }
+    }
+
+    private readonly Dictionary<(string Text, float Size, int Width), List<string>> _wrapCache = new();
+
+    /// <summary>The text broken to the box width, cached since labels rarely change between frames.</summary>
+    private List<string> WrappedLines(string text, SpriteFontBase font, float boxWidth)
+    {
+        var key = (text, font.FontSize, (int)boxWidth);
+        if (_wrapCache.TryGetValue(key, out var lines)) return lines;
+        if (_wrapCache.Count > 1024) _wrapCache.Clear();
+        lines = TextWrap.Wrap(text, boxWidth, s => font.MeasureString(s).X);
+        _wrapCache[key] = lines;
+        return lines;
     }
 
     private void UploadAtlas(SpriteAtlas? atlas)

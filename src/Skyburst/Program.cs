@@ -22,13 +22,13 @@ public static class Program
         }
 
         var started = Stopwatch.StartNew();
-        var runtime = GameSetup.Create(options);
-        runtime.World.Log.Echo = true;
+        var log = new Skyburst.Engine.Hosting.GameLog { Echo = true };
+        var runtime = GameSetup.Create(options, log: log, store: GameSetup.OpenStore(options, log));
 
         if (options.Headless)
         {
             if (!GameSetup.LoadStartScene(runtime)) return 1;
-            HeadlessRunner.Run(runtime.World, options.Seconds, GameSetup.CreateHeadlessHooks(options), Console.Out);
+            Skyburst.Run.HeadlessRun.Run(runtime.World, options.Seconds, options.Autopilot, Console.Out);
             return runtime.World.BehaviourErrors > 0 ? 1 : 0;
         }
 

@@ -26,6 +26,12 @@ public sealed class InputState
     /// <summary>Pointer position in pixels, origin bottom-left.</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>Hides this frame's pointer from the game (a full-window overlay owns it).</summary>
+    public void Suppress()
+    {
+        PointerDown = PointerUp = PointerHeld = false;
+    }
+
     public bool KeyPressed(Key key) => _pressed.Contains(key);
 
     /// <summary>Moves the pointer (pixels, origin bottom-left).</summary>

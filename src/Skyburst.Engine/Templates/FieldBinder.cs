@@ -144,7 +144,25 @@ public static class FieldBinder
             if (ctx.SpriteLookup == null) return null;
             return ctx.SpriteLookup(name) ?? throw ctx.Fail(jp, $"no sprite named '{name}'");
         }
+        if (v.ValueKind == JsonValueKind.Object && IsPlainRecord(type)) return ConvertRecord(type, v, jp, ctx);
         throw ctx.Fail(jp, $"fields of type {type.Name} cannot be set from data");
+    }
+
+    /// <summary>Plain data classes (animator states and the like): public fields set from a JSON object.</summary>
+    private static bool IsPlainRecord(Type type) =>
+        type.IsClass && !type.IsAbstract && !typeof(Component).IsAssignableFrom(type) && type != typeof(GameObject)
+        && type.GetConstructor(Type.EmptyTypes) != null && type.Assembly.GetName().Name?.StartsWith("Skyburst", StringComparison.Ordinal) == true;
+
+    private static object ConvertRecord(Type type, JsonElement v, string jp, BuildContext ctx)
+    {
+        var record = Activator.CreateInstance(type)!;
+        foreach (var prop in v.EnumerateObject())
+        {
+            var path = jp + "." + prop.Name;
+            var member = Find(type, prop.Name) ?? throw ctx.Fail(path, $"{type.Name} has no public field or settable property '{prop.Name}'");
+            Convert(member.Type, prop.Value, path, ctx, x => member.Set(record, x));
+        }
+        return record;
     }
 
     private static object ConvertEnum(Type type, JsonElement v, string jp, BuildContext ctx)

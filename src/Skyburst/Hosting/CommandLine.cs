@@ -19,6 +19,7 @@ public static class CommandLine
           --frames N             frames to render before a screenshot (default 60)
           --headless             run without a window at fixed 1/60 s frames
           --seconds S            game seconds a headless run lasts (default 10)
+          --autopilot            in a headless run, hold the button and sweep the ship
           --hero N               hero ship for a run started from the command line
           --difficulty D         difficulty 0..3 for a run started from the command line
           --mute                 no sound
@@ -75,9 +76,10 @@ public static class CommandLine
                     case "--hero": o = o with { Hero = Int(0, 1000) }; break;
                     case "--difficulty": o = o with { Difficulty = Int(0, 3) }; break;
                     case "--mute": o = o with { Mute = true }; break;
+                    case "--autopilot": o = o with { Autopilot = true }; break;
                     default: return (null, $"unknown option '{args[i]}' (see --help)");
                 }
-                if (inline != null && arg is "--help" or "--headless" or "--mute")
+                if (inline != null && arg is "--help" or "--headless" or "--mute" or "--autopilot")
                     return (null, $"{arg} takes no value");
             }
             catch (FormatException e)

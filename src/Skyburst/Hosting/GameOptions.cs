@@ -23,11 +23,17 @@ public sealed record GameOptions
 
     public float Seconds { get; init; } = 10f;
 
+    /// <summary>In a headless run, hold the button and sweep the ship so the run fires and spawns.</summary>
+    public bool Autopilot { get; init; }
+
     /// <summary>Hero index for a run started from the command line (applied by the run set-up).</summary>
     public int? Hero { get; init; }
 
     /// <summary>Difficulty 0..3 for a run started from the command line (applied by the run set-up).</summary>
     public int? Difficulty { get; init; }
+
+    /// <summary>How the desktop sponsor clip behaves (download time, clip length, failure); tests make it instant.</summary>
+    public Skyburst.Engine.Adverts.AdSettings? AdSettings { get; init; }
 
     /// <summary>Play without sound.</summary>
     public bool Mute { get; init; }

@@ -13,6 +13,9 @@ public sealed class GameRuntime
 
     public required SpriteAtlas Atlas { get; init; }
 
+    /// <summary>What the command line asked for.</summary>
+    public required GameOptions Options { get; init; }
+
     /// <summary>The scene opened at start-up.</summary>
     public required string StartScene { get; init; }
 

@@ -1,3 +1,4 @@
+using Skyburst.Engine.Adverts;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.Scenes;
@@ -14,67 +15,90 @@ namespace Skyburst.Hosting;
 public static class GameSetup
 {
     /// <summary>The scene opened when none is asked for.</summary>
-    public const string DefaultScene = DemoScene.Name;
+    public const string DefaultScene = DemoScene;
+
+    /// <summary>The engine demo scene (Data/Scenes/demo.json).</summary>
+    public const string DemoScene = "demo";
 
     /// <summary>Data/ next to the executable.</summary>
     public static string DefaultDataRoot => Path.Combine(AppContext.BaseDirectory, "Data");
 
-    public static GameRuntime Create(GameOptions options, string? dataRoot = null, GameLog? log = null)
+    /// <summary>Scene names in build order: the menu is 0, the run is 1.</summary>
+    public static readonly IReadOnlyList<string> BuildOrder = ["start", "Game", DemoScene];
+
+    /// <summary>The component types data files may name: the engine's and the game's.</summary>
+    public static ComponentRegistry CreateRegistry() =>
+        ComponentRegistry.FromAssemblies(typeof(World).Assembly, typeof(GameSetup).Assembly);
+
+    public static GameRuntime Create(GameOptions options, string? dataRoot = null, GameLog? log = null, IKeyValueStore? store = null)
     {
         dataRoot ??= DefaultDataRoot;
-        // Sprites: the demo's own pictures until the game's atlas builder is wired here.
-        var atlas = DemoAtlas.Build();
+        var atlas = Art.GameArt.Shared;
 
-        // Templates and scenes: Data/Resources and Data/Scenes once the JSON loaders are wired
-        // here (new JsonTemplateSource(...), new JsonSceneSource(...)); until then the demo is built in code.
-        IResourceSource resources = new MemoryResourceSource();
-        ISceneSource scenes = new CodeSceneSource().Add(DemoScene.Name, () => DemoScene.Build(atlas));
+        // One template source serves Resources and the scenes, so templates are built once.
+        var templates = new JsonTemplateSource(dataRoot, CreateRegistry(), atlas.Find);
+        ISceneSource scenes = new JsonSceneSource(templates, BuildOrder);
 
         var savePath = options.SavePath ?? DefaultSavePath();
-        // The SQLite store (save.db at savePath) plugs in here; the in-memory one keeps play going meanwhile.
-        IKeyValueStore store = new MemoryKeyValueStore();
+        store ??= new MemoryKeyValueStore();
 
         var world = new World(new WorldOptions
         {
             Seed = options.Seed ?? Environment.TickCount,
             ScreenWidth = 540,
             ScreenHeight = 960,
-            ResourceSource = resources,
+            ResourceSource = templates,
             SceneSource = scenes,
             Store = store,
             Log = log,
         });
 
-        var drawList = new DrawList();
-        var frames = new InterimFrameBuilder();
-        world.Renderer = w => frames.Build(w, drawList);
+        world.Animation.SpriteLookup = atlas.Find;
+
+        var adverts = new DesktopRewardedAdProvider(world.MainThread, options.AdSettings);
+        world.Adverts = adverts;
+        var sponsor = new SponsorOverlay(world, adverts);
+
+        var frames = new FrameRenderer();
+        world.Renderer = w =>
+        {
+            frames.Build(w);
+            sponsor.Append(w, frames.DrawList);
+        };
 
         return new GameRuntime
         {
             World = world,
-            DrawList = drawList,
+            DrawList = frames.DrawList,
             Atlas = atlas,
-            StartScene = options.Scene ?? DefaultScene,
+            StartScene = options.Scene ?? (options.Headless ? "Game" : DefaultScene),
+            Options = options,
             DataRoot = dataRoot,
             SavePath = savePath,
         };
     }
 
+    /// <summary>
+    /// The save store: SQLite at the save path for play, memory for headless runs unless a save
+    /// path was given. A damaged or unusable file is reported, never fatal.
+    /// </summary>
+    public static IKeyValueStore OpenStore(GameOptions options, GameLog log)
+    {
+        if (options.Headless && options.SavePath == null) return new MemoryKeyValueStore();
+        var path = options.SavePath ?? DefaultSavePath();
+        var store = new SqliteKeyValueStore(path);
+        if (store.OpenReport != null) log.Error(store.OpenReport);
+        return store;
+    }
+
     /// <summary>Loads the start scene; false (with the reason on the log) when it cannot be built.</summary>
     public static bool LoadStartScene(GameRuntime runtime)
     {
-        if (!runtime.World.Scenes.LoadImmediately(runtime.StartScene)) return false;
-        // The run set-up applies options.Hero and options.Difficulty here when it starts a run.
-        return true;
+        var options = runtime.Options;
+        if (options.Hero is { } hero) Run.Config.index = hero;
+        if (options.Difficulty is { } difficulty) Run.Config.LevelHard = difficulty;
+        return runtime.World.Scenes.LoadImmediately(runtime.StartScene);
     }
-
-    /// <summary>The extensions of a headless run (autopilot, summary); none yet.</summary>
-    public static HeadlessHooks CreateHeadlessHooks(GameOptions options) => new()
-    {
-        AfterRun = (w, output) => output.WriteLine(
-            $"ran {w.Time.FrameCount} frames, {w.Time.GameTime:F2} game seconds, scene '{w.Scenes.ActiveSceneName}', " +
-            $"{w.LiveObjectCount} objects, {w.BehaviourErrors} behaviour errors"),
-    };
 
     /// <summary>save.db in $XDG_DATA_HOME/skyburst (~/.local/share/skyburst) or %APPDATA%\Skyburst.</summary>
     public static string DefaultSavePath()

@@ -36,8 +36,8 @@ public class ScreenshotTests
             var white = Count(image, 140, 800, 400, 860, c => c.R > 230 && c.G > 230 && c.B > 230);
             Assert.True(white > 150, $"button label pixels: {white}");
 
-            // The ship (orange/red dart) in the lower half.
-            var ship = Count(image, 0, 560, 540, 790, c => c.R > 180 && c.G > 60 && c.G < 200 && c.B < 110);
+            // The ship (white and blue fighter) in the lower half.
+            var ship = Count(image, 0, 560, 540, 790, c => c.B > 180 && c.R < 120 && c.G < 170);
             Assert.True(ship > 300, $"ship pixels: {ship}");
         }
         finally

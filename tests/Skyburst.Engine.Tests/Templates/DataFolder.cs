@@ -19,7 +19,7 @@ public sealed class DataFolder : IDisposable
 
     public static ComponentRegistry Registry { get; } = new(
     [
-        typeof(Probe), typeof(Holder), typeof(SpriteRenderer), typeof(Physics.CircleCollider2D),
+        typeof(Probe), typeof(Holder), typeof(SpriteRenderer), typeof(Skyburst.Engine.Physics.CircleCollider2D), typeof(Skyburst.Engine.Animation.Animator),
     ]);
 
     /// <summary>Writes Data/&lt;relative&gt; (slashes, with extension).</summary>

@@ -58,6 +58,32 @@ public sealed class TemplateBindingTests : IDisposable
     }
 
     [Fact]
+    public void Lists_of_plain_records_bind_field_by_field()
+    {
+        _data.Template("Boom", """
+        {
+          "name": "Boom",
+          "components": [
+            { "type": "Animator", "defaultState": "Flash",
+              "states": [ { "name": "Flash", "length": 0.5, "frames": ["a", "b"], "next": "Smoke" }, { "name": "Smoke", "loop": true } ],
+              "transitions": [ { "from": "*", "to": "Flash", "parameter": "Hit", "value": true } ] }
+          ]
+        }
+        """);
+        var animator = _data.Source().LoadTemplate("Boom")!.Prototype.GetComponent<Skyburst.Engine.Animation.Animator>()!;
+        Assert.Equal(["Flash", "Smoke"], animator.states.Select(s => s.name));
+        Assert.Equal((0.5f, "Smoke", false), (animator.states[0].length, animator.states[0].next, animator.states[0].loop));
+        Assert.Equal(["a", "b"], animator.states[0].frames!);
+        Assert.True(animator.states[1].loop);
+        Assert.Equal(("*", "Hit", true), (animator.transitions[0].from, animator.transitions[0].parameter, animator.transitions[0].value));
+
+        _data.Template("BadBoom", """{ "name": "B", "components": [ { "type": "Animator", "states": [ { "nmae": "x" } ] } ] }""");
+        var e = Assert.Throws<DataException>(() => _data.Source().LoadTemplate("BadBoom"));
+        Assert.Contains("$.components[0].states[0].nmae", e.Message);
+        Assert.Contains("AnimatorState has no public field", e.Message);
+    }
+
+    [Fact]
     public void References_resolve_inside_the_template_and_follow_each_copy()
     {
         _data.Template("Ship", """

@@ -61,11 +61,17 @@ public sealed class AtlasBuilder
             throw new InvalidOperationException($"{_entries.Count} sprites do not fit in a {MaxSize}×{MaxSize} atlas.");
 
         var atlas = new SpriteAtlas(width, height);
-        for (var i = 0; i < _entries.Count; i++)
+        // Each sprite paints only its own region, so they rasterise in parallel.
+        Parallel.For(0, _entries.Count, i =>
         {
             var e = _entries[i];
             var (x, y) = places[i];
             e.Paint(new Painter(atlas.Pixels, width, x, y, e.Width, e.Height));
+        });
+        for (var i = 0; i < _entries.Count; i++)
+        {
+            var e = _entries[i];
+            var (x, y) = places[i];
             atlas.AddSprite(new Sprite(e.Name, x, y, e.Width, e.Height, e.PixelsPerUnit, e.Pivot));
         }
         atlas.Version++;

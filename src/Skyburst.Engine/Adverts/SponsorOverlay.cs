@@ -1,0 +1,70 @@
+using System.Numerics;
+using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Rendering;
+
+namespace Skyburst.Engine.Adverts;
+
+/// <summary>
+/// Shows the desktop provider's sponsor clip over the whole game area while it plays: it takes
+/// the pointer (only its skip button reacts) and draws the card on top of everything.
+/// </summary>
+public sealed class SponsorOverlay
+{
+    private static readonly Color Backdrop = new(0.02f, 0.03f, 0.08f, 0.96f);
+    private static readonly Color Accent = Color.FromBytes(255, 196, 64);
+    private readonly DesktopRewardedAdProvider _provider;
+
+    public SponsorOverlay(World world, DesktopRewardedAdProvider provider)
+    {
+        _provider = provider;
+        world.FrameStarting += RoutePointer;
+    }
+
+    private void RoutePointer(World world)
+    {
+        if (!_provider.IsShowing) return;
+        if (world.Input.PointerDown) _provider.PressAt(world.Input.PointerPosition, world.Screen.Width, world.Screen.Height);
+        world.Input.Suppress();
+    }
+
+    /// <summary>Adds the card to the end of the frame's draw list when a clip is playing.</summary>
+    public void Append(World world, DrawList list)
+    {
+        if (!_provider.IsShowing) return;
+        int w = world.Screen.Width, h = world.Screen.Height;
+        var card = _provider.Card(w, h);
+        Quad(list, new PixelRect(0, 0, w, h), Backdrop);
+        // A slow pulse behind the title so the clip visibly "plays".
+        var pulse = 0.5f + 0.5f * MathF.Sin(_provider.ClipProgress * MathF.PI * 6);
+        var glow = card.TitleHeight * (3.2f + pulse);
+        Quad(list, new PixelRect(card.TitleCenter.X - glow, card.TitleCenter.Y - glow * 0.5f, glow * 2, glow), new Color(0.2f, 0.45f, 1f, 0.18f));
+        Text(list, card.Title, new PixelRect(0, card.TitleCenter.Y - card.TitleHeight, w, card.TitleHeight * 2), card.TitleHeight * 1.4f, Accent);
+        Quad(list, card.ProgressBar, new Color(1, 1, 1, 0.15f));
+        Quad(list, card.ProgressFill, Accent);
+        Quad(list, card.SkipButton, new Color(1, 1, 1, 0.2f));
+        Text(list, card.SkipText, card.SkipButton, card.SkipButton.Height * 0.55f, Color.White);
+    }
+
+    private static void Quad(DrawList list, PixelRect r, Color c)
+    {
+        ref var d = ref list.Add();
+        d.Kind = DrawKind.Quad;
+        d.Position = new Vector2(r.X, r.Y);
+        d.Size = new Vector2(r.Width, r.Height);
+        d.Origin = Vector2.Zero;
+        d.Color = c;
+    }
+
+    private static void Text(DrawList list, string text, PixelRect box, float size, Color c)
+    {
+        ref var d = ref list.Add();
+        d.Kind = DrawKind.Text;
+        d.Text = text;
+        d.FontSize = size;
+        d.Position = new Vector2(box.X, box.Y);
+        d.Size = new Vector2(box.Width, box.Height);
+        d.AlignX = 0.5f;
+        d.AlignY = 0.5f;
+        d.Color = c;
+    }
+}

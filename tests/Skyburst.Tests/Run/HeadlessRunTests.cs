@@ -1,0 +1,59 @@
+using System.Text.Json;
+using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Scenes;
+using Skyburst.Run;
+using Skyburst.Tests.Support;
+
+namespace Skyburst.Tests.Run;
+
+public class HeadlessRunTests
+{
+
+    [Fact]
+    public void Same_seed_gives_the_same_summary_and_a_line_per_minute()
+    {
+        RunSummary Fly(out string text)
+        {
+            var f = new GameFixture().AddScheduleTemplates().AddWaveSets(50);
+            Config.LevelHard = 3;
+            f.Start();
+            var output = new StringWriter();
+            var summary = HeadlessRun.Run(f.World, 130, autopilot: true, output);
+            text = output.ToString();
+            return summary;
+        }
+
+        var a = Fly(out var textA);
+        var b = Fly(out _);
+        Assert.Equal(a with { WallSeconds = 0 }, b with { WallSeconds = 0 });
+        Assert.Equal(7800, a.Frames);
+        Assert.Equal(130, a.GameSeconds, 1);
+        Assert.Equal(9, a.WavesReached);
+        Assert.True(a.Spawns > 200);
+        Assert.True(a.PeakLiveObjects > 10);
+        var lines = textA.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(3, lines.Length);
+        Assert.StartsWith("minute 1:", lines[0]);
+        Assert.StartsWith("minute 2:", lines[1]);
+        using var json = JsonDocument.Parse(lines[2]);
+        Assert.Equal(9, json.RootElement.GetProperty("wavesReached").GetInt32());
+        Assert.Equal(7800, json.RootElement.GetProperty("frames").GetInt64());
+    }
+
+    [Fact]
+    public void Autopilot_revives_after_each_death_and_counts_it()
+    {
+        var f = new GameFixture().AddScheduleTemplates().Start();
+        var enemy = new Skyburst.Engine.Objects.GameObject("rammer") { Tag = "Enemy" };
+        var collider = enemy.AddComponent<Skyburst.Engine.Physics.CircleCollider2D>();
+        f.World.Spawn(enemy);
+        f.Step();
+        f.World.Lifecycle.DispatchTrigger(f.Hero, collider, Skyburst.Engine.Physics.TriggerPhase.Enter);
+        var summary = HeadlessRun.Run(f.World, 3, autopilot: true, TextWriter.Null);
+        Assert.Equal(1, summary.Deaths);
+        Assert.False(f.Manager.isDie);
+        Assert.True(f.Hero.ActiveSelf);
+        Assert.Equal(1f, f.World.Time.TimeScale);
+        Assert.Null(f.Ui.Get_UI_Panel_Object("EndPanel", true));
+    }
+}
