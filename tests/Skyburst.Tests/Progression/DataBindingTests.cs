@@ -1,4 +1,3 @@
-#if DATA_LOADER
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Scenes;
@@ -19,7 +18,7 @@ public class DataBindingTests
         EasySave.Use(store);
         var root = DataRoot.Find();
         var registry = ComponentRegistry.FromAssemblies(typeof(World).Assembly, typeof(HeroSelect).Assembly);
-        var templates = new JsonTemplateSource(root, registry, null);
+        var templates = new JsonTemplateSource(root, registry, Skyburst.Art.GameArt.Shared.Find);
         var world = new World(new WorldOptions
         {
             Seed = 1,
@@ -84,4 +83,3 @@ public class DataBindingTests
         Assert.False(cell.Article.GameObject.ActiveSelf);
     }
 }
-#endif

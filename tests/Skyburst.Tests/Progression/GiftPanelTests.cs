@@ -114,7 +114,6 @@ public class GiftPanelTests
         Assert.True(m.MaskButton.enabled);
     }
 
-#if ANIMATOR_PLAYBACK
     [Fact]
     public void The_card_is_revealed_after_the_box_animation_and_the_hint_after_the_card()
     {
@@ -132,7 +131,6 @@ public class GiftPanelTests
         Assert.True(m.TipHint.ActiveSelf);
         Assert.True(m.MaskButton.enabled);
     }
-#endif
 
     [Theory]
     [InlineData(1999, false)]

@@ -46,7 +46,6 @@ public class MenuWidgetTests
         Assert.Equal(0f, Alpha());
     }
 
-#if TWEENS
     [Fact]
     public void The_start_panel_slides_away_when_pressed()
     {
@@ -77,5 +76,4 @@ public class MenuWidgetTests
         for (var i = 0; i < 100; i++) world.Step(1f / 60);
         Assert.Equal("4396", label.text);
     }
-#endif
 }

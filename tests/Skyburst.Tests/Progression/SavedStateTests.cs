@@ -125,7 +125,6 @@ public class SavedStateTests
         Assert.Equal(0, save.GetGridKind(8));
     }
 
-#if SQLITE_STORE
     [Fact]
     public void A_reopened_file_store_finds_what_was_written()
     {
@@ -151,5 +150,4 @@ public class SavedStateTests
             foreach (var f in Directory.GetFiles(Path.GetTempPath(), Path.GetFileName(path) + "*")) File.Delete(f);
         }
     }
-#endif
 }
