@@ -15,7 +15,7 @@ namespace Skyburst.Hosting;
 public static class GameSetup
 {
     /// <summary>The scene opened when none is asked for.</summary>
-    public const string DefaultScene = DemoScene;
+    public const string DefaultScene = "start";
 
     /// <summary>The engine demo scene (Data/Scenes/demo.json).</summary>
     public const string DemoScene = "demo";
@@ -41,6 +41,7 @@ public static class GameSetup
 
         var savePath = options.SavePath ?? DefaultSavePath();
         store ??= new MemoryKeyValueStore();
+        Progression.EasySave.Use(store);
 
         var world = new World(new WorldOptions
         {

@@ -63,6 +63,8 @@ public sealed class GameManager : Behaviour
         BGForwardSpwon();
         TechnologyEuip();
         LevelHard();
+        // The card brought from the menu leaves the inventory now that its run has begun.
+        Skyburst.Progression.EquipPanel.ConsumeBroughtCard();
     }
 
     protected override void Update()

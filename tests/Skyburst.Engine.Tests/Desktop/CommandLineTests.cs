@@ -30,13 +30,13 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Headless_run_steps_the_demo_scene_for_the_given_game_time()
+    public void Headless_run_flies_the_game_scene_for_the_given_game_time()
     {
-        var (code, output) = GameProcess.Run(window: false, "--headless", "--seconds", "1.5", "--seed", "9", "--hero", "2", "--difficulty", "3");
+        var (code, output) = GameProcess.Run(window: false, "--headless", "--seconds", "1.5", "--seed", "9", "--hero", "2", "--difficulty", "3", "--autopilot");
         Assert.True(code == 0, output);
-        Assert.Contains("ran 90 frames", output);
-        Assert.Contains("scene 'demo'", output);
-        Assert.Contains("0 behaviour errors", output);
+        Assert.Contains("\"gameSeconds\":1.5", output);
+        Assert.Contains("\"frames\":90", output);
+        Assert.Contains("\"wavesReached\":1", output);
     }
 
     [Fact]

@@ -11,7 +11,7 @@ public class ScreenshotTests
         var file = Path.Combine(Path.GetTempPath(), $"skyburst-shot-{Guid.NewGuid():N}.png");
         try
         {
-            var (code, output) = GameProcess.Run(window: true, "--screenshot", file, "--frames", "20", "--seed", "5");
+            var (code, output) = GameProcess.Run(window: true, "--screenshot", file, "--frames", "20", "--seed", "5", "--scene", "demo");
             Assert.True(code == 0, $"exit {code}: {output}");
             Assert.True(File.Exists(file), "no screenshot written: " + output);
 
