@@ -23,7 +23,19 @@ public static class CommandLine
           --hero N               hero ship for a run started from the command line
           --difficulty D         difficulty 0..3 for a run started from the command line
           --mute                 no sound
+          --tap X,Y,FRAME        press at (X,Y), fractions of the game area from its top left, at FRAME (repeatable)
         """;
+
+    private static (float X, float Y, int Frame) Tap(string text)
+    {
+        var parts = text.Split(',');
+        if (parts.Length == 3
+            && float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) && x is >= 0 and <= 1
+            && float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var y) && y is >= 0 and <= 1
+            && int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f >= 0)
+            return (x, y, f);
+        throw new FormatException($"--tap expects X,Y,FRAME with X and Y from 0 to 1, not '{text}'");
+    }
 
     /// <summary>The options, or an error message (and null options).</summary>
     public static (GameOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
@@ -77,6 +89,7 @@ public static class CommandLine
                     case "--difficulty": o = o with { Difficulty = Int(0, 3) }; break;
                     case "--mute": o = o with { Mute = true }; break;
                     case "--autopilot": o = o with { Autopilot = true }; break;
+                    case "--tap": o = o with { Taps = [.. o.Taps, Tap(Value())] }; break;
                     default: return (null, $"unknown option '{args[i]}' (see --help)");
                 }
                 if (inline != null && arg is "--help" or "--headless" or "--mute" or "--autopilot")

@@ -35,6 +35,9 @@ public sealed record GameOptions
     /// <summary>How the desktop sponsor clip behaves (download time, clip length, failure); tests make it instant.</summary>
     public Skyburst.Engine.Adverts.AdSettings? AdSettings { get; init; }
 
+    /// <summary>Scripted taps for screenshots: at a frame, press at a point given as fractions of the game area (0,0 top-left).</summary>
+    public IReadOnlyList<(float X, float Y, int Frame)> Taps { get; init; } = [];
+
     /// <summary>Play without sound.</summary>
     public bool Mute { get; init; }
 }

@@ -55,6 +55,7 @@ public static class GameSetup
         });
 
         world.Animation.SpriteLookup = atlas.Find;
+        if (options.Taps.Count > 0) ScriptTaps(world, options.Taps);
 
         var adverts = new DesktopRewardedAdProvider(world.MainThread, options.AdSettings);
         world.Adverts = adverts;
@@ -76,6 +77,20 @@ public static class GameSetup
             Options = options,
             DataRoot = dataRoot,
             SavePath = savePath,
+        };
+    }
+
+    /// <summary>Presses and releases the pointer at scripted frames (screenshots of screens behind a tap).</summary>
+    private static void ScriptTaps(World world, IReadOnlyList<(float X, float Y, int Frame)> taps)
+    {
+        world.FrameStarting += w =>
+        {
+            foreach (var (x, y, frame) in taps)
+            {
+                var at = new System.Numerics.Vector2(x * w.Screen.Width, (1 - y) * w.Screen.Height);
+                if (w.Time.FrameCount == frame) w.Input.Press(at);
+                else if (w.Time.FrameCount == frame + 2) w.Input.Release();
+            }
         };
     }
 
