@@ -1,0 +1,250 @@
+using System.Globalization;
+using System.Numerics;
+using Skyburst.Engine.Audio;
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.Templates;
+using Skyburst.Engine.UI;
+
+namespace Skyburst.Run;
+
+/// <summary>
+/// The run manager: run clock, waves and their spawns, fixed spawn timers, run crystals, death
+/// state, magnet flag and the 30-second equipment prop timer. One per game scene.
+/// </summary>
+public sealed class GameManager : Behaviour
+{
+    public static GameManager? _instance;
+
+    public Template[] LEVEL = Array.Empty<Template>();
+    public Text? TestText;
+    public AudioSource? audioSourceEat;
+    public int m_Hour;
+    public int m_Minute;
+    public int m_Second;
+    public float spownTime = 0.6f;
+    public float spownTimer;
+    public int num = 1;
+    public float numTime = 16f;
+    public float numTimer;
+    public int maxNum = 50;
+    public GameObject? player;
+    public GameObject? forwardTag;
+    public bool isDie;
+    public bool isMagnet;
+    public float globalTime;
+    public int insideCrystal;
+    public bool isProp;
+    public float propCount;
+    public AudioSource? audioSource;
+
+    /// <summary>Spawn interval per difficulty level 0..3.</summary>
+    public static readonly float[] SpawnIntervals = [2.0f, 1.2f, 0.8f, 0.6f];
+
+    /// <summary>Objects created by the spawn schedule so far (groups, stones, background pieces, flyers).</summary>
+    public int SpawnCount { get; private set; }
+
+    protected override void Awake() => _instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    protected override void Start()
+    {
+        forwardTag = World.Find("Forward");
+        Timers.Every(3f, StoneSpown);
+        Timers.Every(160f, BGForwardSpwon);
+        Timers.Every(40f, RewardFlyEnemyPanelSpown);
+        Timers.Every(63f, RewardFlyEnemyPanelSpownSkill);
+        player = PlayerList._instance?.GetplayerList();
+        LEVEL = Resources.LoadAll("LevelAssets/Level1");
+        audioSource = GetComponent<AudioSource>();
+        BGForwardSpwon();
+        TechnologyEuip();
+        LevelHard();
+    }
+
+    protected override void Update()
+    {
+        if (TestText != null) TestText.text = "第" + num.ToString(CultureInfo.InvariantCulture) + "波";
+        globalTime += Time.DeltaTime;
+        var ui = UIManager._instance;
+        if (ui?.text_Time != null) ui.text_Time.text = TimeTransformToString(globalTime);
+        if (ui?.text_Crystal != null) ui.text_Crystal.text = insideCrystal.ToString(CultureInfo.InvariantCulture);
+        EnemySpownLogic();
+        SpwonObstacleTimeLogic();
+        PropTimerStep();
+    }
+
+    // ---- clock ----
+
+    /// <summary>Minutes and seconds ("mm:ss"); hours are dropped from the text but kept in <see cref="m_Hour"/>.</summary>
+    public string TimeTransformToString(float seconds)
+    {
+        var whole = (int)MathF.Floor(seconds);
+        var minutes = (int)MathF.Floor(seconds / 60f);
+        m_Second = whole - 60 * minutes;
+        m_Hour = minutes / 60;
+        m_Minute = minutes - 60 * m_Hour;
+        return string.Format(CultureInfo.InvariantCulture, "{0:d2}:{1:d2}", m_Minute, m_Second);
+    }
+
+    // ---- waves and groups ----
+
+    public void EnemySpownLogic()
+    {
+        numTimer += Time.DeltaTime;
+        if (numTimer < numTime) return;
+        num++;
+        // Past the authored waves, any set but the last one comes back at random.
+        var set = num <= maxNum ? num : Random.Range(1, maxNum);
+        LEVEL = Resources.LoadAll("LevelAssets/Level" + set.ToString(CultureInfo.InvariantCulture));
+        numTimer = 0;
+    }
+
+    public void SpwonObstacleTimeLogic()
+    {
+        spownTimer += Time.DeltaTime;
+        if (spownTimer < spownTime) return;
+        SpownObstacle();
+        spownTimer = 0;
+    }
+
+    public void SpownObstacle()
+    {
+        if (LEVEL.Length == 0) return;
+        Instantiate(LEVEL[Random.Range(0, LEVEL.Length)]);
+        SpawnCount++;
+    }
+
+    // ---- fixed timers ----
+
+    public void StoneSpown()
+    {
+        var template = Resources.Load("Stone/Stone");
+        if (template == null) return;
+        var count = Random.RangeInclusive(1, 2);
+        for (var i = 0; i < count; i++)
+        {
+            var x = Random.Range(-3.2f, 3.2f);
+            var stone = Instantiate(template, new Vector3(x, 6.66f, 0f), 0f);
+            var s = Random.Range(0.3f, 1f);
+            stone.Transform.LocalScale = new Vector3(s, s, 1f);
+            var speed = Random.Range(0.1f, 1.3f);
+            stone.GetComponent<SimpleFall>()?.SetSpeed(speed);
+            if (forwardTag != null) stone.Transform.SetParent(forwardTag.Transform, true);
+            SpawnCount++;
+        }
+    }
+
+    public void BGForwardSpwon()
+    {
+        var k = Random.RangeInclusive(1, 3);
+        var template = Resources.Load("Forward/ForwardBG" + k.ToString(CultureInfo.InvariantCulture));
+        if (template == null) return;
+        var x = Random.Range(-3.2f, 3.2f);
+        var degrees = Random.RangeInclusive(0, 359);
+        Instantiate(template, new Vector3(x, 12f, 0f), degrees);
+        SpawnCount++;
+    }
+
+    public void RewardFlyEnemyPanelSpown() => SpawnStored("Forward/EnemyPanel28Reward");
+
+    public void RewardFlyEnemyPanelSpownSkill() => SpawnStored("Forward/EnemyPanel28RewardB");
+
+    private void SpawnStored(string path)
+    {
+        var template = Resources.Load(path);
+        if (template == null) return;
+        Instantiate(template);
+        SpawnCount++;
+    }
+
+    // ---- equipment and difficulty ----
+
+    public void TechnologyEuip()
+    {
+        isMagnet = false;
+        Config.attack = 1;
+        if (Config.equipIndex == 0) isMagnet = true;
+        else if (Config.equipIndex == 2) Config.attack = 2;
+    }
+
+    public void PropSetTrue()
+    {
+        isProp = true;
+        propCount = 0;
+    }
+
+    private void PropTimerStep()
+    {
+        if (!isProp) return;
+        propCount += Time.DeltaTime;
+        if (propCount < 30f) return;
+        Config.equipIndex = -1;
+        TechnologyEuip();
+        foreach (var view in World.FindObjectsOfType<IEquipmentView>()) view.RefreshEquipment();
+        isProp = false;
+    }
+
+    public void LevelHard()
+    {
+        if (Config.LevelHard is >= 0 and <= 3) spownTime = SpawnIntervals[Config.LevelHard];
+    }
+
+    // ---- player and crystals ----
+
+    public void playerReLive()
+    {
+        isDie = false;
+        if (player == null) return;
+        player.SetActive(true);
+        player.Transform.LocalPosition = Config.playerInitPosition;
+    }
+
+    public void SetInsideCrystal(string symbol, int value)
+    {
+        if (symbol == "+") insideCrystal += value;
+        else if (symbol == "-") insideCrystal -= value;
+    }
+
+    public int GetInsideCrystal() => insideCrystal;
+
+    public void DoubleInsideCrystal() => insideCrystal *= 2;
+
+    public bool GetMagnet() => isMagnet;
+
+    public void SetMagnet(bool value) => isMagnet = value;
+
+    public bool GetDieState() => isDie;
+
+    public void SetDieState(bool value) => isDie = value;
+
+    public GameObject? GetPlayer() => player;
+
+    public int GetNum() => num;
+
+    public float GetGlobalTime() => globalTime;
+
+    public void PropEat() => audioSourceEat?.Play();
+
+    public void playSound() => audioSource?.Play();
+
+    public void GONextLevel() => num++;
+
+    public void GOManji() => Config.state = 5;
+
+    // ---- camera shakes ----
+
+    public void Shake() => ShakeMainCamera(0.5f, 0.1f);
+
+    public void ShakeCamera() => ShakeMainCamera(1f, 0.15f);
+
+    private void ShakeMainCamera(float duration, float strength)
+    {
+        var cam = World.MainCamera;
+        if (cam == null) return;
+        Tweens.ShakePosition(cam.Transform, duration, new Vector3(strength, strength, 0f), 10, 90, true);
+    }
+}
