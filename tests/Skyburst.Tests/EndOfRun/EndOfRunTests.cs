@@ -1,3 +1,4 @@
+using Skyburst.Adverts;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
 using Skyburst.Engine.UI;
@@ -147,12 +148,12 @@ public class EndOfRunTests
         run.KillShip();
         run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_Qve"));
         var settlement = run.PanelBehaviour<UI_SettlementPanel>("SettlementPanel");
-        var controller = run.World.Find("Canvas")!.GetComponent<Adverts.Example>()!;
+        var controller = run.World.Find("Canvas")!.GetComponent<Example>()!;
         controller.LoadRewardAd(); // the relive advert the death asked for
         settlement.randomValue = draw;
         settlement.ApplyDraw();
         Assert.Equal(offered, settlement.ADPanel!.ActiveSelf);
-        Assert.Equal(offered ? Adverts.RewardEnum.doubleCoin : Adverts.RewardEnum.reLive, controller.rewardEnum);
+        Assert.Equal(offered ? RewardEnum.doubleCoin : RewardEnum.reLive, controller.rewardEnum);
     }
 
     [Fact]
