@@ -1,0 +1,32 @@
+using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Objects;
+
+namespace Skyburst.Menus;
+
+/// <summary>What leaving a run does besides the scene load: bank the run crystals, clear the enemies.</summary>
+public static class RunExit
+{
+    /// <summary>The saved crystal total's key.</summary>
+    public const string CrystalKey = "CrystalNum";
+
+    /// <summary>Adds the run crystals to the saved total.</summary>
+    public static void BankCrystals(World world, int runCrystals)
+    {
+        var saved = world.Store.GetInt(CrystalKey, 0);
+        world.Store.SetInt(CrystalKey, saved + runCrystals);
+    }
+
+    /// <summary>
+    /// Removes every enemy without its drops: the reward behaviour goes off first, because
+    /// destroying an enemy is what bursts it into crystals.
+    /// </summary>
+    public static void RemoveEnemies(World world)
+    {
+        foreach (var enemy in world.FindGameObjectsWithTag("Enemy"))
+        {
+            foreach (var c in enemy.Components)
+                if (c is Behaviour b && c.GetType().Name == "Reward") b.Enabled = false;
+            world.Destroy(enemy);
+        }
+    }
+}

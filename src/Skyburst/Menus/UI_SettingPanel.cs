@@ -1,0 +1,33 @@
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.UI;
+using Skyburst.Run;
+
+namespace Skyburst.Menus;
+
+/// <summary>Freezes the run while open; continue resumes it, quit goes to the menu banking nothing.</summary>
+public sealed class UI_SettingPanel : Behaviour
+{
+    public Button? continueBtn;
+    public Button? quitBtn;
+
+    // At once, not at the next frame's start: the run must not move on behind an open panel.
+    protected override void Awake()
+    {
+        continueBtn?.AddListener(On_Press_ContinueBtn);
+        quitBtn?.AddListener(On_Press_QuitBtn);
+        World.Time.TimeScale = 0f;
+    }
+
+    public void On_Press_ContinueBtn()
+    {
+        World.Time.TimeScale = 1f;
+        UIManager._instance?.Quit_UI_Panel("SettingPanel", true);
+    }
+
+    public void On_Press_QuitBtn()
+    {
+        RunExit.RemoveEnemies(World);
+        World.Scenes.LoadScene("start");
+        World.Time.TimeScale = 1f;
+    }
+}

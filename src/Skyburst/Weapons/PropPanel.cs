@@ -1,0 +1,32 @@
+using Skyburst.Engine.Objects;
+using Skyburst.Run;
+
+namespace Skyburst.Weapons;
+
+/// <summary>The HUD's equipment icon: shows the icon of the effect the equipment index names.</summary>
+public sealed class PropPanel : Behaviour, IEquipmentView
+{
+    public static PropPanel? _instance;
+
+    public List<GameObject> panelProps = new();
+
+    protected override void Awake() => _instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    // A card brought from the menu is in force from the first frame; without this refresh its
+    // icon would only appear after the first equipment pickup.
+    protected override void Start() => InitPropPanel();
+
+    public void InitPropPanel()
+    {
+        foreach (var icon in panelProps) icon?.SetActive(false);
+        var i = Config.equipIndex;
+        if (i >= 0 && i < panelProps.Count) panelProps[i]?.SetActive(true);
+    }
+
+    void IEquipmentView.RefreshEquipment() => InitPropPanel();
+}

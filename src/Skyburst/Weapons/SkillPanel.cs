@@ -1,0 +1,83 @@
+using System.Globalization;
+using Skyburst.Engine.Input;
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.Templates;
+using Skyburst.Engine.UI;
+using Skyburst.Run;
+
+namespace Skyburst.Weapons;
+
+/// <summary>
+/// The HUD's bomb counter and skill button. Also hooks the HUD's settings button (and Esc), since
+/// both need the run screen fully built; the hookup waits half a second of run time for the ship.
+/// </summary>
+public sealed class SkillPanel : Behaviour
+{
+    public static SkillPanel? _instance;
+
+    public Text? Count;
+    public int SkillCount = 1;
+    public Button? btnSkill;
+    public float delay = 0.5f;
+    public bool isDelayOver;
+    public Button? settingBtn;
+
+    /// <summary>Bomb area given to a ship that carries no <see cref="PlayerSkill"/> of its own.</summary>
+    public Template? defaultSkillObj;
+
+    protected override void Awake() => _instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    protected override void Start()
+    {
+        btnSkill = GetComponent<Button>();
+        settingBtn = World.Find("Btn_Setting")?.GetComponent<Button>();
+    }
+
+    protected override void Update()
+    {
+        if (Count != null) Count.text = "X" + SkillCount.ToString(CultureInfo.InvariantCulture);
+        if (isDelayOver)
+        {
+            if (Input.KeyPressed(Key.Escape)) OpenSettingsFromKey();
+            return;
+        }
+        delay -= Time.DeltaTime;
+        if (delay > 0) return;
+        var ship = World.FindWithTag("Player");
+        if (ship == null) return; // no ship yet: try again next frame
+        var skill = ship.GetComponent<PlayerSkill>();
+        if (skill == null)
+        {
+            skill = ship.AddComponent<PlayerSkill>();
+            skill.SkillObj = defaultSkillObj;
+        }
+        btnSkill?.AddListener(skill.SkillFire);
+        settingBtn?.AddListener(OpenSettings);
+        isDelayOver = true;
+    }
+
+    public int GetSkillCount() => SkillCount;
+
+    public void SetSkillCount(string syp, int num)
+    {
+        if (syp == "+") SkillCount += num;
+        else if (syp == "-") SkillCount = Math.Max(0, SkillCount - num);
+    }
+
+    private static void OpenSettings() => UIManager._instance?.Init_UI_Panel("SettingPanel", true);
+
+    // Esc stands for the settings button, but only while the run is live: a frozen run already
+    // shows a panel (death, pause or the settings themselves) and a second one would stack.
+    private void OpenSettingsFromKey()
+    {
+        if (Time.TimeScale == 0f) return;
+        var ui = UIManager._instance;
+        if (ui == null || ui.Get_UI_Panel_Object("SettingPanel", true) != null) return;
+        OpenSettings();
+    }
+}

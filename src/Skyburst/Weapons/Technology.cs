@@ -1,0 +1,32 @@
+using Skyburst.Engine.Objects;
+using Skyburst.Run;
+
+namespace Skyburst.Weapons;
+
+/// <summary>Holds the three equipment effect objects and shows the one the equipment index names.</summary>
+public sealed class Technology : Behaviour, IEquipmentView
+{
+    public static Technology? _instance;
+
+    public GameObject? sub_Plane;
+    public GameObject? missile;
+    public GameObject? fire;
+
+    protected override void Awake() => _instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    protected override void Start() => InitTech();
+
+    public void InitTech()
+    {
+        sub_Plane?.SetActive(Config.equipIndex == 1);
+        missile?.SetActive(Config.equipIndex == 3);
+        fire?.SetActive(Config.equipIndex == 5);
+    }
+
+    void IEquipmentView.RefreshEquipment() => InitTech();
+}
