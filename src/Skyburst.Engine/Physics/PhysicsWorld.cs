@@ -42,7 +42,7 @@ public sealed class PhysicsWorld
     private struct Entry
     {
         public float MinX, MinY, MaxX, MaxY;
-        public int Slot, Cx, Cy;
+        public int Id, Cx, Cy;
         public bool Listens;
     }
 
@@ -51,7 +51,8 @@ public sealed class PhysicsWorld
     {
         public float Cell, InvCell;
         public int Count, MinCx, MinCy, MaxCx, MaxCy, Width;
-        public int BucketBase, Mask;
+        public int BucketBase, Buckets;
+        public bool Dense;
     }
 
     private struct PendingEvent
@@ -91,6 +92,8 @@ public sealed class PhysicsWorld
     private readonly Level[] _levels = new Level[MaxLevels];
     private int _levelCount;
     private Entry[] _sorted = new Entry[64];
+    private ColliderShape[] _sortedShapes = new ColliderShape[64];
+    private GameObject?[] _sortedObject = new GameObject?[64];
     private int[] _bucketStart = new int[257];
 
     // Pairs found this step as (lower id, higher id) keys, sorted before merging with the previous contacts.
@@ -389,40 +392,90 @@ public sealed class PhysicsWorld
     private void FindPairs(int n)
     {
         BuildGrid(n);
-        var sorted = _sorted;
         for (var l = 0; l < _levelCount; l++)
         {
             ref var level = ref _levels[l];
             if (level.Count == 0) continue;
             // Within a level a pair is at most one cell apart: test the own cell and the four forward neighbours.
-            int firstBucket = level.BucketBase, lastBucket = level.BucketBase + level.Mask + 1;
-            for (var b = firstBucket; b < lastBucket; b++)
-            {
-                int start = _bucketStart[b], end = _bucketStart[b + 1];
-                for (var p = start; p < end; p++)
-                {
-                    ref var ep = ref sorted[p];
-                    int cx = ep.Cx, cy = ep.Cy;
-                    for (var q = p + 1; q < end; q++)
-                    {
-                        ref var eq = ref sorted[q];
-                        if (eq.Cx == cx && eq.Cy == cy) TestEntries(ref ep, ref eq);
-                    }
-                    ScanCell(ref ep, ref level, cx + 1, cy);
-                    ScanCell(ref ep, ref level, cx - 1, cy + 1);
-                    ScanCell(ref ep, ref level, cx, cy + 1);
-                    ScanCell(ref ep, ref level, cx + 1, cy + 1);
-                }
-            }
-            int first = _bucketStart[firstBucket], last = _bucketStart[lastBucket];
+            if (level.Dense) PairsDense(ref level);
+            else PairsFolded(ref level);
 
             // Against the finer levels: each collider looks through the cells its bounds reach,
             // widened by half a finer cell because finer colliders are filed by their centres.
+            int first = _bucketStart[level.BucketBase], last = _bucketStart[level.BucketBase + level.Buckets];
             for (var f = 0; f < l; f++)
             {
                 ref var fine = ref _levels[f];
                 if (fine.Count == 0) continue;
-                for (var p = first; p < last; p++) ScanFiner(ref sorted[p], ref fine);
+                for (var p = first; p < last; p++) ScanFiner(p, ref fine);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every cell has its own bucket, row by row. The forward neighbours then sit at fixed bucket
+    /// offsets (+1, and +width−1 to +width+1 as one run), so each entry scans two runs. At a row's
+    /// edge these runs reach cells across the grid, which are too far away to touch; the offsets
+    /// differ when rows are at least 3 cells wide, so no two buckets are ever paired twice.
+    /// </summary>
+    private void PairsDense(ref Level level)
+    {
+        if (level.Width < 3)
+        {
+            PairsFolded(ref level);
+            return;
+        }
+        var starts = _bucketStart;
+        var sorted = _sorted;
+        int w = level.Width, cells = level.Buckets, bucketBase = level.BucketBase;
+        for (var i = 0; i < cells; i++)
+        {
+            var b = bucketBase + i;
+            int start = starts[b], end = starts[b + 1];
+            if (start == end) continue;
+            var ownEnd = starts[bucketBase + Math.Min(i + 2, cells)];
+            var upFirst = i + w - 1 < cells ? starts[bucketBase + i + w - 1] : 0;
+            var upEnd = i + w - 1 < cells ? starts[bucketBase + Math.Min(i + w + 2, cells)] : 0;
+            for (var p = start; p < end; p++)
+            {
+                ref var ep = ref sorted[p];
+                for (var q = p + 1; q < ownEnd; q++)
+                    if (BoundsMeet(ref ep, ref sorted[q])) TestPair(ref ep, p, q);
+                for (var q = upFirst; q < upEnd; q++)
+                    if (BoundsMeet(ref ep, ref sorted[q])) TestPair(ref ep, p, q);
+            }
+        }
+    }
+
+    private void PairBuckets(int start, int end, int otherStart, int otherEnd)
+    {
+        if (otherStart == otherEnd) return;
+        var sorted = _sorted;
+        for (var p = start; p < end; p++)
+        {
+            ref var ep = ref sorted[p];
+            for (var q = otherStart; q < otherEnd; q++) if (BoundsMeet(ref ep, ref sorted[q])) TestPair(ref ep, p, q);
+        }
+    }
+
+    /// <summary>Cells share buckets: each entry checks the cell of what it meets.</summary>
+    private void PairsFolded(ref Level level)
+    {
+        var sorted = _sorted;
+        int firstBucket = level.BucketBase, lastBucket = level.BucketBase + level.Buckets;
+        for (var b = firstBucket; b < lastBucket; b++)
+        {
+            int start = _bucketStart[b], end = _bucketStart[b + 1];
+            for (var p = start; p < end; p++)
+            {
+                ref var ep = ref sorted[p];
+                int cx = ep.Cx, cy = ep.Cy;
+                for (var q = p + 1; q < end; q++)
+                    if (sorted[q].Cx == cx && sorted[q].Cy == cy && BoundsMeet(ref ep, ref sorted[q])) TestPair(ref ep, p, q);
+                ScanCell(p, ref level, cx + 1, cy);
+                ScanCell(p, ref level, cx - 1, cy + 1);
+                ScanCell(p, ref level, cx, cy + 1);
+                ScanCell(p, ref level, cx + 1, cy + 1);
             }
         }
     }
@@ -473,33 +526,43 @@ public sealed class PhysicsWorld
             if (cy > level.MaxCy) level.MaxCy = cy;
         }
 
-        // Buckets per level: the cells laid out row by row when that fits in a few times the
-        // collider count (no two cells share a bucket), else the same layout folded into a table.
+        // Buckets per level: one per cell, row by row, when the cells are few against the
+        // colliders; otherwise the same layout folded into a power-of-two table.
         var buckets = 0;
         for (var l = 0; l < _levelCount; l++)
         {
             ref var level = ref _levels[l];
+            level.BucketBase = buckets;
             if (level.Count == 0)
             {
-                level.Mask = -1;
-                level.BucketBase = buckets;
+                level.Buckets = 0;
                 continue;
             }
             var width = (long)level.MaxCx - level.MinCx + 1;
             var cells = width * ((long)level.MaxCy - level.MinCy + 1);
-            var table = 16;
-            while (table < 2 * level.Count) table <<= 1;
-            if (cells <= 8L * level.Count + 64)
-                while (table < cells) table <<= 1;
             level.Width = (int)Math.Min(width, int.MaxValue);
-            level.Mask = table - 1;
-            level.BucketBase = buckets;
-            buckets += table;
+            level.Dense = cells <= 4L * level.Count + 64;
+            if (level.Dense) level.Buckets = (int)cells;
+            else
+            {
+                var table = 16;
+                while (table < 2 * level.Count) table <<= 1;
+                level.Buckets = table;
+            }
+            buckets += level.Buckets;
         }
 
-        if (_bucketStart.Length < buckets + 1) _bucketStart = new int[Math.Max(buckets + 1, 2 * _bucketStart.Length)];
-        if (_sorted.Length < n) _sorted = new Entry[Math.Max(n, 2 * _sorted.Length)];
-        Array.Clear(_bucketStart, 0, buckets + 1);
+        // One spare past the end so dense rows can read the bucket after the last without a check.
+        if (_bucketStart.Length < buckets + 2) _bucketStart = new int[Math.Max(buckets + 2, 2 * _bucketStart.Length)];
+        if (_sorted.Length < n)
+        {
+            var size = Math.Max(n, 2 * _sorted.Length);
+            _sorted = new Entry[size];
+            _sortedShapes = new ColliderShape[size];
+            _sortedObject = new GameObject?[size];
+        }
+        else Array.Clear(_sortedObject, n, _sortedObject.Length - n);
+        Array.Clear(_bucketStart, 0, buckets + 2);
         for (var i = 0; i < n; i++)
         {
             ref var level = ref _levels[_slotLevel[i]];
@@ -508,42 +571,50 @@ public sealed class PhysicsWorld
             _bucketStart[b + 1]++;
         }
         for (var b = 0; b < buckets; b++) _bucketStart[b + 1] += _bucketStart[b];
+        _bucketStart[buckets + 1] = _bucketStart[buckets];
 
         // Fill using each bucket's start as its write cursor, then restore the starts.
         for (var i = 0; i < n; i++)
         {
+            var p = _bucketStart[_slotBucket[i]]++;
             ref var s = ref _shapes[i];
-            ref var dst = ref _sorted[_bucketStart[_slotBucket[i]]++];
+            ref var dst = ref _sorted[p];
             dst.MinX = s.Min.X;
             dst.MinY = s.Min.Y;
             dst.MaxX = s.Max.X;
             dst.MaxY = s.Max.Y;
-            dst.Slot = i;
+            dst.Id = _slotId[i];
             dst.Cx = _slotCx[i];
             dst.Cy = _slotCy[i];
             dst.Listens = _listens[i] != 0;
+            _sortedShapes[p] = s;
+            _sortedObject[p] = _slotObject[i];
         }
         for (var b = buckets; b > 0; b--) _bucketStart[b] = _bucketStart[b - 1];
         _bucketStart[0] = 0;
     }
 
-    private static int BucketOf(ref Level level, int cx, int cy) =>
-        (int)(((uint)(cx - level.MinCx) + (uint)(cy - level.MinCy) * (uint)level.Width) & (uint)level.Mask);
+    private static int BucketOf(ref Level level, int cx, int cy)
+    {
+        var linear = (uint)(cx - level.MinCx) + (uint)(cy - level.MinCy) * (uint)level.Width;
+        return level.Dense ? (int)linear : (int)(linear & (uint)(level.Buckets - 1));
+    }
 
-    private void ScanCell(ref Entry ep, ref Level level, int cx, int cy)
+    private void ScanCell(int p, ref Level level, int cx, int cy)
     {
         if (cx < level.MinCx || cx > level.MaxCx || cy > level.MaxCy) return;
         var b = level.BucketBase + BucketOf(ref level, cx, cy);
         int start = _bucketStart[b], end = _bucketStart[b + 1];
+        var sorted = _sorted;
+        ref var ep = ref sorted[p];
         for (var q = start; q < end; q++)
-        {
-            ref var eq = ref _sorted[q];
-            if (eq.Cx == cx && eq.Cy == cy) TestEntries(ref ep, ref eq);
-        }
+            if (sorted[q].Cx == cx && sorted[q].Cy == cy && BoundsMeet(ref ep, ref sorted[q])) TestPair(ref ep, p, q);
     }
 
-    private void ScanFiner(ref Entry ep, ref Level fine)
+    private void ScanFiner(int p, ref Level fine)
     {
+        var sorted = _sorted;
+        ref var ep = ref sorted[p];
         var margin = 0.5f * fine.Cell;
         int x0 = Math.Max(CellOf(ep.MinX - margin, fine.InvCell), fine.MinCx), x1 = Math.Min(CellOf(ep.MaxX + margin, fine.InvCell), fine.MaxCx);
         int y0 = Math.Max(CellOf(ep.MinY - margin, fine.InvCell), fine.MinCy), y1 = Math.Min(CellOf(ep.MaxY + margin, fine.InvCell), fine.MaxCy);
@@ -551,8 +622,8 @@ public sealed class PhysicsWorld
         if (((long)x1 - x0 + 1) * ((long)y1 - y0 + 1) > fine.Count)
         {
             // Reaching over more cells than the level has colliders: test them all directly.
-            int first = _bucketStart[fine.BucketBase], last = _bucketStart[fine.BucketBase + fine.Mask + 1];
-            for (var q = first; q < last; q++) TestEntries(ref ep, ref _sorted[q]);
+            int first = _bucketStart[fine.BucketBase], last = _bucketStart[fine.BucketBase + fine.Buckets];
+            for (var q = first; q < last; q++) if (BoundsMeet(ref ep, ref sorted[q])) TestPair(ref ep, p, q);
             return;
         }
         for (var y = y0; y <= y1; y++)
@@ -561,33 +632,31 @@ public sealed class PhysicsWorld
                 var b = fine.BucketBase + BucketOf(ref fine, x, y);
                 int start = _bucketStart[b], end = _bucketStart[b + 1];
                 for (var q = start; q < end; q++)
-                {
-                    ref var eq = ref _sorted[q];
-                    if (eq.Cx == x && eq.Cy == y) TestEntries(ref ep, ref eq);
-                }
+                    if (sorted[q].Cx == x && sorted[q].Cy == y && BoundsMeet(ref ep, ref sorted[q])) TestPair(ref ep, p, q);
             }
     }
 
-    private void TestEntries(ref Entry a, ref Entry b)
+    // Without short-circuits: the outcome is a coin toss, so one branch beats four mispredicted ones.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool BoundsMeet(ref Entry a, ref Entry b) =>
+        (a.MaxX >= b.MinX) & (b.MaxX >= a.MinX) & (a.MaxY >= b.MinY) & (b.MaxY >= a.MinY);
+
+    /// <summary>The rest of a pair test once the bounds meet: someone listens, different objects, exact shapes.</summary>
+    private void TestPair(ref Entry a, int p, int q)
     {
+        ref var b = ref _sorted[q];
         if (!a.Listens && !b.Listens) return;
-        if (a.MaxX < b.MinX || b.MaxX < a.MinX || a.MaxY < b.MinY || b.MaxY < a.MinY) return;
-        TryPair(a.Slot, b.Slot);
+        if (_sortedObject[p] == _sortedObject[q]) return;
+        if (!ShapeTests.Overlap(in _sortedShapes[p], in _sortedShapes[q])) return;
+        if (_pairCount == _pairKeys.Length) Array.Resize(ref _pairKeys, _pairKeys.Length * 4);
+        int ia = a.Id, ib = b.Id;
+        _pairKeys[_pairCount++] = ia < ib ? Key(ia, ib) : Key(ib, ia);
     }
 
     private static int CellOf(float v, float invCell)
     {
         var f = MathF.Floor(v * invCell);
         return f >= int.MaxValue / 4 ? int.MaxValue / 4 : f <= int.MinValue / 4 ? int.MinValue / 4 : (int)f;
-    }
-
-    private void TryPair(int i, int j)
-    {
-        if (_slotObject[i] == _slotObject[j]) return;
-        if (!ShapeTests.Overlap(in _shapes[i], in _shapes[j])) return;
-        if (_pairCount == _pairKeys.Length) Array.Resize(ref _pairKeys, _pairKeys.Length * 4);
-        int a = _slotId[i], b = _slotId[j];
-        _pairKeys[_pairCount++] = a < b ? Key(a, b) : Key(b, a);
     }
 
     private static long Key(int lo, int hi) => ((long)lo << 32) | (uint)hi;
