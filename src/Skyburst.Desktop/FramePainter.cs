@@ -70,10 +70,14 @@ internal sealed class FramePainter : IDisposable
             _device.ScissorRectangle = new XRect(x0, y0, x1 - x0, y1 - y0);
         }
         var items = list.Items;
+        var alpha = BlendState.AlphaBlend;
+        var clipWorld = worldClip != null;
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var cmd = ref items[i];
-            SetState(cmd.Additive ? PremultipliedAdditive : BlendState.AlphaBlend, worldClip != null && i < worldCount);
+            var blend = cmd.Additive ? PremultipliedAdditive : alpha;
+            var clipped = clipWorld && i < worldCount;
+            if (!ReferenceEquals(blend, _currentBlend) || clipped != _currentClipped) SetState(blend, clipped);
             if (cmd.Kind == DrawKind.Text) DrawText(in cmd);
             else DrawQuad(in cmd);
         }
@@ -107,7 +111,21 @@ internal sealed class FramePainter : IDisposable
         var source = new XRect(sprite.X, sprite.Y, sprite.Width, sprite.Height);
         var origin = new XVector2(cmd.Origin.X * sprite.Width, cmd.Origin.Y * sprite.Height);
         var scale = new XVector2(cmd.Size.X / sprite.Width, cmd.Size.Y / sprite.Height);
-        _batch.Draw(_atlasTexture, position, source, ToXna(cmd.Color), cmd.Rotation, origin, scale, effects, 0f);
+        _batch.Draw(_atlasTexture, position, source, QuadColor(cmd.Color), cmd.Rotation, origin, scale, effects, 0f);
+    }
+
+    private EngineColor _lastColor = EngineColor.White;
+    private XColor _lastXna = ToXna(EngineColor.White);
+
+    /// <summary>Runs of quads mostly share a tint (usually white): convert it once per change.</summary>
+    private XColor QuadColor(EngineColor c)
+    {
+        if (c.R != _lastColor.R || c.G != _lastColor.G || c.B != _lastColor.B || c.A != _lastColor.A)
+        {
+            _lastColor = c;
+            _lastXna = ToXna(c);
+        }
+        return _lastXna;
     }
 
     private void DrawText(in DrawCommand cmd)

@@ -170,18 +170,24 @@ public sealed class Lifecycle
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || (b.Callbacks & BehaviourCallbacks.Flags.Triggers) == 0) continue;
-            if (!b.IsActiveAndEnabled) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case TriggerPhase.Enter: b.OnTriggerEnter(other); break;
-                    case TriggerPhase.Stay: b.OnTriggerStay(other); break;
-                    default: b.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception e) { _world.ReportBehaviourError(b, e); }
+            DeliverTrigger(b, other, phase);
         }
+    }
+
+    /// <summary>One trigger callback to one listening behaviour, if it is active and enabled.</summary>
+    internal void DeliverTrigger(Behaviour b, Collider2D other, TriggerPhase phase)
+    {
+        if (!b.IsActiveAndEnabled) return;
+        try
+        {
+            switch (phase)
+            {
+                case TriggerPhase.Enter: b.OnTriggerEnter(other); break;
+                case TriggerPhase.Stay: b.OnTriggerStay(other); break;
+                default: b.OnTriggerExit(other); break;
+            }
+        }
+        catch (Exception e) { _world.ReportBehaviourError(b, e); }
     }
 
     /// <summary>Delivers OnBecameVisible / OnBecameInvisible to the behaviours of <paramref name="target"/>.</summary>

@@ -265,11 +265,11 @@ public sealed class World
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var root in AllRoots())
-        {
-            var c = root.GetComponentInChildren<T>(includeInactive);
-            if (c != null) return c;
-        }
+        // Plain loops rather than AllRoots(): the camera lookup runs this every frame and must not allocate.
+        for (var i = 0; i < _persistentRoots.Count; i++)
+            if (_persistentRoots[i].GetComponentInChildren<T>(includeInactive) is { } p) return p;
+        for (var i = 0; i < _roots.Count; i++)
+            if (_roots[i].GetComponentInChildren<T>(includeInactive) is { } c) return c;
         return null;
     }
 

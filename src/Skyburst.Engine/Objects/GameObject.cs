@@ -75,6 +75,7 @@ public sealed class GameObject
             throw new InvalidOperationException($"{component.GetType().Name} already belongs to '{component.GameObject.Name}'.");
         component.GameObject = this;
         _components.Add(component);
+        ComponentsVersion++;
         if (IsLive) World.Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -128,7 +129,14 @@ public sealed class GameObject
         }
     }
 
-    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        _components.Remove(c);
+        ComponentsVersion++;
+    }
+
+    /// <summary>Bumped whenever a component is added or removed, so per-object caches (physics listeners) know when to refresh.</summary>
+    internal int ComponentsVersion;
 
     /// <summary>
     /// Recomputes the cached hierarchy flag of this subtree, then reports the transitions, so

@@ -22,6 +22,11 @@ public abstract class Collider2D : Component
     internal long JoinFrame;
     internal int Id = -1;
 
+    // Which of the object's behaviours hear triggers, refreshed when its component list changes.
+    internal int ListenVersion = -1;
+    internal byte ListenFlags;
+    internal Behaviour? SoleListener;
+
     /// <summary>The body on this object or the nearest ancestor, if any.</summary>
     public Rigidbody2D? AttachedRigidbody
     {
@@ -71,5 +76,7 @@ public abstract class Collider2D : Component
         Owner = null;
         Slot = PendingSlot = Id = -1;
         JoinFrame = 0;
+        ListenVersion = -1;
+        SoleListener = null;
     }
 }

@@ -6,6 +6,9 @@ namespace Skyburst.Engine.Physics;
 internal struct ColliderShape
 {
     public bool IsBox;
+
+    /// <summary>A box lying along the world axes: it fills its bounds exactly.</summary>
+    public bool Aligned;
     public Vector2 Center;
 
     /// <summary>Circle radius (circles only).</summary>
@@ -38,6 +41,7 @@ internal struct ColliderShape
         s.Half = half;
         var (sin, cos) = degrees == 0 ? (0f, 1f) : MathF.SinCos(degrees * (MathF.PI / 180f));
         s.Axis = new Vector2(cos, sin);
+        s.Aligned = sin == 0 || cos == 0;
         var ac = MathF.Abs(cos);
         var asn = MathF.Abs(sin);
         var e = new Vector2(ac * half.X + asn * half.Y, asn * half.X + ac * half.Y);

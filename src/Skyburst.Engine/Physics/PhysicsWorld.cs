@@ -35,15 +35,24 @@ public sealed class PhysicsWorld
     private const byte ListensAny = 1;
     private const byte ListensStay = 2;
 
-    // Colliders spanning more grid cells than this are tested against everyone directly.
-    private const int MaxCellsPerCollider = 64;
+    // Grid levels double in cell size; a collider sits in the finest level whose cell is larger than it.
+    private const int MaxLevels = 48;
 
-    /// <summary>A collider's bounds copied next to its grid entry, so the pair loop reads memory in order.</summary>
+    /// <summary>A collider's bounds and cell copied into its grid entry, so the pair loop reads memory in order.</summary>
     private struct Entry
     {
         public float MinX, MinY, MaxX, MaxY;
-        public int Slot;
+        public int Id, Cx, Cy;
         public bool Listens;
+    }
+
+    /// <summary>One level of the grid: its cell size and where its buckets sit in the shared bucket table.</summary>
+    private struct Level
+    {
+        public float Cell, InvCell;
+        public int Count, MinCx, MinCy, MaxCx, MaxCy, Width;
+        public int BucketBase, Buckets;
+        public bool Dense;
     }
 
     private struct PendingEvent
@@ -67,8 +76,6 @@ public sealed class PhysicsWorld
     // Per-slot step data.
     private ColliderShape[] _shapes = new ColliderShape[64];
     private byte[] _listens = new byte[64]; // ListensAny | ListensStay
-    private int[] _big = new int[16];
-    private bool[] _isBig = new bool[64];
     private Collider2D?[] _byId = new Collider2D?[64];
     private byte[] _listenById = new byte[64];
     private bool[] _inContact = new bool[64]; // by id: had a contact after the last merge
@@ -76,17 +83,23 @@ public sealed class PhysicsWorld
     // Copies of per-collider data the pair loop needs, so it never chases object pointers.
     private int[] _slotId = new int[64];
     private GameObject?[] _slotObject = new GameObject?[64];
+    private byte[] _slotLevel = new byte[64];
+    private int[] _slotCx = new int[64];
+    private int[] _slotCy = new int[64];
+    private int[] _slotBucket = new int[64];
 
-    // Grid: entries bucketed by a counting sort, reused every step.
-    private int[] _entryBucket = new int[256];
-    private int[] _entrySlot = new int[256];
-    private Entry[] _sorted = new Entry[256];
+    // Grid: one entry per collider, counting-sorted by (level, cell) every step into reused arrays.
+    private readonly Level[] _levels = new Level[MaxLevels];
+    private int _levelCount;
+    private Entry[] _sorted = new Entry[64];
+    private ColliderShape[] _sortedShapes = new ColliderShape[64];
+    private GameObject?[] _sortedObject = new GameObject?[64];
     private int[] _bucketStart = new int[257];
-    private int _tableMask;
-    private float _invCell;
 
     // Pairs found this step as (lower id, higher id) keys, sorted before merging with the previous contacts.
     private long[] _pairKeys = new long[256];
+    private long[] _pairScratch = new long[256];
+    private readonly int[] _radixCounts = new int[RadixBuckets];
     private int _pairCount;
 
     private long[] _contactKeys = new long[256];
@@ -309,9 +322,12 @@ public sealed class PhysicsWorld
             var size = Math.Max(n, _shapes.Length * 2);
             _shapes = new ColliderShape[size];
             _listens = new byte[size];
-            _isBig = new bool[size];
             _slotId = new int[size];
             _slotObject = new GameObject?[size];
+            _slotLevel = new byte[size];
+            _slotCx = new int[size];
+            _slotCy = new int[size];
+            _slotBucket = new int[size];
         }
         else Array.Clear(_slotObject, n, _slotObject.Length - n);
         var any = false;
@@ -320,7 +336,7 @@ public sealed class PhysicsWorld
             var c = _colliders[i];
             c.ComputeShape(out _shapes[i]);
             var o = c.GameObject;
-            var l = Listens(o);
+            var l = Listens(c, o);
             _listens[i] = l;
             _listenById[c.Id] = l;
             _slotId[i] = c.Id;
@@ -330,16 +346,28 @@ public sealed class PhysicsWorld
         return any;
     }
 
-    private static byte Listens(GameObject o)
+    /// <summary>The object's trigger listeners, looked up again only when its components have changed.</summary>
+    private static byte Listens(Collider2D c, GameObject o)
     {
+        if (c.ListenVersion == o.ComponentsVersion) return c.ListenFlags;
         byte flags = 0;
+        Behaviour? sole = null;
+        var listeners = 0;
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Behaviour b || b.IsDestroyed) continue;
-            if ((b.Callbacks & BehaviourCallbacks.Flags.Triggers) != 0) flags |= ListensAny;
+            if ((b.Callbacks & BehaviourCallbacks.Flags.Triggers) != 0)
+            {
+                flags |= ListensAny;
+                sole = b;
+                listeners++;
+            }
             if ((b.Callbacks & BehaviourCallbacks.Flags.TriggerStay) != 0) flags |= ListensStay;
         }
+        c.ListenVersion = o.ComponentsVersion;
+        c.ListenFlags = flags;
+        c.SoleListener = listeners == 1 ? sole : null;
         return flags;
     }
 
@@ -347,157 +375,346 @@ public sealed class PhysicsWorld
     {
         if (CellSize > 0) return CellSize;
         double sum = 0;
+        var counted = 0;
         for (var i = 0; i < n; i++)
         {
             ref var s = ref _shapes[i];
-            sum += MathF.Max(s.Max.X - s.Min.X, s.Max.Y - s.Min.Y);
+            var e = MathF.Max(s.Max.X - s.Min.X, s.Max.Y - s.Min.Y);
+            if (!float.IsFinite(e)) continue;
+            sum += e;
+            counted++;
         }
-        // Near the typical size: fewer candidate pairs than larger cells, few cells per collider.
-        var cell = (float)(1.25 * sum / n);
+        // A little above the typical size: most colliders share the finest level, whose cells hold few of them.
+        var cell = counted == 0 ? 1f : (float)(1.25 * sum / counted);
         return Math.Clamp(cell, 0.02f, 8f);
     }
 
     private void FindPairs(int n)
     {
-        var cell = ChooseCellSize(n);
-        _invCell = 1f / cell;
-
-        // Count entries first so the arrays are sized once.
-        var entries = 0;
-        var bigCount = 0;
-        for (var i = 0; i < n; i++)
+        BuildGrid(n);
+        for (var l = 0; l < _levelCount; l++)
         {
-            ref var s = ref _shapes[i];
-            var span = (long)(CellOf(s.Max.X) - CellOf(s.Min.X) + 1) * (CellOf(s.Max.Y) - CellOf(s.Min.Y) + 1);
-            var big = span > MaxCellsPerCollider;
-            _isBig[i] = big;
-            if (big) bigCount++;
-            else entries += (int)span;
-        }
-        EnsureGrid(entries);
-        if (_big.Length < bigCount) _big = new int[Math.Max(bigCount, _big.Length * 2)];
+            ref var level = ref _levels[l];
+            if (level.Count == 0) continue;
+            // Within a level a pair is at most one cell apart: test the own cell and the four forward neighbours.
+            if (level.Dense) PairsDense(ref level);
+            else PairsFolded(ref level);
 
-        var tableSize = _tableMask + 1;
-        Array.Clear(_bucketStart, 0, tableSize + 1);
-        var e = 0;
-        bigCount = 0;
-        for (var i = 0; i < n; i++)
-        {
-            if (_isBig[i])
+            // Against the finer levels: each collider looks through the cells its bounds reach,
+            // widened by half a finer cell because finer colliders are filed by their centres.
+            int first = _bucketStart[level.BucketBase], last = _bucketStart[level.BucketBase + level.Buckets];
+            for (var f = 0; f < l; f++)
             {
-                _big[bigCount++] = i;
-                continue;
-            }
-            ref var s = ref _shapes[i];
-            int x0 = CellOf(s.Min.X), x1 = CellOf(s.Max.X), y0 = CellOf(s.Min.Y), y1 = CellOf(s.Max.Y);
-            for (var y = y0; y <= y1; y++)
-                for (var x = x0; x <= x1; x++)
-                {
-                    var b = Bucket(x, y);
-                    _entryBucket[e] = b;
-                    _entrySlot[e] = i;
-                    _bucketStart[b + 1]++;
-                    e++;
-                }
-        }
-        for (var b = 0; b < tableSize; b++) _bucketStart[b + 1] += _bucketStart[b];
-        // Stable fill: within a bucket, slots stay in ascending order, so duplicates sit together.
-        FillSorted(e, tableSize);
-
-        var sorted = _sorted;
-        for (var b = 0; b < tableSize; b++)
-        {
-            int start = _bucketStart[b], end = _bucketStart[b + 1];
-            if (end - start < 2) continue;
-            for (var p = start; p < end - 1; p++)
-            {
-                ref var ei = ref sorted[p];
-                if (p > start && sorted[p - 1].Slot == ei.Slot) continue;
-                for (var q = p + 1; q < end; q++)
-                {
-                    ref var ej = ref sorted[q];
-                    if (ej.Slot == sorted[q - 1].Slot) continue;
-                    if (!ei.Listens && !ej.Listens) continue;
-                    if (ei.MaxX < ej.MinX || ej.MaxX < ei.MinX || ei.MaxY < ej.MinY || ej.MaxY < ei.MinY) continue;
-                    // Report a pair only in the cell holding the low corner of the bounds' overlap.
-                    var cx = CellOf(MathF.Max(ei.MinX, ej.MinX));
-                    var cy = CellOf(MathF.Max(ei.MinY, ej.MinY));
-                    if (Bucket(cx, cy) != b) continue;
-                    TryPair(ei.Slot, ej.Slot);
-                }
-            }
-        }
-
-        // Colliders too big for the grid meet everyone directly; big pairs once, by the first of the two.
-        for (var g = 0; g < bigCount; g++)
-        {
-            var i = _big[g];
-            for (var j = 0; j < n; j++)
-            {
-                if (j == i || (_isBig[j] && j < i)) continue;
-                if (_listens[i] == 0 && _listens[j] == 0) continue;
-                TryPair(i, j);
+                ref var fine = ref _levels[f];
+                if (fine.Count == 0) continue;
+                for (var p = first; p < last; p++) ScanFiner(p, ref fine);
             }
         }
     }
 
-    private void FillSorted(int entries, int tableSize)
+    /// <summary>
+    /// Every cell has its own bucket, row by row. The forward neighbours then sit at fixed bucket
+    /// offsets (+1, and +width−1 to +width+1 as one run), so each entry scans two runs. At a row's
+    /// edge these runs reach cells across the grid, which are too far away to touch; the offsets
+    /// differ when rows are at least 3 cells wide, so no two buckets are ever paired twice.
+    /// </summary>
+    private void PairsDense(ref Level level)
     {
-        // Use each bucket's start as its write cursor, then restore the starts.
-        for (var k = 0; k < entries; k++)
+        if (level.Width < 3)
         {
-            var slot = _entrySlot[k];
-            ref var s = ref _shapes[slot];
-            ref var dst = ref _sorted[_bucketStart[_entryBucket[k]]++];
+            PairsFolded(ref level);
+            return;
+        }
+        var starts = _bucketStart;
+        var sorted = _sorted;
+        int w = level.Width, cells = level.Buckets, bucketBase = level.BucketBase;
+        for (var i = 0; i < cells; i++)
+        {
+            var b = bucketBase + i;
+            int start = starts[b], end = starts[b + 1];
+            if (start == end) continue;
+            var ownEnd = starts[bucketBase + Math.Min(i + 2, cells)];
+            var upFirst = i + w - 1 < cells ? starts[bucketBase + i + w - 1] : 0;
+            var upEnd = i + w - 1 < cells ? starts[bucketBase + Math.Min(i + w + 2, cells)] : 0;
+            for (var p = start; p < end; p++)
+            {
+                ref var ep = ref sorted[p];
+                for (var q = p + 1; q < ownEnd; q++)
+                    if (BoundsMeet(ref ep, ref sorted[q])) TestPair(ref ep, p, q);
+                for (var q = upFirst; q < upEnd; q++)
+                    if (BoundsMeet(ref ep, ref sorted[q])) TestPair(ref ep, p, q);
+            }
+        }
+    }
+
+    private void PairBuckets(int start, int end, int otherStart, int otherEnd)
+    {
+        if (otherStart == otherEnd) return;
+        var sorted = _sorted;
+        for (var p = start; p < end; p++)
+        {
+            ref var ep = ref sorted[p];
+            for (var q = otherStart; q < otherEnd; q++) if (BoundsMeet(ref ep, ref sorted[q])) TestPair(ref ep, p, q);
+        }
+    }
+
+    /// <summary>Cells share buckets: each entry checks the cell of what it meets.</summary>
+    private void PairsFolded(ref Level level)
+    {
+        var sorted = _sorted;
+        int firstBucket = level.BucketBase, lastBucket = level.BucketBase + level.Buckets;
+        for (var b = firstBucket; b < lastBucket; b++)
+        {
+            int start = _bucketStart[b], end = _bucketStart[b + 1];
+            for (var p = start; p < end; p++)
+            {
+                ref var ep = ref sorted[p];
+                int cx = ep.Cx, cy = ep.Cy;
+                for (var q = p + 1; q < end; q++)
+                    if (sorted[q].Cx == cx && sorted[q].Cy == cy && BoundsMeet(ref ep, ref sorted[q])) TestPair(ref ep, p, q);
+                ScanCell(p, ref level, cx + 1, cy);
+                ScanCell(p, ref level, cx - 1, cy + 1);
+                ScanCell(p, ref level, cx, cy + 1);
+                ScanCell(p, ref level, cx + 1, cy + 1);
+            }
+        }
+    }
+
+    private void BuildGrid(int n)
+    {
+        var cell = ChooseCellSize(n);
+        _levelCount = 0;
+        for (var i = 0; i < n; i++)
+        {
+            ref var s = ref _shapes[i];
+            var extent = MathF.Max(s.Max.X - s.Min.X, s.Max.Y - s.Min.Y);
+            // A margin below the cell size keeps rounding from putting a pair two cells apart.
+            var l = 0;
+            var size = cell * 0.999f;
+            while (!(extent <= size) && l < MaxLevels - 1)
+            {
+                l++;
+                size *= 2;
+            }
+            _slotLevel[i] = (byte)l;
+            if (l >= _levelCount)
+            {
+                for (var k = _levelCount; k <= l; k++)
+                {
+                    var c = cell * MathF.Pow(2, k);
+                    _levels[k] = new Level
+                    {
+                        Cell = c,
+                        InvCell = 1f / c,
+                        MinCx = int.MaxValue,
+                        MinCy = int.MaxValue,
+                        MaxCx = int.MinValue,
+                        MaxCy = int.MinValue,
+                    };
+                }
+                _levelCount = l + 1;
+            }
+            ref var level = ref _levels[l];
+            var cx = CellOf(0.5f * (s.Min.X + s.Max.X), level.InvCell);
+            var cy = CellOf(0.5f * (s.Min.Y + s.Max.Y), level.InvCell);
+            _slotCx[i] = cx;
+            _slotCy[i] = cy;
+            level.Count++;
+            if (cx < level.MinCx) level.MinCx = cx;
+            if (cx > level.MaxCx) level.MaxCx = cx;
+            if (cy < level.MinCy) level.MinCy = cy;
+            if (cy > level.MaxCy) level.MaxCy = cy;
+        }
+
+        // Buckets per level: one per cell, row by row, when the cells are few against the
+        // colliders; otherwise the same layout folded into a power-of-two table.
+        var buckets = 0;
+        for (var l = 0; l < _levelCount; l++)
+        {
+            ref var level = ref _levels[l];
+            level.BucketBase = buckets;
+            if (level.Count == 0)
+            {
+                level.Buckets = 0;
+                continue;
+            }
+            var width = (long)level.MaxCx - level.MinCx + 1;
+            var cells = width * ((long)level.MaxCy - level.MinCy + 1);
+            level.Width = (int)Math.Min(width, int.MaxValue);
+            level.Dense = cells <= 4L * level.Count + 64;
+            if (level.Dense) level.Buckets = (int)cells;
+            else
+            {
+                var table = 16;
+                while (table < 2 * level.Count) table <<= 1;
+                level.Buckets = table;
+            }
+            buckets += level.Buckets;
+        }
+
+        // One spare past the end so dense rows can read the bucket after the last without a check.
+        if (_bucketStart.Length < buckets + 2) _bucketStart = new int[Math.Max(buckets + 2, 2 * _bucketStart.Length)];
+        if (_sorted.Length < n)
+        {
+            var size = Math.Max(n, 2 * _sorted.Length);
+            _sorted = new Entry[size];
+            _sortedShapes = new ColliderShape[size];
+            _sortedObject = new GameObject?[size];
+        }
+        else Array.Clear(_sortedObject, n, _sortedObject.Length - n);
+        Array.Clear(_bucketStart, 0, buckets + 2);
+        for (var i = 0; i < n; i++)
+        {
+            ref var level = ref _levels[_slotLevel[i]];
+            var b = level.BucketBase + BucketOf(ref level, _slotCx[i], _slotCy[i]);
+            _slotBucket[i] = b;
+            _bucketStart[b + 1]++;
+        }
+        for (var b = 0; b < buckets; b++) _bucketStart[b + 1] += _bucketStart[b];
+        _bucketStart[buckets + 1] = _bucketStart[buckets];
+
+        // Fill using each bucket's start as its write cursor, then restore the starts.
+        for (var i = 0; i < n; i++)
+        {
+            var p = _bucketStart[_slotBucket[i]]++;
+            ref var s = ref _shapes[i];
+            ref var dst = ref _sorted[p];
             dst.MinX = s.Min.X;
             dst.MinY = s.Min.Y;
             dst.MaxX = s.Max.X;
             dst.MaxY = s.Max.Y;
-            dst.Slot = slot;
-            dst.Listens = _listens[slot] != 0;
+            dst.Id = _slotId[i];
+            dst.Cx = _slotCx[i];
+            dst.Cy = _slotCy[i];
+            dst.Listens = _listens[i] != 0;
+            _sortedShapes[p] = s;
+            _sortedObject[p] = _slotObject[i];
         }
-        for (var b = tableSize; b > 0; b--) _bucketStart[b] = _bucketStart[b - 1];
+        for (var b = buckets; b > 0; b--) _bucketStart[b] = _bucketStart[b - 1];
         _bucketStart[0] = 0;
     }
 
-    private void EnsureGrid(int entries)
+    private static int BucketOf(ref Level level, int cx, int cy)
     {
-        if (_entrySlot.Length < entries)
+        var linear = (uint)(cx - level.MinCx) + (uint)(cy - level.MinCy) * (uint)level.Width;
+        return level.Dense ? (int)linear : (int)(linear & (uint)(level.Buckets - 1));
+    }
+
+    private void ScanCell(int p, ref Level level, int cx, int cy)
+    {
+        if (cx < level.MinCx || cx > level.MaxCx || cy > level.MaxCy) return;
+        var b = level.BucketBase + BucketOf(ref level, cx, cy);
+        int start = _bucketStart[b], end = _bucketStart[b + 1];
+        var sorted = _sorted;
+        ref var ep = ref sorted[p];
+        for (var q = start; q < end; q++)
+            if (sorted[q].Cx == cx && sorted[q].Cy == cy && BoundsMeet(ref ep, ref sorted[q])) TestPair(ref ep, p, q);
+    }
+
+    private void ScanFiner(int p, ref Level fine)
+    {
+        var sorted = _sorted;
+        ref var ep = ref sorted[p];
+        var margin = 0.5f * fine.Cell;
+        int x0 = Math.Max(CellOf(ep.MinX - margin, fine.InvCell), fine.MinCx), x1 = Math.Min(CellOf(ep.MaxX + margin, fine.InvCell), fine.MaxCx);
+        int y0 = Math.Max(CellOf(ep.MinY - margin, fine.InvCell), fine.MinCy), y1 = Math.Min(CellOf(ep.MaxY + margin, fine.InvCell), fine.MaxCy);
+        if (x0 > x1 || y0 > y1) return;
+        if (((long)x1 - x0 + 1) * ((long)y1 - y0 + 1) > fine.Count)
         {
-            var size = Math.Max(entries, _entrySlot.Length * 2);
-            _entryBucket = new int[size];
-            _entrySlot = new int[size];
-            _sorted = new Entry[size];
+            // Reaching over more cells than the level has colliders: test them all directly.
+            int first = _bucketStart[fine.BucketBase], last = _bucketStart[fine.BucketBase + fine.Buckets];
+            for (var q = first; q < last; q++) if (BoundsMeet(ref ep, ref sorted[q])) TestPair(ref ep, p, q);
+            return;
         }
-        var table = 64;
-        while (table < entries * 2) table <<= 1;
-        // Grown with headroom: the entry count wanders from step to step.
-        if (_bucketStart.Length < table + 1) _bucketStart = new int[2 * table + 1];
-        _tableMask = table - 1;
+        for (var y = y0; y <= y1; y++)
+            for (var x = x0; x <= x1; x++)
+            {
+                var b = fine.BucketBase + BucketOf(ref fine, x, y);
+                int start = _bucketStart[b], end = _bucketStart[b + 1];
+                for (var q = start; q < end; q++)
+                    if (sorted[q].Cx == x && sorted[q].Cy == y && BoundsMeet(ref ep, ref sorted[q])) TestPair(ref ep, p, q);
+            }
     }
 
-    private int CellOf(float v)
-    {
-        var f = MathF.Floor(v * _invCell);
-        return f >= int.MaxValue / 2 ? int.MaxValue / 2 : f <= int.MinValue / 2 ? int.MinValue / 2 : (int)f;
-    }
+    // Without short-circuits: the outcome is a coin toss, so one branch beats four mispredicted ones.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static bool BoundsMeet(ref Entry a, ref Entry b) =>
+        (a.MaxX >= b.MinX) & (b.MaxX >= a.MinX) & (a.MaxY >= b.MinY) & (b.MaxY >= a.MinY);
 
-    private int Bucket(int x, int y) => (int)(((uint)x * 73856093u) ^ ((uint)y * 19349663u)) & _tableMask;
-
-    private void TryPair(int i, int j)
+    /// <summary>The rest of a pair test once the bounds meet: someone listens, different objects, exact shapes.</summary>
+    private void TestPair(ref Entry a, int p, int q)
     {
-        if (_slotObject[i] == _slotObject[j]) return;
-        if (!ShapeTests.Overlap(in _shapes[i], in _shapes[j])) return;
+        ref var b = ref _sorted[q];
+        if (!a.Listens && !b.Listens) return;
+        if (_sortedObject[p] == _sortedObject[q]) return;
+        if (!ShapeTests.Overlap(in _sortedShapes[p], in _sortedShapes[q])) return;
         if (_pairCount == _pairKeys.Length) Array.Resize(ref _pairKeys, _pairKeys.Length * 4);
-        int a = _slotId[i], b = _slotId[j];
-        _pairKeys[_pairCount++] = a < b ? Key(a, b) : Key(b, a);
+        int ia = a.Id, ib = b.Id;
+        _pairKeys[_pairCount++] = ia < ib ? Key(ia, ib) : Key(ib, ia);
+    }
+
+    private static int CellOf(float v, float invCell)
+    {
+        var f = MathF.Floor(v * invCell);
+        return f >= int.MaxValue / 4 ? int.MaxValue / 4 : f <= int.MinValue / 4 ? int.MinValue / 4 : (int)f;
     }
 
     private static long Key(int lo, int hi) => ((long)lo << 32) | (uint)hi;
 
+    private const int RadixBits = 11;
+    private const int RadixBuckets = 1 << RadixBits;
+
+    /// <summary>
+    /// Sorts this step's pair keys ascending. Ids are small, so a key packs into 2×(bits of the
+    /// largest id) bits and a few counting passes beat a comparison sort by far.
+    /// </summary>
+    private void SortPairs()
+    {
+        var n = _pairCount;
+        if (n < 2) return;
+        if (n < 256)
+        {
+            Array.Sort(_pairKeys, 0, n);
+            return;
+        }
+        var idBits = 32 - System.Numerics.BitOperations.LeadingZeroCount((uint)Math.Max(1, _nextId));
+        var passes = (2 * idBits + RadixBits - 1) / RadixBits;
+        if (_pairScratch.Length < n) _pairScratch = new long[_pairKeys.Length];
+        var src = _pairKeys;
+        var dst = _pairScratch;
+        var counts = _radixCounts;
+        for (var pass = 0; pass < passes; pass++)
+        {
+            var shift = pass * RadixBits;
+            Array.Clear(counts);
+            for (var i = 0; i < n; i++) counts[Digit(src[i], idBits, shift)]++;
+            var sum = 0;
+            for (var d = 0; d < RadixBuckets; d++)
+            {
+                var c = counts[d];
+                counts[d] = sum;
+                sum += c;
+            }
+            for (var i = 0; i < n; i++)
+            {
+                var k = src[i];
+                dst[counts[Digit(k, idBits, shift)]++] = k;
+            }
+            (src, dst) = (dst, src);
+        }
+        _pairKeys = src;
+        _pairScratch = dst;
+    }
+
+    private static int Digit(long key, int idBits, int shift)
+    {
+        var packed = ((ulong)(key >> 32) << idBits) | (uint)key;
+        return (int)(packed >> shift) & (RadixBuckets - 1);
+    }
+
     private void MergeContacts()
     {
-        if (_pairCount > 1) Array.Sort(_pairKeys, 0, _pairCount);
+        SortPairs();
         if (_nextKeys.Length < _pairCount)
         {
             var size = Math.Max(_pairCount, _nextKeys.Length * 2);
@@ -588,7 +805,11 @@ public sealed class PhysicsWorld
                     }
                 }
                 CallbacksDelivered++;
-                lifecycle.DispatchTrigger(target, ev.Other, phase);
+                // Most objects have one listening behaviour: call it straight away while the cached lookup is current.
+                var self = ev.Self;
+                if (self.ListenVersion == target.ComponentsVersion && self.SoleListener is { } sole)
+                    lifecycle.DeliverTrigger(sole, ev.Other, phase);
+                else lifecycle.DispatchTrigger(target, ev.Other, phase);
             }
         }
         finally

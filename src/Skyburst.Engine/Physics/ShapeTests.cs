@@ -8,6 +8,8 @@ internal static class ShapeTests
     public static bool Overlap(in ColliderShape a, in ColliderShape b)
     {
         if (a.Max.X < b.Min.X || b.Max.X < a.Min.X || a.Max.Y < b.Min.Y || b.Max.Y < a.Min.Y) return false;
+        // Boxes along the axes are their bounds, which have just been found to overlap.
+        if (a.Aligned && b.Aligned) return true;
         if (!a.IsBox)
             return b.IsBox ? CircleBox(a.Center, a.Radius, in b) : CircleCircle(a.Center, a.Radius, b.Center, b.Radius);
         return b.IsBox ? BoxBox(in a, in b) : CircleBox(b.Center, b.Radius, in a);

@@ -33,8 +33,8 @@ public sealed class DrawList
 
     public ref DrawCommand Add()
     {
+        // Slots past Count are always blank (Clear wipes the used ones), so no need to wipe it again.
         if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        _items[Count] = default;
         return ref _items[Count++];
     }
 }

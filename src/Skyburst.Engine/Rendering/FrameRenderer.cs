@@ -14,6 +14,9 @@ public sealed class FrameRenderer
 {
     private long[] _keys = new long[256];
     private SpriteRenderer[] _renderers = new SpriteRenderer[256];
+    private long[] _keysScratch = new long[256];
+    private SpriteRenderer[] _renderersScratch = new SpriteRenderer[256];
+    private readonly int[] _radixCounts = new int[256];
     private int _count;
     private int _serial;
     private DrawList _list = null!;
@@ -56,8 +59,7 @@ public sealed class FrameRenderer
         _serial = 0;
         Gather(_world.PersistentRoots);
         Gather(_world.Roots);
-        // Keys are unique (order, then walk position), so the sort is stable in effect.
-        Array.Sort(_keys, _renderers, 0, _count);
+        SortByOrder();
 
         var screenH = (float)_world.Screen.Height;
         var (vx, vy, vw, vh) = cam.PixelRect;
@@ -65,6 +67,10 @@ public sealed class FrameRenderer
         _list.WorldViewport = (vx, viewTop, vw, vh);
         var upp = cam.UnitsPerPixel;
         if (upp <= 0) return;
+        // Camera.WorldToScreenPoint with its per-call lookups hoisted out of the loop (same arithmetic).
+        var camPos = cam.Transform.Position;
+        var viewW = 2 * cam.HalfWidth;
+        var viewH = 2 * cam.orthographicSize;
 
         for (var i = 0; i < _count; i++)
         {
@@ -72,7 +78,9 @@ public sealed class FrameRenderer
             _renderers[i] = null!;
             var s = r.sprite!;
             var t = r.Transform;
-            var p = cam.WorldToScreenPoint(t.Position);
+            var world = t.Position;
+            var px = vx + ((world.X - camPos.X) / viewW + 0.5f) * vw;
+            var py = vy + ((world.Y - camPos.Y) / viewH + 0.5f) * vh;
             var scale = t.LossyScale;
             var size = new Vector2(s.WorldSize.X * MathF.Abs(scale.X), s.WorldSize.Y * MathF.Abs(scale.Y)) / upp;
             var flipX = r.flipX ^ (scale.X < 0);
@@ -81,7 +89,7 @@ public sealed class FrameRenderer
             if (flipX) origin.X = 1 - origin.X;
             if (flipY) origin.Y = 1 - origin.Y;
             var rotation = -t.RotationZ * (MathF.PI / 180f);
-            var pos = new Vector2(p.X, screenH - p.Y);
+            var pos = new Vector2(px, screenH - py);
 
             if (OutsideView(pos, size, origin, rotation, vx, viewTop, vw, vh))
             {
@@ -101,6 +109,52 @@ public sealed class FrameRenderer
             cmd.Additive = r.additive;
             SpriteCount++;
         }
+    }
+
+    /// <summary>
+    /// Orders the gathered renderers by sorting order, keeping walk order within one: keys
+    /// are (order, walk position), so a stable sort on the order alone gives the key order.
+    /// Usually the walk is nearly in order already, or only a few orders are in use: an LSD
+    /// radix sort by bytes of the order, skipping bytes all renderers share, is linear.
+    /// </summary>
+    private void SortByOrder()
+    {
+        var n = _count;
+        var sorted = true;
+        for (var i = 1; i < n && sorted; i++) sorted = _keys[i - 1] < _keys[i];
+        if (sorted) return;
+        if (_keysScratch.Length < n)
+        {
+            _keysScratch = new long[_keys.Length];
+            _renderersScratch = new SpriteRenderer[_keys.Length];
+        }
+        var counts = _radixCounts;
+        for (var shift = 0; shift < 32; shift += 8)
+        {
+            Array.Clear(counts);
+            for (var i = 0; i < n; i++) counts[Digit(_keys[i], shift)]++;
+            if (counts[Digit(_keys[0], shift)] == n) continue;
+            var sum = 0;
+            for (var d = 0; d < counts.Length; d++)
+            {
+                var c = counts[d];
+                counts[d] = sum;
+                sum += c;
+            }
+            for (var i = 0; i < n; i++)
+            {
+                var k = _keys[i];
+                var at = counts[Digit(k, shift)]++;
+                _keysScratch[at] = k;
+                _renderersScratch[at] = _renderers[i];
+            }
+            (_keys, _keysScratch) = (_keysScratch, _keys);
+            (_renderers, _renderersScratch) = (_renderersScratch, _renderers);
+        }
+        Array.Clear(_renderersScratch, 0, n);
+
+        // The order's sign bit flipped so negative orders come first.
+        static int Digit(long key, int shift) => (int)(((uint)(key >> 32) ^ 0x80000000u) >> shift) & 0xFF;
     }
 
     private void Gather(IReadOnlyList<GameObject> roots)

@@ -8,13 +8,19 @@ public class BroadPhaseTests
 {
     // The grid must find exactly the pairs a brute-force check finds, whatever the cell size:
     // small and large shapes, long thin boxes spanning many cells, far-away stragglers,
-    // negative coordinates, and listeners on only some objects.
+    // negative coordinates, and listeners on only some objects. Without stragglers the cells are
+    // laid out row by row (no shared buckets), and a narrow strip has rows too short for that.
     [Theory]
-    [InlineData(0f)]
-    [InlineData(0.1f)]
-    [InlineData(1f)]
-    [InlineData(3f)]
-    public void Grid_finds_the_same_contacts_as_testing_every_pair(float cellSize)
+    [InlineData(0f, true, 10f)]
+    [InlineData(0.1f, true, 10f)]
+    [InlineData(1f, true, 10f)]
+    [InlineData(3f, true, 10f)]
+    [InlineData(0f, false, 10f)]
+    [InlineData(0.1f, false, 10f)]
+    [InlineData(1f, false, 10f)]
+    [InlineData(0.3f, false, 0.5f)]
+    [InlineData(0f, false, 0.5f)]
+    public void Grid_finds_the_same_contacts_as_testing_every_pair(float cellSize, bool stragglers, float width)
     {
         var scene = new PhysicsScene();
         scene.World.Physics.CellSize = cellSize;
@@ -22,8 +28,8 @@ public class BroadPhaseTests
         var objects = new List<GameObject>();
         for (var i = 0; i < 400; i++)
         {
-            var at = new Vector2((float)(rng.NextDouble() * 10 - 5), (float)(rng.NextDouble() * 10 - 5));
-            if (i % 97 == 0) at += new Vector2(1000, -1000);
+            var at = new Vector2((float)(rng.NextDouble() * width - width / 2), (float)(rng.NextDouble() * 10 - 5));
+            if (stragglers && i % 97 == 0) at += new Vector2(1000, -1000);
             var size = (float)(0.05 + rng.NextDouble() * 0.6);
             var o = scene.Add($"O{i}", i % 2 == 0 ? Shape.Circle : Shape.Box, at, size, (float)(rng.NextDouble() * 360), listens: i % 3 != 0);
             if (i % 50 == 1) o.GetComponent<BoxCollider2D>()!.size = new Vector2(6f, 0.2f);
