@@ -6,15 +6,8 @@ namespace Skyburst.Menus;
 /// <summary>What leaving a run does besides the scene load: bank the run crystals, clear the enemies.</summary>
 public static class RunExit
 {
-    /// <summary>The saved crystal total's key.</summary>
-    public const string CrystalKey = "CrystalNum";
-
     /// <summary>Adds the run crystals to the saved total.</summary>
-    public static void BankCrystals(World world, int runCrystals)
-    {
-        var saved = world.Store.GetInt(CrystalKey, 0);
-        world.Store.SetInt(CrystalKey, saved + runCrystals);
-    }
+    public static void BankCrystals(int runCrystals) => Progression.EasySave.Instance.AddCrystal(runCrystals);
 
     /// <summary>
     /// Removes every enemy without its drops: the reward behaviour goes off first, because

@@ -88,7 +88,7 @@ public sealed class UI_SettlementPanel : Behaviour
     {
         if (_leaving) return false;
         _leaving = true;
-        RunExit.BankCrystals(World, GameManager._instance?.insideCrystal ?? 0);
+        RunExit.BankCrystals(GameManager._instance?.insideCrystal ?? 0);
         RunExit.RemoveEnemies(World);
         return true;
     }

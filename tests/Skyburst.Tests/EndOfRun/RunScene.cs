@@ -26,15 +26,11 @@ public sealed class RunScene
     public MemoryKeyValueStore Store { get; } = new();
     public DesktopRewardedAdProvider Ads { get; }
 
-    /// <summary>True when the menu scene came from the data folder rather than the stand-in.</summary>
-    public bool HasRealMenu { get; }
-
     public RunScene(AdSettings? ads = null, int seed = 1, int width = 1080, int height = 1920)
     {
         Config.ResetToDefaults();
         var templates = new JsonTemplateSource(DataRoot, GameSetup.CreateRegistry(), null);
-        var scenes = new MenuOrStandIn(new JsonSceneSource(templates, GameSetup.BuildOrder), DataRoot);
-        HasRealMenu = scenes.HasRealMenu;
+        var scenes = new JsonSceneSource(templates, GameSetup.BuildOrder);
         World = new World(new WorldOptions
         {
             Seed = seed,
@@ -45,6 +41,7 @@ public sealed class RunScene
             SceneSource = scenes,
             Store = Store,
         });
+        Skyburst.Progression.EasySave.Use(Store);
         Ads = new DesktopRewardedAdProvider(World.MainThread, ads ?? new AdSettings { DownloadSeconds = 1f, ClipSeconds = 2f });
         World.Adverts = Ads;
     }
@@ -64,9 +61,25 @@ public sealed class RunScene
     public T PanelBehaviour<T>(string name) where T : class =>
         Panel(name)?.GetComponent<T>() ?? throw new InvalidOperationException(name + " is not open");
 
+    /// <summary>
+    /// Clears the sky of enemies and their bullets before every frame, so only the deaths a test
+    /// asks for happen (the spawner keeps running; its arrivals are swept away without drops).
+    /// </summary>
+    public bool Peaceful { get; set; } = true;
+
+    private readonly List<GameObject> _sweep = new();
+
     public void Step(int frames = 1)
     {
-        for (var i = 0; i < frames; i++) World.Step(Frame);
+        for (var i = 0; i < frames; i++)
+        {
+            if (Peaceful && World.Scenes.ActiveSceneName == "Game")
+            {
+                Menus.RunExit.RemoveEnemies(World);
+                foreach (var b in World.FindGameObjectsWithTag("EnemyBullet", _sweep)) World.Destroy(b);
+            }
+            World.Step(Frame);
+        }
     }
 
     public void StepSeconds(double seconds) => Step((int)Math.Round(seconds / Frame));
@@ -86,6 +99,9 @@ public sealed class RunScene
         Step(2);
     }
 
+    /// <summary>Taps the menu's start panel away (it covers the hero screen until tapped).</summary>
+    public void TapScreen() => Click(World.FindObjectOfType<Menus.StartPanel>()!.GetComponent<Button>()!);
+
     /// <summary>The button on the object at a path inside an open panel (or the scene).</summary>
     public Button ButtonAt(GameObject root, string path) =>
         root.Transform.Find(path)?.GameObject.GetComponent<Button>() ?? throw new InvalidOperationException("no button at " + path);
@@ -104,49 +120,4 @@ public sealed class RunScene
 
     /// <summary>The saved crystal total.</summary>
     public int Banked => Store.GetInt("CrystalNum", 0);
-
-    /// <summary>
-    /// The menu scene belongs to the progression work; until "start" is in the data folder a
-    /// stand-in with just a start button plays its part (set the run up, load "Game").
-    /// </summary>
-    private sealed class MenuOrStandIn(JsonSceneSource json, string dataRoot) : ISceneSource
-    {
-        public bool HasRealMenu { get; } = File.Exists(Path.Combine(dataRoot, "Scenes", "start.json"));
-
-        public IReadOnlyList<string> BuildOrder => json.BuildOrder;
-
-        public IReadOnlyList<GameObject> Build(string sceneName)
-        {
-            if (sceneName != "start" || HasRealMenu) return json.Build(sceneName);
-            var canvas = new GameObject("Canvas");
-            canvas.AddComponent<Canvas>();
-            var rt = canvas.AddComponent<RectTransform>();
-            rt.anchorMin = Vector2.Zero;
-            rt.anchorMax = Vector2.One;
-            rt.sizeDelta = Vector2.Zero;
-            var start = new GameObject("Btn_Start");
-            start.Transform.SetParent(canvas.Transform, false);
-            var srt = start.AddComponent<RectTransform>();
-            srt.sizeDelta = new Vector2(600, 200);
-            start.AddComponent<Image>();
-            start.AddComponent<Button>();
-            canvas.AddComponent<StandInMenu>().startButton = start.GetComponent<Button>();
-            return [canvas];
-        }
-    }
-}
-
-/// <summary>What the menu does for a run in these tests: reset the run values and load "Game".</summary>
-public sealed class StandInMenu : Behaviour
-{
-    public Button? startButton;
-
-    protected override void Start()
-    {
-        Config.attack = 1;
-        Config.state = 1;
-        Config.reliveCount = 1;
-        Config.equipIndex = -1;
-        startButton?.AddListener(() => World.Scenes.LoadScene("Game"));
-    }
 }

@@ -13,8 +13,10 @@ public class WholeRunTests
         Assert.True(run.World.Scenes.LoadImmediately("start"));
         run.Step();
 
-        // The menu's start button (the stand-in names it Btn_Start; the real menu too, once merged).
-        var startButton = run.World.Find("Btn_Start")?.GetComponent<Engine.UI.Button>();
+        // Tap the start panel away, then press the hero screen's start button.
+        run.TapScreen();
+        run.StepSeconds(1);
+        var startButton = run.World.Find("Canvas/HeroScreen/BtnGo")?.GetComponent<Engine.UI.Button>();
         Assert.NotNull(startButton);
         run.Click(startButton);
         Assert.True(run.World.Scenes.ActiveSceneName == "Game", string.Join("\n", run.World.Log.Lines.Select(l => l.Text)));

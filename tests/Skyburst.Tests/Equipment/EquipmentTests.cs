@@ -151,7 +151,8 @@ public class EquipmentTests
     [Fact]
     public void Missile_launcher_fires_at_its_interval_only_with_an_enemy_about()
     {
-        var run = new RunScene();
+        // The sky stays as the test makes it: no groups, and the test's own enemy is not swept away.
+        var run = new RunScene { Peaceful = false };
         Config.equipIndex = 3;
         run.StartGame();
         run.Manager.LEVEL = [];
