@@ -1,7 +1,9 @@
 using System.Numerics;
 using Skyburst.Engine.Adverts;
+using Skyburst.Engine.Animation;
 using Skyburst.Engine.Audio;
 using Skyburst.Engine.Input;
+using Skyburst.Engine.Navigation;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
 using Skyburst.Engine.Rendering;
@@ -43,6 +45,7 @@ public sealed class World
         Resources = new Resources(Options.ResourceSource ?? new MemoryResourceSource(), Log);
         Timers = new TimerScheduler();
         Tweens = new TweenRunner(this);
+        Animation = new AnimationSystem();
         Physics = new PhysicsWorld(this);
         Visibility = new VisibilityTracker(this);
         Scenes = new SceneManager(this, Options.SceneSource);
@@ -62,6 +65,8 @@ public sealed class World
     public Resources Resources { get; }
     public TimerScheduler Timers { get; }
     public TweenRunner Tweens { get; }
+    public AnimationSystem Animation { get; }
+    public GridMap Navigation { get; set; } = GridMap.CreateDefault();
     public PhysicsWorld Physics { get; }
     public VisibilityTracker Visibility { get; }
     public SceneManager Scenes { get; }
@@ -300,8 +305,10 @@ public sealed class World
         Lifecycle.RunUpdates();
         Timers.Tick(Time.DeltaTime);
         Tweens.Tick(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Animation.Tick(Time.DeltaTime);
         Lifecycle.RunLateUpdates();
 
+        (Adverts as ITickingAdProvider)?.Tick(Time.UnscaledDeltaTime);
         MainThread.Drain(this);
 
         Renderer?.Invoke(this);
