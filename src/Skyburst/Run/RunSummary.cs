@@ -1,0 +1,12 @@
+namespace Skyburst.Run;
+
+/// <summary>What a headless run reports. Everything but <see cref="WallSeconds"/> follows from the seed.</summary>
+public sealed record RunSummary(
+    double GameSeconds,
+    long Frames,
+    double WallSeconds,
+    int WavesReached,
+    int Spawns,
+    int PeakLiveObjects,
+    int RunCrystals,
+    int Deaths);
