@@ -1,10 +1,24 @@
 namespace Skyburst.Bench;
 
+/// <summary>Runs benchmark suites by name: <c>dotnet run -c Release --project bench/Skyburst.Bench -- physics</c>.</summary>
 public static class Program
 {
+    /// <summary>Suites by name; each takes the remaining arguments and returns an exit code.</summary>
+    private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Suites = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["physics"] = ("trigger stress scene at N = 1000, 5000, 10000, 20000 (or the N given)", PhysicsStress.Run),
+        ["idle-alloc"] = ("bytes allocated per frame by a static world (must be 0)", IdleAlloc.Run),
+        ["alloc"] = ("same as idle-alloc", IdleAlloc.Run),
+    };
+
     public static int Main(string[] args)
     {
-        Console.WriteLine("usage: Skyburst.Bench <suite>");
-        return 0;
+        if (args.Length == 0 || !Suites.TryGetValue(args[0], out var suite))
+        {
+            Console.WriteLine("usage: Skyburst.Bench <suite> [args]");
+            foreach (var (name, s) in Suites) Console.WriteLine($"  {name,-12} {s.About}");
+            return args.Length == 0 ? 0 : 2;
+        }
+        return suite.Run(args[1..]);
     }
 }

@@ -15,6 +15,9 @@ public static class BehaviourCallbacks
         LateUpdate = 4,
         Triggers = 8,
         Visibility = 16,
+
+        /// <summary>Overrides OnTriggerStay (lets physics skip per-step stay calls nobody hears).</summary>
+        TriggerStay = 32,
     }
 
     private static readonly ConcurrentDictionary<Type, Flags> Cache = new();
@@ -29,6 +32,7 @@ public static class BehaviourCallbacks
         if (Overrides(type, "LateUpdate")) flags |= Flags.LateUpdate;
         if (Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerStay") || Overrides(type, "OnTriggerExit"))
             flags |= Flags.Triggers;
+        if (Overrides(type, "OnTriggerStay")) flags |= Flags.TriggerStay;
         if (Overrides(type, "OnBecameVisible") || Overrides(type, "OnBecameInvisible")) flags |= Flags.Visibility;
         return flags;
     }

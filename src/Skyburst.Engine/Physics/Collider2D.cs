@@ -15,6 +15,61 @@ public abstract class Collider2D : Component
     /// <summary>Shape centre relative to the object, in its local units.</summary>
     public Vector2 offset;
 
+    // Working state owned by the PhysicsWorld; reset on copies so a clone never looks registered.
+    internal PhysicsWorld? Owner;
+    internal int Slot = -1;
+    internal int PendingSlot = -1;
+    internal long JoinFrame;
+    internal int Id = -1;
+
     /// <summary>The body on this object or the nearest ancestor, if any.</summary>
-    public Rigidbody2D? AttachedRigidbody => GameObject.GetComponent<Rigidbody2D>();
+    public Rigidbody2D? AttachedRigidbody
+    {
+        get
+        {
+            for (var t = GameObject?.Transform; t != null; t = t.Parent)
+            {
+                var rb = t.GameObject.GetComponent<Rigidbody2D>();
+                if (rb != null) return rb;
+            }
+            return null;
+        }
+    }
+
+    /// <summary>True while the collider takes part in contact detection (or is waiting to join at the next frame).</summary>
+    public bool IsRegistered => Slot >= 0 || PendingSlot >= 0;
+
+    /// <summary>Centre of the shape in world space, from the current transform.</summary>
+    public Vector2 WorldCenter
+    {
+        get
+        {
+            ComputeShape(out var s);
+            return s.Center;
+        }
+    }
+
+    /// <summary>True when the two shapes overlap now (touching counts), using current transforms.</summary>
+    public bool Overlaps(Collider2D other)
+    {
+        ComputeShape(out var a);
+        other.ComputeShape(out var b);
+        return ShapeTests.Overlap(in a, in b);
+    }
+
+    /// <summary>World-space shape from the current transform.</summary>
+    internal abstract void ComputeShape(out ColliderShape shape);
+
+    protected internal override void OnObjectActivated() => World.Physics.Add(this);
+
+    protected internal override void OnObjectDeactivated() => Owner?.Remove(this);
+
+    protected internal override void OnRemovedFromWorld() => Owner?.Remove(this);
+
+    protected internal override void OnCopied(Component source, IReadOnlyDictionary<GameObject, GameObject> map)
+    {
+        Owner = null;
+        Slot = PendingSlot = Id = -1;
+        JoinFrame = 0;
+    }
 }

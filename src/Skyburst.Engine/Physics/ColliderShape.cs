@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Skyburst.Engine.Physics;
+
+/// <summary>A collider resolved to world space for one step: a circle or an oriented box, plus its bounds.</summary>
+internal struct ColliderShape
+{
+    public bool IsBox;
+    public Vector2 Center;
+
+    /// <summary>Circle radius (circles only).</summary>
+    public float Radius;
+
+    /// <summary>The box's local x axis in world space (unit length; boxes only).</summary>
+    public Vector2 Axis;
+
+    /// <summary>Half width and half height of the box in world units (boxes only).</summary>
+    public Vector2 Half;
+
+    public Vector2 Min;
+    public Vector2 Max;
+
+    public static void Circle(Vector2 center, float radius, out ColliderShape s)
+    {
+        s = default;
+        s.Center = center;
+        s.Radius = radius;
+        var r = new Vector2(radius);
+        s.Min = center - r;
+        s.Max = center + r;
+    }
+
+    public static void Box(Vector2 center, Vector2 half, float degrees, out ColliderShape s)
+    {
+        s = default;
+        s.IsBox = true;
+        s.Center = center;
+        s.Half = half;
+        var (sin, cos) = degrees == 0 ? (0f, 1f) : MathF.SinCos(degrees * (MathF.PI / 180f));
+        s.Axis = new Vector2(cos, sin);
+        var ac = MathF.Abs(cos);
+        var asn = MathF.Abs(sin);
+        var e = new Vector2(ac * half.X + asn * half.Y, asn * half.X + ac * half.Y);
+        s.Min = center - e;
+        s.Max = center + e;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.Physics;
+
+namespace Skyburst.Engine.Tests.Physics;
+
+public class BroadPhaseTests
+{
+    // The grid must find exactly the pairs a brute-force check finds, whatever the cell size:
+    // small and large shapes, long thin boxes spanning many cells, far-away stragglers,
+    // negative coordinates, and listeners on only some objects.
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.1f)]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    public void Grid_finds_the_same_contacts_as_testing_every_pair(float cellSize)
+    {
+        var scene = new PhysicsScene();
+        scene.World.Physics.CellSize = cellSize;
+        var rng = new Random(7);
+        var objects = new List<GameObject>();
+        for (var i = 0; i < 400; i++)
+        {
+            var at = new Vector2((float)(rng.NextDouble() * 10 - 5), (float)(rng.NextDouble() * 10 - 5));
+            if (i % 97 == 0) at += new Vector2(1000, -1000);
+            var size = (float)(0.05 + rng.NextDouble() * 0.6);
+            var o = scene.Add($"O{i}", i % 2 == 0 ? Shape.Circle : Shape.Box, at, size, (float)(rng.NextDouble() * 360), listens: i % 3 != 0);
+            if (i % 50 == 1) o.GetComponent<BoxCollider2D>()!.size = new Vector2(6f, 0.2f);
+            objects.Add(o);
+        }
+
+        scene.Frames(1);
+
+        var expectedContacts = 0;
+        foreach (var o in objects)
+        {
+            var rec = o.GetComponent<TriggerRecorder>();
+            var expected = new List<string>();
+            foreach (var other in objects)
+            {
+                if (other == o || !o.GetComponent<Collider2D>()!.Overlaps(other.GetComponent<Collider2D>()!)) continue;
+                var someoneListens = rec != null || other.GetComponent<TriggerRecorder>() != null;
+                if (!someoneListens) continue;
+                expectedContacts++;
+                if (rec != null) expected.Add($"1:Enter:{other.Name}");
+            }
+            if (rec != null) Assert.Equal(expected.Order(), rec.Log.Order());
+        }
+        Assert.True(expectedContacts > 100, "the scene should be crowded enough to mean something");
+        Assert.Equal(expectedContacts / 2, scene.World.Physics.ContactCount);
+    }
+}
