@@ -144,7 +144,26 @@ public static class FieldBinder
             if (ctx.SpriteLookup == null) return null;
             return ctx.SpriteLookup(name) ?? throw ctx.Fail(jp, $"no sprite named '{name}'");
         }
+        if (v.ValueKind == JsonValueKind.Object && IsPlainData(type)) return ConvertPlain(type, v, jp, ctx);
         throw ctx.Fail(jp, $"fields of type {type.Name} cannot be set from data");
+    }
+
+    // Small data records held by components (animator states, transitions): a class with a
+    // parameterless constructor whose public fields are set by name like a component's.
+    private static bool IsPlainData(Type type) =>
+        type.IsClass && !type.IsAbstract && !typeof(Component).IsAssignableFrom(type) && type != typeof(GameObject) &&
+        type.GetConstructor(Type.EmptyTypes) != null;
+
+    private static object ConvertPlain(Type type, JsonElement v, string jp, BuildContext ctx)
+    {
+        var target = Activator.CreateInstance(type)!;
+        foreach (var p in v.EnumerateObject())
+        {
+            var pjp = BuildContext.Member(jp, p.Name);
+            var member = Find(type, p.Name) ?? throw ctx.Fail(pjp, $"{type.Name} has no public field or settable property '{p.Name}'");
+            Convert(member.Type, p.Value, pjp, ctx, x => member.Set(target, x));
+        }
+        return target;
     }
 
     private static object ConvertEnum(Type type, JsonElement v, string jp, BuildContext ctx)
