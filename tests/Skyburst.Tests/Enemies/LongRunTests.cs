@@ -27,7 +27,7 @@ public sealed class LongRunTests
 
         Assert.True(world.BehaviourErrors == 0, report);
         Assert.DoesNotContain(log.Lines, l => l.IsError);
-        Assert.True(summary.PeakLiveObjects < 2000, report);
+        Assert.True(summary.PeakLiveObjects < 1000, report);
         Assert.True(summary.Spawns > seconds, report);
         if (seconds >= 800) Assert.True(summary.WavesReached > 50, report);
         Config.ResetToDefaults();

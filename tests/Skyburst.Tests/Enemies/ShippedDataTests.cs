@@ -111,4 +111,23 @@ public sealed class ShippedDataTests
             }
         }
     }
+
+    [Fact]
+    public void The_wave_table_in_the_docs_matches_the_wave_set_folders()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "docs", "WAVES.md"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var rows = File.ReadAllLines(Path.Combine(dir!.FullName, "docs", "WAVES.md"))
+            .Select(l => l.Split('|', StringSplitOptions.TrimEntries))
+            .Where(c => c.Length == 6 && int.TryParse(c[1], out _))
+            .ToDictionary(c => int.Parse(c[1], System.Globalization.CultureInfo.InvariantCulture), c => (Groups: c[2], Entries: int.Parse(c[3], System.Globalization.CultureInfo.InvariantCulture)));
+        Assert.Equal(Enumerable.Range(1, 50), rows.Keys.Order());
+        var (source, _) = Load();
+        foreach (var (wave, row) in rows)
+        {
+            Assert.Equal(row.Entries, source.ListTemplates("LevelAssets/Level" + wave).Count);
+            Assert.Equal(wave % 10 == 0, row.Groups.Contains("Boss", StringComparison.Ordinal));
+        }
+    }
 }
