@@ -52,6 +52,9 @@ public static class GameSetup
             Log = log,
         });
 
+        // Animator frames are sprite names; without this, animated effects keep their first picture.
+        world.Animation.SpriteLookup = atlas.Find;
+
         var frames = new FrameRenderer();
         world.Renderer = w => frames.Build(w);
 

@@ -19,7 +19,7 @@ public sealed class DataFolder : IDisposable
 
     public static ComponentRegistry Registry { get; } = new(
     [
-        typeof(Probe), typeof(Holder), typeof(SpriteRenderer), typeof(Physics.CircleCollider2D),
+        typeof(Probe), typeof(Holder), typeof(SpriteRenderer), typeof(Engine.Physics.CircleCollider2D),
     ]);
 
     /// <summary>Writes Data/&lt;relative&gt; (slashes, with extension).</summary>

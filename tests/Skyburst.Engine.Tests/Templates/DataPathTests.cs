@@ -92,7 +92,7 @@ public sealed class DataPathTests : IDisposable
         var registry = ComponentRegistry.FromAssemblies(typeof(World).Assembly, typeof(World).Assembly);
         Assert.True(registry.TryGetType("SpriteRenderer", out var sr));
         Assert.Equal(typeof(SpriteRenderer), sr);
-        Assert.IsType<Physics.CircleCollider2D>(registry.Create("CircleCollider2D"));
+        Assert.IsType<Engine.Physics.CircleCollider2D>(registry.Create("CircleCollider2D"));
         Assert.NotSame(registry.Create("SpriteRenderer"), registry.Create("SpriteRenderer"));
         // Abstract bases cannot be created from data.
         Assert.False(registry.TryGetType("Collider2D", out _));
