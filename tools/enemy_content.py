@@ -74,15 +74,17 @@ w("Effect/EnemyPanel4Effct2", {"name": "EnemyPanel4Effct2", "components": [
     {"type": "EnemyPanel4Effect"}, {"type": "SkySpaceObj", "speed": 1.2}]})
 
 # ---------------- crystals and pick-ups ----------------
+# Drops are made as their enemy is destroyed, after the frame's view pass, so a view rule would
+# remove them at once: crystals go by their own lower bound, balls and the prop after a lifetime.
 def drop(path, name, sprite, extra, r=0.25, speed=0.6):
-    w(path, {"name": name, "components": [sr(sprite, 8), BODY, circle(r), {"type": "SkySpaceObj", "speed": speed},
-        {"type": "ObjVisableDestory"}] + extra})
+    w(path, {"name": name, "components": [sr(sprite, 8), BODY, circle(r), {"type": "SkySpaceObj", "speed": speed}] + extra})
 for k, v in [(1, 1), (2, 2), (3, 5)]:
     drop(f"Reward/Reward{k}", f"Reward{k}", f"pickup/crystal{k}", [{"type": "Crystal", "crystal": v}], 0.22)
 # Buff and equipment pick-ups: their behaviours come with the power-ups (BuffState, TechnologyProp).
-drop("Reward/AttackBall", "AttackBall", "pickup/attack", [{"type": "ObjRatate", "rotateSpeed": 90}], 0.3, 0.8)
-drop("Reward/SkillBall", "SkillBall", "pickup/skill", [{"type": "ObjRatate", "rotateSpeed": 90}], 0.3, 0.8)
-drop("Prop/PropInside", "PropInside", "pickup/prop", [], 0.3, 0.7)
+LIFETIME = {"type": "ObjDestroy", "destroyTime": 16}
+drop("Reward/AttackBall", "AttackBall", "pickup/attack", [{"type": "ObjRatate", "rotateSpeed": 90}, LIFETIME], 0.3, 0.8)
+drop("Reward/SkillBall", "SkillBall", "pickup/skill", [{"type": "ObjRatate", "rotateSpeed": 90}, LIFETIME], 0.3, 0.8)
+drop("Prop/PropInside", "PropInside", "pickup/prop", [LIFETIME], 0.3, 0.7)
 
 # ---------------- scenery ----------------
 w("Stone/Stone", {"name": "Stone", "components": [sr("stone/rock0", -20, color="#B8C0D0"), BODY,

@@ -45,7 +45,11 @@ public sealed class ShippedPlayTests
         world.Input.SetButton(true, new Vector2(screen.X, screen.Y));
         for (var i = 0; i < 180 && !dart.IsDestroyed; i++) world.Step(1f / 60);
         Assert.True(dart.IsDestroyed);
-        Assert.NotEmpty(world.FindObjectsOfType<Skyburst.Enemies.Crystal>());
+        var drops = world.FindObjectsOfType<Skyburst.Enemies.Crystal>().Count;
+        Assert.True(drops > 0);
+        world.Input.SetButton(false, new Vector2(screen.X, screen.Y));
+        for (var i = 0; i < 60; i++) world.Step(1f / 60);
+        Assert.Equal(drops, world.FindObjectsOfType<Skyburst.Enemies.Crystal>().Count); // still there to be picked up
         Assert.Equal(0, world.BehaviourErrors);
     }
 }
