@@ -111,6 +111,28 @@ public sealed class FireTests
         Assert.Equal(-2f, gun.Speed);
     }
 
+    [Fact]
+    public void A_gunship_that_draws_0_three_times_reverses_at_three_successive_frames_and_hovers()
+    {
+        // A seed whose first three coin draws are 0 (the world's draws follow the same sequence).
+        var seed = Enumerable.Range(0, 1000).First(s =>
+        {
+            var r = new Engine.Hosting.GameRandom(s);
+            return r.Range(0, 2) == 0 && r.Range(0, 2) == 0 && r.Range(0, 2) == 0;
+        });
+        var arena = WithBullet();
+        arena.World.Random.Reseed(seed);
+        var gun = arena.Spawn<EnemyPanel10>(Vector3.Zero);
+        var speeds = new List<float>();
+        for (var i = 0; i < 3; i++)
+        {
+            arena.Step(1, 0.25f);
+            speeds.Add(gun.Speed);
+            Assert.InRange(gun.Transform.Position.X, 0f, 0.5f + 1e-4f);
+        }
+        Assert.Equal([-2f, 2f, -2f], speeds);
+    }
+
     [Theory]
     [InlineData(0f, 3, 1, 3)]
     [InlineData(0f, 2, 3, 6)]
