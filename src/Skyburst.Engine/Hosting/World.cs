@@ -92,6 +92,9 @@ public sealed class World
     /// <summary>Live objects in the world, inactive ones included.</summary>
     public int LiveObjectCount => _liveObjects;
 
+    /// <summary>True while a scene load tears the old scene down (OnDestroy can tell it is not a gameplay death).</summary>
+    public bool IsClearingScene { get; private set; }
+
     /// <summary>Errors thrown by behaviours (logged, never fatal unless the options say so).</summary>
     public int BehaviourErrors { get; private set; }
 
@@ -360,7 +363,15 @@ public sealed class World
     /// <summary>Destroys every non-persistent object now and clears scene-owned services (scene loads).</summary>
     internal void ClearScene()
     {
-        foreach (var root in _roots.ToArray()) DestroyImmediate(root);
+        IsClearingScene = true;
+        try
+        {
+            foreach (var root in _roots.ToArray()) DestroyImmediate(root);
+        }
+        finally
+        {
+            IsClearingScene = false;
+        }
         _destroyQueue.Clear();
         _componentDestroyQueue.Clear();
         _delayedDestroys.Clear();

@@ -158,7 +158,7 @@ public static class FieldBinder
         var record = Activator.CreateInstance(type)!;
         foreach (var prop in v.EnumerateObject())
         {
-            var path = jp + "." + prop.Name;
+            var path = BuildContext.Member(jp, prop.Name);
             var member = Find(type, prop.Name) ?? throw ctx.Fail(path, $"{type.Name} has no public field or settable property '{prop.Name}'");
             Convert(member.Type, prop.Value, path, ctx, x => member.Set(record, x));
         }

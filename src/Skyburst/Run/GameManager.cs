@@ -134,6 +134,7 @@ public sealed class GameManager : Behaviour
             var s = Random.Range(0.3f, 1f);
             stone.Transform.LocalScale = new Vector3(s, s, 1f);
             var speed = Random.Range(0.1f, 1.3f);
+            stone.GetComponent<Enemies.SkySpaceObj>()?.SetSpeed(speed);
             stone.GetComponent<SimpleFall>()?.SetSpeed(speed);
             if (forwardTag != null) stone.Transform.SetParent(forwardTag.Transform, true);
             SpawnCount++;

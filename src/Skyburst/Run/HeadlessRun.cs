@@ -33,10 +33,12 @@ public static class HeadlessRun
         var peak = world.LiveObjectCount;
         var deaths = 0;
         var wasDead = false;
+        long resumeFrame = -1;
 
         for (long f = 1; f <= frames; f++)
         {
-            if (autopilot) Steer(world, f);
+            // The frame after a revive only carries the release, so the next press is a fresh one.
+            if (autopilot && f != resumeFrame) Steer(world, f);
             world.Step(FrameSeconds);
             peak = Math.Max(peak, world.LiveObjectCount);
 
@@ -44,7 +46,11 @@ public static class HeadlessRun
             var dead = gm is { isDie: true };
             if (dead && !wasDead) deaths++;
             wasDead = dead;
-            if (autopilot && gm != null && dead && world.Time.TimeScale == 0f) Revive(world, gm);
+            if (autopilot && gm != null && dead && world.Time.TimeScale == 0f)
+            {
+                Revive(world, gm);
+                resumeFrame = f + 1;
+            }
 
             if (f % framesPerMinute == 0) output.WriteLine(MinuteLine(world, f / framesPerMinute, peak, deaths));
         }

@@ -55,5 +55,8 @@ public class HeadlessRunTests
         Assert.True(f.Hero.ActiveSelf);
         Assert.Equal(1f, f.World.Time.TimeScale);
         Assert.Null(f.Ui.Get_UI_Panel_Object("EndPanel", true));
+        // The revived ship is dragged again: the autopilot's press after the revive is a fresh one.
+        Assert.True(f.Hero.GetComponent<Player>()!.isMouseDown);
+        Assert.NotEqual(Config.playerInitPosition.X, f.Hero.Transform.Position.X, 2);
     }
 }

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.Physics;
+using Skyburst.Run;
+
+namespace Skyburst.Enemies;
+
+/// <summary>
+/// A boss's hit points: like <see cref="Enemy"/> but with its own effect template, no growth
+/// with the waves, and immune to the skill bomb.
+/// </summary>
+public sealed class EnemyBoss : Behaviour
+{
+    public int hp = 2;
+    public Vector3 boomVector3;
+    public string Boom1Name = "";
+    public int orderInLayer;
+
+    private bool _dead;
+
+    private string EffectPath => "Effect/" + Boom1Name;
+
+    protected override void Update()
+    {
+        DieLogic();
+        if (Transform.Position.Y < Config.bulletDestroyY) Destroy(GameObject);
+    }
+
+    protected override void OnTriggerEnter(Collider2D other)
+    {
+        var o = other.GameObject;
+        if (o.CompareTag("Bullet"))
+        {
+            hp -= Config.attack;
+            BoomEffect();
+            Destroy(o);
+        }
+        else if (o.CompareTag("BulletWave"))
+        {
+            hp -= Config.attack;
+            BoomEffect();
+        }
+    }
+
+    public void BoomEffect()
+    {
+        EnemyEffects.PlayHitSound();
+        var fx = EnemyEffects.Attach(World, EffectPath, Transform, boomVector3);
+        if (fx == null) return;
+        EnemyEffects.SetSorting(fx, orderInLayer);
+        Destroy(fx, EnemyEffects.EffectLifetime);
+    }
+
+    public void DieLogic()
+    {
+        if (hp > 0 || _dead) return;
+        _dead = true;
+        var fx = EnemyEffects.Attach(World, EffectPath, Transform, boomVector3);
+        EnemyEffects.SetSorting(fx, orderInLayer);
+        Transform.DetachChildren();
+        if (fx != null) Destroy(fx, EnemyEffects.EffectLifetime);
+        Destroy(GameObject);
+    }
+}

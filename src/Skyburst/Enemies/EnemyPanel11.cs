@@ -1,0 +1,59 @@
+using System.Numerics;
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.Templates;
+
+namespace Skyburst.Enemies;
+
+/// <summary>
+/// Wanders left and right in 0 or 1 s spells (a 0 makes it hover) and every 1.5 s drops
+/// two bullets from two fire points straight down at 3 units per second.
+/// </summary>
+public sealed class EnemyPanel11 : Behaviour
+{
+    public const float Period = 1.5f;
+    public const int Points = 2;
+
+    public Template? bullet;
+    public List<Transform> transforms = new();
+    private float speed = 2f;
+    private float sceond;
+    private float timerCount;
+    private float timer;
+
+    /// <summary>Signed wander speed, positive to the right.</summary>
+    public float Speed => speed;
+
+    protected override void Start()
+    {
+        sceond = timerCount = Random.Range(0, 2);
+    }
+
+    protected override void Update()
+    {
+        var dt = Time.DeltaTime;
+        timerCount += dt;
+        Transform.Position += new Vector3(speed * dt, 0f, 0f);
+        if (sceond <= timerCount)
+        {
+            timerCount = 0f;
+            speed = -speed;
+            sceond = Random.Range(0, 2);
+        }
+        MyTimer();
+    }
+
+    public void MyTimer()
+    {
+        if (VolleyTimer.Tick(ref timer, Time.DeltaTime, Period)) bulletFire();
+    }
+
+    public void bulletFire()
+    {
+        if (bullet == null) return;
+        var n = Math.Min(Points, transforms.Count);
+        var copies = new Engine.Physics.Rigidbody2D?[n];
+        for (var i = 0; i < n; i++) copies[i] = Instantiate(bullet, transforms[i].Position, 0f).GetComponent<Engine.Physics.Rigidbody2D>();
+        foreach (var body in copies)
+            if (body != null) body.velocity = new Vector2(0f, -3f);
+    }
+}
