@@ -135,7 +135,6 @@ public sealed class GameManager : Behaviour
             stone.Transform.LocalScale = new Vector3(s, s, 1f);
             var speed = Random.Range(0.1f, 1.3f);
             stone.GetComponent<Enemies.SkySpaceObj>()?.SetSpeed(speed);
-            stone.GetComponent<SimpleFall>()?.SetSpeed(speed);
             if (forwardTag != null) stone.Transform.SetParent(forwardTag.Transform, true);
             SpawnCount++;
         }

@@ -172,7 +172,7 @@ public class GameManagerTests
             var scale = s.Transform.LocalScale;
             Assert.InRange(scale.X, 0.3f, 1f);
             Assert.Equal(scale.X, scale.Y);
-            Assert.InRange(s.GetComponent<SimpleFall>()!.speed, 0.1f, 1.3f);
+            Assert.InRange(s.GetComponent<Skyburst.Enemies.SkySpaceObj>()!.speed, 0.1f, 1.3f);
         }
     }
 

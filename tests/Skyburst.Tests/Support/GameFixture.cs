@@ -52,8 +52,7 @@ public sealed class GameFixture
     public GameFixture AddScheduleTemplates()
     {
         var stone = new GameObject("Stone");
-        var fall = stone.AddComponent<SimpleFall>();
-        fall.bottomY = -1e6f; // stones stay countable for the whole test
+        stone.AddComponent<Skyburst.Enemies.SkySpaceObj>();
         Source.Add("Stone/Stone", stone);
         for (var k = 1; k <= 3; k++) AddTemplate("Forward/ForwardBG" + k);
         AddTemplate("Forward/EnemyPanel28Reward", position: new Vector3(-4, 3, 0));
