@@ -19,7 +19,7 @@ public static class CommandLine
           --frames N             frames to render before a screenshot (default 60)
           --headless             run without a window at fixed 1/60 s frames
           --seconds S            game seconds a headless run lasts (default 10)
-          --autopilot            in a headless run, hold the button and sweep the ship
+          --autopilot            the game plays itself: holds the button, sweeps the ship, revives
           --hero N               hero ship for a run started from the command line
           --difficulty D         difficulty 0..3 for a run started from the command line
           --mute                 no sound

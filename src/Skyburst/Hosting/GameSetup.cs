@@ -56,6 +56,12 @@ public static class GameSetup
 
         world.Animation.SpriteLookup = atlas.Find;
         if (options.Taps.Count > 0) ScriptTaps(world, options.Taps);
+        // In a window the autopilot is an attract mode; headless runs drive their own.
+        if (options.Autopilot && !options.Headless)
+        {
+            var pilot = new Run.Autopilot();
+            world.FrameStarting += w => pilot.Fly(w, w.Time.FrameCount);
+        }
 
         var adverts = new DesktopRewardedAdProvider(world.MainThread, options.AdSettings);
         world.Adverts = adverts;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using System.Text.Json;
 using Skyburst.Engine.Hosting;
 
@@ -13,9 +12,6 @@ namespace Skyburst.Run;
 public static class HeadlessRun
 {
     public const float FrameSeconds = 1f / 60f;
-
-    /// <summary>Seconds of one autopilot sweep across the screen and back.</summary>
-    private const float SweepPeriod = 4f;
 
     private static readonly JsonSerializerOptions JsonOptions = new() { PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
@@ -33,12 +29,11 @@ public static class HeadlessRun
         var peak = world.LiveObjectCount;
         var deaths = 0;
         var wasDead = false;
-        long resumeFrame = -1;
+        var pilot = autopilot ? new Autopilot() : null;
 
         for (long f = 1; f <= frames; f++)
         {
-            // The frame after a revive only carries the release, so the next press is a fresh one.
-            if (autopilot && f != resumeFrame) Steer(world, f);
+            pilot?.Fly(world, f);
             world.Step(FrameSeconds);
             peak = Math.Max(peak, world.LiveObjectCount);
 
@@ -46,11 +41,6 @@ public static class HeadlessRun
             var dead = gm is { isDie: true };
             if (dead && !wasDead) deaths++;
             wasDead = dead;
-            if (autopilot && gm != null && dead && world.Time.TimeScale == 0f)
-            {
-                Revive(world, gm);
-                resumeFrame = f + 1;
-            }
 
             if (f % framesPerMinute == 0) output.WriteLine(MinuteLine(world, f / framesPerMinute, peak, deaths));
         }
@@ -67,27 +57,6 @@ public static class HeadlessRun
             deaths);
         output.WriteLine(JsonSerializer.Serialize(summary, JsonOptions));
         return summary;
-    }
-
-    // Holds the button and moves the pointer along a triangle wave across the middle of the screen.
-    private static void Steer(World world, long frame)
-    {
-        var w = world.Screen.Width;
-        var h = world.Screen.Height;
-        var phase = (float)(frame * FrameSeconds % SweepPeriod / SweepPeriod);
-        var tri = phase < 0.5f ? phase * 2f : 2f - phase * 2f;
-        var x = w * (0.15f + 0.7f * tri);
-        world.Input.SetButton(true, new Vector2(x, h * 0.2f));
-    }
-
-    // What the death panel's revive does: close it, bring the ship back and resume play.
-    private static void Revive(World world, GameManager gm)
-    {
-        UIManager._instance?.Quit_UI_Panel("EndPanel", true);
-        gm.playerReLive();
-        world.Time.TimeScale = 1f;
-        // A fresh press so the revived ship's drag and guns pick the pointer up again.
-        world.Input.SetButton(false, world.Input.PointerPosition);
     }
 
     private static string MinuteLine(World world, long minute, int peak, int deaths)
