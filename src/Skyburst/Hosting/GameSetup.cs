@@ -68,10 +68,12 @@ public static class GameSetup
         var sponsor = new SponsorOverlay(world, adverts);
 
         var frames = new FrameRenderer();
+        var notice = store is SqliteKeyValueStore { DamagedCopyPath: not null } ? new StartupNotice(StartupNotice.DamagedSaveText) : null;
         world.Renderer = w =>
         {
             frames.Build(w);
             sponsor.Append(w, frames.DrawList);
+            notice?.Append(w, frames.DrawList);
         };
 
         return new GameRuntime

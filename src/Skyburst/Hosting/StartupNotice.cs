@@ -1,0 +1,47 @@
+using System.Numerics;
+using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Rendering;
+
+namespace Skyburst.Hosting;
+
+/// <summary>
+/// A banner across the top of the screen for the first seconds of play, telling the player
+/// something went wrong at start-up that they should know about (a damaged save set aside).
+/// </summary>
+public sealed class StartupNotice(string text, float seconds = 8f)
+{
+    public const string DamagedSaveText = "存档文件已损坏，已另存备份并重新开始";
+
+    private float _shown;
+
+    public string Text { get; } = text;
+
+    public bool Visible => _shown < seconds;
+
+    /// <summary>Adds the banner to the end of the frame's draw list while it is due.</summary>
+    public void Append(World world, DrawList list)
+    {
+        if (!Visible) return;
+        _shown += world.Time.UnscaledDeltaTime;
+        var w = world.Screen.Width;
+        var h = world.Screen.Height;
+        var fade = Math.Clamp(seconds - _shown, 0f, 1f);
+        var band = new Vector2(w, h * 0.07f);
+
+        ref var back = ref list.Add();
+        back.Kind = DrawKind.Quad;
+        back.Position = new Vector2(0, h * 0.02f);
+        back.Size = band;
+        back.Color = new Color(0.55f, 0.08f, 0.08f, 0.9f * fade);
+
+        ref var label = ref list.Add();
+        label.Kind = DrawKind.Text;
+        label.Text = Text;
+        label.FontSize = band.Y * 0.42f;
+        label.Position = back.Position;
+        label.Size = band;
+        label.AlignX = 0.5f;
+        label.AlignY = 0.5f;
+        label.Color = Color.White.WithAlpha(fade);
+    }
+}
