@@ -123,7 +123,16 @@ public sealed class DesktopHost : Game
         var seconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
         // Screenshots step at a fixed pace so the picture does not depend on the machine's speed.
         if (_options.ScreenshotPath != null) seconds = 1f / 60f;
-        _world.Step(seconds);
+        try
+        {
+            _world.Step(seconds);
+        }
+        catch (Exception e)
+        {
+            // Behaviours, timers and tweens already report their own failures; this is the last
+            // guard so that nothing in a frame can close the player's window.
+            _world.Log.Error($"frame failed: {e.GetType().Name}: {e.Message}");
+        }
         _audio?.Collect();
         base.Update(gameTime);
     }

@@ -44,6 +44,7 @@ public sealed class World
         Log = Options.Log ?? new GameLog();
         Resources = new Resources(Options.ResourceSource ?? new MemoryResourceSource(), Log);
         Timers = new TimerScheduler();
+        Timers.OnError = ReportTimerError;
         Tweens = new TweenRunner(this);
         Animation = new AnimationSystem();
         Physics = new PhysicsWorld(this);
@@ -427,6 +428,13 @@ public sealed class World
     {
         var i = _roots.IndexOf(o);
         return i >= 0 ? i : _persistentRoots.IndexOf(o);
+    }
+
+    private void ReportTimerError(Exception e)
+    {
+        BehaviourErrors++;
+        Log.Error($"timer callback failed: {e.GetType().Name}: {e.Message}");
+        if (Options.ThrowOnBehaviourError) throw new InvalidOperationException("a timer callback threw: " + e.Message, e);
     }
 
     internal void ReportBehaviourError(Component c, Exception e)

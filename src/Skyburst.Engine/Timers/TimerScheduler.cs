@@ -54,7 +54,7 @@ public sealed class TimerScheduler
                 while (t.Elapsed >= t.Period - Tolerance && !t.Cancelled)
                 {
                     t.Elapsed -= t.Period;
-                    t.Callback();
+                    Invoke(t);
                 }
                 if (t.Cancelled) removed = true;
             }
@@ -62,10 +62,19 @@ public sealed class TimerScheduler
             {
                 t.Cancel();
                 removed = true;
-                t.Callback();
+                Invoke(t);
             }
         }
         if (removed) _timers.RemoveAll(static t => t.Cancelled);
+    }
+
+    /// <summary>Where a failing callback is reported; a failure never stops the other timers or the frame.</summary>
+    public Action<Exception>? OnError { get; set; }
+
+    private void Invoke(TimerHandle t)
+    {
+        try { t.Callback(); }
+        catch (Exception e) when (OnError != null) { OnError(e); }
     }
 
     internal void Clear()

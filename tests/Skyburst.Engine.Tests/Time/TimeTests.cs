@@ -164,3 +164,19 @@ public sealed class TimeTests
         protected override void FixedUpdate() => Seen.Add(Time.DeltaTime);
     }
 }
+
+public class TimerFailureTests
+{
+    [Fact]
+    public void A_throwing_timer_is_logged_and_the_other_timers_and_the_frame_go_on()
+    {
+        var world = new Skyburst.Engine.Hosting.World(new Skyburst.Engine.Hosting.WorldOptions { Seed = 1 });
+        var later = 0;
+        world.Timers.Once(0.5f, () => throw new InvalidOperationException("boom"));
+        world.Timers.Every(0.25f, () => later++);
+        for (var i = 0; i < 60; i++) world.Step(1f / 60);
+        Assert.Equal(4, later);
+        Assert.Equal(1, world.BehaviourErrors);
+        Assert.True(world.Log.Contains("timer callback failed: InvalidOperationException: boom"));
+    }
+}
