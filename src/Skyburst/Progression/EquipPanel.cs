@@ -56,6 +56,9 @@ public sealed class EquipPanel : Behaviour
     public int gridColumns = 4;
     public Vector2 gridSpacing = new(230, 250);
 
+    /// <summary>Where the grid's centre sits in the container (the container may be the whole panel frame).</summary>
+    public Vector2 gridOffset;
+
     // The cell whose unit is reserved by slot 1 (the selection may move on after placing).
     private EquipmentGrid? _placed;
 
@@ -135,7 +138,7 @@ public sealed class EquipPanel : Behaviour
         var rows = (MaxGrid + gridColumns - 1) / gridColumns;
         var col = i % gridColumns;
         var row = i / gridColumns;
-        rt.anchoredPosition = new Vector2((col - (gridColumns - 1) / 2f) * gridSpacing.X, ((rows - 1) / 2f - row) * gridSpacing.Y);
+        rt.anchoredPosition = gridOffset + new Vector2((col - (gridColumns - 1) / 2f) * gridSpacing.X, ((rows - 1) / 2f - row) * gridSpacing.Y);
     }
 
     /// <summary>Shows what the store holds in every cell.</summary>

@@ -25,6 +25,9 @@ public sealed class GiftPanel : Behaviour
     /// <summary>Told to the player when no cell can take the drawn card (nothing is charged then).</summary>
     public GameObject? text_Full;
 
+    /// <summary>Names the revealed card (its description) under the card.</summary>
+    public Text? text_CardName;
+
     /// <summary>Seconds after which the reveal finishes even if an animation never reports its end (missing clip data).</summary>
     public float revealTimeout = 4f;
 
@@ -79,6 +82,7 @@ public sealed class GiftPanel : Behaviour
 
         var sprites = equipPanel?.GetEquipSprite();
         if (cardImage != null && sprites != null && kind - 1 < sprites.Count) cardImage.sprite = sprites[kind - 1];
+        if (text_CardName != null && kind <= EquipPanel.DescriptionTexts.Length) text_CardName.text = EquipPanel.DescriptionTexts[kind - 1];
         StartReveal();
 
         Save.StoreCard(kind, maxEquip);

@@ -11,8 +11,12 @@ public sealed class UnlockPanel : Behaviour
     public Button? btn_Unlock;
     public Button? btn_Return;
 
+    /// <summary>The "coming soon" notice a press shows, so the button is not a dead end; nothing is charged or stored.</summary>
+    public GameObject? text_Soon;
+
     protected override void OnEnable()
     {
+        text_Soon?.SetActive(false);
         if (btn_Unlock != null) btn_Unlock.interactable = EasySave.Instance.GetCrystal() - Price >= 0;
     }
 
@@ -22,9 +26,7 @@ public sealed class UnlockPanel : Behaviour
         btn_Return?.AddListener(btn_Return_OnPress);
     }
 
-    public void btn_Unlock_OnPress()
-    {
-    }
+    public void btn_Unlock_OnPress() => text_Soon?.SetActive(true);
 
     public void btn_Return_OnPress()
     {

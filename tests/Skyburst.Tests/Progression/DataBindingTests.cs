@@ -82,4 +82,49 @@ public class DataBindingTests
         Assert.False(blink.Enabled);
         Assert.False(cell.Article.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void A_menu_panel_covers_the_hero_screen_and_the_locked_slot_leads_to_the_unlock_panel()
+    {
+        var world = LoadMenu(new MemoryKeyValueStore());
+        // The opening panel has been tapped away.
+        world.FindObjectOfType<StartPanel>()!.GameObject.SetActive(false);
+        world.Step(1f / 60);
+        var hero = HeroSelect._instance!;
+        var go = hero.btn_Go!;
+        var goCentre = world.Ui.GetScreenRect(go.GameObject).Center;
+        Assert.Same(go, world.Ui.HitTest(goCentre));
+
+        var canvas = world.Find("Canvas")!.Transform;
+        static bool Inside(Transform? t, Transform root)
+        {
+            for (; t != null; t = t.Parent)
+                if (t == root) return true;
+            return false;
+        }
+        foreach (var panel in new[] { "EquipPanel", "GiftPanel", "UnlockPanel" })
+        {
+            var p = canvas.Find(panel)!.GameObject;
+            p.SetActive(true);
+            world.Step(1f / 60);
+            // The start button lies under the panel's dim: a press there reaches nothing of the hero screen.
+            var hit = world.Ui.HitTest(goCentre);
+            Assert.True(hit == null || Inside(hit.Transform, p.Transform), panel + " lets a press through to " + hit?.GameObject.Name);
+            p.SetActive(false);
+        }
+
+        var equip = world.FindObjectOfType<EquipPanel>(includeInactive: true)!;
+        hero.btn_GoInside!.Click();
+        world.Step(1f / 60);
+        equip.btn_Unlock2!.Click();
+        var unlock = world.FindObjectOfType<UnlockPanel>(includeInactive: true)!;
+        Assert.True(unlock.GameObject.ActiveSelf);
+        world.Step(1f / 60);
+        // It lies over the equipment panel, and its return goes back there.
+        var unlockCentre = world.Ui.GetScreenRect(unlock.btn_Unlock!.GameObject).Center;
+        Assert.Same(unlock.btn_Unlock, world.Ui.HitTest(unlockCentre));
+        unlock.btn_Return!.Click();
+        Assert.False(unlock.GameObject.ActiveSelf);
+        Assert.True(equip.GameObject.ActiveSelf);
+    }
 }

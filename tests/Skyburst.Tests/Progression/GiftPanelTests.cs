@@ -1,3 +1,5 @@
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.UI;
 using Skyburst.Progression;
 
 namespace Skyburst.Tests.Progression;
@@ -144,5 +146,36 @@ public class GiftPanelTests
         m.UnlockBtn.Click();
         Assert.Equal(crystals, m.Save.GetCrystal());
         Assert.False(m.Store.HasKey("LockCardSlot"));
+    }
+
+    [Fact]
+    public void A_press_of_unlock_says_the_slot_is_coming_and_the_notice_is_gone_on_the_next_visit()
+    {
+        var m = new MenuFixture(2000);
+        var soon = new GameObject("Soon");
+        soon.Transform.SetParent(m.Unlock.Transform, false);
+        m.Unlock.text_Soon = soon;
+        m.Unlock.GameObject.SetActive(true);
+        m.World.Step(1f / 60);
+        Assert.False(soon.ActiveSelf);
+        m.UnlockBtn.Click();
+        Assert.True(soon.ActiveSelf);
+        Assert.Equal(2000, m.Save.GetCrystal());
+        m.Unlock.GameObject.SetActive(false);
+        m.Unlock.GameObject.SetActive(true);
+        Assert.False(soon.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_reveal_names_the_drawn_card()
+    {
+        var m = new MenuFixture(200);
+        var name = new GameObject("CardName").AddComponent<Text>();
+        name.Transform.SetParent(m.Mask.Transform, false);
+        m.Gift.text_CardName = name;
+        m.ShowGift();
+        m.OpenBox.Click();
+        var kind = m.Save.GetGridKind(1);
+        Assert.Equal(EquipPanel.DescriptionTexts[kind - 1], name.text);
     }
 }

@@ -76,4 +76,55 @@ public class MenuWidgetTests
         for (var i = 0; i < 100; i++) world.Step(1f / 60);
         Assert.Equal("4396", label.text);
     }
+
+    [Theory]
+    [InlineData(new[] { true, true, true }, new[] { -340f, 0f, 340f })]
+    [InlineData(new[] { false, true, true }, new[] { -170f, 170f })]
+    [InlineData(new[] { true, false, false }, new[] { 0f })]
+    public void A_button_row_stays_centred_whatever_is_hidden(bool[] shown, float[] xs)
+    {
+        var world = new World(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true });
+        var row = new GameObject("Row");
+        row.AddComponent<RectTransform>();
+        row.AddComponent<Skyburst.Progression.RowLayout>().spacing = 340;
+        var items = new List<RectTransform>();
+        for (var i = 0; i < shown.Length; i++)
+        {
+            var b = new GameObject("B" + i);
+            b.Transform.SetParent(row.Transform, false);
+            var rt = b.AddComponent<RectTransform>();
+            rt.anchoredPosition = new(999, 7);
+            items.Add(rt);
+        }
+        world.Spawn(row);
+        world.Step(1f / 60);
+        // Hiding happens after start, as the hero screen does on a carousel move.
+        for (var i = 0; i < shown.Length; i++) items[i].GameObject.SetActive(shown[i]);
+        world.Step(1f / 60);
+        var placed = items.Where(r => r.GameObject.ActiveSelf).Select(r => r.anchoredPosition).ToList();
+        Assert.Equal(xs, placed.Select(p => p.X));
+        Assert.All(placed, p => Assert.Equal(7f, p.Y));
+    }
+
+    [Fact]
+    public void A_button_that_cannot_be_pressed_shows_the_grey_picture()
+    {
+        var world = new World(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true });
+        var normal = new Skyburst.Engine.Rendering.Sprite("ui/button", 0, 0, 8, 8);
+        var grey = new Skyburst.Engine.Rendering.Sprite("ui/button_grey", 0, 0, 8, 8);
+        var o = new GameObject("Buy");
+        var image = o.AddComponent<Image>();
+        image.sprite = normal;
+        var button = o.AddComponent<Button>();
+        o.AddComponent<Skyburst.Progression.ButtonLook>().disabled = grey;
+        world.Spawn(o);
+        world.Step(1f / 60);
+        Assert.Same(normal, image.sprite);
+        button.interactable = false;
+        world.Step(1f / 60);
+        Assert.Same(grey, image.sprite);
+        button.interactable = true;
+        world.Step(1f / 60);
+        Assert.Same(normal, image.sprite);
+    }
 }
