@@ -64,6 +64,14 @@ public sealed class GameArtTests(AtlasFixture fixture) : IClassFixture<AtlasFixt
     }
 
     [Fact]
+    public void Rasterising_in_parallel_gives_the_same_atlas_every_time()
+    {
+        var again = GameArt.BuildAtlas();
+        Assert.Equal((_atlas.Width, _atlas.Height), (again.Width, again.Height));
+        Assert.True(_atlas.Pixels.AsSpan().SequenceEqual(again.Pixels), "two builds of the atlas differ");
+    }
+
+    [Fact]
     public void Every_sprite_has_visible_pixels_and_solid_objects_have_solid_bodies()
     {
         var solidFamilies = new[] { "hero/", "enemy/", "pickup/", "stone/", "obstacle/", "escort/", "card/", "ui/button", "ebullet/", "bullet/" };
