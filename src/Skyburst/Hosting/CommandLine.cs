@@ -22,6 +22,9 @@ public static class CommandLine
           --autopilot            the game plays itself: holds the button, sweeps the ship, revives
           --hero N               hero ship for a run started from the command line
           --difficulty D         difficulty 0..3 for a run started from the command line
+          --weapon L             weapon level 1..7 for a run started from the command line
+          --equip E              equipment 0..5 active in a run started from the command line
+          --wave N               a run started from the command line begins at wave N
           --mute                 no sound
           --tap X,Y,FRAME        press at (X,Y), fractions of the game area from its top left, at FRAME (repeatable)
         """;
@@ -87,6 +90,9 @@ public static class CommandLine
                         break;
                     case "--hero": o = o with { Hero = Int(0, 1000) }; break;
                     case "--difficulty": o = o with { Difficulty = Int(0, 3) }; break;
+                    case "--weapon": o = o with { Weapon = Int(1, 7) }; break;
+                    case "--equip": o = o with { Equip = Int(0, 5) }; break;
+                    case "--wave": o = o with { Wave = Int(1, 1000) }; break;
                     case "--mute": o = o with { Mute = true }; break;
                     case "--autopilot": o = o with { Autopilot = true }; break;
                     case "--tap": o = o with { Taps = [.. o.Taps, Tap(Value())] }; break;

@@ -32,6 +32,15 @@ public sealed record GameOptions
     /// <summary>Difficulty 0..3 for a run started from the command line (applied by the run set-up).</summary>
     public int? Difficulty { get; init; }
 
+    /// <summary>Weapon level 1..7 for a run started from the command line (screenshots of later guns).</summary>
+    public int? Weapon { get; init; }
+
+    /// <summary>Equipment 0..5 active in a run started from the command line.</summary>
+    public int? Equip { get; init; }
+
+    /// <summary>Wave a run started from the command line begins at (screenshots of bosses).</summary>
+    public int? Wave { get; init; }
+
     /// <summary>How the desktop sponsor clip behaves (download time, clip length, failure); tests make it instant.</summary>
     public Skyburst.Engine.Adverts.AdSettings? AdSettings { get; init; }
 

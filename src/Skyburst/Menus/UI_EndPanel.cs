@@ -23,6 +23,9 @@ public sealed class UI_EndPanel : Behaviour
     public Image? ima_reliveCoin;
     public Image? ima_AD;
 
+    /// <summary>Face given to a revive button that cannot be pressed, so it reads as off at a glance.</summary>
+    public Sprite? disabledButton;
+
     /// <summary>The crystal price of revival number 1, 2 and 3; none after that.</summary>
     public static int? PriceOf(int reliveCount) => reliveCount switch
     {
@@ -49,14 +52,22 @@ public sealed class UI_EndPanel : Behaviour
             var crystals = GameManager._instance?.insideCrystal ?? 0;
             if (crystals - p < 0)
             {
-                if (btn_reLive != null) btn_reLive.interactable = false;
+                Disable(btn_reLive);
                 Grey(tex_reliveCoin, ima_reliveCoin, null);
             }
             return;
         }
-        if (btn_reLive != null) btn_reLive.interactable = false;
-        if (btn_rewardAd != null) btn_rewardAd.interactable = false;
+        Disable(btn_reLive);
+        Disable(btn_rewardAd);
         Grey(tex_reliveCoin, ima_reliveCoin, ima_AD);
+    }
+
+    private void Disable(Button? button)
+    {
+        if (button == null) return;
+        button.interactable = false;
+        var face = button.GetComponent<Image>();
+        if (face != null && disabledButton != null) face.sprite = disabledButton;
     }
 
     private static void Grey(Text? text, Image? a, Image? b)

@@ -4,7 +4,7 @@ using Skyburst.Engine.Hosting;
 namespace Skyburst.Run;
 
 /// <summary>
-/// Plays a run by itself: holds the button, sweeps the ship from side to side, and when the
+/// Plays a run by itself: holds the button, flies the ship from side to side in the lower part of the screen, and when the
 /// death panel opens closes it, revives the ship and resumes play. Used by headless runs and by
 /// the window's attract mode (<c>--autopilot</c>).
 /// </summary>
@@ -33,15 +33,54 @@ public sealed class Autopilot
         Steer(world, frame);
     }
 
-    // Moves the held pointer along a triangle wave across the lower part of the screen.
-    private static void Steer(World world, long frame)
+    /// <summary>Half the width of the sweep, in world units: the ship stays clear of the screen edges.</summary>
+    public const float SweepHalfWidth = 2.2f;
+
+    /// <summary>Height the ship flies at, in world units, and how far it weaves up and down.</summary>
+    public const float CruiseY = -2f;
+    public const float WeaveY = 0.35f;
+
+    /// <summary>Fastest the pilot moves the ship, in world units per second.</summary>
+    public const float MaxSpeed = 6f;
+
+    private bool _held;
+    private Vector2 _pointer;
+
+    /// <summary>Where the pilot wants the ship at a frame: a sweep across the screen, weaving a little.</summary>
+    public static Vector2 Target(long frame)
+    {
+        var t = (float)(frame * HeadlessRun.FrameSeconds);
+        var phase = t % SweepPeriod / SweepPeriod;
+        var tri = phase < 0.5f ? phase * 4f - 1f : 3f - phase * 4f;
+        return new Vector2(SweepHalfWidth * tri, CruiseY + WeaveY * MathF.Sin(t * MathF.Tau / 7f));
+    }
+
+    // Drags the pointer so the ship heads for the target. The drag moves the ship by the pointer's
+    // movement only, so steering by the ship's own position keeps it in view (a blind sweep
+    // drifts it into a side wall and under the bottom edge).
+    private void Steer(World world, long frame)
     {
         var w = world.Screen.Width;
         var h = world.Screen.Height;
-        var phase = (float)(frame * HeadlessRun.FrameSeconds % SweepPeriod / SweepPeriod);
-        var tri = phase < 0.5f ? phase * 2f : 2f - phase * 2f;
-        var x = w * (0.15f + 0.7f * tri);
-        world.Input.SetButton(true, new Vector2(x, h * 0.2f));
+        if (!_held)
+        {
+            _held = true;
+            _pointer = new Vector2(w * 0.5f, h * 0.25f);
+            world.Input.SetButton(true, _pointer);
+            return;
+        }
+        var ship = GameManager._instance?.player;
+        var camera = world.MainCamera;
+        if (ship is { ActiveInHierarchy: true } && camera != null)
+        {
+            var at = ship.Transform.Position;
+            var step = Target(frame) - new Vector2(at.X, at.Y);
+            var most = MaxSpeed * HeadlessRun.FrameSeconds;
+            if (step.Length() > most) step = Vector2.Normalize(step) * most;
+            var pixelsPerUnit = h / (2f * camera.orthographicSize);
+            _pointer += step * pixelsPerUnit;
+        }
+        world.Input.SetButton(true, _pointer);
     }
 
     // What the death panel's revive does: close it, bring the ship back and resume play.
@@ -52,5 +91,6 @@ public sealed class Autopilot
         world.Time.TimeScale = 1f;
         world.Input.SetButton(false, world.Input.PointerPosition);
         _releasing = true;
+        _held = false;
     }
 }

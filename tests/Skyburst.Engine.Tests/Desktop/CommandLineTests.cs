@@ -8,7 +8,7 @@ public class CommandLineTests
     {
         var (code, output) = GameProcess.Run(window: false, "--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--help", "--screenshot", "--frames", "--scene", "--save", "--seed", "--headless", "--seconds", "--hero", "--difficulty" })
+        foreach (var option in new[] { "--help", "--screenshot", "--frames", "--scene", "--save", "--seed", "--headless", "--seconds", "--hero", "--difficulty", "--weapon", "--equip", "--wave" })
             Assert.Contains(option, output);
     }
 
@@ -19,6 +19,8 @@ public class CommandLineTests
     [InlineData("--frames expects a whole number", "--frames", "0")]
     [InlineData("--seed expects a whole number", "--seed", "abc")]
     [InlineData("--difficulty expects a whole number from 0 to 3", "--difficulty", "4")]
+    [InlineData("--weapon expects a whole number from 1 to 7", "--weapon", "8")]
+    [InlineData("--equip expects a whole number from 0 to 5", "--equip", "-1")]
     [InlineData("--seconds expects a positive number", "--headless", "--seconds", "-1")]
     [InlineData("--scene needs a value", "--scene", "--headless")]
     [InlineData("cannot be combined", "--headless", "--screenshot", "x.png")]

@@ -42,6 +42,36 @@ public class EndOfRunTests
         Assert.Equal(0.62352943f, UI_EndPanel.DisabledColor.R, 6);
     }
 
+    [Theory]
+    [InlineData(1, true, false)]  // 80 unaffordable: only the crystal button goes grey
+    [InlineData(4, true, true)]   // no revival left: both go grey
+    public void Revive_buttons_that_cannot_be_pressed_wear_the_grey_face(int relive, bool payGrey, bool adGrey)
+    {
+        var world = new Skyburst.Engine.Hosting.World(new Skyburst.Engine.Hosting.WorldOptions { Seed = 1, ThrowOnBehaviourError = true });
+        var gold = new Skyburst.Engine.Rendering.Sprite("ui/button_gold", 0, 0, 4, 4);
+        var grey = new Skyburst.Engine.Rendering.Sprite("ui/button_grey", 0, 0, 4, 4);
+        Button Face(string name)
+        {
+            var o = new GameObject(name);
+            o.AddComponent<Image>().sprite = gold;
+            world.Spawn(o);
+            return o.AddComponent<Button>();
+        }
+        var pay = Face("Btn_ReLive");
+        var ad = Face("Btn_RewardAd");
+        var panel = new GameObject("EndPanel");
+        var end = panel.AddComponent<UI_EndPanel>();
+        (end.btn_reLive, end.btn_rewardAd, end.disabledButton) = (pay, ad, grey);
+        Config.reliveCount = relive;
+        world.Spawn(panel);
+        world.Step(1f / 60);
+
+        Assert.Same(payGrey ? grey : gold, pay.GetComponent<Image>()!.sprite);
+        Assert.Same(adGrey ? grey : gold, ad.GetComponent<Image>()!.sprite);
+        Assert.Equal(!adGrey, ad.interactable);
+        Config.ResetToDefaults();
+    }
+
     [Fact]
     public void Paying_80_revives_behind_the_pause_panel_and_the_next_death_asks_150()
     {

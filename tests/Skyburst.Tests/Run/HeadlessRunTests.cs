@@ -59,4 +59,30 @@ public class HeadlessRunTests
         Assert.True(f.Hero.GetComponent<Player>()!.isMouseDown);
         Assert.NotEqual(Config.playerInitPosition.X, f.Hero.Transform.Position.X, 2);
     }
+
+    [Fact]
+    public void Autopilot_keeps_the_ship_in_view_and_sweeps_both_halves()
+    {
+        var f = new GameFixture().Start();
+        var pilot = new Autopilot();
+        var (left, right, lowest) = (0f, 0f, float.MaxValue);
+        for (long frame = 1; frame <= 60 * 20; frame++)
+        {
+            pilot.Fly(f.World, frame);
+            f.Step();
+            var at = f.Hero.Transform.Position;
+            var cam = f.Camera;
+            // The whole hull (about 1.2 by 1.3) stays on screen once the ship has climbed.
+            if (frame > 60)
+            {
+                Assert.InRange(at.X, cam.Transform.Position.X - cam.HalfWidth + 0.6f, cam.Transform.Position.X + cam.HalfWidth - 0.6f);
+                Assert.True(at.Y - 0.65f > cam.Transform.Position.Y - cam.orthographicSize, $"ship at y {at.Y} dips under the bottom edge");
+                lowest = MathF.Min(lowest, at.Y);
+            }
+            left = MathF.Min(left, at.X);
+            right = MathF.Max(right, at.X);
+        }
+        Assert.True(left < -1.8f && right > 1.8f, $"sweep covered only {left}..{right}");
+        Assert.True(lowest < -2.2f, "the ship should fly low, under the enemies");
+    }
 }
