@@ -63,10 +63,11 @@ effect("Boom1", "fx/boom", 8, BOOM_LEN)
 effect("BossBoom", "fx/bossboom", 8, BOOM_LEN, 1.6, 16)
 effect("BossSpark", "fx/spark", 6, BOOM_LEN, 1.4, 16)
 effect("BossRing", "fx/ring", 6, BOOM_LEN, 1.8, 16)
-# The ship's explosion: "TestBoom" plays once; the end-of-run behaviour removes it after that.
+# The ship's explosion: "TestBoom" plays once; PlayerBoom removes it after that and jolts the camera.
 effect("PlayerBoom", "fx/playerboom", 8, 0.8, 1.5, 30, state="TestBoom", extra=[
     {"type": "AudioSource", "clip": "death", "playOnAwake": True},
     {"type": "ObjStartShake"},
+    {"type": "PlayerBoom", "animator": ".", "joltCamera": True},
     {"type": "ObjDestroy", "destroyTime": 1.5}])
 w("Effect/EnemyPanel4Effct2", {"name": "EnemyPanel4Effct2", "components": [
     sr("enemy/spinner_part0", 4), BODY,
@@ -183,7 +184,8 @@ def boss(n, hp, fx, extra, width, points):
         fall(0.35, False),
         {"type": "EasyBullet", "bullet": "EnemyBullet/Big", "bulletRate": 1.3,
          "bulletFirePosition": [f"FirePoint{i+1}" for i in range(len(points))], "bulletSpeed": 4},
-        reward(100, k1=(6, 10), k2=(4, 8), k3=(2, 5), attack=True, skill=True, rng=1.6)] + extra,
+        reward(100, k1=(6, 10), k2=(4, 8), k3=(2, 5), attack=True, skill=True, rng=1.6),
+        {"type": "OnlyOneAlive"}] + extra,
         "children": pts})
 boss(1, 60, "BossBoom", [], 3.0, [-0.9, 0, 0.9])
 def easy(bullet, rate, points, speed):

@@ -53,3 +53,33 @@ public sealed class ShippedPlayTests
         Assert.Equal(0, world.BehaviourErrors);
     }
 }
+
+public sealed class BossWaveTests
+{
+    [Fact]
+    public void A_boss_wave_keeps_one_boss_on_screen_and_the_extra_copies_leave_without_drops()
+    {
+        Config.ResetToDefaults();
+        var world = ShippedGame.Create(5);
+        Assert.True(world.Scenes.LoadImmediately("Game"));
+        world.Step(1f / 60);
+        var boss = world.Resources.Load("Enemy/Boss1")!;
+        world.Instantiate(boss);
+        world.Step(1f / 60);
+        var crystalsBefore = world.FindObjectsOfType<Skyburst.Enemies.Crystal>().Count;
+        world.Instantiate(boss);
+        world.Instantiate(boss);
+        world.Step(1f / 60);
+        world.Step(1f / 60);
+        Assert.Single(world.FindObjectsOfType<Skyburst.Enemies.EnemyBoss>());
+        Assert.Equal(crystalsBefore, world.FindObjectsOfType<Skyburst.Enemies.Crystal>().Count);
+
+        // Once the first is gone, the next boss of the wave may come.
+        world.Destroy(world.FindObjectOfType<Skyburst.Enemies.EnemyBoss>()!.GameObject);
+        world.Step(1f / 60);
+        world.Instantiate(boss);
+        world.Step(1f / 60);
+        Assert.Single(world.FindObjectsOfType<Skyburst.Enemies.EnemyBoss>());
+        Assert.Equal(0, world.BehaviourErrors);
+    }
+}
