@@ -37,6 +37,9 @@ internal static class GameProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         // No sound device is needed or wanted in tests.
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        // Mesa's software rasteriser has been seen to garble a 64×64 tile now and then when it
+        // draws on several threads under load; one thread keeps the pictures exact.
+        psi.Environment["LP_NUM_THREADS"] = "1";
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
