@@ -55,11 +55,16 @@ public sealed class PhysicsWorld
         public bool Dense;
     }
 
+    /// <summary>
+    /// A queued callback. Colliders are named by id (no object references, so queueing costs no
+    /// GC write barriers); an exit owed by a removal names its colliders by ~index into
+    /// <see cref="_eventRefs"/> instead, since their ids may be handed out again before it is delivered.
+    /// </summary>
     private struct PendingEvent
     {
-        public Collider2D Self;
-        public Collider2D Other;
-        public int Contact; // index into _contacts, or -1 for an exit from a removal
+        public int Self;
+        public int Other;
+        public int Contact; // index into _contacts, or -1 for an exit
         public byte SideBit;
         public TriggerPhase Phase;
     }
@@ -99,7 +104,6 @@ public sealed class PhysicsWorld
     // Pairs found this step as (lower id, higher id) keys, sorted before merging with the previous contacts.
     private long[] _pairKeys = new long[256];
     private long[] _pairScratch = new long[256];
-    private readonly int[] _radixCounts = new int[RadixBuckets];
     private int _pairCount;
 
     private long[] _contactKeys = new long[256];
@@ -111,6 +115,14 @@ public sealed class PhysicsWorld
     private PendingEvent[] _events = new PendingEvent[256];
     private int _eventCount;
     private bool _dispatching;
+    private readonly List<Collider2D> _eventRefs = new();
+
+    // Ids of colliders removed while events are being delivered: queued events may still name
+    // them, so they are released only when delivery ends.
+    private readonly List<int> _releaseAfterDispatch = new();
+
+    // Pairs found per lower id, then where each id's pairs start in the sorted list.
+    private int[] _pairsPerId = new int[64];
 
     internal PhysicsWorld(World world) => _world = world;
 
@@ -184,8 +196,12 @@ public sealed class PhysicsWorld
         c.Slot = -1;
         if (_inContact[c.Id]) EndContactsOf(c);
         _inContact[c.Id] = false;
-        _byId[c.Id] = null;
-        _freeIds.Push(c.Id);
+        if (_dispatching) _releaseAfterDispatch.Add(c.Id);
+        else
+        {
+            _byId[c.Id] = null;
+            _freeIds.Push(c.Id);
+        }
         c.Id = -1;
     }
 
@@ -246,6 +262,7 @@ public sealed class PhysicsWorld
                 Array.Resize(ref _byId, size);
                 Array.Resize(ref _listenById, size);
                 Array.Resize(ref _inContact, size);
+                Array.Resize(ref _pairsPerId, size);
             }
             _byId[c.Id] = c;
             c.Slot = _colliders.Count;
@@ -275,6 +292,7 @@ public sealed class PhysicsWorld
     {
         var removedSideHears = c.GameObject is { IsDestroyed: false, ActiveInHierarchy: true };
         var id = c.Id;
+        var removedRef = -1;
         for (var i = 0; i < _contactCount; i++)
         {
             var key = _contactKeys[i];
@@ -283,16 +301,26 @@ public sealed class PhysicsWorld
             var hi = (int)key;
             if ((flags & Dead) != 0 || (lo != id && hi != id)) continue;
             _contactFlags[i] = (byte)(flags | Dead);
-            var a = _byId[lo]!;
-            var b = _byId[hi]!;
             var selfIsA = lo == id;
-            var other = selfIsA ? b : a;
-            if ((flags & (selfIsA ? EnteredB : EnteredA)) != 0) QueueEvent(other, c, -1, 0, TriggerPhase.Exit);
-            if (removedSideHears && (flags & (selfIsA ? EnteredA : EnteredB)) != 0) QueueEvent(c, other, -1, 0, TriggerPhase.Exit);
+            var otherHears = (flags & (selfIsA ? EnteredB : EnteredA)) != 0;
+            var selfHears = removedSideHears && (flags & (selfIsA ? EnteredA : EnteredB)) != 0;
+            if (!otherHears && !selfHears) continue;
+            if (removedRef < 0) removedRef = RefOf(c);
+            var other = RefOf(_byId[selfIsA ? hi : lo]!);
+            if (otherHears) QueueEvent(other, removedRef, -1, 0, TriggerPhase.Exit);
+            if (selfHears) QueueEvent(removedRef, other, -1, 0, TriggerPhase.Exit);
         }
     }
 
-    private void QueueEvent(Collider2D self, Collider2D other, int contact, byte sideBit, TriggerPhase phase)
+    private int RefOf(Collider2D c)
+    {
+        _eventRefs.Add(c);
+        return ~(_eventRefs.Count - 1);
+    }
+
+    private Collider2D ColliderOf(int code) => code >= 0 ? _byId[code]! : _eventRefs[~code];
+
+    private void QueueEvent(int self, int other, int contact, byte sideBit, TriggerPhase phase)
     {
         if (_eventCount == _events.Length) Array.Resize(ref _events, _events.Length * 2);
         _events[_eventCount++] = new PendingEvent { Self = self, Other = other, Contact = contact, SideBit = sideBit, Phase = phase };
@@ -310,7 +338,12 @@ public sealed class PhysicsWorld
         var n = _colliders.Count;
         var anyListener = ResolveShapes(n);
         _pairCount = 0;
-        if (anyListener && n > 1) FindPairs(n);
+        if (anyListener && n > 1)
+        {
+            BuildGrid(n);
+            FindPairs();
+        }
+        SortPairs();
         MergeContacts();
         Dispatch();
     }
@@ -389,9 +422,8 @@ public sealed class PhysicsWorld
         return Math.Clamp(cell, 0.02f, 8f);
     }
 
-    private void FindPairs(int n)
+    private void FindPairs()
     {
-        BuildGrid(n);
         for (var l = 0; l < _levelCount; l++)
         {
             ref var level = ref _levels[l];
@@ -650,7 +682,9 @@ public sealed class PhysicsWorld
         if (!ShapeTests.Overlap(in _sortedShapes[p], in _sortedShapes[q])) return;
         if (_pairCount == _pairKeys.Length) Array.Resize(ref _pairKeys, _pairKeys.Length * 4);
         int ia = a.Id, ib = b.Id;
-        _pairKeys[_pairCount++] = ia < ib ? Key(ia, ib) : Key(ib, ia);
+        if (ia > ib) (ia, ib) = (ib, ia);
+        _pairKeys[_pairCount++] = Key(ia, ib);
+        _pairsPerId[ia]++;
     }
 
     private static int CellOf(float v, float invCell)
@@ -661,60 +695,65 @@ public sealed class PhysicsWorld
 
     private static long Key(int lo, int hi) => ((long)lo << 32) | (uint)hi;
 
-    private const int RadixBits = 11;
-    private const int RadixBuckets = 1 << RadixBits;
-
     /// <summary>
-    /// Sorts this step's pair keys ascending. Ids are small, so a key packs into 2×(bits of the
-    /// largest id) bits and a few counting passes beat a comparison sort by far.
+    /// Sorts this step's pair keys ascending: a counting sort by the lower id (counted as the
+    /// pairs were found), then each id's few partners by insertion.
     /// </summary>
     private void SortPairs()
     {
         var n = _pairCount;
-        if (n < 2) return;
-        if (n < 256)
+        var ids = _nextId;
+        var counts = _pairsPerId;
+        if (n == 0) return;
+        if (n < 64 || n < ids / 8)
         {
             Array.Sort(_pairKeys, 0, n);
+            Array.Clear(counts, 0, ids);
             return;
         }
-        var idBits = 32 - System.Numerics.BitOperations.LeadingZeroCount((uint)Math.Max(1, _nextId));
-        var passes = (2 * idBits + RadixBits - 1) / RadixBits;
         if (_pairScratch.Length < n) _pairScratch = new long[_pairKeys.Length];
+        var sum = 0;
+        for (var i = 0; i < ids; i++)
+        {
+            var c = counts[i];
+            counts[i] = sum;
+            sum += c;
+        }
         var src = _pairKeys;
         var dst = _pairScratch;
-        var counts = _radixCounts;
-        for (var pass = 0; pass < passes; pass++)
+        for (var i = 0; i < n; i++)
         {
-            var shift = pass * RadixBits;
-            Array.Clear(counts);
-            for (var i = 0; i < n; i++) counts[Digit(src[i], idBits, shift)]++;
-            var sum = 0;
-            for (var d = 0; d < RadixBuckets; d++)
-            {
-                var c = counts[d];
-                counts[d] = sum;
-                sum += c;
-            }
-            for (var i = 0; i < n; i++)
-            {
-                var k = src[i];
-                dst[counts[Digit(k, idBits, shift)]++] = k;
-            }
-            (src, dst) = (dst, src);
+            var k = src[i];
+            dst[counts[(int)(k >> 32)]++] = k;
         }
-        _pairKeys = src;
-        _pairScratch = dst;
-    }
-
-    private static int Digit(long key, int idBits, int shift)
-    {
-        var packed = ((ulong)(key >> 32) << idBits) | (uint)key;
-        return (int)(packed >> shift) & (RadixBuckets - 1);
+        // Each id's run now ends where the next one starts.
+        var runStart = 0;
+        for (var i = 0; i < ids; i++)
+        {
+            var runEnd = counts[i];
+            counts[i] = 0;
+            var len = runEnd - runStart;
+            if (len > 32) Array.Sort(dst, runStart, len);
+            else
+                for (var p = runStart + 1; p < runEnd; p++)
+                {
+                    var k = dst[p];
+                    var q = p - 1;
+                    while (q >= runStart && dst[q] > k)
+                    {
+                        dst[q + 1] = dst[q];
+                        q--;
+                    }
+                    dst[q + 1] = k;
+                }
+            runStart = runEnd;
+        }
+        _pairKeys = dst;
+        _pairScratch = src;
     }
 
     private void MergeContacts()
     {
-        SortPairs();
         if (_nextKeys.Length < _pairCount)
         {
             var size = Math.Max(_pairCount, _nextKeys.Length * 2);
@@ -740,8 +779,7 @@ public sealed class PhysicsWorld
             {
                 // Apart now: each side that heard the contact begin hears it end.
                 var flags = _contactFlags[i];
-                var a = _byId[(int)(oldKey >> 32)]!;
-                var b = _byId[(int)oldKey]!;
+                int a = (int)(oldKey >> 32), b = (int)oldKey;
                 if ((flags & EnteredA) != 0) QueueEvent(a, b, -1, 0, TriggerPhase.Exit);
                 if ((flags & EnteredB) != 0) QueueEvent(b, a, -1, 0, TriggerPhase.Exit);
                 i++;
@@ -776,8 +814,8 @@ public sealed class PhysicsWorld
     {
         var listens = _listenById[self];
         if ((listens & ListensAny) == 0) return;
-        if ((flags & bit) == 0) QueueEvent(_byId[self]!, _byId[other]!, contact, bit, TriggerPhase.Enter);
-        else if ((listens & ListensStay) != 0) QueueEvent(_byId[self]!, _byId[other]!, contact, bit, TriggerPhase.Stay);
+        if ((flags & bit) == 0) QueueEvent(self, other, contact, bit, TriggerPhase.Enter);
+        else if ((listens & ListensStay) != 0) QueueEvent(self, other, contact, bit, TriggerPhase.Stay);
     }
 
     private void Dispatch()
@@ -790,8 +828,9 @@ public sealed class PhysicsWorld
             // Callbacks may queue more events (exits of colliders they remove); they run in this same pass.
             for (var e = 0; e < _eventCount; e++)
             {
-                var ev = _events[e];
-                var target = ev.Self.GameObject;
+                ref var ev = ref _events[e];
+                var self = ColliderOf(ev.Self);
+                var target = self.GameObject;
                 if (target is not { IsDestroyed: false, ActiveInHierarchy: true } || target.World != _world) continue;
                 var phase = ev.Phase;
                 if (ev.Contact >= 0)
@@ -806,17 +845,23 @@ public sealed class PhysicsWorld
                 }
                 CallbacksDelivered++;
                 // Most objects have one listening behaviour: call it straight away while the cached lookup is current.
-                var self = ev.Self;
+                var other = ColliderOf(ev.Other);
                 if (self.ListenVersion == target.ComponentsVersion && self.SoleListener is { } sole)
-                    lifecycle.DeliverTrigger(sole, ev.Other, phase);
-                else lifecycle.DispatchTrigger(target, ev.Other, phase);
+                    lifecycle.DeliverTrigger(sole, other, phase);
+                else lifecycle.DispatchTrigger(target, other, phase);
             }
         }
         finally
         {
-            Array.Clear(_events, 0, _eventCount);
             _eventCount = 0;
+            _eventRefs.Clear();
             _dispatching = false;
+            foreach (var id in _releaseAfterDispatch)
+            {
+                _byId[id] = null;
+                _freeIds.Push(id);
+            }
+            _releaseAfterDispatch.Clear();
         }
     }
 }
