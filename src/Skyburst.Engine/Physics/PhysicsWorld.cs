@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 
@@ -42,7 +43,7 @@ public sealed class PhysicsWorld
     private struct Entry
     {
         public float MinX, MinY, MaxX, MaxY;
-        public int Id, Cx, Cy;
+        public int Id, Cx, Cy, Slot;
         public bool Listens;
     }
 
@@ -87,7 +88,7 @@ public sealed class PhysicsWorld
 
     // Copies of per-collider data the pair loop needs, so it never chases object pointers.
     private int[] _slotId = new int[64];
-    private GameObject?[] _slotObject = new GameObject?[64];
+    private long[] _slotObject = new long[64]; // the object's serial: tells colliders of one object apart without references
     private byte[] _slotLevel = new byte[64];
     private int[] _slotCx = new int[64];
     private int[] _slotCy = new int[64];
@@ -97,8 +98,10 @@ public sealed class PhysicsWorld
     private readonly Level[] _levels = new Level[MaxLevels];
     private int _levelCount;
     private Entry[] _sorted = new Entry[64];
-    private ColliderShape[] _sortedShapes = new ColliderShape[64];
-    private GameObject?[] _sortedObject = new GameObject?[64];
+    private long[] _sortedObject = new long[64];
+
+    // Bounds as (MinX, MinY, −MaxX, −MaxY): two boxes meet when one's row is at most the other's flipped row.
+    private Vector128<float>[] _sortedBounds = new Vector128<float>[64];
     private int[] _bucketStart = new int[257];
 
     // Pairs found this step as (lower id, higher id) keys, sorted before merging with the previous contacts.
@@ -356,13 +359,12 @@ public sealed class PhysicsWorld
             _shapes = new ColliderShape[size];
             _listens = new byte[size];
             _slotId = new int[size];
-            _slotObject = new GameObject?[size];
+            _slotObject = new long[size];
             _slotLevel = new byte[size];
             _slotCx = new int[size];
             _slotCy = new int[size];
             _slotBucket = new int[size];
         }
-        else Array.Clear(_slotObject, n, _slotObject.Length - n);
         var any = false;
         for (var i = 0; i < n; i++)
         {
@@ -373,7 +375,7 @@ public sealed class PhysicsWorld
             _listens[i] = l;
             _listenById[c.Id] = l;
             _slotId[i] = c.Id;
-            _slotObject[i] = o;
+            _slotObject[i] = o.Serial;
             any |= l != 0;
         }
         return any;
@@ -458,7 +460,7 @@ public sealed class PhysicsWorld
             return;
         }
         var starts = _bucketStart;
-        var sorted = _sorted;
+        var bounds = _sortedBounds;
         int w = level.Width, cells = level.Buckets, bucketBase = level.BucketBase;
         for (var i = 0; i < cells; i++)
         {
@@ -470,11 +472,11 @@ public sealed class PhysicsWorld
             var upEnd = i + w - 1 < cells ? starts[bucketBase + Math.Min(i + w + 2, cells)] : 0;
             for (var p = start; p < end; p++)
             {
-                ref var ep = ref sorted[p];
+                var flipped = -Vector128.Shuffle(bounds[p], Vector128.Create(2, 3, 0, 1));
                 for (var q = p + 1; q < ownEnd; q++)
-                    if (BoundsMeet(ref ep, ref sorted[q])) TestPair(ref ep, p, q);
+                    if (Vector128.LessThanOrEqualAll(bounds[q], flipped)) TestPair(ref _sorted[p], p, q);
                 for (var q = upFirst; q < upEnd; q++)
-                    if (BoundsMeet(ref ep, ref sorted[q])) TestPair(ref ep, p, q);
+                    if (Vector128.LessThanOrEqualAll(bounds[q], flipped)) TestPair(ref _sorted[p], p, q);
             }
         }
     }
@@ -590,10 +592,9 @@ public sealed class PhysicsWorld
         {
             var size = Math.Max(n, 2 * _sorted.Length);
             _sorted = new Entry[size];
-            _sortedShapes = new ColliderShape[size];
-            _sortedObject = new GameObject?[size];
+            _sortedObject = new long[size];
+            _sortedBounds = new Vector128<float>[size];
         }
-        else Array.Clear(_sortedObject, n, _sortedObject.Length - n);
         Array.Clear(_bucketStart, 0, buckets + 2);
         for (var i = 0; i < n; i++)
         {
@@ -619,8 +620,9 @@ public sealed class PhysicsWorld
             dst.Cx = _slotCx[i];
             dst.Cy = _slotCy[i];
             dst.Listens = _listens[i] != 0;
-            _sortedShapes[p] = s;
+            dst.Slot = i;
             _sortedObject[p] = _slotObject[i];
+            _sortedBounds[p] = Vector128.Create(s.Min.X, s.Min.Y, -s.Max.X, -s.Max.Y);
         }
         for (var b = buckets; b > 0; b--) _bucketStart[b] = _bucketStart[b - 1];
         _bucketStart[0] = 0;
@@ -679,7 +681,7 @@ public sealed class PhysicsWorld
         ref var b = ref _sorted[q];
         if (!a.Listens && !b.Listens) return;
         if (_sortedObject[p] == _sortedObject[q]) return;
-        if (!ShapeTests.Overlap(in _sortedShapes[p], in _sortedShapes[q])) return;
+        if (!ShapeTests.Overlap(in _shapes[a.Slot], in _shapes[b.Slot])) return;
         if (_pairCount == _pairKeys.Length) Array.Resize(ref _pairKeys, _pairKeys.Length * 4);
         int ia = a.Id, ib = b.Id;
         if (ia > ib) (ia, ib) = (ib, ia);
