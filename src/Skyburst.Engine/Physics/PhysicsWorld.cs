@@ -82,6 +82,9 @@ public sealed class PhysicsWorld
     // Per-slot step data.
     private ColliderShape[] _shapes = new ColliderShape[64];
     private byte[] _listens = new byte[64]; // ListensAny | ListensStay
+    private float[] _extents = new float[64]; // larger side of the bounds
+    private double _extentSum; // over the finite extents, for the automatic cell size
+    private int _extentCount;
     private Collider2D?[] _byId = new Collider2D?[64];
     private byte[] _listenById = new byte[64];
     private bool[] _inContact = new bool[64]; // by id: had a contact after the last merge
@@ -358,6 +361,7 @@ public sealed class PhysicsWorld
             var size = Math.Max(n, _shapes.Length * 2);
             _shapes = new ColliderShape[size];
             _listens = new byte[size];
+            _extents = new float[size];
             _slotId = new int[size];
             _slotObject = new long[size];
             _slotLevel = new byte[size];
@@ -366,10 +370,20 @@ public sealed class PhysicsWorld
             _slotBucket = new int[size];
         }
         var any = false;
+        double sum = 0;
+        var counted = 0;
         for (var i = 0; i < n; i++)
         {
             var c = _colliders[i];
-            c.ComputeShape(out _shapes[i]);
+            ref var shape = ref _shapes[i];
+            c.ComputeShape(out shape);
+            var e = MathF.Max(shape.Max.X - shape.Min.X, shape.Max.Y - shape.Min.Y);
+            _extents[i] = e;
+            if (float.IsFinite(e))
+            {
+                sum += e;
+                counted++;
+            }
             var o = c.GameObject;
             var l = Listens(c, o);
             _listens[i] = l;
@@ -378,6 +392,8 @@ public sealed class PhysicsWorld
             _slotObject[i] = o.Serial;
             any |= l != 0;
         }
+        _extentSum = sum;
+        _extentCount = counted;
         return any;
     }
 
@@ -406,19 +422,11 @@ public sealed class PhysicsWorld
         return flags;
     }
 
-    private float ChooseCellSize(int n)
+    private float ChooseCellSize()
     {
         if (CellSize > 0) return CellSize;
-        double sum = 0;
-        var counted = 0;
-        for (var i = 0; i < n; i++)
-        {
-            ref var s = ref _shapes[i];
-            var e = MathF.Max(s.Max.X - s.Min.X, s.Max.Y - s.Min.Y);
-            if (!float.IsFinite(e)) continue;
-            sum += e;
-            counted++;
-        }
+        double sum = _extentSum;
+        var counted = _extentCount;
         // A little above the typical size: most colliders share the finest level, whose cells hold few of them.
         var cell = counted == 0 ? 1f : (float)(1.25 * sum / counted);
         return Math.Clamp(cell, 0.02f, 8f);
@@ -516,12 +524,12 @@ public sealed class PhysicsWorld
 
     private void BuildGrid(int n)
     {
-        var cell = ChooseCellSize(n);
+        var cell = ChooseCellSize();
         _levelCount = 0;
         for (var i = 0; i < n; i++)
         {
             ref var s = ref _shapes[i];
-            var extent = MathF.Max(s.Max.X - s.Min.X, s.Max.Y - s.Min.Y);
+            var extent = _extents[i];
             // A margin below the cell size keeps rounding from putting a pair two cells apart.
             var l = 0;
             var size = cell * 0.999f;
