@@ -105,6 +105,7 @@ public sealed class PhysicsWorld
 
     // Bounds as (MinX, MinY, −MaxX, −MaxY): two boxes meet when one's row is at most the other's flipped row.
     private Vector128<float>[] _sortedBounds = new Vector128<float>[64];
+    private int[] _meets = new int[64]; // scratch: one entry's partners whose bounds meet
     private int[] _bucketStart = new int[257];
 
     // Pairs found this step as (lower id, higher id) keys, sorted before merging with the previous contacts.
@@ -478,13 +479,26 @@ public sealed class PhysicsWorld
             var ownEnd = starts[bucketBase + Math.Min(i + 2, cells)];
             var upFirst = i + w - 1 < cells ? starts[bucketBase + i + w - 1] : 0;
             var upEnd = i + w - 1 < cells ? starts[bucketBase + Math.Min(i + w + 2, cells)] : 0;
+            var most = end - start + ownEnd - end + upEnd - upFirst;
+            if (_meets.Length < most) _meets = new int[Math.Max(most, 2 * _meets.Length)];
+            var meets = _meets;
             for (var p = start; p < end; p++)
             {
+                // Collect the partners whose bounds meet without a branch (which half of them do,
+                // at random), then test those.
                 var flipped = -Vector128.Shuffle(bounds[p], Vector128.Create(2, 3, 0, 1));
+                var k = 0;
                 for (var q = p + 1; q < ownEnd; q++)
-                    if (Vector128.LessThanOrEqualAll(bounds[q], flipped)) TestPair(ref _sorted[p], p, q);
+                {
+                    meets[k] = q;
+                    k += Meet(bounds[q], flipped);
+                }
                 for (var q = upFirst; q < upEnd; q++)
-                    if (Vector128.LessThanOrEqualAll(bounds[q], flipped)) TestPair(ref _sorted[p], p, q);
+                {
+                    meets[k] = q;
+                    k += Meet(bounds[q], flipped);
+                }
+                for (var m = 0; m < k; m++) TestPair(ref _sorted[p], p, meets[m]);
             }
         }
     }
@@ -677,6 +691,11 @@ public sealed class PhysicsWorld
                     if (sorted[q].Cx == x && sorted[q].Cy == y && BoundsMeet(ref ep, ref sorted[q])) TestPair(ref ep, p, q);
             }
     }
+
+    /// <summary>1 when the bounds meet, else 0: all four lanes of row ≤ flipped row.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static int Meet(Vector128<float> row, Vector128<float> flipped) =>
+        (int)(Vector128.LessThanOrEqual(row, flipped).ExtractMostSignificantBits() + 1) >> 4;
 
     // Without short-circuits: the outcome is a coin toss, so one branch beats four mispredicted ones.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
