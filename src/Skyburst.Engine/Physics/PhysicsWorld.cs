@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 
@@ -42,7 +43,7 @@ public sealed class PhysicsWorld
     private struct Entry
     {
         public float MinX, MinY, MaxX, MaxY;
-        public int Id, Cx, Cy;
+        public int Id, Cx, Cy, Slot;
         public bool Listens;
     }
 
@@ -55,11 +56,16 @@ public sealed class PhysicsWorld
         public bool Dense;
     }
 
+    /// <summary>
+    /// A queued callback. Colliders are named by id (no object references, so queueing costs no
+    /// GC write barriers); an exit owed by a removal names its colliders by ~index into
+    /// <see cref="_eventRefs"/> instead, since their ids may be handed out again before it is delivered.
+    /// </summary>
     private struct PendingEvent
     {
-        public Collider2D Self;
-        public Collider2D Other;
-        public int Contact; // index into _contacts, or -1 for an exit from a removal
+        public int Self;
+        public int Other;
+        public int Contact; // index into _contacts, or -1 for an exit
         public byte SideBit;
         public TriggerPhase Phase;
     }
@@ -76,13 +82,16 @@ public sealed class PhysicsWorld
     // Per-slot step data.
     private ColliderShape[] _shapes = new ColliderShape[64];
     private byte[] _listens = new byte[64]; // ListensAny | ListensStay
+    private float[] _extents = new float[64]; // larger side of the bounds
+    private double _extentSum; // over the finite extents, for the automatic cell size
+    private int _extentCount;
     private Collider2D?[] _byId = new Collider2D?[64];
     private byte[] _listenById = new byte[64];
     private bool[] _inContact = new bool[64]; // by id: had a contact after the last merge
 
     // Copies of per-collider data the pair loop needs, so it never chases object pointers.
     private int[] _slotId = new int[64];
-    private GameObject?[] _slotObject = new GameObject?[64];
+    private long[] _slotObject = new long[64]; // the object's serial: tells colliders of one object apart without references
     private byte[] _slotLevel = new byte[64];
     private int[] _slotCx = new int[64];
     private int[] _slotCy = new int[64];
@@ -92,14 +101,16 @@ public sealed class PhysicsWorld
     private readonly Level[] _levels = new Level[MaxLevels];
     private int _levelCount;
     private Entry[] _sorted = new Entry[64];
-    private ColliderShape[] _sortedShapes = new ColliderShape[64];
-    private GameObject?[] _sortedObject = new GameObject?[64];
+    private long[] _sortedObject = new long[64];
+
+    // Bounds as (MinX, MinY, −MaxX, −MaxY): two boxes meet when one's row is at most the other's flipped row.
+    private Vector128<float>[] _sortedBounds = new Vector128<float>[64];
+    private int[] _meets = new int[64]; // scratch: one entry's partners whose bounds meet
     private int[] _bucketStart = new int[257];
 
     // Pairs found this step as (lower id, higher id) keys, sorted before merging with the previous contacts.
     private long[] _pairKeys = new long[256];
     private long[] _pairScratch = new long[256];
-    private readonly int[] _radixCounts = new int[RadixBuckets];
     private int _pairCount;
 
     private long[] _contactKeys = new long[256];
@@ -111,6 +122,14 @@ public sealed class PhysicsWorld
     private PendingEvent[] _events = new PendingEvent[256];
     private int _eventCount;
     private bool _dispatching;
+    private readonly List<Collider2D> _eventRefs = new();
+
+    // Ids of colliders removed while events are being delivered: queued events may still name
+    // them, so they are released only when delivery ends.
+    private readonly List<int> _releaseAfterDispatch = new();
+
+    // Pairs found per lower id, then where each id's pairs start in the sorted list.
+    private int[] _pairsPerId = new int[64];
 
     internal PhysicsWorld(World world) => _world = world;
 
@@ -184,8 +203,12 @@ public sealed class PhysicsWorld
         c.Slot = -1;
         if (_inContact[c.Id]) EndContactsOf(c);
         _inContact[c.Id] = false;
-        _byId[c.Id] = null;
-        _freeIds.Push(c.Id);
+        if (_dispatching) _releaseAfterDispatch.Add(c.Id);
+        else
+        {
+            _byId[c.Id] = null;
+            _freeIds.Push(c.Id);
+        }
         c.Id = -1;
     }
 
@@ -246,6 +269,7 @@ public sealed class PhysicsWorld
                 Array.Resize(ref _byId, size);
                 Array.Resize(ref _listenById, size);
                 Array.Resize(ref _inContact, size);
+                Array.Resize(ref _pairsPerId, size);
             }
             _byId[c.Id] = c;
             c.Slot = _colliders.Count;
@@ -275,6 +299,7 @@ public sealed class PhysicsWorld
     {
         var removedSideHears = c.GameObject is { IsDestroyed: false, ActiveInHierarchy: true };
         var id = c.Id;
+        var removedRef = -1;
         for (var i = 0; i < _contactCount; i++)
         {
             var key = _contactKeys[i];
@@ -283,16 +308,26 @@ public sealed class PhysicsWorld
             var hi = (int)key;
             if ((flags & Dead) != 0 || (lo != id && hi != id)) continue;
             _contactFlags[i] = (byte)(flags | Dead);
-            var a = _byId[lo]!;
-            var b = _byId[hi]!;
             var selfIsA = lo == id;
-            var other = selfIsA ? b : a;
-            if ((flags & (selfIsA ? EnteredB : EnteredA)) != 0) QueueEvent(other, c, -1, 0, TriggerPhase.Exit);
-            if (removedSideHears && (flags & (selfIsA ? EnteredA : EnteredB)) != 0) QueueEvent(c, other, -1, 0, TriggerPhase.Exit);
+            var otherHears = (flags & (selfIsA ? EnteredB : EnteredA)) != 0;
+            var selfHears = removedSideHears && (flags & (selfIsA ? EnteredA : EnteredB)) != 0;
+            if (!otherHears && !selfHears) continue;
+            if (removedRef < 0) removedRef = RefOf(c);
+            var other = RefOf(_byId[selfIsA ? hi : lo]!);
+            if (otherHears) QueueEvent(other, removedRef, -1, 0, TriggerPhase.Exit);
+            if (selfHears) QueueEvent(removedRef, other, -1, 0, TriggerPhase.Exit);
         }
     }
 
-    private void QueueEvent(Collider2D self, Collider2D other, int contact, byte sideBit, TriggerPhase phase)
+    private int RefOf(Collider2D c)
+    {
+        _eventRefs.Add(c);
+        return ~(_eventRefs.Count - 1);
+    }
+
+    private Collider2D ColliderOf(int code) => code >= 0 ? _byId[code]! : _eventRefs[~code];
+
+    private void QueueEvent(int self, int other, int contact, byte sideBit, TriggerPhase phase)
     {
         if (_eventCount == _events.Length) Array.Resize(ref _events, _events.Length * 2);
         _events[_eventCount++] = new PendingEvent { Self = self, Other = other, Contact = contact, SideBit = sideBit, Phase = phase };
@@ -310,7 +345,12 @@ public sealed class PhysicsWorld
         var n = _colliders.Count;
         var anyListener = ResolveShapes(n);
         _pairCount = 0;
-        if (anyListener && n > 1) FindPairs(n);
+        if (anyListener && n > 1)
+        {
+            BuildGrid(n);
+            FindPairs();
+        }
+        SortPairs();
         MergeContacts();
         Dispatch();
     }
@@ -322,27 +362,39 @@ public sealed class PhysicsWorld
             var size = Math.Max(n, _shapes.Length * 2);
             _shapes = new ColliderShape[size];
             _listens = new byte[size];
+            _extents = new float[size];
             _slotId = new int[size];
-            _slotObject = new GameObject?[size];
+            _slotObject = new long[size];
             _slotLevel = new byte[size];
             _slotCx = new int[size];
             _slotCy = new int[size];
             _slotBucket = new int[size];
         }
-        else Array.Clear(_slotObject, n, _slotObject.Length - n);
         var any = false;
+        double sum = 0;
+        var counted = 0;
         for (var i = 0; i < n; i++)
         {
             var c = _colliders[i];
-            c.ComputeShape(out _shapes[i]);
+            ref var shape = ref _shapes[i];
+            c.ComputeShape(out shape);
+            var e = MathF.Max(shape.Max.X - shape.Min.X, shape.Max.Y - shape.Min.Y);
+            _extents[i] = e;
+            if (float.IsFinite(e))
+            {
+                sum += e;
+                counted++;
+            }
             var o = c.GameObject;
             var l = Listens(c, o);
             _listens[i] = l;
             _listenById[c.Id] = l;
             _slotId[i] = c.Id;
-            _slotObject[i] = o;
+            _slotObject[i] = o.Serial;
             any |= l != 0;
         }
+        _extentSum = sum;
+        _extentCount = counted;
         return any;
     }
 
@@ -371,27 +423,18 @@ public sealed class PhysicsWorld
         return flags;
     }
 
-    private float ChooseCellSize(int n)
+    private float ChooseCellSize()
     {
         if (CellSize > 0) return CellSize;
-        double sum = 0;
-        var counted = 0;
-        for (var i = 0; i < n; i++)
-        {
-            ref var s = ref _shapes[i];
-            var e = MathF.Max(s.Max.X - s.Min.X, s.Max.Y - s.Min.Y);
-            if (!float.IsFinite(e)) continue;
-            sum += e;
-            counted++;
-        }
+        double sum = _extentSum;
+        var counted = _extentCount;
         // A little above the typical size: most colliders share the finest level, whose cells hold few of them.
         var cell = counted == 0 ? 1f : (float)(1.25 * sum / counted);
         return Math.Clamp(cell, 0.02f, 8f);
     }
 
-    private void FindPairs(int n)
+    private void FindPairs()
     {
-        BuildGrid(n);
         for (var l = 0; l < _levelCount; l++)
         {
             ref var level = ref _levels[l];
@@ -426,7 +469,7 @@ public sealed class PhysicsWorld
             return;
         }
         var starts = _bucketStart;
-        var sorted = _sorted;
+        var bounds = _sortedBounds;
         int w = level.Width, cells = level.Buckets, bucketBase = level.BucketBase;
         for (var i = 0; i < cells; i++)
         {
@@ -436,13 +479,26 @@ public sealed class PhysicsWorld
             var ownEnd = starts[bucketBase + Math.Min(i + 2, cells)];
             var upFirst = i + w - 1 < cells ? starts[bucketBase + i + w - 1] : 0;
             var upEnd = i + w - 1 < cells ? starts[bucketBase + Math.Min(i + w + 2, cells)] : 0;
+            var most = end - start + ownEnd - end + upEnd - upFirst;
+            if (_meets.Length < most) _meets = new int[Math.Max(most, 2 * _meets.Length)];
+            var meets = _meets;
             for (var p = start; p < end; p++)
             {
-                ref var ep = ref sorted[p];
+                // Collect the partners whose bounds meet without a branch (which half of them do,
+                // at random), then test those.
+                var flipped = -Vector128.Shuffle(bounds[p], Vector128.Create(2, 3, 0, 1));
+                var k = 0;
                 for (var q = p + 1; q < ownEnd; q++)
-                    if (BoundsMeet(ref ep, ref sorted[q])) TestPair(ref ep, p, q);
+                {
+                    meets[k] = q;
+                    k += Meet(bounds[q], flipped);
+                }
                 for (var q = upFirst; q < upEnd; q++)
-                    if (BoundsMeet(ref ep, ref sorted[q])) TestPair(ref ep, p, q);
+                {
+                    meets[k] = q;
+                    k += Meet(bounds[q], flipped);
+                }
+                for (var m = 0; m < k; m++) TestPair(ref _sorted[p], p, meets[m]);
             }
         }
     }
@@ -482,12 +538,12 @@ public sealed class PhysicsWorld
 
     private void BuildGrid(int n)
     {
-        var cell = ChooseCellSize(n);
+        var cell = ChooseCellSize();
         _levelCount = 0;
         for (var i = 0; i < n; i++)
         {
             ref var s = ref _shapes[i];
-            var extent = MathF.Max(s.Max.X - s.Min.X, s.Max.Y - s.Min.Y);
+            var extent = _extents[i];
             // A margin below the cell size keeps rounding from putting a pair two cells apart.
             var l = 0;
             var size = cell * 0.999f;
@@ -558,10 +614,9 @@ public sealed class PhysicsWorld
         {
             var size = Math.Max(n, 2 * _sorted.Length);
             _sorted = new Entry[size];
-            _sortedShapes = new ColliderShape[size];
-            _sortedObject = new GameObject?[size];
+            _sortedObject = new long[size];
+            _sortedBounds = new Vector128<float>[size];
         }
-        else Array.Clear(_sortedObject, n, _sortedObject.Length - n);
         Array.Clear(_bucketStart, 0, buckets + 2);
         for (var i = 0; i < n; i++)
         {
@@ -587,8 +642,9 @@ public sealed class PhysicsWorld
             dst.Cx = _slotCx[i];
             dst.Cy = _slotCy[i];
             dst.Listens = _listens[i] != 0;
-            _sortedShapes[p] = s;
+            dst.Slot = i;
             _sortedObject[p] = _slotObject[i];
+            _sortedBounds[p] = Vector128.Create(s.Min.X, s.Min.Y, -s.Max.X, -s.Max.Y);
         }
         for (var b = buckets; b > 0; b--) _bucketStart[b] = _bucketStart[b - 1];
         _bucketStart[0] = 0;
@@ -636,6 +692,11 @@ public sealed class PhysicsWorld
             }
     }
 
+    /// <summary>1 when the bounds meet, else 0: all four lanes of row ≤ flipped row.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private static int Meet(Vector128<float> row, Vector128<float> flipped) =>
+        (int)(Vector128.LessThanOrEqual(row, flipped).ExtractMostSignificantBits() + 1) >> 4;
+
     // Without short-circuits: the outcome is a coin toss, so one branch beats four mispredicted ones.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static bool BoundsMeet(ref Entry a, ref Entry b) =>
@@ -647,10 +708,12 @@ public sealed class PhysicsWorld
         ref var b = ref _sorted[q];
         if (!a.Listens && !b.Listens) return;
         if (_sortedObject[p] == _sortedObject[q]) return;
-        if (!ShapeTests.Overlap(in _sortedShapes[p], in _sortedShapes[q])) return;
+        if (!ShapeTests.Overlap(in _shapes[a.Slot], in _shapes[b.Slot])) return;
         if (_pairCount == _pairKeys.Length) Array.Resize(ref _pairKeys, _pairKeys.Length * 4);
         int ia = a.Id, ib = b.Id;
-        _pairKeys[_pairCount++] = ia < ib ? Key(ia, ib) : Key(ib, ia);
+        if (ia > ib) (ia, ib) = (ib, ia);
+        _pairKeys[_pairCount++] = Key(ia, ib);
+        _pairsPerId[ia]++;
     }
 
     private static int CellOf(float v, float invCell)
@@ -661,60 +724,65 @@ public sealed class PhysicsWorld
 
     private static long Key(int lo, int hi) => ((long)lo << 32) | (uint)hi;
 
-    private const int RadixBits = 11;
-    private const int RadixBuckets = 1 << RadixBits;
-
     /// <summary>
-    /// Sorts this step's pair keys ascending. Ids are small, so a key packs into 2×(bits of the
-    /// largest id) bits and a few counting passes beat a comparison sort by far.
+    /// Sorts this step's pair keys ascending: a counting sort by the lower id (counted as the
+    /// pairs were found), then each id's few partners by insertion.
     /// </summary>
     private void SortPairs()
     {
         var n = _pairCount;
-        if (n < 2) return;
-        if (n < 256)
+        var ids = _nextId;
+        var counts = _pairsPerId;
+        if (n == 0) return;
+        if (n < 64 || n < ids / 8)
         {
             Array.Sort(_pairKeys, 0, n);
+            Array.Clear(counts, 0, ids);
             return;
         }
-        var idBits = 32 - System.Numerics.BitOperations.LeadingZeroCount((uint)Math.Max(1, _nextId));
-        var passes = (2 * idBits + RadixBits - 1) / RadixBits;
         if (_pairScratch.Length < n) _pairScratch = new long[_pairKeys.Length];
+        var sum = 0;
+        for (var i = 0; i < ids; i++)
+        {
+            var c = counts[i];
+            counts[i] = sum;
+            sum += c;
+        }
         var src = _pairKeys;
         var dst = _pairScratch;
-        var counts = _radixCounts;
-        for (var pass = 0; pass < passes; pass++)
+        for (var i = 0; i < n; i++)
         {
-            var shift = pass * RadixBits;
-            Array.Clear(counts);
-            for (var i = 0; i < n; i++) counts[Digit(src[i], idBits, shift)]++;
-            var sum = 0;
-            for (var d = 0; d < RadixBuckets; d++)
-            {
-                var c = counts[d];
-                counts[d] = sum;
-                sum += c;
-            }
-            for (var i = 0; i < n; i++)
-            {
-                var k = src[i];
-                dst[counts[Digit(k, idBits, shift)]++] = k;
-            }
-            (src, dst) = (dst, src);
+            var k = src[i];
+            dst[counts[(int)(k >> 32)]++] = k;
         }
-        _pairKeys = src;
-        _pairScratch = dst;
-    }
-
-    private static int Digit(long key, int idBits, int shift)
-    {
-        var packed = ((ulong)(key >> 32) << idBits) | (uint)key;
-        return (int)(packed >> shift) & (RadixBuckets - 1);
+        // Each id's run now ends where the next one starts.
+        var runStart = 0;
+        for (var i = 0; i < ids; i++)
+        {
+            var runEnd = counts[i];
+            counts[i] = 0;
+            var len = runEnd - runStart;
+            if (len > 32) Array.Sort(dst, runStart, len);
+            else
+                for (var p = runStart + 1; p < runEnd; p++)
+                {
+                    var k = dst[p];
+                    var q = p - 1;
+                    while (q >= runStart && dst[q] > k)
+                    {
+                        dst[q + 1] = dst[q];
+                        q--;
+                    }
+                    dst[q + 1] = k;
+                }
+            runStart = runEnd;
+        }
+        _pairKeys = dst;
+        _pairScratch = src;
     }
 
     private void MergeContacts()
     {
-        SortPairs();
         if (_nextKeys.Length < _pairCount)
         {
             var size = Math.Max(_pairCount, _nextKeys.Length * 2);
@@ -740,8 +808,7 @@ public sealed class PhysicsWorld
             {
                 // Apart now: each side that heard the contact begin hears it end.
                 var flags = _contactFlags[i];
-                var a = _byId[(int)(oldKey >> 32)]!;
-                var b = _byId[(int)oldKey]!;
+                int a = (int)(oldKey >> 32), b = (int)oldKey;
                 if ((flags & EnteredA) != 0) QueueEvent(a, b, -1, 0, TriggerPhase.Exit);
                 if ((flags & EnteredB) != 0) QueueEvent(b, a, -1, 0, TriggerPhase.Exit);
                 i++;
@@ -776,8 +843,8 @@ public sealed class PhysicsWorld
     {
         var listens = _listenById[self];
         if ((listens & ListensAny) == 0) return;
-        if ((flags & bit) == 0) QueueEvent(_byId[self]!, _byId[other]!, contact, bit, TriggerPhase.Enter);
-        else if ((listens & ListensStay) != 0) QueueEvent(_byId[self]!, _byId[other]!, contact, bit, TriggerPhase.Stay);
+        if ((flags & bit) == 0) QueueEvent(self, other, contact, bit, TriggerPhase.Enter);
+        else if ((listens & ListensStay) != 0) QueueEvent(self, other, contact, bit, TriggerPhase.Stay);
     }
 
     private void Dispatch()
@@ -790,8 +857,9 @@ public sealed class PhysicsWorld
             // Callbacks may queue more events (exits of colliders they remove); they run in this same pass.
             for (var e = 0; e < _eventCount; e++)
             {
-                var ev = _events[e];
-                var target = ev.Self.GameObject;
+                ref var ev = ref _events[e];
+                var self = ColliderOf(ev.Self);
+                var target = self.GameObject;
                 if (target is not { IsDestroyed: false, ActiveInHierarchy: true } || target.World != _world) continue;
                 var phase = ev.Phase;
                 if (ev.Contact >= 0)
@@ -806,17 +874,23 @@ public sealed class PhysicsWorld
                 }
                 CallbacksDelivered++;
                 // Most objects have one listening behaviour: call it straight away while the cached lookup is current.
-                var self = ev.Self;
+                var other = ColliderOf(ev.Other);
                 if (self.ListenVersion == target.ComponentsVersion && self.SoleListener is { } sole)
-                    lifecycle.DeliverTrigger(sole, ev.Other, phase);
-                else lifecycle.DispatchTrigger(target, ev.Other, phase);
+                    lifecycle.DeliverTrigger(sole, other, phase);
+                else lifecycle.DispatchTrigger(target, other, phase);
             }
         }
         finally
         {
-            Array.Clear(_events, 0, _eventCount);
             _eventCount = 0;
+            _eventRefs.Clear();
             _dispatching = false;
+            foreach (var id in _releaseAfterDispatch)
+            {
+                _byId[id] = null;
+                _freeIds.Push(id);
+            }
+            _releaseAfterDispatch.Clear();
         }
     }
 }

@@ -63,6 +63,8 @@ public sealed class VisibilityTracker
 
     internal void Update()
     {
+        // Finding the camera without a tagged one walks every object: not worth it for nobody.
+        if (_tracked.Count == 0) return;
         var cam = _world.MainCamera;
         var hasCamera = cam != null && cam.GameObject.ActiveInHierarchy;
         var bounds = hasCamera ? cam!.WorldBounds : default;

@@ -121,6 +121,31 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void Exit_already_queued_still_names_a_partner_switched_off_during_delivery()
+    {
+        var scene = new PhysicsScene();
+        var a = scene.Add("A", Shape.Circle, Vector2.Zero);
+        var b = scene.Add("B", Shape.Circle, new Vector2(0.6f, 0));
+        var c = scene.Add("C", Shape.Circle, new Vector2(-0.6f, 0));
+        scene.Frames(1);
+        // Both contacts end in the same step; B hears its exit before A hears the one from C.
+        Rec(b).OnEvent = (_, phase, _) =>
+        {
+            if (phase == TriggerPhase.Exit) c.SetActive(false);
+        };
+        a.Transform.LocalPosition = new Vector3(10, 0, 0);
+        scene.Frames(1);
+        // A freshly made collider may take C's place; it must not inherit anything.
+        var d = scene.Add("D", Shape.Circle, new Vector2(20, 0));
+        scene.Frames(2);
+
+        Assert.Equal("1:Enter:B,1:Enter:C,2:Exit:B,2:Exit:C", string.Join(',', Rec(a).Log));
+        Assert.Equal("1:Enter:A,2:Exit:A", string.Join(',', Rec(b).Log));
+        Assert.Equal("1:Enter:A", string.Join(',', Rec(c).Log));
+        Assert.Empty(Rec(d).Log);
+    }
+
+    [Fact]
     public void Objects_created_during_a_frame_join_in_the_next_frame()
     {
         var scene = new PhysicsScene();
