@@ -20,8 +20,22 @@ public sealed class UiSystem
 
     internal UiSystem(World world) => _world = world;
 
-    /// <summary>Whether the pointer was over a UI element that takes the pointer, this frame.</summary>
-    public bool IsPointerOverUi { get; private set; }
+    private long _overFrame = -1;
+    private bool _over;
+
+    /// <summary>Whether the pointer is over a UI element that takes the pointer, this frame (tested when asked).</summary>
+    public bool IsPointerOverUi
+    {
+        get
+        {
+            if (_overFrame != _world.Time.FrameCount)
+            {
+                HitTest(_world.Input.PointerPosition, out _over);
+                _overFrame = _world.Time.FrameCount;
+            }
+            return _over;
+        }
+    }
 
     /// <summary>The button that took the current press, until the release.</summary>
     public Button? PressedButton => _pressed;
@@ -167,9 +181,11 @@ public sealed class UiSystem
     internal void ProcessPointer()
     {
         var input = _world.Input;
+        // Only a press or a release needs the hit test; most frames skip the walk over the canvases.
+        if (!input.PointerDown && !input.PointerUp) return;
         var pos = input.PointerPosition;
-        var hit = HitTest(pos, out var over);
-        IsPointerOverUi = over;
+        var hit = HitTest(pos, out _over);
+        _overFrame = _world.Time.FrameCount;
 
         if (input.PointerDown)
             _pressed = hit is { interactable: true, enabled: true } ? hit : null;
