@@ -287,15 +287,15 @@ WAVES = [
     ("boss5 escort beamer*2 pack spinner orbiter wall gunship", "BOSS 5 (220 hp, spins, stars and four guns)"),
 ]
 assert len(WAVES) == 50
-def entries(spec):
+def entries(plan):
     out = []
-    for tok in spec.split():
+    for tok in plan.split():
         key, _, times = tok.partition('*')
         out += [key] * int(times or 1)
     return out
-for n, (spec, _) in enumerate(WAVES, 1):
+for n, (plan, _) in enumerate(WAVES, 1):
     seen = {}
-    for key in entries(spec):
+    for key in entries(plan):
         for template, pos in KEYS[key]:
             i = seen[key] = seen.get(key, 0) + 1
             o = {"template": template}
@@ -303,8 +303,8 @@ for n, (spec, _) in enumerate(WAVES, 1):
             w(f"LevelAssets/Level{n}/{key}{chr(64 + i)}", o)
 
 # docs/WAVES.md from the same table
-def count(spec):
-    return sum(len(KEYS[k]) for k in entries(spec))
+def count(plan):
+    return sum(len(KEYS[k]) for k in entries(plan))
 NAMES = {"dart": "Dart", "dartV": "Dart V (5)", "dartRow": "Dart row (4)", "saucer": "Saucer", "saucerPair": "Saucer pair",
     "saucerRed": "Red saucer", "kami": "Kamikaze", "weaver": "Weaver", "chain": "Weaver chain (3)", "weaverSpin": "Spinning weaver",
     "drone": "Drone", "patrol": "Patrol", "bomber": "Bomber (3 lanes)", "mine": "Mine (3 lanes)", "barrier": "Barrier (2 lanes)",
@@ -312,10 +312,10 @@ NAMES = {"dart": "Dart", "dartV": "Dart V (5)", "dartRow": "Dart row (4)", "sauc
     "deflector": "Deflector", "wall": "Deflector wall (3)", "beamer": "Beamer", "orbiter": "Orbiter (+4)", "hunter": "Hunter (2 sides)",
     "pack": "Hunter pack (2)", **{f"boss{n}": f"**Boss {n}**" for n in range(1, 6)}}
 lines = []
-for n, (spec, intent) in enumerate(WAVES, 1):
+for n, (plan, intent) in enumerate(WAVES, 1):
     parts = []
-    for tok in spec.split():
+    for tok in plan.split():
         key, _, times = tok.partition('*')
         parts.append(NAMES[key] + (f" ×{times}" if times else ""))
-    lines.append(f"| {n} | {', '.join(parts)} | {count(spec)} | {intent} |")
+    lines.append(f"| {n} | {', '.join(parts)} | {count(plan)} | {intent} |")
 if TABLE_ONLY: print('\n'.join(lines))

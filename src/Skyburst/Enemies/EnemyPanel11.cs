@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Templates;
 
@@ -30,15 +29,7 @@ public sealed class EnemyPanel11 : Behaviour
 
     protected override void Update()
     {
-        var dt = Time.DeltaTime;
-        timerCount += dt;
-        Transform.Position += new Vector3(speed * dt, 0f, 0f);
-        if (sceond <= timerCount)
-        {
-            timerCount = 0f;
-            speed = -speed;
-            sceond = Random.Range(0, 2);
-        }
+        Wander.Step(Transform, Random, Time.DeltaTime, ref speed, ref sceond, ref timerCount);
         MyTimer();
     }
 
@@ -47,13 +38,5 @@ public sealed class EnemyPanel11 : Behaviour
         if (VolleyTimer.Tick(ref timer, Time.DeltaTime, Period)) bulletFire();
     }
 
-    public void bulletFire()
-    {
-        if (bullet == null) return;
-        var n = Math.Min(Points, transforms.Count);
-        var copies = new Engine.Physics.Rigidbody2D?[n];
-        for (var i = 0; i < n; i++) copies[i] = Instantiate(bullet, transforms[i].Position, 0f).GetComponent<Engine.Physics.Rigidbody2D>();
-        foreach (var body in copies)
-            if (body != null) body.velocity = new Vector2(0f, -3f);
-    }
+    public void bulletFire() => Wander.DropVolley(World, bullet, transforms, Points);
 }

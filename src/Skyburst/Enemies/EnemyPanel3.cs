@@ -1,4 +1,3 @@
-using System.Numerics;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
 using Skyburst.Run;
@@ -33,16 +32,6 @@ public sealed class EnemyPanel3 : Behaviour
         if (isRandomPosition) TopPlacement.Place(Transform, Random, lockY);
     }
 
-    protected override void Update()
-    {
-        repatriationTimer += Time.DeltaTime;
-        if (repatriationTimer > repatriationTime)
-        {
-            if (body != null) body.velocity = new Vector2(repatriationX * speed / 4f, speed / 4f);
-        }
-        else
-        {
-            Falling.Apply(body, speed);
-        }
-    }
+    protected override void Update() =>
+        ClimbBack.Step(body, Time.DeltaTime, speed, repatriationTime, repatriationX, ref repatriationTimer);
 }
