@@ -16,6 +16,9 @@ public sealed class PlayerSkill : Behaviour
     public bool isPlayer;
     public float timeCount;
 
+    /// <summary>A glow that gathers on the ship while the bomb is on its way; gone when it lands.</summary>
+    public Template? chargeEffect;
+
     public void SkillFire()
     {
         var panel = SkillPanel._instance;
@@ -23,6 +26,7 @@ public sealed class PlayerSkill : Behaviour
         skillAudioSource?.Play();
         panel.SetSkillCount("-", 1);
         isPlayer = true;
+        if (chargeEffect != null) Destroy(Instantiate(chargeEffect, Transform), ReleaseDelay);
     }
 
     protected override void Update()

@@ -90,6 +90,21 @@ public class SkillTests
         Assert.Equal(1, Bombs(run));
     }
 
+    [Fact]
+    public void A_glow_gathers_on_the_ship_while_the_bomb_is_on_its_way_and_goes_when_it_lands()
+    {
+        var run = new RunScene().StartGame();
+        var ship = run.World.FindWithTag("Player")!;
+        ship.GetComponent<PlayerSkill>()!.SkillFire();
+        run.Step();
+        Assert.NotNull(ship.Transform.Find("Charge(Clone)"));
+        run.StepSeconds(1.9);
+        Assert.NotNull(ship.Transform.Find("Charge(Clone)"));
+        run.StepSeconds(0.2);
+        Assert.Null(ship.Transform.Find("Charge(Clone)"));
+        Assert.Equal(1, Bombs(run));
+    }
+
     private static int Bombs(RunScene run) => run.World.FindGameObjectsWithTag("Skill").Count;
 
     [Fact]
