@@ -12,7 +12,7 @@ public static class CommandLine
         Usage: Skyburst [options]
 
           --help                 show this help and exit
-          --scene NAME           open the scene NAME (default: demo)
+          --scene NAME           open the scene NAME: start (the menu, default), Game (a run), demo
           --save PATH            use PATH as the save file (default: save.db in the user's data folder)
           --seed N               seed of the game's random numbers
           --screenshot FILE      render --frames frames, write them to FILE (PNG) and exit
