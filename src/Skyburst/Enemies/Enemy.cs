@@ -33,15 +33,10 @@ public sealed class Enemy : Behaviour
     protected override void OnTriggerEnter(Collider2D other)
     {
         var o = other.GameObject;
-        if (o.CompareTag("Bullet"))
+        var damage = EnemyEffects.HeroShotDamage(World, o);
+        if (damage > 0)
         {
-            hp -= Config.attack;
-            BoomEffect();
-            Destroy(o);
-        }
-        else if (o.CompareTag("BulletWave"))
-        {
-            hp -= Config.attack;
+            hp -= damage;
             BoomEffect();
         }
         else if (o.CompareTag("Skill"))

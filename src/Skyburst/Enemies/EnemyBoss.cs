@@ -18,7 +18,10 @@ public sealed class EnemyBoss : Behaviour
 
     private bool _dead;
 
-    private string EffectPath => "Effect/" + Boom1Name;
+    private string effectPath = "";
+
+    // The effect's path is built once rather than on every hit.
+    protected override void Awake() => effectPath = "Effect/" + Boom1Name;
 
     protected override void Update()
     {
@@ -28,24 +31,16 @@ public sealed class EnemyBoss : Behaviour
 
     protected override void OnTriggerEnter(Collider2D other)
     {
-        var o = other.GameObject;
-        if (o.CompareTag("Bullet"))
-        {
-            hp -= Config.attack;
-            BoomEffect();
-            Destroy(o);
-        }
-        else if (o.CompareTag("BulletWave"))
-        {
-            hp -= Config.attack;
-            BoomEffect();
-        }
+        var damage = EnemyEffects.HeroShotDamage(World, other.GameObject);
+        if (damage <= 0) return;
+        hp -= damage;
+        BoomEffect();
     }
 
     public void BoomEffect()
     {
         EnemyEffects.PlayHitSound();
-        var fx = EnemyEffects.Attach(World, EffectPath, Transform, boomVector3);
+        var fx = EnemyEffects.Attach(World, effectPath, Transform, boomVector3);
         if (fx == null) return;
         EnemyEffects.SetSorting(fx, orderInLayer);
         Destroy(fx, EnemyEffects.EffectLifetime);
@@ -55,7 +50,7 @@ public sealed class EnemyBoss : Behaviour
     {
         if (hp > 0 || _dead) return;
         _dead = true;
-        var fx = EnemyEffects.Attach(World, EffectPath, Transform, boomVector3);
+        var fx = EnemyEffects.Attach(World, effectPath, Transform, boomVector3);
         EnemyEffects.SetSorting(fx, orderInLayer);
         Transform.DetachChildren();
         if (fx != null) Destroy(fx, EnemyEffects.EffectLifetime);

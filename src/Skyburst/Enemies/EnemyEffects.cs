@@ -29,6 +29,20 @@ public static class EnemyEffects
         return fx;
     }
 
+    /// <summary>
+    /// Hit points a hero shot costs a common enemy or a boss: an ordinary bullet is used up,
+    /// a piercing one flies on; anything else costs nothing.
+    /// </summary>
+    public static int HeroShotDamage(World world, GameObject shot)
+    {
+        if (shot.CompareTag("Bullet"))
+        {
+            world.Destroy(shot);
+            return Config.attack;
+        }
+        return shot.CompareTag("BulletWave") ? Config.attack : 0;
+    }
+
     public static void SetSorting(GameObject? fx, int order)
     {
         var sr = fx?.GetComponent<SpriteRenderer>();
