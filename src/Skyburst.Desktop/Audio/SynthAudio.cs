@@ -24,6 +24,8 @@ public sealed class SynthAudio : IAudioBackend, IDisposable
         _music = Task.Run(MusicTrack.Render);
     }
 
+    public AudioMix Mix { get; } = new();
+
     /// <summary>Whether the device failed and everything is now silent.</summary>
     public bool Silent => _broken;
 

@@ -8,4 +8,7 @@ public interface IAudioBackend
 
     /// <summary>Stops whatever <paramref name="owner"/> started.</summary>
     void Stop(object owner);
+
+    /// <summary>The player's music and effect levels and mute switch.</summary>
+    AudioMix Mix { get; }
 }

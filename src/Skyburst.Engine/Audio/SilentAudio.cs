@@ -7,6 +7,8 @@ public sealed class SilentAudio : IAudioBackend
 
     public IReadOnlyList<string> Played => _played;
 
+    public AudioMix Mix { get; } = new();
+
     public void Play(string sound, float volume, bool loop, object owner)
     {
         if (_played.Count < 10_000) _played.Add(sound);
