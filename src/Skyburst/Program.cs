@@ -28,7 +28,7 @@ public static class Program
         if (options.Headless)
         {
             if (!GameSetup.LoadStartScene(runtime)) return 1;
-            Skyburst.Run.HeadlessRun.Run(runtime.World, options.Seconds, options.Autopilot, Console.Out);
+            Skyburst.Run.HeadlessRun.Run(runtime.World, options.Seconds, options.Autopilot, Console.Out, options.Pilot);
             return runtime.World.BehaviourErrors > 0 ? 1 : 0;
         }
 

@@ -59,7 +59,7 @@ public static class GameSetup
         // In a window the autopilot is an attract mode; headless runs drive their own.
         if (options.Autopilot && !options.Headless)
         {
-            var pilot = new Run.Autopilot();
+            var pilot = new Run.Autopilot(options.Pilot);
             world.FrameStarting += w => pilot.Fly(w, w.Time.FrameCount);
         }
 

@@ -19,7 +19,7 @@ public static class HeadlessRun
     /// Steps <paramref name="seconds"/> of frames (loading "Game" first when no scene is loaded),
     /// writes a line per simulated minute and the final summary as JSON.
     /// </summary>
-    public static RunSummary Run(World world, double seconds, bool autopilot, TextWriter output)
+    public static RunSummary Run(World world, double seconds, bool autopilot, TextWriter output, PilotStyle style = PilotStyle.Play)
     {
         if (world.Scenes.ActiveSceneName.Length == 0) world.Scenes.LoadImmediately("Game");
 
@@ -29,7 +29,8 @@ public static class HeadlessRun
         var peak = world.LiveObjectCount;
         var deaths = 0;
         var wasDead = false;
-        var pilot = autopilot ? new Autopilot() : null;
+        var pilot = autopilot ? new Autopilot(style) : null;
+        double? firstDeath = null;
 
         for (long f = 1; f <= frames; f++)
         {
@@ -39,7 +40,7 @@ public static class HeadlessRun
 
             var gm = GameManager._instance;
             var dead = gm is { isDie: true };
-            if (dead && !wasDead) deaths++;
+            if (dead && !wasDead && deaths++ == 0) firstDeath = Math.Round(world.Time.GameTime, 3);
             wasDead = dead;
 
             if (f % framesPerMinute == 0) output.WriteLine(MinuteLine(world, f / framesPerMinute, peak, deaths));
@@ -54,7 +55,8 @@ public static class HeadlessRun
             last?.SpawnCount ?? 0,
             peak,
             last?.insideCrystal ?? 0,
-            deaths);
+            deaths,
+            firstDeath);
         output.WriteLine(JsonSerializer.Serialize(summary, JsonOptions));
         return summary;
     }

@@ -1,6 +1,9 @@
 namespace Skyburst.Run;
 
-/// <summary>What a headless run reports. Everything but <see cref="WallSeconds"/> follows from the seed.</summary>
+/// <summary>
+/// What a headless run reports. <see cref="FirstDeathSeconds"/> is the game time of the first
+/// death, null when the ship never died. Everything but <see cref="WallSeconds"/> follows from the seed.
+/// </summary>
 public sealed record RunSummary(
     double GameSeconds,
     long Frames,
@@ -9,4 +12,5 @@ public sealed record RunSummary(
     int Spawns,
     int PeakLiveObjects,
     int RunCrystals,
-    int Deaths);
+    int Deaths,
+    double? FirstDeathSeconds = null);

@@ -61,10 +61,10 @@ public class HeadlessRunTests
     }
 
     [Fact]
-    public void Autopilot_keeps_the_ship_in_view_and_sweeps_both_halves()
+    public void Sweep_pilot_keeps_the_ship_in_view_and_sweeps_both_halves()
     {
         var f = new GameFixture().Start();
-        var pilot = new Autopilot();
+        var pilot = new Autopilot(PilotStyle.Sweep);
         var (left, right, lowest) = (0f, 0f, float.MaxValue);
         for (long frame = 1; frame <= 60 * 20; frame++)
         {
