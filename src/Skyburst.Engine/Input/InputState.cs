@@ -13,6 +13,7 @@ public sealed class InputState
     private bool _pendingDown;
     private bool _pendingUp;
     private bool _held;
+    private bool _drivenHeld;
 
     /// <summary>The pointer went down during this frame.</summary>
     public bool PointerDown { get; private set; }
@@ -61,6 +62,23 @@ public sealed class InputState
     }
 
     public void PressKey(Key key) => _pressedNext.Add(key);
+
+    /// <summary>
+    /// Replaces this frame's pointer with a scripted one (an autopilot or a recording driving the
+    /// game), after the host's input has been read; edges follow the scripted level from frame to
+    /// frame. The host's own pointer state is kept for when the script lets go.
+    /// </summary>
+    public void Drive(bool held, Vector2 position)
+    {
+        PointerDown = held && !_drivenHeld;
+        PointerUp = !held && _drivenHeld;
+        PointerHeld = held;
+        PointerPosition = position;
+        _drivenHeld = held;
+    }
+
+    /// <summary>True when the host reported any key this frame.</summary>
+    public bool AnyKeyPressed => _pressed.Count > 0;
 
     /// <summary>Called by the world at the start of a frame: queued events become this frame's state.</summary>
     internal void BeginFrame()

@@ -56,11 +56,12 @@ public static class GameSetup
 
         world.Animation.SpriteLookup = atlas.Find;
         if (options.Taps.Count > 0) ScriptTaps(world, options.Taps);
-        // In a window the autopilot is an attract mode; headless runs drive their own.
-        if (options.Autopilot && !options.Headless)
+        // In a window the menu plays an attract run when left alone, or the autopilot plays from
+        // the start (--autopilot); headless runs drive their own.
+        if (!options.Headless)
         {
-            var pilot = new Run.Autopilot(options.Pilot);
-            world.FrameStarting += w => pilot.Fly(w, w.Time.FrameCount);
+            if (options.Autopilot) Run.AttractMode.InstallAlwaysOn(world, options.Pilot);
+            else Run.AttractMode.InstallInMenu(world);
         }
 
         var adverts = new DesktopRewardedAdProvider(world.MainThread, options.AdSettings);
