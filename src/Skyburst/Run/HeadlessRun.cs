@@ -31,6 +31,7 @@ public static class HeadlessRun
         var wasDead = false;
         var pilot = autopilot ? new Autopilot(style) : null;
         double? firstDeath = null;
+        int? firstDeathWave = null;
 
         for (long f = 1; f <= frames; f++)
         {
@@ -40,7 +41,11 @@ public static class HeadlessRun
 
             var gm = GameManager._instance;
             var dead = gm is { isDie: true };
-            if (dead && !wasDead && deaths++ == 0) firstDeath = Math.Round(world.Time.GameTime, 3);
+            if (dead && !wasDead && deaths++ == 0)
+            {
+                firstDeath = Math.Round(world.Time.GameTime, 3);
+                firstDeathWave = gm!.num;
+            }
             wasDead = dead;
 
             if (f % framesPerMinute == 0) output.WriteLine(MinuteLine(world, f / framesPerMinute, peak, deaths));
@@ -56,7 +61,8 @@ public static class HeadlessRun
             peak,
             last?.insideCrystal ?? 0,
             deaths,
-            firstDeath);
+            firstDeath,
+            firstDeathWave);
         output.WriteLine(JsonSerializer.Serialize(summary, JsonOptions));
         return summary;
     }

@@ -1,8 +1,9 @@
 namespace Skyburst.Run;
 
 /// <summary>
-/// What a headless run reports. <see cref="FirstDeathSeconds"/> is the game time of the first
-/// death, null when the ship never died. Everything but <see cref="WallSeconds"/> follows from the seed.
+/// What a headless run reports. <see cref="FirstDeathSeconds"/> and <see cref="FirstDeathWave"/>
+/// say when the ship first died (null when it never did): with the autopilot's free revives every
+/// run lasts its whole time, so they are how far a player without revives would have come. Everything but <see cref="WallSeconds"/> follows from the seed.
 /// </summary>
 public sealed record RunSummary(
     double GameSeconds,
@@ -13,4 +14,5 @@ public sealed record RunSummary(
     int PeakLiveObjects,
     int RunCrystals,
     int Deaths,
-    double? FirstDeathSeconds = null);
+    double? FirstDeathSeconds = null,
+    int? FirstDeathWave = null);
