@@ -37,6 +37,8 @@ internal static class GameProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         // No sound device is needed or wanted in tests.
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        // The player's own folders stay out of reach: a test run only ever sees a scratch home.
+        foreach (var (name, folder) in ScratchHome) psi.Environment[name] = folder;
         // Mesa's software rasteriser has been seen to garble a 64×64 tile now and then when it
         // draws on several threads under load; one thread keeps the pictures exact.
         psi.Environment["LP_NUM_THREADS"] = "1";
@@ -49,6 +51,22 @@ internal static class GameProcess
             throw new TimeoutException("the game did not exit within 120 s");
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>The data, state and config folders every game run in the tests gets (shared by the run, scratch for the player).</summary>
+    public static IReadOnlyDictionary<string, string> ScratchHome { get; } = MakeScratchHome();
+
+    private static Dictionary<string, string> MakeScratchHome()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "skyburst-test-home-" + Environment.ProcessId);
+        var folders = new Dictionary<string, string>
+        {
+            ["XDG_DATA_HOME"] = Path.Combine(root, "data"),
+            ["XDG_STATE_HOME"] = Path.Combine(root, "state"),
+            ["XDG_CONFIG_HOME"] = Path.Combine(root, "config"),
+        };
+        foreach (var f in folders.Values) Directory.CreateDirectory(f);
+        return folders;
     }
 
     private static string? FindOnPath(string name)
