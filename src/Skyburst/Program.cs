@@ -14,8 +14,7 @@ public static class Program
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
         {
-            Console.Error.WriteLine($"Skyburst: {error}");
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine($"Skyburst: {error}{(error!.Contains("--help", StringComparison.Ordinal) ? "" : " (see --help)")}");
             return CommandLine.UsageError;
         }
         if (options.Help)
@@ -33,6 +32,12 @@ public static class Program
             return InstallCheck.InstallError;
         }
 
+        if (GameSetup.CheckHero(options, dataRoot) is { } heroError)
+        {
+            Console.Error.WriteLine($"Skyburst: {heroError}");
+            return CommandLine.UsageError;
+        }
+
         // Headless runs print routine lines only to the log; the terminal keeps the errors.
         var log = new GameLog { Echo = true, EchoInfo = !options.Headless };
         // The player's log lives in the state folder; scripted runs leave the player's files alone.
@@ -41,11 +46,6 @@ public static class Program
 
         using var store = GameSetup.OpenStore(options, log, SqliteKeyValueStore.DefaultRetryInterval) as SqliteKeyValueStore;
         var runtime = GameSetup.Create(options, log: log, store: store);
-        if (GameSetup.CheckHero(runtime) is { } heroError)
-        {
-            Console.Error.WriteLine($"Skyburst: {heroError}");
-            return CommandLine.UsageError;
-        }
 
         var code = options.Headless ? RunHeadless(runtime) : RunWindow(runtime, started);
         store?.Dispose();

@@ -120,13 +120,14 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// Null when the hero asked for on the command line is in the hero table (or none was asked
-    /// for); otherwise the error naming the heroes there are.
+    /// Null when the hero asked for on the command line is in the hero table of
+    /// <paramref name="dataRoot"/> (or none was asked for); otherwise the error naming the heroes there are.
     /// </summary>
-    public static string? CheckHero(GameRuntime runtime)
+    public static string? CheckHero(GameOptions options, string? dataRoot = null)
     {
-        if (runtime.Options.Hero is not { } hero) return null;
-        var table = new Progression.CSVAttributesLoadAndroid(runtime.World.Resources);
+        if (options.Hero is not { } hero) return null;
+        var resources = new Resources(new JsonTemplateSource(dataRoot ?? DefaultDataRoot, CreateRegistry(), _ => null), new GameLog());
+        var table = new Progression.CSVAttributesLoadAndroid(resources);
         table.Init();
         var ids = table.GetData().Keys.Order().ToList();
         if (ids.Contains(hero)) return null;
