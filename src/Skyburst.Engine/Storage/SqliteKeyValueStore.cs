@@ -244,6 +244,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 SetProblem(SaveProblem.ReadOnly, $"the save file '{Path}' is read-only");
                 return;
             }
+            // Ask for the write lock once now, so a lock held elsewhere is known (and told) at start.
+            Exec("BEGIN IMMEDIATE;");
+            Exec("ROLLBACK;");
             _file = new SqliteFileView(_connection!);
             if (_problem is SaveProblem.InUse or SaveProblem.NotAFile) SetProblem(SaveProblem.None, null);
         }

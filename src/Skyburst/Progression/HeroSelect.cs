@@ -57,7 +57,8 @@ public sealed class HeroSelect : Behaviour
 
     protected override void Start()
     {
-        Save.SetSavedValue(AlgorithmConversion(), 1);
+        // The first hero is always owned; written only when it is not yet (no write per menu visit).
+        if (Save.GetSavedValue(AlgorithmConversion()) != 1) Save.SetSavedValue(AlgorithmConversion(), 1);
         cSVAttributesLoadAndroid = new CSVAttributesLoadAndroid(World.Resources, World.Log);
         cSVAttributesAndroid = new CSVAttributesAndroid();
         Config.LevelHard = 0;
