@@ -77,15 +77,15 @@ public sealed class GiftPanel : Behaviour
             return;
         }
         text_Full?.SetActive(false);
-        if (HeroSelect._instance != null) HeroSelect._instance.SetInsideCrystal("-", Price);
-        else Save.AddCrystal(-Price);
+        // Payment and card land together: the box is one transaction.
+        Save.OpenGiftBox(kind, maxEquip, Price);
+        HeroSelect._instance?.ShowCrystals(Save.GetCrystal());
 
         var sprites = equipPanel?.GetEquipSprite();
         if (cardImage != null && sprites != null && kind - 1 < sprites.Count) cardImage.sprite = sprites[kind - 1];
         if (text_CardName != null && kind <= EquipPanel.DescriptionTexts.Length) text_CardName.text = EquipPanel.DescriptionTexts[kind - 1];
         StartReveal();
 
-        Save.StoreCard(kind, maxEquip);
         equipPanel?.SaveGridValue();
         RefreshOpenButton();
     }

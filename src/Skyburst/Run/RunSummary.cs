@@ -9,4 +9,8 @@ public sealed record RunSummary(
     int Spawns,
     int PeakLiveObjects,
     int RunCrystals,
-    int Deaths);
+    int Deaths)
+{
+    /// <summary>Routine information lines (the advert controller's) kept off the terminal in this run.</summary>
+    public int QuietLogLines { get; init; }
+}
