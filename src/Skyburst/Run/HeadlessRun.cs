@@ -54,7 +54,10 @@ public static class HeadlessRun
             last?.SpawnCount ?? 0,
             peak,
             last?.insideCrystal ?? 0,
-            deaths);
+            deaths,
+            last?.Tally.PeakWeaponLevel ?? 0,
+            last?.Tally.Bombs ?? 0,
+            last?.Tally.PickupsByKind() ?? new RunTally().PickupsByKind());
         output.WriteLine(JsonSerializer.Serialize(summary, JsonOptions));
         return summary;
     }

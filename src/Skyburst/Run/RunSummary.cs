@@ -9,4 +9,7 @@ public sealed record RunSummary(
     int Spawns,
     int PeakLiveObjects,
     int RunCrystals,
-    int Deaths);
+    int Deaths,
+    int PeakWeaponLevel,
+    int BombsUsed,
+    IReadOnlyDictionary<string, int> Pickups);
