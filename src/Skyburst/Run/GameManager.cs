@@ -207,6 +207,7 @@ public sealed class GameManager : Behaviour
         if (player == null) return;
         player.SetActive(true);
         player.Transform.LocalPosition = Config.playerInitPosition;
+        player.GetComponent<Player>()?.StartGrace();
     }
 
     public void SetInsideCrystal(string symbol, int value)

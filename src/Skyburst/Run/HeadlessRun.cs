@@ -57,7 +57,7 @@ public static class HeadlessRun
             deaths,
             last?.Tally.PeakWeaponLevel ?? 0,
             last?.Tally.Bombs ?? 0,
-            last?.Tally.PickupsByKind() ?? new RunTally().PickupsByKind());
+            last?.Tally.Pickups() ?? new RunTally().Pickups());
         output.WriteLine(JsonSerializer.Serialize(summary, JsonOptions));
         return summary;
     }

@@ -12,4 +12,4 @@ public sealed record RunSummary(
     int Deaths,
     int PeakWeaponLevel,
     int BombsUsed,
-    IReadOnlyDictionary<string, int> Pickups);
+    PickupCounts Pickups);

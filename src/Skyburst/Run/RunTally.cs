@@ -23,13 +23,8 @@ public sealed class RunTally
     /// <summary>Highest weapon level reached so far.</summary>
     public int PeakWeaponLevel = 1;
 
-    /// <summary>The pick-up counts by kind, in a fixed order.</summary>
-    public IReadOnlyDictionary<string, int> PickupsByKind() => new Dictionary<string, int>
-    {
-        ["attack"] = Attack,
-        ["skill"] = Skill,
-        ["equipment"] = Equipment,
-        ["prop"] = Prop,
-        ["crystal"] = Crystal,
-    };
+    public PickupCounts Pickups() => new(Attack, Skill, Equipment, Prop, Crystal);
 }
+
+/// <summary>The pick-ups of a run by kind.</summary>
+public sealed record PickupCounts(int Attack, int Skill, int Equipment, int Prop, int Crystal);
