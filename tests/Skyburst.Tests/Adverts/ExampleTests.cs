@@ -88,6 +88,27 @@ public class ExampleTests
     }
 
     [Fact]
+    public void The_advert_buttons_say_they_wait_until_their_video_is_downloaded()
+    {
+        var run = new RunScene().StartGame();
+        run.KillShip();
+        var label = run.Panel("EndPanel")!.Transform.Find("Panel/Btn_RewardAd/Text")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal(AdvertButtonWait.WaitingText, label.text);
+        run.StepSeconds(1);
+        Assert.Equal("看广告复活", label.text);
+
+        run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_Qve"));
+        var settlement = run.PanelBehaviour<Skyburst.Menus.UI_SettlementPanel>("SettlementPanel");
+        settlement.randomValue = 80;
+        settlement.ApplyDraw();
+        run.Step();
+        var offer = settlement.btn_ShowAD!.GameObject.GetComponent<AdvertButtonWait>()!;
+        Assert.True(offer.Waiting);
+        run.StepSeconds(1.1);
+        Assert.False(offer.Waiting);
+    }
+
+    [Fact]
     public void A_load_error_leaves_no_video_and_crystal_revival_still_works()
     {
         var run = new RunScene(new AdSettings { DownloadSeconds = 0.5f, FailLoad = true, FailMessage = "no fill" }).StartGame();
