@@ -72,7 +72,7 @@ effect("PlayerBoom", "fx/playerboom", 8, 0.8, 1.5, 30, state="TestBoom", extra=[
 w("Effect/EnemyPanel4Effct2", {"name": "EnemyPanel4Effct2", "components": [
     sr("enemy/spinner_part0", 4), BODY,
     anim([{"name": "Tumble", "length": 0.9, "loop": True, "frames": frames("enemy/spinner_part", 3)}]),
-    {"type": "EnemyPanel4Effect"}, {"type": "SkySpaceObj", "speed": 1.2}]})
+    {"type": "EnemyPanel4Effect"}, {"type": "AroundEnemy", "speed": 45, "AroundPosition": [0.35, 0, 0]}]})
 
 # ---------------- crystals and pick-ups ----------------
 # Drops are made as their enemy is destroyed, after the frame's view pass, so a view rule would
