@@ -143,6 +143,7 @@ public sealed class DesktopHost : Game
         if (keys.IsKeyDown(Keys.Escape) && !_lastKeys.IsKeyDown(Keys.Escape)) _world.Input.PressKey(EngineKey.Escape);
         if (keys.IsKeyDown(Keys.Space) && !_lastKeys.IsKeyDown(Keys.Space)) _world.Input.PressKey(EngineKey.Space);
         if (keys.IsKeyDown(Keys.Enter) && !_lastKeys.IsKeyDown(Keys.Enter)) _world.Input.PressKey(EngineKey.Enter);
+        if (keys.IsKeyDown(Keys.F3) && !_lastKeys.IsKeyDown(Keys.F3)) _world.Input.PressKey(EngineKey.F3);
         if (keys.IsKeyDown(Keys.F11) && !_lastKeys.IsKeyDown(Keys.F11))
         {
             _world.Input.PressKey(EngineKey.F11);

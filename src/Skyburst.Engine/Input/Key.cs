@@ -7,4 +7,7 @@ public enum Key
     Space,
     Enter,
     F11,
+
+    /// <summary>Shows or hides the developer overlay.</summary>
+    F3,
 }

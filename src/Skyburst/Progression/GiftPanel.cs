@@ -95,6 +95,8 @@ public sealed class GiftPanel : Behaviour
         _sinceOpen = 0f;
         mask_Gift?.SetActive(true);
         text_Tip?.SetActive(false);
+        // The card's name waits for the card: under the still-closed box it would give it away.
+        text_CardName?.GameObject.SetActive(false);
         var b = MaskButton;
         if (b != null) b.enabled = false;
         if (cardAnimator != null)
@@ -130,6 +132,7 @@ public sealed class GiftPanel : Behaviour
         {
             cardAnimator.GameObject.SetActive(true);
             cardAnimator.enabled = true;
+            text_CardName?.GameObject.SetActive(true);
         }
         if (late || (cardAnimator != null && cardAnimator.enabled && cardAnimator.CurrentStateName == "Card" && cardAnimator.NormalizedTime > 1f))
         {
