@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyburst.Engine.Audio;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
 using Skyburst.Run;
@@ -22,6 +23,9 @@ public sealed class EnemyBoss : Behaviour
 
     // The effect's path is built once rather than on every hit.
     protected override void Awake() => effectPath = "Effect/" + Boom1Name;
+
+    // The warning siren sounds as the boss arrives.
+    protected override void Start() => World.Audio.PlayOnce(SoundNames.BossWarning, this);
 
     protected override void Update()
     {
@@ -50,6 +54,7 @@ public sealed class EnemyBoss : Behaviour
     {
         if (hp > 0 || _dead) return;
         _dead = true;
+        World.Audio.PlayOnce(SoundNames.BossExplode, this);
         var fx = EnemyEffects.Attach(World, effectPath, Transform, boomVector3);
         EnemyEffects.SetSorting(fx, orderInLayer);
         Transform.DetachChildren();

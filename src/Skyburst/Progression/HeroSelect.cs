@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Skyburst.Engine.Audio;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.UI;
@@ -194,6 +195,7 @@ public sealed class HeroSelect : Behaviour
             return;
         }
         Save.SetSavedValue(key, 1);
+        World.Audio.PlayOnce(SoundNames.Purchase, this);
         WhetherToBuy(key);
         SetInsideCrystal("-", cSVAttributesAndroid.Price);
     }
