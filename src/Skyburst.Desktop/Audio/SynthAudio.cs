@@ -179,6 +179,9 @@ public sealed class SynthAudio : IAudioBackend, IDisposable
     internal List<float> VolumesOf(object owner) =>
         _playing.TryGetValue(owner, out var list) ? list.Select(p => p.Instance.Volume).ToList() : new List<float>();
 
+    /// <summary>Completes when every track has been rendered.</summary>
+    internal Task TracksRendered => Task.WhenAll(_tracks.Values);
+
     /// <summary>Whether <paramref name="owner"/> asked for music that waits for its track to finish rendering.</summary>
     internal bool IsWaiting(object owner) => _waitingMusic.ContainsKey(owner);
 
