@@ -17,7 +17,10 @@ public sealed class LoopTrack(string name, float bpm, int bars, Func<LoopTrack, 
 
     public List<Voice> Voices() => compose(this);
 
-    public short[] Render() => Synth.Render(Voices(), Length, noiseSeed: Name.Length + 3);
+    /// <summary>Peak of a rendered loop: every track leaves the same headroom, the scenes set their levels.</summary>
+    public const float Peak = 0.7f;
+
+    public short[] Render() => Synth.Normalize(Synth.Render(Voices(), Length, noiseSeed: Name.Length + 3), Peak);
 
     public static float Hz(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
 }

@@ -26,7 +26,7 @@ public static class MixRules
     private static readonly Dictionary<string, CueRule> Table = new(StringComparer.OrdinalIgnoreCase)
     {
         [SoundNames.Shoot] = new(CuePriority.Background, 0.3f, MaxVoices: 2, MinGap: 0.075f, Takes: 5),
-        [SoundNames.Hit] = new(CuePriority.Background, 0.4f, MaxVoices: 3, MinGap: 0.05f, Takes: 3),
+        [SoundNames.Hit] = new(CuePriority.Background, 0.3f, MaxVoices: 3, MinGap: 0.05f, Takes: 3),
         [SoundNames.Explode] = new(CuePriority.Normal, 0.7f, MaxVoices: 4, MinGap: 0.04f, Takes: 3),
         [SoundNames.Wave] = new(CuePriority.Normal, 0.8f, MaxVoices: 1, MinGap: 0.5f),
         [SoundNames.Click] = new(CuePriority.Normal, 0.8f, MaxVoices: 2, MinGap: 0.03f),

@@ -119,7 +119,7 @@ public sealed class SynthAudio : IAudioBackend, IDisposable
                 var p = list[i];
                 if (SafeState(p) != SoundState.Stopped)
                 {
-                    if (!p.Music) Apply(p);
+                    Apply(p);
                     continue;
                 }
                 End(p);
@@ -171,7 +171,7 @@ public sealed class SynthAudio : IAudioBackend, IDisposable
     public float LevelOf(string name, bool music, float volume)
     {
         if (Mix.Muted) return 0f;
-        var level = music ? Mix.MusicVolume : Mix.EffectsVolume * _mixer.LevelOf(name);
+        var level = music ? Mix.MusicVolume * _mixer.MusicLevel : Mix.EffectsVolume * _mixer.LevelOf(name);
         return Math.Clamp(volume * level, 0f, 1f);
     }
 

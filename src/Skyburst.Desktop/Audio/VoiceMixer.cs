@@ -104,6 +104,12 @@ public sealed class VoiceMixer
         }
     }
 
+    /// <summary>How much of the background's dip the music follows under an important cue.</summary>
+    public const float MusicDuckDepth = 0.4f;
+
+    /// <summary>The level music plays at now: a little lower while an important cue sounds.</summary>
+    public float MusicLevel => 1f - (1f - BackgroundLevel) * MusicDuckDepth;
+
     /// <summary>The level an effect of <paramref name="name"/> plays at now: its rule's gain, ducked if it is background.</summary>
     public float LevelOf(string name)
     {

@@ -134,7 +134,7 @@ public class MixerTests
         mix.Muted = true;
         Assert.Equal([0f], audio.VolumesOf(music));
         Assert.Equal([0f], audio.VolumesOf(effect));
-        audio.Play(SoundNames.Death, 1f, true, effect);
+        audio.Play(SoundNames.Click, 1f, false, effect); // started while muted: silent too
         Assert.All(audio.VolumesOf(effect), v => Assert.Equal(0f, v));
         mix.Muted = false;
         Assert.Equal([0.05f], audio.VolumesOf(music));

@@ -24,14 +24,14 @@ public class SoundCueTests
     {
         var run = new RunScene().StartGame();
         var audio = Audio(run);
-        Assert.Equal(new SilentAudio.Loop(SoundNames.RunMusic, 0.5f, true), MusicOf(run));
+        Assert.Equal(new SilentAudio.Loop(SoundNames.RunMusic, Player(run).volume, true), MusicOf(run));
 
         run.Manager.SetInsideCrystal("+", 100);
         run.KillShip();
         Assert.Equal(1, audio.Count(SoundNames.Death));
         Assert.Equal(1, audio.Count(SoundNames.Panel)); // the death panel
         run.StepSeconds(0.5); // the fade runs on unscaled time: the run is frozen now
-        Assert.Equal(0.5f * Player(run).coveredShare, MusicOf(run).Volume, 3);
+        Assert.Equal(Player(run).volume * Player(run).coveredShare, MusicOf(run).Volume, 3);
 
         var clicks = audio.Count(SoundNames.Click);
         run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_ReLive"));
@@ -41,7 +41,7 @@ public class SoundCueTests
 
         run.Click(run.ButtonAt(run.Panel("PausePanel")!, "Panel/Btn_GoOn"));
         run.StepSeconds(0.5);
-        Assert.Equal(0.5f, MusicOf(run).Volume, 3);
+        Assert.Equal(Player(run).volume, MusicOf(run).Volume, 3);
         Assert.Equal(2, audio.Count(SoundNames.Panel));
     }
 
@@ -114,7 +114,7 @@ public class SoundCueTests
         run.TapScreen();
         Assert.Equal(1, audio.Count(SoundNames.Click));
         run.StepSeconds(2);
-        Assert.Equal(0.55f, MusicOf(run).Volume, 3);
+        Assert.Equal(Player(run).volume, MusicOf(run).Volume, 3);
         Assert.Equal(0, audio.Count(SoundNames.Panel));
 
         // Buying the next hero (1500).
@@ -129,7 +129,7 @@ public class SoundCueTests
         Assert.Equal(1, audio.Count(SoundNames.Panel));
         run.StepSeconds(0.5);
         Assert.True(Player(run).Covered);
-        Assert.True(MusicOf(run).Volume < 0.55f * 0.5f);
+        Assert.True(MusicOf(run).Volume < Player(run).volume * 0.5f);
 
         var gift = run.World.FindObjectOfType<GiftPanel>()!;
         run.Click(gift.btn_Open!);
@@ -170,7 +170,7 @@ public class SoundCueTests
         Assert.True(run.Ads.Show("slot"));
         run.StepSeconds(1);
         Assert.True(player.Covered);
-        Assert.Equal(0.5f * player.coveredShare, MusicOf(run).Volume, 3);
+        Assert.Equal(player.volume * player.coveredShare, MusicOf(run).Volume, 3);
     }
 
     private sealed class NullListener : IRewardedAdListener
