@@ -27,6 +27,7 @@ public sealed class SynthAudio : IAudioBackend, IDisposable
     private readonly Dictionary<object, (string Track, float Volume)> _waitingMusic = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, Task<short[]>> _tracks = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<object> _finished = new();
+    private readonly HashSet<string> _unknown = new(StringComparer.OrdinalIgnoreCase);
     private readonly VoiceMixer _mixer = new();
     private readonly GameLog? _log;
     private bool _broken;
@@ -168,7 +169,7 @@ public sealed class SynthAudio : IAudioBackend, IDisposable
     }
 
     /// <summary>The level a sound plays at: its own, its place in the mix, the player's level, the mute switch.</summary>
-    public float LevelOf(string name, bool music, float volume)
+    private float LevelOf(string name, bool music, float volume)
     {
         if (Mix.Muted) return 0f;
         var level = music ? Mix.MusicVolume * _mixer.MusicLevel : Mix.EffectsVolume * _mixer.LevelOf(name);
@@ -181,9 +182,6 @@ public sealed class SynthAudio : IAudioBackend, IDisposable
 
     /// <summary>Completes when every track has been rendered.</summary>
     internal Task TracksRendered => Task.WhenAll(_tracks.Values);
-
-    /// <summary>Whether <paramref name="owner"/> asked for music that waits for its track to finish rendering.</summary>
-    internal bool IsWaiting(object owner) => _waitingMusic.ContainsKey(owner);
 
     private void Apply(Playing p)
     {
@@ -236,6 +234,7 @@ public sealed class SynthAudio : IAudioBackend, IDisposable
     private SoundEffect? Get(string name, int take)
     {
         var known = SoundRecipes.IsKnown(name);
+        if (!known && _unknown.Add(name)) _log?.Error($"no sound is named \"{name}\"; a soft click plays instead");
         var key = known ? (take == 0 ? name : name + "#" + take) : "";
         if (_effects.TryGetValue(key, out var effect)) return effect;
         try

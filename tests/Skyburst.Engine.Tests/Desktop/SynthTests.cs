@@ -1,5 +1,6 @@
 using Skyburst.Desktop.Audio;
 using Skyburst.Engine.Audio;
+using Skyburst.Engine.Hosting;
 
 namespace Skyburst.Engine.Tests.Desktop;
 
@@ -119,16 +120,20 @@ public class SynthTests
     public void Audio_backend_never_throws_without_a_device()
     {
         // CI runs with ALSOFT_DRIVERS=null; on a machine with no OpenAL at all TryCreate gives null.
-        var audio = SynthAudio.TryCreate(null);
+        var log = new GameLog();
+        var audio = SynthAudio.TryCreate(log);
         if (audio == null) return;
         using (audio)
         {
             var owner = new object();
             audio.Play("shoot", 1f, false, owner);
             audio.Play("no-such-sound", 2f, true, owner);
+            audio.Play("no-such-sound", 1f, false, new object());
             audio.Collect();
             audio.Stop(owner);
             audio.Stop(new object());
         }
+        // A misspelt clip in a data file is named once, not every time it plays.
+        Assert.Single(log.Lines, l => l.IsError && l.Text == "no sound is named \"no-such-sound\"; a soft click plays instead");
     }
 }
