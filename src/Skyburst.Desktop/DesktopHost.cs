@@ -72,7 +72,8 @@ public sealed class DesktopHost : Game
         ApplyWindowSize();
         if (_options.Sound)
         {
-            _audio = SynthAudio.TryCreate(_world.Log);
+            // The player's levels (already read from the settings) carry over to the real device.
+            _audio = SynthAudio.TryCreate(_world.Log, _world.Audio.Mix);
             if (_audio != null) _world.Audio = _audio;
         }
         _options.Ready?.Invoke(_world);
@@ -133,7 +134,7 @@ public sealed class DesktopHost : Game
             // guard so that nothing in a frame can close the player's window.
             _world.Log.Error($"frame failed: {e.GetType().Name}: {e.Message}");
         }
-        _audio?.Collect();
+        _audio?.Collect(seconds);
         base.Update(gameTime);
     }
 

@@ -1,4 +1,5 @@
 using Skyburst.Engine.Animation;
+using Skyburst.Engine.Audio;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.UI;
 
@@ -93,6 +94,7 @@ public sealed class GiftPanel : Behaviour
     private void StartReveal()
     {
         _sinceOpen = 0f;
+        World.Audio.PlayOnce(SoundNames.GiftOpen, this);
         mask_Gift?.SetActive(true);
         text_Tip?.SetActive(false);
         // The card's name waits for the card: under the still-closed box it would give it away.
@@ -130,6 +132,7 @@ public sealed class GiftPanel : Behaviour
         }
         if (cardAnimator != null && (late || (giftAnimator != null && giftAnimator.CurrentStateName == "Gift" && giftAnimator.NormalizedTime > 1f)))
         {
+            if (!cardAnimator.GameObject.ActiveSelf) World.Audio.PlayOnce(SoundNames.GiftReveal, this);
             cardAnimator.GameObject.SetActive(true);
             cardAnimator.enabled = true;
             text_CardName?.GameObject.SetActive(true);
