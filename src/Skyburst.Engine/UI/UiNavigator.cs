@@ -165,8 +165,9 @@ public sealed class UiNavigator
             if (b == from) continue;
             var d = _ui.GetScreenRect(b.GameObject).Center - origin;
             var ahead = Vector2.Dot(d, dir);
-            if (ahead <= 1f) continue;
             var aside = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
+            // Only what lies within 45° of the way asked: a button up and to the side is not "right".
+            if (ahead <= 1f || aside > ahead) continue;
             var score = ahead + 2f * aside;
             if (score < bestScore)
             {
@@ -177,6 +178,8 @@ public sealed class UiNavigator
         return best;
     }
 
+    private bool OnScreen(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X <= _world.Screen.Width && p.Y <= _world.Screen.Height;
+
     /// <summary>The buttons a press could reach now, in drawing order.</summary>
     internal List<Button> Gather()
     {
@@ -186,7 +189,7 @@ public sealed class UiNavigator
             {
                 if (!b.interactable || !b.enabled || b.IsDestroyed) continue;
                 var r = _ui.GetScreenRect(b.GameObject);
-                if (r.Width <= 0 || r.Height <= 0) continue;
+                if (r.Width <= 0 || r.Height <= 0 || !OnScreen(r.Center)) continue;
                 if (_ui.HitTest(r.Center) == b) _candidates.Add(b);
             }
         return _candidates;

@@ -56,6 +56,7 @@ public static class GameSetup
 
         world.Animation.SpriteLookup = atlas.Find;
         if (options.Taps.Count > 0) ScriptTaps(world, options.Taps);
+        if (options.KeyTaps.Count > 0) ScriptKeys(world, options.KeyTaps);
         // In a window the autopilot is an attract mode; headless runs drive their own.
         if (options.Autopilot && !options.Headless)
         {
@@ -98,6 +99,20 @@ public static class GameSetup
                 var at = new System.Numerics.Vector2(x * w.Screen.Width, (1 - y) * w.Screen.Height);
                 if (w.Time.FrameCount == frame) w.Input.Press(at);
                 else if (w.Time.FrameCount == frame + 2) w.Input.Release();
+            }
+        };
+    }
+
+    /// <summary>Holds keys down for two frames at scripted frames (screenshots of the menu focus).</summary>
+    private static void ScriptKeys(World world, IReadOnlyList<(Engine.Input.Key Key, int Frame)> keys)
+    {
+        world.FrameStarting += w =>
+        {
+            // The state set here is read from the next frame on.
+            foreach (var (key, frame) in keys)
+            {
+                if (w.Time.FrameCount == frame) w.Input.SetKey(key, true);
+                else if (w.Time.FrameCount == frame + 2) w.Input.SetKey(key, false);
             }
         };
     }
