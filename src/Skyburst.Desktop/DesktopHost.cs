@@ -98,7 +98,7 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
         _graphics.PreferredBackBufferHeight = _windowed.Height;
         _graphics.ApplyChanges();
         Window.Position = new Point(_windowed.X, _windowed.Y);
-        if (_windowed.FullScreen) FullScreen = true;
+        if (_windowed.FullScreen || _options.FullScreen) FullScreen = true;
     }
 
     private WindowPlacement CurrentWindowed()

@@ -28,6 +28,9 @@ public sealed class DesktopHostOptions
     /// <summary>The window's remembered place; checked against the display before use.</summary>
     public WindowPlacement? Placement { get; init; }
 
+    /// <summary>Open full screen (the windowed place is still kept for leaving it).</summary>
+    public bool FullScreen { get; init; }
+
     /// <summary>The windowed size as a multiple of 540×960 when nothing fitting is remembered.</summary>
     public float Scale { get; init; } = 1f;
 

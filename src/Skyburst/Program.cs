@@ -34,12 +34,19 @@ public static class Program
 
         var sceneLoaded = true;
         DesktopHost? window = null;
+        var settings = Skyburst.Settings.PlayerSettings.Shared.Values;
         using var host = new DesktopHost(runtime.World, runtime.DrawList, runtime.Atlas, new DesktopHostOptions
         {
             FontPath = runtime.FontPath,
             ScreenshotPath = options.Screenshot,
             ScreenshotFrames = options.Frames,
             Sound = !options.Mute && options.Screenshot == null,
+            // The autopilot holds the pointer itself and plays on without the focus.
+            ReadPointer = !options.Autopilot,
+            FollowFocus = !options.Autopilot,
+            Scale = settings.WindowScale,
+            FullScreen = settings.FullScreen,
+            Placement = settings.Window is [var x, var y, var w, var h] ? new WindowPlacement(x, y, w, h, settings.FullScreen) : null,
             // The scene starts once the window (and the sound device) are up.
             Ready = _ =>
             {
@@ -52,6 +59,11 @@ public static class Program
         });
         window = host;
         host.Run();
+        if (options.Screenshot == null)
+        {
+            var at = host.Placement;
+            Skyburst.Settings.PlayerSettings.Shared.RememberWindow(at.X, at.Y, at.Width, at.Height, at.FullScreen);
+        }
         if (!sceneLoaded) return 1;
         if (host.ScreenshotError != null)
         {

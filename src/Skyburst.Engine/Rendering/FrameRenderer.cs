@@ -27,6 +27,9 @@ public sealed class FrameRenderer
     /// <summary>The list filled by <see cref="Build"/>.</summary>
     public DrawList DrawList { get; }
 
+    /// <summary>How strongly additive (glowing) sprites are drawn: 1 in full, less for softer flashes.</summary>
+    public float AdditiveStrength { get; set; } = 1f;
+
     /// <summary>World sprites drawn last frame (after culling).</summary>
     public int SpriteCount { get; private set; }
 
@@ -104,7 +107,7 @@ public sealed class FrameRenderer
             cmd.Size = size;
             cmd.Origin = origin;
             cmd.Rotation = rotation;
-            cmd.Color = r.color;
+            cmd.Color = r.additive && AdditiveStrength != 1f ? r.color.WithAlpha(r.color.A * AdditiveStrength) : r.color;
             cmd.FlipX = flipX;
             cmd.FlipY = flipY;
             cmd.Additive = r.additive;
@@ -336,13 +339,14 @@ public sealed class FrameRenderer
 
     private void AddText(Text txt, in UiSystem.Node node, float sf)
     {
-        if (string.IsNullOrEmpty(txt.text)) return;
+        var shown = txt.Shown;
+        if (string.IsNullOrEmpty(shown)) return;
         var r = node.ToScreen(sf);
         var screenH = (float)_world.Screen.Height;
         var glyphScale = sf * MathF.Abs(node.Scale.Y);
         ref var cmd = ref _list.Add();
         cmd.Kind = DrawKind.Text;
-        cmd.Text = txt.text;
+        cmd.Text = shown;
         cmd.Position = new Vector2(r.X, screenH - r.YMax);
         cmd.Size = r.Size;
         cmd.Origin = Vector2.Zero;

@@ -55,6 +55,9 @@ public static class GameSetup
         });
 
         world.Animation.SpriteLookup = atlas.Find;
+        Engine.UI.Lang.Load(Path.Combine(dataRoot, "Lang"));
+        foreach (var problem in Engine.UI.Lang.LoadErrors) world.Log.Error("texts: " + problem);
+        var settings = Settings.PlayerSettings.Install(SettingsPath(options), world.Log, options.Language);
         if (options.Taps.Count > 0) ScriptTaps(world, options.Taps);
         if (options.KeyTaps.Count > 0) ScriptKeys(world, options.KeyTaps);
         // In a window the autopilot is an attract mode; headless runs drive their own.
@@ -69,12 +72,14 @@ public static class GameSetup
         var sponsor = new SponsorOverlay(world, adverts);
 
         var frames = new FrameRenderer();
+        settings.Attach(world, frames);
         var notice = store is SqliteKeyValueStore { DamagedCopyPath: not null } ? new StartupNotice(StartupNotice.DamagedSaveText) : null;
         world.Renderer = w =>
         {
             frames.Build(w);
             sponsor.Append(w, frames.DrawList);
             notice?.Append(w, frames.DrawList);
+            settings.AppendFrameRate(w, frames.DrawList);
         };
 
         return new GameRuntime
@@ -87,6 +92,17 @@ public static class GameSetup
             DataRoot = dataRoot,
             SavePath = savePath,
         };
+    }
+
+    /// <summary>
+    /// The settings file: the one asked for, else the user's own for play; headless, scripted
+    /// and screenshot runs keep their settings in memory and never touch the user's file.
+    /// </summary>
+    public static string? SettingsPath(GameOptions o)
+    {
+        if (o.SettingsPath != null) return o.SettingsPath;
+        var scripted = o.Headless || o.Screenshot != null || o.Autopilot || o.Taps.Count > 0 || o.KeyTaps.Count > 0;
+        return scripted ? null : Settings.SettingsFile.DefaultPath();
     }
 
     /// <summary>Presses and releases the pointer at scripted frames (screenshots of screens behind a tap).</summary>

@@ -29,6 +29,8 @@ public sealed class RunScene
     public RunScene(AdSettings? ads = null, int seed = 1, int width = 1080, int height = 1920)
     {
         Config.ResetToDefaults();
+        // Settings in memory, at their defaults: nothing a test changes outlives it.
+        Skyburst.Settings.PlayerSettings.Install(null, new GameLog());
         var templates = new JsonTemplateSource(DataRoot, GameSetup.CreateRegistry(), null);
         var scenes = new JsonSceneSource(templates, GameSetup.BuildOrder);
         World = new World(new WorldOptions
