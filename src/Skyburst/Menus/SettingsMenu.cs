@@ -61,7 +61,7 @@ public sealed class SettingsMenu : Behaviour
         _keysPage = Page("Keys");
         row = 0;
         foreach (var action in Enum.GetValues<InputAction>()) Binding(_keysPage, row++, action);
-        Link(_keysPage, row++, "settings.keysReset", () => Values.Keys.Reset(), false);
+        Link(_keysPage, row++, "settings.keysReset", () => Change(s => s.Keys.Reset()), false);
         Link(_keysPage, row, "settings.back", () => ShowKeys(false), true);
         _keysPage.SetActive(false);
         Refresh();
@@ -84,9 +84,15 @@ public sealed class SettingsMenu : Behaviour
             foreach (var key in Input.KeysPressed)
             {
                 // Esc leaves the key as it was; a key that cannot be bound is simply not taken.
-                if (key == Key.Escape || Values.Keys.Rebind(action, key))
+                if (key == Key.Escape)
                 {
                     EndCapture();
+                    break;
+                }
+                if (Values.Keys.Rebind(action, key))
+                {
+                    EndCapture();
+                    Change(_ => { });
                     break;
                 }
             }
