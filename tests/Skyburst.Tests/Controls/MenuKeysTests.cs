@@ -99,4 +99,20 @@ public class MenuKeysTests
         run.Step();
         Assert.False(run.World.Ui.Navigation.RingVisible);
     }
+
+    [Fact]
+    public void The_hero_screen_opens_the_settings_and_Esc_closes_them()
+    {
+        var run = Menu();
+        run.TapScreen();
+        run.StepSeconds(2.2);
+        run.Click(run.World.Find("Canvas/HeroScreen/BtnSettings")!.GetComponent<Button>()!);
+        var panel = run.World.Find("Canvas/SettingsPanel");
+        Assert.NotNull(panel);
+        Assert.Equal(1f, run.World.Time.TimeScale); // the menu has nothing to freeze
+        run.Click(run.ButtonAt(panel!, "Options/Main/Row0/Less"));
+        Assert.Equal(0.7f, Skyburst.Settings.PlayerSettings.Shared.Values.MusicVolume, 3);
+        Tap(run, Key.Escape);
+        Assert.Null(run.World.Find("Canvas/SettingsPanel"));
+    }
 }
