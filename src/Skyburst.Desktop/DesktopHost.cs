@@ -29,6 +29,7 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
     private bool _f11Down;
     private WindowPlacement _windowed = WindowPlacement.Centred(0, 0);
     private float _scale = 1f;
+    private WindowPlacement? _reported;
     private int _framesDrawn;
     private bool _resizePending;
     private SynthAudio? _audio;
@@ -75,7 +76,11 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
     /// <summary>Where the window is (its windowed place while full screen), to remember for the next launch.</summary>
     public WindowPlacement Placement => (IsFullScreenNow ? _windowed : CurrentWindowed()) with { FullScreen = IsFullScreenNow };
 
-    private bool IsFullScreenNow => _graphics.IsFullScreen;
+    // Full screen is a borderless window over the whole display: it behaves the same with or
+    // without a window manager, and leaving it is only a move and a resize.
+    private bool _fullScreen;
+
+    private bool IsFullScreenNow => _fullScreen;
 
     private (int Width, int Height) Display
     {
@@ -101,6 +106,21 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
         if (_windowed.FullScreen || _options.FullScreen) FullScreen = true;
     }
 
+    // Kept as it changes, so even a game that is killed opens where the player left it.
+    private void ReportPlacement()
+    {
+        if (_options.ScreenshotPath != null || _options.PlacementChanged == null) return;
+        var now = Placement;
+        if (_reported == null)
+        {
+            _reported = now;
+            return;
+        }
+        if (now == _reported) return;
+        _reported = now;
+        _options.PlacementChanged(now);
+    }
+
     private WindowPlacement CurrentWindowed()
     {
         var b = Window.ClientBounds;
@@ -117,16 +137,19 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
             if (value)
             {
                 _windowed = CurrentWindowed();
+                _fullScreen = true;
                 var (dw, dh) = Display;
+                Window.IsBorderless = true;
                 _graphics.PreferredBackBufferWidth = dw;
                 _graphics.PreferredBackBufferHeight = dh;
-                _graphics.IsFullScreen = true;
                 _graphics.ApplyChanges();
+                Window.Position = Point.Zero;
             }
             else
             {
                 // Back to the size and place the window had, not the screen's size.
-                _graphics.IsFullScreen = false;
+                _fullScreen = false;
+                Window.IsBorderless = false;
                 _graphics.PreferredBackBufferWidth = _windowed.Width;
                 _graphics.PreferredBackBufferHeight = _windowed.Height;
                 _graphics.ApplyChanges();
@@ -229,6 +252,7 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
             _world.Log.Error($"frame failed: {e.GetType().Name}: {e.Message}");
         }
         _audio?.Collect();
+        if (_framesDrawn % 60 == 30) ReportPlacement();
         base.Update(gameTime);
     }
 

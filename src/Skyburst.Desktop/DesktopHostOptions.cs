@@ -28,6 +28,9 @@ public sealed class DesktopHostOptions
     /// <summary>The window's remembered place; checked against the display before use.</summary>
     public WindowPlacement? Placement { get; init; }
 
+    /// <summary>Told when the window has moved, been resized or switched full screen (checked about once a second).</summary>
+    public Action<WindowPlacement>? PlacementChanged { get; init; }
+
     /// <summary>Open full screen (the windowed place is still kept for leaving it).</summary>
     public bool FullScreen { get; init; }
 
