@@ -30,6 +30,7 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
     private WindowPlacement _windowed = WindowPlacement.Centred(0, 0);
     private float _scale = 1f;
     private WindowPlacement? _reported;
+    private bool _everActive;
     private int _framesDrawn;
     private bool _resizePending;
     private SynthAudio? _audio;
@@ -270,7 +271,9 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
         var input = _world.Input;
         var screenshot = _options.ScreenshotPath != null;
         var focused = IsActive || screenshot;
-        input.SetFocused(!_options.FollowFocus || focused);
+        // A window still opening has not had the focus yet; only losing it once had counts.
+        _everActive |= focused;
+        input.SetFocused(!_options.FollowFocus || focused || !_everActive);
         if (!focused)
         {
             // Nothing stays held behind the player's back while another window has the keys.
