@@ -253,7 +253,7 @@ public sealed class GameManager : Behaviour
     private void ShakeMainCamera(float duration, float strength)
     {
         var cam = World.MainCamera;
-        if (cam == null) return;
+        if (cam == null || Settings.PlayerSettings.ReducedEffects) return;
         Tweens.ShakePosition(cam.Transform, duration, new Vector3(strength, strength, 0f), 10, 90, true);
     }
 }
