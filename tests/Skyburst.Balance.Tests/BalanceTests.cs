@@ -18,15 +18,17 @@ public sealed class BalanceTests
     }
 
     [Fact]
-    public void A_run_without_a_death_counts_its_whole_length_and_its_last_wave()
+    public void A_run_without_a_death_counts_its_whole_length_and_its_last_wave_and_pickups_leave_out_crystals()
     {
         var job = new BalanceJob(PilotStyle.Play, 2, 1, 7);
         using var json = JsonDocument.Parse("""
             {"gameSeconds":600,"frames":36000,"wallSeconds":3.1,"wavesReached":38,"spawns":500,"peakLiveObjects":150,
-             "runCrystals":120,"deaths":0,"firstDeathSeconds":null}
+             "runCrystals":120,"deaths":0,"bombsUsed":2,"pickups":{"attack":3,"skill":1,"equipment":0,"prop":2,"crystal":90},
+             "firstDeathSeconds":null}
             """);
         var r = BalanceResult.FromSummary(job, json.RootElement, 0);
-        Assert.Equal((600.0, 38, (int?)null), (r.FirstDeathOrEnd, r.WaveAtFirstDeathOrEnd, r.Pickups));
+        // Crystals are counted as run crystals, not as pick-ups.
+        Assert.Equal((600.0, 38, (int?)6, (int?)2), (r.FirstDeathOrEnd, r.WaveAtFirstDeathOrEnd, r.Pickups, r.BombsUsed));
         Assert.Equal(r, BalanceResult.Parse(r.ToLine()));
         Assert.Equal(job, BalanceJob.Parse(job.ToLine()));
     }

@@ -37,10 +37,22 @@ public sealed record BalanceResult(BalanceJob Job, double GameSeconds, double? F
             summary.GetProperty("runCrystals").GetInt32(),
             summary.GetProperty("deaths").GetInt32(),
             summary.GetProperty("peakLiveObjects").GetInt32(),
-            Optional("pickups"),
+            PowerUps(summary),
             Optional("bombsUsed"),
             behaviourErrors,
             summary.GetProperty("wallSeconds").GetDouble());
+    }
+
+    // Pick-ups other than crystals (weapon, bomb and equipment balls, props), by kind in the summary.
+    private static int? PowerUps(JsonElement summary)
+    {
+        if (!summary.TryGetProperty("pickups", out var p)) return null;
+        if (p.ValueKind == JsonValueKind.Number) return p.GetInt32();
+        if (p.ValueKind != JsonValueKind.Object) return null;
+        var total = 0;
+        foreach (var kind in p.EnumerateObject())
+            if (kind.Name != "crystal" && kind.Value.ValueKind == JsonValueKind.Number) total += kind.Value.GetInt32();
+        return total;
     }
 
     public string ToLine() => JsonSerializer.Serialize(this, Json);

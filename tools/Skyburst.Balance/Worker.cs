@@ -40,7 +40,7 @@ public static class Worker
         };
         var runtime = GameSetup.Create(options, log: new GameLog());
         if (!GameSetup.LoadStartScene(runtime)) throw new InvalidOperationException("the run scene could not be loaded");
-        var summary = HeadlessRun.Run(runtime.World, seconds, autopilot: true, TextWriter.Null, job.Pilot);
+        var summary = HeadlessRun.Run(runtime.World, seconds, autopilot: true, TextWriter.Null, style: job.Pilot);
         var element = JsonSerializer.SerializeToElement(summary, Json);
         return BalanceResult.FromSummary(job, element, runtime.World.BehaviourErrors);
     }

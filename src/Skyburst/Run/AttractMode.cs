@@ -79,7 +79,7 @@ public sealed class AttractMode
         var moved = !float.IsNaN(_hostPointer.X) && Vector2.Distance(at, _hostPointer) > Nudge
             && (_pilot == null || Vector2.Distance(at, _pilot.Pointer) > 0.01f);
         if (_pilot == null || Vector2.Distance(at, _pilot.Pointer) > 0.01f) _hostPointer = at;
-        return input.PointerDown || input.PointerHeld || input.AnyKeyPressed || moved;
+        return input.PointerDown || input.PointerHeld || input.AnyKeyOrPad || moved;
     }
 
     private void StartShow(World world)

@@ -19,7 +19,8 @@ public static class HeadlessRun
     /// Steps <paramref name="seconds"/> of frames (loading "Game" first when no scene is loaded),
     /// writes a line per simulated minute and the final summary as JSON.
     /// </summary>
-    public static RunSummary Run(World world, double seconds, bool autopilot, TextWriter output, PilotStyle style = PilotStyle.Play)
+    /// <remarks>A cancelled <paramref name="stop"/> ends the run after the current frame (the summary still follows).</remarks>
+    public static RunSummary Run(World world, double seconds, bool autopilot, TextWriter output, CancellationToken stop = default, PilotStyle style = PilotStyle.Play)
     {
         if (world.Scenes.ActiveSceneName.Length == 0) world.Scenes.LoadImmediately("Game");
 
@@ -33,7 +34,7 @@ public static class HeadlessRun
         double? firstDeath = null;
         int? firstDeathWave = null;
 
-        for (long f = 1; f <= frames; f++)
+        for (long f = 1; f <= frames && !stop.IsCancellationRequested; f++)
         {
             pilot?.Fly(world, f);
             world.Step(FrameSeconds);
@@ -61,8 +62,14 @@ public static class HeadlessRun
             peak,
             last?.insideCrystal ?? 0,
             deaths,
+            last?.Tally.PeakWeaponLevel ?? 0,
+            last?.Tally.Bombs ?? 0,
+            last?.Tally.Pickups() ?? new RunTally().Pickups(),
             firstDeath,
-            firstDeathWave);
+            firstDeathWave)
+        {
+            QuietLogLines = world.Log.QuietLines,
+        };
         output.WriteLine(JsonSerializer.Serialize(summary, JsonOptions));
         return summary;
     }

@@ -14,5 +14,12 @@ public sealed record RunSummary(
     int PeakLiveObjects,
     int RunCrystals,
     int Deaths,
+    int PeakWeaponLevel,
+    int BombsUsed,
+    PickupCounts Pickups,
     double? FirstDeathSeconds = null,
-    int? FirstDeathWave = null);
+    int? FirstDeathWave = null)
+{
+    /// <summary>Routine information lines (the advert controller's) kept off the terminal in this run.</summary>
+    public int QuietLogLines { get; init; }
+}
