@@ -19,10 +19,10 @@ public sealed class PilotPlanner
     public const float MaxX = 2.5f, MinY = -3.3f, MaxY = 2.5f;
 
     /// <summary>Height the pilot likes to fly at: low, with room to dodge downwards.</summary>
-    public const float CruiseY = -2.3f;
+    public const float CruiseY = -1.9f;
 
     /// <summary>Gap the pilot keeps from hazards when it can, and from enemy hulls.</summary>
-    public const float Comfort = 1.0f, HullRoom = 1.6f;
+    public const float Comfort = 1.0f, HullRoom = 2.0f;
 
     private const int Directions = 16;
     private static readonly float[] Distances = [0.3f, 0.7f, 1.2f, 1.9f, 2.8f];
@@ -159,7 +159,7 @@ public sealed class PilotPlanner
         else cost += 0.15f * MathF.Abs(spot.X);
         // Walls and the bottom edge are traps: nowhere to go when the next volley comes.
         var wall = MathF.Max(0f, MathF.Abs(spot.X) - 1.6f);
-        var floor = MathF.Max(0f, -2.7f - spot.Y);
+        var floor = MathF.Max(0f, -2.5f - spot.Y);
         cost += 6f * wall * wall + 8f * floor * floor;
         if (calm)
         {

@@ -57,7 +57,7 @@ public class HeadlessRunTests
         Assert.Null(f.Ui.Get_UI_Panel_Object("EndPanel", true));
         // The revived ship is dragged again: the autopilot's press after the revive is a fresh one.
         Assert.True(f.Hero.GetComponent<Player>()!.isMouseDown);
-        Assert.NotEqual(Config.playerInitPosition.X, f.Hero.Transform.Position.X, 2);
+        Assert.True(System.Numerics.Vector3.Distance(Config.playerInitPosition, f.Hero.Transform.Position) > 0.3f, "the revived ship should fly again");
     }
 
     [Fact]
