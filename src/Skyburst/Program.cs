@@ -32,6 +32,8 @@ public static class Program
             return InstallCheck.InstallError;
         }
 
+        if (options.VerifyReplay != null) return ReplayCheck.Verify(options.VerifyReplay, Console.Out, Console.Error);
+
         if (GameSetup.CheckHero(options, dataRoot) is { } heroError)
         {
             Console.Error.WriteLine($"Skyburst: {heroError}");
@@ -62,7 +64,7 @@ public static class Program
         var signal = 0;
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        Run.HeadlessRun.Run(runtime.World, runtime.Options.Seconds, runtime.Options.Autopilot, Console.Out, stop.Token, runtime.Options.Pilot);
+        Run.HeadlessRun.Run(runtime.World, runtime.Options.Seconds, runtime.Options.Autopilot, Console.Out, stop.Token, runtime.Options.Pilot, runtime.Recorder);
         if (signal != 0) return 128 + signal;
         return runtime.World.BehaviourErrors > 0 ? 1 : 0;
 
@@ -109,6 +111,7 @@ public static class Program
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
         host.Run();
+        runtime.Recorder?.Finish();
         if (options.Screenshot == null)
         {
             var at = host.Placement;

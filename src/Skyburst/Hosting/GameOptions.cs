@@ -66,5 +66,14 @@ public sealed record GameOptions
     /// A run driven by a script rather than a player (screenshots, taps, the autopilot, headless):
     /// it never touches the player's own save or log unless a save path is given.
     /// </summary>
-    public bool IsScripted => Headless || Screenshot != null || Taps.Count > 0 || Autopilot;
+    /// <summary>Write each run's recording here (and not into the player's replays folder).</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this recording in the window.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Re-simulate this recording headless and compare its checkpoints.</summary>
+    public string? VerifyReplay { get; init; }
+
+    public bool IsScripted => Headless || Screenshot != null || Taps.Count > 0 || Autopilot || Replay != null || VerifyReplay != null;
 }

@@ -1,0 +1,26 @@
+using Skyburst.Engine.Hosting;
+using Skyburst.Run;
+
+namespace Skyburst.Replays;
+
+/// <summary>What makes a run's start the same whenever it happens: its seed and a fresh fixed-step phase.</summary>
+public static class ReplayStart
+{
+    public static void Prepare(World world, int seed)
+    {
+        world.Random.Reseed(seed);
+        world.Time.ResetFixedPhase();
+    }
+
+    /// <summary>The run configuration a recording was made with.</summary>
+    public static void ApplyConfig(Replay replay)
+    {
+        Config.ResetToDefaults();
+        Config.index = replay.Hero;
+        Config.LevelHard = replay.Difficulty;
+        Config.equipIndex = replay.Equip;
+        Config.state = replay.Weapon;
+        Config.attack = replay.Attack;
+        Progression.EquipPanel.ClearBroughtCard();
+    }
+}
