@@ -99,6 +99,7 @@ public sealed class Replay
         Pad = 16,
         Unfocused = 32,
         PilotRevive = 64,
+        Screen = 128,
     }
 
     private void WriteBody(BinaryWriter w)
@@ -112,12 +113,12 @@ public sealed class Replay
         w.Write(Attack);
         w.Write(Pilot is { } p ? (byte)(p + 1) : (byte)0);
         w.Write(Frames.Count);
-        var last = new ReplayFrame(0, false, Vector2.Zero, [], default, true, false);
+        var last = new ReplayFrame(0, false, Vector2.Zero, [], default, true, false, 0, 0);
         foreach (var f in Frames)
         {
             var c = (f.Held ? Changes.Held : 0) | (f.Pointer != last.Pointer ? Changes.Pointer : 0) | (f.Seconds != last.Seconds ? Changes.Seconds : 0)
                 | (!f.SameKeys(last) ? Changes.Keys : 0) | (f.Pad != last.Pad ? Changes.Pad : 0) | (!f.Focused ? Changes.Unfocused : 0)
-                | (f.PilotRevive ? Changes.PilotRevive : 0);
+                | (f.PilotRevive ? Changes.PilotRevive : 0) | (f.Width != last.Width || f.Height != last.Height ? Changes.Screen : 0);
             w.Write((byte)c);
             if ((c & Changes.Pointer) != 0)
             {
@@ -125,6 +126,11 @@ public sealed class Replay
                 w.Write(f.Pointer.Y);
             }
             if ((c & Changes.Seconds) != 0) w.Write(f.Seconds);
+            if ((c & Changes.Screen) != 0)
+            {
+                w.Write((short)f.Width);
+                w.Write((short)f.Height);
+            }
             if ((c & Changes.Keys) != 0)
             {
                 w.Write((byte)f.Keys.Length);
@@ -160,12 +166,13 @@ public sealed class Replay
         };
         var count = r.ReadInt32();
         if (count < 0) throw new InvalidDataException("a negative frame count");
-        var last = new ReplayFrame(0, false, Vector2.Zero, [], default, true, false);
+        var last = new ReplayFrame(0, false, Vector2.Zero, [], default, true, false, 0, 0);
         for (var i = 0; i < count; i++)
         {
             var c = (Changes)r.ReadByte();
             var pointer = (c & Changes.Pointer) != 0 ? new Vector2(r.ReadSingle(), r.ReadSingle()) : last.Pointer;
             var seconds = (c & Changes.Seconds) != 0 ? r.ReadSingle() : last.Seconds;
+            var (width, height) = (c & Changes.Screen) != 0 ? (r.ReadInt16(), r.ReadInt16()) : (last.Width, last.Height);
             var keys = last.Keys;
             if ((c & Changes.Keys) != 0)
             {
@@ -173,7 +180,7 @@ public sealed class Replay
                 for (var k = 0; k < keys.Length; k++) keys[k] = (Key)r.ReadInt16();
             }
             var pad = (c & Changes.Pad) != 0 ? new PadState((PadButtons)r.ReadInt32(), r.ReadSingle(), r.ReadSingle()) : last.Pad;
-            last = new ReplayFrame(seconds, (c & Changes.Held) != 0, pointer, keys, pad, (c & Changes.Unfocused) == 0, (c & Changes.PilotRevive) != 0);
+            last = new ReplayFrame(seconds, (c & Changes.Held) != 0, pointer, keys, pad, (c & Changes.Unfocused) == 0, (c & Changes.PilotRevive) != 0, width, height);
             replay.Frames.Add(last);
         }
         var checkpoints = r.ReadInt32();

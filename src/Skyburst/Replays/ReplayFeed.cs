@@ -31,6 +31,15 @@ public sealed class ReplayFeed
         world.FrameStarting += Compare;
     }
 
+    /// <summary>
+    /// Headless, the game area takes the recorded size; in a window it keeps the window's, and
+    /// the recorded pointer is scaled to it.
+    /// </summary>
+    public bool ResizeScreen { get; init; } = true;
+
+    /// <summary>Frames in the recording.</summary>
+    public int Length => _replay.Frames.Count;
+
     /// <summary>Frames fed so far.</summary>
     public int Position { get; private set; }
 
@@ -48,7 +57,13 @@ public sealed class ReplayFeed
         var f = _replay.Frames[Position++];
         var input = _world.Input;
         if (f.PilotRevive) Autopilot.ReviveShip(_world);
-        input.SetButton(f.Held, f.Pointer);
+        var pointer = f.Pointer;
+        if (f.Width > 0 && (f.Width != _world.Screen.Width || f.Height != _world.Screen.Height))
+        {
+            if (ResizeScreen) _world.Screen.Resize(f.Width, f.Height);
+            else pointer *= new System.Numerics.Vector2((float)_world.Screen.Width / f.Width, (float)_world.Screen.Height / f.Height);
+        }
+        input.SetButton(f.Held, pointer);
         foreach (var k in _keysDown)
             if (Array.IndexOf(f.Keys, k) < 0) input.SetKey(k, false);
         foreach (var k in f.Keys) input.SetKey(k, true);

@@ -88,7 +88,8 @@ public sealed class ReplayRecorder
             if (input.KeyHeld(k) || input.KeyPressed(k)) _keys.Add(k);
         var last = _replay.Frames.Count > 0 ? _replay.Frames[^1] : default;
         var keys = last.Keys != null && last.Keys.AsSpan().SequenceEqual(_keys.ToArray()) ? last.Keys : _keys.ToArray();
-        _replay.Frames.Add(new ReplayFrame(world.Time.UnscaledDeltaTime, input.PointerHeld, input.PointerPosition, keys, input.Pad, input.Focused, _pilotRevive));
+        _replay.Frames.Add(new ReplayFrame(world.Time.UnscaledDeltaTime, input.PointerHeld, input.PointerPosition, keys, input.Pad, input.Focused, _pilotRevive,
+            world.Screen.Width, world.Screen.Height));
         _pilotRevive = false;
     }
 }
