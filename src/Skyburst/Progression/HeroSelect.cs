@@ -12,6 +12,7 @@ namespace Skyburst.Progression;
 /// with banked crystals, the difficulty button and the start button. It also owns the menu's
 /// crystal adjustment, which the gift boxes pay through.
 /// </summary>
+[OnePerWorld]
 public sealed class HeroSelect : Behaviour
 {
     public const float SlideSeconds = 0.75f;
