@@ -80,12 +80,20 @@ public static class Program
         var options = runtime.Options;
         var sceneLoaded = true;
         DesktopHost? window = null;
+        var settings = Skyburst.Settings.PlayerSettings.Shared.Values;
         using var host = new DesktopHost(runtime.World, runtime.DrawList, runtime.Atlas, new DesktopHostOptions
         {
             FontPath = runtime.FontPath,
             ScreenshotPath = options.Screenshot,
             ScreenshotFrames = options.Frames,
             Sound = !options.Mute && options.Screenshot == null,
+            // The autopilot holds the pointer itself and plays on without the focus.
+            ReadPointer = !options.Autopilot,
+            FollowFocus = !options.Autopilot,
+            Scale = settings.WindowScale,
+            FullScreen = settings.FullScreen,
+            PlacementChanged = at => Skyburst.Settings.PlayerSettings.Shared.RememberWindow(at.X, at.Y, at.Width, at.Height, at.FullScreen),
+            Placement = settings.Window is [var x, var y, var w, var h] ? new WindowPlacement(x, y, w, h, settings.FullScreen) : null,
             // The scene starts once the window (and the sound device) are up.
             Ready = _ =>
             {
@@ -101,6 +109,11 @@ public static class Program
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
         host.Run();
+        if (options.Screenshot == null)
+        {
+            var at = host.Placement;
+            Skyburst.Settings.PlayerSettings.Shared.RememberWindow(at.X, at.Y, at.Width, at.Height, at.FullScreen);
+        }
         if (!sceneLoaded) return InstallCheck.InstallError;
         if (host.ScreenshotError != null)
         {

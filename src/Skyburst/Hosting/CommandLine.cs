@@ -30,6 +30,9 @@ public static class CommandLine
           --wave N               a run started from the command line begins at wave N
           --mute                 no sound
           --tap X,Y,FRAME        press at (X,Y), fractions of the game area from its top left, at FRAME (repeatable)
+          --key KEY,FRAME        tap the key KEY (Enter, Down, Escape, Z, ...) at FRAME (repeatable)
+          --lang zh|en           show the game in Chinese (default) or English
+          --settings PATH        use PATH as the settings file (default: settings.json in the user's config folder)
         """;
 
     private static (float X, float Y, int Frame) Tap(string text)
@@ -41,6 +44,15 @@ public static class CommandLine
             && int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f >= 0)
             return (x, y, f);
         throw new FormatException($"--tap expects X,Y,FRAME with X and Y from 0 to 1, not '{text}'");
+    }
+
+    private static (Skyburst.Engine.Input.Key, int) KeyTap(string text)
+    {
+        var parts = text.Split(',');
+        if (parts.Length == 2 && Enum.TryParse<Skyburst.Engine.Input.Key>(parts[0], true, out var key) && key != Skyburst.Engine.Input.Key.None
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f >= 0)
+            return (key, f);
+        throw new FormatException($"--key expects KEY,FRAME with a key name such as Enter, Down or Z, not '{text}'");
     }
 
     /// <summary>The options, or an error message (and null options).</summary>
@@ -107,6 +119,13 @@ public static class CommandLine
                     case "--mute": o = o with { Mute = true }; break;
                     case "--autopilot": o = o with { Autopilot = true }; break;
                     case "--tap": o = o with { Taps = [.. o.Taps, Tap(Value())] }; break;
+                    case "--key": o = o with { KeyTaps = [.. o.KeyTaps, KeyTap(Value())] }; break;
+                    case "--settings": o = o with { SettingsPath = Value() }; break;
+                    case "--lang":
+                        var lang = Value();
+                        if (lang is not ("zh" or "en")) throw new FormatException($"--lang expects zh or en, not '{lang}'");
+                        o = o with { Language = lang };
+                        break;
                     default: return (null, $"unknown option '{args[i]}' (see --help)");
                 }
                 if (inline != null && arg is "--help" or "--headless" or "--mute" or "--autopilot")

@@ -55,7 +55,11 @@ public static class GameSetup
         });
 
         world.Animation.SpriteLookup = atlas.Find;
+        Engine.UI.Lang.Load(Path.Combine(dataRoot, "Lang"));
+        foreach (var problem in Engine.UI.Lang.LoadErrors) world.Log.Error("texts: " + problem);
+        var settings = Settings.PlayerSettings.Install(SettingsPath(options), world.Log, options.Language);
         if (options.Taps.Count > 0) ScriptTaps(world, options.Taps);
+        if (options.KeyTaps.Count > 0) ScriptKeys(world, options.KeyTaps);
         // In a window the autopilot is an attract mode; headless runs drive their own.
         if (options.Autopilot && !options.Headless)
         {
@@ -68,6 +72,7 @@ public static class GameSetup
         var sponsor = new SponsorOverlay(world, adverts);
 
         var frames = new FrameRenderer();
+        settings.Attach(world, frames);
         var damaged = store is SqliteKeyValueStore { DamagedCopyPath: not null } ? new StartupNotice(StartupNotice.DamagedSaveText) : null;
         var saving = store is SqliteKeyValueStore file ? new SaveNotice(file, world.Log) : null;
         world.Renderer = w =>
@@ -76,6 +81,7 @@ public static class GameSetup
             sponsor.Append(w, frames.DrawList);
             damaged?.Append(w, frames.DrawList);
             saving?.Append(w, frames.DrawList);
+            settings.AppendFrameRate(w, frames.DrawList);
         };
 
         return new GameRuntime
@@ -90,6 +96,17 @@ public static class GameSetup
         };
     }
 
+    /// <summary>
+    /// The settings file: the one asked for, else the user's own for play; headless, scripted
+    /// and screenshot runs keep their settings in memory and never touch the user's file.
+    /// </summary>
+    public static string? SettingsPath(GameOptions o)
+    {
+        if (o.SettingsPath != null) return o.SettingsPath;
+        var scripted = o.Headless || o.Screenshot != null || o.Autopilot || o.Taps.Count > 0 || o.KeyTaps.Count > 0;
+        return scripted ? null : Settings.SettingsFile.DefaultPath();
+    }
+
     /// <summary>Presses and releases the pointer at scripted frames (screenshots of screens behind a tap).</summary>
     private static void ScriptTaps(World world, IReadOnlyList<(float X, float Y, int Frame)> taps)
     {
@@ -100,6 +117,20 @@ public static class GameSetup
                 var at = new System.Numerics.Vector2(x * w.Screen.Width, (1 - y) * w.Screen.Height);
                 if (w.Time.FrameCount == frame) w.Input.Press(at);
                 else if (w.Time.FrameCount == frame + 2) w.Input.Release();
+            }
+        };
+    }
+
+    /// <summary>Holds keys down for two frames at scripted frames (screenshots of the menu focus).</summary>
+    private static void ScriptKeys(World world, IReadOnlyList<(Engine.Input.Key Key, int Frame)> keys)
+    {
+        world.FrameStarting += w =>
+        {
+            // The state set here is read from the next frame on.
+            foreach (var (key, frame) in keys)
+            {
+                if (w.Time.FrameCount == frame) w.Input.SetKey(key, true);
+                else if (w.Time.FrameCount == frame + 2) w.Input.SetKey(key, false);
             }
         };
     }

@@ -29,6 +29,9 @@ public sealed class EquipPanel : Behaviour
         "保护： 召唤三个旋转的鬼火保护自身",
     ];
 
+    /// <summary>The kinds' short names ("磁铁" ...), the part of each description before its colon.</summary>
+    public static readonly string[] KindNames = DescriptionTexts.Select(d => d[..d.IndexOf('：')]).ToArray();
+
     /// <summary>Cell number (1..8) of the card placed in slot 1 for the next run; 0 when none.</summary>
     public static int broughtGrid;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Skyburst.Engine.Audio;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.UI;
@@ -197,6 +198,7 @@ public sealed class HeroSelect : Behaviour
         }
         // Ownership and payment land together or not at all.
         Save.BuyHero(key, cSVAttributesAndroid.Price);
+        World.Audio.PlayOnce(SoundNames.Purchase, this);
         ShowCrystals(Save.GetCrystal());
     }
 

@@ -55,7 +55,10 @@ public static class HeadlessRun
             last?.SpawnCount ?? 0,
             peak,
             last?.insideCrystal ?? 0,
-            deaths)
+            deaths,
+            last?.Tally.PeakWeaponLevel ?? 0,
+            last?.Tally.Bombs ?? 0,
+            last?.Tally.Pickups() ?? new RunTally().Pickups())
         {
             QuietLogLines = world.Log.QuietLines,
         };

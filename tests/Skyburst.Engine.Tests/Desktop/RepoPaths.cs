@@ -12,6 +12,10 @@ internal static class RepoPaths
 
     public static string GameSource => Path.Combine(Root, "src", "Skyburst");
 
+    /// <summary>Every source folder whose string literals can reach the screen: the game, the engine and the desktop host.</summary>
+    public static string[] ShownSources { get; } =
+        [GameSource, Path.Combine(Root, "src", "Skyburst.Engine"), Path.Combine(Root, "src", "Skyburst.Desktop")];
+
     public static string ShippedFont => Path.Combine(GameData, "Fonts", "SkyburstSans.otf");
 
     /// <summary>The built game (same configuration as the tests); SKYBURST_GAME_DLL overrides it.</summary>
