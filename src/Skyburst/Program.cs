@@ -77,6 +77,8 @@ public static class Program
 
     private static int RunWindow(GameRuntime runtime, Stopwatch started)
     {
+        // SDL would take Ctrl+C for itself (and drop it); the game closes on it below instead.
+        Environment.SetEnvironmentVariable("SDL_NO_SIGNAL_HANDLERS", "1");
         var options = runtime.Options;
         var sceneLoaded = true;
         DesktopHost? window = null;

@@ -61,7 +61,7 @@ public sealed record GameOptions
 
     /// <summary>
     /// A run driven by a script rather than a player (screenshots, taps, the autopilot, headless):
-    /// it never touches the player's own save or log unless a save path is given.
+    /// it never touches the player's own save, log or settings unless a path is given.
     /// </summary>
-    public bool IsScripted => Headless || Screenshot != null || Taps.Count > 0 || Autopilot;
+    public bool IsScripted => Headless || Screenshot != null || Taps.Count > 0 || KeyTaps.Count > 0 || Autopilot;
 }

@@ -103,8 +103,7 @@ public static class GameSetup
     public static string? SettingsPath(GameOptions o)
     {
         if (o.SettingsPath != null) return o.SettingsPath;
-        var scripted = o.Headless || o.Screenshot != null || o.Autopilot || o.Taps.Count > 0 || o.KeyTaps.Count > 0;
-        return scripted ? null : Settings.SettingsFile.DefaultPath();
+        return o.IsScripted ? null : Settings.SettingsFile.DefaultPath();
     }
 
     /// <summary>Presses and releases the pointer at scripted frames (screenshots of screens behind a tap).</summary>
