@@ -77,8 +77,10 @@ public static class Program
 
     private static int RunWindow(GameRuntime runtime, Stopwatch started)
     {
-        // SDL would take Ctrl+C for itself (and drop it); the game closes on it below instead.
-        Environment.SetEnvironmentVariable("SDL_NO_SIGNAL_HANDLERS", "1");
+        // Mesa's software rasteriser, drawing 64×64 tiles on several threads, has been seen to
+        // leave a tile dark in screenshots taken under heavy load; one thread draws them exactly.
+        // A player's own setting wins. (The native environment: the GL driver reads it there.)
+        if (runtime.Options.Screenshot != null) NativeEnvironment.SetIfUnset("LP_NUM_THREADS", "1");
         var options = runtime.Options;
         var sceneLoaded = true;
         DesktopHost? window = null;
