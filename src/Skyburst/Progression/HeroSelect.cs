@@ -196,7 +196,11 @@ public sealed class HeroSelect : Behaviour
         Save.SetSavedValue(key, 1);
         WhetherToBuy(key);
         SetInsideCrystal("-", cSVAttributesAndroid.Price);
+        Menus.Celebration.Play(World, UnlockedText);
     }
+
+    /// <summary>What the celebration of a bought hero says.</summary>
+    public const string UnlockedText = "新战机解锁！";
 
     public void On_btn_GoPress() => World.Scenes.LoadScene("Game");
 
