@@ -50,7 +50,8 @@ public sealed class TapController : Behaviour
         frameTime += Time.DeltaTime;
         if (frameTime <= 1f / fps) return;
         frameTime = 0;
-        if (selfCamera == null) return;
+        // The player asked for a steady picture: the jitter runs its time without moving the view.
+        if (selfCamera == null || Settings.PlayerSettings.ReducedEffects) return;
         var x = shakeDelta * (shakeLevel * Random.Value - 1f);
         var y = shakeDelta * (shakeLevel * Random.Value - 1f);
         selfCamera.rect = new ViewportRect(x, y, 1, 1);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyburst.Engine.Audio;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
 using Skyburst.Engine.Templates;
@@ -37,6 +38,9 @@ public sealed class EnemyBoss : Behaviour
         StartHp = hp;
     }
 
+    // The warning siren sounds as the boss arrives.
+    protected override void Start() => World.Audio.PlayOnce(SoundNames.BossWarning, this);
+
     protected override void Update()
     {
         DieLogic();
@@ -64,6 +68,7 @@ public sealed class EnemyBoss : Behaviour
     {
         if (hp > 0 || _dead) return;
         _dead = true;
+        World.Audio.PlayOnce(SoundNames.BossExplode, this);
         var fx = EnemyEffects.Attach(World, effectPath, Transform, boomVector3);
         EnemyEffects.SetSorting(fx, orderInLayer);
         Transform.DetachChildren();

@@ -77,8 +77,7 @@ public sealed class EquipPanel : Behaviour
         broughtGrid = 0;
         if (Config.equipIndex < 0 || grid < 1) return false;
         // Only take the unit if the cell still holds the brought kind.
-        if (Save.GetGridKind(grid) != Config.equipIndex + 1) return false;
-        return Save.ConsumeCell(grid);
+        return Save.ConsumeCellOf(grid, Config.equipIndex + 1);
     }
 
     /// <summary>Forgets the brought card (a new menu visit starts with slot 1 empty).</summary>

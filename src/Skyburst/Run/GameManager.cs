@@ -103,6 +103,7 @@ public sealed class GameManager : Behaviour
         numTimer += Time.DeltaTime;
         if (numTimer < numTime) return;
         num++;
+        World.Audio.PlayOnce(SoundNames.Wave, this);
         // Past the authored waves, any set but the last one comes back at random.
         var set = num <= maxNum ? num : Random.Range(1, maxNum);
         LEVEL = Resources.LoadAll("LevelAssets/Level" + set.ToString(CultureInfo.InvariantCulture));
@@ -204,6 +205,7 @@ public sealed class GameManager : Behaviour
     public void playerReLive()
     {
         isDie = false;
+        World.Audio.PlayOnce(SoundNames.Revive, this);
         if (player == null) return;
         player.SetActive(true);
         player.Transform.LocalPosition = Config.playerInitPosition;
@@ -251,7 +253,7 @@ public sealed class GameManager : Behaviour
     private void ShakeMainCamera(float duration, float strength)
     {
         var cam = World.MainCamera;
-        if (cam == null) return;
+        if (cam == null || Settings.PlayerSettings.ReducedEffects) return;
         Tweens.ShakePosition(cam.Transform, duration, new Vector3(strength, strength, 0f), 10, 90, true);
     }
 }

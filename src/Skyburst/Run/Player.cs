@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyburst.Engine.Audio;
+using Skyburst.Engine.Input;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
 using Skyburst.Engine.Rendering;
@@ -8,13 +9,17 @@ namespace Skyburst.Run;
 
 /// <summary>
 /// The hero ship: follows the dragged pointer by its world movement inside the play area, keeps
-/// the camera a little to its side, and dies on touching an enemy or an enemy bullet.
+/// the camera a little to its side, flies by the keys and the pad at a steady speed, and dies on touching an enemy or an enemy bullet.
 /// </summary>
 public sealed class Player : Behaviour
 {
     /// <summary>Lowest and highest y the ship may take.</summary>
     public const float MinY = -3.52f;
     public const float MaxY = 3.82f;
+
+    /// <summary>World units per second the keys and the stick fly the ship, and the slow, precise speed.</summary>
+    public const float KeySpeed = 6f;
+    public const float SlowSpeed = 2.5f;
 
     public bool isMouseDown;
 
@@ -62,6 +67,7 @@ public sealed class Player : Behaviour
     {
         GraceStep();
         UpdateCamera();
+        FlyByKeys();
         if (Input.PointerDown) isMouseDown = true;
         if (Input.PointerUp)
         {
@@ -69,14 +75,26 @@ public sealed class Player : Behaviour
             lastMousePosition = Vector3.Zero;
         }
         if (!isMouseDown || mainCamera == null) return;
-        if (lastMousePosition != Vector3.Zero)
-        {
-            var current = PointerWorld();
-            var p = Transform.Position + (current - lastMousePosition);
-            var b = Config.boundary;
-            Transform.Position = new Vector3(Math.Clamp(p.X, -b, b), Math.Clamp(p.Y, MinY, MaxY), 0f);
-        }
+        if (lastMousePosition != Vector3.Zero) MoveInsidePlayArea(PointerWorld() - lastMousePosition);
         lastMousePosition = PointerWorld();
+    }
+
+    // The keys and the stick fly the ship at a steady speed; like the drag, they move it from
+    // where it is, so switching between them and the mouse never makes it jump.
+    private void FlyByKeys()
+    {
+        var move = Input.Move;
+        if (move == Vector2.Zero) return;
+        var speed = Input.ActionHeld(InputAction.Slow) ? SlowSpeed : KeySpeed;
+        var step = move * speed * Time.DeltaTime;
+        MoveInsidePlayArea(new Vector3(step, 0f));
+    }
+
+    private void MoveInsidePlayArea(Vector3 by)
+    {
+        var p = Transform.Position + by;
+        var b = Config.boundary;
+        Transform.Position = new Vector3(Math.Clamp(p.X, -b, b), Math.Clamp(p.Y, MinY, MaxY), 0f);
     }
 
     private Vector3 PointerWorld()

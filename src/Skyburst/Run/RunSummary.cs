@@ -12,4 +12,8 @@ public sealed record RunSummary(
     int Deaths,
     int PeakWeaponLevel,
     int BombsUsed,
-    PickupCounts Pickups);
+    PickupCounts Pickups)
+{
+    /// <summary>Routine information lines (the advert controller's) kept off the terminal in this run.</summary>
+    public int QuietLogLines { get; init; }
+}

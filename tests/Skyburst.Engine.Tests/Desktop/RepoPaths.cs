@@ -24,6 +24,9 @@ internal static class RepoPaths
             ? overridden
             : Path.Combine(Root, "src", "Skyburst", "bin", Configuration, "net10.0", "Skyburst.dll");
 
+    /// <summary>The built save kill test (tools/kill-test), same configuration as the tests.</summary>
+    public static string KillTestDll => Path.Combine(Root, "tools", "kill-test", "bin", Configuration, "net10.0", "Skyburst.KillTest.dll");
+
     private static string FindRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)

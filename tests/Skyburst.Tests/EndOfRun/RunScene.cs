@@ -31,6 +31,8 @@ public sealed class RunScene
     public RunScene(AdSettings? ads = null, int seed = 1, int width = 1080, int height = 1920, bool namedSprites = false)
     {
         Config.ResetToDefaults();
+        // Settings in memory, at their defaults: nothing a test changes outlives it.
+        Skyburst.Settings.PlayerSettings.Install(null, new GameLog());
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         Sprite Named(string name) => sprites.TryGetValue(name, out var s) ? s
             : sprites[name] = name.StartsWith("card/", StringComparison.Ordinal) ? new Sprite(name, 0, 0, 240, 330) : new Sprite(name, 0, 0, 10, 10);
