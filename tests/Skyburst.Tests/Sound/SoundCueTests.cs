@@ -94,6 +94,11 @@ public class SoundCueTests
         Assert.NotNull(boss);
         run.Step();
         Assert.Equal(1, audio.Count(SoundNames.BossWarning));
+        // A second copy drawn while the boss lives is turned away unheard.
+        run.World.Instantiate(run.World.Resources.Load("LevelAssets/Level10/boss1A")!);
+        run.Step(2);
+        Assert.Single(run.World.FindObjectsOfType<EnemyBoss>());
+        Assert.Equal(1, audio.Count(SoundNames.BossWarning));
         Assert.Equal(0, audio.Count(SoundNames.BossExplode));
 
         boss.hp = 0;
