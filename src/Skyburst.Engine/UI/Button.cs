@@ -16,6 +16,15 @@ public sealed class Button : Component
 
     public bool interactable = true;
 
+    /// <summary>Esc or pad B presses this button (a panel's return, close or continue).</summary>
+    public bool cancel;
+
+    /// <summary>
+    /// "Left" or "Right": that arrow presses this button when the menu focus has no button to
+    /// move to on that side (the hero carousel's arrows).
+    /// </summary>
+    public string arrowKey = "";
+
     public void AddListener(Action handler) => _onClick.Add(handler);
 
     public void RemoveAllListeners() => _onClick.Clear();

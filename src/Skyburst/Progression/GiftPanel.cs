@@ -78,15 +78,15 @@ public sealed class GiftPanel : Behaviour
             return;
         }
         text_Full?.SetActive(false);
-        if (HeroSelect._instance != null) HeroSelect._instance.SetInsideCrystal("-", Price);
-        else Save.AddCrystal(-Price);
+        // Payment and card land together: the box is one transaction.
+        Save.OpenGiftBox(kind, maxEquip, Price);
+        HeroSelect._instance?.ShowCrystals(Save.GetCrystal());
 
         var sprites = equipPanel?.GetEquipSprite();
         if (cardImage != null && sprites != null && kind - 1 < sprites.Count) cardImage.sprite = sprites[kind - 1];
         if (text_CardName != null && kind <= EquipPanel.DescriptionTexts.Length) text_CardName.text = EquipPanel.DescriptionTexts[kind - 1];
         StartReveal();
 
-        Save.StoreCard(kind, maxEquip);
         equipPanel?.SaveGridValue();
         RefreshOpenButton();
     }
@@ -97,6 +97,8 @@ public sealed class GiftPanel : Behaviour
         World.Audio.PlayOnce(SoundNames.GiftOpen, this);
         mask_Gift?.SetActive(true);
         text_Tip?.SetActive(false);
+        // The card's name waits for the card: under the still-closed box it would give it away.
+        text_CardName?.GameObject.SetActive(false);
         var b = MaskButton;
         if (b != null) b.enabled = false;
         if (cardAnimator != null)
@@ -133,6 +135,7 @@ public sealed class GiftPanel : Behaviour
             if (!cardAnimator.GameObject.ActiveSelf) World.Audio.PlayOnce(SoundNames.GiftReveal, this);
             cardAnimator.GameObject.SetActive(true);
             cardAnimator.enabled = true;
+            text_CardName?.GameObject.SetActive(true);
         }
         if (late || (cardAnimator != null && cardAnimator.enabled && cardAnimator.CurrentStateName == "Card" && cardAnimator.NormalizedTime > 1f))
         {

@@ -41,7 +41,7 @@ public sealed class PlayerAttack4 : Behaviour
             rateNew = SweepSteps[level - 1] ?? rateNew;
 
             rocketRate -= Time.DeltaTime;
-            if (rocketRate <= 0 && isMouseDown)
+            if (rocketRate <= 0 && Input.TriggerHeld(isMouseDown))
             {
                 if (bullet != null)
                 {
@@ -54,7 +54,7 @@ public sealed class PlayerAttack4 : Behaviour
             if (level >= 5)
             {
                 rocketRateNew -= Time.DeltaTime;
-                if (rocketRateNew <= 0 && isMouseDown && bulletNew != null)
+                if (rocketRateNew <= 0 && Input.TriggerHeld(isMouseDown) && bulletNew != null)
                 {
                     var copy = Instantiate(bulletNew, Transform.Position, 0f);
                     bulletNewAdd(copy.GetComponent<Rigidbody2D>());
