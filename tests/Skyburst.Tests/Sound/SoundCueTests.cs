@@ -75,7 +75,7 @@ public class SoundCueTests
     }
 
     [Fact]
-    public void A_boss_of_the_wave_content_sounds_its_warning_as_it_arrives_and_its_own_explosion()
+    public void A_boss_of_the_wave_content_sounds_its_warning_as_it_comes_into_view_and_its_own_explosion()
     {
         var run = new RunScene().StartGame();
         run.Peaceful = false;
@@ -92,7 +92,10 @@ public class SoundCueTests
             boss = run.World.FindObjectOfType<EnemyBoss>();
         }
         Assert.NotNull(boss);
-        run.Step();
+        Assert.Equal(0, audio.Count(SoundNames.BossWarning)); // made above the screen: not there yet
+        var alert = run.World.FindObjectOfType<BossAlert>()!;
+        for (var i = 0; i < 60 * 20 && alert.Tracked == null; i++) run.Step();
+        Assert.Same(boss, alert.Tracked);
         Assert.Equal(1, audio.Count(SoundNames.BossWarning));
         // A second copy drawn while the boss lives is turned away unheard.
         run.World.Instantiate(run.World.Resources.Load("LevelAssets/Level10/boss1A")!);
