@@ -146,6 +146,15 @@ public class SoundCueTests
         run.StepSeconds(gift.revealTimeout + 0.5);
         Assert.Equal(1, audio.Count(SoundNames.GiftReveal));
         Assert.Equal(1, audio.Count(SoundNames.Panel)); // the reveal is part of the gift panel
+
+        // Back on the hero screen (a tap puts the card away), the gear opens the settings.
+        run.Click(gift.mask_Gift!.GetComponent<Button>()!);
+        run.Click(run.World.Find("Canvas/GiftPanel/BtnReturn")!.GetComponent<Button>()!);
+        run.StepSeconds(1);
+        Assert.False(Player(run).Covered);
+        run.Click(run.World.Find("Canvas/HeroScreen/BtnSettings")!.GetComponent<Button>()!);
+        Assert.Equal(2, audio.Count(SoundNames.Panel));
+        Assert.True(Player(run).Covered);
     }
 
     [Fact]
