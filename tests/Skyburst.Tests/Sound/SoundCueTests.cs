@@ -75,6 +75,20 @@ public class SoundCueTests
     }
 
     [Fact]
+    public void The_spinner_explodes_once_however_long_its_dying_animation_runs()
+    {
+        var run = new RunScene().StartGame();
+        run.Peaceful = false;
+        run.Manager.isDie = true;
+        var spinner = run.World.Instantiate(run.World.Resources.Load("Enemy/Spinner")!).GetComponent<EnemyPanel4>()!;
+        run.Step();
+        var before = Audio(run).Count(SoundNames.Explode);
+        spinner.hp = 0;
+        run.Step(20);
+        Assert.Equal(before + 1, Audio(run).Count(SoundNames.Explode));
+    }
+
+    [Fact]
     public void A_boss_of_the_wave_content_sounds_its_warning_as_it_comes_into_view_and_its_own_explosion()
     {
         var run = new RunScene().StartGame();
