@@ -24,6 +24,9 @@ public class SoundCueTests
     {
         var run = new RunScene().StartGame();
         var audio = Audio(run);
+        Assert.Equal(SoundNames.RunMusic, MusicOf(run).Sound);
+        Assert.InRange(MusicOf(run).Volume, 0.01f, Player(run).volume * 0.2f); // fading in
+        run.StepSeconds(0.5);
         Assert.Equal(new SilentAudio.Loop(SoundNames.RunMusic, Player(run).volume, true), MusicOf(run));
 
         run.Manager.SetInsideCrystal("+", 100);
