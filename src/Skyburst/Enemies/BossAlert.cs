@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyburst.Engine.Audio;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.UI;
@@ -6,8 +7,8 @@ using Skyburst.Engine.UI;
 namespace Skyburst.Enemies;
 
 /// <summary>
-/// Announces a boss as it comes into view: a blinking warning banner for its first seconds, and
-/// a health bar for as long as it lives. Looks for a new boss a few times a second while none is about.
+/// Announces a boss as it comes into view: a warning siren and a blinking banner for its first
+/// seconds, and a health bar for as long as it lives. Looks for a new boss a few times a second while none is about.
 /// </summary>
 public sealed class BossAlert : Behaviour
 {
@@ -69,6 +70,7 @@ public sealed class BossAlert : Behaviour
         _boss = boss;
         _bannerLeft = bannerSeconds;
         banner?.SetActive(true);
+        World.Audio.PlayOnce(SoundNames.BossWarning, this);
     }
 
     private static bool Alive(EnemyBoss boss) =>
