@@ -16,7 +16,7 @@ public sealed class DemoButton : Behaviour
     private void OnPress()
     {
         Presses++;
-        if (label != null) label.text = $"点击 {Presses}";
+        if (label != null) label.text = Lang.Format("demo.presses", Presses);
         World.Audio.Play("click", 1f, false, this);
     }
 }

@@ -10,7 +10,7 @@ namespace Skyburst.Hosting;
 /// </summary>
 public sealed class StartupNotice(string text, float seconds = 8f)
 {
-    public const string DamagedSaveText = "存档文件已损坏，已另存备份并重新开始";
+    public static string DamagedSaveText => Skyburst.Engine.UI.Lang.Get("notice.damagedSave");
 
     private float _shown;
 

@@ -143,7 +143,7 @@ public sealed class HeroSelect : Behaviour
         SetText(Rate, Number(cSVAttributesAndroid.Rate));
         SetText(Energy, Number(cSVAttributesAndroid.Energy));
         SetText(Price, Number(cSVAttributesAndroid.Price));
-        SetText(Name, cSVAttributesAndroid.Name ?? "");
+        SetText(Name, ShownName(cSVAttributesAndroid));
         SetText(Crystal, Number(Save.GetCrystal()));
         Config.index = index;
         WhetherToBuy(AlgorithmConversion());
@@ -219,7 +219,7 @@ public sealed class HeroSelect : Behaviour
         if (Config.LevelHard > 2) Config.LevelHard = 0;
         else Config.LevelHard++;
         if (LevelText != null && Config.LevelHard >= 0 && Config.LevelHard < LevelString.Count)
-            LevelText.text = LevelString[Config.LevelHard];
+            LevelText.text = Lang.Get(LevelString[Config.LevelHard]);
     }
 
     /// <summary>A fresh run configuration for the next run (no card brought until one is placed).</summary>
@@ -235,6 +235,15 @@ public sealed class HeroSelect : Behaviour
     public void LoadScene(int index) => World.Scenes.LoadScene(index);
 
     public void LoadScene(string indexName) => World.Scenes.LoadScene(indexName);
+
+    // The name in the player's language ("hero." + the table's name); the table's own name when
+    // no text is given for it.
+    private static string ShownName(CSVAttributesAndroid hero)
+    {
+        var key = "hero." + hero.Name;
+        var shown = Lang.Get(key);
+        return shown == key ? hero.Name ?? "" : shown;
+    }
 
     private static string Number(int v) => v.ToString(CultureInfo.InvariantCulture);
 
