@@ -50,6 +50,18 @@ public sealed class HeroSelect : Behaviour
 
     protected override void Awake() => _instance = this;
 
+    private int _shownLanguage = Lang.Version;
+
+    // A language chosen in the settings over the hero screen renames the hero and the difficulty at once.
+    protected override void LateUpdate()
+    {
+        if (_shownLanguage == Lang.Version) return;
+        _shownLanguage = Lang.Version;
+        if (cSVAttributesAndroid != null) SetText(Name, ShownName(cSVAttributesAndroid));
+        if (LevelText != null && Config.LevelHard >= 0 && Config.LevelHard < LevelString.Count)
+            LevelText.text = Lang.Get(LevelString[Config.LevelHard]);
+    }
+
     protected override void OnDestroy()
     {
         if (_instance == this) _instance = null;
