@@ -4,8 +4,11 @@ using Skyburst.Tests.EndOfRun;
 
 namespace Skyburst.Tests.Settings;
 
-public class LanguageTests
+public sealed class LanguageTests : IDisposable
 {
+    // Back to Chinese defaults for the tests that follow (the language is process-wide).
+    public void Dispose() => Skyburst.Settings.PlayerSettings.Install(null, new Skyburst.Engine.Hosting.GameLog());
+
     private static string Shown(RunScene run, string path) => run.World.Find(path)!.GetComponent<Text>()!.Shown;
 
     [Fact]
@@ -42,7 +45,6 @@ public class LanguageTests
         Assert.True(GameSetup.LoadStartScene(game));
         game.World.Step(1f / 60f);
         Assert.Equal(wave, game.World.Find("Canvas/Text_Wave")!.GetComponent<Text>()!.Shown);
-        Skyburst.Settings.PlayerSettings.Install(null, new Skyburst.Engine.Hosting.GameLog());
     }
 
     [Fact]
