@@ -10,9 +10,11 @@ public static class FrameStats
 
     public readonly record struct Result(double MedianMs, double MeanMs, double MaxMs, double BytesPerFrame, int Frames);
 
-    public static Result Measure(World world, int warmup = 60, int frames = 600)
+    public static Result Measure(World world, int warmup = 60, int frames = 600, Action? beforeTiming = null)
     {
         for (var i = 0; i < warmup; i++) world.Step(FrameTime);
+        Settle(() => world.Step(FrameTime));
+        beforeTiming?.Invoke();
         var times = new double[frames];
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < frames; i++)
@@ -26,5 +28,21 @@ public static class FrameStats
         var max = times.Max();
         Array.Sort(times);
         return new Result(times[frames / 2], mean, max, (double)bytes / frames, frames);
+    }
+
+    /// <summary>
+    /// Lets the runtime finish compiling the hot code with full optimisation before timing. The
+    /// compiler's background thread waits for a quiet spell and then needs the processor; pinned
+    /// to one core, a loop that never pauses keeps it waiting, and the timed frames would run
+    /// first-tier code that a long-running game leaves behind within its first seconds.
+    /// </summary>
+    public static void Settle(Action frame)
+    {
+        for (var round = 0; round < 3; round++)
+        {
+            Thread.Sleep(150);
+            for (var i = 0; i < 40; i++) frame();
+        }
+        Thread.Sleep(150);
     }
 }

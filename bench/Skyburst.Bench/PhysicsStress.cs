@@ -18,16 +18,13 @@ public static class PhysicsStress
     public static int Run(string[] args)
     {
         var sizes = args.Length > 0 ? args.Select(int.Parse).ToArray() : new[] { 1000, 5000, 10000, 20000 };
-        Console.WriteLine("physics stress: 60 warm-up + 600 timed frames at 1/60 s (fixed step 0.02 s)");
+        Console.WriteLine("physics stress: 60 warm-up + 120 settling + 600 timed frames at 1/60 s (fixed step 0.02 s)");
         Console.WriteLine($"{"N",7} {"median ms",10} {"mean ms",8} {"max ms",8} {"bytes/frame",12} {"enter+exit/frame",17} {"contacts",9}");
         foreach (var n in sizes)
         {
             var (world, counter) = Build(n, seed: 1234);
-            counter.Value = 0;
             // Count only the timed frames.
-            for (var i = 0; i < 60; i++) world.Step(FrameStats.FrameTime);
-            counter.Value = 0;
-            var r = FrameStats.Measure(world, warmup: 0, frames: 600);
+            var r = FrameStats.Measure(world, warmup: 60, frames: 600, beforeTiming: () => counter.Value = 0);
             Console.WriteLine($"{n,7} {r.MedianMs,10:F3} {r.MeanMs,8:F3} {r.MaxMs,8:F3} {r.BytesPerFrame,12:F1} {(double)counter.Value / r.Frames,17:F1} {world.Physics.ContactCount,9}");
         }
         return 0;
@@ -63,7 +60,9 @@ public static class PhysicsStress
     {
         public Counter Counter = null!;
 
-        protected override void FixedUpdate()
+        protected override void FixedUpdate() => Wrap();
+
+        public void Wrap()
         {
             var p = Transform.LocalPosition;
             var wrapped = p;

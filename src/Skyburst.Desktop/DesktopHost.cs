@@ -191,7 +191,8 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
         ApplyWindowSize();
         if (_options.Sound)
         {
-            _audio = SynthAudio.TryCreate(_world.Log);
+            // The player's levels (already read from the settings) carry over to the real device.
+            _audio = SynthAudio.TryCreate(_world.Log, _world.Audio.Mix);
             if (_audio != null) _world.Audio = _audio;
         }
         _options.Ready?.Invoke(_world);
@@ -252,7 +253,7 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
             // guard so that nothing in a frame can close the player's window.
             _world.Log.Error($"frame failed: {e.GetType().Name}: {e.Message}");
         }
-        _audio?.Collect();
+        _audio?.Collect(seconds);
         if (_framesDrawn % 60 == 30) ReportPlacement();
         base.Update(gameTime);
     }

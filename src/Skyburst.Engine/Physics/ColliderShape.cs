@@ -20,6 +20,12 @@ internal struct ColliderShape
     /// <summary>Half width and half height of the box in world units (boxes only).</summary>
     public Vector2 Half;
 
+    /// <summary>
+    /// Circles and boxes along the axes as one kind: a box of this half size along the world axes
+    /// (a point for circles, the bounds for boxes), grown by <see cref="Radius"/> (0 for boxes).
+    /// </summary>
+    public Vector2 Core;
+
     public Vector2 Min;
     public Vector2 Max;
 
@@ -42,6 +48,7 @@ internal struct ColliderShape
         var (sin, cos) = degrees == 0 ? (0f, 1f) : MathF.SinCos(degrees * (MathF.PI / 180f));
         s.Axis = new Vector2(cos, sin);
         s.Aligned = sin == 0 || cos == 0;
+        if (s.Aligned) s.Core = sin == 0 ? half : new Vector2(half.Y, half.X);
         var ac = MathF.Abs(cos);
         var asn = MathF.Abs(sin);
         var e = new Vector2(ac * half.X + asn * half.Y, asn * half.X + ac * half.Y);

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Skyburst.Engine.Physics;
 
@@ -14,6 +16,28 @@ internal static class ShapeTests
             return b.IsBox ? CircleBox(a.Center, a.Radius, in b) : CircleCircle(a.Center, a.Radius, b.Center, b.Radius);
         return b.IsBox ? BoxBox(in a, in b) : CircleBox(b.Center, b.Radius, in a);
     }
+
+    /// <summary>
+    /// The exact test for circles and boxes along the axes, without a branch on their kinds. Each
+    /// is a "rounded box": <c>(centre x, centre y, core half x, core half y)</c> grown by a radius.
+    /// The gaps between the cores along x and y against the summed radii give the same answer,
+    /// to the last bit, as <see cref="Overlap"/>: it subtracts and squares the same numbers. Two
+    /// boxes have no radius and overlap when their bounds meet, which the caller has checked, so
+    /// <paramref name="bothBoxes"/> says yes for them.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool RoundedOverlap(Vector128<float> a, float ra, Vector128<float> b, float rb, bool bothBoxes)
+    {
+        var apart = Vector128.Abs(a - b);
+        var reach = a + b;
+        var gap = Vector128.MaxNative(apart - Vector128.Shuffle(reach, Vector128.Create(2, 3, 2, 3)), Vector128<float>.Zero);
+        var square = gap * gap;
+        var r = ra + rb;
+        return (square.GetElement(0) + square.GetElement(1) <= r * r) | bothBoxes;
+    }
+
+    /// <summary>A circle or a box along the axes as a rounded box for <see cref="RoundedOverlap"/>.</summary>
+    public static Vector128<float> Rounded(in ColliderShape s) => Vector128.Create(s.Center.X, s.Center.Y, s.Core.X, s.Core.Y);
 
     public static bool CircleCircle(Vector2 ca, float ra, Vector2 cb, float rb)
     {

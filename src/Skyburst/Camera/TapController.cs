@@ -19,6 +19,15 @@ public sealed class TapController : Behaviour
     public float shakeDelta = 0.005f;
     public Engine.Rendering.Camera? selfCamera;
 
+    /// <summary>Runs one jitter of the main camera's viewport (restarting one under way).</summary>
+    public static void Jitter(Engine.Hosting.World world)
+    {
+        var jitter = world.MainCamera?.GameObject.GetComponent<TapController>();
+        if (jitter == null) return;
+        jitter.Enabled = false;
+        jitter.Enabled = true;
+    }
+
     protected override void OnEnable()
     {
         isshakeCamera = true;

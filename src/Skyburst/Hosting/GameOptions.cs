@@ -58,4 +58,10 @@ public sealed record GameOptions
 
     /// <summary>Play without sound.</summary>
     public bool Mute { get; init; }
+
+    /// <summary>
+    /// A run driven by a script rather than a player (screenshots, taps, the autopilot, headless):
+    /// it never touches the player's own save or log unless a save path is given.
+    /// </summary>
+    public bool IsScripted => Headless || Screenshot != null || Taps.Count > 0 || Autopilot;
 }

@@ -73,12 +73,14 @@ public static class GameSetup
 
         var frames = new FrameRenderer();
         settings.Attach(world, frames);
-        var notice = store is SqliteKeyValueStore { DamagedCopyPath: not null } ? new StartupNotice(StartupNotice.DamagedSaveText) : null;
+        var damaged = store is SqliteKeyValueStore { DamagedCopyPath: not null } ? new StartupNotice(StartupNotice.DamagedSaveText) : null;
+        var saving = store is SqliteKeyValueStore file ? new SaveNotice(file, world.Log) : null;
         world.Renderer = w =>
         {
             frames.Build(w);
             sponsor.Append(w, frames.DrawList);
-            notice?.Append(w, frames.DrawList);
+            damaged?.Append(w, frames.DrawList);
+            saving?.Append(w, frames.DrawList);
             settings.AppendFrameRate(w, frames.DrawList);
         };
 
@@ -134,16 +136,34 @@ public static class GameSetup
     }
 
     /// <summary>
-    /// The save store: SQLite at the save path for play, memory for headless runs unless a save
-    /// path was given. A damaged or unusable file is reported, never fatal.
+    /// The save store: SQLite at the save path for play, memory for scripted runs (screenshots,
+    /// taps, the autopilot, headless) unless a save path was given, so a script never changes the
+    /// player's progress. A damaged, locked or unwritable file is reported, never fatal.
     /// </summary>
-    public static IKeyValueStore OpenStore(GameOptions options, GameLog log)
+    public static IKeyValueStore OpenStore(GameOptions options, GameLog log, TimeSpan? retryInterval = null)
     {
-        if (options.Headless && options.SavePath == null) return new MemoryKeyValueStore();
+        if (options.IsScripted && options.SavePath == null) return new MemoryKeyValueStore();
         var path = options.SavePath ?? DefaultSavePath();
-        var store = new SqliteKeyValueStore(path);
+        var store = new SqliteKeyValueStore(path, retryInterval);
         if (store.OpenReport != null) log.Error(store.OpenReport);
+        if (store.Problem != SaveProblem.None && store.ProblemDetail != store.OpenReport && store.ProblemDetail != null) log.Error(store.ProblemDetail);
         return store;
+    }
+
+    /// <summary>
+    /// Null when the hero asked for on the command line is in the hero table of
+    /// <paramref name="dataRoot"/> (or none was asked for); otherwise the error naming the heroes there are.
+    /// </summary>
+    public static string? CheckHero(GameOptions options, string? dataRoot = null)
+    {
+        if (options.Hero is not { } hero) return null;
+        var resources = new Resources(new JsonTemplateSource(dataRoot ?? DefaultDataRoot, CreateRegistry(), _ => null), new GameLog());
+        var table = new Progression.CSVAttributesLoadAndroid(resources);
+        table.Init();
+        var ids = table.GetData().Keys.Order().ToList();
+        if (ids.Contains(hero)) return null;
+        var known = ids.Count == 0 ? "the hero table has no heroes" : "the heroes are " + string.Join(", ", ids);
+        return $"--hero {hero}: there is no such hero ({known})";
     }
 
     /// <summary>Loads the start scene; false (with the reason on the log) when it cannot be built.</summary>
@@ -173,13 +193,5 @@ public static class GameSetup
     }
 
     /// <summary>save.db in $XDG_DATA_HOME/skyburst (~/.local/share/skyburst) or %APPDATA%\Skyburst.</summary>
-    public static string DefaultSavePath()
-    {
-        if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Skyburst", "save.db");
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(xdg))
-            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(xdg, "skyburst", "save.db");
-    }
+    public static string DefaultSavePath() => StorePaths.DefaultSavePath();
 }

@@ -22,6 +22,16 @@ public sealed class EquipPanel : Behaviour
     /// <summary>The six kinds' descriptions, in the player's language (text keys "equip.0" to "equip.5").</summary>
     public static string[] DescriptionTexts => [.. Enumerable.Range(0, 6).Select(i => Lang.Get("equip." + i.ToString(CultureInfo.InvariantCulture)))];
 
+    /// <summary>The kinds' short names ("磁铁" ...), the part of each description before its colon.</summary>
+    public static string[] KindNames => [.. DescriptionTexts.Select(KindName)];
+
+    // The part of a description before its colon (full-width in Chinese).
+    private static string KindName(string description)
+    {
+        var colon = description.IndexOfAny(['：', ':']);
+        return colon < 0 ? description : description[..colon];
+    }
+
     /// <summary>Cell number (1..8) of the card placed in slot 1 for the next run; 0 when none.</summary>
     public static int broughtGrid;
 
@@ -67,8 +77,7 @@ public sealed class EquipPanel : Behaviour
         broughtGrid = 0;
         if (Config.equipIndex < 0 || grid < 1) return false;
         // Only take the unit if the cell still holds the brought kind.
-        if (Save.GetGridKind(grid) != Config.equipIndex + 1) return false;
-        return Save.ConsumeCell(grid);
+        return Save.ConsumeCellOf(grid, Config.equipIndex + 1);
     }
 
     /// <summary>Forgets the brought card (a new menu visit starts with slot 1 empty).</summary>

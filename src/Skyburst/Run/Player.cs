@@ -29,14 +29,43 @@ public sealed class Player : Behaviour
     public Camera? mainCamera;
     public AudioSource? audioSource;
 
+    /// <summary>Seconds after a revive in which touching an enemy or its bullet does no harm.</summary>
+    public float reviveGrace = 2f;
+
+    /// <summary>Blinks per second while the grace lasts.</summary>
+    public const float GraceBlinkRate = 8f;
+
+    private float _graceLeft;
+    private SpriteRenderer? _renderer;
+
+    /// <summary>True while a revived ship cannot be killed.</summary>
+    public bool InGrace => _graceLeft > 0f;
+
     protected override void Start()
     {
         mainCamera = World.MainCamera;
         audioSource = World.Find("PlayerList")?.GetComponent<AudioSource>();
     }
 
+    /// <summary>
+    /// Starts the revived ship's grace: the enemy that killed it is often still on the revive
+    /// spot, and a paid revive must not be lost in the same second. The ship blinks meanwhile.
+    /// </summary>
+    public void StartGrace() => _graceLeft = reviveGrace;
+
+    private void GraceStep()
+    {
+        if (_graceLeft <= 0f) return;
+        _graceLeft -= Time.DeltaTime;
+        _renderer ??= GetComponent<SpriteRenderer>();
+        if (_renderer == null) return;
+        var on = _graceLeft <= 0f || (int)(_graceLeft * GraceBlinkRate * 2f) % 2 == 0;
+        _renderer.color = _renderer.color.WithAlpha(on ? 1f : 0.25f);
+    }
+
     protected override void Update()
     {
+        GraceStep();
         UpdateCamera();
         FlyByKeys();
         if (Input.PointerDown) isMouseDown = true;
@@ -83,8 +112,17 @@ public sealed class Player : Behaviour
 
     public void PlayBGS() => audioSource?.Play();
 
-    protected override void OnTriggerEnter(Collider2D other)
+    protected override void OnTriggerEnter(Collider2D other) => Touch(other);
+
+    // An enemy still overlapping the ship when its grace ends is felt then.
+    protected override void OnTriggerStay(Collider2D other)
     {
+        if (!InGrace) Touch(other);
+    }
+
+    private void Touch(Collider2D other)
+    {
+        if (InGrace) return;
         if (!other.GameObject.CompareTag("Enemy") && !other.GameObject.CompareTag("EnemyBullet")) return;
         var manager = GameManager._instance;
         if (manager is { isDie: true }) return;

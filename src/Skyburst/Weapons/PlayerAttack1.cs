@@ -38,6 +38,7 @@ public sealed class PlayerAttack1 : Behaviour
             if (rocketRate <= 0 && Input.TriggerHeld(isMouseDown))
             {
                 Fire(bullet, bulletPoint);
+                GunSound.Shot(this);
                 rocketRate = configRate;
             }
             if (level >= 4)

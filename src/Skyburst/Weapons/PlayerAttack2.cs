@@ -41,6 +41,7 @@ public sealed class PlayerAttack2 : Behaviour
             if (rocketRate <= 0 && Input.TriggerHeld(isMouseDown))
             {
                 Fire(Fans[level - 1]);
+                GunSound.Shot(this);
                 rocketRate = configRate;
             }
         }

@@ -38,6 +38,7 @@ public sealed class PlayerAttack3 : Behaviour
             {
                 Fire(bullet, bulletPoint1);
                 Fire(bullet, bulletPoint2);
+                GunSound.Shot(this);
                 rocketRate = configRate;
             }
             if (level >= 3)

@@ -47,6 +47,7 @@ public sealed class PlayerAttack4 : Behaviour
                 {
                     var copy = Instantiate(bullet, (bulletPoint ?? Transform).Position, 0f);
                     if (MainScales[level - 1] is { } scale) copy.Transform.LocalScale = scale;
+                    GunSound.Shot(this);
                 }
                 rocketRate = configRate;
             }
