@@ -18,11 +18,11 @@ public sealed class SaveNotice(SqliteKeyValueStore store, GameLog log)
     /// <summary>The text key of the banner for <paramref name="problem"/> (Data/Lang); null when there is nothing to say.</summary>
     public static string? KeyFor(SaveProblem problem) => problem switch
     {
-        SaveProblem.InUse => "save.inUse",
-        SaveProblem.Locked => "save.locked",
-        SaveProblem.ReadOnly => "save.readOnly",
-        SaveProblem.NotAFile => "save.notAFile",
-        SaveProblem.Unwritable => "save.unwritable",
+        SaveProblem.InUse => "notice.saveInUse",
+        SaveProblem.Locked => "notice.saveLocked",
+        SaveProblem.ReadOnly => "notice.saveReadOnly",
+        SaveProblem.NotAFile => "notice.saveNotAFile",
+        SaveProblem.Unwritable => "notice.saveUnwritable",
         _ => null,
     };
 

@@ -12,7 +12,7 @@ namespace Skyburst.Hosting;
 public sealed class StartupNotice(string text, float seconds = 8f)
 {
     /// <summary>The text key of the damaged-save banner (Data/Lang).</summary>
-    public const string DamagedSaveKey = "save.damaged";
+    public const string DamagedSaveKey = "notice.damagedSave";
 
     /// <summary>The damaged-save banner in the player's language.</summary>
     public static string DamagedSaveText => Lang.Get(DamagedSaveKey);
