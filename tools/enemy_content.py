@@ -72,7 +72,7 @@ effect("PlayerBoom", "fx/playerboom", 8, 0.8, 1.5, 30, state="TestBoom", extra=[
 w("Effect/EnemyPanel4Effct2", {"name": "EnemyPanel4Effct2", "components": [
     sr("enemy/spinner_part0", 4), BODY,
     anim([{"name": "Tumble", "length": 0.9, "loop": True, "frames": frames("enemy/spinner_part", 3)}]),
-    {"type": "EnemyPanel4Effect"}, {"type": "SkySpaceObj", "speed": 1.2}]})
+    {"type": "EnemyPanel4Effect"}, {"type": "AroundEnemy", "speed": 45, "AroundPosition": [0.35, 0, 0]}]})
 
 # ---------------- crystals and pick-ups ----------------
 # Drops are made as their enemy is destroyed, after the frame's view pass, so a view rule would
@@ -81,11 +81,23 @@ def drop(path, name, sprite, extra, r=0.25, speed=0.6):
     w(path, {"name": name, "components": [sr(sprite, 8), BODY, circle(r), {"type": "SkySpaceObj", "speed": speed}] + extra})
 for k, v in [(1, 1), (2, 2), (3, 5)]:
     drop(f"Reward/Reward{k}", f"Reward{k}", f"pickup/crystal{k}", [{"type": "Crystal", "crystal": v}], 0.22)
-# Buff and equipment pick-ups: their behaviours come with the power-ups (BuffState, TechnologyProp).
+# Buff pick-ups: one weapon level or one bomb. The equipment pick-up shows the card of the effect it
+# drew over its gold box; the six looks stay hidden until it draws.
 LIFETIME = {"type": "ObjDestroy", "destroyTime": 16}
-drop("Reward/AttackBall", "AttackBall", "pickup/attack", [{"type": "ObjRatate", "rotateSpeed": 90}, LIFETIME], 0.3, 0.8)
-drop("Reward/SkillBall", "SkillBall", "pickup/skill", [{"type": "ObjRatate", "rotateSpeed": 90}, LIFETIME], 0.3, 0.8)
-drop("Prop/PropInside", "PropInside", "pickup/prop", [LIFETIME], 0.3, 0.7)
+def buff(kind): return {"type": "BuffState", "stateEnum": kind}
+drop("Reward/AttackBall", "AttackBall", "pickup/attack", [{"type": "ObjRatate", "rotateSpeed": 90}, buff("AttackState"), LIFETIME], 0.3, 0.8)
+drop("Reward/SkillBall", "SkillBall", "pickup/skill", [{"type": "ObjRatate", "rotateSpeed": 90}, buff("SkillState"), LIFETIME], 0.3, 0.8)
+def arch(i): return {"name": f"Look{i}", "active": False, "position": [0, 0.05, 0], "scale": [0.17, 0.17, 1],
+    "components": [sr(f"card/{i}", 9)]}
+w("Prop/PropInside", {"name": "PropInside", "components": [sr("pickup/prop", 8), BODY, circle(0.35),
+    {"type": "SkySpaceObj", "speed": 0.7}, {"type": "TechnologyProp", "archs": [f"Look{i}" for i in range(6)]}, LIFETIME],
+    "children": [arch(i) for i in range(6)]})
+# Attack and rate props fall fast from a boss's wreck: catch the attack prop for one more damage per hit.
+def prop(name, kind, color):
+    w("Prop/" + name, {"name": name, "components": [sr("pickup/power", 8, color), {"type": "Rigidbody2D", "isKinematic": True},
+        circle(0.32), {"type": "Prop", "propEnum": kind}, {"type": "ObjDestroy", "destroyTime": 6}]})
+prop("PropAttack", "Attack", None)
+prop("PropRate", "Rate", "#8FB8FF")
 
 # ---------------- scenery ----------------
 w("Stone/Stone", {"name": "Stone", "components": [sr("stone/rock0", -20, color="#B8C0D0"), BODY,
@@ -179,7 +191,8 @@ def boss(n, hp, fx, extra, width, points):
     pts = [part(f"FirePoint{i+1}", [x, -0.9, 0]) for i, x in enumerate(points)]
     w(f"Enemy/Boss{n}", {"name": f"Boss{n}", "tag": "Enemy", "position": [0, 8.6, 0], "components": [
         sr(f"enemy/boss{n}", 6), BODY, box(width, width * 0.55),
-        {"type": "EnemyBoss", "hp": hp, "Boom1Name": fx, "boomVector3": [0, -0.3, 0], "orderInLayer": 16},
+        {"type": "EnemyBoss", "hp": hp, "Boom1Name": fx, "boomVector3": [0, -0.3, 0], "orderInLayer": 16,
+         "deathDrops": ["Prop/PropRate", "Prop/PropAttack", "Prop/PropRate"]},
         {"type": "RangeRightLeftMove", "isPreset": False, "minPositionX": -1.6, "maxPositionX": 1.6, "speed": 0.9, "sceondPlus": 3},
         fall(0.35, False),
         {"type": "EasyBullet", "bullet": "EnemyBullet/Big", "bulletRate": 1.3,

@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Skyburst.Desktop.Audio;
 using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Input;
 using DrawList = Skyburst.Engine.Rendering.DrawList;
 using EngineKey = Skyburst.Engine.Input.Key;
 using SpriteAtlas = Skyburst.Engine.Rendering.SpriteAtlas;
@@ -13,7 +14,7 @@ namespace Skyburst.Desktop;
 /// The MonoGame window: feeds the world input and frame time, and draws each frame's draw list
 /// into a game-area render target that is letterboxed (9:16, black bars) into the window.
 /// </summary>
-public sealed class DesktopHost : Game
+public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
 {
     private readonly World _world;
     private readonly DrawList _drawList;
@@ -24,7 +25,12 @@ public sealed class DesktopHost : Game
     private SpriteBatch? _blit;
     private RenderTarget2D? _target;
     private Letterbox _box;
-    private KeyboardState _lastKeys;
+    private static readonly (Keys Device, EngineKey Key)[] KeyMap = BuildKeyMap();
+    private bool _f11Down;
+    private WindowPlacement _windowed = WindowPlacement.Centred(0, 0);
+    private float _scale = 1f;
+    private WindowPlacement? _reported;
+    private bool _everActive;
     private int _framesDrawn;
     private bool _resizePending;
     private SynthAudio? _audio;
@@ -61,7 +67,120 @@ public sealed class DesktopHost : Game
     protected override void Initialize()
     {
         Window.ClientSizeChanged += (_, _) => _resizePending = true;
+        if (_options.ScreenshotPath == null) PlaceWindow();
+        _world.Window = this;
         base.Initialize();
+    }
+
+    // ---- the window ----
+
+    /// <summary>Where the window is (its windowed place while full screen), to remember for the next launch.</summary>
+    public WindowPlacement Placement => (IsFullScreenNow ? _windowed : CurrentWindowed()) with { FullScreen = IsFullScreenNow };
+
+    // Full screen is a borderless window over the whole display: it behaves the same with or
+    // without a window manager, and leaving it is only a move and a resize.
+    private bool _fullScreen;
+
+    private bool IsFullScreenNow => _fullScreen;
+
+    private (int Width, int Height) Display
+    {
+        get
+        {
+            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
+            return (mode.Width, mode.Height);
+        }
+    }
+
+    // The remembered place if it still fits the display, else 540×960 (at the chosen scale) centred.
+    private void PlaceWindow()
+    {
+        _scale = _options.Scale;
+        var (dw, dh) = Display;
+        var (sw, sh) = WindowPlacement.SizeAt(_scale);
+        var wanted = _options.Placement ?? WindowPlacement.Centred(dw, dh, sw, sh);
+        _windowed = WindowPlacement.Restore(wanted, dw, dh);
+        _graphics.PreferredBackBufferWidth = _windowed.Width;
+        _graphics.PreferredBackBufferHeight = _windowed.Height;
+        _graphics.ApplyChanges();
+        Window.Position = new Point(_windowed.X, _windowed.Y);
+        if (_windowed.FullScreen || _options.FullScreen) FullScreen = true;
+    }
+
+    // Kept as it changes, so even a game that is killed opens where the player left it.
+    private void ReportPlacement()
+    {
+        if (_options.ScreenshotPath != null || _options.PlacementChanged == null) return;
+        var now = Placement;
+        if (_reported == null)
+        {
+            _reported = now;
+            return;
+        }
+        if (now == _reported) return;
+        _reported = now;
+        _options.PlacementChanged(now);
+    }
+
+    private WindowPlacement CurrentWindowed()
+    {
+        var b = Window.ClientBounds;
+        var p = Window.Position;
+        return new WindowPlacement(p.X, p.Y, b.Width > 0 ? b.Width : _windowed.Width, b.Height > 0 ? b.Height : _windowed.Height, false);
+    }
+
+    public bool FullScreen
+    {
+        get => IsFullScreenNow;
+        set
+        {
+            if (value == IsFullScreenNow || _options.ScreenshotPath != null) return;
+            if (value)
+            {
+                _windowed = CurrentWindowed();
+                _fullScreen = true;
+                var (dw, dh) = Display;
+                Window.IsBorderless = true;
+                _graphics.PreferredBackBufferWidth = dw;
+                _graphics.PreferredBackBufferHeight = dh;
+                _graphics.ApplyChanges();
+                Window.Position = Point.Zero;
+            }
+            else
+            {
+                // Back to the size and place the window had, not the screen's size.
+                _fullScreen = false;
+                Window.IsBorderless = false;
+                _graphics.PreferredBackBufferWidth = _windowed.Width;
+                _graphics.PreferredBackBufferHeight = _windowed.Height;
+                _graphics.ApplyChanges();
+                Window.Position = new Point(_windowed.X, _windowed.Y);
+            }
+            _resizePending = true;
+        }
+    }
+
+    public float Scale
+    {
+        get => _scale;
+        set
+        {
+            if (!(value > 0) || _options.ScreenshotPath != null) return;
+            _scale = value;
+            var (w, h) = WindowPlacement.SizeAt(value);
+            var (dw, dh) = Display;
+            var from = IsFullScreenNow ? _windowed : CurrentWindowed();
+            // Keep the window's centre where it was, inside the display.
+            var x = Math.Clamp(from.X + (from.Width - w) / 2, 0, Math.Max(0, dw - w));
+            var y = Math.Clamp(from.Y + (from.Height - h) / 2, 0, Math.Max(0, dh - h));
+            _windowed = new WindowPlacement(x, y, w, h, false);
+            if (IsFullScreenNow) return;
+            _graphics.PreferredBackBufferWidth = w;
+            _graphics.PreferredBackBufferHeight = h;
+            _graphics.ApplyChanges();
+            Window.Position = new Point(x, y);
+            _resizePending = true;
+        }
     }
 
     protected override void LoadContent()
@@ -72,7 +191,8 @@ public sealed class DesktopHost : Game
         ApplyWindowSize();
         if (_options.Sound)
         {
-            _audio = SynthAudio.TryCreate(_world.Log);
+            // The player's levels (already read from the settings) carry over to the real device.
+            _audio = SynthAudio.TryCreate(_world.Log, _world.Audio.Mix);
             if (_audio != null) _world.Audio = _audio;
         }
         _options.Ready?.Invoke(_world);
@@ -97,7 +217,7 @@ public sealed class DesktopHost : Game
             w = _options.WindowWidth;
             h = _options.WindowHeight;
         }
-        else if (_graphics.PreferredBackBufferWidth != w || _graphics.PreferredBackBufferHeight != h)
+        else if (!IsFullScreenNow && (_graphics.PreferredBackBufferWidth != w || _graphics.PreferredBackBufferHeight != h))
         {
             _graphics.PreferredBackBufferWidth = w;
             _graphics.PreferredBackBufferHeight = h;
@@ -119,7 +239,7 @@ public sealed class DesktopHost : Game
             _resizePending = false;
             ApplyWindowSize();
         }
-        if (IsActive || _options.ScreenshotPath != null) PollInput();
+        PollInput();
         var seconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
         // Screenshots step at a fixed pace so the picture does not depend on the machine's speed.
         if (_options.ScreenshotPath != null) seconds = 1f / 60f;
@@ -133,35 +253,81 @@ public sealed class DesktopHost : Game
             // guard so that nothing in a frame can close the player's window.
             _world.Log.Error($"frame failed: {e.GetType().Name}: {e.Message}");
         }
-        _audio?.Collect();
+        _audio?.Collect(seconds);
+        if (_framesDrawn % 60 == 30) ReportPlacement();
         base.Update(gameTime);
     }
 
+    private static (Keys, EngineKey)[] BuildKeyMap()
+    {
+        var map = new List<(Keys, EngineKey)>();
+        foreach (var key in Enum.GetValues<EngineKey>())
+            if (key != EngineKey.None && Enum.TryParse<Keys>(key.ToString(), out var device)) map.Add((device, key));
+        return map.ToArray();
+    }
+
+    // Devices become plain per-frame values on the world's input; the game never reads a device.
     private void PollInput()
     {
-        var keys = Keyboard.GetState();
-        if (keys.IsKeyDown(Keys.Escape) && !_lastKeys.IsKeyDown(Keys.Escape)) _world.Input.PressKey(EngineKey.Escape);
-        if (keys.IsKeyDown(Keys.Space) && !_lastKeys.IsKeyDown(Keys.Space)) _world.Input.PressKey(EngineKey.Space);
-        if (keys.IsKeyDown(Keys.Enter) && !_lastKeys.IsKeyDown(Keys.Enter)) _world.Input.PressKey(EngineKey.Enter);
-        if (keys.IsKeyDown(Keys.F11) && !_lastKeys.IsKeyDown(Keys.F11))
+        var input = _world.Input;
+        var screenshot = _options.ScreenshotPath != null;
+        var focused = IsActive || screenshot;
+        // A window still opening has not had the focus yet; only losing it once had counts.
+        _everActive |= focused;
+        input.SetFocused(!_options.FollowFocus || focused || !_everActive);
+        if (!focused)
         {
-            _world.Input.PressKey(EngineKey.F11);
-            if (_options.ScreenshotPath == null)
-            {
-                _graphics.ToggleFullScreen();
-                _resizePending = true;
-            }
+            // Nothing stays held behind the player's back while another window has the keys.
+            input.ReleaseKeys();
+            input.SetPad(PadState.None);
+            if (_options.ReadPointer) input.SetButton(false, input.PointerPosition);
+            _f11Down = false;
+            return;
         }
-        _lastKeys = keys;
+        if (screenshot) return;
 
-        if (_options.ScreenshotPath != null) return;
+        var keys = Keyboard.GetState();
+        foreach (var (device, key) in KeyMap) input.SetKey(key, keys.IsKeyDown(device));
+        var f11 = keys.IsKeyDown(Keys.F11);
+        if (f11 && !_f11Down) FullScreen = !FullScreen;
+        _f11Down = f11;
+        input.SetPad(ReadPad());
+
+        if (!_options.ReadPointer) return;
         var mouse = Mouse.GetState();
         var position = _box.WindowToGame(mouse.X, mouse.Y);
         var held = mouse.LeftButton == ButtonState.Pressed;
         // A press outside the game area (on a black bar) does not start a drag.
-        if (held && !_world.Input.PointerHeld && !_box.Contains(mouse.X, mouse.Y)) held = false;
-        _world.Input.SetButton(held, System.Numerics.Vector2.Clamp(position, System.Numerics.Vector2.Zero,
+        if (held && !input.PointerHeld && !_box.Contains(mouse.X, mouse.Y)) held = false;
+        input.SetButton(held, System.Numerics.Vector2.Clamp(position, System.Numerics.Vector2.Zero,
             new System.Numerics.Vector2(_box.Width, _box.Height)));
+    }
+
+    /// <summary>The first connected gamepad, connected at start or later; none gives all released.</summary>
+    private static PadState ReadPad()
+    {
+        for (var i = 0; i < GamePad.MaximumGamePadCount; i++)
+        {
+            var pad = GamePad.GetState(i);
+            if (!pad.IsConnected) continue;
+            var b = PadButtons.None;
+            if (pad.Buttons.A == ButtonState.Pressed) b |= PadButtons.A;
+            if (pad.Buttons.B == ButtonState.Pressed) b |= PadButtons.B;
+            if (pad.Buttons.X == ButtonState.Pressed) b |= PadButtons.X;
+            if (pad.Buttons.Y == ButtonState.Pressed) b |= PadButtons.Y;
+            if (pad.Buttons.Start == ButtonState.Pressed) b |= PadButtons.Start;
+            if (pad.Buttons.Back == ButtonState.Pressed) b |= PadButtons.Back;
+            if (pad.Buttons.LeftShoulder == ButtonState.Pressed) b |= PadButtons.LeftShoulder;
+            if (pad.Buttons.RightShoulder == ButtonState.Pressed) b |= PadButtons.RightShoulder;
+            if (pad.Triggers.Left > 0.5f) b |= PadButtons.LeftTrigger;
+            if (pad.Triggers.Right > 0.5f) b |= PadButtons.RightTrigger;
+            if (pad.DPad.Up == ButtonState.Pressed) b |= PadButtons.DPadUp;
+            if (pad.DPad.Down == ButtonState.Pressed) b |= PadButtons.DPadDown;
+            if (pad.DPad.Left == ButtonState.Pressed) b |= PadButtons.DPadLeft;
+            if (pad.DPad.Right == ButtonState.Pressed) b |= PadButtons.DPadRight;
+            return new PadState(b, pad.ThumbSticks.Left.X, pad.ThumbSticks.Left.Y);
+        }
+        return PadState.None;
     }
 
     protected override void Draw(GameTime gameTime)

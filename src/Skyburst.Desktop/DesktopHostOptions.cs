@@ -19,6 +19,24 @@ public sealed class DesktopHostOptions
     /// <summary>Whether effects and music are synthesised and played (off: silent).</summary>
     public bool Sound { get; init; } = true;
 
+    /// <summary>Whether the real mouse moves the pointer (off while the autopilot holds it).</summary>
+    public bool ReadPointer { get; init; } = true;
+
+    /// <summary>Whether losing the focus is told to the game (off for the autopilot: it plays on).</summary>
+    public bool FollowFocus { get; init; } = true;
+
+    /// <summary>The window's remembered place; checked against the display before use.</summary>
+    public WindowPlacement? Placement { get; init; }
+
+    /// <summary>Told when the window has moved, been resized or switched full screen (checked about once a second).</summary>
+    public Action<WindowPlacement>? PlacementChanged { get; init; }
+
+    /// <summary>Open full screen (the windowed place is still kept for leaving it).</summary>
+    public bool FullScreen { get; init; }
+
+    /// <summary>The windowed size as a multiple of 540×960 when nothing fitting is remembered.</summary>
+    public float Scale { get; init; } = 1f;
+
     /// <summary>Called once the window, graphics and sound are ready, before the first frame (load the scene here).</summary>
     public Action<Skyburst.Engine.Hosting.World>? Ready { get; init; }
 }

@@ -1,5 +1,8 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Skyburst.Desktop;
+using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Storage;
 using Skyburst.Hosting;
 
 namespace Skyburst;
@@ -11,8 +14,7 @@ public static class Program
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
         {
-            Console.Error.WriteLine($"Skyburst: {error}");
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine($"Skyburst: {error}{(error!.Contains("--help", StringComparison.Ordinal) ? "" : " (see --help)")}");
             return CommandLine.UsageError;
         }
         if (options.Help)
@@ -22,24 +24,76 @@ public static class Program
         }
 
         var started = Stopwatch.StartNew();
-        var log = new Skyburst.Engine.Hosting.GameLog { Echo = true };
-        var runtime = GameSetup.Create(options, log: log, store: GameSetup.OpenStore(options, log));
-
-        if (options.Headless)
+        var dataRoot = GameSetup.DefaultDataRoot;
+        var install = InstallCheck.Problem(dataRoot, GameRuntime.FontPathIn(dataRoot));
+        if (install != null)
         {
-            if (!GameSetup.LoadStartScene(runtime)) return 1;
-            Skyburst.Run.HeadlessRun.Run(runtime.World, options.Seconds, options.Autopilot, Console.Out);
-            return runtime.World.BehaviourErrors > 0 ? 1 : 0;
+            Console.Error.WriteLine($"Skyburst: {install}");
+            return InstallCheck.InstallError;
         }
 
+        if (GameSetup.CheckHero(options, dataRoot) is { } heroError)
+        {
+            Console.Error.WriteLine($"Skyburst: {heroError}");
+            return CommandLine.UsageError;
+        }
+
+        // Headless runs print routine lines only to the log; the terminal keeps the errors.
+        var log = new GameLog { Echo = true, EchoInfo = !options.Headless };
+        // The player's log lives in the state folder; scripted runs leave the player's files alone.
+        if (!options.IsScripted && log.WriteTo(StorePaths.DefaultStateFolder()) is { } logError)
+            Console.Error.WriteLine($"Skyburst: {logError}");
+
+        using var store = GameSetup.OpenStore(options, log, SqliteKeyValueStore.DefaultRetryInterval) as SqliteKeyValueStore;
+        var runtime = GameSetup.Create(options, log: log, store: store);
+
+        var code = options.Headless ? RunHeadless(runtime) : RunWindow(runtime, started);
+        store?.Dispose();
+        if (store is { UnsavedAtClose: > 0 })
+            Console.Error.WriteLine($"Skyburst: {store.UnsavedAtClose} change(s) could not be saved to '{store.Path}' ({store.ProblemDetail})");
+        log.CloseFile();
+        return code;
+    }
+
+    private static int RunHeadless(GameRuntime runtime)
+    {
+        if (!GameSetup.LoadStartScene(runtime)) return InstallCheck.InstallError;
+        using var stop = new CancellationTokenSource();
+        var signal = 0;
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        Run.HeadlessRun.Run(runtime.World, runtime.Options.Seconds, runtime.Options.Autopilot, Console.Out, stop.Token);
+        if (signal != 0) return 128 + signal;
+        return runtime.World.BehaviourErrors > 0 ? 1 : 0;
+
+        // The run stops between frames, so the store closes after a whole frame's changes.
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            signal = context.Signal == PosixSignal.SIGINT ? 2 : 15;
+            stop.Cancel();
+        }
+    }
+
+    private static int RunWindow(GameRuntime runtime, Stopwatch started)
+    {
+        var options = runtime.Options;
         var sceneLoaded = true;
         DesktopHost? window = null;
+        var settings = Skyburst.Settings.PlayerSettings.Shared.Values;
         using var host = new DesktopHost(runtime.World, runtime.DrawList, runtime.Atlas, new DesktopHostOptions
         {
             FontPath = runtime.FontPath,
             ScreenshotPath = options.Screenshot,
             ScreenshotFrames = options.Frames,
             Sound = !options.Mute && options.Screenshot == null,
+            // The autopilot holds the pointer itself and plays on without the focus.
+            ReadPointer = !options.Autopilot,
+            FollowFocus = !options.Autopilot,
+            Scale = settings.WindowScale,
+            FullScreen = settings.FullScreen,
+            PlacementChanged = at => Skyburst.Settings.PlayerSettings.Shared.RememberWindow(at.X, at.Y, at.Width, at.Height, at.FullScreen),
+            Placement = settings.Window is [var x, var y, var w, var h] ? new WindowPlacement(x, y, w, h, settings.FullScreen) : null,
             // The scene starts once the window (and the sound device) are up.
             Ready = _ =>
             {
@@ -51,13 +105,28 @@ public static class Program
             },
         });
         window = host;
+        // Ctrl+C or a polite kill closes the window the normal way, between frames, so the save closes too.
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
         host.Run();
-        if (!sceneLoaded) return 1;
+        if (options.Screenshot == null)
+        {
+            var at = host.Placement;
+            Skyburst.Settings.PlayerSettings.Shared.RememberWindow(at.X, at.Y, at.Width, at.Height, at.FullScreen);
+        }
+        if (!sceneLoaded) return InstallCheck.InstallError;
         if (host.ScreenshotError != null)
         {
             Console.Error.WriteLine($"Skyburst: {host.ScreenshotError}");
             return 1;
         }
         return 0;
+
+        void Close(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            // Exit only raises the game loop's flag, which it reads between frames.
+            host.Exit();
+        }
     }
 }

@@ -73,6 +73,17 @@ public static class Synth
         return pcm;
     }
 
+    /// <summary>Scales the samples so the loudest reaches <paramref name="peak"/> of full scale.</summary>
+    public static short[] Normalize(short[] pcm, float peak)
+    {
+        var max = 1;
+        foreach (var s in pcm) max = Math.Max(max, Math.Abs((int)s));
+        var gain = peak * short.MaxValue / max;
+        var result = new short[pcm.Length];
+        for (var i = 0; i < pcm.Length; i++) result[i] = (short)Math.Clamp((int)MathF.Round(pcm[i] * gain), short.MinValue, short.MaxValue);
+        return result;
+    }
+
     /// <summary>Little-endian bytes of the samples, as SoundEffect expects.</summary>
     public static byte[] ToBytes(short[] pcm)
     {

@@ -66,9 +66,12 @@ public sealed class DesktopRewardedAdProvider : IRewardedAdProvider, ITickingAdP
         if (slot.State == AdSlotState.Cached)
         {
             // Already downloaded: report it ready again to the (possibly new) listener.
-            PostReady(listener);
+            _queue.Post(listener.OnLoaded);
+            _queue.Post(listener.OnCached);
             return;
         }
+        // The video is known as soon as its download begins; it can be shown once cached.
+        _queue.Post(listener.OnLoaded);
         slot.State = AdSlotState.Downloading;
         slot.Remaining = Settings.Instant ? 0f : Math.Max(0f, Settings.DownloadSeconds);
         if (Settings.Instant) FinishDownload(slot);
@@ -159,12 +162,6 @@ public sealed class DesktopRewardedAdProvider : IRewardedAdProvider, ITickingAdP
             return;
         }
         slot.State = AdSlotState.Cached;
-        PostReady(listener);
-    }
-
-    private void PostReady(IRewardedAdListener listener)
-    {
-        _queue.Post(listener.OnLoaded);
         _queue.Post(listener.OnCached);
     }
 

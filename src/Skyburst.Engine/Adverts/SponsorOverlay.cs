@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyburst.Engine.Audio;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Rendering;
 
@@ -6,13 +7,15 @@ namespace Skyburst.Engine.Adverts;
 
 /// <summary>
 /// Shows the desktop provider's sponsor clip over the whole game area while it plays: it takes
-/// the pointer (only its skip button reacts) and draws the card on top of everything.
+/// the pointer (only its skip button reacts), plays the sponsor jingle and draws the card on top
+/// of everything.
 /// </summary>
 public sealed class SponsorOverlay
 {
     private static readonly Color Backdrop = new(0.02f, 0.03f, 0.08f, 0.96f);
     private static readonly Color Accent = Color.FromBytes(255, 196, 64);
     private readonly DesktopRewardedAdProvider _provider;
+    private bool _jingle;
 
     public SponsorOverlay(World world, DesktopRewardedAdProvider provider)
     {
@@ -22,9 +25,20 @@ public sealed class SponsorOverlay
 
     private void RoutePointer(World world)
     {
+        PlayJingleWhileShowing(world.Audio);
         if (!_provider.IsShowing) return;
-        if (world.Input.PointerDown) _provider.PressAt(world.Input.PointerPosition, world.Screen.Width, world.Screen.Height);
+        if (world.Input.PointerDown && _provider.PressAt(world.Input.PointerPosition, world.Screen.Width, world.Screen.Height))
+            world.Audio.PlayOnce(SoundNames.Click, this);
         world.Input.Suppress();
+    }
+
+    // The jingle loops for as long as the clip plays and stops with it (skipped or finished).
+    private void PlayJingleWhileShowing(IAudioBackend audio)
+    {
+        if (_provider.IsShowing == _jingle) return;
+        _jingle = _provider.IsShowing;
+        if (_jingle) audio.Play(SoundNames.Sponsor, 1f, true, _provider);
+        else audio.Stop(_provider);
     }
 
     /// <summary>Adds the card to the end of the frame's draw list when a clip is playing.</summary>

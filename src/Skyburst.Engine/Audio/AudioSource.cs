@@ -14,13 +14,18 @@ public sealed class AudioSource : Component
 
     public bool playOnAwake;
 
+    /// <summary>A music track: always looped, on the music level.</summary>
+    public bool music;
+
     /// <summary>How many times Play was called (diagnostics and tests).</summary>
     public int PlayCount { get; private set; }
 
     public void Play()
     {
         PlayCount++;
-        if (GameObject?.IsLive == true && clip.Length > 0) World.Audio.Play(clip, volume, loop, this);
+        if (GameObject?.IsLive != true || clip.Length == 0) return;
+        if (music) World.Audio.PlayMusic(clip, volume, this);
+        else World.Audio.Play(clip, volume, loop, this);
     }
 
     public void Stop()

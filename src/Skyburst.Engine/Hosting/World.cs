@@ -76,6 +76,9 @@ public sealed class World
     public MainThreadQueue MainThread { get; }
     public UiSystem Ui { get; }
 
+    /// <summary>The desktop window, when there is one (the settings switch full screen and size through it).</summary>
+    public IGameWindow? Window { get; set; }
+
     /// <summary>The rewarded-advert provider, when the host installed one.</summary>
     public IRewardedAdProvider? Adverts { get; set; }
 

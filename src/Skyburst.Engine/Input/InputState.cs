@@ -3,16 +3,32 @@ using System.Numerics;
 namespace Skyburst.Engine.Input;
 
 /// <summary>
-/// The primary pointer and keys for the current frame, fed once per frame by the host.
-/// Positions are in screen pixels with the origin at the bottom left and y up.
+/// The primary pointer, the keys, the playing gamepad and the window focus for the current
+/// frame, fed once per frame by the host (or a script, a test, a replay). Positions are in
+/// screen pixels with the origin at the bottom left and y up. Everything the game reads is
+/// derived from these plain per-frame values and <see cref="Bindings"/>.
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>How far the stick must lean before it counts as a direction.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    /// <summary>How far the stick must lean to move the menu focus.</summary>
+    public const float StickNavThreshold = 0.5f;
+
     private readonly HashSet<Key> _pressed = new();
     private readonly HashSet<Key> _pressedNext = new();
+    private readonly HashSet<Key> _held = new();
+    private readonly HashSet<Key> _heldBefore = new();
+    private readonly HashSet<Key> _heldNext = new();
     private bool _pendingDown;
     private bool _pendingUp;
-    private bool _held;
+    private bool _pointerHeldNext;
+    private Vector2 _pointerBefore;
+    private PadState _padNext;
+    private bool _focusedNext = true;
+    private int _navHeld;
+    private int _navHeldBefore;
 
     /// <summary>The pointer went down during this frame.</summary>
     public bool PointerDown { get; private set; }
@@ -26,13 +42,31 @@ public sealed class InputState
     /// <summary>Pointer position in pixels, origin bottom-left.</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>The pointer is somewhere else than at the previous frame.</summary>
+    public bool PointerMoved { get; private set; }
+
+    /// <summary>The gamepad that plays, this frame (none: all released).</summary>
+    public PadState Pad { get; private set; }
+
+    /// <summary>The gamepad at the previous frame.</summary>
+    public PadState PadBefore { get; private set; }
+
+    /// <summary>Whether the window has the keyboard focus this frame.</summary>
+    public bool Focused { get; private set; } = true;
+
+    /// <summary>The window lost the focus at this frame.</summary>
+    public bool FocusLost { get; private set; }
+
+    /// <summary>The player's key choices (the settings replace them).</summary>
+    public KeyBindings Bindings { get; set; } = new();
+
     /// <summary>Hides this frame's pointer from the game (a full-window overlay owns it).</summary>
     public void Suppress()
     {
         PointerDown = PointerUp = PointerHeld = false;
     }
 
-    public bool KeyPressed(Key key) => _pressed.Contains(key);
+    // ---- what the host reports (shows in the next frame stepped) ----
 
     /// <summary>Moves the pointer (pixels, origin bottom-left).</summary>
     public void MovePointer(Vector2 position) => PointerPosition = position;
@@ -42,36 +76,133 @@ public sealed class InputState
     {
         PointerPosition = position;
         _pendingDown = true;
-        _held = true;
+        _pointerHeldNext = true;
     }
 
     /// <summary>Reports a release; it shows as <see cref="PointerUp"/> in the next frame stepped.</summary>
     public void Release()
     {
         _pendingUp = true;
-        _held = false;
+        _pointerHeldNext = false;
     }
 
     /// <summary>Polling hosts report the button level each frame; edges are derived from it.</summary>
     public void SetButton(bool held, Vector2 position)
     {
         PointerPosition = position;
-        if (held && !_held) Press(position);
-        else if (!held && _held) Release();
+        if (held && !_pointerHeldNext) Press(position);
+        else if (!held && _pointerHeldNext) Release();
     }
 
+    /// <summary>A key tapped between two frames: pressed in the next frame, not held.</summary>
     public void PressKey(Key key) => _pressedNext.Add(key);
 
-    /// <summary>Called by the world at the start of a frame: queued events become this frame's state.</summary>
+    /// <summary>Reports whether a key is down; presses and releases are derived from the levels.</summary>
+    public void SetKey(Key key, bool down)
+    {
+        if (key == Key.None) return;
+        if (down) _heldNext.Add(key);
+        else _heldNext.Remove(key);
+    }
+
+    /// <summary>Releases every key (a host that stops reading the keyboard calls this).</summary>
+    public void ReleaseKeys() => _heldNext.Clear();
+
+    public void SetPad(PadState pad) => _padNext = pad;
+
+    public void SetFocused(bool focused) => _focusedNext = focused;
+
+    // ---- what the game reads ----
+
+    /// <summary>The key went down at this frame.</summary>
+    public bool KeyPressed(Key key) => _pressed.Contains(key);
+
+    /// <summary>The key is down this frame.</summary>
+    public bool KeyHeld(Key key) => _held.Contains(key);
+
+    /// <summary>Keys that went down at this frame (for rebinding: "press the new key").</summary>
+    public IReadOnlyCollection<Key> KeysPressed => _pressed;
+
+    public bool PadPressed(PadButtons button) => (Pad.Buttons & button) != 0 && (PadBefore.Buttons & button) == 0;
+
+    /// <summary>The action's key, its fixed key or one of its pad buttons is down.</summary>
+    public bool ActionHeld(InputAction action) =>
+        _held.Contains(Bindings[action]) || _held.Contains(KeyBindings.FixedKey(action))
+        || (Pad.Buttons & KeyBindings.PadFor(action)) != 0;
+
+    /// <summary>The action's key or pad button went down at this frame.</summary>
+    public bool ActionPressed(InputAction action) =>
+        _pressed.Contains(Bindings[action]) || _pressed.Contains(KeyBindings.FixedKey(action))
+        || PadPressed(KeyBindings.PadFor(action));
+
+    /// <summary>
+    /// The direction the keys and the stick ask the ship to fly, at most length 1: keys give
+    /// full speed (diagonals no faster than straight), the stick gives its lean past the dead zone.
+    /// </summary>
+    public Vector2 Move
+    {
+        get
+        {
+            var keys = new Vector2(
+                (ActionHeld(InputAction.MoveRight) ? 1 : 0) - (ActionHeld(InputAction.MoveLeft) ? 1 : 0),
+                (ActionHeld(InputAction.MoveUp) ? 1 : 0) - (ActionHeld(InputAction.MoveDown) ? 1 : 0));
+            var stick = new Vector2(Pad.StickX, Pad.StickY);
+            var lean = stick.Length();
+            stick = lean <= StickDeadZone ? Vector2.Zero : stick / lean * MathF.Min(1f, (lean - StickDeadZone) / (1f - StickDeadZone));
+            var move = keys + stick;
+            var length = move.Length();
+            return length > 1f ? move / length : move;
+        }
+    }
+
+    /// <summary>A menu command given at this frame (arrows, WASD, d-pad or stick; Enter, Space or A; Esc, Backspace or B).</summary>
+    public bool NavPressed(NavCommand command) => (_navHeld & ~_navHeldBefore & (1 << (int)command)) != 0;
+
+    /// <summary>Any menu command at this frame.</summary>
+    public bool AnyNavPressed => (_navHeld & ~_navHeldBefore) != 0;
+
+    private int NavLevels()
+    {
+        var levels = 0;
+        var sx = Pad.StickX;
+        var sy = Pad.StickY;
+        if (Any(Key.Up, Key.W) || Pad.Has(PadButtons.DPadUp) || sy > StickNavThreshold) levels |= 1 << (int)NavCommand.Up;
+        if (Any(Key.Down, Key.S) || Pad.Has(PadButtons.DPadDown) || sy < -StickNavThreshold) levels |= 1 << (int)NavCommand.Down;
+        if (Any(Key.Left, Key.A) || Pad.Has(PadButtons.DPadLeft) || sx < -StickNavThreshold) levels |= 1 << (int)NavCommand.Left;
+        if (Any(Key.Right, Key.D) || Pad.Has(PadButtons.DPadRight) || sx > StickNavThreshold) levels |= 1 << (int)NavCommand.Right;
+        if (Any(Key.Enter, Key.Space) || Pad.Has(PadButtons.A)) levels |= 1 << (int)NavCommand.Confirm;
+        if (Any(Key.Escape, Key.Back) || Pad.Has(PadButtons.B)) levels |= 1 << (int)NavCommand.Back;
+        return levels;
+
+        bool Any(Key a, Key b) => _held.Contains(a) || _held.Contains(b) || _pressed.Contains(a) || _pressed.Contains(b);
+    }
+
+    /// <summary>Called by the world at the start of a frame: what the host reported becomes this frame's state.</summary>
     internal void BeginFrame()
     {
         PointerDown = _pendingDown;
         PointerUp = _pendingUp;
-        PointerHeld = _held;
+        PointerHeld = _pointerHeldNext;
         _pendingDown = _pendingUp = false;
-        _pressed.Clear();
-        foreach (var k in _pressedNext) _pressed.Add(k);
-        _pressedNext.Clear();
-    }
+        PointerMoved = PointerPosition != _pointerBefore;
+        _pointerBefore = PointerPosition;
 
+        _heldBefore.Clear();
+        _heldBefore.UnionWith(_held);
+        _held.Clear();
+        _held.UnionWith(_heldNext);
+        _pressed.Clear();
+        foreach (var k in _held)
+            if (!_heldBefore.Contains(k)) _pressed.Add(k);
+        _pressed.UnionWith(_pressedNext);
+        _pressedNext.Clear();
+
+        PadBefore = Pad;
+        Pad = _padNext;
+        FocusLost = Focused && !_focusedNext;
+        Focused = _focusedNext;
+
+        _navHeldBefore = _navHeld;
+        _navHeld = NavLevels();
+    }
 }

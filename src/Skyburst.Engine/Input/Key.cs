@@ -1,10 +1,28 @@
 namespace Skyburst.Engine.Input;
 
-/// <summary>The keys the game and host care about.</summary>
+/// <summary>
+/// The keyboard keys the game can read or bind. The names match the desktop toolkit's, so the
+/// host maps them by name; new keys only need adding here.
+/// </summary>
 public enum Key
 {
+    None,
     Escape,
     Space,
     Enter,
-    F11,
+    Tab,
+    Back,
+    Up,
+    Down,
+    Left,
+    Right,
+    LeftShift,
+    RightShift,
+    LeftControl,
+    RightControl,
+    LeftAlt,
+    RightAlt,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
 }

@@ -27,6 +27,9 @@ public sealed class FrameRenderer
     /// <summary>The list filled by <see cref="Build"/>.</summary>
     public DrawList DrawList { get; }
 
+    /// <summary>How strongly additive (glowing) sprites are drawn: 1 in full, less for softer flashes.</summary>
+    public float AdditiveStrength { get; set; } = 1f;
+
     /// <summary>World sprites drawn last frame (after culling).</summary>
     public int SpriteCount { get; private set; }
 
@@ -46,6 +49,7 @@ public sealed class FrameRenderer
         else _list.WorldViewport = (0, 0, world.Screen.Width, world.Screen.Height);
         _list.WorldCount = _list.Count;
         BuildUi();
+        AddFocusRing();
         _world = null!;
         _list = null!;
         return DrawList;
@@ -103,7 +107,7 @@ public sealed class FrameRenderer
             cmd.Size = size;
             cmd.Origin = origin;
             cmd.Rotation = rotation;
-            cmd.Color = r.color;
+            cmd.Color = r.additive && AdditiveStrength != 1f ? r.color.WithAlpha(r.color.A * AdditiveStrength) : r.color;
             cmd.FlipX = flipX;
             cmd.FlipY = flipY;
             cmd.Additive = r.additive;
@@ -234,6 +238,8 @@ public sealed class FrameRenderer
     private void AddImage(Image img, Rect r)
     {
         if (r.Width <= 0 || r.Height <= 0) return;
+        var look = ButtonLookOf(img);
+        if (look == ButtonState.Pressed) r = Shrink(r, PressedScale);
         var screenH = (float)_world.Screen.Height;
         if (img.preserveAspect && img.sprite is { Width: > 0, Height: > 0 } sp)
         {
@@ -249,17 +255,98 @@ public sealed class FrameRenderer
         cmd.Size = r.Size;
         cmd.Origin = Vector2.Zero;
         cmd.Color = img.color;
+        if (look == ButtonState.Pressed)
+        {
+            cmd.Color = new Color(img.color.R * PressedShade, img.color.G * PressedShade, img.color.B * PressedShade, img.color.A);
+        }
+        else if (look == ButtonState.Hovered && img.sprite != null)
+        {
+            // The same picture once more, added on top: the button lights up under the mouse.
+            var glow = cmd;
+            ref var light = ref _list.Add();
+            light = glow;
+            light.Additive = true;
+            light.Color = Color.White.WithAlpha(HoverGlow * img.color.A);
+        }
+    }
+
+    // ---- button looks ----
+
+    /// <summary>How a held button shrinks and darkens, and how much light the mouse adds.</summary>
+    public const float PressedScale = 0.95f;
+    public const float PressedShade = 0.75f;
+    public const float HoverGlow = 0.22f;
+
+    private enum ButtonState
+    {
+        Normal,
+        Hovered,
+        Pressed,
+    }
+
+    private ButtonState ButtonLookOf(Image img)
+    {
+        var ui = _world.Ui;
+        var button = ui.PressedButton ?? ui.Navigation.KeyPressed;
+        if (button != null && button.GameObject == img.GameObject && button.interactable) return ButtonState.Pressed;
+        var hovered = ui.HoveredButton;
+        if (hovered != null && hovered.GameObject == img.GameObject && hovered.interactable && ui.PressedButton == null)
+            return ButtonState.Hovered;
+        return ButtonState.Normal;
+    }
+
+    private static Rect Shrink(Rect r, float scale)
+    {
+        var w = r.Width * scale;
+        var h = r.Height * scale;
+        return new Rect(r.X + (r.Width - w) / 2, r.Y + (r.Height - h) / 2, w, h);
+    }
+
+    /// <summary>Colour and width (in pixels of a 1080-wide screen) of the keyboard focus ring.</summary>
+    public static readonly Color FocusRingColor = new(1f, 0.86f, 0.3f, 1f);
+    public const float FocusRingWidth = 7f;
+
+    private void AddFocusRing()
+    {
+        var nav = _world.Ui.Navigation;
+        if (!nav.RingVisible || nav.Focused is not { } button || !button.GameObject.ActiveInHierarchy) return;
+        var r = _world.Ui.GetScreenRect(button.GameObject);
+        var screenH = (float)_world.Screen.Height;
+        var width = MathF.Max(2f, FocusRingWidth * _world.Screen.Width / 1080f);
+        // A soft pulse so the eye finds it; stepped time keeps screenshots repeatable.
+        var pulse = 0.75f + 0.25f * MathF.Sin(_world.Time.FrameCount * 0.15f);
+        var color = FocusRingColor.WithAlpha(pulse);
+        var left = r.X - width;
+        var top = screenH - r.YMax - width;
+        var w = r.Width + 2 * width;
+        var h = r.Height + 2 * width;
+        Bar(left, top, w, width);
+        Bar(left, top + h - width, w, width);
+        Bar(left, top + width, width, h - 2 * width);
+        Bar(left + w - width, top + width, width, h - 2 * width);
+
+        void Bar(float x, float y, float bw, float bh)
+        {
+            ref var cmd = ref _list.Add();
+            cmd.Kind = DrawKind.Quad;
+            cmd.Sprite = null;
+            cmd.Position = new Vector2(x, y);
+            cmd.Size = new Vector2(bw, bh);
+            cmd.Origin = Vector2.Zero;
+            cmd.Color = color;
+        }
     }
 
     private void AddText(Text txt, in UiSystem.Node node, float sf)
     {
-        if (string.IsNullOrEmpty(txt.text)) return;
+        var shown = txt.Shown;
+        if (string.IsNullOrEmpty(shown)) return;
         var r = node.ToScreen(sf);
         var screenH = (float)_world.Screen.Height;
         var glyphScale = sf * MathF.Abs(node.Scale.Y);
         ref var cmd = ref _list.Add();
         cmd.Kind = DrawKind.Text;
-        cmd.Text = txt.text;
+        cmd.Text = shown;
         cmd.Position = new Vector2(r.X, screenH - r.YMax);
         cmd.Size = r.Size;
         cmd.Origin = Vector2.Zero;

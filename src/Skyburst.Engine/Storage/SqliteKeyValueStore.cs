@@ -4,73 +4,474 @@ namespace Skyburst.Engine.Storage;
 
 /// <summary>
 /// The save file: one SQLite table kv(key TEXT PRIMARY KEY, value INTEGER NOT NULL) in WAL mode
-/// with synchronous=FULL. Every write is its own committed statement, so a value is on disk when
-/// <see cref="SetInt"/> returns. A damaged file (not a database, another schema, a failed
-/// integrity check) is moved aside to "&lt;name&gt;.damaged-&lt;n&gt;", never deleted, and a fresh
-/// store takes its place; when the folder cannot be written at all the store lives in memory.
-/// Either way <see cref="OpenReport"/> says what happened so the game can tell the player.
+/// with synchronous=FULL.
+/// <para>
+/// Reads come from a copy of the table kept in memory, so they never wait and never fail. Every
+/// change (<see cref="SetInt"/>, <see cref="AddInt"/>, <see cref="Update{T}"/>) applies to that
+/// copy at once and is committed to the file as one transaction before the call returns. When the
+/// file cannot be written (another copy of the game holds it, another program locks it, it is
+/// read-only, the path is a folder) the changes are kept in order, <see cref="Problem"/> says why,
+/// and they are committed later by a retry on a background timer; no caller ever sees a store
+/// exception and no call waits longer than about a second.
+/// </para>
+/// <para>
+/// A damaged file (not a database, another schema, a failed integrity check) is moved aside to
+/// "&lt;name&gt;.damaged-&lt;n&gt;", never deleted, and a fresh save takes its place. Only one
+/// process writes a save at a time (<see cref="SaveLock"/>). <see cref="Dispose"/> commits what is
+/// pending, checkpoints the WAL and closes, so the .db file alone holds everything.
+/// </para>
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADb = 26;
 
-    private SqliteConnection _connection = null!;
-    private SqliteCommand _get = null!;
-    private SqliteCommand _set = null!;
-    private SqliteCommand _has = null!;
-    private bool _disposed;
+    private readonly object _dbGate = new();
+    private readonly object _cacheGate = new();
+    private readonly Dictionary<string, int> _cache = new(StringComparer.Ordinal);
+    private readonly CacheView _cacheView;
+    private readonly List<Action<IKeyValueStore>> _pending = new();
+    private readonly TimeSpan? _retryInterval;
 
-    public SqliteKeyValueStore(string path)
+    private SaveLock? _lock;
+    private SqliteConnection? _connection;
+    private SqliteFileView? _file;
+    private Timer? _retry;
+    private bool _loaded;
+    private volatile bool _disposed;
+    private volatile SaveProblem _problem;
+
+    /// <param name="path">The save file.</param>
+    /// <param name="retryInterval">How often kept changes are retried in the background; null: only by <see cref="Retry"/>.</param>
+    public SqliteKeyValueStore(string path, TimeSpan? retryInterval = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = System.IO.Path.GetFullPath(path);
-        try
-        {
-            OpenFile();
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            OpenInMemory($"The save file '{Path}' could not be opened ({Describe(e)}); progress is kept only until the game closes.");
-        }
+        _cacheView = new CacheView(this);
+        _retryInterval = retryInterval;
+        lock (_dbGate) Open();
+        if (!_loaded) LoadWhatCanBeRead();
+        if (_problem != SaveProblem.None) StartRetrying();
     }
+
+    /// <summary>The default interval of the background retry.</summary>
+    public static readonly TimeSpan DefaultRetryInterval = TimeSpan.FromSeconds(2);
 
     /// <summary>The save file's full path.</summary>
     public string Path { get; }
 
-    /// <summary>True when the store fell back to memory (nothing will be saved).</summary>
-    public bool IsInMemory { get; private set; }
+    /// <summary>Why changes cannot be written right now; <see cref="SaveProblem.None"/> when they are.</summary>
+    public SaveProblem Problem => _problem;
 
-    /// <summary>Null after a clean open; otherwise what went wrong, naming the file and the cause.</summary>
+    /// <summary>What the last failure was, naming the file and the cause (for the log and the terminal).</summary>
+    public string? ProblemDetail { get; private set; }
+
+    /// <summary>Null after a clean open; otherwise what happened at the open, naming the file and the cause.</summary>
     public string? OpenReport { get; private set; }
 
     /// <summary>Where a damaged file was moved, when one was.</summary>
     public string? DamagedCopyPath { get; private set; }
 
-    private void OpenFile()
+    /// <summary>Changes made but not yet on disk.</summary>
+    public int PendingChanges
     {
-        var dir = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-
-        if (File.Exists(Path))
+        get
         {
-            var problem = Inspect();
-            if (problem != null)
-            {
-                DamagedCopyPath = MoveAside();
-                OpenReport = $"The save file '{Path}' was damaged ({problem}); it was kept as '{DamagedCopyPath}' and a new save was started.";
-            }
+            lock (_cacheGate) return _pending.Count;
         }
-        Connect(ConnectionString(SqliteOpenMode.ReadWriteCreate));
-        Exec("PRAGMA journal_mode=WAL;");
-        Exec("PRAGMA synchronous=FULL;");
-        Exec("CREATE TABLE IF NOT EXISTS kv(key TEXT PRIMARY KEY, value INTEGER NOT NULL);");
-        Prepare();
     }
 
-    /// <summary>Null when the existing file is a sound save; otherwise the cause.</summary>
-    private string? Inspect()
+    /// <summary>Raised (on any thread) when <see cref="Problem"/> changes.</summary>
+    public event Action<SaveProblem>? ProblemChanged;
+
+    // ---- reads: the in-memory copy ----
+
+    public int GetInt(string key, int defaultValue = 0)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_cacheGate) return _cache.TryGetValue(key, out var v) ? v : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_cacheGate) return _cache.ContainsKey(key);
+    }
+
+    // ---- changes: the copy at once, the file in one transaction ----
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Update(s =>
+        {
+            s.SetInt(key, value);
+            return true;
+        });
+    }
+
+    public int AddInt(string key, int delta)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Update(s => s.AddInt(key, delta));
+    }
+
+    public T Update<T>(Func<IKeyValueStore, T> change)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        ArgumentNullException.ThrowIfNull(change);
+        T result;
+        T onFile = default!;
+        lock (_cacheGate)
+        {
+            var overlay = new OverlayStore(_cacheView);
+            result = change(overlay);
+            overlay.ApplyTo(_cache);
+            _pending.Add(s => onFile = change(s));
+        }
+        if (_problem == SaveProblem.None)
+        {
+            // Never queue behind a background retry that may be waiting on a lock.
+            if (Monitor.TryEnter(_dbGate))
+            {
+                // Committed now: the answer is the file's (another program may have changed it).
+                try
+                {
+                    if (Flush()) result = onFile;
+                }
+                finally { Monitor.Exit(_dbGate); }
+            }
+        }
+        if (_problem != SaveProblem.None) StartRetrying();
+        return result;
+    }
+
+    /// <summary>
+    /// Tries once, now, to get the file writable and commit the kept changes; true when nothing is
+    /// left pending. The background timer calls this; tests and tools may call it directly.
+    /// </summary>
+    public bool Retry()
+    {
+        if (_disposed) return false;
+        lock (_dbGate)
+        {
+            if (_disposed) return false;
+            if (_file == null || _lock == null) Open();
+            if (_file != null && _lock != null) Flush();
+        }
+        return _problem == SaveProblem.None && PendingChanges == 0;
+    }
+
+    /// <summary>Commits what is pending (once), checkpoints the WAL into the file and closes it.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        lock (_dbGate)
+        {
+            if (_disposed) return;
+            if (PendingChanges > 0 && (_file == null || _lock == null)) Open();
+            if (_file != null && _lock != null) Flush();
+            _disposed = true;
+            _retry?.Dispose();
+            if (_connection != null && _lock != null)
+            {
+                // Fold the WAL into the file so the .db alone holds everything.
+                try { Exec("PRAGMA wal_checkpoint(TRUNCATE);"); }
+                catch (SqliteException) { }
+            }
+            CloseConnection();
+            _lock?.Dispose();
+            _lock = null;
+        }
+    }
+
+    /// <summary>Changes that could not be written before <see cref="Dispose"/> (lost with the process).</summary>
+    public int UnsavedAtClose => _disposed ? PendingChanges : 0;
+
+    // ---- opening ----
+
+    private void Open()
+    {
+        if (Directory.Exists(Path))
+        {
+            SetProblem(SaveProblem.NotAFile, $"the save path '{Path}' is a folder, not a file");
+            return;
+        }
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetProblem(SaveProblem.ReadOnly, $"the folder of the save file '{Path}' cannot be created ({e.Message})");
+            return;
+        }
+
+        var lockProblem = SaveProblem.None;
+        _lock ??= SaveLock.TryTake(Path, out lockProblem);
+        if (lockProblem == SaveProblem.InUse)
+        {
+            SetProblem(SaveProblem.InUse, $"the save file '{Path}' is in use by another copy of the game; this copy reads it and saves nothing until that one closes");
+            return;
+        }
+
+        try
+        {
+            if (_lock != null && File.Exists(Path) && DamagedCopyPath == null && !_loaded)
+            {
+                var damage = Inspect(out var busy);
+                if (busy)
+                {
+                    // Held by another program: one wait is enough; read a copy and retry later.
+                    SetProblem(SaveProblem.Locked, $"the save file '{Path}' is locked by another program; changes are kept and retried");
+                    return;
+                }
+                if (damage != null)
+                {
+                    DamagedCopyPath = MoveAside();
+                    Report($"The save file '{Path}' was damaged ({damage}); it was kept as '{DamagedCopyPath}' and a new save was started.");
+                }
+            }
+            Connect();
+            if (!_loaded) LoadFrom(_connection!);
+            if (_lock == null || SQLitePCL.raw.sqlite3_db_readonly(_connection!.Handle, "main") == 1)
+            {
+                // Opened read-only by SQLite: reopened on the next retry, when permissions may have changed.
+                CloseConnection();
+                SetProblem(SaveProblem.ReadOnly, $"the save file '{Path}' is read-only");
+                return;
+            }
+            // Ask for the write lock once now, so a lock held elsewhere is known (and told) at start.
+            Exec("BEGIN IMMEDIATE;");
+            Exec("ROLLBACK;");
+            _file = new SqliteFileView(_connection!);
+            if (_problem is SaveProblem.InUse or SaveProblem.NotAFile) SetProblem(SaveProblem.None, null);
+        }
+        catch (SqliteException e)
+        {
+            CloseConnection();
+            SetProblem(Classify(e), $"the save file '{Path}' cannot be written now ({Describe(e)})");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CloseConnection();
+            SetProblem(SaveProblem.ReadOnly, $"the save file '{Path}' cannot be opened for writing ({e.Message})");
+        }
+    }
+
+    private void Connect()
+    {
+        if (_connection != null) return;
+        _connection = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadWriteCreate));
+        _connection.Open();
+        try { Exec("PRAGMA journal_mode=WAL;"); }
+        catch (SqliteException e) when (IsBusy(e)) { }
+        Exec("PRAGMA synchronous=FULL;");
+        if (!TableExists(_connection)) Exec("CREATE TABLE kv(key TEXT PRIMARY KEY, value INTEGER NOT NULL);");
+    }
+
+    private void CloseConnection()
+    {
+        _file?.Dispose();
+        _file = null;
+        try { _connection?.Dispose(); }
+        catch (SqliteException) { }
+        _connection = null;
+    }
+
+    /// <summary>
+    /// When the file could not be opened for writing, reads it as it is: read-only, else from a
+    /// copy (a read-only folder cannot hold the WAL's index), so the player's progress is shown.
+    /// </summary>
+    private void LoadWhatCanBeRead()
+    {
+        if (!File.Exists(Path)) return;
+        if (_problem != SaveProblem.Locked)
+        {
+            try
+            {
+                var readOnly = new SqliteConnectionStringBuilder { DataSource = Path, Mode = SqliteOpenMode.ReadOnly, Pooling = false, DefaultTimeout = 1 };
+                using var c = new SqliteConnection(readOnly.ToString());
+                c.Open();
+                LoadFrom(c);
+                return;
+            }
+            catch (SqliteException) { }
+        }
+
+        var copy = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "skyburst-read-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(copy);
+            var target = System.IO.Path.Combine(copy, "save.db");
+            File.Copy(Path, target);
+            // The journal beside it: the copy then opens at the last commit, as a reader would see it.
+            foreach (var suffix in new[] { "-wal", "-journal" })
+                if (File.Exists(Path + suffix)) File.Copy(Path + suffix, target + suffix);
+            using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = target, Pooling = false }.ToString());
+            c.Open();
+            LoadFrom(c);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Report($"The save file '{Path}' cannot be read ({(e is SqliteException s ? Describe(s) : e.Message)}); progress starts empty until it can be.");
+        }
+        finally
+        {
+            try { Directory.Delete(copy, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    private void LoadFrom(SqliteConnection c)
+    {
+        if (!TableExists(c))
+        {
+            _loaded = true;
+            return;
+        }
+        var values = ReadAll(c);
+        lock (_cacheGate)
+        {
+            _cache.Clear();
+            foreach (var (k, v) in values) _cache[k] = v;
+            // Changes made before the file could be read still count, on top of it.
+            foreach (var change in _pending) Replay(change);
+        }
+        _loaded = true;
+    }
+
+    private void Replay(Action<IKeyValueStore> change)
+    {
+        var overlay = new OverlayStore(_cacheView);
+        change(overlay);
+        overlay.ApplyTo(_cache);
+    }
+
+    private static bool TableExists(SqliteConnection c)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT 1 FROM sqlite_master WHERE type='table' AND name='kv';";
+        return cmd.ExecuteScalar() != null;
+    }
+
+    private static List<(string, int)> ReadAll(SqliteConnection c)
+    {
+        var list = new List<(string, int)>();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT key, value FROM kv;";
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+        {
+            if (r.IsDBNull(0) || r.IsDBNull(1)) continue;
+            // Values are written as 32-bit; anything wider came from outside and is clamped, not wrapped.
+            list.Add((r.GetString(0), (int)Math.Clamp(r.GetInt64(1), int.MinValue, int.MaxValue)));
+        }
+        return list;
+    }
+
+    // ---- writing ----
+
+    /// <summary>Commits every pending change in one transaction (each change is whole in it). Holds the db gate.</summary>
+    private bool Flush()
+    {
+        if (_file == null) return false;
+        Action<IKeyValueStore>[] batch;
+        lock (_cacheGate) batch = _pending.ToArray();
+        if (batch.Length == 0) return true;
+        try
+        {
+            _file.Commit(batch);
+            var fresh = ReadAll(_connection!);
+            lock (_cacheGate)
+            {
+                _pending.RemoveRange(0, batch.Length);
+                // The file is the truth (another program may have changed it); later changes go on top.
+                _cache.Clear();
+                foreach (var (k, v) in fresh) _cache[k] = v;
+                foreach (var change in _pending) Replay(change);
+            }
+            if (_problem != SaveProblem.None) SetProblem(SaveProblem.None, null);
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            SetProblem(Classify(e), $"a change to the save file '{Path}' could not be written ({Describe(e)}); it is kept and retried");
+            return false;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // A change that fails against the file (a fault in the change itself) would fail on
+            // every retry: it is dropped, and the copy follows the file again.
+            lock (_cacheGate) _pending.RemoveRange(0, batch.Length);
+            ProblemDetail = $"a change to the save file '{Path}' failed and was dropped ({e.GetType().Name}: {e.Message})";
+            try
+            {
+                var fresh = ReadAll(_connection!);
+                lock (_cacheGate)
+                {
+                    _cache.Clear();
+                    foreach (var (k, v) in fresh) _cache[k] = v;
+                    foreach (var change in _pending) Replay(change);
+                }
+            }
+            catch (SqliteException) { }
+            return false;
+        }
+    }
+
+    private void StartRetrying()
+    {
+        if (_retryInterval is not { } every || _disposed) return;
+        lock (_cacheGate)
+        {
+            _retry ??= new Timer(_ =>
+            {
+                try
+                {
+                    if (Retry())
+                    {
+                        lock (_cacheGate)
+                        {
+                            _retry?.Dispose();
+                            _retry = null;
+                        }
+                    }
+                }
+                catch (ObjectDisposedException) { }
+            }, null, every, every);
+        }
+    }
+
+    private void SetProblem(SaveProblem problem, string? detail)
+    {
+        var changed = _problem != problem;
+        _problem = problem;
+        ProblemDetail = detail;
+        if (detail != null && OpenReport == null && !_loaded) OpenReport = detail;
+        if (changed) ProblemChanged?.Invoke(problem);
+    }
+
+    private void Report(string text) => OpenReport = OpenReport == null ? text : OpenReport + " " + text;
+
+    private static SaveProblem Classify(SqliteException e) => e.SqliteErrorCode switch
+    {
+        5 or 6 => SaveProblem.Locked,       // SQLITE_BUSY, SQLITE_LOCKED
+        3 or 8 or 14 or 23 => SaveProblem.ReadOnly, // PERM, READONLY, CANTOPEN, AUTH
+        _ => SaveProblem.Unwritable,
+    };
+
+    private static bool IsBusy(SqliteException e) => e.SqliteErrorCode is 5 or 6;
+
+    // ---- damage ----
+
+    /// <summary>Null when the existing file is a sound save (or cannot be checked now); otherwise the cause.</summary>
+    private string? Inspect(out bool busy)
+    {
+        busy = false;
         try
         {
             using var c = new SqliteConnection(ConnectionString(SqliteOpenMode.ReadWrite));
@@ -97,6 +498,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             return e.SqliteErrorCode == SqliteNotADb ? "not a database" : $"corrupt database: {e.Message}";
         }
+        catch (SqliteException e)
+        {
+            // Busy, read-only, cannot open: not damage; the open that follows says what it is.
+            busy = IsBusy(e);
+            return null;
+        }
     }
 
     private static string? CheckKvColumns(SqliteConnection c)
@@ -122,7 +529,6 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// <summary>Renames the file (and any journal beside it) to the first free "&lt;name&gt;.damaged-&lt;n&gt;".</summary>
     private string MoveAside()
     {
-        SqliteConnection.ClearAllPools();
         for (var n = 1; ; n++)
         {
             var target = $"{Path}.damaged-{n}";
@@ -135,91 +541,32 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    private void OpenInMemory(string report)
-    {
-        try { _connection?.Dispose(); }
-        catch (SqliteException) { }
-        IsInMemory = true;
-        OpenReport = OpenReport == null ? report : OpenReport + " " + report;
-        Connect("Data Source=:memory:");
-        Exec("CREATE TABLE kv(key TEXT PRIMARY KEY, value INTEGER NOT NULL);");
-        Prepare();
-    }
-
     // Built, not formatted, so a path with ';' or quotes stays one path. No pooling: a pooled
     // handle would keep the file open after Dispose and block moving a damaged file aside.
+    // A one-second timeout bounds every wait for another program's lock.
     private string ConnectionString(SqliteOpenMode mode) =>
-        new SqliteConnectionStringBuilder { DataSource = Path, Mode = mode, Pooling = false }.ToString();
-
-    private void Connect(string connectionString)
-    {
-        _connection = new SqliteConnection(connectionString);
-        _connection.Open();
-    }
+        new SqliteConnectionStringBuilder { DataSource = Path, Mode = mode, Pooling = false, DefaultTimeout = 1 }.ToString();
 
     private void Exec(string sql)
     {
-        using var cmd = _connection.CreateCommand();
+        using var cmd = _connection!.CreateCommand();
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
     }
 
-    private void Prepare()
+    private static string Describe(SqliteException e) => $"SQLite error {e.SqliteErrorCode}: {e.Message}";
+
+    /// <summary>Reads of the in-memory copy, for changes being applied to it (the cache gate is held).</summary>
+    private sealed class CacheView(SqliteKeyValueStore store) : IKeyValueStore
     {
-        _get = _connection.CreateCommand();
-        _get.CommandText = "SELECT value FROM kv WHERE key = $key;";
-        _get.Parameters.Add("$key", SqliteType.Text);
-        _get.Prepare();
+        public int GetInt(string key, int defaultValue = 0) => store._cache.TryGetValue(key, out var v) ? v : defaultValue;
 
-        _has = _connection.CreateCommand();
-        _has.CommandText = "SELECT 1 FROM kv WHERE key = $key;";
-        _has.Parameters.Add("$key", SqliteType.Text);
-        _has.Prepare();
+        public bool HasKey(string key) => store._cache.ContainsKey(key);
 
-        _set = _connection.CreateCommand();
-        _set.CommandText = "INSERT INTO kv(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;";
-        _set.Parameters.Add("$key", SqliteType.Text);
-        _set.Parameters.Add("$value", SqliteType.Integer);
-        _set.Prepare();
+        public void SetInt(string key, int value) => store._cache[key] = value;
+
+        public int AddInt(string key, int delta) => store._cache[key] = KeyValueStoreExtensions.SaturatingAdd(GetInt(key), delta);
+
+        public T Update<T>(Func<IKeyValueStore, T> change) => change(this);
     }
-
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        ArgumentNullException.ThrowIfNull(key);
-        _get.Parameters[0].Value = key;
-        var v = _get.ExecuteScalar();
-        if (v is not long l) return defaultValue;
-        // Values are written as 32-bit; anything wider came from outside and is clamped, not wrapped.
-        return (int)Math.Clamp(l, int.MinValue, int.MaxValue);
-    }
-
-    public void SetInt(string key, int value)
-    {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        ArgumentNullException.ThrowIfNull(key);
-        _set.Parameters[0].Value = key;
-        _set.Parameters[1].Value = (long)value;
-        _set.ExecuteNonQuery();
-    }
-
-    public bool HasKey(string key)
-    {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        ArgumentNullException.ThrowIfNull(key);
-        _has.Parameters[0].Value = key;
-        return _has.ExecuteScalar() != null;
-    }
-
-    public void Dispose()
-    {
-        if (_disposed) return;
-        _disposed = true;
-        _get?.Dispose();
-        _has?.Dispose();
-        _set?.Dispose();
-        _connection?.Dispose();
-    }
-
-    private static string Describe(Exception e) => e is SqliteException s ? $"SQLite error {s.SqliteErrorCode}: {s.Message}" : e.Message;
 }

@@ -1,10 +1,11 @@
+using Skyburst.Engine.Audio;
 using Skyburst.Engine.Objects;
 
 namespace Skyburst.Engine.UI;
 
 /// <summary>
 /// A clickable element. A click is a press and a release on the same button while it is
-/// interactable; handlers run in the order they were added.
+/// interactable; it sounds a click and its handlers run in the order they were added.
 /// </summary>
 public sealed class Button : Component
 {
@@ -14,6 +15,15 @@ public sealed class Button : Component
     public bool enabled = true;
 
     public bool interactable = true;
+
+    /// <summary>Esc or pad B presses this button (a panel's return, close or continue).</summary>
+    public bool cancel;
+
+    /// <summary>
+    /// "Left" or "Right": that arrow presses this button when the menu focus has no button to
+    /// move to on that side (the hero carousel's arrows).
+    /// </summary>
+    public string arrowKey = "";
 
     public void AddListener(Action handler) => _onClick.Add(handler);
 
@@ -25,6 +35,7 @@ public sealed class Button : Component
     public void Click()
     {
         if (!interactable || !enabled) return;
+        if (GameObject?.IsLive == true) World.Audio.PlayOnce(SoundNames.Click, this);
         foreach (var h in _onClick.ToArray()) h();
     }
 }

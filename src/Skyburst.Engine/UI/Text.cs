@@ -10,6 +10,12 @@ public sealed class Text : Component
     public bool enabled = true;
 
     public string text = "";
+
+    /// <summary>When set, the label shows this key's text in the current language instead of <see cref="text"/>.</summary>
+    public string key = "";
+
+    /// <summary>What the label shows now.</summary>
+    public string Shown => key.Length > 0 ? Lang.Get(key) : text;
     public float fontSize = 40;
     public Color color = Color.White;
     public TextAnchor alignment = TextAnchor.MiddleCenter;

@@ -18,7 +18,17 @@ public sealed class UiSystem
     private Button? _pressed;
     private GameObject? _hitObject;
 
-    internal UiSystem(World world) => _world = world;
+    internal UiSystem(World world)
+    {
+        _world = world;
+        Navigation = new UiNavigator(world, this);
+    }
+
+    /// <summary>The keyboard and pad focus of the menus.</summary>
+    public UiNavigator Navigation { get; }
+
+    /// <summary>The button under the mouse (tested when the pointer moves, presses or releases).</summary>
+    public Button? HoveredButton { get; private set; }
 
     private long _overFrame = -1;
     private bool _over;
@@ -181,10 +191,17 @@ public sealed class UiSystem
     internal void ProcessPointer()
     {
         var input = _world.Input;
-        // Only a press or a release needs the hit test; most frames skip the walk over the canvases.
-        if (!input.PointerDown && !input.PointerUp) return;
+        Navigation.Process();
+        if (HoveredButton is { } h && (h.IsDestroyed || !h.GameObject.ActiveInHierarchy)) HoveredButton = null;
+        // Only a press, a release or a move needs the hit test; most frames skip the walk over the canvases.
+        if (!input.PointerDown && !input.PointerUp)
+        {
+            if (input.PointerMoved && !input.PointerHeld) HoveredButton = HitTest(input.PointerPosition, out _over);
+            return;
+        }
         var pos = input.PointerPosition;
         var hit = HitTest(pos, out _over);
+        HoveredButton = hit;
         _overFrame = _world.Time.FrameCount;
 
         if (input.PointerDown)

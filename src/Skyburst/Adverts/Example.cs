@@ -34,6 +34,12 @@ public sealed class Example : Behaviour, IRewardAdLoader
 
     private RewardAdListener? _pending;
 
+    // Whether the video being shown was watched to its end; a clip closed early is fetched again.
+    private bool _watched;
+
+    /// <summary>True when a video is downloaded and an advert button would show it.</summary>
+    public bool IsReady => rewardAd is { downloaded: true };
+
     /// <summary>The reward name sent with the last request.</summary>
     public string LastRewardName { get; private set; } = "";
 
@@ -86,7 +92,9 @@ public sealed class Example : Behaviour, IRewardAdLoader
     internal void OnRewardError(RewardAdListener from, int code, string message)
     {
         Error("OnRewardError: " + message);
-        if (from == _pending) _pending = null;
+        if (from != _pending) return;
+        _pending = null;
+        rewardAd = null;
     }
 
     internal void OnRewardVideoAdLoad(RewardAdListener from)
@@ -105,7 +113,11 @@ public sealed class Example : Behaviour, IRewardAdLoader
 
     // ---- interaction listener ----
 
-    internal void OnAdShow() => Info("rewardVideoAd show");
+    internal void OnAdShow()
+    {
+        _watched = false;
+        Info("rewardVideoAd show");
+    }
 
     internal void OnAdVideoBarClick() => Info("rewardVideoAd bar click");
 
@@ -113,6 +125,11 @@ public sealed class Example : Behaviour, IRewardAdLoader
     {
         Info("rewardVideoAd close");
         rewardAd = null;
+        // Left early: nothing was granted, so fetch the same advert again and let its button
+        // work once it is downloaded (pressed before then it logs as any press without a video).
+        if (_watched) return;
+        if (rewardEnum == RewardEnum.doubleCoin) LoadRewardAdCoin();
+        else LoadRewardAd();
     }
 
     internal void OnVideoError() => Error("rewardVideoAd error");
@@ -122,6 +139,7 @@ public sealed class Example : Behaviour, IRewardAdLoader
 
     internal void OnVideoComplete()
     {
+        _watched = true;
         switch (rewardEnum)
         {
             case RewardEnum.reLive:

@@ -19,6 +19,15 @@ public sealed class TapController : Behaviour
     public float shakeDelta = 0.005f;
     public Engine.Rendering.Camera? selfCamera;
 
+    /// <summary>Runs one jitter of the main camera's viewport (restarting one under way).</summary>
+    public static void Jitter(Engine.Hosting.World world)
+    {
+        var jitter = world.MainCamera?.GameObject.GetComponent<TapController>();
+        if (jitter == null) return;
+        jitter.Enabled = false;
+        jitter.Enabled = true;
+    }
+
     protected override void OnEnable()
     {
         isshakeCamera = true;
@@ -41,7 +50,8 @@ public sealed class TapController : Behaviour
         frameTime += Time.DeltaTime;
         if (frameTime <= 1f / fps) return;
         frameTime = 0;
-        if (selfCamera == null) return;
+        // The player asked for a steady picture: the jitter runs its time without moving the view.
+        if (selfCamera == null || Settings.PlayerSettings.ReducedEffects) return;
         var x = shakeDelta * (shakeLevel * Random.Value - 1f);
         var y = shakeDelta * (shakeLevel * Random.Value - 1f);
         selfCamera.rect = new ViewportRect(x, y, 1, 1);

@@ -54,6 +54,7 @@ public sealed class Crystal : Behaviour
         if (!other.GameObject.CompareTag("Player")) return;
         var gm = GameManager._instance;
         gm?.SetInsideCrystal("+", ValueAt(crystal, gm.num, Config.equipIndex));
+        if (gm != null) gm.Tally.Crystal++;
         Destroy(GameObject);
         Enabled = false;
         other.GameObject.GetComponent<Player>()?.PlayBGS();

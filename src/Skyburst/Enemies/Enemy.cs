@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyburst.Engine.Audio;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
 using Skyburst.Run;
@@ -61,6 +62,7 @@ public sealed class Enemy : Behaviour
         // A skill contact and the frame step can both find hp at 0 in one frame; one death only.
         if (hp > 0 || _dead) return;
         _dead = true;
+        World.Audio.PlayOnce(SoundNames.Explode, this);
         var fx = EnemyEffects.Attach(World, "Effect/Boom1", Transform, boomVector3);
         Transform.DetachChildren();
         if (fx != null) Destroy(fx, EnemyEffects.EffectLifetime);

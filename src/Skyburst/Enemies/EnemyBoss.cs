@@ -1,6 +1,8 @@
 using System.Numerics;
+using Skyburst.Engine.Audio;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
+using Skyburst.Engine.Templates;
 using Skyburst.Run;
 
 namespace Skyburst.Enemies;
@@ -16,12 +18,28 @@ public sealed class EnemyBoss : Behaviour
     public string Boom1Name = "";
     public int orderInLayer;
 
+    /// <summary>Pick-ups thrown from the wreck when the boss is shot down (not when it sinks away).</summary>
+    public List<Template> deathDrops = new();
+
+    /// <summary>Hit points the boss came in with, for its health bar.</summary>
+    public int StartHp { get; private set; }
+
+    /// <summary>Half the spread of the wreck's pick-ups, in world units.</summary>
+    private const float DropSpread = 0.8f;
+
     private bool _dead;
 
     private string effectPath = "";
 
     // The effect's path is built once rather than on every hit.
-    protected override void Awake() => effectPath = "Effect/" + Boom1Name;
+    protected override void Awake()
+    {
+        effectPath = "Effect/" + Boom1Name;
+        StartHp = hp;
+    }
+
+    // The warning siren sounds as the boss arrives.
+    protected override void Start() => World.Audio.PlayOnce(SoundNames.BossWarning, this);
 
     protected override void Update()
     {
@@ -50,10 +68,22 @@ public sealed class EnemyBoss : Behaviour
     {
         if (hp > 0 || _dead) return;
         _dead = true;
+        World.Audio.PlayOnce(SoundNames.BossExplode, this);
         var fx = EnemyEffects.Attach(World, effectPath, Transform, boomVector3);
         EnemyEffects.SetSorting(fx, orderInLayer);
         Transform.DetachChildren();
         if (fx != null) Destroy(fx, EnemyEffects.EffectLifetime);
+        DropWreck();
+        Cameras.TapController.Jitter(World);
         Destroy(GameObject);
+    }
+
+    private void DropWreck()
+    {
+        for (var i = 0; i < deathDrops.Count; i++)
+        {
+            var x = deathDrops.Count == 1 ? 0f : -DropSpread + 2f * DropSpread * i / (deathDrops.Count - 1);
+            Instantiate(deathDrops[i], Transform.Position + new Vector3(x, 0f, 0f), 0f);
+        }
     }
 }

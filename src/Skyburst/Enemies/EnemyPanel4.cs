@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyburst.Engine.Animation;
+using Skyburst.Engine.Audio;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
 using Skyburst.Run;
@@ -18,6 +19,8 @@ public sealed class EnemyPanel4 : Behaviour
     private Animator? animator;
     public bool isRandomPosition = true;
     public bool lockY = true;
+
+    private bool _exploded;
 
     protected override void Start()
     {
@@ -61,6 +64,9 @@ public sealed class EnemyPanel4 : Behaviour
     public void DieLogic()
     {
         if (hp > 0) return;
+        // The dying animation takes several frames; it explodes once, as it starts.
+        if (!_exploded) World.Audio.PlayOnce(SoundNames.Explode, this);
+        _exploded = true;
         Transform.DetachChildren();
         if (animator != null) animator.enabled = true;
     }

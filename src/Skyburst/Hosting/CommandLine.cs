@@ -8,6 +8,9 @@ public static class CommandLine
     /// <summary>Exit code for a command line that cannot be understood.</summary>
     public const int UsageError = 2;
 
+    /// <summary>The longest headless run, in game seconds (a day of play).</summary>
+    public const float MaxSeconds = 86_400f;
+
     public const string Usage = """
         Usage: Skyburst [options]
 
@@ -20,13 +23,16 @@ public static class CommandLine
           --headless             run without a window at fixed 1/60 s frames
           --seconds S            game seconds a headless run lasts (default 10)
           --autopilot            the game plays itself: holds the button, sweeps the ship, revives
-          --hero N               hero ship for a run started from the command line
+          --hero N               hero ship (an ID of the hero table) for a run started from the command line
           --difficulty D         difficulty 0..3 for a run started from the command line
           --weapon L             weapon level 1..7 for a run started from the command line
           --equip E              equipment 0..5 active in a run started from the command line
           --wave N               a run started from the command line begins at wave N
           --mute                 no sound
           --tap X,Y,FRAME        press at (X,Y), fractions of the game area from its top left, at FRAME (repeatable)
+          --key KEY,FRAME        tap the key KEY (Enter, Down, Escape, Z, ...) at FRAME (repeatable)
+          --lang zh|en           show the game in Chinese (default) or English
+          --settings PATH        use PATH as the settings file (default: settings.json in the user's config folder)
         """;
 
     private static (float X, float Y, int Frame) Tap(string text)
@@ -38,6 +44,15 @@ public static class CommandLine
             && int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f >= 0)
             return (x, y, f);
         throw new FormatException($"--tap expects X,Y,FRAME with X and Y from 0 to 1, not '{text}'");
+    }
+
+    private static (Skyburst.Engine.Input.Key, int) KeyTap(string text)
+    {
+        var parts = text.Split(',');
+        if (parts.Length == 2 && Enum.TryParse<Skyburst.Engine.Input.Key>(parts[0], true, out var key) && key != Skyburst.Engine.Input.Key.None
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f >= 0)
+            return (key, f);
+        throw new FormatException($"--key expects KEY,FRAME with a key name such as Enter, Down or Z, not '{text}'");
     }
 
     /// <summary>The options, or an error message (and null options).</summary>
@@ -63,6 +78,14 @@ public static class CommandLine
                 return args[++i];
             }
 
+            string PathValue()
+            {
+                var text = Value();
+                if (string.IsNullOrWhiteSpace(text)) throw new FormatException($"{arg} needs a file path, not an empty one");
+                if (text.IndexOf('\0') >= 0) throw new FormatException($"{arg} expects a file path, not '{text}'");
+                return text;
+            }
+
             int Int(int min, int max)
             {
                 var text = Value();
@@ -76,16 +99,16 @@ public static class CommandLine
                 switch (arg)
                 {
                     case "--help" or "-h" or "-?": o = o with { Help = true }; break;
-                    case "--screenshot": o = o with { Screenshot = Value() }; break;
+                    case "--screenshot": o = o with { Screenshot = PathValue() }; break;
                     case "--frames": o = o with { Frames = Int(1, 1_000_000) }; break;
                     case "--scene": o = o with { Scene = Value() }; break;
-                    case "--save": o = o with { SavePath = Value() }; break;
+                    case "--save": o = o with { SavePath = PathValue() }; break;
                     case "--seed": o = o with { Seed = Int(int.MinValue, int.MaxValue) }; break;
                     case "--headless": o = o with { Headless = true }; break;
                     case "--seconds":
                         var text = Value();
-                        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || float.IsInfinity(s))
-                            throw new FormatException($"--seconds expects a positive number, not '{text}'");
+                        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s > 0) || !(s <= MaxSeconds))
+                            throw new FormatException($"--seconds expects a number of seconds above 0 and at most {MaxSeconds} (a day), not '{text}'");
                         o = o with { Seconds = s };
                         break;
                     case "--hero": o = o with { Hero = Int(0, 1000) }; break;
@@ -96,6 +119,13 @@ public static class CommandLine
                     case "--mute": o = o with { Mute = true }; break;
                     case "--autopilot": o = o with { Autopilot = true }; break;
                     case "--tap": o = o with { Taps = [.. o.Taps, Tap(Value())] }; break;
+                    case "--key": o = o with { KeyTaps = [.. o.KeyTaps, KeyTap(Value())] }; break;
+                    case "--settings": o = o with { SettingsPath = Value() }; break;
+                    case "--lang":
+                        var lang = Value();
+                        if (lang is not ("zh" or "en")) throw new FormatException($"--lang expects zh or en, not '{lang}'");
+                        o = o with { Language = lang };
+                        break;
                     default: return (null, $"unknown option '{args[i]}' (see --help)");
                 }
                 if (inline != null && arg is "--help" or "--headless" or "--mute" or "--autopilot")

@@ -3,7 +3,7 @@ using Skyburst.Engine.UI;
 
 namespace Skyburst.Hosting;
 
-/// <summary>Counts presses of the demo scene's button on its label, with a click sound.</summary>
+/// <summary>Counts presses of the demo scene's button on its label (the button itself clicks).</summary>
 public sealed class DemoButton : Behaviour
 {
     public Button? button;
@@ -17,6 +17,5 @@ public sealed class DemoButton : Behaviour
     {
         Presses++;
         if (label != null) label.text = $"点击 {Presses}";
-        World.Audio.Play("click", 1f, false, this);
     }
 }

@@ -47,6 +47,21 @@ public sealed record GameOptions
     /// <summary>Scripted taps for screenshots: at a frame, press at a point given as fractions of the game area (0,0 top-left).</summary>
     public IReadOnlyList<(float X, float Y, int Frame)> Taps { get; init; } = [];
 
+    /// <summary>Scripted key taps for screenshots: at a frame, tap a key (held for two frames).</summary>
+    public IReadOnlyList<(Skyburst.Engine.Input.Key Key, int Frame)> KeyTaps { get; init; } = [];
+
+    /// <summary>The language to show, "zh" or "en", over the one in the settings.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>The settings file instead of the one in the user's config folder.</summary>
+    public string? SettingsPath { get; init; }
+
     /// <summary>Play without sound.</summary>
     public bool Mute { get; init; }
+
+    /// <summary>
+    /// A run driven by a script rather than a player (screenshots, taps, the autopilot, headless):
+    /// it never touches the player's own save or log unless a save path is given.
+    /// </summary>
+    public bool IsScripted => Headless || Screenshot != null || Taps.Count > 0 || Autopilot;
 }

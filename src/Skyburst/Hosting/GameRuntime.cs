@@ -22,7 +22,10 @@ public sealed class GameRuntime
     /// <summary>The folder holding Data/ (templates, scenes, fonts).</summary>
     public required string DataRoot { get; init; }
 
-    public string FontPath => Path.Combine(DataRoot, "Fonts", "SkyburstSans.otf");
+    public string FontPath => FontPathIn(DataRoot);
+
+    /// <summary>The shipped font inside a Data folder.</summary>
+    public static string FontPathIn(string dataRoot) => Path.Combine(dataRoot, "Fonts", "SkyburstSans.otf");
 
     /// <summary>Where the save file lives (the store behind <see cref="World.Store"/>).</summary>
     public required string SavePath { get; init; }

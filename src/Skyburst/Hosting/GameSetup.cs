@@ -55,7 +55,11 @@ public static class GameSetup
         });
 
         world.Animation.SpriteLookup = atlas.Find;
+        Engine.UI.Lang.Load(Path.Combine(dataRoot, "Lang"));
+        foreach (var problem in Engine.UI.Lang.LoadErrors) world.Log.Error("texts: " + problem);
+        var settings = Settings.PlayerSettings.Install(SettingsPath(options), world.Log, options.Language);
         if (options.Taps.Count > 0) ScriptTaps(world, options.Taps);
+        if (options.KeyTaps.Count > 0) ScriptKeys(world, options.KeyTaps);
         // In a window the autopilot is an attract mode; headless runs drive their own.
         if (options.Autopilot && !options.Headless)
         {
@@ -68,12 +72,16 @@ public static class GameSetup
         var sponsor = new SponsorOverlay(world, adverts);
 
         var frames = new FrameRenderer();
-        var notice = store is SqliteKeyValueStore { DamagedCopyPath: not null } ? new StartupNotice(StartupNotice.DamagedSaveText) : null;
+        settings.Attach(world, frames);
+        var damaged = store is SqliteKeyValueStore { DamagedCopyPath: not null } ? new StartupNotice(StartupNotice.DamagedSaveText) : null;
+        var saving = store is SqliteKeyValueStore file ? new SaveNotice(file, world.Log) : null;
         world.Renderer = w =>
         {
             frames.Build(w);
             sponsor.Append(w, frames.DrawList);
-            notice?.Append(w, frames.DrawList);
+            damaged?.Append(w, frames.DrawList);
+            saving?.Append(w, frames.DrawList);
+            settings.AppendFrameRate(w, frames.DrawList);
         };
 
         return new GameRuntime
@@ -86,6 +94,17 @@ public static class GameSetup
             DataRoot = dataRoot,
             SavePath = savePath,
         };
+    }
+
+    /// <summary>
+    /// The settings file: the one asked for, else the user's own for play; headless, scripted
+    /// and screenshot runs keep their settings in memory and never touch the user's file.
+    /// </summary>
+    public static string? SettingsPath(GameOptions o)
+    {
+        if (o.SettingsPath != null) return o.SettingsPath;
+        var scripted = o.Headless || o.Screenshot != null || o.Autopilot || o.Taps.Count > 0 || o.KeyTaps.Count > 0;
+        return scripted ? null : Settings.SettingsFile.DefaultPath();
     }
 
     /// <summary>Presses and releases the pointer at scripted frames (screenshots of screens behind a tap).</summary>
@@ -102,17 +121,49 @@ public static class GameSetup
         };
     }
 
-    /// <summary>
-    /// The save store: SQLite at the save path for play, memory for headless runs unless a save
-    /// path was given. A damaged or unusable file is reported, never fatal.
-    /// </summary>
-    public static IKeyValueStore OpenStore(GameOptions options, GameLog log)
+    /// <summary>Holds keys down for two frames at scripted frames (screenshots of the menu focus).</summary>
+    private static void ScriptKeys(World world, IReadOnlyList<(Engine.Input.Key Key, int Frame)> keys)
     {
-        if (options.Headless && options.SavePath == null) return new MemoryKeyValueStore();
+        world.FrameStarting += w =>
+        {
+            // The state set here is read from the next frame on.
+            foreach (var (key, frame) in keys)
+            {
+                if (w.Time.FrameCount == frame) w.Input.SetKey(key, true);
+                else if (w.Time.FrameCount == frame + 2) w.Input.SetKey(key, false);
+            }
+        };
+    }
+
+    /// <summary>
+    /// The save store: SQLite at the save path for play, memory for scripted runs (screenshots,
+    /// taps, the autopilot, headless) unless a save path was given, so a script never changes the
+    /// player's progress. A damaged, locked or unwritable file is reported, never fatal.
+    /// </summary>
+    public static IKeyValueStore OpenStore(GameOptions options, GameLog log, TimeSpan? retryInterval = null)
+    {
+        if (options.IsScripted && options.SavePath == null) return new MemoryKeyValueStore();
         var path = options.SavePath ?? DefaultSavePath();
-        var store = new SqliteKeyValueStore(path);
+        var store = new SqliteKeyValueStore(path, retryInterval);
         if (store.OpenReport != null) log.Error(store.OpenReport);
+        if (store.Problem != SaveProblem.None && store.ProblemDetail != store.OpenReport && store.ProblemDetail != null) log.Error(store.ProblemDetail);
         return store;
+    }
+
+    /// <summary>
+    /// Null when the hero asked for on the command line is in the hero table of
+    /// <paramref name="dataRoot"/> (or none was asked for); otherwise the error naming the heroes there are.
+    /// </summary>
+    public static string? CheckHero(GameOptions options, string? dataRoot = null)
+    {
+        if (options.Hero is not { } hero) return null;
+        var resources = new Resources(new JsonTemplateSource(dataRoot ?? DefaultDataRoot, CreateRegistry(), _ => null), new GameLog());
+        var table = new Progression.CSVAttributesLoadAndroid(resources);
+        table.Init();
+        var ids = table.GetData().Keys.Order().ToList();
+        if (ids.Contains(hero)) return null;
+        var known = ids.Count == 0 ? "the hero table has no heroes" : "the heroes are " + string.Join(", ", ids);
+        return $"--hero {hero}: there is no such hero ({known})";
     }
 
     /// <summary>Loads the start scene; false (with the reason on the log) when it cannot be built.</summary>
@@ -142,13 +193,5 @@ public static class GameSetup
     }
 
     /// <summary>save.db in $XDG_DATA_HOME/skyburst (~/.local/share/skyburst) or %APPDATA%\Skyburst.</summary>
-    public static string DefaultSavePath()
-    {
-        if (OperatingSystem.IsWindows())
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Skyburst", "save.db");
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(xdg))
-            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(xdg, "skyburst", "save.db");
-    }
+    public static string DefaultSavePath() => StorePaths.DefaultSavePath();
 }

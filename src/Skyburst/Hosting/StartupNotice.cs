@@ -23,25 +23,31 @@ public sealed class StartupNotice(string text, float seconds = 8f)
     {
         if (!Visible) return;
         _shown += world.Time.UnscaledDeltaTime;
+        var fade = Math.Clamp(seconds - _shown, 0f, 1f);
+        Banner(world, list, Text, 0.02f, new Color(0.55f, 0.08f, 0.08f, 0.9f), fade);
+    }
+
+    /// <summary>A full-width band at <paramref name="top"/> (a fraction of the screen height) with centred white text.</summary>
+    public static void Banner(World world, DrawList list, string text, float top, Color color, float alpha = 1f)
+    {
         var w = world.Screen.Width;
         var h = world.Screen.Height;
-        var fade = Math.Clamp(seconds - _shown, 0f, 1f);
         var band = new Vector2(w, h * 0.07f);
 
         ref var back = ref list.Add();
         back.Kind = DrawKind.Quad;
-        back.Position = new Vector2(0, h * 0.02f);
+        back.Position = new Vector2(0, h * top);
         back.Size = band;
-        back.Color = new Color(0.55f, 0.08f, 0.08f, 0.9f * fade);
+        back.Color = color.WithAlpha(color.A * alpha);
 
         ref var label = ref list.Add();
         label.Kind = DrawKind.Text;
-        label.Text = Text;
-        label.FontSize = band.Y * 0.42f;
-        label.Position = back.Position;
-        label.Size = band;
+        label.Text = text;
+        label.FontSize = band.Y * 0.36f;
+        label.Position = back.Position + new Vector2(w * 0.03f, 0);
+        label.Size = band - new Vector2(w * 0.06f, 0);
         label.AlignX = 0.5f;
         label.AlignY = 0.5f;
-        label.Color = Color.White.WithAlpha(fade);
+        label.Color = Color.White.WithAlpha(alpha);
     }
 }

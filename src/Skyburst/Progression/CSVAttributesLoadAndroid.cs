@@ -6,8 +6,10 @@ namespace Skyburst.Progression;
 
 /// <summary>
 /// Reads the hero attribute table: comma-separated, no quoting, the first line names the columns
-/// (any order; unknown ones are skipped). A bad row is left out and reported with the file, the
-/// line and the cause; the good rows still load, so one typo never takes the menu down.
+/// (any order; unknown ones are skipped; all six known ones are required, or nothing loads). A bad
+/// row (a field that is not a whole number, a negative price, an ID already used on an earlier
+/// line) is left out and reported with the file, the line and the cause; the good rows still load,
+/// so one typo never takes the menu down.
 /// </summary>
 public sealed class CSVAttributesLoadAndroid
 {
@@ -57,11 +59,18 @@ public sealed class CSVAttributesLoadAndroid
             Report(fileName, 0, "the table is empty (no header line)");
             return;
         }
-        var (_, header) = lines[0];
+        var (headerLine, header) = lines[0];
         var columnOf = new int[header.Count];
         for (var j = 0; j < header.Count; j++) columnOf[j] = Array.IndexOf(Columns, header[j]);
-        if (Array.IndexOf(columnOf, 0) < 0)
-            Report(fileName, lines[0].Line, "the header has no \"ID\" column, so every row gets ID 0");
+        // Every column is needed: without "Price" every hero would be free, without "ID" all one hero.
+        var missing = Columns.Where((_, c) => Array.IndexOf(columnOf, c) < 0).ToList();
+        if (missing.Count > 0)
+        {
+            var names = string.Join(", ", missing.Select(m => $"\"{m}\""));
+            Report(fileName, headerLine, $"the header has no {names} column{(missing.Count > 1 ? "s" : "")}; the table is not loaded");
+            return;
+        }
+        var lineOfId = new Dictionary<int, int>();
 
         for (var r = 1; r < lines.Count; r++)
         {
@@ -97,11 +106,15 @@ public sealed class CSVAttributesLoadAndroid
                     default: record.Price = v; break;
                 }
             }
+            if (error == null && record.Price < 0) error = $"\"Price\" is {record.Price}, below zero";
+            if (error == null && lineOfId.TryGetValue(record.ID, out var first))
+                error = $"hero ID {record.ID} is already on line {first}";
             if (error != null)
             {
                 Report(fileName, lineNo, error + "; the row is left out");
                 continue;
             }
+            lineOfId[record.ID] = lineNo;
             csvDataDic[record.ID] = record;
         }
     }

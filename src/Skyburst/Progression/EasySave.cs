@@ -55,21 +55,40 @@ public sealed class EasySave
     /// <summary>Count key of inventory cell <paramref name="n"/> (1..8).</summary>
     public static string GridCountKey(int n) => GridKey(n) + "Count";
 
-    // ---- read-modify-write rules, each complete within one call ----
+    // ---- player actions: each is one transaction, whole or not at all ----
 
     public int GetCrystal() => GetSavedValue(LoadEasySave.CrystalNum);
 
     /// <summary>
-    /// Adds <paramref name="delta"/> (negative to spend) to the banked total and returns the new
-    /// total. The total may go below zero; it saturates at the int range rather than wrapping.
+    /// Adds <paramref name="delta"/> (negative to spend) to the banked total in one atomic step and
+    /// returns the new total. The total may go below zero; it saturates at the int range rather than wrapping.
     /// </summary>
-    public int AddCrystal(int delta)
+    public int AddCrystal(int delta) => _store.AddInt(LoadEasySave.CrystalNum, delta);
+
+    /// <summary>
+    /// Buys the hero under ownership key <paramref name="key"/>: marks it owned and takes
+    /// <paramref name="price"/> crystals, together. Refused (false, nothing written) when it is
+    /// already owned, the price is negative or the total does not cover it.
+    /// </summary>
+    public bool BuyHero(string key, int price) => _store.Update(s =>
     {
-        var total = (long)GetCrystal() + delta;
-        var stored = (int)Math.Clamp(total, int.MinValue, int.MaxValue);
-        SetSavedValue(LoadEasySave.CrystalNum, stored);
-        return stored;
-    }
+        if (price < 0 || s.GetInt(key) != 0 || s.GetInt(LoadEasySave.CrystalNum) < price) return false;
+        s.SetInt(key, 1);
+        s.AddInt(LoadEasySave.CrystalNum, -price);
+        return true;
+    });
+
+    /// <summary>
+    /// Opens a gift box holding a card of <paramref name="kind"/>: takes <paramref name="price"/>
+    /// crystals and stores the card by <see cref="FindCellFor"/>, together. Returns the cell, or 0
+    /// (nothing charged, nothing stored) when no cell of 1..<paramref name="cells"/> can take it.
+    /// </summary>
+    public int OpenGiftBox(int kind, int cells, int price) => _store.Update(s =>
+    {
+        var cell = StoreCard(s, kind, cells);
+        if (cell != 0) s.AddInt(LoadEasySave.CrystalNum, -price);
+        return cell;
+    });
 
     public int GetGridKind(int n) => GetSavedValue(GridKey(n));
 
@@ -77,54 +96,63 @@ public sealed class EasySave
 
     /// <summary>
     /// Takes one unit out of cell <paramref name="n"/>: count 2+ drops by one; the last unit
-    /// empties the cell (count 0, then kind 0, keeping kind ≠ 0 exactly when count ≥ 1);
+    /// empties the cell (count 0 and kind 0 together, so kind ≠ 0 exactly when count ≥ 1);
     /// an empty cell is left alone. Returns whether a unit was taken.
     /// </summary>
-    public bool ConsumeCell(int n)
-    {
-        var c = GetGridCount(n);
-        if (c >= 2)
-        {
-            SetSavedValue(GridCountKey(n), c - 1);
-            return true;
-        }
-        if (c == 1)
-        {
-            SetSavedValue(GridCountKey(n), 0);
-            SetSavedValue(GridKey(n), 0);
-            return true;
-        }
-        return false;
-    }
+    public bool ConsumeCell(int n) => _store.Update(s => Consume(s, n));
+
+    /// <summary>Takes one unit out of cell <paramref name="n"/> only if it still holds <paramref name="kind"/>; one transaction.</summary>
+    public bool ConsumeCellOf(int n, int kind) => _store.Update(s => s.GetInt(GridKey(n)) == kind && Consume(s, n));
 
     /// <summary>
     /// The cell a new card of <paramref name="kind"/> (1..6) goes to: the first of cells
     /// 1..<paramref name="cells"/> that holds that kind or is empty; 0 when none can take it.
     /// </summary>
-    public int FindCellFor(int kind, int cells)
+    public int FindCellFor(int kind, int cells) => FindCellFor(_store, kind, cells);
+
+    /// <summary>Stores one card of <paramref name="kind"/> by <see cref="FindCellFor"/>; returns the cell, or 0 when none could take it.</summary>
+    public int StoreCard(int kind, int cells) => _store.Update(s => StoreCard(s, kind, cells));
+
+    private static int FindCellFor(IKeyValueStore s, int kind, int cells)
     {
         for (var i = 1; i <= cells; i++)
         {
-            var k = GetGridKind(i);
+            var k = s.GetInt(GridKey(i));
             if (k == kind || k == 0) return i;
         }
         return 0;
     }
 
-    /// <summary>Stores one card of <paramref name="kind"/> by <see cref="FindCellFor"/>; returns the cell, or 0 when none could take it.</summary>
-    public int StoreCard(int kind, int cells)
+    private static int StoreCard(IKeyValueStore s, int kind, int cells)
     {
-        var i = FindCellFor(kind, cells);
+        var i = FindCellFor(s, kind, cells);
         if (i == 0) return 0;
-        if (GetGridKind(i) == kind)
+        if (s.GetInt(GridKey(i)) == kind)
         {
-            SetSavedValue(GridCountKey(i), GetGridCount(i) + 1);
+            s.AddInt(GridCountKey(i), 1);
         }
         else
         {
-            SetSavedValue(GridKey(i), kind);
-            SetSavedValue(GridCountKey(i), 1);
+            s.SetInt(GridKey(i), kind);
+            s.SetInt(GridCountKey(i), 1);
         }
         return i;
+    }
+
+    private static bool Consume(IKeyValueStore s, int n)
+    {
+        var c = s.GetInt(GridCountKey(n));
+        if (c >= 2)
+        {
+            s.SetInt(GridCountKey(n), c - 1);
+            return true;
+        }
+        if (c == 1)
+        {
+            s.SetInt(GridCountKey(n), 0);
+            s.SetInt(GridKey(n), 0);
+            return true;
+        }
+        return false;
     }
 }

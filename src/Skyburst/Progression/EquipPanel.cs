@@ -29,6 +29,9 @@ public sealed class EquipPanel : Behaviour
         "保护： 召唤三个旋转的鬼火保护自身",
     ];
 
+    /// <summary>The kinds' short names ("磁铁" ...), the part of each description before its colon.</summary>
+    public static readonly string[] KindNames = DescriptionTexts.Select(d => d[..d.IndexOf('：')]).ToArray();
+
     /// <summary>Cell number (1..8) of the card placed in slot 1 for the next run; 0 when none.</summary>
     public static int broughtGrid;
 
@@ -74,8 +77,7 @@ public sealed class EquipPanel : Behaviour
         broughtGrid = 0;
         if (Config.equipIndex < 0 || grid < 1) return false;
         // Only take the unit if the cell still holds the brought kind.
-        if (Save.GetGridKind(grid) != Config.equipIndex + 1) return false;
-        return Save.ConsumeCell(grid);
+        return Save.ConsumeCellOf(grid, Config.equipIndex + 1);
     }
 
     /// <summary>Forgets the brought card (a new menu visit starts with slot 1 empty).</summary>

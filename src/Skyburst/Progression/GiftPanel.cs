@@ -1,4 +1,5 @@
 using Skyburst.Engine.Animation;
+using Skyburst.Engine.Audio;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.UI;
 
@@ -77,15 +78,15 @@ public sealed class GiftPanel : Behaviour
             return;
         }
         text_Full?.SetActive(false);
-        if (HeroSelect._instance != null) HeroSelect._instance.SetInsideCrystal("-", Price);
-        else Save.AddCrystal(-Price);
+        // Payment and card land together: the box is one transaction.
+        Save.OpenGiftBox(kind, maxEquip, Price);
+        HeroSelect._instance?.ShowCrystals(Save.GetCrystal());
 
         var sprites = equipPanel?.GetEquipSprite();
         if (cardImage != null && sprites != null && kind - 1 < sprites.Count) cardImage.sprite = sprites[kind - 1];
         if (text_CardName != null && kind <= EquipPanel.DescriptionTexts.Length) text_CardName.text = EquipPanel.DescriptionTexts[kind - 1];
         StartReveal();
 
-        Save.StoreCard(kind, maxEquip);
         equipPanel?.SaveGridValue();
         RefreshOpenButton();
     }
@@ -93,8 +94,11 @@ public sealed class GiftPanel : Behaviour
     private void StartReveal()
     {
         _sinceOpen = 0f;
+        World.Audio.PlayOnce(SoundNames.GiftOpen, this);
         mask_Gift?.SetActive(true);
         text_Tip?.SetActive(false);
+        // The card's name waits for the card: under the still-closed box it would give it away.
+        text_CardName?.GameObject.SetActive(false);
         var b = MaskButton;
         if (b != null) b.enabled = false;
         if (cardAnimator != null)
@@ -128,8 +132,10 @@ public sealed class GiftPanel : Behaviour
         }
         if (cardAnimator != null && (late || (giftAnimator != null && giftAnimator.CurrentStateName == "Gift" && giftAnimator.NormalizedTime > 1f)))
         {
+            if (!cardAnimator.GameObject.ActiveSelf) World.Audio.PlayOnce(SoundNames.GiftReveal, this);
             cardAnimator.GameObject.SetActive(true);
             cardAnimator.enabled = true;
+            text_CardName?.GameObject.SetActive(true);
         }
         if (late || (cardAnimator != null && cardAnimator.enabled && cardAnimator.CurrentStateName == "Card" && cardAnimator.NormalizedTime > 1f))
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Skyburst.Engine.Audio;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.UI;
@@ -57,7 +58,8 @@ public sealed class HeroSelect : Behaviour
 
     protected override void Start()
     {
-        Save.SetSavedValue(AlgorithmConversion(), 1);
+        // The first hero is always owned; written only when it is not yet (no write per menu visit).
+        if (Save.GetSavedValue(AlgorithmConversion()) != 1) Save.SetSavedValue(AlgorithmConversion(), 1);
         cSVAttributesLoadAndroid = new CSVAttributesLoadAndroid(World.Resources, World.Log);
         cSVAttributesAndroid = new CSVAttributesAndroid();
         Config.LevelHard = 0;
@@ -193,9 +195,10 @@ public sealed class HeroSelect : Behaviour
             WhetherToBuy(key);
             return;
         }
-        Save.SetSavedValue(key, 1);
-        WhetherToBuy(key);
-        SetInsideCrystal("-", cSVAttributesAndroid.Price);
+        // Ownership and payment land together or not at all.
+        Save.BuyHero(key, cSVAttributesAndroid.Price);
+        World.Audio.PlayOnce(SoundNames.Purchase, this);
+        ShowCrystals(Save.GetCrystal());
     }
 
     public void On_btn_GoPress() => World.Scenes.LoadScene("Game");
@@ -207,9 +210,13 @@ public sealed class HeroSelect : Behaviour
         if (symbol == "+") delta = value;
         else if (symbol == "-") delta = -value;
         else return;
-        var total = Save.AddCrystal(delta);
+        ShowCrystals(Save.AddCrystal(delta));
+    }
+
+    /// <summary>Shows the banked total and whether the shown hero is (still) affordable.</summary>
+    public void ShowCrystals(int total)
+    {
         SetText(Crystal, Number(total));
-        // What the shown hero costs may no longer (or now) be affordable.
         if (cSVAttributesAndroid != null) WhetherToBuy(AlgorithmConversion());
     }
 

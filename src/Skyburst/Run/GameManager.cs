@@ -40,6 +40,9 @@ public sealed class GameManager : Behaviour
     /// <summary>Spawn interval per difficulty level 0..3.</summary>
     public static readonly float[] SpawnIntervals = [2.0f, 1.2f, 0.8f, 0.6f];
 
+    /// <summary>Pick-ups, bombs and the peak weapon level of this run.</summary>
+    public RunTally Tally { get; } = new();
+
     /// <summary>Objects created by the spawn schedule so far (groups, stones, background pieces, flyers).</summary>
     public int SpawnCount { get; private set; }
 
@@ -77,6 +80,7 @@ public sealed class GameManager : Behaviour
         EnemySpownLogic();
         SpwonObstacleTimeLogic();
         PropTimerStep();
+        Tally.PeakWeaponLevel = Math.Max(Tally.PeakWeaponLevel, Config.state);
     }
 
     // ---- clock ----
@@ -99,6 +103,7 @@ public sealed class GameManager : Behaviour
         numTimer += Time.DeltaTime;
         if (numTimer < numTime) return;
         num++;
+        World.Audio.PlayOnce(SoundNames.Wave, this);
         // Past the authored waves, any set but the last one comes back at random.
         var set = num <= maxNum ? num : Random.Range(1, maxNum);
         LEVEL = Resources.LoadAll("LevelAssets/Level" + set.ToString(CultureInfo.InvariantCulture));
@@ -200,9 +205,11 @@ public sealed class GameManager : Behaviour
     public void playerReLive()
     {
         isDie = false;
+        World.Audio.PlayOnce(SoundNames.Revive, this);
         if (player == null) return;
         player.SetActive(true);
         player.Transform.LocalPosition = Config.playerInitPosition;
+        player.GetComponent<Player>()?.StartGrace();
     }
 
     public void SetInsideCrystal(string symbol, int value)
@@ -246,7 +253,7 @@ public sealed class GameManager : Behaviour
     private void ShakeMainCamera(float duration, float strength)
     {
         var cam = World.MainCamera;
-        if (cam == null) return;
+        if (cam == null || Settings.PlayerSettings.ReducedEffects) return;
         Tweens.ShakePosition(cam.Transform, duration, new Vector3(strength, strength, 0f), 10, 90, true);
     }
 }

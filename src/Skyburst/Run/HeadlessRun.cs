@@ -19,7 +19,8 @@ public static class HeadlessRun
     /// Steps <paramref name="seconds"/> of frames (loading "Game" first when no scene is loaded),
     /// writes a line per simulated minute and the final summary as JSON.
     /// </summary>
-    public static RunSummary Run(World world, double seconds, bool autopilot, TextWriter output)
+    /// <remarks>A cancelled <paramref name="stop"/> ends the run after the current frame (the summary still follows).</remarks>
+    public static RunSummary Run(World world, double seconds, bool autopilot, TextWriter output, CancellationToken stop = default)
     {
         if (world.Scenes.ActiveSceneName.Length == 0) world.Scenes.LoadImmediately("Game");
 
@@ -31,7 +32,7 @@ public static class HeadlessRun
         var wasDead = false;
         var pilot = autopilot ? new Autopilot() : null;
 
-        for (long f = 1; f <= frames; f++)
+        for (long f = 1; f <= frames && !stop.IsCancellationRequested; f++)
         {
             pilot?.Fly(world, f);
             world.Step(FrameSeconds);
@@ -54,7 +55,13 @@ public static class HeadlessRun
             last?.SpawnCount ?? 0,
             peak,
             last?.insideCrystal ?? 0,
-            deaths);
+            deaths,
+            last?.Tally.PeakWeaponLevel ?? 0,
+            last?.Tally.Bombs ?? 0,
+            last?.Tally.Pickups() ?? new RunTally().Pickups())
+        {
+            QuietLogLines = world.Log.QuietLines,
+        };
         output.WriteLine(JsonSerializer.Serialize(summary, JsonOptions));
         return summary;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyburst.Engine.Audio;
+using Skyburst.Engine.Input;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
 using Skyburst.Engine.Rendering;
@@ -8,13 +9,17 @@ namespace Skyburst.Run;
 
 /// <summary>
 /// The hero ship: follows the dragged pointer by its world movement inside the play area, keeps
-/// the camera a little to its side, and dies on touching an enemy or an enemy bullet.
+/// the camera a little to its side, flies by the keys and the pad at a steady speed, and dies on touching an enemy or an enemy bullet.
 /// </summary>
 public sealed class Player : Behaviour
 {
     /// <summary>Lowest and highest y the ship may take.</summary>
     public const float MinY = -3.52f;
     public const float MaxY = 3.82f;
+
+    /// <summary>World units per second the keys and the stick fly the ship, and the slow, precise speed.</summary>
+    public const float KeySpeed = 6f;
+    public const float SlowSpeed = 2.5f;
 
     public bool isMouseDown;
 
@@ -24,15 +29,45 @@ public sealed class Player : Behaviour
     public Camera? mainCamera;
     public AudioSource? audioSource;
 
+    /// <summary>Seconds after a revive in which touching an enemy or its bullet does no harm.</summary>
+    public float reviveGrace = 2f;
+
+    /// <summary>Blinks per second while the grace lasts.</summary>
+    public const float GraceBlinkRate = 8f;
+
+    private float _graceLeft;
+    private SpriteRenderer? _renderer;
+
+    /// <summary>True while a revived ship cannot be killed.</summary>
+    public bool InGrace => _graceLeft > 0f;
+
     protected override void Start()
     {
         mainCamera = World.MainCamera;
         audioSource = World.Find("PlayerList")?.GetComponent<AudioSource>();
     }
 
+    /// <summary>
+    /// Starts the revived ship's grace: the enemy that killed it is often still on the revive
+    /// spot, and a paid revive must not be lost in the same second. The ship blinks meanwhile.
+    /// </summary>
+    public void StartGrace() => _graceLeft = reviveGrace;
+
+    private void GraceStep()
+    {
+        if (_graceLeft <= 0f) return;
+        _graceLeft -= Time.DeltaTime;
+        _renderer ??= GetComponent<SpriteRenderer>();
+        if (_renderer == null) return;
+        var on = _graceLeft <= 0f || (int)(_graceLeft * GraceBlinkRate * 2f) % 2 == 0;
+        _renderer.color = _renderer.color.WithAlpha(on ? 1f : 0.25f);
+    }
+
     protected override void Update()
     {
+        GraceStep();
         UpdateCamera();
+        FlyByKeys();
         if (Input.PointerDown) isMouseDown = true;
         if (Input.PointerUp)
         {
@@ -40,14 +75,26 @@ public sealed class Player : Behaviour
             lastMousePosition = Vector3.Zero;
         }
         if (!isMouseDown || mainCamera == null) return;
-        if (lastMousePosition != Vector3.Zero)
-        {
-            var current = PointerWorld();
-            var p = Transform.Position + (current - lastMousePosition);
-            var b = Config.boundary;
-            Transform.Position = new Vector3(Math.Clamp(p.X, -b, b), Math.Clamp(p.Y, MinY, MaxY), 0f);
-        }
+        if (lastMousePosition != Vector3.Zero) MoveInsidePlayArea(PointerWorld() - lastMousePosition);
         lastMousePosition = PointerWorld();
+    }
+
+    // The keys and the stick fly the ship at a steady speed; like the drag, they move it from
+    // where it is, so switching between them and the mouse never makes it jump.
+    private void FlyByKeys()
+    {
+        var move = Input.Move;
+        if (move == Vector2.Zero) return;
+        var speed = Input.ActionHeld(InputAction.Slow) ? SlowSpeed : KeySpeed;
+        var step = move * speed * Time.DeltaTime;
+        MoveInsidePlayArea(new Vector3(step, 0f));
+    }
+
+    private void MoveInsidePlayArea(Vector3 by)
+    {
+        var p = Transform.Position + by;
+        var b = Config.boundary;
+        Transform.Position = new Vector3(Math.Clamp(p.X, -b, b), Math.Clamp(p.Y, MinY, MaxY), 0f);
     }
 
     private Vector3 PointerWorld()
@@ -65,8 +112,17 @@ public sealed class Player : Behaviour
 
     public void PlayBGS() => audioSource?.Play();
 
-    protected override void OnTriggerEnter(Collider2D other)
+    protected override void OnTriggerEnter(Collider2D other) => Touch(other);
+
+    // An enemy still overlapping the ship when its grace ends is felt then.
+    protected override void OnTriggerStay(Collider2D other)
     {
+        if (!InGrace) Touch(other);
+    }
+
+    private void Touch(Collider2D other)
+    {
+        if (InGrace) return;
         if (!other.GameObject.CompareTag("Enemy") && !other.GameObject.CompareTag("EnemyBullet")) return;
         var manager = GameManager._instance;
         if (manager is { isDie: true }) return;

@@ -9,4 +9,11 @@ public sealed record RunSummary(
     int Spawns,
     int PeakLiveObjects,
     int RunCrystals,
-    int Deaths);
+    int Deaths,
+    int PeakWeaponLevel,
+    int BombsUsed,
+    PickupCounts Pickups)
+{
+    /// <summary>Routine information lines (the advert controller's) kept off the terminal in this run.</summary>
+    public int QuietLogLines { get; init; }
+}

@@ -18,14 +18,17 @@ public sealed class BuffState : Behaviour
     protected override void OnTriggerEnter(Collider2D other)
     {
         if (!other.GameObject.CompareTag("Player")) return;
-        GameManager._instance?.PropEat();
+        var manager = GameManager._instance;
+        manager?.PropEat();
         if (stateEnum == BuffStateEnum.AttackState)
         {
             if (Config.state <= 6) Config.state++;
+            if (manager != null) manager.Tally.Attack++;
         }
         else if (stateEnum == BuffStateEnum.SkillState)
         {
             SkillPanel._instance?.SetSkillCount("+", 1);
+            if (manager != null) manager.Tally.Skill++;
         }
         Destroy(GameObject);
     }

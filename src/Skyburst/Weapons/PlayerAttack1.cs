@@ -35,15 +35,16 @@ public sealed class PlayerAttack1 : Behaviour
             configRatePointNew = SideRates[level - 1] ?? configRatePointNew;
 
             rocketRate -= Time.DeltaTime;
-            if (rocketRate <= 0 && isMouseDown)
+            if (rocketRate <= 0 && Input.TriggerHeld(isMouseDown))
             {
                 Fire(bullet, bulletPoint);
+                GunSound.Shot(this);
                 rocketRate = configRate;
             }
             if (level >= 4)
             {
                 rocketRateNew -= Time.DeltaTime;
-                if (rocketRateNew <= 0 && isMouseDown)
+                if (rocketRateNew <= 0 && Input.TriggerHeld(isMouseDown))
                 {
                     Fire(bullet1, bulletPoint1);
                     Fire(bullet1, bulletPoint2);

@@ -38,9 +38,10 @@ public sealed class PlayerAttack2 : Behaviour
         {
             configRate = Rates[level - 1] ?? configRate;
             rocketRate -= Time.DeltaTime;
-            if (rocketRate <= 0 && isMouseDown)
+            if (rocketRate <= 0 && Input.TriggerHeld(isMouseDown))
             {
                 Fire(Fans[level - 1]);
+                GunSound.Shot(this);
                 rocketRate = configRate;
             }
         }

@@ -34,16 +34,17 @@ public sealed class PlayerAttack3 : Behaviour
             configRatePointNew = HeavyRates[level - 1] ?? configRatePointNew;
 
             rocketRate -= Time.DeltaTime;
-            if (rocketRate <= 0 && isMouseDown)
+            if (rocketRate <= 0 && Input.TriggerHeld(isMouseDown))
             {
                 Fire(bullet, bulletPoint1);
                 Fire(bullet, bulletPoint2);
+                GunSound.Shot(this);
                 rocketRate = configRate;
             }
             if (level >= 3)
             {
                 rocketRateNew -= Time.DeltaTime;
-                if (rocketRateNew <= 0 && isMouseDown)
+                if (rocketRateNew <= 0 && Input.TriggerHeld(isMouseDown))
                 {
                     Fire(bulletNew, bulletPointNew);
                     rocketRateNew = configRatePointNew;

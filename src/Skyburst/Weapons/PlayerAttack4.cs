@@ -41,19 +41,20 @@ public sealed class PlayerAttack4 : Behaviour
             rateNew = SweepSteps[level - 1] ?? rateNew;
 
             rocketRate -= Time.DeltaTime;
-            if (rocketRate <= 0 && isMouseDown)
+            if (rocketRate <= 0 && Input.TriggerHeld(isMouseDown))
             {
                 if (bullet != null)
                 {
                     var copy = Instantiate(bullet, (bulletPoint ?? Transform).Position, 0f);
                     if (MainScales[level - 1] is { } scale) copy.Transform.LocalScale = scale;
+                    GunSound.Shot(this);
                 }
                 rocketRate = configRate;
             }
             if (level >= 5)
             {
                 rocketRateNew -= Time.DeltaTime;
-                if (rocketRateNew <= 0 && isMouseDown && bulletNew != null)
+                if (rocketRateNew <= 0 && Input.TriggerHeld(isMouseDown) && bulletNew != null)
                 {
                     var copy = Instantiate(bulletNew, Transform.Position, 0f);
                     bulletNewAdd(copy.GetComponent<Rigidbody2D>());

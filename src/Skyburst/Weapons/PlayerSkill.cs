@@ -25,6 +25,7 @@ public sealed class PlayerSkill : Behaviour
         if (panel == null || panel.GetSkillCount() <= 0 || isPlayer) return;
         skillAudioSource?.Play();
         panel.SetSkillCount("-", 1);
+        if (GameManager._instance is { } manager) manager.Tally.Bombs++;
         isPlayer = true;
         if (chargeEffect != null) Destroy(Instantiate(chargeEffect, Transform), ReleaseDelay);
     }
@@ -36,6 +37,7 @@ public sealed class PlayerSkill : Behaviour
         if (timeCount < ReleaseDelay) return;
         if (SkillObj != null) Instantiate(SkillObj);
         GameManager._instance?.Shake();
+        Cameras.TapController.Jitter(World);
         isPlayer = false;
         timeCount = 0;
     }

@@ -32,6 +32,7 @@ public sealed class Prop : Behaviour
     public void TriggerUpper()
     {
         if (propEnum == PropEnum.Attack) Config.attack++;
+        if (GameManager._instance is { } manager) manager.Tally.Prop++;
         Destroy(GameObject);
     }
 }

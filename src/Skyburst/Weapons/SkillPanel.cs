@@ -1,5 +1,4 @@
 using System.Globalization;
-using Skyburst.Engine.Input;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Templates;
 using Skyburst.Engine.UI;
@@ -8,7 +7,7 @@ using Skyburst.Run;
 namespace Skyburst.Weapons;
 
 /// <summary>
-/// The HUD's bomb counter and skill button. Also hooks the HUD's settings button (and Esc), since
+/// The HUD's bomb counter and skill button. Also hooks the HUD's settings button, since
 /// both need the run screen fully built; the hookup waits half a second of run time for the ship.
 /// </summary>
 public sealed class SkillPanel : Behaviour
@@ -41,11 +40,7 @@ public sealed class SkillPanel : Behaviour
     protected override void Update()
     {
         if (Count != null) Count.text = "X" + SkillCount.ToString(CultureInfo.InvariantCulture);
-        if (isDelayOver)
-        {
-            if (Input.KeyPressed(Key.Escape)) OpenSettingsFromKey();
-            return;
-        }
+        if (isDelayOver) return;
         delay -= Time.DeltaTime;
         if (delay > 0) return;
         var ship = World.FindWithTag("Player");
@@ -70,14 +65,4 @@ public sealed class SkillPanel : Behaviour
     }
 
     private static void OpenSettings() => UIManager._instance?.Init_UI_Panel("SettingPanel", true);
-
-    // Esc stands for the settings button, but only while the run is live: a frozen run already
-    // shows a panel (death, pause or the settings themselves) and a second one would stack.
-    private void OpenSettingsFromKey()
-    {
-        if (Time.TimeScale == 0f) return;
-        var ui = UIManager._instance;
-        if (ui == null || ui.Get_UI_Panel_Object("SettingPanel", true) != null) return;
-        OpenSettings();
-    }
 }

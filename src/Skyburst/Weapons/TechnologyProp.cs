@@ -26,6 +26,7 @@ public sealed class TechnologyProp : Behaviour
         PropPanel._instance?.InitPropPanel();
         manager?.PropSetTrue();
         manager?.PropEat();
+        if (manager != null) manager.Tally.Equipment++;
         Destroy(GameObject);
     }
 }

@@ -36,7 +36,7 @@ public class DesktopRewardedAdProviderTests
     }
 
     [Fact]
-    public void NothingToShowBeforeALoadHasFinished()
+    public void LoadedAtTheStartOfTheDownloadCachedAtItsEndAndOnlyThenShown()
     {
         var (w, ads, listener) = Setup();
         Assert.Equal(AdSlotState.NotLoaded, ads.GetState(Slot));
@@ -46,7 +46,7 @@ public class DesktopRewardedAdProviderTests
         Assert.Equal(AdSlotState.Downloading, ads.GetState(Slot));
         Run(w, 0.5f);
         Assert.False(ads.Show(Slot));
-        Assert.Empty(listener.Calls);
+        Assert.Equal(new[] { "loaded" }, listener.Calls);
 
         Run(w, 0.6f);
         Assert.Equal(AdSlotState.Cached, ads.GetState(Slot));
@@ -132,7 +132,7 @@ public class DesktopRewardedAdProviderTests
         var (w, ads, listener) = Setup(new AdSettings { DownloadSeconds = 0.5f, FailLoad = true, FailCode = 40001 });
         ads.Load(Slot, "u", "e", listener);
         Run(w, 1f);
-        Assert.Equal(new[] { "error 40001" }, listener.Calls);
+        Assert.Equal(new[] { "loaded", "error 40001" }, listener.Calls);
         Assert.Equal(AdSlotState.NotLoaded, ads.GetState(Slot));
         Assert.False(ads.Show(Slot));
     }
@@ -143,7 +143,7 @@ public class DesktopRewardedAdProviderTests
         var (w, ads, listener) = Setup(new AdSettings { Instant = true });
         ads.Load(Slot, "u", "e", listener);
         Assert.Empty(listener.Calls);
-        Assert.Equal(2, w.MainThread.Pending);
+        Assert.Equal(2, w.MainThread.Pending); // loaded, then cached
         w.Step(Frame);
         Assert.Equal(new[] { "loaded", "cached" }, listener.Calls);
 

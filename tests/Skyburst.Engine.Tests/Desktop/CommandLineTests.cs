@@ -21,7 +21,11 @@ public class CommandLineTests
     [InlineData("--difficulty expects a whole number from 0 to 3", "--difficulty", "4")]
     [InlineData("--weapon expects a whole number from 1 to 7", "--weapon", "8")]
     [InlineData("--equip expects a whole number from 0 to 5", "--equip", "-1")]
-    [InlineData("--seconds expects a positive number", "--headless", "--seconds", "-1")]
+    [InlineData("--seconds expects a number of seconds above 0", "--headless", "--seconds", "-1")]
+    [InlineData("at most 86400", "--headless", "--seconds", "1e30")]
+    [InlineData("--save needs a file path", "--save", "")]
+    [InlineData("--screenshot needs a file path", "--screenshot", " ")]
+    [InlineData("--hero 99: there is no such hero (the heroes are 0, 1, 2, 3, 4, 5)", "--headless", "--hero", "99")]
     [InlineData("--scene needs a value", "--scene", "--headless")]
     [InlineData("cannot be combined", "--headless", "--screenshot", "x.png")]
     public void Bad_command_lines_exit_with_code_2_and_say_why(string message, params string[] args)
@@ -29,6 +33,7 @@ public class CommandLineTests
         var (code, output) = GameProcess.Run(window: false, args);
         Assert.Equal(2, code);
         Assert.Contains(message, output);
+        Assert.DoesNotContain("   at ", output);
     }
 
     [Fact]

@@ -20,9 +20,10 @@ public class FontCoverageTests
             if (file.StartsWith(Path.Combine(RepoPaths.GameData, "Fonts"), StringComparison.Ordinal)) continue;
             Collect(File.ReadAllText(file), file, needed);
         }
-        foreach (var file in RepoPaths.Files(RepoPaths.GameSource, ".cs"))
-            foreach (var literal in CSharpStrings.Literals(File.ReadAllText(file)))
-                Collect(literal, file, needed);
+        foreach (var folder in RepoPaths.ShownSources)
+            foreach (var file in RepoPaths.Files(folder, ".cs"))
+                foreach (var literal in CSharpStrings.Literals(File.ReadAllText(file)))
+                    Collect(literal, file, needed);
 
         var missing = needed.Where(kv => !FontChars.Contains(kv.Key)).ToList();
         Assert.True(missing.Count == 0,
@@ -35,7 +36,7 @@ public class FontCoverageTests
     public void The_font_holds_the_demo_title_and_the_game_texts()
     {
         // A broken cmap read would pass the test above vacuously only if it found every character; check a known few.
-        foreach (var s in new[] { "天空爆裂 演示", "请先加载广告", "卡槽2解锁", "磁铁： 水晶吸收范围增大", "0123456789" })
+        foreach (var s in new[] { "天空爆裂 演示", "请先加载广告", "赞助播放", "卡槽2解锁", "磁铁： 水晶吸收范围增大", "0123456789" })
             foreach (var r in s.EnumerateRunes())
                 Assert.Contains(r.Value, FontChars);
         Assert.DoesNotContain(0x1F600, FontChars); // an emoji the subset never takes

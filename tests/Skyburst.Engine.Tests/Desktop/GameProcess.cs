@@ -17,9 +17,25 @@ internal static class GameProcess
     public static string? WindowUnavailable =>
         HasDisplay || XvfbRun != null || HasEgl ? null : "no X display, no xvfb-run and no EGL (install them: tools/install-test-deps.sh)";
 
-    public static (int ExitCode, string Output) Run(bool window, params string[] args)
+    public static (int ExitCode, string Output) Run(bool window, params string[] args) => RunDll(RepoPaths.GameDll, window, args);
+
+    /// <summary>Runs <paramref name="dll"/> (the game, or a copy of its install) the same way.</summary>
+    public static (int ExitCode, string Output) RunDll(string dll, bool window, params string[] args)
     {
-        var dll = RepoPaths.GameDll;
+        using var p = Start(dll, window, args);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit within 120 s");
+        }
+        return (p.ExitCode, stdout.Result + stderr.Result);
+    }
+
+    /// <summary>Starts the game with its output redirected; the caller reads and waits.</summary>
+    public static Process Start(string dll, bool window, params string[] args)
+    {
         if (!File.Exists(dll))
             throw new FileNotFoundException($"the game is not built for {RepoPaths.Configuration} (build Skyburst.slnx -c {RepoPaths.Configuration} first)", dll);
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -37,18 +53,28 @@ internal static class GameProcess
         foreach (var a in args) psi.ArgumentList.Add(a);
         // No sound device is needed or wanted in tests.
         psi.Environment["ALSOFT_DRIVERS"] = "null";
+        // The player's own folders stay out of reach: a test run only ever sees a scratch home.
+        foreach (var (name, folder) in ScratchHome) psi.Environment[name] = folder;
         // Mesa's software rasteriser has been seen to garble a 64×64 tile now and then when it
         // draws on several threads under load; one thread keeps the pictures exact.
         psi.Environment["LP_NUM_THREADS"] = "1";
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        return Process.Start(psi)!;
+    }
+
+    /// <summary>The data, state and config folders every game run in the tests gets (shared by the run, scratch for the player).</summary>
+    public static IReadOnlyDictionary<string, string> ScratchHome { get; } = MakeScratchHome();
+
+    private static Dictionary<string, string> MakeScratchHome()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "skyburst-test-home-" + Environment.ProcessId);
+        var folders = new Dictionary<string, string>
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not exit within 120 s");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+            ["XDG_DATA_HOME"] = Path.Combine(root, "data"),
+            ["XDG_STATE_HOME"] = Path.Combine(root, "state"),
+            ["XDG_CONFIG_HOME"] = Path.Combine(root, "config"),
+        };
+        foreach (var f in folders.Values) Directory.CreateDirectory(f);
+        return folders;
     }
 
     private static string? FindOnPath(string name)

@@ -12,6 +12,10 @@ internal static class RepoPaths
 
     public static string GameSource => Path.Combine(Root, "src", "Skyburst");
 
+    /// <summary>Every source folder whose string literals can reach the screen: the game, the engine and the desktop host.</summary>
+    public static string[] ShownSources { get; } =
+        [GameSource, Path.Combine(Root, "src", "Skyburst.Engine"), Path.Combine(Root, "src", "Skyburst.Desktop")];
+
     public static string ShippedFont => Path.Combine(GameData, "Fonts", "SkyburstSans.otf");
 
     /// <summary>The built game (same configuration as the tests); SKYBURST_GAME_DLL overrides it.</summary>
@@ -19,6 +23,9 @@ internal static class RepoPaths
         Environment.GetEnvironmentVariable("SKYBURST_GAME_DLL") is { Length: > 0 } overridden
             ? overridden
             : Path.Combine(Root, "src", "Skyburst", "bin", Configuration, "net10.0", "Skyburst.dll");
+
+    /// <summary>The built save kill test (tools/kill-test), same configuration as the tests.</summary>
+    public static string KillTestDll => Path.Combine(Root, "tools", "kill-test", "bin", Configuration, "net10.0", "Skyburst.KillTest.dll");
 
     private static string FindRoot()
     {

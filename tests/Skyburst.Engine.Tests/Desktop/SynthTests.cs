@@ -1,4 +1,6 @@
 using Skyburst.Desktop.Audio;
+using Skyburst.Engine.Audio;
+using Skyburst.Engine.Hosting;
 
 namespace Skyburst.Engine.Tests.Desktop;
 
@@ -22,7 +24,7 @@ public class SynthTests
     public void Effects_differ_and_repeat_exactly()
     {
         Assert.Equal(SoundRecipes.Render("explode"), SoundRecipes.Render("explode"));
-        Assert.NotEqual(SoundRecipes.Render("shoot"), SoundRecipes.Render("coin"));
+        Assert.NotEqual(SoundRecipes.Render("shoot"), SoundRecipes.Render("purchase"));
     }
 
     [Fact]
@@ -34,18 +36,50 @@ public class SynthTests
         Assert.True(click.Length < Synth.SampleRate / 10, "a fallback must stay short");
     }
 
-    [Fact]
-    public void Music_is_one_exact_loop_with_bass_and_lead()
+    public static TheoryData<string> TrackNames => new(Tracks.All.Select(t => t.Name));
+
+    [Theory]
+    [MemberData(nameof(TrackNames))]
+    public void Each_track_is_one_exact_loop_that_never_falls_silent(string name)
     {
-        var pcm = SoundRecipes.Render("music");
-        Assert.Equal((int)MathF.Ceiling(MusicTrack.Length * Synth.SampleRate), pcm.Length);
-        Assert.InRange(MusicTrack.Bars, 8, 16);
+        var track = Tracks.Find(name)!;
+        var pcm = SoundRecipes.Render(name);
+        Assert.Equal((int)MathF.Ceiling(track.Length * Synth.SampleRate), pcm.Length);
         // Sound all the way through: no silent second anywhere in the loop.
         for (var s = 0; s + Synth.SampleRate <= pcm.Length; s += Synth.SampleRate)
             Assert.True(pcm.AsSpan(s, Synth.SampleRate).ToArray().Max(v => Math.Abs((int)v)) > 1000, $"silent at {s / Synth.SampleRate} s");
-        var voices = MusicTrack.Voices();
-        Assert.Contains(voices, v => v.Wave == Wave.Saw && v.StartHz < 200); // bass
-        Assert.Contains(voices, v => v.Wave == Wave.Square && v.StartHz > 300); // lead
+        Assert.Contains(track.Voices(), v => v.StartHz < 200 && v.Wave != Wave.Noise); // a bass line
+    }
+
+    [Fact]
+    public void The_menu_and_the_run_have_different_music()
+    {
+        Assert.NotEqual(Tracks.Menu.Bpm, Tracks.Run.Bpm);
+        Assert.InRange(Tracks.Menu.Bars, 8, 16);
+        Assert.InRange(Tracks.Run.Bars, 8, 16);
+        Assert.NotEqual(SoundRecipes.Render(SoundNames.MenuMusic).Take(44100), SoundRecipes.Render(SoundNames.RunMusic).Take(44100));
+    }
+
+    [Fact]
+    public void Every_sound_the_game_names_has_its_own_recipe_and_rule()
+    {
+        var names = typeof(SoundNames).GetFields().Select(f => (string)f.GetValue(null)!).ToList();
+        Assert.All(names, n => Assert.True(SoundRecipes.IsKnown(n), n + " has no recipe"));
+        var effects = names.Where(n => Tracks.Find(n) == null || n == SoundNames.Sponsor);
+        Assert.All(effects, n => Assert.True(MixRules.Names.Contains(n, StringComparer.OrdinalIgnoreCase), n + " has no mixing rule"));
+    }
+
+    [Fact]
+    public void Takes_of_a_sound_differ_a_little_and_repeat_exactly()
+    {
+        var first = SoundRecipes.Render(SoundNames.Shoot, 0);
+        var second = SoundRecipes.Render(SoundNames.Shoot, 1);
+        Assert.NotEqual(first, second);
+        Assert.Equal(second, SoundRecipes.Render(SoundNames.Shoot, 1));
+        Assert.Equal(first.Length, second.Length);
+        // Near in level: a take is the same shot, not a different sound.
+        double Rms(short[] p) => Math.Sqrt(p.Average(v => (double)v * v));
+        Assert.InRange(Rms(second) / Rms(first), 0.8, 1.25);
     }
 
     [Fact]
@@ -86,16 +120,20 @@ public class SynthTests
     public void Audio_backend_never_throws_without_a_device()
     {
         // CI runs with ALSOFT_DRIVERS=null; on a machine with no OpenAL at all TryCreate gives null.
-        var audio = SynthAudio.TryCreate(null);
+        var log = new GameLog();
+        var audio = SynthAudio.TryCreate(log);
         if (audio == null) return;
         using (audio)
         {
             var owner = new object();
             audio.Play("shoot", 1f, false, owner);
             audio.Play("no-such-sound", 2f, true, owner);
+            audio.Play("no-such-sound", 1f, false, new object());
             audio.Collect();
             audio.Stop(owner);
             audio.Stop(new object());
         }
+        // A misspelt clip in a data file is named once, not every time it plays.
+        Assert.Single(log.Lines, l => l.IsError && l.Text == "no sound is named \"no-such-sound\"; a soft click plays instead");
     }
 }

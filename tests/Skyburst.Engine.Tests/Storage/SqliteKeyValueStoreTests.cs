@@ -23,7 +23,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         using (var store = new SqliteKeyValueStore(SavePath))
         {
             Assert.Null(store.OpenReport);
-            Assert.False(store.IsInMemory);
+            Assert.Equal(SaveProblem.None, store.Problem);
             store.SetInt("CrystalNum", 1234);
             store.SetInt("CrystalNum", 1500);
             store.SetInt("Hero2", 1);
@@ -104,7 +104,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.NotNull(store.OpenReport);
         Assert.Contains(SavePath, store.OpenReport);
         Assert.Contains("not a database", store.OpenReport);
-        Assert.False(store.IsInMemory);
+        Assert.Equal(SaveProblem.None, store.Problem);
 
         store.SetInt("CrystalNum", 3);
         Assert.Equal(3, store.GetInt("CrystalNum"));
@@ -189,7 +189,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void UnwritableLocationFallsBackToMemoryAndSaysSo()
+    public void UnwritableLocationKeepsChangesInMemoryAndSaysSo()
     {
         // A regular file where the folder should be: the folder can never be created.
         var blocker = Path.Combine(_dir, "blocker");
@@ -198,7 +198,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
         using var store = new SqliteKeyValueStore(path);
 
-        Assert.True(store.IsInMemory);
+        Assert.Equal(SaveProblem.ReadOnly, store.Problem);
         Assert.Contains(path, store.OpenReport);
         store.SetInt("CrystalNum", 4);
         Assert.Equal(4, store.GetInt("CrystalNum"));

@@ -57,7 +57,7 @@ public class ExampleTests
     }
 
     [Fact]
-    public void Closing_the_relive_advert_early_grants_nothing_and_a_second_press_asks_to_load()
+    public void Closing_the_relive_advert_early_grants_nothing_and_fetches_it_again()
     {
         var run = new RunScene().StartGame();
         run.KillShip();
@@ -69,13 +69,43 @@ public class ExampleTests
         Assert.Equal(1, Config.reliveCount);
         Assert.True(run.Manager.isDie);
         Assert.NotNull(run.Panel("EndPanel"));
-        Assert.Null(Controller(run).rewardAd);
-        Assert.Equal("rewardVideoAd close", Info(run));
+        Assert.True(run.World.Log.Contains("rewardVideoAd close"));
+        var controller = Controller(run);
+        Assert.False(controller.IsReady);
+        Assert.Equal(AdSlotState.Downloading, run.Ads.GetState(controller.rewardID));
 
+        // Pressed while the new video downloads: nothing; once it is cached, it shows and revives.
         run.Click(AdvertButton(run));
-        Assert.Equal("请先加载广告", Info(run));
-        Assert.Contains(run.World.Log.Lines, l => l.IsError && l.Text == "请先加载广告");
         Assert.False(run.Ads.IsShowing);
+        run.StepSeconds(1);
+        Assert.True(controller.IsReady);
+        run.Click(AdvertButton(run));
+        Assert.True(run.Ads.IsShowing);
+        run.StepSeconds(2.2);
+        Assert.Equal(2, Config.reliveCount);
+        Assert.False(run.Manager.isDie);
+        Assert.Equal(AdSlotState.NotLoaded, run.Ads.GetState(controller.rewardID)); // watched: nothing fetched again
+    }
+
+    [Fact]
+    public void The_advert_buttons_say_they_wait_until_their_video_is_downloaded()
+    {
+        var run = new RunScene().StartGame();
+        run.KillShip();
+        var label = run.Panel("EndPanel")!.Transform.Find("Panel/Btn_RewardAd/Text")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal(AdvertButtonWait.WaitingText, label.text);
+        run.StepSeconds(1);
+        Assert.Equal("看广告复活", label.text);
+
+        run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_Qve"));
+        var settlement = run.PanelBehaviour<Skyburst.Menus.UI_SettlementPanel>("SettlementPanel");
+        settlement.randomValue = 80;
+        settlement.ApplyDraw();
+        run.Step();
+        var offer = settlement.btn_ShowAD!.GameObject.GetComponent<AdvertButtonWait>()!;
+        Assert.True(offer.Waiting);
+        run.StepSeconds(1.1);
+        Assert.False(offer.Waiting);
     }
 
     [Fact]
@@ -129,8 +159,9 @@ public class ExampleTests
         controller.LoadRewardAd();
         run.StepSeconds(0.5);
         controller.LoadRewardAdCoin();
-        run.StepSeconds(0.7); // the relive video arrives first, but it was discarded
-        Assert.Null(controller.rewardAd);
+        run.StepSeconds(0.7); // the relive video is cached first, but it was discarded
+        Assert.Equal("skyburst-double", controller.rewardAd!.SlotId);
+        Assert.False(controller.IsReady);
         run.StepSeconds(0.5);
         Assert.Equal("skyburst-double", controller.rewardAd!.SlotId);
         Assert.Equal(RewardEnum.doubleCoin, controller.rewardEnum);

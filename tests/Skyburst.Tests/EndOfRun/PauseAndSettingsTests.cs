@@ -40,21 +40,24 @@ public class PauseAndSettingsTests
     }
 
     [Fact]
-    public void Esc_does_nothing_over_an_open_panel_or_a_frozen_run()
+    public void Esc_toggles_the_settings_and_does_nothing_over_the_death_panel()
     {
         var run = new RunScene().StartGame();
         run.StepSeconds(1);
         run.World.Input.PressKey(Key.Escape);
-        run.Step();
-        run.World.Input.PressKey(Key.Escape);
-        run.Step();
+        run.Step(2);
         Assert.Single(run.World.Find("Canvas/FullScreenUINode")!.Transform.Children);
+        Assert.Equal(0f, run.World.Time.TimeScale);
+        run.World.Input.PressKey(Key.Escape);
+        run.Step(2);
+        Assert.Null(run.Panel("SettingPanel"));
+        Assert.Equal(1f, run.World.Time.TimeScale);
 
-        run.Click(run.ButtonAt(run.Panel("SettingPanel")!, "Panel/Btn_Continue"));
         run.KillShip();
         run.World.Input.PressKey(Key.Escape);
-        run.Step();
+        run.Step(2);
         Assert.Null(run.Panel("SettingPanel"));
+        Assert.NotNull(run.Panel("EndPanel"));
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Skyburst.Engine.Adverts;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
+using Skyburst.Engine.Rendering;
 using Skyburst.Engine.Scenes;
 using Skyburst.Engine.Storage;
 using Skyburst.Engine.Templates;
@@ -26,10 +27,16 @@ public sealed class RunScene
     public MemoryKeyValueStore Store { get; } = new();
     public DesktopRewardedAdProvider Ads { get; }
 
-    public RunScene(AdSettings? ads = null, int seed = 1, int width = 1080, int height = 1920)
+    /// <param name="namedSprites">Give every sprite name a blank sprite of that name (card-shaped for cards), for tests of what a picture shows.</param>
+    public RunScene(AdSettings? ads = null, int seed = 1, int width = 1080, int height = 1920, bool namedSprites = false)
     {
         Config.ResetToDefaults();
-        var templates = new JsonTemplateSource(DataRoot, GameSetup.CreateRegistry(), null);
+        // Settings in memory, at their defaults: nothing a test changes outlives it.
+        Skyburst.Settings.PlayerSettings.Install(null, new GameLog());
+        var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        Sprite Named(string name) => sprites.TryGetValue(name, out var s) ? s
+            : sprites[name] = name.StartsWith("card/", StringComparison.Ordinal) ? new Sprite(name, 0, 0, 240, 330) : new Sprite(name, 0, 0, 10, 10);
+        var templates = new JsonTemplateSource(DataRoot, GameSetup.CreateRegistry(), namedSprites ? Named : null);
         var scenes = new JsonSceneSource(templates, GameSetup.BuildOrder);
         World = new World(new WorldOptions
         {
@@ -110,6 +117,8 @@ public sealed class RunScene
     public void KillShip()
     {
         var ship = World.FindWithTag("Player") ?? throw new InvalidOperationException("no ship in play");
+        // A ship just revived cannot be hurt for a moment; the death asked for comes after that.
+        while (ship.GetComponent<Player>() is { InGrace: true } && World.Time.TimeScale > 0f) Step(1);
         var enemy = new GameObject("Rammer") { Tag = "Enemy" };
         var collider = enemy.AddComponent<CircleCollider2D>();
         World.Spawn(enemy);

@@ -28,6 +28,7 @@ public sealed class ShippedDataTests
         for (var i = 0; i < 8; i++) { names.Add("fx/boom" + i); names.Add("fx/bossboom" + i); names.Add("fx/playerboom" + i); }
         for (var i = 0; i < 6; i++) { names.Add("fx/spark" + i); names.Add("fx/ring" + i); }
         for (var i = 0; i < 3; i++) names.Add("stone/rock" + i);
+        for (var i = 0; i < 6; i++) names.Add("card/" + i); // the equipment pick-up shows the card it drew
         return names;
     }
 

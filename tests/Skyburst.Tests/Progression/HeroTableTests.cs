@@ -35,27 +35,45 @@ public class HeroTableTests
         Assert.Equal(Load(Plain).GetData().Values.Select(Row), loader.GetData().Values.OrderBy(r => r.ID).Select(Row));
     }
 
-    [Fact]
-    public void A_missing_price_column_leaves_prices_at_zero()
+    [Theory]
+    [InlineData("ID")]
+    [InlineData("Name")]
+    [InlineData("Attack")]
+    [InlineData("Rate")]
+    [InlineData("Energy")]
+    [InlineData("Price")]
+    public void A_table_missing_a_column_loads_nothing_and_names_the_file_and_the_column(string column)
     {
-        var data = Load("ID,Name,Attack\n0,A,5\n1,B,6\n").GetData();
-        Assert.Equal(new[] { "0|A|5|0|0|0", "1|B|6|0|0|0" }, data.Values.Select(Row));
+        var columns = new List<string> { "ID", "Name", "Attack", "Rate", "Energy", "Price" };
+        var at = columns.IndexOf(column);
+        columns.RemoveAt(at);
+        var row = new List<string> { "1", "B", "6", "7", "8", "900" };
+        row.RemoveAt(at);
+        var log = new GameLog();
+        var loader = Load(string.Join(",", columns) + "\n" + string.Join(",", row) + "\n", log);
+
+        Assert.Empty(loader.GetData());
+        var error = Assert.Single(loader.Errors);
+        Assert.StartsWith("CsvLoad/Attributes: line 1: ", error);
+        Assert.Contains($"no \"{column}\" column", error);
+        Assert.True(log.Contains(error));
     }
 
     [Fact]
-    public void A_later_duplicate_id_replaces_the_earlier_row()
+    public void A_duplicate_id_is_an_error_naming_both_lines_and_the_first_row_stays()
     {
-        var data = Load("ID,Name,Price\n2,First,100\n2,Second,200\n").GetData();
-        Assert.Single(data);
-        Assert.Equal("2|Second|0|0|0|200", Row(data[2]));
+        var loader = Load("ID,Name,Attack,Rate,Energy,Price\n2,First,1,1,1,100\n3,Other,1,1,1,5\n2,Second,1,1,1,200\n");
+        Assert.Equal("CsvLoad/Attributes: line 4: hero ID 2 is already on line 2; the row is left out", Assert.Single(loader.Errors));
+        Assert.Equal("2|First|1|1|1|100", Row(loader.GetData()[2]));
+        Assert.Equal(new[] { 2, 3 }, loader.GetData().Keys.Order());
     }
 
     [Fact]
     public void Names_are_kept_as_written_and_a_comma_shifts_the_later_fields()
     {
-        var data = Load("ID,Name,Attack,Rate\n0, 星 辰 ,1,2\n1,Red,Tail,3,4\n").GetData();
+        var data = Load("ID,Name,Attack,Rate,Energy,Price\n0, 星 辰 ,1,2,3,4\n1,Red,Tail,3,4,5,6\n").GetData();
         Assert.Equal(" 星 辰 ", data[0].Name);
-        Assert.Empty(Load("ID,Name,Attack,Rate\n0, 星 辰 ,1,2\n").Errors);
+        Assert.Empty(Load("ID,Name,Attack,Rate,Energy,Price\n0, 星 辰 ,1,2,3,4\n").Errors);
         // "Red,Tail" is two fields: the name ends at the comma and "Tail" lands under Attack.
         Assert.False(data.ContainsKey(1));
     }
@@ -63,15 +81,16 @@ public class HeroTableTests
     [Fact]
     public void A_comma_in_a_name_shifts_the_fields_even_when_they_still_parse()
     {
-        var data = Load("ID,Name,Attack,Rate\n1,Red,7,8,9\n").GetData();
-        Assert.Equal("1|Red|7|8|0|0", Row(data[1]));
+        var data = Load("ID,Name,Attack,Rate,Energy,Price\n1,Red,7,8,9,10,11\n").GetData();
+        Assert.Equal("1|Red|7|8|9|10", Row(data[1]));
     }
 
     public static TheoryData<string, string> BadRows => new()
     {
-        { "ID,Name,Price\n0,A,0\n1,B,lots\n2,C,5\n", "line 3: \"Price\" is \"lots\", not a whole number" },
-        { "ID,Name,Price\n0,A,0\n1,B\n2,C,5\n", "line 3: the line ends before column \"Price\"" },
-        { "ID,Name,Price\n0,A,0\nx,B,4\n2,C,5\n", "line 3: \"ID\" is \"x\"" },
+        { "ID,Name,Attack,Rate,Energy,Price\n0,A,1,1,1,0\n1,B,1,1,1,lots\n2,C,1,1,1,5\n", "line 3: \"Price\" is \"lots\", not a whole number" },
+        { "ID,Name,Attack,Rate,Energy,Price\n0,A,1,1,1,0\n1,B,1,1,1,-300\n2,C,1,1,1,5\n", "line 3: \"Price\" is -300, below zero" },
+        { "ID,Name,Attack,Rate,Energy,Price\n0,A,1,1,1,0\n1,B\n2,C,1,1,1,5\n", "line 3: the line ends before column \"Attack\"" },
+        { "ID,Name,Attack,Rate,Energy,Price\n0,A,1,1,1,0\nx,B,1,1,1,4\n2,C,1,1,1,5\n", "line 3: \"ID\" is \"x\"" },
     };
 
     [Theory]
@@ -88,15 +107,12 @@ public class HeroTableTests
     }
 
     [Fact]
-    public void A_missing_asset_or_id_column_is_reported_not_thrown()
+    public void A_missing_asset_is_reported_not_thrown()
     {
         var missing = new CSVAttributesLoadAndroid(new Resources(new MemoryResourceSource(), new GameLog()));
         missing.Init();
         Assert.Empty(missing.GetData());
         Assert.Contains("CsvLoad/Attributes: the hero table is missing", Assert.Single(missing.Errors));
-
-        var noId = Load("Name,Price\nA,1\n");
-        Assert.Contains("no \"ID\" column", Assert.Single(noId.Errors));
         Assert.Empty(Load("").GetData());
     }
 

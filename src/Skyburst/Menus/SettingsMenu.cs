@@ -1,0 +1,284 @@
+using System.Globalization;
+using System.Numerics;
+using Skyburst.Engine.Input;
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.Rendering;
+using Skyburst.Engine.UI;
+using Skyburst.Settings;
+
+namespace Skyburst.Menus;
+
+/// <summary>
+/// The rows of the settings: sound, window, language, effects and the frame rate on one page,
+/// the key bindings on a second. Built from code into its own rectangle, so the run's settings
+/// panel and the menu's share one list. Every change applies at once and is written to the
+/// settings file.
+/// </summary>
+public sealed class SettingsMenu : Behaviour
+{
+    public const float VolumeStep = 0.1f;
+
+    /// <summary>Height of one row, in canvas units.</summary>
+    public float rowHeight = 112f;
+
+    public Sprite? buttonSprite;
+    public Sprite? onSprite;
+    public Sprite? rowSprite;
+    public Sprite? lessSprite;
+    public Sprite? moreSprite;
+
+    private readonly List<(Text Label, Func<string> Value)> _values = new();
+    private GameObject? _mainPage;
+    private GameObject? _keysPage;
+    private InputAction? _capturing;
+    private long _captureFrame;
+    private bool _releaseKeys;
+
+    /// <summary>The action waiting for its new key, if any.</summary>
+    public InputAction? Capturing => _capturing;
+
+    private static PlayerSettings Settings => PlayerSettings.Shared;
+
+    private static GameSettings Values => PlayerSettings.Shared.Values;
+
+    protected override void Awake()
+    {
+        _mainPage = Page("Main");
+        var row = 0;
+        Stepper(_mainPage, row++, "settings.music", () => Percent(Values.MusicVolume),
+            d => Change(s => s.MusicVolume = Step(s.MusicVolume, d)));
+        Stepper(_mainPage, row++, "settings.effects", () => Percent(Values.EffectsVolume),
+            d => Change(s => s.EffectsVolume = Step(s.EffectsVolume, d)));
+        Toggle(_mainPage, row++, "settings.mute", () => Values.Muted, v => Change(s => s.Muted = v));
+        Toggle(_mainPage, row++, "settings.muteUnfocused", () => Values.MuteWhenUnfocused, v => Change(s => s.MuteWhenUnfocused = v));
+        Toggle(_mainPage, row++, "settings.fullscreen", () => World.Window?.FullScreen ?? Values.FullScreen, SetFullScreen);
+        Stepper(_mainPage, row++, "settings.windowScale", () => Percent(Values.WindowScale), StepScale);
+        Stepper(_mainPage, row++, "settings.language", () => Lang.Get("lang." + Values.Language), StepLanguage);
+        Toggle(_mainPage, row++, "settings.reducedEffects", () => Values.ReducedEffects, v => Change(s => s.ReducedEffects = v));
+        Toggle(_mainPage, row++, "settings.showFps", () => Values.ShowFrameRate, v => Change(s => s.ShowFrameRate = v));
+        Link(_mainPage, row, "settings.keys", () => ShowKeys(true), false);
+
+        _keysPage = Page("Keys");
+        row = 0;
+        foreach (var action in Enum.GetValues<InputAction>()) Binding(_keysPage, row++, action);
+        Link(_keysPage, row++, "settings.keysReset", () => Change(s => s.Keys.Reset()), false);
+        Link(_keysPage, row, "settings.back", () => ShowKeys(false), true);
+        _keysPage.SetActive(false);
+        Refresh();
+    }
+
+    protected override void OnDestroy() => EndCapture(now: true);
+
+    protected override void OnDisable() => EndCapture(now: true);
+
+    protected override void Update()
+    {
+        // The key that ended a capture (Esc, say) is not also taken by the panel or the run.
+        if (_releaseKeys && Time.FrameCount > _captureFrame)
+        {
+            _releaseKeys = false;
+            World.Ui.Navigation.Suspended = false;
+        }
+        if (_capturing is { } action && Time.FrameCount > _captureFrame)
+        {
+            foreach (var key in Input.KeysPressed)
+            {
+                // Esc leaves the key as it was; a key that cannot be bound is simply not taken.
+                if (key == Key.Escape)
+                {
+                    EndCapture();
+                    break;
+                }
+                if (Values.Keys.Rebind(action, key))
+                {
+                    EndCapture();
+                    Change(_ => { });
+                    break;
+                }
+            }
+        }
+        Refresh();
+    }
+
+    /// <summary>Shows the key page (true) or the main page.</summary>
+    public void ShowKeys(bool keys)
+    {
+        EndCapture(now: true);
+        _mainPage?.SetActive(!keys);
+        _keysPage?.SetActive(keys);
+    }
+
+    /// <summary>Waits for the next key, which becomes the action's key.</summary>
+    public void StartCapture(InputAction action)
+    {
+        _capturing = action;
+        _captureFrame = Time.FrameCount;
+        World.Ui.Navigation.Suspended = true;
+    }
+
+    private void EndCapture(bool now = false)
+    {
+        if (_capturing == null && !_releaseKeys) return;
+        _capturing = null;
+        _captureFrame = Time.FrameCount;
+        _releaseKeys = !now;
+        if (now) World.Ui.Navigation.Suspended = false;
+    }
+
+    private void Refresh()
+    {
+        foreach (var (label, value) in _values) label.text = value();
+    }
+
+    private void Change(Action<GameSettings> change) => Settings.Change(World, change);
+
+    private void SetFullScreen(bool on)
+    {
+        if (World.Window is { } window) window.FullScreen = on;
+        Change(s => s.FullScreen = on);
+    }
+
+    private void StepScale(int d)
+    {
+        var scales = GameSettings.WindowScales;
+        var at = Array.IndexOf(scales, Values.WindowScale);
+        var next = scales[Math.Clamp((at < 0 ? Array.IndexOf(scales, 1f) : at) + d, 0, scales.Length - 1)];
+        if (World.Window is { } window) window.Scale = next;
+        Change(s => s.WindowScale = next);
+    }
+
+    private void StepLanguage(int d)
+    {
+        var all = GameSettings.Languages;
+        var at = Math.Max(0, Array.IndexOf(all, Values.Language));
+        Change(s => s.Language = all[(at + d + all.Length) % all.Length]);
+    }
+
+    private static float Step(float volume, int d) => Math.Clamp(MathF.Round((volume + d * VolumeStep) * 10f) / 10f, 0f, 1f);
+
+    private static string Percent(float v) => MathF.Round(v * 100f).ToString(CultureInfo.InvariantCulture) + "%";
+
+    private string KeyName(InputAction action)
+    {
+        if (_capturing == action) return Lang.Get("settings.pressKey");
+        var fixedKey = KeyBindings.FixedKey(action);
+        var name = Values.Keys[action].ToString();
+        return fixedKey == Key.None ? name : name + " / " + fixedKey;
+    }
+
+    // ---- building the rows ----
+
+    private GameObject Page(string name)
+    {
+        var page = World.CreateObject(name, Transform);
+        Fill(page.AddComponent<RectTransform>(), Vector2.Zero, Vector2.One);
+        return page;
+    }
+
+    private GameObject Row(GameObject page, int index, string labelKey)
+    {
+        var row = World.CreateObject("Row" + index.ToString(CultureInfo.InvariantCulture), page.Transform);
+        var rt = row.AddComponent<RectTransform>();
+        rt.anchorMin = new Vector2(0, 1);
+        rt.anchorMax = new Vector2(1, 1);
+        rt.pivot = new Vector2(0.5f, 1);
+        rt.sizeDelta = new Vector2(0, rowHeight - 12);
+        rt.anchoredPosition = new Vector2(0, -index * rowHeight);
+        if (rowSprite != null)
+        {
+            var back = row.AddComponent<Image>();
+            back.sprite = rowSprite;
+            back.color = new Color(1, 1, 1, 0.5f);
+            back.raycastTarget = false;
+        }
+        if (labelKey.Length > 0)
+        {
+            var label = Label(row, "Label", new Vector2(0.04f, 0), new Vector2(0.5f, 1), 44);
+            label.key = labelKey;
+            label.alignment = TextAnchor.MiddleLeft;
+        }
+        return row;
+    }
+
+    private void Stepper(GameObject page, int index, string labelKey, Func<string> value, Action<int> step)
+    {
+        var row = Row(page, index, labelKey);
+        Arrow(Press(row, "Less", new Vector2(0.52f, 0.05f), new Vector2(0.61f, 0.95f), "<", () => step(-1), false), lessSprite);
+        var shown = Label(row, "Value", new Vector2(0.61f, 0), new Vector2(0.87f, 1), 44);
+        _values.Add((shown, value));
+        Arrow(Press(row, "More", new Vector2(0.87f, 0.05f), new Vector2(0.96f, 0.95f), ">", () => step(+1), false), moreSprite);
+    }
+
+    // The carousel's chevrons, when the template names them, instead of a captioned button.
+    private static void Arrow(Button button, Sprite? sprite)
+    {
+        if (sprite == null) return;
+        var image = button.GameObject.GetComponent<Image>()!;
+        image.sprite = sprite;
+        image.preserveAspect = true;
+        button.GameObject.GetComponentInChildren<Text>()!.text = "";
+    }
+
+    private void Toggle(GameObject page, int index, string labelKey, Func<bool> get, Action<bool> set)
+    {
+        var row = Row(page, index, labelKey);
+        var button = Press(row, "Switch", new Vector2(0.55f, 0.05f), new Vector2(0.96f, 0.95f), "", () => set(!get()), false);
+        var label = button.GameObject.GetComponentInChildren<Text>()!;
+        var image = button.GameObject.GetComponent<Image>()!;
+        _values.Add((label, () =>
+        {
+            var on = get();
+            image.sprite = on ? onSprite ?? buttonSprite : buttonSprite;
+            return Lang.Get(on ? "settings.on" : "settings.off");
+        }
+        ));
+    }
+
+    private void Binding(GameObject page, int index, InputAction action)
+    {
+        var row = Row(page, index, "action." + action);
+        var button = Press(row, "Key", new Vector2(0.5f, 0.05f), new Vector2(0.96f, 0.95f), "", () => StartCapture(action), false);
+        _values.Add((button.GameObject.GetComponentInChildren<Text>()!, () => KeyName(action)));
+    }
+
+    private void Link(GameObject page, int index, string labelKey, Action press, bool cancel)
+    {
+        var row = Row(page, index, "");
+        var button = Press(row, "Button", new Vector2(0.2f, 0.05f), new Vector2(0.8f, 0.95f), "", press, cancel);
+        button.GameObject.GetComponentInChildren<Text>()!.key = labelKey;
+    }
+
+    private Button Press(GameObject row, string name, Vector2 min, Vector2 max, string caption, Action press, bool cancel)
+    {
+        var obj = World.CreateObject(name, row.Transform);
+        Fill(obj.AddComponent<RectTransform>(), min, max);
+        var image = obj.AddComponent<Image>();
+        image.sprite = buttonSprite;
+        var button = obj.AddComponent<Button>();
+        button.cancel = cancel;
+        button.AddListener(press);
+        var label = Label(obj, "Text", Vector2.Zero, Vector2.One, 42);
+        label.text = caption;
+        return button;
+    }
+
+    private Text Label(GameObject parent, string name, Vector2 min, Vector2 max, float size)
+    {
+        var obj = World.CreateObject(name, parent.Transform);
+        Fill(obj.AddComponent<RectTransform>(), min, max);
+        var text = obj.AddComponent<Text>();
+        text.fontSize = size;
+        text.color = Color.White;
+        text.outline = 3;
+        text.outlineColor = Color.Black;
+        return text;
+    }
+
+    private static void Fill(RectTransform rt, Vector2 min, Vector2 max)
+    {
+        rt.anchorMin = min;
+        rt.anchorMax = max;
+        rt.sizeDelta = Vector2.Zero;
+        rt.anchoredPosition = Vector2.Zero;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Numerics;
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.UI;
+
+namespace Skyburst.Progression;
+
+/// <summary>
+/// Writes the equipment kind's name on the strip along the bottom of a card picture. Sits on a
+/// text under the card's image; follows whatever card the image shows, sized to the drawn card,
+/// and is hidden while the image shows no card.
+/// </summary>
+public sealed class CardNameStrip : Behaviour
+{
+    // Where the strip lies on the card art, as fractions of the card's drawn size.
+    public const float StripCentreY = -0.348f;
+    public const float StripWidth = 0.78f;
+    public const float StripHeight = 0.12f;
+    public const float FontShare = 0.075f;
+
+    private const string CardPrefix = "card/";
+
+    private Image? _card;
+    private RectTransform? _cardRect;
+    private RectTransform? _rect;
+    private Text? _text;
+
+    protected override void Awake()
+    {
+        _text = GetComponent<Text>();
+        _rect = GetComponent<RectTransform>();
+        var parent = Transform.Parent?.GameObject;
+        _card = parent?.GetComponent<Image>();
+        _cardRect = parent?.GetComponent<RectTransform>();
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_text == null) return;
+        var kind = KindShown(_card);
+        _text.enabled = kind >= 0;
+        if (kind < 0) return;
+        _text.text = EquipPanel.KindNames[kind];
+        if (_rect == null || _cardRect == null || _card!.sprite == null) return;
+        var (w, h) = DrawnSize(_cardRect.sizeDelta, _card.sprite.Width / (float)_card.sprite.Height, _card.preserveAspect);
+        _rect.anchoredPosition = new Vector2(0f, StripCentreY * h);
+        _rect.sizeDelta = new Vector2(StripWidth * w, StripHeight * h);
+        _text.fontSize = FontShare * h;
+    }
+
+    /// <summary>The kind index (0..5) of the card an image shows, or −1.</summary>
+    public static int KindShown(Image? image)
+    {
+        if (image is not { enabled: true, sprite: { } sprite }) return -1;
+        var name = sprite.Name;
+        if (!name.StartsWith(CardPrefix, StringComparison.Ordinal)) return -1;
+        return int.TryParse(name.AsSpan(CardPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var k)
+            && k >= 0 && k < EquipPanel.KindNames.Length ? k : -1;
+    }
+
+    private static (float W, float H) DrawnSize(Vector2 box, float aspect, bool preserve)
+    {
+        if (!preserve) return (box.X, box.Y);
+        var h = MathF.Min(box.Y, box.X / aspect);
+        return (h * aspect, h);
+    }
+}

@@ -1,0 +1,50 @@
+using Skyburst.Engine.Input;
+using Skyburst.Engine.Objects;
+using Skyburst.Menus;
+using Skyburst.Weapons;
+
+namespace Skyburst.Run;
+
+/// <summary>
+/// The keys and the pad in a run. While the run is in play: the pause key (Esc, P, pad Start)
+/// or losing the window's focus opens the settings panel, and the bomb key (X, pad B) presses
+/// the skill button, so it keeps that button's rules. With the settings open the pause key
+/// closes them again. The menu focus is off while the run is in play, so Space and Enter never
+/// press a HUD button behind the player's back.
+/// </summary>
+public sealed class RunKeys : Behaviour
+{
+    public const string SettingsPanel = "SettingPanel";
+
+    protected override void Update()
+    {
+        var nav = World.Ui.Navigation;
+        var ui = UIManager._instance;
+        var live = IsInPlay();
+        nav.Enabled = !live;
+        if (ui == null || nav.Suspended) return;
+
+        if (live)
+        {
+            if (Input.ActionPressed(InputAction.Pause) || Input.FocusLost)
+            {
+                ui.Init_UI_Panel(SettingsPanel, true);
+                return;
+            }
+            var skill = SkillPanel._instance;
+            if (Input.ActionPressed(InputAction.Bomb) && skill is { isDelayOver: true }) skill.btnSkill?.Click();
+            return;
+        }
+        // Esc is also the menu's back key: the focus presses the panel's continue for it.
+        if (Input.ActionPressed(InputAction.Pause) && !Input.NavPressed(NavCommand.Back))
+            ui.Get_UI_Panel_Object(SettingsPanel, true)?.GetComponent<UI_SettingPanel>()?.On_Press_ContinueBtn();
+    }
+
+    /// <summary>The run is moving and no panel is up: the keys fly the ship.</summary>
+    private bool IsInPlay()
+    {
+        if (Time.TimeScale == 0f || GameManager._instance is not { isDie: false }) return false;
+        var panels = World.Find("Canvas/FullScreenUINode");
+        return panels == null || panels.Transform.Children.Count == 0;
+    }
+}

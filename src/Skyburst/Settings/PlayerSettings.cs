@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Numerics;
+using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Rendering;
+using Skyburst.Engine.UI;
+
+namespace Skyburst.Settings;
+
+/// <summary>
+/// The settings in force for this process: where they are kept, and how each choice reaches
+/// the game (sound mix, keys, language, window, effects). A change applies at once and is
+/// written straight away. Tests, headless runs and screenshots keep them in memory only.
+/// </summary>
+public sealed class PlayerSettings
+{
+    /// <summary>The settings the game reads; memory-only defaults until start-up installs the player's.</summary>
+    public static PlayerSettings Shared { get; private set; } = new(new GameSettings(), null, new GameLog());
+
+    private readonly GameLog _log;
+    private float _frameSeconds = 1f / 60f;
+
+    public PlayerSettings(GameSettings values, string? path, GameLog log)
+    {
+        Values = values;
+        Path = path;
+        _log = log;
+    }
+
+    public GameSettings Values { get; }
+
+    /// <summary>The file they are written to; null keeps them in memory.</summary>
+    public string? Path { get; }
+
+    /// <summary>No camera shake or viewport jitter, softer flashes.</summary>
+    public static bool ReducedEffects => Shared.Values.ReducedEffects;
+
+    /// <summary>How strong additive flashes are drawn with reduced effects.</summary>
+    public const float SoftFlash = 0.45f;
+
+    /// <summary>Reads the settings file (or none) and makes it the one in force.</summary>
+    public static PlayerSettings Install(string? path, GameLog log, string? language = null)
+    {
+        var values = path != null ? SettingsFile.Load(path, log) : new GameSettings();
+        if (language != null) values.Language = language;
+        Shared = new PlayerSettings(values, path, log);
+        Lang.Language = values.Language;
+        return Shared;
+    }
+
+    /// <summary>Hooks a world: the choices apply now and are kept applied every frame.</summary>
+    public void Attach(World world, FrameRenderer? renderer = null)
+    {
+        world.Input.Bindings = Values.Keys;
+        Values.Keys.Changed += Save;
+        world.FrameStarting += w =>
+        {
+            ApplySound(w);
+            if (renderer != null) renderer.AdditiveStrength = Values.ReducedEffects ? SoftFlash : 1f;
+            _frameSeconds += (w.Time.UnscaledDeltaTime - _frameSeconds) * 0.1f;
+        };
+        Lang.Language = Values.Language;
+        ApplySound(world);
+    }
+
+    private void ApplySound(World world)
+    {
+        var mix = world.Audio.Mix;
+        mix.MusicVolume = Values.MusicVolume;
+        mix.EffectsVolume = Values.EffectsVolume;
+        mix.Muted = Values.Muted || (Values.MuteWhenUnfocused && !world.Input.Focused);
+    }
+
+    /// <summary>Changes one or more choices, applies them to the world and writes the file.</summary>
+    public void Change(World world, Action<GameSettings> change)
+    {
+        change(Values);
+        ApplySound(world);
+        world.Input.Bindings = Values.Keys;
+        Lang.Language = Values.Language;
+        Save();
+    }
+
+    /// <summary>Remembers where the window is, for the next launch.</summary>
+    public void RememberWindow(int x, int y, int width, int height, bool fullScreen)
+    {
+        Values.Window = [x, y, width, height];
+        Values.FullScreen = fullScreen;
+        Save();
+    }
+
+    public void Save()
+    {
+        if (Path != null) SettingsFile.Save(Path, Values, _log);
+    }
+
+    /// <summary>The frame rate in the corner, when the player asked for it.</summary>
+    public void AppendFrameRate(World world, DrawList list)
+    {
+        if (!Values.ShowFrameRate) return;
+        var fps = _frameSeconds > 0 ? 1f / _frameSeconds : 0f;
+        var h = world.Screen.Height;
+        ref var label = ref list.Add();
+        label.Kind = DrawKind.Text;
+        label.Text = "FPS " + MathF.Round(fps).ToString(CultureInfo.InvariantCulture);
+        label.FontSize = h * 0.018f;
+        label.Position = new Vector2(h * 0.01f, h * 0.1f);
+        label.Size = new Vector2(h * 0.2f, h * 0.03f);
+        label.AlignX = 0f;
+        label.AlignY = 0.5f;
+        label.Color = new Color(0.6f, 1f, 0.6f, 0.9f);
+        label.Outline = 2f;
+        label.OutlineColor = Color.Black;
+    }
+}

@@ -1,0 +1,45 @@
+using Skyburst.Enemies;
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.UI;
+using Skyburst.Tests.EndOfRun;
+
+namespace Skyburst.Tests.Enemies;
+
+public class BossAlertTests
+{
+    [Fact]
+    public void A_boss_is_announced_by_a_banner_and_shows_its_health_on_a_bar_until_it_dies()
+    {
+        var run = new RunScene { Peaceful = false }.StartGame();
+        var banner = run.World.Find("Canvas/BossAlert/Banner");
+        Assert.Null(banner); // hidden until a boss comes
+        var alert = run.World.FindObjectOfType<BossAlert>()!;
+        Assert.False(alert.bar!.ActiveSelf);
+
+        var boss = run.World.Instantiate(run.World.Resources.Load("Enemy/Boss2")!).GetComponent<EnemyBoss>()!;
+        run.StepSeconds(2);
+        Assert.Null(alert.Tracked); // still above the screen
+        boss.Transform.Position = new System.Numerics.Vector3(0, 5.5f, 0); // its lower edge shows
+        run.StepSeconds(0.5);
+        Assert.Same(boss, alert.Tracked);
+        Assert.True(alert.banner!.ActiveSelf);
+        Assert.Equal("警告：强敌来袭", alert.banner.GetComponentInChildren<Text>()!.text);
+        Assert.True(alert.bar.ActiveSelf);
+        var full = alert.fill!.sizeDelta.X;
+        Assert.True(full > 0);
+
+        boss.hp = boss.StartHp / 3;
+        run.Step();
+        Assert.Equal(full / 3, alert.fill.sizeDelta.X, 1);
+
+        run.StepSeconds(3.5);
+        Assert.False(alert.banner.ActiveSelf); // the warning has had its say
+        Assert.True(alert.bar.ActiveSelf);
+
+        boss.hp = 0;
+        run.Step(2);
+        Assert.False(alert.bar.ActiveSelf);
+        Assert.Null(alert.Tracked);
+        Assert.Equal(0, run.World.BehaviourErrors);
+    }
+}

@@ -1,0 +1,61 @@
+using System.Numerics;
+using Skyburst.Run;
+using Skyburst.Tests.EndOfRun;
+
+namespace Skyburst.Tests.Run;
+
+public class RunHintsTests
+{
+    private static (RunScene Run, Engine.Objects.GameObject Drag, Engine.Objects.GameObject Bomb) Start()
+    {
+        var run = new RunScene().StartGame();
+        return (run, run.World.Find("Canvas/Hints/DragHint")!, run.World.Find("Canvas/Hints/BombHint")!);
+    }
+
+    [Fact]
+    public void The_drag_hint_stays_through_taps_and_goes_at_the_first_drag()
+    {
+        var (run, drag, _) = Start();
+        Assert.Equal("按住并拖动：飞行与射击", drag.Transform.Find("Text")!.GameObject.GetComponent<Engine.UI.Text>()!.text);
+        run.StepSeconds(10);
+        Assert.True(drag.ActiveSelf);
+
+        // A tap without moving is not a drag.
+        run.World.Input.Press(new Vector2(540, 600));
+        run.Step(5);
+        run.World.Input.Release();
+        run.Step();
+        Assert.True(drag.ActiveSelf);
+
+        run.World.Input.Press(new Vector2(540, 600));
+        run.Step();
+        run.World.Input.MovePointer(new Vector2(600, 620));
+        run.Step();
+        Assert.False(drag.ActiveSelf);
+        Assert.True(run.World.FindObjectOfType<RunHints>()!.Dragged);
+    }
+
+    [Fact]
+    public void The_bomb_hint_shows_for_the_first_seconds_of_play_but_not_while_a_panel_freezes_the_run()
+    {
+        var (run, _, bomb) = Start();
+        run.StepSeconds(3);
+        Assert.True(bomb.ActiveSelf);
+        run.World.Time.TimeScale = 0f;
+        run.StepSeconds(10);
+        Assert.True(bomb.ActiveSelf);
+        run.World.Time.TimeScale = 1f;
+        run.StepSeconds(3.1);
+        Assert.False(bomb.ActiveSelf);
+    }
+
+    [Fact]
+    public void Setting_off_a_bomb_takes_its_hint_away()
+    {
+        var (run, _, bomb) = Start();
+        run.StepSeconds(1); // the bomb button is hooked up after half a second
+        run.Click(run.World.Find("Canvas/SkillPanel")!.GetComponent<Engine.UI.Button>()!);
+        Assert.Equal(1, run.Manager.Tally.Bombs);
+        Assert.False(bomb.ActiveSelf);
+    }
+}

@@ -1,0 +1,131 @@
+using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Input;
+using Skyburst.Hosting;
+using Skyburst.Settings;
+
+namespace Skyburst.Tests.Settings;
+
+public sealed class SettingsFileTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "skyburst-settings-" + Guid.NewGuid().ToString("N"));
+
+    private string File(string name = "settings.json") => Path.Combine(_dir, name);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+        PlayerSettings.Install(null, new GameLog());
+    }
+
+    [Fact]
+    public void Every_choice_survives_a_restart_of_the_game()
+    {
+        var path = File();
+        var first = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true });
+        PlayerSettings.Shared.Change(first.World, s =>
+        {
+            s.MusicVolume = 0.3f;
+            s.EffectsVolume = 0.6f;
+            s.Muted = true;
+            s.MuteWhenUnfocused = true;
+            s.WindowScale = 1.5f;
+            s.Language = "en";
+            s.ReducedEffects = true;
+            s.ShowFrameRate = true;
+            s.Keys.Rebind(InputAction.Fire, Key.J);
+        });
+        PlayerSettings.Shared.RememberWindow(40, 50, 810, 1440, true);
+        Assert.False(System.IO.File.Exists(path + ".tmp"));
+
+        var log = new GameLog();
+        var second = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true }, log: log);
+        var s = PlayerSettings.Shared.Values;
+        Assert.Equal((0.3f, 0.6f, true, true), (s.MusicVolume, s.EffectsVolume, s.Muted, s.MuteWhenUnfocused));
+        Assert.Equal((1.5f, "en", true, true, true), (s.WindowScale, s.Language, s.ReducedEffects, s.ShowFrameRate, s.FullScreen));
+        Assert.Equal([40, 50, 810, 1440], s.Window!);
+        Assert.Equal(Key.J, second.World.Input.Bindings[InputAction.Fire]);
+        Assert.Equal(0.3f, second.World.Audio.Mix.MusicVolume);
+        Assert.True(second.World.Audio.Mix.Muted);
+        Assert.DoesNotContain(log.Lines, l => l.IsError);
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("")]
+    public void A_damaged_file_starts_with_the_defaults_says_so_once_and_is_kept(string damaged)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = File();
+        System.IO.File.WriteAllText(path, damaged);
+        var log = new GameLog();
+        var game = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true }, log: log);
+
+        var s = PlayerSettings.Shared.Values;
+        Assert.Equal(GameSettings.DefaultMusic, s.MusicVolume);
+        Assert.True(s.Keys.IsDefault);
+        var line = Assert.Single(log.Lines, l => l.Text.StartsWith("settings:", StringComparison.Ordinal));
+        Assert.Contains(path, line.Text);
+        Assert.Contains("damaged", line.Text);
+        // The player's file is set aside, not overwritten by the next save.
+        Assert.Equal(damaged, System.IO.File.ReadAllText(path + ".damaged-1"));
+        PlayerSettings.Shared.Change(game.World, v => v.Muted = true);
+        Assert.Equal(damaged, System.IO.File.ReadAllText(path + ".damaged-1"));
+    }
+
+    [Fact]
+    public void Unknown_and_invalid_entries_keep_their_defaults_and_the_rest_is_read()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = File();
+        System.IO.File.WriteAllText(path, """
+            {
+              "musicVolume": 7,
+              "effectsVolume": 0.5,
+              "language": "fr",
+              "windowScale": 1.25,
+              "muted": "yes",
+              "colourBlind": true,
+              "window": [1, 2],
+              "keys": { "Fire": "Escape", "Bomb": "K", "Dance": "Q" }
+            }
+            """);
+        var log = new GameLog();
+        var s = SettingsFile.Load(path, log);
+        Assert.Equal(GameSettings.DefaultMusic, s.MusicVolume);
+        Assert.Equal(0.5f, s.EffectsVolume);
+        Assert.Equal("zh", s.Language);
+        Assert.Equal(1.25f, s.WindowScale);
+        Assert.False(s.Muted);
+        Assert.Null(s.Window);
+        Assert.Equal(Key.K, s.Keys[InputAction.Bomb]);
+        Assert.Equal(KeyBindings.DefaultKey(InputAction.Fire), s.Keys[InputAction.Fire]);
+        var line = Assert.Single(log.Lines).Text;
+        foreach (var name in new[] { "musicVolume", "language", "muted", "colourBlind", "window", "keys" })
+            Assert.Contains(name, line);
+        Assert.DoesNotContain("effectsVolume", line);
+    }
+
+    [Fact]
+    public void The_file_lives_in_the_config_folder_and_scripted_runs_keep_none()
+    {
+        var old = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", _dir);
+            Assert.Equal(Path.Combine(_dir, "skyburst", "settings.json"), SettingsFile.DefaultPath());
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", null);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(Path.Combine(home, ".config", "skyburst", "settings.json"), SettingsFile.DefaultPath());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", old);
+        }
+        Assert.Null(GameSetup.SettingsPath(new GameOptions { Headless = true }));
+        Assert.Null(GameSetup.SettingsPath(new GameOptions { Screenshot = "x.png" }));
+        Assert.Null(GameSetup.SettingsPath(new GameOptions { Autopilot = true }));
+        Assert.Equal("/tmp/s.json", GameSetup.SettingsPath(new GameOptions { Headless = true, SettingsPath = "/tmp/s.json" }));
+        Assert.Equal(SettingsFile.DefaultPath(), GameSetup.SettingsPath(new GameOptions()));
+    }
+}
