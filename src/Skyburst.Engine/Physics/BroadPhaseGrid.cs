@@ -391,6 +391,7 @@ internal sealed class BroadPhaseGrid
     /// <paramref name="meets"/> whose bounds meet it. Every candidate's key is written and the
     /// count only moves on for a pair found, so nothing here branches on the outcome.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void TestMeeting(int p, int[] meets, int k)
     {
         if (_pairKeys.Length < _pairCount + k) Array.Resize(ref _pairKeys, Math.Max(_pairCount + k, _pairKeys.Length * 4));
