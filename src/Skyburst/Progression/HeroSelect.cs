@@ -199,7 +199,11 @@ public sealed class HeroSelect : Behaviour
         Save.BuyHero(key, cSVAttributesAndroid.Price);
         World.Audio.PlayOnce(SoundNames.Purchase, this);
         ShowCrystals(Save.GetCrystal());
+        Menus.Celebration.Play(World, UnlockedText);
     }
+
+    /// <summary>What the celebration of a bought hero says.</summary>
+    public const string UnlockedText = "新战机解锁！";
 
     public void On_btn_GoPress() => World.Scenes.LoadScene("Game");
 
