@@ -23,8 +23,11 @@ public sealed record GameOptions
 
     public float Seconds { get; init; } = 10f;
 
-    /// <summary>In a headless run, hold the button and sweep the ship so the run fires and spawns.</summary>
+    /// <summary>The game plays itself (headless, or in the window).</summary>
     public bool Autopilot { get; init; }
+
+    /// <summary>How the autopilot flies.</summary>
+    public Run.PilotStyle Pilot { get; init; }
 
     /// <summary>Hero index for a run started from the command line (applied by the run set-up).</summary>
     public int? Hero { get; init; }
