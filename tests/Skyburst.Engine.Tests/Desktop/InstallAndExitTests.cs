@@ -91,7 +91,8 @@ public sealed class InstallAndExitTests : IDisposable
     [Fact]
     public void A_headless_run_counts_the_advert_lines_instead_of_printing_them()
     {
-        var (code, output) = GameProcess.Run(window: false, "--headless", "--autopilot", "--seconds", "120", "--seed", "3");
+        // The blind sweep dies within two minutes, so the death panel asks for its advert.
+        var (code, output) = GameProcess.Run(window: false, "--headless", "--autopilot", "--pilot", "sweep", "--difficulty", "3", "--seconds", "120", "--seed", "3");
 
         Assert.True(code == 0, output);
         Assert.DoesNotContain("rewardVideo", output, StringComparison.OrdinalIgnoreCase);

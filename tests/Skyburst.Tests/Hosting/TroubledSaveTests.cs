@@ -31,9 +31,9 @@ public sealed class TroubledSaveTests : IDisposable
 
     public static TheoryData<string, SaveProblem, string> Troubles => new()
     {
-        { "another program holds a lock", SaveProblem.Locked, "save.locked" },
-        { "another copy of the game has it", SaveProblem.InUse, "save.inUse" },
-        { "the file is read-only", SaveProblem.ReadOnly, "save.readOnly" },
+        { "another program holds a lock", SaveProblem.Locked, "notice.saveLocked" },
+        { "another copy of the game has it", SaveProblem.InUse, "notice.saveInUse" },
+        { "the file is read-only", SaveProblem.ReadOnly, "notice.saveReadOnly" },
     };
 
     [Theory]
@@ -75,7 +75,7 @@ public sealed class TroubledSaveTests : IDisposable
         var (runtime, store) = Menu(_folder);
 
         Assert.Equal(SaveProblem.NotAFile, store.Problem);
-        Assert.Contains(runtime.DrawList.Items.ToArray(), d => d.Kind == DrawKind.Text && d.Text == Lang.Get("save.notAFile"));
+        Assert.Contains(runtime.DrawList.Items.ToArray(), d => d.Kind == DrawKind.Text && d.Text == Lang.Get("notice.saveNotAFile"));
         Assert.Equal("0", HeroSelect._instance!.Crystal!.text);
         HeroSelect._instance.On_btn_GoPress();
         Step(runtime, 3);
