@@ -95,6 +95,10 @@ public static class Program
 
     private static int RunWindow(GameRuntime runtime, Stopwatch started, Skyburst.Replays.Replay? replay)
     {
+        // Mesa's software rasteriser, drawing 64×64 tiles on several threads, has been seen to
+        // leave a tile dark in screenshots taken under heavy load; one thread draws them exactly.
+        // A player's own setting wins. (The native environment: the GL driver reads it there.)
+        if (runtime.Options.Screenshot != null) NativeEnvironment.SetIfUnset("LP_NUM_THREADS", "1");
         var options = runtime.Options;
         var viewer = replay == null ? null : new Skyburst.Replays.ReplayViewer(runtime.World, replay);
         if (viewer != null)

@@ -61,10 +61,12 @@ public sealed class InputState
     /// <summary>The player's key choices (the settings replace them).</summary>
     public KeyBindings Bindings { get; set; } = new();
 
-    /// <summary>Hides this frame's pointer from the game (a full-window overlay owns it).</summary>
+    /// <summary>Hides this frame's pointer and key presses from the game (a full-window overlay owns them).</summary>
     public void Suppress()
     {
         PointerDown = PointerUp = PointerHeld = false;
+        _pressed.Clear();
+        _navHeldBefore = _navHeld;
     }
 
     // ---- what the host reports (shows in the next frame stepped) ----

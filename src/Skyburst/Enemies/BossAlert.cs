@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyburst.Engine.Audio;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.UI;
@@ -6,8 +7,8 @@ using Skyburst.Engine.UI;
 namespace Skyburst.Enemies;
 
 /// <summary>
-/// Announces a boss as it comes into view: a blinking warning banner for its first seconds, and
-/// a health bar for as long as it lives. Looks for a new boss a few times a second while none is about.
+/// Announces a boss as it comes into view: a warning siren and a blinking banner for its first
+/// seconds, and a health bar for as long as it lives. Looks for a new boss a few times a second while none is about.
 /// </summary>
 public sealed class BossAlert : Behaviour
 {
@@ -44,7 +45,13 @@ public sealed class BossAlert : Behaviour
 
     protected override void Update()
     {
-        if (_boss != null && !Alive(_boss)) _boss = null;
+        if (_boss != null && !Alive(_boss))
+        {
+            // Shot down or gone: the warning ends with it.
+            _boss = null;
+            _bannerLeft = 0f;
+            banner?.SetActive(false);
+        }
         if (_boss == null && _frames++ % Math.Max(1, searchEveryFrames) == 0) Look();
         bar?.SetActive(_boss != null);
         if (_boss != null && fill != null)
@@ -63,6 +70,7 @@ public sealed class BossAlert : Behaviour
         _boss = boss;
         _bannerLeft = bannerSeconds;
         banner?.SetActive(true);
+        World.Audio.PlayOnce(SoundNames.BossWarning, this);
     }
 
     private static bool Alive(EnemyBoss boss) =>

@@ -38,9 +38,6 @@ public sealed class EnemyBoss : Behaviour
         StartHp = hp;
     }
 
-    // The warning siren sounds as the boss arrives.
-    protected override void Start() => World.Audio.PlayOnce(SoundNames.BossWarning, this);
-
     protected override void Update()
     {
         DieLogic();

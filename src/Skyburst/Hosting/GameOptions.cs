@@ -62,10 +62,6 @@ public sealed record GameOptions
     /// <summary>Play without sound.</summary>
     public bool Mute { get; init; }
 
-    /// <summary>
-    /// A run driven by a script rather than a player (screenshots, taps, the autopilot, headless):
-    /// it never touches the player's own save or log unless a save path is given.
-    /// </summary>
     /// <summary>Write each run's recording here (and not into the player's replays folder).</summary>
     public string? Record { get; init; }
 
@@ -75,5 +71,10 @@ public sealed record GameOptions
     /// <summary>Re-simulate this recording headless and compare its checkpoints.</summary>
     public string? VerifyReplay { get; init; }
 
-    public bool IsScripted => Headless || Screenshot != null || Taps.Count > 0 || Autopilot || Replay != null || VerifyReplay != null;
+    /// <summary>
+    /// A run driven by a script rather than a player (screenshots, taps, the autopilot, headless,
+    /// a replay played or checked): it never touches the player's own save, log, settings or
+    /// replays unless a path is given.
+    /// </summary>
+    public bool IsScripted => Headless || Screenshot != null || Taps.Count > 0 || KeyTaps.Count > 0 || Autopilot || Replay != null || VerifyReplay != null;
 }

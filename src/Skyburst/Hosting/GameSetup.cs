@@ -108,8 +108,7 @@ public static class GameSetup
     public static string? SettingsPath(GameOptions o)
     {
         if (o.SettingsPath != null) return o.SettingsPath;
-        var scripted = o.Headless || o.Screenshot != null || o.Autopilot || o.Taps.Count > 0 || o.KeyTaps.Count > 0;
-        return scripted ? null : Settings.SettingsFile.DefaultPath();
+        return o.IsScripted ? null : Settings.SettingsFile.DefaultPath();
     }
 
     /// <summary>

@@ -82,7 +82,7 @@ public static class HeadlessRun
         var gm = GameManager._instance;
         return string.Format(
             CultureInfo.InvariantCulture,
-            "minute {0}: game {1:F1} s, wave {2}, spawns {3}, live {4} (peak {5}), crystals {6}, deaths {7}",
+            "minute {0}: game {1:F1} s, wave {2}, spawns {3}, live {4} (peak {5}), crystals {6}, deaths {7}, weapon {8}",
             minute,
             world.Time.GameTime,
             gm?.num ?? 0,
@@ -90,6 +90,7 @@ public static class HeadlessRun
             world.LiveObjectCount,
             peak,
             gm?.insideCrystal ?? 0,
-            deaths);
+            deaths,
+            Config.state);
     }
 }

@@ -16,6 +16,10 @@ public sealed class RunKeys : Behaviour
 {
     public const string SettingsPanel = "SettingPanel";
 
+    private Engine.Objects.GameObject? _panels;
+
+    protected override void Start() => _panels = World.Find("Canvas/FullScreenUINode");
+
     protected override void Update()
     {
         var nav = World.Ui.Navigation;
@@ -44,7 +48,6 @@ public sealed class RunKeys : Behaviour
     private bool IsInPlay()
     {
         if (Time.TimeScale == 0f || GameManager._instance is not { isDie: false }) return false;
-        var panels = World.Find("Canvas/FullScreenUINode");
-        return panels == null || panels.Transform.Children.Count == 0;
+        return _panels == null || _panels.Transform.Children.Count == 0;
     }
 }

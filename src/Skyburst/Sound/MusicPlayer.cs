@@ -5,7 +5,7 @@ using Skyburst.Engine.Objects;
 namespace Skyburst.Sound;
 
 /// <summary>
-/// The scene's music: plays its looping track while the object is enabled, lowers it while a
+/// The scene's music: plays its looping track while the object is enabled (fading in), lowers it while a
 /// panel or the sponsor clip covers the screen, and sounds each panel as it opens. Which objects
 /// are panels is scene data: <see cref="panels"/> are open while active, and the active children
 /// of <see cref="panelHolders"/> are open panels (the run opens its panels under one node).
@@ -35,11 +35,12 @@ public sealed class MusicPlayer : Behaviour
     /// <summary>Whether a panel or the sponsor clip covers the screen (as of the last frame).</summary>
     public bool Covered { get; private set; }
 
+    // The track fades in from silence as the scene opens.
     protected override void OnEnable()
     {
         FindOpenPanels(_wasOpen);
         Covered = IsCovered(_wasOpen.Count);
-        Level = Covered ? volume * coveredShare : volume;
+        Level = 0f;
         if (track.Length > 0) World.Audio.PlayMusic(track, Level, this);
     }
 

@@ -28,12 +28,14 @@ public class RunControlsTests
         var play = new PlayController(run.World.Input, device);
 
         var start = Ship(run);
+        Assert.NotNull(run.World.Find("Canvas/Hints/DragHint"));
         play.Hold(InputAction.MoveRight);
         run.StepSeconds(0.5);
         play.Release(InputAction.MoveRight);
         run.Step();
         Assert.InRange(Ship(run).X - start.X, Player.KeySpeed * 0.45f, Player.KeySpeed * 0.55f);
         Assert.Equal(start.Y, Ship(run).Y, 3);
+        Assert.Null(run.World.Find("Canvas/Hints/DragHint")); // the how-to-fly hint has gone
 
         Assert.Equal(0, HeroShots(run));
         play.Hold(InputAction.Fire);

@@ -24,6 +24,9 @@ public class SoundCueTests
     {
         var run = new RunScene().StartGame();
         var audio = Audio(run);
+        Assert.Equal(SoundNames.RunMusic, MusicOf(run).Sound);
+        Assert.InRange(MusicOf(run).Volume, 0.01f, Player(run).volume * 0.2f); // fading in
+        run.StepSeconds(0.5);
         Assert.Equal(new SilentAudio.Loop(SoundNames.RunMusic, Player(run).volume, true), MusicOf(run));
 
         run.Manager.SetInsideCrystal("+", 100);
@@ -75,7 +78,21 @@ public class SoundCueTests
     }
 
     [Fact]
-    public void A_boss_of_the_wave_content_sounds_its_warning_as_it_arrives_and_its_own_explosion()
+    public void The_spinner_explodes_once_however_long_its_dying_animation_runs()
+    {
+        var run = new RunScene().StartGame();
+        run.Peaceful = false;
+        run.Manager.isDie = true;
+        var spinner = run.World.Instantiate(run.World.Resources.Load("Enemy/Spinner")!).GetComponent<EnemyPanel4>()!;
+        run.Step();
+        var before = Audio(run).Count(SoundNames.Explode);
+        spinner.hp = 0;
+        run.Step(20);
+        Assert.Equal(before + 1, Audio(run).Count(SoundNames.Explode));
+    }
+
+    [Fact]
+    public void A_boss_of_the_wave_content_sounds_its_warning_as_it_comes_into_view_and_its_own_explosion()
     {
         var run = new RunScene().StartGame();
         run.Peaceful = false;
@@ -92,7 +109,15 @@ public class SoundCueTests
             boss = run.World.FindObjectOfType<EnemyBoss>();
         }
         Assert.NotNull(boss);
-        run.Step();
+        Assert.Equal(0, audio.Count(SoundNames.BossWarning)); // made above the screen: not there yet
+        var alert = run.World.FindObjectOfType<BossAlert>()!;
+        for (var i = 0; i < 60 * 20 && alert.Tracked == null; i++) run.Step();
+        Assert.Same(boss, alert.Tracked);
+        Assert.Equal(1, audio.Count(SoundNames.BossWarning));
+        // A second copy drawn while the boss lives is turned away unheard.
+        run.World.Instantiate(run.World.Resources.Load("LevelAssets/Level10/boss1A")!);
+        run.Step(2);
+        Assert.Single(run.World.FindObjectsOfType<EnemyBoss>());
         Assert.Equal(1, audio.Count(SoundNames.BossWarning));
         Assert.Equal(0, audio.Count(SoundNames.BossExplode));
 
@@ -138,6 +163,15 @@ public class SoundCueTests
         run.StepSeconds(gift.revealTimeout + 0.5);
         Assert.Equal(1, audio.Count(SoundNames.GiftReveal));
         Assert.Equal(1, audio.Count(SoundNames.Panel)); // the reveal is part of the gift panel
+
+        // Back on the hero screen (a tap puts the card away), the gear opens the settings.
+        run.Click(gift.mask_Gift!.GetComponent<Button>()!);
+        run.Click(run.World.Find("Canvas/GiftPanel/BtnReturn")!.GetComponent<Button>()!);
+        run.StepSeconds(1);
+        Assert.False(Player(run).Covered);
+        run.Click(run.World.Find("Canvas/HeroScreen/BtnSettings")!.GetComponent<Button>()!);
+        Assert.Equal(2, audio.Count(SoundNames.Panel));
+        Assert.True(Player(run).Covered);
     }
 
     [Fact]
