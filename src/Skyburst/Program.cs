@@ -100,6 +100,7 @@ public static class Program
         // A player's own setting wins. (The native environment: the GL driver reads it there.)
         if (runtime.Options.Screenshot != null) NativeEnvironment.SetIfUnset("LP_NUM_THREADS", "1");
         var options = runtime.Options;
+        if (replay != null) Skyburst.Replays.ReplayStart.ApplySettings(runtime.World, replay);
         var viewer = replay == null ? null : new Skyburst.Replays.ReplayViewer(runtime.World, replay);
         if (viewer != null)
         {

@@ -41,6 +41,7 @@ public static class ReplayCheck
         ReplayStart.ApplyConfig(replay);
         var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = replay.Seed, VerifyReplay = "-" }, dataRoot, log: new GameLog());
         var world = runtime.World;
+        ReplayStart.ApplySettings(world, replay);
         var feed = new ReplayFeed(world, replay);
         if (!world.Scenes.LoadImmediately("Game")) return new Outcome("the run scene could not be built", 0, replay);
         while (!feed.Done && feed.Difference == null) world.Step(feed.FeedNext());

@@ -26,6 +26,12 @@ public sealed class Replay
     public int Weapon { get; init; } = 1;
     public int Attack { get; init; } = 1;
 
+    /// <summary>The player's key for each action (in <see cref="InputAction"/> order): recorded keys mean what they meant then.</summary>
+    public Key[] Bindings { get; init; } = Enum.GetValues<InputAction>().Select(KeyBindings.DefaultKey).ToArray();
+
+    /// <summary>The reduced-effects setting: it stills the camera jitter, which the pointer's world position follows.</summary>
+    public bool ReducedEffects { get; init; }
+
     /// <summary>The pilot that flew the run, or null for a player.</summary>
     public PilotStyle? Pilot { get; init; }
 
@@ -112,6 +118,9 @@ public sealed class Replay
         w.Write(Weapon);
         w.Write(Attack);
         w.Write(Pilot is { } p ? (byte)(p + 1) : (byte)0);
+        w.Write((byte)Bindings.Length);
+        foreach (var k in Bindings) w.Write((short)k);
+        w.Write(ReducedEffects);
         w.Write(Frames.Count);
         var last = new ReplayFrame(0, false, Vector2.Zero, [], default, true, false, 0, 0);
         foreach (var f in Frames)
@@ -163,6 +172,8 @@ public sealed class Replay
             Weapon = r.ReadInt32(),
             Attack = r.ReadInt32(),
             Pilot = r.ReadByte() is var p and > 0 ? (PilotStyle)(p - 1) : null,
+            Bindings = ReadKeys(r, r.ReadByte()),
+            ReducedEffects = r.ReadBoolean(),
         };
         var count = r.ReadInt32();
         if (count < 0) throw new InvalidDataException("a negative frame count");
@@ -173,12 +184,7 @@ public sealed class Replay
             var pointer = (c & Changes.Pointer) != 0 ? new Vector2(r.ReadSingle(), r.ReadSingle()) : last.Pointer;
             var seconds = (c & Changes.Seconds) != 0 ? r.ReadSingle() : last.Seconds;
             var (width, height) = (c & Changes.Screen) != 0 ? (r.ReadInt16(), r.ReadInt16()) : (last.Width, last.Height);
-            var keys = last.Keys;
-            if ((c & Changes.Keys) != 0)
-            {
-                keys = new Key[r.ReadByte()];
-                for (var k = 0; k < keys.Length; k++) keys[k] = (Key)r.ReadInt16();
-            }
+            var keys = (c & Changes.Keys) != 0 ? ReadKeys(r, r.ReadByte()) : last.Keys;
             var pad = (c & Changes.Pad) != 0 ? new PadState((PadButtons)r.ReadInt32(), r.ReadSingle(), r.ReadSingle()) : last.Pad;
             last = new ReplayFrame(seconds, (c & Changes.Held) != 0, pointer, keys, pad, (c & Changes.Unfocused) == 0, (c & Changes.PilotRevive) != 0, width, height);
             replay.Frames.Add(last);
@@ -189,6 +195,13 @@ public sealed class Replay
         replay.Deaths = r.ReadInt32();
         if (r.ReadString() != EndMark) throw new InvalidDataException("no end mark after the last frame");
         return replay;
+    }
+
+    private static Key[] ReadKeys(BinaryReader r, int count)
+    {
+        var keys = new Key[count];
+        for (var k = 0; k < count; k++) keys[k] = (Key)r.ReadInt16();
+        return keys;
     }
 
     private static void Write(BinaryWriter w, Checkpoint c)

@@ -74,6 +74,8 @@ public sealed class ReplayRecorder
             Weapon = Config.state,
             Attack = Config.attack,
             Pilot = Pilot,
+            Bindings = Enum.GetValues<InputAction>().Select(a => _world.Input.Bindings[a]).ToArray(),
+            ReducedEffects = Settings.PlayerSettings.ReducedEffects,
         };
         _clock.Start(_world);
     }

@@ -1,4 +1,5 @@
 using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Input;
 using Skyburst.Run;
 
 namespace Skyburst.Replays;
@@ -10,6 +11,16 @@ public static class ReplayStart
     {
         world.Random.Reseed(seed);
         world.Time.ResetFixedPhase();
+    }
+
+    /// <summary>The settings that change play as the recording had them: key bindings and reduced effects.</summary>
+    public static void ApplySettings(World world, Replay replay)
+    {
+        var bindings = new KeyBindings();
+        var actions = Enum.GetValues<InputAction>();
+        for (var i = 0; i < actions.Length && i < replay.Bindings.Length; i++) bindings.Rebind(actions[i], replay.Bindings[i]);
+        world.Input.Bindings = bindings;
+        Settings.PlayerSettings.Shared.Values.ReducedEffects = replay.ReducedEffects;
     }
 
     /// <summary>The run configuration a recording was made with.</summary>

@@ -18,14 +18,15 @@ public sealed class ReplayTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    // A player's hand: drags the ship around in loops, lifts now and then, and taps the bomb key once.
+    // A player's hand: drags the ship around in loops, lifts now and then, and taps the bomb key
+    // once (rebound from X to C in the player's settings).
     private static void Script(InputState input, int frame)
     {
         var held = frame % 400 < 360;
         var t = frame * Frame;
         var at = new Vector2(270 + 150 * MathF.Sin(t * 1.3f), 300 + 90 * MathF.Sin(t * 0.7f));
         input.SetButton(held, at);
-        input.SetKey(Key.X, frame is >= 600 and < 604);
+        input.SetKey(Key.C, frame is >= 600 and < 604);
     }
 
     private Replay Record(double seconds, int seed = 11, bool pilot = false)
@@ -33,6 +34,7 @@ public sealed class ReplayTests : IDisposable
         Config.ResetToDefaults();
         var path = Path.Combine(_folder, "run.skyreplay");
         var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = seed, Hero = 2, Difficulty = 2, Record = path, Autopilot = pilot, Pilot = PilotStyle.Sweep });
+        runtime.World.Input.Bindings.Rebind(InputAction.Bomb, Key.C);
         Assert.True(GameSetup.LoadStartScene(runtime));
         if (pilot)
             HeadlessRun.Run(runtime.World, seconds, autopilot: true, TextWriter.Null, style: PilotStyle.Sweep, recorder: runtime.Recorder);
@@ -58,12 +60,21 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal((int)(replay.Final.GameSeconds / Checkpoint.Every), replay.Checkpoints.Count);
         Assert.True(replay.Checkpoints.Count >= 5);
         Assert.Equal((2, 2), (replay.Hero, replay.Difficulty));
-        Assert.Contains(replay.Frames, f => f.Keys.Contains(Key.X));
+        Assert.Contains(replay.Frames, f => f.Keys.Contains(Key.C));
+        Assert.Equal(Key.C, replay.Bindings[(int)InputAction.Bomb]);
         Assert.Contains(replay.Frames, f => !f.Held);
 
         var outcome = ReplayCheck.Check(replay);
         Assert.Null(outcome.Difference);
         Assert.Equal(replay.Checkpoints.Count, outcome.CheckpointsMatched);
+
+        // Played with the default keys, C is no bomb: the run comes out otherwise.
+        var unbound = new Replay { Seed = replay.Seed, Hero = replay.Hero, Difficulty = replay.Difficulty };
+        unbound.Frames.AddRange(replay.Frames);
+        unbound.Checkpoints.AddRange(replay.Checkpoints);
+        unbound.Final = replay.Final;
+        unbound.Deaths = replay.Deaths;
+        Assert.NotNull(ReplayCheck.Check(unbound).Difference);
     }
 
     [Fact]
