@@ -67,6 +67,7 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
     protected override void Initialize()
     {
         Window.ClientSizeChanged += (_, _) => _resizePending = true;
+        Window.KeyDown += (_, e) => KeyTapped(e.Key);
         if (_options.ScreenshotPath == null) PlaceWindow();
         _world.Window = this;
         base.Initialize();
@@ -287,7 +288,13 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
         if (screenshot) return;
 
         var keys = Keyboard.GetState();
-        foreach (var (device, key) in KeyMap) input.SetKey(key, keys.IsKeyDown(device));
+        _down.Clear();
+        foreach (var (device, key) in KeyMap)
+        {
+            var down = keys.IsKeyDown(device);
+            input.SetKey(key, down);
+            if (down) _down.Add(device);
+        }
         var f11 = keys.IsKeyDown(Keys.F11);
         if (f11 && !_f11Down) FullScreen = !FullScreen;
         _f11Down = f11;
@@ -301,6 +308,17 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
         if (held && !input.PointerHeld && !_box.Contains(mouse.X, mouse.Y)) held = false;
         input.SetButton(held, System.Numerics.Vector2.Clamp(position, System.Numerics.Vector2.Zero,
             new System.Numerics.Vector2(_box.Width, _box.Height)));
+    }
+
+    private readonly HashSet<Keys> _down = new();
+
+    // A press and release quicker than a frame never shows in the polled state; the window's key
+    // event still tells of it. Auto-repeats of a held key are not new presses.
+    private void KeyTapped(Keys key)
+    {
+        if (_down.Contains(key) || _options.ScreenshotPath != null || !IsActive) return;
+        foreach (var (device, engineKey) in KeyMap)
+            if (device == key) _world.Input.PressKey(engineKey);
     }
 
     /// <summary>The first connected gamepad, connected at start or later; none gives all released.</summary>
