@@ -355,17 +355,16 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
         // World sprites are clipped to the camera viewport (the jitter effect moves it).
         _painter.Paint(_drawList, _atlas, _drawList.WorldCount, _drawList.WorldViewport);
         GraphicsDevice.SetRenderTarget(null);
+        _framesDrawn++;
+        // The picture is read back as soon as it is drawn, before the window's blit samples it.
+        var screenshotDue = _options.ScreenshotPath != null && _framesDrawn >= _options.ScreenshotFrames;
+        if (screenshotDue) SaveScreenshot(_options.ScreenshotPath!);
         GraphicsDevice.Clear(Color.Black);
         _blit.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
         _blit.Draw(_target, new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), Color.White);
         _blit.End();
         base.Draw(gameTime);
-        _framesDrawn++;
-        if (_options.ScreenshotPath != null && _framesDrawn >= _options.ScreenshotFrames)
-        {
-            SaveScreenshot(_options.ScreenshotPath);
-            Exit();
-        }
+        if (screenshotDue) Exit();
     }
 
     private void SaveScreenshot(string path)

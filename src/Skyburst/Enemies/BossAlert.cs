@@ -45,7 +45,13 @@ public sealed class BossAlert : Behaviour
 
     protected override void Update()
     {
-        if (_boss != null && !Alive(_boss)) _boss = null;
+        if (_boss != null && !Alive(_boss))
+        {
+            // Shot down or gone: the warning ends with it.
+            _boss = null;
+            _bannerLeft = 0f;
+            banner?.SetActive(false);
+        }
         if (_boss == null && _frames++ % Math.Max(1, searchEveryFrames) == 0) Look();
         bar?.SetActive(_boss != null);
         if (_boss != null && fill != null)

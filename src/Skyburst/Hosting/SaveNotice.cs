@@ -12,25 +12,22 @@ namespace Skyburst.Hosting;
 /// </summary>
 public sealed class SaveNotice(SqliteKeyValueStore store, GameLog log)
 {
-    public static string InUseText => Lang.Get("notice.saveInUse");
-    public static string LockedText => Lang.Get("notice.saveLocked");
-    public static string ReadOnlyText => Lang.Get("notice.saveReadOnly");
-    public static string NotAFileText => Lang.Get("notice.saveNotAFile");
-    public static string UnwritableText => Lang.Get("notice.saveUnwritable");
-
     // What the log last heard; the open already reported the first problem.
     private SaveProblem _shown = store.Problem;
 
-    /// <summary>The banner's text for <paramref name="problem"/>; null when there is nothing to say.</summary>
-    public static string? TextFor(SaveProblem problem) => problem switch
+    /// <summary>The text key of the banner for <paramref name="problem"/> (Data/Lang); null when there is nothing to say.</summary>
+    public static string? KeyFor(SaveProblem problem) => problem switch
     {
-        SaveProblem.InUse => InUseText,
-        SaveProblem.Locked => LockedText,
-        SaveProblem.ReadOnly => ReadOnlyText,
-        SaveProblem.NotAFile => NotAFileText,
-        SaveProblem.Unwritable => UnwritableText,
+        SaveProblem.InUse => "notice.saveInUse",
+        SaveProblem.Locked => "notice.saveLocked",
+        SaveProblem.ReadOnly => "notice.saveReadOnly",
+        SaveProblem.NotAFile => "notice.saveNotAFile",
+        SaveProblem.Unwritable => "notice.saveUnwritable",
         _ => null,
     };
+
+    /// <summary>The banner's text for <paramref name="problem"/> in the player's language; null when there is nothing to say.</summary>
+    public static string? TextFor(SaveProblem problem) => KeyFor(problem) is { } key ? Lang.Get(key) : null;
 
     public void Append(World world, DrawList list)
     {

@@ -16,7 +16,10 @@ public sealed class CardNameStrip : Behaviour
     public const float StripCentreY = -0.348f;
     public const float StripWidth = 0.78f;
     public const float StripHeight = 0.12f;
-    public const float FontShare = 0.075f;
+    public const float FontShare = 0.1f;
+
+    /// <summary>Smallest name size, in reference pixels, so a name on a small card stays readable.</summary>
+    public const float MinFontSize = 22f;
 
     private const string CardPrefix = "card/";
 
@@ -45,7 +48,7 @@ public sealed class CardNameStrip : Behaviour
         var (w, h) = DrawnSize(_cardRect.sizeDelta, _card.sprite.Width / (float)_card.sprite.Height, _card.preserveAspect);
         _rect.anchoredPosition = new Vector2(0f, StripCentreY * h);
         _rect.sizeDelta = new Vector2(StripWidth * w, StripHeight * h);
-        _text.fontSize = FontShare * h;
+        _text.fontSize = MathF.Max(MinFontSize, FontShare * h);
     }
 
     /// <summary>The kind index (0..5) of the card an image shows, or −1.</summary>

@@ -13,6 +13,7 @@ namespace Skyburst.Progression;
 /// with banked crystals, the difficulty button and the start button. It also owns the menu's
 /// crystal adjustment, which the gift boxes pay through.
 /// </summary>
+[OnePerWorld]
 public sealed class HeroSelect : Behaviour
 {
     public const float SlideSeconds = 0.75f;
@@ -211,7 +212,11 @@ public sealed class HeroSelect : Behaviour
         Save.BuyHero(key, cSVAttributesAndroid.Price);
         World.Audio.PlayOnce(SoundNames.Purchase, this);
         ShowCrystals(Save.GetCrystal());
+        Menus.Celebration.Play(World, UnlockedText);
     }
+
+    /// <summary>What the celebration of a bought hero says.</summary>
+    public const string UnlockedText = "新战机解锁！";
 
     public void On_btn_GoPress() => World.Scenes.LoadScene("Game");
 

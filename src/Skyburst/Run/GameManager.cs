@@ -11,6 +11,7 @@ namespace Skyburst.Run;
 /// The run manager: run clock, waves and their spawns, fixed spawn timers, run crystals, death
 /// state, magnet flag and the 30-second equipment prop timer. One per game scene.
 /// </summary>
+[OnePerWorld]
 public sealed class GameManager : Behaviour
 {
     public static GameManager? _instance;

@@ -42,4 +42,20 @@ public class BossAlertTests
         Assert.Null(alert.Tracked);
         Assert.Equal(0, run.World.BehaviourErrors);
     }
+
+    [Fact]
+    public void A_boss_shot_down_during_its_warning_takes_the_banner_with_it()
+    {
+        var run = new RunScene { Peaceful = false }.StartGame();
+        var alert = run.World.FindObjectOfType<BossAlert>()!;
+        var boss = run.World.Instantiate(run.World.Resources.Load("Enemy/Boss1")!).GetComponent<EnemyBoss>()!;
+        run.Step();
+        boss.Transform.Position = new System.Numerics.Vector3(0, 5.5f, 0);
+        run.StepSeconds(0.5);
+        Assert.True(alert.banner!.ActiveSelf);
+        boss.hp = 0;
+        run.Step(2);
+        Assert.False(alert.banner.ActiveSelf);
+        Assert.False(alert.bar!.ActiveSelf);
+    }
 }

@@ -133,3 +133,35 @@ public sealed class ShippedPickupTests
         Assert.Equal(3, world.FindObjectsOfType<Prop>().Count);
     }
 }
+
+public sealed class ShippedEscortTests
+{
+    [Fact]
+    public void Escort_planes_fan_shots_keep_the_velocity_they_were_given()
+    {
+        Config.ResetToDefaults();
+        Config.equipIndex = 1;
+        Config.state = 4; // five shots a volley, the outer two slanted
+        var world = ShippedGame.Create(5);
+        Assert.True(world.Scenes.LoadImmediately("Game"));
+        world.Step(1f / 60);
+        var screen = world.MainCamera!.WorldToScreenPoint(GameManager._instance!.player!.Transform.Position);
+        world.Input.SetButton(true, new Vector2(screen.X, screen.Y));
+        var shots = new List<GameObject>();
+        for (var i = 0; i < 90 && shots.Count == 0; i++)
+        {
+            world.Step(1f / 60);
+            shots = world.FindObjectsOfType<Engine.Physics.Rigidbody2D>()
+                .Where(b => b.GameObject.Name.StartsWith("EscortShot", StringComparison.Ordinal) && MathF.Abs(b.velocity.X) > 0.1f)
+                .Select(b => b.GameObject).ToList();
+        }
+        Assert.NotEmpty(shots);
+        var given = shots.Select(s => s.GetComponent<Engine.Physics.Rigidbody2D>()!.velocity).ToList();
+        for (var i = 0; i < 6; i++) world.Step(1f / 60);
+        for (var i = 0; i < shots.Count; i++)
+        {
+            Assert.False(shots[i].IsDestroyed, "a slanted escort shot left at once");
+            Assert.Equal(given[i], shots[i].GetComponent<Engine.Physics.Rigidbody2D>()!.velocity);
+        }
+    }
+}

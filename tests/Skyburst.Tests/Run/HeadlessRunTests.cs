@@ -38,6 +38,27 @@ public class HeadlessRunTests
         using var json = JsonDocument.Parse(lines[2]);
         Assert.Equal(9, json.RootElement.GetProperty("wavesReached").GetInt32());
         Assert.Equal(7800, json.RootElement.GetProperty("frames").GetInt64());
+        // What the run gathered: the weapon level it reached, bombs, and pick-ups by kind.
+        Assert.Equal(a.PeakWeaponLevel, json.RootElement.GetProperty("peakWeaponLevel").GetInt32());
+        Assert.InRange(a.PeakWeaponLevel, 1, 7);
+        Assert.Equal(a.BombsUsed, json.RootElement.GetProperty("bombsUsed").GetInt32());
+        var pickups = json.RootElement.GetProperty("pickups");
+        Assert.Equal(["attack", "skill", "equipment", "prop", "crystal"], pickups.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(a.Pickups.Crystal, pickups.GetProperty("crystal").GetInt32());
+    }
+
+    [Fact]
+    public void The_summary_counts_what_the_ship_picks_up_and_the_highest_weapon_level()
+    {
+        var f = new GameFixture().AddScheduleTemplates().Start();
+        f.Manager.Tally.Attack = 3;
+        f.Manager.Tally.Crystal = 40;
+        f.Manager.Tally.Bombs = 2;
+        Config.state = 5;
+        var summary = HeadlessRun.Run(f.World, 1, autopilot: false, TextWriter.Null);
+        Assert.Equal(5, summary.PeakWeaponLevel);
+        Assert.Equal(2, summary.BombsUsed);
+        Assert.Equal(new PickupCounts(3, 0, 0, 0, 40), summary.Pickups);
     }
 
     [Fact]
@@ -57,14 +78,14 @@ public class HeadlessRunTests
         Assert.Null(f.Ui.Get_UI_Panel_Object("EndPanel", true));
         // The revived ship is dragged again: the autopilot's press after the revive is a fresh one.
         Assert.True(f.Hero.GetComponent<Player>()!.isMouseDown);
-        Assert.NotEqual(Config.playerInitPosition.X, f.Hero.Transform.Position.X, 2);
+        Assert.True(System.Numerics.Vector3.Distance(Config.playerInitPosition, f.Hero.Transform.Position) > 0.3f, "the revived ship should fly again");
     }
 
     [Fact]
-    public void Autopilot_keeps_the_ship_in_view_and_sweeps_both_halves()
+    public void Sweep_pilot_keeps_the_ship_in_view_and_sweeps_both_halves()
     {
         var f = new GameFixture().Start();
-        var pilot = new Autopilot();
+        var pilot = new Autopilot(PilotStyle.Sweep);
         var (left, right, lowest) = (0f, 0f, float.MaxValue);
         for (long frame = 1; frame <= 60 * 20; frame++)
         {
