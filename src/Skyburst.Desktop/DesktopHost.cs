@@ -26,7 +26,6 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
     private RenderTarget2D? _target;
     private Letterbox _box;
     private static readonly (Keys Device, EngineKey Key)[] KeyMap = BuildKeyMap();
-    private bool _f11Down;
     private WindowPlacement _windowed = WindowPlacement.Centred(0, 0);
     private float _scale = 1f;
     private WindowPlacement? _reported;
@@ -113,11 +112,6 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
     {
         if (_options.ScreenshotPath != null || _options.PlacementChanged == null) return;
         var now = Placement;
-        if (_reported == null)
-        {
-            _reported = now;
-            return;
-        }
         if (now == _reported) return;
         _reported = now;
         _options.PlacementChanged(now);
@@ -197,6 +191,13 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
             if (_audio != null) _world.Audio = _audio;
         }
         _options.Ready?.Invoke(_world);
+    }
+
+    // The last place, while the window still exists.
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        ReportPlacement();
+        base.OnExiting(sender, args);
     }
 
     protected override void UnloadContent()
@@ -282,7 +283,6 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
             input.ReleaseKeys();
             input.SetPad(PadState.None);
             if (_options.ReadPointer) input.SetButton(false, input.PointerPosition);
-            _f11Down = false;
             return;
         }
         if (screenshot) return;
@@ -295,9 +295,6 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
             input.SetKey(key, down);
             if (down) _down.Add(device);
         }
-        var f11 = keys.IsKeyDown(Keys.F11);
-        if (f11 && !_f11Down) FullScreen = !FullScreen;
-        _f11Down = f11;
         input.SetPad(ReadPad());
 
         if (!_options.ReadPointer) return;
@@ -317,6 +314,8 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
     private void KeyTapped(Keys key)
     {
         if (_down.Contains(key) || _options.ScreenshotPath != null || !IsActive) return;
+        // Each stroke of F11 switches full screen once, however short.
+        if (key == Keys.F11) FullScreen = !FullScreen;
         foreach (var (device, engineKey) in KeyMap)
             if (device == key) _world.Input.PressKey(engineKey);
     }
