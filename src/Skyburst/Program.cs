@@ -62,7 +62,7 @@ public static class Program
         var signal = 0;
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        Run.HeadlessRun.Run(runtime.World, runtime.Options.Seconds, runtime.Options.Autopilot, Console.Out, stop.Token);
+        Run.HeadlessRun.Run(runtime.World, runtime.Options.Seconds, runtime.Options.Autopilot, Console.Out, stop.Token, runtime.Options.Pilot);
         if (signal != 0) return 128 + signal;
         return runtime.World.BehaviourErrors > 0 ? 1 : 0;
 
@@ -77,6 +77,10 @@ public static class Program
 
     private static int RunWindow(GameRuntime runtime, Stopwatch started)
     {
+        // Mesa's software rasteriser, drawing 64×64 tiles on several threads, has been seen to
+        // leave a tile dark in screenshots taken under heavy load; one thread draws them exactly.
+        // A player's own setting wins. (The native environment: the GL driver reads it there.)
+        if (runtime.Options.Screenshot != null) NativeEnvironment.SetIfUnset("LP_NUM_THREADS", "1");
         var options = runtime.Options;
         var sceneLoaded = true;
         DesktopHost? window = null;
@@ -109,11 +113,6 @@ public static class Program
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
         host.Run();
-        if (options.Screenshot == null)
-        {
-            var at = host.Placement;
-            Skyburst.Settings.PlayerSettings.Shared.RememberWindow(at.X, at.Y, at.Width, at.Height, at.FullScreen);
-        }
         if (!sceneLoaded) return InstallCheck.InstallError;
         if (host.ScreenshotError != null)
         {

@@ -24,6 +24,7 @@ internal static class JsonObjectBuilder
             var path = String(tp, tjp, ctx);
             // A nested instance keeps the template's own name unless the data renames it.
             o = ObjectCloner.Clone(ctx.Templates.ResolveForInstance(path, tjp, ctx).Prototype);
+            o.TemplatePath = path;
         }
         else
         {
@@ -43,7 +44,7 @@ internal static class JsonObjectBuilder
         if (e.TryGetProperty("rotation", out var rot))
         {
             if (rot.ValueKind != JsonValueKind.Number) throw ctx.Fail(BuildContext.Member(jp, "rotation"), $"expected a number (degrees), got {BuildContext.KindOf(rot)}");
-            o.Transform.LocalRotationZ = rot.GetSingle();
+            o.Transform.LocalRotationZ = ctx.Float(rot, BuildContext.Member(jp, "rotation"));
         }
         if (e.TryGetProperty("scale", out var scale)) o.Transform.LocalScale = Vector(scale, BuildContext.Member(jp, "scale"), ctx, 1f);
 
@@ -114,8 +115,8 @@ internal static class JsonObjectBuilder
         var i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number) throw ctx.Fail(BuildContext.Index(jp, i), $"expected a number, got {BuildContext.KindOf(item)}");
-            n[i++] = item.GetSingle();
+            n[i] = ctx.Float(item, BuildContext.Index(jp, i));
+            i++;
         }
         return new Vector3(n[0], n[1], n[2]);
     }

@@ -22,6 +22,9 @@ public sealed class JsonTemplateSource : IResourceSource
     private readonly Dictionary<string, Template> _cache = new(StringComparer.Ordinal);
     private readonly List<string> _building = new();
 
+    // A template that failed to build fails the same way for every later user, without a rebuild.
+    private readonly Dictionary<string, DataException> _failed = new(StringComparer.Ordinal);
+
     /// <param name="dataRoot">The Data folder (holding Resources/ and Scenes/).</param>
     /// <param name="registry">The component types data may name.</param>
     /// <param name="spriteLookup">Sprite by name; null leaves sprite fields unset (tools that only check data).</param>
@@ -91,6 +94,7 @@ public sealed class JsonTemplateSource : IResourceSource
     private Template Build(string path, string full)
     {
         var rel = Relative(full);
+        if (_failed.TryGetValue(path, out var failed)) throw failed;
         if (_building.Contains(path, StringComparer.Ordinal))
             throw new DataException(rel, "", $"template contains itself: {string.Join(" -> ", _building)} -> {path}");
         _building.Add(path);
@@ -99,11 +103,17 @@ public sealed class JsonTemplateSource : IResourceSource
             using var doc = Parse(rel, full);
             var ctx = new BuildContext(rel, this);
             var root = JsonObjectBuilder.Build(doc.RootElement, "$", ctx);
-            ctx.ResolveReferences(p => p is "" or "." ? root : root.Transform.Find(p)?.GameObject, "inside the template");
+            var index = new PathIndex();
+            ctx.ResolveReferences(p => p is "" or "." ? root : index.Find(root.Transform, p), "inside the template");
             root.RefreshActiveFlagSilently();
             var t = new Template(path, root);
             _cache[path] = t;
             return t;
+        }
+        catch (DataException e)
+        {
+            _failed[path] = e;
+            throw;
         }
         finally
         {

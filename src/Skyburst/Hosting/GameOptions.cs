@@ -23,8 +23,11 @@ public sealed record GameOptions
 
     public float Seconds { get; init; } = 10f;
 
-    /// <summary>In a headless run, hold the button and sweep the ship so the run fires and spawns.</summary>
+    /// <summary>The game plays itself (headless, or in the window).</summary>
     public bool Autopilot { get; init; }
+
+    /// <summary>How the autopilot flies.</summary>
+    public Run.PilotStyle Pilot { get; init; }
 
     /// <summary>Hero index for a run started from the command line (applied by the run set-up).</summary>
     public int? Hero { get; init; }
@@ -61,7 +64,7 @@ public sealed record GameOptions
 
     /// <summary>
     /// A run driven by a script rather than a player (screenshots, taps, the autopilot, headless):
-    /// it never touches the player's own save or log unless a save path is given.
+    /// it never touches the player's own save, log or settings unless a path is given.
     /// </summary>
-    public bool IsScripted => Headless || Screenshot != null || Taps.Count > 0 || Autopilot;
+    public bool IsScripted => Headless || Screenshot != null || Taps.Count > 0 || KeyTaps.Count > 0 || Autopilot;
 }

@@ -60,11 +60,12 @@ public static class GameSetup
         var settings = Settings.PlayerSettings.Install(SettingsPath(options), world.Log, options.Language);
         if (options.Taps.Count > 0) ScriptTaps(world, options.Taps);
         if (options.KeyTaps.Count > 0) ScriptKeys(world, options.KeyTaps);
-        // In a window the autopilot is an attract mode; headless runs drive their own.
-        if (options.Autopilot && !options.Headless)
+        // In a window the menu plays an attract run when left alone, or the autopilot plays from
+        // the start (--autopilot); headless runs drive their own.
+        if (!options.Headless)
         {
-            var pilot = new Run.Autopilot();
-            world.FrameStarting += w => pilot.Fly(w, w.Time.FrameCount);
+            if (options.Autopilot) Run.AttractMode.InstallAlwaysOn(world, options.Pilot);
+            else Run.AttractMode.InstallInMenu(world);
         }
 
         var adverts = new DesktopRewardedAdProvider(world.MainThread, options.AdSettings);
@@ -103,8 +104,7 @@ public static class GameSetup
     public static string? SettingsPath(GameOptions o)
     {
         if (o.SettingsPath != null) return o.SettingsPath;
-        var scripted = o.Headless || o.Screenshot != null || o.Autopilot || o.Taps.Count > 0 || o.KeyTaps.Count > 0;
-        return scripted ? null : Settings.SettingsFile.DefaultPath();
+        return o.IsScripted ? null : Settings.SettingsFile.DefaultPath();
     }
 
     /// <summary>Presses and releases the pointer at scripted frames (screenshots of screens behind a tap).</summary>

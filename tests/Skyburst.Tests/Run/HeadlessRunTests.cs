@@ -78,14 +78,14 @@ public class HeadlessRunTests
         Assert.Null(f.Ui.Get_UI_Panel_Object("EndPanel", true));
         // The revived ship is dragged again: the autopilot's press after the revive is a fresh one.
         Assert.True(f.Hero.GetComponent<Player>()!.isMouseDown);
-        Assert.NotEqual(Config.playerInitPosition.X, f.Hero.Transform.Position.X, 2);
+        Assert.True(System.Numerics.Vector3.Distance(Config.playerInitPosition, f.Hero.Transform.Position) > 0.3f, "the revived ship should fly again");
     }
 
     [Fact]
-    public void Autopilot_keeps_the_ship_in_view_and_sweeps_both_halves()
+    public void Sweep_pilot_keeps_the_ship_in_view_and_sweeps_both_halves()
     {
         var f = new GameFixture().Start();
-        var pilot = new Autopilot();
+        var pilot = new Autopilot(PilotStyle.Sweep);
         var (left, right, lowest) = (0f, 0f, float.MaxValue);
         for (long frame = 1; frame <= 60 * 20; frame++)
         {
