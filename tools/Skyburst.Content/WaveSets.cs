@@ -153,6 +153,10 @@ internal static class WaveSets
         return $"| {i + 1} | {groups} | {entries} | {w.Intent} |";
     }).ToList();
 
+    /// <summary>Null when docs/WAVES.md (<paramref name="doc"/>) holds the generator's table, otherwise what to do.</summary>
+    public static string? TableProblem(string doc) =>
+        WithTable(doc) == doc.ReplaceLineEndings("\n") ? null : $"docs/WAVES.md's wave table is not the generator's; run: {GeneratedContent.Regenerate}";
+
     /// <summary>
     /// <paramref name="doc"/> with the rows under the table heading replaced by <see cref="TableRows"/>.
     /// Throws when the document has no such table.
