@@ -144,11 +144,6 @@ public static class Program
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
         host.Run();
         runtime.Recorder?.Finish();
-        if (options.Screenshot == null)
-        {
-            var at = host.Placement;
-            Skyburst.Settings.PlayerSettings.Shared.RememberWindow(at.X, at.Y, at.Width, at.Height, at.FullScreen);
-        }
         if (!sceneLoaded) return InstallCheck.InstallError;
         if (host.ScreenshotError != null)
         {

@@ -135,7 +135,7 @@ public static class CommandLine
                     case "--pilot": o = o with { Pilot = Pilot(Value()) }; break;
                     case "--tap": o = o with { Taps = [.. o.Taps, Tap(Value())] }; break;
                     case "--key": o = o with { KeyTaps = [.. o.KeyTaps, KeyTap(Value())] }; break;
-                    case "--settings": o = o with { SettingsPath = Value() }; break;
+                    case "--settings": o = o with { SettingsPath = PathValue() }; break;
                     case "--lang":
                         var lang = Value();
                         if (lang is not ("zh" or "en")) throw new FormatException($"--lang expects zh or en, not '{lang}'");

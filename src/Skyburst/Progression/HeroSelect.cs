@@ -216,7 +216,7 @@ public sealed class HeroSelect : Behaviour
     }
 
     /// <summary>What the celebration of a bought hero says.</summary>
-    public const string UnlockedText = "新战机解锁！";
+    public static string UnlockedText => Lang.Get("hero.unlocked");
 
     public void On_btn_GoPress() => World.Scenes.LoadScene("Game");
 

@@ -9,7 +9,7 @@ namespace Skyburst.Run;
 /// The keys and the pad in a run. While the run is in play: the pause key (Esc, P, pad Start)
 /// or losing the window's focus opens the settings panel, and the bomb key (X, pad B) presses
 /// the skill button, so it keeps that button's rules. With the settings open the pause key
-/// closes them again. The menu focus is off while the run is in play, so Space and Enter never
+/// closes them again; on the pause panel after a revive it resumes. The menu focus is off while the run is in play, so Space and Enter never
 /// press a HUD button behind the player's back.
 /// </summary>
 public sealed class RunKeys : Behaviour
@@ -40,8 +40,10 @@ public sealed class RunKeys : Behaviour
             return;
         }
         // Esc is also the menu's back key: the focus presses the panel's continue for it.
-        if (Input.ActionPressed(InputAction.Pause) && !Input.NavPressed(NavCommand.Back))
-            ui.Get_UI_Panel_Object(SettingsPanel, true)?.GetComponent<UI_SettingPanel>()?.On_Press_ContinueBtn();
+        if (!Input.ActionPressed(InputAction.Pause) || Input.NavPressed(NavCommand.Back)) return;
+        if (ui.Get_UI_Panel_Object(SettingsPanel, true)?.GetComponent<UI_SettingPanel>() is { } settings) settings.On_Press_ContinueBtn();
+        // After a revive the pause key resumes, as the pause panel's continue does.
+        else ui.Get_UI_Panel_Object("PausePanel", true)?.GetComponent<UI_PausePanel>()?.btn_OnPress_GoOn();
     }
 
     /// <summary>The run is moving and no panel is up: the keys fly the ship.</summary>

@@ -164,6 +164,26 @@ public class RunControlsTests
         Assert.Single(run.World.FindGameObjectsWithTag("Skill"));
     }
 
+    [Theory]
+    [InlineData(Device.Keys)]
+    [InlineData(Device.Pad)]
+    public void The_pause_key_resumes_after_a_revive(Device device)
+    {
+        var run = Started();
+        run.Manager.insideCrystal = 100;
+        run.KillShip();
+        run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_ReLive"));
+        Assert.NotNull(run.Panel("PausePanel"));
+        var play = new PlayController(run.World.Input, device);
+        play.Hold(InputAction.Pause);
+        run.Step();
+        play.Release(InputAction.Pause);
+        run.Step(2);
+        Assert.Null(run.Panel("PausePanel"));
+        Assert.Null(run.Panel("SettingPanel"));
+        Assert.Equal(1f, run.World.Time.TimeScale);
+    }
+
     [Fact]
     public void Losing_the_focus_pauses_a_run_in_play_only()
     {
