@@ -206,4 +206,18 @@ public class EquipPanelTests
         Assert.True(m.World.Log.Contains("卡槽2解锁"));
         Assert.Equal(-1, Config.equipIndex);
     }
+
+    [Fact]
+    public void Ordinary_card_presses_write_diagnostics_never_errors()
+    {
+        var m = With((1, 3, 2));
+        m.ShowEquip();
+        m.Cell(1).gridButton!.Click();
+        m.Equip.btn_BlueBreing();
+        m.Equip.btn_Disassemble2();
+        m.Equip.btn_Unlock();
+        Assert.True(m.World.Log.Contains("************"));
+        Assert.True(m.World.Log.Contains("@@@@@@"));
+        Assert.DoesNotContain(m.World.Log.Lines, l => l.IsError);
+    }
 }
