@@ -7,7 +7,8 @@ namespace Skyburst.Progression;
 
 /// <summary>
 /// Sells one gift box for 200 banked crystals: the box opens ("Gift"), a random card is revealed
-/// ("Card") and stored in the first of inventory cells 1..6 that holds its kind or is empty.
+/// ("Card") and stored in the inventory cell that holds its kind, else the first empty one of all
+/// the cells shown.
 /// Paying and storing both happen at the press; the animations only show it.
 /// </summary>
 public sealed class GiftPanel : Behaviour
@@ -69,8 +70,9 @@ public sealed class GiftPanel : Behaviour
             return;
         }
         var maxEquip = equipPanel?.GetMaxEquip() ?? 6;
+        var cells = equipPanel?.GetMaxGrid() ?? 8;
         var kind = Random.Range(1, maxEquip + 1);
-        if (Save.FindCellFor(kind, maxEquip) == 0)
+        if (Save.FindCellFor(kind, cells) == 0)
         {
             // No cell can take it: keep the crystals and say so.
             text_Full?.SetActive(true);
@@ -79,7 +81,7 @@ public sealed class GiftPanel : Behaviour
         }
         text_Full?.SetActive(false);
         // Payment and card land together: the box is one transaction.
-        Save.OpenGiftBox(kind, maxEquip, Price);
+        Save.OpenGiftBox(kind, cells, Price);
         HeroSelect._instance?.ShowCrystals(Save.GetCrystal());
 
         var sprites = equipPanel?.GetEquipSprite();

@@ -55,11 +55,61 @@ public class GiftPanelTests
     }
 
     [Fact]
-    public void A_card_no_cell_can_take_costs_nothing_and_the_player_is_told()
+    public void A_card_joins_its_kinds_later_cell_rather_than_an_earlier_empty_one()
+    {
+        // Cell 1 empty, cells 2..6 hold kinds 1..5.
+        var m = new MenuFixture(200 * 40, seedStore: s =>
+        {
+            for (var n = 2; n <= 6; n++)
+            {
+                s.SetSavedValue(EasySave.GridKey(n), n - 1);
+                s.SetSavedValue(EasySave.GridCountKey(n), 1);
+            }
+        });
+        m.ShowGift();
+        for (var i = 0; i < 40; i++) m.OpenBox.Click();
+        // Only kind 6 took the empty cell; no kind holds two cells.
+        Assert.Equal(new[] { 6, 1, 2, 3, 4, 5, 0, 0 }, Enumerable.Range(1, 8).Select(m.Save.GetGridKind));
+        Assert.Equal(40 + 5, Enumerable.Range(1, 8).Sum(m.Save.GetGridCount));
+        Assert.Equal(0, m.Save.GetCrystal());
+    }
+
+    [Fact]
+    public void Cells_seven_and_eight_take_cards_before_the_bag_is_full()
     {
         var m = new MenuFixture(200 * 30, seedStore: s =>
         {
             for (var n = 1; n <= 6; n++)
+            {
+                s.SetSavedValue(EasySave.GridKey(n), 1);
+                s.SetSavedValue(EasySave.GridCountKey(n), 1);
+            }
+        });
+        m.ShowGift();
+        var firstRefusal = -1;
+        for (var i = 0; i < 30 && firstRefusal < 0; i++)
+        {
+            var before = m.Save.GetCrystal();
+            m.OpenBox.Click();
+            if (m.Save.GetCrystal() == before) firstRefusal = i;
+        }
+        // The bag said full only once cells 7 and 8 held two other kinds.
+        Assert.True(firstRefusal > 0);
+        Assert.True(m.Full.ActiveSelf);
+        var (seventh, eighth) = (m.Save.GetGridKind(7), m.Save.GetGridKind(8));
+        Assert.NotEqual(0, seventh);
+        Assert.NotEqual(0, eighth);
+        Assert.NotEqual(seventh, eighth);
+        Assert.DoesNotContain(1, new[] { seventh, eighth });
+    }
+
+    [Fact]
+    public void A_card_no_cell_can_take_costs_nothing_and_the_player_is_told()
+    {
+        var m = new MenuFixture(200 * 30, seedStore: s =>
+        {
+            // All eight cells hold kind 1: only a drawn 1 has a place.
+            for (var n = 1; n <= 8; n++)
             {
                 s.SetSavedValue(EasySave.GridKey(n), 1);
                 s.SetSavedValue(EasySave.GridCountKey(n), 1);
@@ -85,7 +135,7 @@ public class GiftPanelTests
                 Assert.Equal(countBefore + 1, m.Save.GetGridCount(1));
                 Assert.False(m.Full.ActiveSelf);
             }
-            Assert.All(Enumerable.Range(2, 5), n => Assert.Equal(1, m.Save.GetGridCount(n)));
+            Assert.All(Enumerable.Range(2, 7), n => Assert.Equal(1, m.Save.GetGridCount(n)));
         }
         Assert.True(stored > 0 && refused > 0, $"stored {stored}, refused {refused}");
     }

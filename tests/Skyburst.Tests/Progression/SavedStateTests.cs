@@ -82,17 +82,22 @@ public class SavedStateTests
 
     public static TheoryData<int[], int, int> GiftCases => new()
     {
-        // cells 1..6 kinds, drawn kind, expected cell
-        { new[] { 1, 2, 3, 0, 0, 0 }, 3, 3 },
-        { new[] { 0, 5, 0, 0, 0, 0 }, 5, 1 },
-        { new[] { 1, 2, 0, 0, 0, 0 }, 6, 3 },
-        { new[] { 1, 2, 3, 4, 5, 6 }, 6, 6 },
-        { new[] { 1, 1, 1, 1, 1, 1 }, 2, 0 },
+        // cells 1..8 kinds, drawn kind, expected cell
+        { new[] { 1, 2, 3, 0, 0, 0, 0, 0 }, 3, 3 },
+        { new[] { 1, 2, 0, 0, 0, 0, 0, 0 }, 6, 3 },
+        { new[] { 1, 2, 3, 4, 5, 6, 0, 0 }, 6, 6 },
+        // The kind's own cell wins over an earlier empty one: no kind in two cells.
+        { new[] { 0, 5, 0, 0, 0, 0, 0, 0 }, 5, 2 },
+        { new[] { 0, 0, 0, 0, 0, 0, 0, 4 }, 4, 8 },
+        // Cells 7 and 8 are cells like the others.
+        { new[] { 1, 1, 1, 1, 1, 1, 0, 0 }, 2, 7 },
+        { new[] { 1, 1, 1, 1, 1, 1, 1, 0 }, 2, 8 },
+        { new[] { 1, 1, 1, 1, 1, 1, 1, 1 }, 2, 0 },
     };
 
     [Theory]
     [MemberData(nameof(GiftCases))]
-    public void A_gift_goes_to_the_first_cell_holding_its_kind_or_empty(int[] kinds, int drawn, int expected)
+    public void A_gift_joins_its_kinds_cell_else_the_first_empty_of_all_eight(int[] kinds, int drawn, int expected)
     {
         var save = new EasySave(new MemoryKeyValueStore());
         for (var i = 0; i < kinds.Length; i++)
@@ -100,29 +105,15 @@ public class SavedStateTests
             save.SetSavedValue(EasySave.GridKey(i + 1), kinds[i]);
             save.SetSavedValue(EasySave.GridCountKey(i + 1), kinds[i] == 0 ? 0 : 2);
         }
-        Assert.Equal(expected, save.StoreCard(drawn, 6));
+        Assert.Equal(expected, save.StoreCard(drawn, 8));
         for (var n = 1; n <= 8; n++)
         {
-            var before = n <= kinds.Length ? kinds[n - 1] : 0;
+            var before = kinds[n - 1];
             var expectKind = n == expected ? drawn : before;
             var expectCount = n == expected ? (before == drawn ? 3 : 1) : (before == 0 ? 0 : 2);
             Assert.Equal(expectKind, save.GetGridKind(n));
             Assert.Equal(expectCount, save.GetGridCount(n));
         }
-    }
-
-    [Fact]
-    public void Gifts_never_reach_cells_seven_and_eight()
-    {
-        var save = new EasySave(new MemoryKeyValueStore());
-        for (var n = 1; n <= 6; n++)
-        {
-            save.SetSavedValue(EasySave.GridKey(n), 1);
-            save.SetSavedValue(EasySave.GridCountKey(n), 1);
-        }
-        Assert.Equal(0, save.StoreCard(3, 6));
-        Assert.Equal(0, save.GetGridKind(7));
-        Assert.Equal(0, save.GetGridKind(8));
     }
 
     [Fact]
@@ -135,7 +126,7 @@ public class SavedStateTests
             {
                 var save = new EasySave(first);
                 save.AddCrystal(-30);
-                save.StoreCard(4, 6);
+                save.StoreCard(4, 8);
                 save.SetSavedValue(EasySave.AlgorithmConversion(3), 1);
             }
             using var second = new SqliteKeyValueStore(path);
@@ -174,12 +165,12 @@ public class SavedStateTests
     {
         var save = new EasySave(new MemoryKeyValueStore());
         save.SetSavedValue("CrystalNum", 500);
-        for (var n = 1; n <= 6; n++) save.SetSavedValue(EasySave.GridKey(n), n == 4 ? 1 : 2);
+        for (var n = 1; n <= 8; n++) save.SetSavedValue(EasySave.GridKey(n), n == 4 ? 1 : 2);
 
-        Assert.Equal(0, save.OpenGiftBox(kind: 6, cells: 6, price: 200));
+        Assert.Equal(0, save.OpenGiftBox(kind: 6, cells: 8, price: 200));
         Assert.Equal(500, save.GetCrystal());
 
-        Assert.Equal(4, save.OpenGiftBox(kind: 1, cells: 6, price: 200));
+        Assert.Equal(4, save.OpenGiftBox(kind: 1, cells: 8, price: 200));
         Assert.Equal(300, save.GetCrystal());
     }
 }
