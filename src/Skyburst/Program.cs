@@ -66,6 +66,7 @@ public static class Program
         var runtime = GameSetup.Create(options, log: log, store: store);
 
         var code = options.Headless ? RunHeadless(runtime) : RunWindow(runtime, started, replay);
+        runtime.World.Close();
         store?.Dispose();
         if (store is { UnsavedAtClose: > 0 })
             Console.Error.WriteLine($"Skyburst: {store.UnsavedAtClose} change(s) could not be saved to '{store.Path}' ({store.ProblemDetail})");

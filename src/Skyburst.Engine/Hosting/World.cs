@@ -85,6 +85,32 @@ public sealed class World
     /// <summary>Called once input is read at the start of each frame (overlays that own the pointer hook in here).</summary>
     public event Action<World>? FrameStarting;
 
+    /// <summary>
+    /// Called once as the game closes cleanly (window closed, SIGINT, SIGTERM, the end of a headless
+    /// run), between frames and before the save store closes: the last moment to save.
+    /// </summary>
+    public event Action<World>? Closing;
+
+    private bool _closed;
+
+    /// <summary>Tells the <see cref="Closing"/> listeners, once; a listener that throws is logged and the others still hear.</summary>
+    public void Close()
+    {
+        if (_closed) return;
+        _closed = true;
+        foreach (var listener in Closing?.GetInvocationList() ?? [])
+        {
+            try
+            {
+                ((Action<World>)listener)(this);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"closing: {listener.Method.DeclaringType?.Name}: {e.GetType().Name}: {e.Message}");
+            }
+        }
+    }
+
     /// <summary>Called in the render phase of every frame (the desktop host draws here).</summary>
     public Action<World>? Renderer { get; set; }
 

@@ -8,7 +8,8 @@ namespace Skyburst.Menus;
 
 /// <summary>
 /// The settlement: run time and crystals, in 55 of 100 runs the offer to double them by advert,
-/// and the way on: a new run or the menu, both banking the run crystals.
+/// and the way on: a new run or the menu, both banking the run crystals. Closing the game while
+/// it is up banks them too, as quit would: a finished run is never lost.
 /// </summary>
 public sealed class UI_SettlementPanel : Behaviour
 {
@@ -41,7 +42,12 @@ public sealed class UI_SettlementPanel : Behaviour
         btn_Quit2?.AddListener(btn_Quit_OnPress);
         randomValue = Random.Range(0, 100);
         ApplyDraw();
+        World.Closing += BankAtClose;
     }
+
+    protected override void OnDestroy() => World.Closing -= BankAtClose;
+
+    private void BankAtClose(Engine.Hosting.World _) => Bank();
 
     /// <summary>Shows or hides the offer by <see cref="randomValue"/>, loading the double advert when shown.</summary>
     public void ApplyDraw()
@@ -82,14 +88,21 @@ public sealed class UI_SettlementPanel : Behaviour
         World.Time.TimeScale = 1f;
     }
 
-    // Banks once: the scene load waits for the end of the frame, and a second press before it
-    // (the other button of the pair, or restart then quit) must not bank the crystals again.
     private bool Leave()
+    {
+        if (!Bank()) return false;
+        RunExit.RemoveEnemies(World);
+        return true;
+    }
+
+    // Banks once: the scene load waits for the end of the frame, and a second press before it
+    // (the other button of the pair, or restart then quit), or the game closing, must not bank
+    // the crystals again.
+    private bool Bank()
     {
         if (_leaving) return false;
         _leaving = true;
         RunExit.BankCrystals(GameManager._instance?.insideCrystal ?? 0);
-        RunExit.RemoveEnemies(World);
         return true;
     }
 }

@@ -109,4 +109,16 @@ public sealed class LifecycleTests
         _world.Step(1f / 60);
         Assert.Equal(["host:Start", "host:Update"], _log);
     }
+
+    [Fact]
+    public void Closing_is_told_once_and_a_failing_listener_does_not_stop_the_others()
+    {
+        _world.Closing += _ => _log.Add("first");
+        _world.Closing += _ => throw new InvalidOperationException("boom");
+        _world.Closing += _ => _log.Add("last");
+        _world.Close();
+        _world.Close();
+        Assert.Equal(["first", "last"], _log);
+        Assert.True(_world.Log.Contains("boom"));
+    }
 }

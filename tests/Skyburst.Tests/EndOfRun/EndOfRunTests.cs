@@ -168,6 +168,49 @@ public class EndOfRunTests
     }
 
     [Theory]
+    [InlineData(false, 1120)] // closed with the results up
+    [InlineData(true, 1240)]  // closed right after the advert doubled them
+    public void Closing_the_game_on_the_results_banks_the_run_crystals_once(bool doubled, int banked)
+    {
+        var run = new RunScene().StartGame();
+        run.Store.SetInt("CrystalNum", 1000);
+        run.Manager.insideCrystal = 120;
+        run.KillShip();
+        run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_Qve"));
+        var settlement = run.PanelBehaviour<UI_SettlementPanel>("SettlementPanel");
+        if (doubled) run.Manager.insideCrystal *= 2;
+
+        run.World.Close();
+        run.World.Close();
+        Assert.Equal(banked, run.Banked);
+        // A button pressed after all (the close came between frames) banks nothing more.
+        settlement.btn_Quit_OnPress();
+        run.Step();
+        Assert.Equal(banked, run.Banked);
+    }
+
+    [Fact]
+    public void Closing_after_quit_or_before_the_results_banks_no_more()
+    {
+        var run = new RunScene().StartGame();
+        run.Store.SetInt("CrystalNum", 1000);
+        run.Manager.insideCrystal = 120;
+        run.KillShip();
+        run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_Qve"));
+        run.Click(run.ButtonAt(run.Panel("SettlementPanel")!, "Btn_Quit2"));
+        run.World.Close();
+        Assert.Equal(1120, run.Banked);
+
+        // The death panel alone banks nothing: the run is not settled yet.
+        var other = new RunScene().StartGame();
+        other.Store.SetInt("CrystalNum", 1000);
+        other.Manager.insideCrystal = 120;
+        other.KillShip();
+        other.World.Close();
+        Assert.Equal(1000, other.Banked);
+    }
+
+    [Theory]
     [InlineData(44, false)]
     [InlineData(45, true)]
     [InlineData(0, false)]
