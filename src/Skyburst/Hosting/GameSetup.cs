@@ -34,6 +34,8 @@ public static class GameSetup
     {
         dataRoot ??= DefaultDataRoot;
         var atlas = Art.GameArt.Shared;
+        // A window paints the sprites on other threads while it opens and loads its scene.
+        if (!options.Headless) atlas.StartPainting();
 
         // One template source serves Resources and the scenes, so templates are built once.
         var templates = new JsonTemplateSource(dataRoot, CreateRegistry(), atlas.Find);
