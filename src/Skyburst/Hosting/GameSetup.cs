@@ -77,7 +77,15 @@ public static class GameSetup
         settings.Attach(world, frames);
         var damaged = store is SqliteKeyValueStore { DamagedCopyPath: not null } ? new StartupNotice(StartupNotice.DamagedSaveText) : null;
         var saving = store is SqliteKeyValueStore file ? new SaveNotice(file, world.Log) : null;
-        world.Renderer = w =>
+        // Nothing reads a headless run's draw list, so it is not built; the save notice still
+        // reports to the log, as it does in a window.
+        if (options.Headless)
+            world.Renderer = w =>
+            {
+                frames.DrawList.Clear();
+                saving?.Append(w, frames.DrawList);
+            };
+        else world.Renderer = w =>
         {
             frames.Build(w);
             sponsor.Append(w, frames.DrawList);
