@@ -31,18 +31,18 @@ public static class FrameStats
     }
 
     /// <summary>
-    /// Lets the runtime finish compiling the hot code with full optimisation before timing. The
-    /// compiler's background thread waits for a quiet spell and then needs the processor; pinned
-    /// to one core, a loop that never pauses keeps it waiting, and the timed frames would run
-    /// first-tier code that a long-running game leaves behind within its first seconds.
+    /// Lets the runtime finish compiling the hot code with full optimisation before timing. Its
+    /// background compiler waits for a quiet spell first (ten times longer on a single
+    /// processor, as when the bench is pinned to one core) and then needs the processor, so a
+    /// loop that never pauses would time first-tier code that a running game leaves behind in
+    /// its first seconds.
     /// </summary>
     public static void Settle(Action frame)
     {
-        for (var round = 0; round < 3; round++)
+        foreach (var pause in (int[])[1200, 300, 300])
         {
-            Thread.Sleep(150);
+            Thread.Sleep(pause);
             for (var i = 0; i < 40; i++) frame();
         }
-        Thread.Sleep(150);
     }
 }

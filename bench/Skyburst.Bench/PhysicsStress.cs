@@ -60,9 +60,7 @@ public static class PhysicsStress
     {
         public Counter Counter = null!;
 
-        protected override void FixedUpdate() => Wrap();
-
-        public void Wrap()
+        protected override void FixedUpdate()
         {
             var p = Transform.LocalPosition;
             var wrapped = p;

@@ -7,11 +7,18 @@ public static class Program
     private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Suites = new(StringComparer.OrdinalIgnoreCase)
     {
         ["physics"] = ("trigger stress scene at N = 1000, 5000, 10000, 20000 (or the N given)", PhysicsStress.Run),
-        ["physics-phases"] = ("time of each phase of a physics step on the stress scene at 10000 (or the N given)", PhysicsPhases.Run),
+        ["phases"] = ("BenchmarkDotNet: each physics phase on the stress scene at 1000, 10000, 20000 (BenchmarkDotNet options follow)", a => Micro<PhysicsPhaseBenchmarks>(a)),
+        ["templates"] = ("BenchmarkDotNet: the component registry and building every shipped template", a => Micro<TemplateBuildBenchmarks>(a)),
         ["idle-alloc"] = ("bytes allocated per frame by a static world (must be 0)", IdleAlloc.Run),
         ["alloc"] = ("same as idle-alloc", IdleAlloc.Run),
         ["draw"] = ("frames per second of 10,000 world sprites: engine path vs a raw SpriteBatch loop (needs a display; use xvfb-run)", DrawBench.Run),
     };
+
+    private static int Micro<T>(string[] args)
+    {
+        var summary = BenchmarkDotNet.Running.BenchmarkRunner.Run<T>(args: args);
+        return summary.HasCriticalValidationErrors || summary.Reports.Any(r => !r.Success) ? 1 : 0;
+    }
 
     public static int Main(string[] args)
     {

@@ -26,7 +26,6 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
     private RenderTarget2D? _target;
     private Letterbox _box;
     private static readonly (Keys Device, EngineKey Key)[] KeyMap = BuildKeyMap();
-    private bool _f11Down;
     private WindowPlacement _windowed = WindowPlacement.Centred(0, 0);
     private float _scale = 1f;
     private WindowPlacement? _reported;
@@ -67,6 +66,7 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
     protected override void Initialize()
     {
         Window.ClientSizeChanged += (_, _) => _resizePending = true;
+        Window.KeyDown += (_, e) => KeyTapped(e.Key);
         if (_options.ScreenshotPath == null) PlaceWindow();
         _world.Window = this;
         base.Initialize();
@@ -112,11 +112,6 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
     {
         if (_options.ScreenshotPath != null || _options.PlacementChanged == null) return;
         var now = Placement;
-        if (_reported == null)
-        {
-            _reported = now;
-            return;
-        }
         if (now == _reported) return;
         _reported = now;
         _options.PlacementChanged(now);
@@ -198,6 +193,13 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
         _options.Ready?.Invoke(_world);
     }
 
+    // The last place, while the window still exists.
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        ReportPlacement();
+        base.OnExiting(sender, args);
+    }
+
     protected override void UnloadContent()
     {
         _audio?.Dispose();
@@ -245,7 +247,8 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
         if (_options.ScreenshotPath != null) seconds = 1f / 60f;
         try
         {
-            _world.Step(seconds);
+            if (_options.Step != null) _options.Step(seconds);
+            else _world.Step(seconds);
         }
         catch (Exception e)
         {
@@ -281,16 +284,18 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
             input.ReleaseKeys();
             input.SetPad(PadState.None);
             if (_options.ReadPointer) input.SetButton(false, input.PointerPosition);
-            _f11Down = false;
             return;
         }
         if (screenshot) return;
 
         var keys = Keyboard.GetState();
-        foreach (var (device, key) in KeyMap) input.SetKey(key, keys.IsKeyDown(device));
-        var f11 = keys.IsKeyDown(Keys.F11);
-        if (f11 && !_f11Down) FullScreen = !FullScreen;
-        _f11Down = f11;
+        _down.Clear();
+        foreach (var (device, key) in KeyMap)
+        {
+            var down = keys.IsKeyDown(device);
+            input.SetKey(key, down);
+            if (down) _down.Add(device);
+        }
         input.SetPad(ReadPad());
 
         if (!_options.ReadPointer) return;
@@ -301,6 +306,19 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
         if (held && !input.PointerHeld && !_box.Contains(mouse.X, mouse.Y)) held = false;
         input.SetButton(held, System.Numerics.Vector2.Clamp(position, System.Numerics.Vector2.Zero,
             new System.Numerics.Vector2(_box.Width, _box.Height)));
+    }
+
+    private readonly HashSet<Keys> _down = new();
+
+    // A press and release quicker than a frame never shows in the polled state; the window's key
+    // event still tells of it. Auto-repeats of a held key are not new presses.
+    private void KeyTapped(Keys key)
+    {
+        if (_down.Contains(key) || _options.ScreenshotPath != null || !IsActive) return;
+        // Each stroke of F11 switches full screen once, however short.
+        if (key == Keys.F11) FullScreen = !FullScreen;
+        foreach (var (device, engineKey) in KeyMap)
+            if (device == key) _world.Input.PressKey(engineKey);
     }
 
     /// <summary>The first connected gamepad, connected at start or later; none gives all released.</summary>
@@ -337,17 +355,16 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
         // World sprites are clipped to the camera viewport (the jitter effect moves it).
         _painter.Paint(_drawList, _atlas, _drawList.WorldCount, _drawList.WorldViewport);
         GraphicsDevice.SetRenderTarget(null);
+        _framesDrawn++;
+        // The picture is read back as soon as it is drawn, before the window's blit samples it.
+        var screenshotDue = _options.ScreenshotPath != null && _framesDrawn >= _options.ScreenshotFrames;
+        if (screenshotDue) SaveScreenshot(_options.ScreenshotPath!);
         GraphicsDevice.Clear(Color.Black);
         _blit.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
         _blit.Draw(_target, new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), Color.White);
         _blit.End();
         base.Draw(gameTime);
-        _framesDrawn++;
-        if (_options.ScreenshotPath != null && _framesDrawn >= _options.ScreenshotFrames)
-        {
-            SaveScreenshot(_options.ScreenshotPath);
-            Exit();
-        }
+        if (screenshotDue) Exit();
     }
 
     private void SaveScreenshot(string path)

@@ -21,8 +21,8 @@ public readonly record struct SponsorCard(
     PixelRect SkipButton,
     string SkipText)
 {
-    public const string TitleText = "赞助播放";
-    public const string SkipLabel = "跳过";
+    public static string TitleText => UI.Lang.Get("sponsor.title");
+    public static string SkipLabel => UI.Lang.Get("sponsor.skip");
 
     /// <summary>The card for a window of <paramref name="width"/>×<paramref name="height"/> pixels at a given clip progress.</summary>
     public static SponsorCard Layout(int width, int height, float progress)

@@ -7,7 +7,7 @@ namespace Skyburst.Engine.Adverts;
 
 /// <summary>
 /// Shows the desktop provider's sponsor clip over the whole game area while it plays: it takes
-/// the pointer (only its skip button reacts), plays the sponsor jingle and draws the card on top
+/// the pointer and the keys (only its skip button, or Esc, reacts), plays the sponsor jingle and draws the card on top
 /// of everything.
 /// </summary>
 public sealed class SponsorOverlay
@@ -29,6 +29,12 @@ public sealed class SponsorOverlay
         if (!_provider.IsShowing) return;
         if (world.Input.PointerDown && _provider.PressAt(world.Input.PointerPosition, world.Screen.Width, world.Screen.Height))
             world.Audio.PlayOnce(SoundNames.Click, this);
+        // Esc or pad B is the skip button for players without a mouse.
+        else if (world.Input.NavPressed(Input.NavCommand.Back))
+        {
+            _provider.Skip();
+            world.Audio.PlayOnce(SoundNames.Click, this);
+        }
         world.Input.Suppress();
     }
 

@@ -76,6 +76,7 @@ public sealed class Lifecycle
         if (!b.Awoken)
         {
             b.Awoken = true;
+            if (RefusedAsSecond(b)) return;
             Guard(b, b.InvokeAwake);
         }
         if (b.Enabled && !b.EnabledCalled && b.IsActiveAndEnabled)
@@ -115,6 +116,27 @@ public sealed class Lifecycle
             b.EnabledCalled = false;
             Guard(b, b.InvokeOnDisable);
         }
+    }
+
+    private readonly Dictionary<Type, Behaviour> _onePerWorld = new();
+    private readonly Dictionary<Type, bool> _isOnePerWorld = new();
+
+    /// <summary>A second live copy of a <see cref="OnePerWorldAttribute"/> behaviour is removed, with an error naming its template.</summary>
+    private bool RefusedAsSecond(Behaviour b)
+    {
+        var type = b.GetType();
+        if (!_isOnePerWorld.TryGetValue(type, out var one))
+            _isOnePerWorld[type] = one = type.IsDefined(typeof(OnePerWorldAttribute), inherit: false);
+        if (!one) return false;
+        if (_onePerWorld.TryGetValue(type, out var first) && first != b && !first.IsDestroyed && first.GameObject.IsLive)
+        {
+            var from = b.GameObject.TemplateOrigin() is { } template ? $"Resources/{template}.json" : $"'{b.GameObject.Name}'";
+            _world.Log.Error($"{from}: a second {type.Name} is refused (there is one per scene, on '{first.GameObject.Name}'); remove it from the template");
+            _world.Destroy(b);
+            return true;
+        }
+        _onePerWorld[type] = b;
+        return false;
     }
 
     private void QueueStart(Behaviour b)

@@ -29,6 +29,7 @@ public sealed class InputState
     private bool _focusedNext = true;
     private int _navHeld;
     private int _navHeldBefore;
+    private bool _drivenHeld;
 
     /// <summary>The pointer went down during this frame.</summary>
     public bool PointerDown { get; private set; }
@@ -60,10 +61,12 @@ public sealed class InputState
     /// <summary>The player's key choices (the settings replace them).</summary>
     public KeyBindings Bindings { get; set; } = new();
 
-    /// <summary>Hides this frame's pointer from the game (a full-window overlay owns it).</summary>
+    /// <summary>Hides this frame's pointer and key presses from the game (a full-window overlay owns them).</summary>
     public void Suppress()
     {
         PointerDown = PointerUp = PointerHeld = false;
+        _pressed.Clear();
+        _navHeldBefore = _navHeld;
     }
 
     // ---- what the host reports (shows in the next frame stepped) ----
@@ -175,6 +178,28 @@ public sealed class InputState
         return levels;
 
         bool Any(Key a, Key b) => _held.Contains(a) || _held.Contains(b) || _pressed.Contains(a) || _pressed.Contains(b);
+    }
+
+    /// <summary>The key's level as the host last reported it, before it becomes a frame's state (a replay's own controls).</summary>
+    public bool KeyReported(Key key) => _heldNext.Contains(key);
+
+    /// <summary>A key or a pad button is down, or the stick leans, this frame: the player is there.</summary>
+    public bool AnyKeyOrPad =>
+        _held.Count > 0 || _pressed.Count > 0 || Pad.Buttons != PadButtons.None
+        || new Vector2(Pad.StickX, Pad.StickY).Length() > StickDeadZone;
+
+    /// <summary>
+    /// Replaces this frame's pointer with a scripted one (an autopilot or a recording driving the
+    /// game), after the host's input has been read; edges follow the scripted level from frame to
+    /// frame. The host's own pointer state is kept for when the script lets go.
+    /// </summary>
+    public void Drive(bool held, Vector2 position)
+    {
+        PointerDown = held && !_drivenHeld;
+        PointerUp = !held && _drivenHeld;
+        PointerHeld = held;
+        PointerPosition = position;
+        _drivenHeld = held;
     }
 
     /// <summary>Called by the world at the start of a frame: what the host reported becomes this frame's state.</summary>

@@ -13,9 +13,6 @@ public sealed class KeyBindings
 
     public static int ActionCount => Enum.GetValues<InputAction>().Length;
 
-    /// <summary>Raised after a rebinding or a reset.</summary>
-    public event Action? Changed;
-
     /// <summary>The rebindable key of each action when nothing is chosen.</summary>
     public static Key DefaultKey(InputAction action) => action switch
     {
@@ -75,14 +72,12 @@ public sealed class KeyBindings
         for (var i = 0; i < _keys.Length; i++)
             if (_keys[i] == key) _keys[i] = old;
         _keys[(int)action] = key;
-        Changed?.Invoke();
         return true;
     }
 
     public void Reset()
     {
         foreach (var a in Enum.GetValues<InputAction>()) _keys[(int)a] = DefaultKey(a);
-        Changed?.Invoke();
     }
 
     public bool IsDefault => Enum.GetValues<InputAction>().All(a => _keys[(int)a] == DefaultKey(a));

@@ -174,5 +174,16 @@ public sealed class GameObject
         foreach (var child in Transform.Children) child.GameObject.RefreshActiveFlagSilently();
     }
 
+    /// <summary>The template this object was copied from, when it is the root of a copy.</summary>
+    public string? TemplatePath { get; internal set; }
+
+    /// <summary>The template of this object's copy or the nearest one above it; null for scene and code objects.</summary>
+    public string? TemplateOrigin()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+            if (t.GameObject.TemplatePath is { } path) return path;
+        return null;
+    }
+
     public override string ToString() => Name;
 }

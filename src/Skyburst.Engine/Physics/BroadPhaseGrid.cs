@@ -68,8 +68,9 @@ internal sealed class BroadPhaseGrid
     private long[] _pairScratch = new long[256];
     private int _pairCount;
 
-    // Pairs found per lower id, for the sort.
+    // Pairs found per lower and per higher id, for the sort.
     private int[] _pairsPerId = new int[64];
+    private int[] _pairsPerHigh = new int[64];
 
     /// <summary>Grid cell size in world units; 0 picks it each step from the colliders' mean size.</summary>
     public float CellSize { get; set; }
@@ -376,46 +377,59 @@ internal sealed class BroadPhaseGrid
     private static bool BoundsMeet(ref Entry a, ref Entry b) =>
         (a.MaxX >= b.MinX) & (b.MaxX >= a.MinX) & (a.MaxY >= b.MinY) & (b.MaxY >= a.MinY);
 
+    /// <summary>The pair test for one partner, on the sparse paths.</summary>
     private void TestPair(int p, int q)
     {
-        _meets[0] = q;
-        TestMeeting(p, _meets, 1);
+        if (!Found(p, q, out var lo, out var hi)) return;
+        if (_pairCount == _pairKeys.Length) Array.Resize(ref _pairKeys, _pairKeys.Length * 4);
+        _pairKeys[_pairCount++] = Key(lo, hi);
+        _pairsPerId[lo]++;
     }
 
     /// <summary>
-    /// The rest of the pair test for <paramref name="p"/> and the <paramref name="k"/> partners in
-    /// <paramref name="meets"/> whose bounds meet it: someone listens, different objects, exact
-    /// shapes. Every candidate's key is written and the count only moves on for a hit, so nothing
-    /// here branches on the outcome; only pairs with a rotated box take the general test.
+    /// The pair test for <paramref name="p"/> and the <paramref name="k"/> partners in
+    /// <paramref name="meets"/> whose bounds meet it. Every candidate's key is written and the
+    /// count only moves on for a pair found, so nothing here branches on the outcome.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void TestMeeting(int p, int[] meets, int k)
     {
         if (_pairKeys.Length < _pairCount + k) Array.Resize(ref _pairKeys, Math.Max(_pairCount + k, _pairKeys.Length * 4));
         var keys = _pairKeys;
         var perId = _pairsPerId;
-        var narrow = _narrow;
-        var flags = _flags;
         var count = _pairCount;
-        ref var a = ref narrow[p];
-        var fa = flags[p];
         for (var m = 0; m < k; m++)
         {
-            var q = meets[m];
-            ref var b = ref narrow[q];
-            var fb = flags[q];
-            var either = fa | fb;
-            var hit = (either & FlagRotated) == 0
-                ? ShapeTests.RoundedOverlap(a.Round, a.Radius, b.Round, b.Radius, (fa & fb & FlagAlignedBox) != 0)
-                : ShapeTests.Overlap(in _shapes[_sorted[p].Slot], in _shapes[_sorted[q].Slot]);
-            var found = hit & ((either & FlagListens) != 0) & (a.Object != b.Object);
-            int lo = Math.Min(a.Id, b.Id), hi = Math.Max(a.Id, b.Id);
+            var one = Found(p, meets[m], out var lo, out var hi) ? 1 : 0;
             keys[count] = Key(lo, hi);
-            var one = found ? 1 : 0;
             count += one;
             perId[lo] += one;
         }
         _pairCount = count;
     }
+
+    /// <summary>
+    /// The rest of a pair test once the bounds meet: someone listens, different objects, exact
+    /// shapes, without a branch on the outcome; only pairs with a turned box take the general test.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Found(int p, int q, out int lo, out int hi)
+    {
+        ref var a = ref _narrow[p];
+        ref var b = ref _narrow[q];
+        var fa = _flags[p];
+        var fb = _flags[q];
+        var either = fa | fb;
+        var hit = (either & FlagRotated) == 0
+            ? ShapeTests.RoundedOverlap(a.Round, a.Radius, b.Round, b.Radius, (fa & fb & FlagAlignedBox) != 0)
+            : GeneralOverlap(p, q);
+        lo = Math.Min(a.Id, b.Id);
+        hi = Math.Max(a.Id, b.Id);
+        return hit & ((either & FlagListens) != 0) & (a.Object != b.Object);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool GeneralOverlap(int p, int q) => ShapeTests.Overlap(in _shapes[_sorted[p].Slot], in _shapes[_sorted[q].Slot]);
 
     private static int CellOf(float v, float invCell)
     {
@@ -424,21 +438,46 @@ internal sealed class BroadPhaseGrid
     }
 
     /// <summary>
-    /// Sorts this step's pair keys ascending: a counting sort by the lower id (counted as the
-    /// pairs were found), then each id's few partners by insertion.
+    /// Sorts this step's pair keys ascending: two stable counting passes, by the higher id and
+    /// then by the lower id (counted as the pairs were found). Few pairs among many ids go to a
+    /// comparison sort instead.
     /// </summary>
     private void SortPairs(int ids)
     {
         var n = _pairCount;
-        var counts = _pairsPerId;
+        var perLow = _pairsPerId;
         if (n == 0) return;
         if (n < 64 || n < ids / 8)
         {
             Array.Sort(_pairKeys, 0, n);
-            Array.Clear(counts, 0, ids);
+            Array.Clear(perLow, 0, ids);
             return;
         }
         if (_pairScratch.Length < n) _pairScratch = new long[_pairKeys.Length];
+        if (_pairsPerHigh.Length < perLow.Length) _pairsPerHigh = new int[perLow.Length];
+        var perHigh = _pairsPerHigh;
+        var keys = _pairKeys;
+        var scratch = _pairScratch;
+        for (var i = 0; i < n; i++) perHigh[(int)keys[i]]++;
+        StartsFromCounts(perHigh, ids);
+        for (var i = 0; i < n; i++)
+        {
+            var k = keys[i];
+            scratch[perHigh[(int)k]++] = k;
+        }
+        StartsFromCounts(perLow, ids);
+        for (var i = 0; i < n; i++)
+        {
+            var k = scratch[i];
+            keys[perLow[(int)(k >> 32)]++] = k;
+        }
+        Array.Clear(perHigh, 0, ids);
+        Array.Clear(perLow, 0, ids);
+    }
+
+    /// <summary>Turns per-id counts into where each id's run starts.</summary>
+    private static void StartsFromCounts(int[] counts, int ids)
+    {
         var sum = 0;
         for (var i = 0; i < ids; i++)
         {
@@ -446,36 +485,5 @@ internal sealed class BroadPhaseGrid
             counts[i] = sum;
             sum += c;
         }
-        var src = _pairKeys;
-        var dst = _pairScratch;
-        for (var i = 0; i < n; i++)
-        {
-            var k = src[i];
-            dst[counts[(int)(k >> 32)]++] = k;
-        }
-        // Each id's run now ends where the next one starts.
-        var runStart = 0;
-        for (var i = 0; i < ids; i++)
-        {
-            var runEnd = counts[i];
-            counts[i] = 0;
-            var len = runEnd - runStart;
-            if (len > 32) Array.Sort(dst, runStart, len);
-            else
-                for (var p = runStart + 1; p < runEnd; p++)
-                {
-                    var k = dst[p];
-                    var q = p - 1;
-                    while (q >= runStart && dst[q] > k)
-                    {
-                        dst[q + 1] = dst[q];
-                        q--;
-                    }
-                    dst[q + 1] = k;
-                }
-            runStart = runEnd;
-        }
-        _pairKeys = dst;
-        _pairScratch = src;
     }
 }

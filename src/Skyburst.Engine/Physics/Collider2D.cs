@@ -22,10 +22,13 @@ public abstract class Collider2D : Component
     internal long JoinFrame;
     internal int Id = -1;
 
-    // Which of the object's behaviours hear triggers, refreshed when its component list changes.
+    // Which of the object's behaviours hear triggers, and the body on the object itself when it
+    // has exactly one (MovesWithOwnBody), refreshed when its component list changes.
     internal int ListenVersion = -1;
     internal byte ListenFlags;
     internal Behaviour? SoleListener;
+    internal Rigidbody2D? OwnBody;
+    internal bool SeveralBodies;
 
     /// <summary>The body on this object or the nearest ancestor, if any.</summary>
     public Rigidbody2D? AttachedRigidbody
@@ -78,5 +81,7 @@ public abstract class Collider2D : Component
         JoinFrame = 0;
         ListenVersion = -1;
         SoleListener = null;
+        OwnBody = null;
+        SeveralBodies = false;
     }
 }

@@ -61,6 +61,12 @@ public sealed class PhysicsWorld
 
     internal ContactSet Contacts => _contacts;
 
+    /// <summary>The pairs the last step found, as sorted (lower id, higher id) keys.</summary>
+    internal ReadOnlySpan<long> FoundPairs => _grid.PairKeys.AsSpan(0, _grid.PairCount);
+
+    /// <summary>Runs in each step between finding the pairs and merging them, for checks that compare the two.</summary>
+    internal Action? PairsFound;
+
     /// <summary>
     /// Fills <paramref name="results"/> (cleared first) with the colliders of active objects
     /// that overlap the circle now, using current transforms; returns how many.
@@ -107,6 +113,7 @@ public sealed class PhysicsWorld
     {
         var anyListener = MoveAndResolve(dt);
         FindPairs(anyListener);
+        PairsFound?.Invoke();
         MergeContacts();
         Deliver();
     }

@@ -24,6 +24,7 @@ public sealed class Rigidbody2D : Component
     internal int Slot = -1;
     internal int PendingSlot = -1;
     internal long JoinFrame;
+    internal long MovedInStep = -1; // the physics step that last moved it
 
     protected internal override void OnObjectActivated() => World.Physics.Add(this);
 
@@ -36,6 +37,7 @@ public sealed class Rigidbody2D : Component
         Owner = null;
         Slot = PendingSlot = -1;
         JoinFrame = 0;
+        MovedInStep = -1;
     }
 
     internal void Advance(Vector2 gravity, float dt)

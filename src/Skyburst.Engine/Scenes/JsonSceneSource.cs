@@ -54,22 +54,22 @@ public sealed class JsonSceneSource : ISceneSource
         var roots = new List<GameObject>();
         var i = 0;
         foreach (var o in objects.EnumerateArray()) roots.Add(JsonObjectBuilder.Build(o, BuildContext.Index("$.objects", i++), ctx));
-        ctx.ResolveReferences(p => Find(roots, p), "in the scene");
+        var index = new PathIndex();
+        var byName = roots.ToLookup(r => r.Name, StringComparer.Ordinal);
+        ctx.ResolveReferences(p => Find(byName, index, p), "in the scene");
         foreach (var r in roots) r.RefreshActiveFlagSilently();
         return roots;
     }
 
     /// <summary>"A/B/C": the first top-level object named A, then B and C below it.</summary>
-    private static GameObject? Find(List<GameObject> roots, string path)
+    private static GameObject? Find(ILookup<string, GameObject> roots, PathIndex index, string path)
     {
         var slash = path.IndexOf('/');
         var first = slash < 0 ? path : path[..slash];
-        foreach (var r in roots)
+        foreach (var r in roots[first])
         {
-            if (r.Name != first) continue;
             if (slash < 0) return r;
-            var t = r.Transform.Find(path[(slash + 1)..]);
-            if (t != null) return t.GameObject;
+            if (index.Find(r.Transform, path[(slash + 1)..]) is { } found) return found;
         }
         return null;
     }

@@ -441,7 +441,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                         }
                     }
                 }
-                catch (ObjectDisposedException) { }
+                // Nothing may escape a timer thread: that would end the process.
+                catch (Exception e) when (e is not OutOfMemoryException)
+                {
+                    ProblemDetail = $"retrying the save file '{Path}' failed ({e.GetType().Name}: {e.Message})";
+                }
             }, null, every, every);
         }
     }

@@ -51,6 +51,15 @@ internal sealed class BuildContext
         _pending.Clear();
     }
 
+    /// <summary>A JSON number as a float; one outside the float range (1e300, say) is an error, never infinity.</summary>
+    public float Float(JsonElement e, string jsonPath)
+    {
+        if (e.ValueKind != JsonValueKind.Number) throw Fail(jsonPath, $"expected a number, got {KindOf(e)}");
+        var d = e.GetDouble();
+        var f = (float)d;
+        return float.IsFinite(f) ? f : throw Fail(jsonPath, $"{e.GetRawText()} does not fit a float");
+    }
+
     /// <summary>"$.a.b" or "$.a['Enemy.hp']" for keys that are not plain names.</summary>
     public static string Member(string parent, string name)
     {

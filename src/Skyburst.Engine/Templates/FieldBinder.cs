@@ -203,8 +203,8 @@ public static class FieldBinder
         var i = 0;
         foreach (var item in v.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number) throw ctx.Fail(BuildContext.Index(jp, i), $"expected a number, got {BuildContext.KindOf(item)}");
-            result[i++] = item.GetSingle();
+            result[i] = ctx.Float(item, BuildContext.Index(jp, i));
+            i++;
         }
         return result;
     }

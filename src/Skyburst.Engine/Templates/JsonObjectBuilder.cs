@@ -14,7 +14,7 @@ internal static class JsonObjectBuilder
     {
         if (e.ValueKind != JsonValueKind.Object) throw ctx.Fail(jp, $"expected an object, got {BuildContext.KindOf(e)}");
         foreach (var p in e.EnumerateObject())
-            if (!ObjectKeys.Contains(p.Name, StringComparer.Ordinal))
+            if (!ObjectKeys.Contains(p.Name, StringComparer.Ordinal) && !IsGeneratedMark(p, jp, ctx))
                 throw ctx.Fail(BuildContext.Member(jp, p.Name), $"unknown key '{p.Name}' (an object takes {string.Join(", ", ObjectKeys)})");
 
         GameObject o;
@@ -24,6 +24,7 @@ internal static class JsonObjectBuilder
             var path = String(tp, tjp, ctx);
             // A nested instance keeps the template's own name unless the data renames it.
             o = ObjectCloner.Clone(ctx.Templates.ResolveForInstance(path, tjp, ctx).Prototype);
+            o.TemplatePath = path;
         }
         else
         {
@@ -43,7 +44,7 @@ internal static class JsonObjectBuilder
         if (e.TryGetProperty("rotation", out var rot))
         {
             if (rot.ValueKind != JsonValueKind.Number) throw ctx.Fail(BuildContext.Member(jp, "rotation"), $"expected a number (degrees), got {BuildContext.KindOf(rot)}");
-            o.Transform.LocalRotationZ = rot.GetSingle();
+            o.Transform.LocalRotationZ = ctx.Float(rot, BuildContext.Member(jp, "rotation"));
         }
         if (e.TryGetProperty("scale", out var scale)) o.Transform.LocalScale = Vector(scale, BuildContext.Member(jp, "scale"), ctx, 1f);
 
@@ -63,6 +64,15 @@ internal static class JsonObjectBuilder
         }
         if (e.TryGetProperty("set", out var set)) ApplyOverrides(o, set, BuildContext.Member(jp, "set"), ctx);
         return o;
+    }
+
+    /// <summary>The file root's note of the tool that wrote it (a string), which loading skips.</summary>
+    private static bool IsGeneratedMark(JsonProperty p, string jp, BuildContext ctx)
+    {
+        if (jp != "$" || p.Name != JsonTemplateSource.GeneratedKey) return false;
+        if (p.Value.ValueKind != JsonValueKind.String)
+            throw ctx.Fail(BuildContext.Member(jp, p.Name), $"expected a string naming the tool that writes this file, got {BuildContext.KindOf(p.Value)}");
+        return true;
     }
 
     private static void AddComponent(GameObject o, JsonElement c, string jp, BuildContext ctx)
@@ -114,8 +124,8 @@ internal static class JsonObjectBuilder
         var i = 0;
         foreach (var item in e.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number) throw ctx.Fail(BuildContext.Index(jp, i), $"expected a number, got {BuildContext.KindOf(item)}");
-            n[i++] = item.GetSingle();
+            n[i] = ctx.Float(item, BuildContext.Index(jp, i));
+            i++;
         }
         return new Vector3(n[0], n[1], n[2]);
     }

@@ -19,8 +19,17 @@ public sealed class JsonTemplateSource : IResourceSource
 
     private static readonly string[] TextExtensions = [".csv", ".txt", ".json"];
 
+    /// <summary>
+    /// A key a template file may hold beside its root object's keys: a text naming the tool that
+    /// writes the file, so a reader edits the tool instead. Loading ignores it.
+    /// </summary>
+    public const string GeneratedKey = "generated";
+
     private readonly Dictionary<string, Template> _cache = new(StringComparer.Ordinal);
     private readonly List<string> _building = new();
+
+    // A template that failed to build fails the same way for every later user, without a rebuild.
+    private readonly Dictionary<string, DataException> _failed = new(StringComparer.Ordinal);
 
     /// <param name="dataRoot">The Data folder (holding Resources/ and Scenes/).</param>
     /// <param name="registry">The component types data may name.</param>
@@ -91,6 +100,7 @@ public sealed class JsonTemplateSource : IResourceSource
     private Template Build(string path, string full)
     {
         var rel = Relative(full);
+        if (_failed.TryGetValue(path, out var failed)) throw failed;
         if (_building.Contains(path, StringComparer.Ordinal))
             throw new DataException(rel, "", $"template contains itself: {string.Join(" -> ", _building)} -> {path}");
         _building.Add(path);
@@ -99,11 +109,17 @@ public sealed class JsonTemplateSource : IResourceSource
             using var doc = Parse(rel, full);
             var ctx = new BuildContext(rel, this);
             var root = JsonObjectBuilder.Build(doc.RootElement, "$", ctx);
-            ctx.ResolveReferences(p => p is "" or "." ? root : root.Transform.Find(p)?.GameObject, "inside the template");
+            var index = new PathIndex();
+            ctx.ResolveReferences(p => p is "" or "." ? root : index.Find(root.Transform, p), "inside the template");
             root.RefreshActiveFlagSilently();
             var t = new Template(path, root);
             _cache[path] = t;
             return t;
+        }
+        catch (DataException e)
+        {
+            _failed[path] = e;
+            throw;
         }
         finally
         {

@@ -13,6 +13,7 @@ public sealed class Resources
     private readonly Dictionary<string, Template?> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template[]> _folders = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedMessages = new(StringComparer.Ordinal);
 
     public Resources(IResourceSource source, GameLog log)
     {
@@ -81,8 +82,9 @@ public sealed class Resources
         }
     }
 
+    // One bad template used by ten others fails all ten with its own error: said once.
     private void Report(string key, string message)
     {
-        if (_reported.Add(key)) _log.Error(message);
+        if (_reported.Add(key) && _reportedMessages.Add(message)) _log.Error(message);
     }
 }

@@ -41,6 +41,7 @@ public sealed class Template
     {
         var copy = ObjectCloner.Clone(Prototype);
         copy.Name = Prototype.Name + "(Clone)";
+        copy.TemplatePath = Path;
         return copy;
     }
 

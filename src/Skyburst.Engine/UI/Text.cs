@@ -9,9 +9,23 @@ public sealed class Text : Component
     /// <summary>Whether the label is drawn; the object stays active either way.</summary>
     public bool enabled = true;
 
-    public string text = "";
+    private string _text = "";
 
-    /// <summary>When set, the label shows this key's text in the current language instead of <see cref="text"/>.</summary>
+    /// <summary>
+    /// The label's own text. Code that writes it takes the label over from its <see cref="key"/>
+    /// (a hint replaced by a card's description, say).
+    /// </summary>
+    public string text
+    {
+        get => _text;
+        set
+        {
+            _text = value ?? "";
+            key = "";
+        }
+    }
+
+    /// <summary>When set, the label shows this key's text in the current language (see <see cref="Lang"/>).</summary>
     public string key = "";
 
     /// <summary>What the label shows now.</summary>

@@ -5,13 +5,13 @@ using Skyburst.Engine.UI;
 namespace Skyburst.Adverts;
 
 /// <summary>
-/// Makes an advert button say so while no video is ready to show: its label reads "广告加载中…"
+/// Makes an advert button say so while no video is ready to show: its label reads "advert.waiting"
 /// and its face dims, and both come back once the video is downloaded. A button switched off for
 /// other reasons (no revive left) keeps the look its panel gave it.
 /// </summary>
 public sealed class AdvertButtonWait : Behaviour
 {
-    public const string WaitingText = "广告加载中…";
+    public static string WaitingText => Lang.Get("advert.waiting");
 
     /// <summary>How much of its colour the face keeps while waiting.</summary>
     public const float WaitingShade = 0.55f;
@@ -22,6 +22,7 @@ public sealed class AdvertButtonWait : Behaviour
     private Image? _face;
     private Example? _adverts;
     private string _readyText = "";
+    private string _readyKey = "";
     private Color _readyColor = Color.White;
     private bool _waiting;
 
@@ -32,7 +33,7 @@ public sealed class AdvertButtonWait : Behaviour
     {
         _button = GetComponent<Button>();
         _face = GetComponent<Image>();
-        if (label != null) _readyText = label.text;
+        if (label != null) (_readyText, _readyKey) = (label.text, label.key);
         if (_face != null) _readyColor = _face.color;
     }
 
@@ -42,7 +43,12 @@ public sealed class AdvertButtonWait : Behaviour
         var waiting = _button is { interactable: true } && _adverts is { IsReady: false };
         if (waiting == _waiting) return;
         _waiting = waiting;
-        if (label != null) label.text = waiting ? WaitingText : _readyText;
+        if (label != null)
+        {
+            label.text = waiting ? WaitingText : _readyText;
+            // Back to the label's own key, so it follows the language again.
+            if (!waiting) label.key = _readyKey;
+        }
         if (_face != null) _face.color = waiting ? Shade(_readyColor) : _readyColor;
     }
 

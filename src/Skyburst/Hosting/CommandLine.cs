@@ -22,7 +22,11 @@ public static class CommandLine
           --frames N             frames to render before a screenshot (default 60)
           --headless             run without a window at fixed 1/60 s frames
           --seconds S            game seconds a headless run lasts (default 10)
-          --autopilot            the game plays itself: holds the button, sweeps the ship, revives
+          --autopilot            the game plays itself: dodges, aims, collects, bombs, revives
+          --pilot STYLE          how the autopilot flies: play (default) or sweep (the old side-to-side sweep)
+          --record FILE          write the run's recording to FILE (a player's own runs are kept in replays/ in the data folder)
+          --replay FILE          play a recording in the window (Space pauses, 1 / 2 / 4 set the speed)
+          --verify-replay FILE   re-simulate a recording headless, compare its checkpoints, print "ok" and exit 0, or the first difference and exit 1
           --hero N               hero ship (an ID of the hero table) for a run started from the command line
           --difficulty D         difficulty 0..3 for a run started from the command line
           --weapon L             weapon level 1..7 for a run started from the command line
@@ -45,6 +49,13 @@ public static class CommandLine
             return (x, y, f);
         throw new FormatException($"--tap expects X,Y,FRAME with X and Y from 0 to 1, not '{text}'");
     }
+
+    private static Run.PilotStyle Pilot(string text) => text switch
+    {
+        "play" => Run.PilotStyle.Play,
+        "sweep" => Run.PilotStyle.Sweep,
+        _ => throw new FormatException($"--pilot expects play or sweep, not '{text}'"),
+    };
 
     private static (Skyburst.Engine.Input.Key, int) KeyTap(string text)
     {
@@ -118,9 +129,13 @@ public static class CommandLine
                     case "--wave": o = o with { Wave = Int(1, 1000) }; break;
                     case "--mute": o = o with { Mute = true }; break;
                     case "--autopilot": o = o with { Autopilot = true }; break;
+                    case "--record": o = o with { Record = Value() }; break;
+                    case "--replay": o = o with { Replay = Value() }; break;
+                    case "--verify-replay": o = o with { VerifyReplay = Value() }; break;
+                    case "--pilot": o = o with { Pilot = Pilot(Value()) }; break;
                     case "--tap": o = o with { Taps = [.. o.Taps, Tap(Value())] }; break;
                     case "--key": o = o with { KeyTaps = [.. o.KeyTaps, KeyTap(Value())] }; break;
-                    case "--settings": o = o with { SettingsPath = Value() }; break;
+                    case "--settings": o = o with { SettingsPath = PathValue() }; break;
                     case "--lang":
                         var lang = Value();
                         if (lang is not ("zh" or "en")) throw new FormatException($"--lang expects zh or en, not '{lang}'");

@@ -16,6 +16,6 @@ public sealed class DemoButton : Behaviour
     private void OnPress()
     {
         Presses++;
-        if (label != null) label.text = $"点击 {Presses}";
+        if (label != null) label.text = Lang.Format("demo.presses", Presses);
     }
 }

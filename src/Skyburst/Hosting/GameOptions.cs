@@ -23,8 +23,11 @@ public sealed record GameOptions
 
     public float Seconds { get; init; } = 10f;
 
-    /// <summary>In a headless run, hold the button and sweep the ship so the run fires and spawns.</summary>
+    /// <summary>The game plays itself (headless, or in the window).</summary>
     public bool Autopilot { get; init; }
+
+    /// <summary>How the autopilot flies.</summary>
+    public Run.PilotStyle Pilot { get; init; }
 
     /// <summary>Hero index for a run started from the command line (applied by the run set-up).</summary>
     public int? Hero { get; init; }
@@ -59,9 +62,19 @@ public sealed record GameOptions
     /// <summary>Play without sound.</summary>
     public bool Mute { get; init; }
 
+    /// <summary>Write each run's recording here (and not into the player's replays folder).</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this recording in the window.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Re-simulate this recording headless and compare its checkpoints.</summary>
+    public string? VerifyReplay { get; init; }
+
     /// <summary>
-    /// A run driven by a script rather than a player (screenshots, taps, the autopilot, headless):
-    /// it never touches the player's own save or log unless a save path is given.
+    /// A run driven by a script rather than a player (screenshots, taps, the autopilot, headless,
+    /// a replay played or checked): it never touches the player's own save, log, settings or
+    /// replays unless a path is given.
     /// </summary>
-    public bool IsScripted => Headless || Screenshot != null || Taps.Count > 0 || Autopilot;
+    public bool IsScripted => Headless || Screenshot != null || Taps.Count > 0 || KeyTaps.Count > 0 || Autopilot || Replay != null || VerifyReplay != null;
 }

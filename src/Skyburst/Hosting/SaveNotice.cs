@@ -1,6 +1,7 @@
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.Storage;
+using Skyburst.Engine.UI;
 
 namespace Skyburst.Hosting;
 
@@ -11,25 +12,22 @@ namespace Skyburst.Hosting;
 /// </summary>
 public sealed class SaveNotice(SqliteKeyValueStore store, GameLog log)
 {
-    public const string InUseText = "另一个游戏窗口正在使用这个存档，本窗口的进度暂不保存";
-    public const string LockedText = "存档正被其他程序占用，进度暂时无法保存，稍后自动重试";
-    public const string ReadOnlyText = "存档文件只读，进度暂时无法保存";
-    public const string NotAFileText = "存档路径是一个文件夹，进度无法保存";
-    public const string UnwritableText = "存档无法写入，进度暂时无法保存，稍后自动重试";
-
     // What the log last heard; the open already reported the first problem.
     private SaveProblem _shown = store.Problem;
 
-    /// <summary>The banner's text for <paramref name="problem"/>; null when there is nothing to say.</summary>
-    public static string? TextFor(SaveProblem problem) => problem switch
+    /// <summary>The text key of the banner for <paramref name="problem"/> (Data/Lang); null when there is nothing to say.</summary>
+    public static string? KeyFor(SaveProblem problem) => problem switch
     {
-        SaveProblem.InUse => InUseText,
-        SaveProblem.Locked => LockedText,
-        SaveProblem.ReadOnly => ReadOnlyText,
-        SaveProblem.NotAFile => NotAFileText,
-        SaveProblem.Unwritable => UnwritableText,
+        SaveProblem.InUse => "notice.saveInUse",
+        SaveProblem.Locked => "notice.saveLocked",
+        SaveProblem.ReadOnly => "notice.saveReadOnly",
+        SaveProblem.NotAFile => "notice.saveNotAFile",
+        SaveProblem.Unwritable => "notice.saveUnwritable",
         _ => null,
     };
+
+    /// <summary>The banner's text for <paramref name="problem"/> in the player's language; null when there is nothing to say.</summary>
+    public static string? TextFor(SaveProblem problem) => KeyFor(problem) is { } key ? Lang.Get(key) : null;
 
     public void Append(World world, DrawList list)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Rendering;
+using Skyburst.Engine.UI;
 
 namespace Skyburst.Hosting;
 
@@ -10,7 +11,11 @@ namespace Skyburst.Hosting;
 /// </summary>
 public sealed class StartupNotice(string text, float seconds = 8f)
 {
-    public const string DamagedSaveText = "存档文件已损坏，已另存备份并重新开始";
+    /// <summary>The text key of the damaged-save banner (Data/Lang).</summary>
+    public const string DamagedSaveKey = "notice.damagedSave";
+
+    /// <summary>The damaged-save banner in the player's language.</summary>
+    public static string DamagedSaveText => Lang.Get(DamagedSaveKey);
 
     private float _shown;
 

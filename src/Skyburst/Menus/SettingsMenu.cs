@@ -62,7 +62,7 @@ public sealed class SettingsMenu : Behaviour
         row = 0;
         foreach (var action in Enum.GetValues<InputAction>()) Binding(_keysPage, row++, action);
         Link(_keysPage, row++, "settings.keysReset", () => Change(s => s.Keys.Reset()), false);
-        Link(_keysPage, row, "settings.back", () => ShowKeys(false), true);
+        Link(_keysPage, row, "common.back", () => ShowKeys(false), true);
         _keysPage.SetActive(false);
         Refresh();
     }

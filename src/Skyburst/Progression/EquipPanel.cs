@@ -19,18 +19,18 @@ public sealed class EquipPanel : Behaviour
 {
     public const string GridTemplatePath = "UI/EquipmentGrid";
 
-    public static readonly string[] DescriptionTexts =
-    [
-        "磁铁： 水晶吸收范围增大",
-        "护航： 召唤两部飞机跟随战斗",
-        "红岩： 飞机战斗力翻倍",
-        "导弹： 每隔一段时间发射一发导弹",
-        "黄金眼： 局内获取水晶数值翻倍",
-        "保护： 召唤三个旋转的鬼火保护自身",
-    ];
+    /// <summary>The six kinds' descriptions, in the player's language (text keys "equip.0" to "equip.5").</summary>
+    public static string[] DescriptionTexts => [.. Enumerable.Range(0, 6).Select(i => Lang.Get("equip." + i.ToString(CultureInfo.InvariantCulture)))];
 
     /// <summary>The kinds' short names ("磁铁" ...), the part of each description before its colon.</summary>
-    public static readonly string[] KindNames = DescriptionTexts.Select(d => d[..d.IndexOf('：')]).ToArray();
+    public static string[] KindNames => [.. DescriptionTexts.Select(KindName)];
+
+    // The part of a description before its colon (full-width in Chinese).
+    private static string KindName(string description)
+    {
+        var colon = description.IndexOfAny(['：', ':']);
+        return colon < 0 ? description : description[..colon];
+    }
 
     /// <summary>Cell number (1..8) of the card placed in slot 1 for the next run; 0 when none.</summary>
     public static int broughtGrid;

@@ -13,6 +13,7 @@ namespace Skyburst.Progression;
 /// with banked crystals, the difficulty button and the start button. It also owns the menu's
 /// crystal adjustment, which the gift boxes pay through.
 /// </summary>
+[OnePerWorld]
 public sealed class HeroSelect : Behaviour
 {
     public const float SlideSeconds = 0.75f;
@@ -50,6 +51,18 @@ public sealed class HeroSelect : Behaviour
     private static EasySave Save => EasySave.Instance;
 
     protected override void Awake() => _instance = this;
+
+    private int _shownLanguage = Lang.Version;
+
+    // A language chosen in the settings over the hero screen renames the hero and the difficulty at once.
+    protected override void LateUpdate()
+    {
+        if (_shownLanguage == Lang.Version) return;
+        _shownLanguage = Lang.Version;
+        if (cSVAttributesAndroid != null) SetText(Name, ShownName(cSVAttributesAndroid));
+        if (LevelText != null && Config.LevelHard >= 0 && Config.LevelHard < LevelString.Count)
+            LevelText.text = Lang.Get(LevelString[Config.LevelHard]);
+    }
 
     protected override void OnDestroy()
     {
@@ -145,7 +158,7 @@ public sealed class HeroSelect : Behaviour
         SetText(Rate, Number(cSVAttributesAndroid.Rate));
         SetText(Energy, Number(cSVAttributesAndroid.Energy));
         SetText(Price, Number(cSVAttributesAndroid.Price));
-        SetText(Name, cSVAttributesAndroid.Name ?? "");
+        SetText(Name, ShownName(cSVAttributesAndroid));
         SetText(Crystal, Number(Save.GetCrystal()));
         Config.index = index;
         WhetherToBuy(AlgorithmConversion());
@@ -203,7 +216,7 @@ public sealed class HeroSelect : Behaviour
     }
 
     /// <summary>What the celebration of a bought hero says.</summary>
-    public const string UnlockedText = "新战机解锁！";
+    public static string UnlockedText => Lang.Get("hero.unlocked");
 
     public void On_btn_GoPress() => World.Scenes.LoadScene("Game");
 
@@ -230,7 +243,7 @@ public sealed class HeroSelect : Behaviour
         if (Config.LevelHard > 2) Config.LevelHard = 0;
         else Config.LevelHard++;
         if (LevelText != null && Config.LevelHard >= 0 && Config.LevelHard < LevelString.Count)
-            LevelText.text = LevelString[Config.LevelHard];
+            LevelText.text = Lang.Get(LevelString[Config.LevelHard]);
     }
 
     /// <summary>A fresh run configuration for the next run (no card brought until one is placed).</summary>
@@ -246,6 +259,15 @@ public sealed class HeroSelect : Behaviour
     public void LoadScene(int index) => World.Scenes.LoadScene(index);
 
     public void LoadScene(string indexName) => World.Scenes.LoadScene(indexName);
+
+    // The name in the player's language ("hero." + the table's name); the table's own name when
+    // no text is given for it.
+    private static string ShownName(CSVAttributesAndroid hero)
+    {
+        var key = "hero." + hero.Name;
+        var shown = Lang.Get(key);
+        return shown == key ? hero.Name ?? "" : shown;
+    }
 
     private static string Number(int v) => v.ToString(CultureInfo.InvariantCulture);
 

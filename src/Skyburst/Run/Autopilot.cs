@@ -4,93 +4,162 @@ using Skyburst.Engine.Hosting;
 namespace Skyburst.Run;
 
 /// <summary>
-/// Plays a run by itself: holds the button, flies the ship from side to side in the lower part of the screen, and when the
-/// death panel opens closes it, revives the ship and resumes play. Used by headless runs and by
-/// the window's attract mode (<c>--autopilot</c>).
+/// Plays a run by itself through the pointer, as a player would with a finger: holds it down so
+/// the ship fires, drags the ship to the spot its planner picks, lifts it to tap the bomb button
+/// when the ship is cornered or swarmed, and re-grips before the finger would leave the screen.
+/// When the death panel opens it closes it, revives the ship and resumes play. Used by headless
+/// runs, the balance tool and the menu's attract mode. The same world state always gives the same
+/// pointer, so a seed still decides the whole run.
 /// </summary>
-public sealed class Autopilot
+public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
 {
-    /// <summary>Seconds of one sweep across the screen and back.</summary>
-    public const float SweepPeriod = 4f;
+    /// <summary>Part of the screen (fractions of width and height, from the bottom left) the finger stays in.</summary>
+    private const float GripLeft = 0.2f, GripRight = 0.8f, GripLow = 0.2f, GripHigh = 0.7f;
 
-    private bool _releasing;
+    /// <summary>Seconds between two bombs the pilot allows itself.</summary>
+    public const float BombPause = 3f;
 
-    /// <summary>Feeds the pointer for the next frame; call before each frame is stepped.</summary>
+    /// <summary>Crowd (see <see cref="PilotPlanner.Crowd"/>) at which the pilot bombs.</summary>
+    public const int BombCrowd = 5;
+
+    private readonly PilotSight _sight = new();
+    private readonly PilotPlanner _planner = new();
+    private readonly Queue<Gesture> _gestures = new();
+    private bool _held;
+    private Vector2 _pointer;
+    private float _sinceBomb = BombPause;
+
+    public PilotStyle Style { get; } = style;
+
+    /// <summary>The pointer as the pilot holds it after <see cref="Decide"/>: down or up, in screen pixels.</summary>
+    public bool Held => _held;
+    public Vector2 Pointer => _pointer;
+
+    /// <summary>Bombs the pilot has tapped.</summary>
+    public int BombsTapped { get; private set; }
+
+    /// <summary>Feeds the pointer for the next frame through the host's path; call before each frame is stepped.</summary>
     public void Fly(World world, long frame)
+    {
+        Decide(world, frame);
+        world.Input.SetButton(_held, _pointer);
+    }
+
+    /// <summary>Decides this frame's pointer (<see cref="Held"/>, <see cref="Pointer"/>) from the world as it stands.</summary>
+    public void Decide(World world, long frame)
     {
         var gm = GameManager._instance;
         if (gm != null && gm.isDie && world.Time.TimeScale == 0f)
         {
-            Revive(world, gm);
+            Revive(world);
             return;
         }
-        // The frame after a revive only carries the release, so the next press is a fresh one.
-        if (_releasing)
+        _sinceBomb += world.Time.DeltaTime;
+        if (_gestures.Count > 0)
         {
-            _releasing = false;
+            Perform(world, _gestures.Dequeue());
             return;
         }
-        Steer(world, frame);
-    }
-
-    /// <summary>Half the width of the sweep, in world units: the ship stays clear of the screen edges.</summary>
-    public const float SweepHalfWidth = 2.2f;
-
-    /// <summary>Height the ship flies at, in world units, and how far it weaves up and down.</summary>
-    public const float CruiseY = -2f;
-    public const float WeaveY = 0.35f;
-
-    /// <summary>Fastest the pilot moves the ship, in world units per second.</summary>
-    public const float MaxSpeed = 6f;
-
-    private bool _held;
-    private Vector2 _pointer;
-
-    /// <summary>Where the pilot wants the ship at a frame: a sweep across the screen, weaving a little.</summary>
-    public static Vector2 Target(long frame)
-    {
-        var t = (float)(frame * HeadlessRun.FrameSeconds);
-        var phase = t % SweepPeriod / SweepPeriod;
-        var tri = phase < 0.5f ? phase * 4f - 1f : 3f - phase * 4f;
-        return new Vector2(SweepHalfWidth * tri, CruiseY + WeaveY * MathF.Sin(t * MathF.Tau / 7f));
-    }
-
-    // Drags the pointer so the ship heads for the target. The drag moves the ship by the pointer's
-    // movement only, so steering by the ship's own position keeps it in view (a blind sweep
-    // drifts it into a side wall and under the bottom edge).
-    private void Steer(World world, long frame)
-    {
-        var w = world.Screen.Width;
-        var h = world.Screen.Height;
         if (!_held)
         {
             _held = true;
-            _pointer = new Vector2(w * 0.5f, h * 0.25f);
-            world.Input.SetButton(true, _pointer);
+            _pointer = GripPoint(world);
             return;
         }
-        var ship = GameManager._instance?.player;
+        var ship = gm?.player;
         var camera = world.MainCamera;
-        if (ship is { ActiveInHierarchy: true } && camera != null)
-        {
-            var at = ship.Transform.Position;
-            var step = Target(frame) - new Vector2(at.X, at.Y);
-            var most = MaxSpeed * HeadlessRun.FrameSeconds;
-            if (step.Length() > most) step = Vector2.Normalize(step) * most;
-            var pixelsPerUnit = h / (2f * camera.orthographicSize);
-            _pointer += step * pixelsPerUnit;
-        }
-        world.Input.SetButton(true, _pointer);
+        if (ship is not { ActiveInHierarchy: true } || camera == null) return;
+        var at = ship.Transform.Position;
+        var here = new Vector2(at.X, at.Y);
+        var target = Style == PilotStyle.Sweep ? SweepSteering.Target(frame) : Think(world, ship, here);
+        if (_gestures.Count > 0) return;
+        var step = target - here;
+        var most = (Style == PilotStyle.Sweep ? SweepSteering.MaxSpeed : PilotPlanner.MaxSpeed) * HeadlessRun.FrameSeconds;
+        if (step.Length() > most) step = Vector2.Normalize(step) * most;
+        var pixelsPerUnit = world.Screen.Height / (2f * camera.orthographicSize);
+        _pointer += step * pixelsPerUnit;
+        if (Style == PilotStyle.Play && !InGrip(world, _pointer)) _gestures.Enqueue(Gesture.Lift);
     }
 
-    // What the death panel's revive does: close it, bring the ship back and resume play.
-    private void Revive(World world, GameManager gm)
+    private Vector2 Think(World world, Skyburst.Engine.Objects.GameObject ship, Vector2 here)
+    {
+        var collider = ship.GetComponent<Skyburst.Engine.Physics.CircleCollider2D>();
+        var radius = collider?.radius ?? 0.25f;
+        _sight.Look(world, here);
+        var spot = _planner.Plan(_sight, here, radius);
+        if ((_planner.Cornered || _planner.Crowd >= BombCrowd) && _sinceBomb >= BombPause && CanBomb()) TapBomb();
+        return spot;
+    }
+
+    private static bool CanBomb()
+    {
+        var panel = Weapons.SkillPanel._instance;
+        return panel is { isDelayOver: true } && panel.GetSkillCount() > 0;
+    }
+
+    // A finger lifts off the drag, taps the bomb button and comes back to drag again.
+    private void TapBomb()
+    {
+        _sinceBomb = 0;
+        BombsTapped++;
+        _gestures.Enqueue(Gesture.Lift);
+        _gestures.Enqueue(Gesture.PressBomb);
+        _gestures.Enqueue(Gesture.Stay);
+        _gestures.Enqueue(Gesture.Lift);
+    }
+
+    private void Perform(World world, Gesture gesture)
+    {
+        switch (gesture)
+        {
+            case Gesture.Lift:
+                _held = false;
+                break;
+            case Gesture.PressBomb:
+                var button = Weapons.SkillPanel._instance?.GameObject;
+                if (button == null) break;
+                var rect = world.Ui.GetScreenRect(button);
+                _pointer = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+                _held = true;
+                break;
+            case Gesture.Stay:
+                break;
+        }
+    }
+
+    // The sweep grips where the first autopilot did; the player-like pilot a little higher, with room below.
+    private Vector2 GripPoint(World world) =>
+        new(world.Screen.Width * 0.5f, world.Screen.Height * (Style == PilotStyle.Sweep ? 0.25f : 0.35f));
+
+    private static bool InGrip(World world, Vector2 p) =>
+        p.X >= world.Screen.Width * GripLeft && p.X <= world.Screen.Width * GripRight
+        && p.Y >= world.Screen.Height * GripLow && p.Y <= world.Screen.Height * GripHigh;
+
+    /// <summary>Told when the pilot revives the ship (a recording notes it, since it is not an input).</summary>
+    public Action? Revived { get; set; }
+
+    /// <summary>What the death panel's revive does, for free: close it, bring the ship back and resume play.</summary>
+    public static void ReviveShip(World world)
     {
         UIManager._instance?.Quit_UI_Panel("EndPanel", true);
-        gm.playerReLive();
+        GameManager._instance?.playerReLive();
         world.Time.TimeScale = 1f;
-        world.Input.SetButton(false, world.Input.PointerPosition);
-        _releasing = true;
+    }
+
+    private void Revive(World world)
+    {
+        ReviveShip(world);
+        Revived?.Invoke();
+        _gestures.Clear();
+        // The frame after a revive only carries the release, so the next press is a fresh one.
         _held = false;
+        _sight.Forget();
+    }
+
+    private enum Gesture
+    {
+        Lift,
+        PressBomb,
+        Stay,
     }
 }

@@ -11,6 +11,7 @@ namespace Skyburst.Run;
 /// The run manager: run clock, waves and their spawns, fixed spawn timers, run crystals, death
 /// state, magnet flag and the 30-second equipment prop timer. One per game scene.
 /// </summary>
+[OnePerWorld]
 public sealed class GameManager : Behaviour
 {
     public static GameManager? _instance;
@@ -72,7 +73,7 @@ public sealed class GameManager : Behaviour
 
     protected override void Update()
     {
-        if (TestText != null) TestText.text = "第" + num.ToString(CultureInfo.InvariantCulture) + "波";
+        if (TestText != null) TestText.text = Lang.Format("hud.wave", num);
         globalTime += Time.DeltaTime;
         var ui = UIManager._instance;
         if (ui?.text_Time != null) ui.text_Time.text = TimeTransformToString(globalTime);

@@ -3,6 +3,7 @@ using Skyburst.Engine.Objects;
 namespace Skyburst.Run;
 
 /// <summary>All hero ships of the game scene, in hero index order; only the selected one is active.</summary>
+[OnePerWorld]
 public sealed class PlayerList : Behaviour
 {
     public static PlayerList? _instance;

@@ -49,6 +49,13 @@ public sealed class RunHints : Behaviour
     private void WatchDrag()
     {
         if (Dragged) return;
+        // Flying by the keys or the pad has learnt the lesson too.
+        if (Input.Move != Vector2.Zero)
+        {
+            Dragged = true;
+            dragHint?.SetActive(false);
+            return;
+        }
         var at = Input.PointerPosition;
         if (Input.PointerDown)
         {

@@ -9,12 +9,16 @@ namespace Skyburst.Run;
 /// The keys and the pad in a run. While the run is in play: the pause key (Esc, P, pad Start)
 /// or losing the window's focus opens the settings panel, and the bomb key (X, pad B) presses
 /// the skill button, so it keeps that button's rules. With the settings open the pause key
-/// closes them again. The menu focus is off while the run is in play, so Space and Enter never
+/// closes them again; on the pause panel after a revive it resumes. The menu focus is off while the run is in play, so Space and Enter never
 /// press a HUD button behind the player's back.
 /// </summary>
 public sealed class RunKeys : Behaviour
 {
     public const string SettingsPanel = "SettingPanel";
+
+    private Engine.Objects.GameObject? _panels;
+
+    protected override void Start() => _panels = World.Find("Canvas/FullScreenUINode");
 
     protected override void Update()
     {
@@ -36,15 +40,16 @@ public sealed class RunKeys : Behaviour
             return;
         }
         // Esc is also the menu's back key: the focus presses the panel's continue for it.
-        if (Input.ActionPressed(InputAction.Pause) && !Input.NavPressed(NavCommand.Back))
-            ui.Get_UI_Panel_Object(SettingsPanel, true)?.GetComponent<UI_SettingPanel>()?.On_Press_ContinueBtn();
+        if (!Input.ActionPressed(InputAction.Pause) || Input.NavPressed(NavCommand.Back)) return;
+        if (ui.Get_UI_Panel_Object(SettingsPanel, true)?.GetComponent<UI_SettingPanel>() is { } settings) settings.On_Press_ContinueBtn();
+        // After a revive the pause key resumes, as the pause panel's continue does.
+        else ui.Get_UI_Panel_Object("PausePanel", true)?.GetComponent<UI_PausePanel>()?.btn_OnPress_GoOn();
     }
 
     /// <summary>The run is moving and no panel is up: the keys fly the ship.</summary>
     private bool IsInPlay()
     {
         if (Time.TimeScale == 0f || GameManager._instance is not { isDie: false }) return false;
-        var panels = World.Find("Canvas/FullScreenUINode");
-        return panels == null || panels.Transform.Children.Count == 0;
+        return _panels == null || _panels.Transform.Children.Count == 0;
     }
 }

@@ -8,6 +8,7 @@ namespace Skyburst.Run;
 /// Opens, finds and closes panels by name (each from the template "UI/" + name, found again as
 /// name + "(Clone)"), and holds the two HUD labels the run manager rewrites every frame.
 /// </summary>
+[OnePerWorld]
 public sealed class UIManager : Behaviour
 {
     public static UIManager? _instance;

@@ -51,7 +51,6 @@ public sealed class PlayerSettings
     public void Attach(World world, FrameRenderer? renderer = null)
     {
         world.Input.Bindings = Values.Keys;
-        Values.Keys.Changed += Save;
         world.FrameStarting += w =>
         {
             ApplySound(w);

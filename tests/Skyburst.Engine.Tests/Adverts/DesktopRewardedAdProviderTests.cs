@@ -96,6 +96,8 @@ public class DesktopRewardedAdProviderTests
     [Fact]
     public void PressOnTheSkipButtonSkipsAndElsewhereDoesNot()
     {
+        // The card's texts come from the game's tables.
+        Skyburst.Engine.UI.Lang.Load(Path.Combine(Desktop.RepoPaths.GameData, "Lang"));
         var (w, ads, listener) = Setup();
         ads.Load(Slot, "u", "e", listener);
         Run(w, 1.1f);

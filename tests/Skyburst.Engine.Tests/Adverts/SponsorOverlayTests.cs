@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyburst.Engine.Adverts;
 using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Input;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
 
@@ -49,6 +50,28 @@ public class SponsorOverlayTests
     private static void Frames(World w, int n)
     {
         for (var i = 0; i < n; i++) w.Step(1f / 60);
+    }
+
+    [Fact]
+    public void Esc_skips_the_clip_and_no_key_reaches_the_menu_behind_it()
+    {
+        var (world, ads, _, _, _) = Setup();
+        var listener = new Listener();
+        ads.Load("relive", "u", "x", listener);
+        Frames(world, 10);
+        Assert.True(ads.Show("relive"));
+        world.Step(1f / 60);
+        world.Input.SetKey(Key.Enter, true);
+        world.Step(1f / 60);
+        Assert.False(world.Input.NavPressed(NavCommand.Confirm));
+        world.Input.SetKey(Key.Enter, false);
+        world.Input.SetKey(Key.Escape, true);
+        world.Step(1f / 60);
+        Assert.False(world.Input.KeyPressed(Key.Escape));
+        Frames(world, 3);
+        Assert.False(ads.IsShowing);
+        Assert.Contains("closed", listener.Calls);
+        Assert.DoesNotContain("reward", listener.Calls);
     }
 
     [Fact]

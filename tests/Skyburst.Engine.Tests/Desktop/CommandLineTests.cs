@@ -8,7 +8,7 @@ public class CommandLineTests
     {
         var (code, output) = GameProcess.Run(window: false, "--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--help", "--screenshot", "--frames", "--scene", "--save", "--seed", "--headless", "--seconds", "--hero", "--difficulty", "--weapon", "--equip", "--wave" })
+        foreach (var option in new[] { "--help", "--screenshot", "--frames", "--scene", "--save", "--seed", "--headless", "--seconds", "--hero", "--difficulty", "--weapon", "--equip", "--wave", "--key", "--lang", "--settings" })
             Assert.Contains(option, output);
     }
 
@@ -28,6 +28,10 @@ public class CommandLineTests
     [InlineData("--hero 99: there is no such hero (the heroes are 0, 1, 2, 3, 4, 5)", "--headless", "--hero", "99")]
     [InlineData("--scene needs a value", "--scene", "--headless")]
     [InlineData("cannot be combined", "--headless", "--screenshot", "x.png")]
+    [InlineData("--settings needs a file path", "--settings", "")]
+    [InlineData("--key expects KEY,FRAME", "--key", "Shout,5")]
+    [InlineData("--key expects KEY,FRAME", "--key", "Enter")]
+    [InlineData("--lang expects zh or en, not 'fr'", "--lang", "fr")]
     public void Bad_command_lines_exit_with_code_2_and_say_why(string message, params string[] args)
     {
         var (code, output) = GameProcess.Run(window: false, args);

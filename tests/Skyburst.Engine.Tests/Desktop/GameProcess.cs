@@ -55,9 +55,7 @@ internal static class GameProcess
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         // The player's own folders stay out of reach: a test run only ever sees a scratch home.
         foreach (var (name, folder) in ScratchHome) psi.Environment[name] = folder;
-        // Mesa's software rasteriser has been seen to garble a 64×64 tile now and then when it
-        // draws on several threads under load; one thread keeps the pictures exact.
-        psi.Environment["LP_NUM_THREADS"] = "1";
+        // Screenshot runs choose Mesa's thread count themselves (one); the tests take the game's own path.
         return Process.Start(psi)!;
     }
 

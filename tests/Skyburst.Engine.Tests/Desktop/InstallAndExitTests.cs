@@ -88,6 +88,20 @@ public sealed class InstallAndExitTests : IDisposable
         Assert.Equal("ok", cmd.ExecuteScalar());
     }
 
+    [Fact]
+    public void A_headless_run_counts_the_advert_lines_instead_of_printing_them()
+    {
+        // The blind sweep dies within two minutes, so the death panel asks for its advert.
+        var (code, output) = GameProcess.Run(window: false, "--headless", "--autopilot", "--pilot", "sweep", "--difficulty", "3", "--seconds", "120", "--seed", "3");
+
+        Assert.True(code == 0, output);
+        Assert.DoesNotContain("rewardVideo", output, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain("info:", output);
+        var summary = output.Split('\n').Single(l => l.StartsWith('{'));
+        var quiet = System.Text.Json.JsonDocument.Parse(summary).RootElement.GetProperty("quietLogLines").GetInt32();
+        Assert.True(quiet > 0, summary);
+    }
+
     [WindowFact]
     public void Screenshot_and_tap_runs_without_a_save_leave_the_players_folders_untouched()
     {

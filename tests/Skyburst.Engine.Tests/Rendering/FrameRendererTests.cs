@@ -52,6 +52,23 @@ public class FrameRendererTests
     }
 
     [Fact]
+    public void Softer_flashes_dim_only_the_glowing_sprites()
+    {
+        var world = RenderFixture.NewWorld();
+        RenderFixture.AddCamera(world);
+        var glow = RenderFixture.AddSprite(world, "glow", Vector3.Zero, RenderFixture.UnitSprite());
+        glow.additive = true;
+        glow.color = new Color(1, 1, 1, 0.8f);
+        var plain = RenderFixture.AddSprite(world, "plain", Vector3.Zero, RenderFixture.UnitSprite());
+        plain.color = new Color(1, 1, 1, 0.8f);
+
+        var list = new FrameRenderer { AdditiveStrength = 0.5f }.Build(world);
+
+        Assert.Equal(0.4f, list[0].Color.A, 4);
+        Assert.Equal(0.8f, list[1].Color.A, 4);
+    }
+
+    [Fact]
     public void Child_takes_parent_scale_and_rotation()
     {
         var world = RenderFixture.NewWorld();

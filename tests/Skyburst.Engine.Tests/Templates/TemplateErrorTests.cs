@@ -30,6 +30,8 @@ public sealed class TemplateErrorTests : IDisposable
         { """{ "components": [ { "type": "Holder", "fires": ["A", "B"] } ], "children": [ { "name": "A" } ] }""", "$.components[0].fires[1]", "no object at 'B'" },
         { """{ "components": [ { "hp": 3 } ] }""", "$.components[0]", "a component needs a \"type\"" },
         { """{ "name": "X", "positon": [0, 0] }""", "$.positon", "unknown key 'positon'" },
+        { """{ "generated": true }""", "$.generated", "expected a string naming the tool that writes this file, got a bool" },
+        { """{ "children": [ { "name": "A", "generated": "by hand" } ] }""", "$.children[0].generated", "unknown key 'generated'" },
         { """{ "position": [0] }""", "$.position", "expected [x, y] or [x, y, z]" },
         { """{ "children": [ { "name": "A", "set": { "Probe.hp": 1 } } ] }""", "$.children[0].set", "'set' only applies to template instances" },
         { """{ "children": [ { "template": "Nope" } ] }""", "$.children[0].template", "no template at 'Nope'" },
@@ -37,6 +39,13 @@ public sealed class TemplateErrorTests : IDisposable
         { """{ "children": [ { "template": "Good", "set": { "Holder.target": "" } } ] }""", "$.children[0].set['Holder.target']", "has no Holder component" },
         { """{ "children": [ { "template": "Good", "set": { "hp": 1 } } ] }""", "$.children[0].set.hp", "an override key is \"ComponentType.field\"" },
         { """{ "children": [ { "template": "Bad" } ] }""", "$.children[0].template", "contains itself: Bad -> Bad" },
+        { """{ "components": [ { "type": "Probe", "speed": 1e300 } ] }""", "$.components[0].speed", "does not fit a float" },
+        { """{ "components": [ { "type": "Probe", "v2": [1, 1e300] } ] }""", "$.components[0].v2[1]", "1e300 does not fit a float" },
+        { """{ "components": [ { "type": "Probe", "v3": [-1e39, 0, 0] } ] }""", "$.components[0].v3[0]", "-1e39 does not fit a float" },
+        { """{ "components": [ { "type": "Probe", "points": [[0, 0], [0, 1e300]] } ] }""", "$.components[0].points[1][1]", "does not fit a float" },
+        { """{ "position": [0, 1e300] }""", "$.position[1]", "1e300 does not fit a float" },
+        { """{ "scale": [1e300, 1] }""", "$.scale[0]", "1e300 does not fit a float" },
+        { """{ "rotation": 1e300 }""", "$.rotation", "1e300 does not fit a float" },
         { """{ "name": "X", "name": "Y" }""", "$", "bad JSON" },
         { """{ "name": "X", """, "$", "bad JSON at line 1" },
     };
@@ -61,6 +70,20 @@ public sealed class TemplateErrorTests : IDisposable
         _data.Template("Outer", """{ "children": [ { "name": "ok" }, { "template": "Inner/Broken" } ] }""");
         var e = Assert.Throws<DataException>(() => _data.Source().LoadTemplate("Outer"));
         Assert.Equal(("Resources/Inner/Broken.json", "$.components[0].speed"), (e.File, e.Location));
+    }
+
+    [Fact]
+    public void A_broken_template_used_by_many_is_reported_once()
+    {
+        _data.Template("Inner/Broken", """{ "components": [ { "type": "Probe", "speed": "fast" } ] }""");
+        for (var i = 0; i < 10; i++) _data.Template($"Users/U{i}", """{ "children": [ { "template": "Inner/Broken" } ] }""");
+        var log = new GameLog();
+        var world = new World(new WorldOptions { Seed = 1, Log = log, ResourceSource = _data.Source() });
+
+        Assert.Empty(world.Resources.LoadAll("Users"));
+
+        Assert.Single(log.Lines, l => l.IsError);
+        Assert.Contains("Resources/Inner/Broken.json: $.components[0].speed", log.Lines[0].Text);
     }
 
     [Fact]

@@ -95,7 +95,7 @@ public class ExampleTests
         var label = run.Panel("EndPanel")!.Transform.Find("Panel/Btn_RewardAd/Text")!.GameObject.GetComponent<Text>()!;
         Assert.Equal(AdvertButtonWait.WaitingText, label.text);
         run.StepSeconds(1);
-        Assert.Equal("看广告复活", label.text);
+        Assert.Equal("看广告复活", label.Shown);
 
         run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_Qve"));
         var settlement = run.PanelBehaviour<Skyburst.Menus.UI_SettlementPanel>("SettlementPanel");

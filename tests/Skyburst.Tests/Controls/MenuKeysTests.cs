@@ -101,11 +101,16 @@ public class MenuKeysTests
     }
 
     [Fact]
-    public void The_hero_screen_opens_the_settings_and_Esc_closes_them()
+    public void Esc_and_the_gear_open_the_settings_on_the_hero_screen_and_Esc_closes_them()
     {
         var run = Menu();
         run.TapScreen();
         run.StepSeconds(2.2);
+        // On the bare hero screen Esc has nothing to go back to: it opens the settings.
+        Tap(run, Key.Escape);
+        Assert.NotNull(run.World.Find("Canvas/SettingsPanel"));
+        Tap(run, Key.Escape);
+        Assert.Null(run.World.Find("Canvas/SettingsPanel"));
         run.Click(run.World.Find("Canvas/HeroScreen/BtnSettings")!.GetComponent<Button>()!);
         var panel = run.World.Find("Canvas/SettingsPanel");
         Assert.NotNull(panel);

@@ -28,12 +28,14 @@ public class RunControlsTests
         var play = new PlayController(run.World.Input, device);
 
         var start = Ship(run);
+        Assert.NotNull(run.World.Find("Canvas/Hints/DragHint"));
         play.Hold(InputAction.MoveRight);
         run.StepSeconds(0.5);
         play.Release(InputAction.MoveRight);
         run.Step();
         Assert.InRange(Ship(run).X - start.X, Player.KeySpeed * 0.45f, Player.KeySpeed * 0.55f);
         Assert.Equal(start.Y, Ship(run).Y, 3);
+        Assert.Null(run.World.Find("Canvas/Hints/DragHint")); // the how-to-fly hint has gone
 
         Assert.Equal(0, HeroShots(run));
         play.Hold(InputAction.Fire);
@@ -160,6 +162,26 @@ public class RunControlsTests
         Assert.Equal(0, SkillPanel._instance.GetSkillCount());
         run.StepSeconds(PlayerSkill.ReleaseDelay + 0.1);
         Assert.Single(run.World.FindGameObjectsWithTag("Skill"));
+    }
+
+    [Theory]
+    [InlineData(Device.Keys)]
+    [InlineData(Device.Pad)]
+    public void The_pause_key_resumes_after_a_revive(Device device)
+    {
+        var run = Started();
+        run.Manager.insideCrystal = 100;
+        run.KillShip();
+        run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_ReLive"));
+        Assert.NotNull(run.Panel("PausePanel"));
+        var play = new PlayController(run.World.Input, device);
+        play.Hold(InputAction.Pause);
+        run.Step();
+        play.Release(InputAction.Pause);
+        run.Step(2);
+        Assert.Null(run.Panel("PausePanel"));
+        Assert.Null(run.Panel("SettingPanel"));
+        Assert.Equal(1f, run.World.Time.TimeScale);
     }
 
     [Fact]

@@ -23,7 +23,7 @@ public class BossAlertTests
         run.StepSeconds(0.5);
         Assert.Same(boss, alert.Tracked);
         Assert.True(alert.banner!.ActiveSelf);
-        Assert.Equal("警告：强敌来袭", alert.banner.GetComponentInChildren<Text>()!.text);
+        Assert.Equal("警告：强敌来袭", alert.banner.GetComponentInChildren<Text>()!.Shown);
         Assert.True(alert.bar.ActiveSelf);
         var full = alert.fill!.sizeDelta.X;
         Assert.True(full > 0);

@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.Storage;
+using Skyburst.Engine.UI;
 using Skyburst.Hosting;
 using Skyburst.Progression;
 
@@ -30,20 +31,22 @@ public sealed class TroubledSaveTests : IDisposable
 
     public static TheoryData<string, SaveProblem, string> Troubles => new()
     {
-        { "another program holds a lock", SaveProblem.Locked, SaveNotice.LockedText },
-        { "another copy of the game has it", SaveProblem.InUse, SaveNotice.InUseText },
-        { "the file is read-only", SaveProblem.ReadOnly, SaveNotice.ReadOnlyText },
+        { "another program holds a lock", SaveProblem.Locked, "notice.saveLocked" },
+        { "another copy of the game has it", SaveProblem.InUse, "notice.saveInUse" },
+        { "the file is read-only", SaveProblem.ReadOnly, "notice.saveReadOnly" },
     };
 
     [Theory]
     [MemberData(nameof(Troubles))]
-    public void The_menu_shows_the_progress_says_why_it_is_not_saved_and_the_purchase_lands_later(string trouble, SaveProblem problem, string notice)
+    public void The_menu_shows_the_progress_says_why_it_is_not_saved_and_the_purchase_lands_later(string trouble, SaveProblem problem, string noticeKey)
     {
         using (var seed = new SqliteKeyValueStore(SavePath)) seed.SetInt("CrystalNum", 4321);
         var release = Trouble(trouble);
 
         var (runtime, store) = Menu(SavePath);
         var hero = HeroSelect._instance!;
+        var notice = Lang.Get(noticeKey);
+        Assert.NotEqual(noticeKey, notice);
 
         Assert.Equal(problem, store.Problem);
         Assert.Equal("4321", hero.Crystal!.text);
@@ -72,7 +75,7 @@ public sealed class TroubledSaveTests : IDisposable
         var (runtime, store) = Menu(_folder);
 
         Assert.Equal(SaveProblem.NotAFile, store.Problem);
-        Assert.Contains(runtime.DrawList.Items.ToArray(), d => d.Kind == DrawKind.Text && d.Text == SaveNotice.NotAFileText);
+        Assert.Contains(runtime.DrawList.Items.ToArray(), d => d.Kind == DrawKind.Text && d.Text == Lang.Get("notice.saveNotAFile"));
         Assert.Equal("0", HeroSelect._instance!.Crystal!.text);
         HeroSelect._instance.On_btn_GoPress();
         Step(runtime, 3);

@@ -72,20 +72,23 @@ public class HeadlessRunTests
         f.World.Lifecycle.DispatchTrigger(f.Hero, collider, Skyburst.Engine.Physics.TriggerPhase.Enter);
         var summary = HeadlessRun.Run(f.World, 3, autopilot: true, TextWriter.Null);
         Assert.Equal(1, summary.Deaths);
+        // The death came in wave 1, at the run's first frame: the third of the world's game time.
+        Assert.Equal(3.0 / 60, summary.FirstDeathSeconds!.Value, 3);
+        Assert.Equal(1, summary.FirstDeathWave);
         Assert.False(f.Manager.isDie);
         Assert.True(f.Hero.ActiveSelf);
         Assert.Equal(1f, f.World.Time.TimeScale);
         Assert.Null(f.Ui.Get_UI_Panel_Object("EndPanel", true));
         // The revived ship is dragged again: the autopilot's press after the revive is a fresh one.
         Assert.True(f.Hero.GetComponent<Player>()!.isMouseDown);
-        Assert.NotEqual(Config.playerInitPosition.X, f.Hero.Transform.Position.X, 2);
+        Assert.True(System.Numerics.Vector3.Distance(Config.playerInitPosition, f.Hero.Transform.Position) > 0.3f, "the revived ship should fly again");
     }
 
     [Fact]
-    public void Autopilot_keeps_the_ship_in_view_and_sweeps_both_halves()
+    public void Sweep_pilot_keeps_the_ship_in_view_and_sweeps_both_halves()
     {
         var f = new GameFixture().Start();
-        var pilot = new Autopilot();
+        var pilot = new Autopilot(PilotStyle.Sweep);
         var (left, right, lowest) = (0f, 0f, float.MaxValue);
         for (long frame = 1; frame <= 60 * 20; frame++)
         {

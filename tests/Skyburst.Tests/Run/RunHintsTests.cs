@@ -16,7 +16,7 @@ public class RunHintsTests
     public void The_drag_hint_stays_through_taps_and_goes_at_the_first_drag()
     {
         var (run, drag, _) = Start();
-        Assert.Equal("按住并拖动：飞行与射击", drag.Transform.Find("Text")!.GameObject.GetComponent<Engine.UI.Text>()!.text);
+        Assert.Equal("按住并拖动：飞行与射击", drag.Transform.Find("Text")!.GameObject.GetComponent<Engine.UI.Text>()!.Shown);
         run.StepSeconds(10);
         Assert.True(drag.ActiveSelf);
 

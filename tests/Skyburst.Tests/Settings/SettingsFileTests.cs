@@ -50,6 +50,22 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Mute_in_the_background_silences_the_game_only_while_another_window_has_the_focus(bool chosen)
+    {
+        var game = GameSetup.Create(new GameOptions { Headless = true });
+        PlayerSettings.Shared.Change(game.World, s => s.MuteWhenUnfocused = chosen);
+        var mix = game.World.Audio.Mix;
+        game.World.Input.SetFocused(false);
+        game.World.Step(1f / 60f);
+        Assert.Equal(chosen, mix.Muted);
+        game.World.Input.SetFocused(true);
+        game.World.Step(1f / 60f);
+        Assert.False(mix.Muted);
+    }
+
+    [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
     [InlineData("")]

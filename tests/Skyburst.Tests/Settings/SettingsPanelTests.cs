@@ -62,7 +62,7 @@ public class SettingsPanelTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Reduced_effects_keep_the_camera_still(bool reduced)
+    public void Reduced_effects_keep_the_camera_and_its_view_still(bool reduced)
     {
         var (run, panel) = Opened();
         if (reduced) Press(run, panel, "Main/Row7/Switch");
@@ -78,6 +78,18 @@ public class SettingsPanelTests
             moved |= MathF.Abs(camera.Position.Y - rest.Y) > 1e-4f;
         }
         Assert.Equal(!reduced, moved);
+
+        // The viewport jitter runs its half second without moving the view.
+        var jitter = run.World.MainCamera!.GameObject.GetComponent<Skyburst.Cameras.TapController>()!;
+        jitter.Enabled = false;
+        jitter.Enabled = true;
+        var jittered = false;
+        for (var i = 0; i < 20; i++)
+        {
+            run.Step();
+            jittered |= run.World.MainCamera.rect.X != 0 || run.World.MainCamera.rect.Y != 0;
+        }
+        Assert.Equal(!reduced, jittered);
     }
 
     [Fact]

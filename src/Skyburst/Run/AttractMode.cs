@@ -1,0 +1,103 @@
+using System.Numerics;
+using Skyburst.Engine.Hosting;
+
+namespace Skyburst.Run;
+
+/// <summary>
+/// The menu's attract mode: after <see cref="IdleSeconds"/> on the menu without a touch, a key or
+/// a mouse movement, a run starts that the autopilot plays; the player's first input brings the
+/// menu back. While the autopilot plays, its finger replaces the host's pointer in each frame.
+/// The show run brings no card and never reaches the settlement, so it changes nothing saved.
+/// </summary>
+public sealed class AttractMode
+{
+    public const float IdleSeconds = 30f;
+
+    /// <summary>Pixels the mouse must move to count as the player's input.</summary>
+    private const float Nudge = 3f;
+
+    private readonly bool _returnsOnInput;
+    private Autopilot? _pilot;
+    private float _idle;
+    private Vector2 _hostPointer = new(float.NaN);
+
+    /// <param name="returnsOnInput">false for <c>--autopilot</c> in the window: the pilot plays from the start and keeps playing.</param>
+    private AttractMode(bool returnsOnInput) => _returnsOnInput = returnsOnInput;
+
+    /// <summary>True while the autopilot plays the show run.</summary>
+    public bool Playing => _pilot != null;
+
+    /// <summary>Seconds the menu has been left alone.</summary>
+    public float IdleTime => _idle;
+
+    /// <summary>The attract mode of the menu, hooked into the world's frames.</summary>
+    public static AttractMode InstallInMenu(World world)
+    {
+        var mode = new AttractMode(returnsOnInput: true);
+        world.FrameStarting += mode.Frame;
+        return mode;
+    }
+
+    /// <summary>An autopilot that plays whatever scene is open from the first frame (<c>--autopilot</c> in the window).</summary>
+    public static AttractMode InstallAlwaysOn(World world, PilotStyle style)
+    {
+        var mode = new AttractMode(returnsOnInput: false) { _pilot = new Autopilot(style) };
+        world.FrameStarting += mode.Frame;
+        return mode;
+    }
+
+    private void Frame(World world)
+    {
+        var input = world.Input;
+        var touched = PlayerTouched(world);
+        if (_pilot != null)
+        {
+            if (touched && _returnsOnInput)
+            {
+                BackToMenu(world);
+                return;
+            }
+            _pilot.Decide(world, world.Time.FrameCount);
+            input.Drive(_pilot.Held, _pilot.Pointer);
+            return;
+        }
+        if (world.Scenes.ActiveSceneName != "start" || touched)
+        {
+            _idle = 0;
+            return;
+        }
+        _idle += world.Time.UnscaledDeltaTime;
+        if (_idle >= IdleSeconds) StartShow(world);
+    }
+
+    // Read before the pilot's finger replaces the host's: a press, a held button, a key, or a
+    // mouse that moved since the host last placed it.
+    private bool PlayerTouched(World world)
+    {
+        var input = world.Input;
+        var at = input.PointerPosition;
+        var moved = !float.IsNaN(_hostPointer.X) && Vector2.Distance(at, _hostPointer) > Nudge
+            && (_pilot == null || Vector2.Distance(at, _pilot.Pointer) > 0.01f);
+        if (_pilot == null || Vector2.Distance(at, _pilot.Pointer) > 0.01f) _hostPointer = at;
+        return input.PointerDown || input.PointerHeld || input.AnyKeyOrPad || moved;
+    }
+
+    private void StartShow(World world)
+    {
+        _idle = 0;
+        _pilot = new Autopilot();
+        // The player's card stays in the inventory for their own next run.
+        Progression.EquipPanel.ClearBroughtCard();
+        Config.equipIndex = -1;
+        world.Scenes.LoadScene("Game");
+    }
+
+    private void BackToMenu(World world)
+    {
+        _pilot = null;
+        _idle = 0;
+        world.Input.Drive(false, world.Input.PointerPosition);
+        world.Time.TimeScale = 1f;
+        world.Scenes.LoadScene("start");
+    }
+}

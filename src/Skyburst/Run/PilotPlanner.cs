@@ -1,0 +1,204 @@
+using System.Numerics;
+
+namespace Skyburst.Run;
+
+/// <summary>
+/// Where the autopilot flies next: tries spots the ship can reach around itself, plays each
+/// flight half a second ahead against where everything in sight will be, and picks the spot that
+/// stays clear, sits under an enemy to shoot it and, when nothing is close, picks up drops.
+/// </summary>
+public sealed class PilotPlanner
+{
+    /// <summary>Seconds the pilot looks ahead.</summary>
+    public const float Horizon = 0.5f;
+
+    /// <summary>Fastest the pilot drags the ship, world units per second.</summary>
+    public const float MaxSpeed = 7f;
+
+    /// <summary>Where the ship may go: clear of the screen edges (the camera follows an eighth of the ship's x).</summary>
+    public const float MaxX = 2.5f, MinY = -3.3f, MaxY = 2.5f;
+
+    /// <summary>Height the pilot likes to fly at: low, with room to dodge downwards.</summary>
+    public const float CruiseY = -1.9f;
+
+    /// <summary>Gap the pilot keeps from hazards when it can, and from enemy hulls.</summary>
+    public const float Comfort = 1.0f, HullRoom = 2.0f;
+
+    private const int Directions = 16;
+    private static readonly float[] Distances = [0.3f, 0.7f, 1.2f, 1.9f, 2.8f];
+
+    /// <summary>The look-ahead in slices: a little past the horizon, so the spot is not a trap just after it.</summary>
+    private const float LookAhead = 0.65f, Slice = 0.05f;
+    private static readonly int Slices = (int)MathF.Round(LookAhead / Slice);
+    private static readonly Vector2[] Compass = MakeCompass();
+
+    private readonly List<PilotSight.Thing> _near = new();
+
+    // Box each near hazard sweeps over the look-ahead, widened by what still counts as close.
+    private readonly List<(Vector2 Min, Vector2 Max)> _swept = new();
+    private Vector2 _lastSpot = new(float.NaN);
+
+    /// <summary>The spot chosen last, and whether every reachable spot was predicted to be hit.</summary>
+    public Vector2 Spot { get; private set; }
+    public bool Cornered { get; private set; }
+
+    /// <summary>Hazards within two units of the ship at the last plan.</summary>
+    public int Crowd { get; private set; }
+
+    /// <summary>Picks the spot to head for this frame.</summary>
+    public Vector2 Plan(PilotSight sight, Vector2 ship, float shipRadius)
+    {
+        Gather(sight, ship);
+        var aim = AimX(sight, ship);
+        var best = ship;
+        var bestCost = float.MaxValue;
+        var bestHit = true;
+        Consider(ship);
+        foreach (var d in Distances)
+            foreach (var dir in Compass)
+                Consider(ship + dir * d);
+
+        Spot = best;
+        Cornered = bestHit;
+        _lastSpot = best;
+        return best;
+
+        void Consider(Vector2 spot)
+        {
+            spot = new Vector2(Math.Clamp(spot.X, -MaxX, MaxX), Math.Clamp(spot.Y, MinY, MaxY));
+            var (danger, hit) = Danger(ship, spot, shipRadius);
+            var cost = danger + Preference(sight, ship, spot, aim, calm: danger < 1f);
+            if (cost < bestCost)
+            {
+                bestCost = cost;
+                best = spot;
+                bestHit = hit;
+            }
+        }
+    }
+
+    // Keeps only what could come near the ship within the look-ahead.
+    private void Gather(PilotSight sight, Vector2 ship)
+    {
+        _near.Clear();
+        _swept.Clear();
+        var crowd = 0;
+        var reach = MaxSpeed * LookAhead + Comfort + 0.5f;
+        foreach (var h in sight.Hazards)
+        {
+            var far = Vector2.Distance(h.Centre, ship) - h.Reach - h.Velocity.Length() * LookAhead;
+            if (far < reach)
+            {
+                _near.Add(h);
+                var end = h.Centre + h.Velocity * LookAhead;
+                var grow = new Vector2(h.Reach + (h.IsBullet ? Comfort : HullRoom) + 0.3f);
+                _swept.Add((Vector2.Min(h.Centre, end) - grow, Vector2.Max(h.Centre, end) + grow));
+            }
+            // A boss-sized hull weighs like a swarm.
+            if (!h.IsBullet && Vector2.Distance(h.Centre, ship) - h.Reach < 2f) crowd += h.Reach > 1f ? 5 : 1;
+        }
+        Crowd = crowd;
+    }
+
+    // Flies from the ship straight to the spot at full speed and stays there, in short slices of
+    // time; within a slice both move in straight lines, so the closest approach is exact for
+    // circles and nothing slips between two looks. A predicted hit costs more the sooner it
+    // comes, a near miss a little.
+    private (float Cost, bool Hit) Danger(Vector2 ship, Vector2 spot, float radius)
+    {
+        var way = spot - ship;
+        var length = way.Length();
+        var dir = length > 1e-5f ? way / length : Vector2.Zero;
+        var cost = 0f;
+        var hit = false;
+        var low = Vector2.Min(ship, spot);
+        var high = Vector2.Max(ship, spot);
+        for (var k = 0; k < _near.Count; k++)
+        {
+            var (min, max) = _swept[k];
+            if (high.X < min.X || low.X > max.X || high.Y < min.Y || low.Y > max.Y) continue;
+            var h = _near[k];
+            var from = ship;
+            for (var i = 1; i <= Slices; i++)
+            {
+                var t0 = (i - 1) * Slice;
+                var t1 = i * Slice;
+                var to = ship + dir * MathF.Min(length, MaxSpeed * t1);
+                var gap = h.Gap(from, to, radius, t0, t1);
+                from = to;
+                var weight = 1f - t0 / (LookAhead * 1.5f);
+                if (gap < 0.03f)
+                {
+                    if (t1 <= Horizon + 1e-3f) hit = true;
+                    cost += 400f * weight;
+                    break;
+                }
+                if (gap < Comfort)
+                {
+                    var x = (Comfort - gap) / Comfort;
+                    cost += 3f * x * x * weight;
+                }
+            }
+            // Hulls are kept at a distance beyond the look-ahead: a slow, wide one closing in
+            // pins the ship against the bottom edge before any single slice looks dangerous.
+            if (!h.IsBullet)
+            {
+                var gap = h.Gap(spot, radius, LookAhead);
+                if (gap < HullRoom) cost += 2f * (HullRoom - gap) * (HullRoom - gap);
+            }
+        }
+        return (cost, hit);
+    }
+
+    // What the pilot wants when it is safe: under an enemy, low on the screen, away from the
+    // walls, near drops, and not changing its mind every frame.
+    private float Preference(PilotSight sight, Vector2 ship, Vector2 spot, float? aim, bool calm)
+    {
+        var cost = 0.35f * MathF.Abs(spot.Y - CruiseY);
+        if (aim is { } x) cost += 0.6f * MathF.Abs(spot.X - x);
+        else cost += 0.15f * MathF.Abs(spot.X);
+        // Walls and the bottom edge are traps: nowhere to go when the next volley comes.
+        var wall = MathF.Max(0f, MathF.Abs(spot.X) - 1.6f);
+        var floor = MathF.Max(0f, -2.5f - spot.Y);
+        cost += 6f * wall * wall + 8f * floor * floor;
+        if (calm)
+        {
+            var pickup = float.MaxValue;
+            foreach (var p in sight.Pickups)
+                if (p.Centre.Y < MaxY + 1f && MathF.Abs(p.Centre.X) < Config.boundary) pickup = MathF.Min(pickup, Vector2.Distance(spot, p.Centre));
+            if (pickup < 3f) cost -= 1.2f * (3f - pickup);
+        }
+        cost += 0.05f * Vector2.Distance(spot, ship);
+        if (!float.IsNaN(_lastSpot.X)) cost += 0.15f * Vector2.Distance(spot, _lastSpot);
+        return cost;
+    }
+
+    // The x to fire from: the nearest enemy above the ship, weighted by how low it has come.
+    private static float? AimX(PilotSight sight, Vector2 ship)
+    {
+        float? best = null;
+        var bestScore = float.MaxValue;
+        foreach (var h in sight.Hazards)
+        {
+            if (h.IsBullet || h.Centre.Y < ship.Y + 0.6f || h.Centre.Y > 5.5f) continue;
+            var score = (h.Centre.Y - ship.Y) + 0.7f * MathF.Abs(h.Centre.X - ship.X);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = Math.Clamp(h.Centre.X + h.Velocity.X * 0.3f, -MaxX, MaxX);
+            }
+        }
+        return best;
+    }
+
+    private static Vector2[] MakeCompass()
+    {
+        var dirs = new Vector2[Directions];
+        for (var i = 0; i < Directions; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * MathF.Tau / Directions);
+            dirs[i] = new Vector2(cos, sin);
+        }
+        return dirs;
+    }
+}

@@ -1,0 +1,83 @@
+using System.Numerics;
+using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Input;
+using Skyburst.Run;
+using Skyburst.Tests.Enemies;
+
+namespace Skyburst.Tests.Run;
+
+/// <summary>The shipped menu left alone for 30 s shows a run the autopilot plays; the player's first input ends it.</summary>
+public sealed class AttractModeTests
+{
+    private const float Frame = HeadlessRun.FrameSeconds;
+
+    private static (World World, AttractMode Mode) Menu()
+    {
+        Config.ResetToDefaults();
+        var world = ShippedGame.Create(5);
+        var mode = AttractMode.InstallInMenu(world);
+        Assert.True(world.Scenes.LoadImmediately("start"));
+        world.Input.MovePointer(new Vector2(100, 100));
+        return (world, mode);
+    }
+
+    private static void Idle(World world, double seconds)
+    {
+        for (var i = 0; i < (int)Math.Round(seconds / Frame); i++) world.Step(Frame);
+    }
+
+    [Fact]
+    public void The_menu_left_alone_for_30_seconds_shows_a_run_the_autopilot_flies()
+    {
+        var (world, mode) = Menu();
+        Idle(world, AttractMode.IdleSeconds - 0.5);
+        Assert.Equal("start", world.Scenes.ActiveSceneName);
+        Idle(world, 1);
+        Assert.Equal("Game", world.Scenes.ActiveSceneName);
+        Assert.True(mode.Playing);
+
+        var ship = GameManager._instance!.player!;
+        var start = ship.Transform.Position;
+        Idle(world, 3);
+        Assert.True(ship.GetComponent<Player>()!.isMouseDown, "the autopilot's finger drags the ship");
+        Assert.True(Vector3.Distance(start, ship.Transform.Position) > 0.5f, "the ship should have flown");
+        Assert.True(world.LiveObjectCount > 0);
+    }
+
+    public static TheoryData<string, Action<InputState>> Inputs => new()
+    {
+        { "a press", input => input.SetButton(true, new Vector2(270, 480)) },
+        { "a key", input => input.PressKey(Key.Space) },
+        { "a mouse movement", input => input.MovePointer(new Vector2(140, 130)) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Inputs))]
+    public void Any_input_ends_the_show_and_brings_the_menu_back(string kind, Action<InputState> touch)
+    {
+        var (world, mode) = Menu();
+        Idle(world, AttractMode.IdleSeconds + 2);
+        Assert.True(mode.Playing);
+        Assert.Equal("Game", world.Scenes.ActiveSceneName);
+
+        touch(world.Input);
+        world.Step(Frame);
+        world.Input.SetButton(false, world.Input.PointerPosition);
+        Assert.False(mode.Playing, kind);
+        Assert.Equal("start", world.Scenes.ActiveSceneName);
+        Assert.Equal(1f, world.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Input_on_the_menu_starts_the_wait_again()
+    {
+        var (world, mode) = Menu();
+        Idle(world, 20);
+        world.Input.PressKey(Key.Enter);
+        Idle(world, AttractMode.IdleSeconds - 1);
+        Assert.Equal("start", world.Scenes.ActiveSceneName);
+        Assert.False(mode.Playing);
+        Idle(world, 1.5);
+        Assert.Equal("Game", world.Scenes.ActiveSceneName);
+    }
+}
