@@ -32,6 +32,9 @@ public sealed class PilotPlanner
     private static readonly int Slices = (int)MathF.Round(LookAhead / Slice);
     private static readonly Vector2[] Compass = MakeCompass();
 
+    // Each slice's start and end and how much a hit in it weighs, worked out once.
+    private static readonly (float T0, float T1, float Weight)[] SliceTimes = MakeSliceTimes();
+
     private readonly List<PilotSight.Thing> _near = new();
 
     // Box each near hazard sweeps over the look-ahead, widened by what still counts as close.
@@ -118,15 +121,18 @@ public sealed class PilotPlanner
             var (min, max) = _swept[k];
             if (high.X < min.X || low.X > max.X || high.Y < min.Y || low.Y > max.Y) continue;
             var h = _near[k];
+            // Every position the slices below look at lies on the ship's path and on the
+            // hazard's track; when those stay clear by more than the comfort gap, no slice adds
+            // anything (the margin is far wider than rounding), so they are skipped.
+            var track = h.Centre + h.Velocity * LookAhead;
+            var clear = SegmentDistance(ship, spot, h.Centre, track) - h.Reach - radius >= Comfort + 0.01f;
             var from = ship;
-            for (var i = 1; i <= Slices; i++)
+            for (var i = 1; i <= Slices && !clear; i++)
             {
-                var t0 = (i - 1) * Slice;
-                var t1 = i * Slice;
+                var (t0, t1, weight) = SliceTimes[i];
                 var to = ship + dir * MathF.Min(length, MaxSpeed * t1);
                 var gap = h.Gap(from, to, radius, t0, t1);
                 from = to;
-                var weight = 1f - t0 / (LookAhead * 1.5f);
                 if (gap < 0.03f)
                 {
                     if (t1 <= Horizon + 1e-3f) hit = true;
@@ -148,6 +154,51 @@ public sealed class PilotPlanner
             }
         }
         return (cost, hit);
+    }
+
+    /// <summary>Shortest distance between the segments p0–p1 and q0–q1.</summary>
+    internal static float SegmentDistance(Vector2 p0, Vector2 p1, Vector2 q0, Vector2 q1)
+    {
+        var d1 = p1 - p0;
+        var d2 = q1 - q0;
+        var r = p0 - q0;
+        var a = Vector2.Dot(d1, d1);
+        var e = Vector2.Dot(d2, d2);
+        var f = Vector2.Dot(d2, r);
+        float s, t;
+        if (a <= 1e-9f && e <= 1e-9f) return r.Length();
+        if (a <= 1e-9f)
+        {
+            s = 0;
+            t = Math.Clamp(f / e, 0, 1);
+        }
+        else
+        {
+            var c = Vector2.Dot(d1, r);
+            if (e <= 1e-9f)
+            {
+                t = 0;
+                s = Math.Clamp(-c / a, 0, 1);
+            }
+            else
+            {
+                var b = Vector2.Dot(d1, d2);
+                var denom = a * e - b * b;
+                s = denom > 1e-9f ? Math.Clamp((b * f - c * e) / denom, 0, 1) : 0;
+                t = (b * s + f) / e;
+                if (t < 0)
+                {
+                    t = 0;
+                    s = Math.Clamp(-c / a, 0, 1);
+                }
+                else if (t > 1)
+                {
+                    t = 1;
+                    s = Math.Clamp((b - c) / a, 0, 1);
+                }
+            }
+        }
+        return (p0 + d1 * s - (q0 + d2 * t)).Length();
     }
 
     // What the pilot wants when it is safe: under an enemy, low on the screen, away from the
@@ -189,6 +240,17 @@ public sealed class PilotPlanner
             }
         }
         return best;
+    }
+
+    private static (float, float, float)[] MakeSliceTimes()
+    {
+        var times = new (float, float, float)[Slices + 1];
+        for (var i = 1; i <= Slices; i++)
+        {
+            var t0 = (i - 1) * Slice;
+            times[i] = (t0, i * Slice, 1f - t0 / (LookAhead * 1.5f));
+        }
+        return times;
     }
 
     private static Vector2[] MakeCompass()
