@@ -87,7 +87,9 @@ public sealed class AtlasBuilder
     }
 
     // Each sprite paints only its own region, so they rasterise in parallel; the largest start
-    // first so that no big one is left running alone at the end.
+    // first so that no big one is left running alone at the end. Half the cores paint: the rest
+    // are left to what runs meanwhile (the window and its GL driver, the scene load, the JIT),
+    // which is what the first frame waits for.
     private static void Paint(Entry[] entries, (int X, int Y)[] places, uint[] pixels, uint[] premultiplied, int stride)
     {
         var bySize = new int[entries.Length];
@@ -98,7 +100,8 @@ public sealed class AtlasBuilder
             return c != 0 ? c : a.CompareTo(b);
         });
         var oneAtATime = Partitioner.Create(bySize, EnumerablePartitionerOptions.NoBuffering);
-        Parallel.ForEach(oneAtATime, i =>
+        var painters = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) };
+        Parallel.ForEach(oneAtATime, painters, i =>
         {
             var e = entries[i];
             var (x, y) = places[i];
