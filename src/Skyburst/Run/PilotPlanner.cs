@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Skyburst.Run;
 
@@ -37,8 +38,9 @@ public sealed class PilotPlanner
 
     private readonly List<PilotSight.Thing> _near = new();
 
-    // Box each near hazard sweeps over the look-ahead, widened by what still counts as close.
-    private readonly List<(Vector2 Min, Vector2 Max)> _swept = new();
+    // Box each near hazard sweeps over the look-ahead, widened by what still counts as close;
+    // where its track ends and how far its shape reaches from its centre.
+    private readonly List<(Vector2 Min, Vector2 Max, Vector2 TrackEnd, float Reach)> _swept = new();
     private Vector2 _lastSpot = new(float.NaN);
 
     /// <summary>The spot chosen last, and whether every reachable spot was predicted to be hit.</summary>
@@ -95,7 +97,7 @@ public sealed class PilotPlanner
                 _near.Add(h);
                 var end = h.Centre + h.Velocity * LookAhead;
                 var grow = new Vector2(h.Reach + (h.IsBullet ? Comfort : HullRoom) + 0.3f);
-                _swept.Add((Vector2.Min(h.Centre, end) - grow, Vector2.Max(h.Centre, end) + grow));
+                _swept.Add((Vector2.Min(h.Centre, end) - grow, Vector2.Max(h.Centre, end) + grow, end, h.Reach));
             }
             // A boss-sized hull weighs like a swarm.
             if (!h.IsBullet && Vector2.Distance(h.Centre, ship) - h.Reach < 2f) crowd += h.Reach > 1f ? 5 : 1;
@@ -116,16 +118,17 @@ public sealed class PilotPlanner
         var hit = false;
         var low = Vector2.Min(ship, spot);
         var high = Vector2.Max(ship, spot);
-        for (var k = 0; k < _near.Count; k++)
+        var near = CollectionsMarshal.AsSpan(_near);
+        var swept = CollectionsMarshal.AsSpan(_swept);
+        for (var k = 0; k < near.Length; k++)
         {
-            var (min, max) = _swept[k];
-            if (high.X < min.X || low.X > max.X || high.Y < min.Y || low.Y > max.Y) continue;
-            var h = _near[k];
+            ref readonly var box = ref swept[k];
+            if (high.X < box.Min.X || low.X > box.Max.X || high.Y < box.Min.Y || low.Y > box.Max.Y) continue;
+            ref readonly var h = ref near[k];
             // Every position the slices below look at lies on the ship's path and on the
             // hazard's track; when those stay clear by more than the comfort gap, no slice adds
             // anything (the margin is far wider than rounding), so they are skipped.
-            var track = h.Centre + h.Velocity * LookAhead;
-            var clear = SegmentDistance(ship, spot, h.Centre, track) - h.Reach - radius >= Comfort + 0.01f;
+            var clear = SegmentDistance(ship, spot, h.Centre, box.TrackEnd) - box.Reach - radius >= Comfort + 0.01f;
             var from = ship;
             for (var i = 1; i <= Slices && !clear; i++)
             {
