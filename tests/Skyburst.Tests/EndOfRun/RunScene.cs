@@ -30,7 +30,7 @@ public sealed class RunScene
     /// <param name="namedSprites">Give every sprite name a blank sprite of that name (card-shaped for cards), for tests of what a picture shows.</param>
     public RunScene(AdSettings? ads = null, int seed = 1, int width = 1080, int height = 1920, bool namedSprites = false)
     {
-        Config.ResetToDefaults();
+        RunContext.Begin();
         // Settings in memory, at their defaults: nothing a test changes outlives it.
         Skyburst.Settings.PlayerSettings.Install(null, new GameLog());
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
@@ -40,6 +40,7 @@ public sealed class RunScene
         var scenes = new JsonSceneSource(templates, GameSetup.BuildOrder);
         World = new World(new WorldOptions
         {
+            Context = RunContext.ForNewWorld(),
             Seed = seed,
             ThrowOnBehaviourError = true,
             ScreenWidth = width,
