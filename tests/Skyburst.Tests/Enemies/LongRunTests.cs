@@ -30,6 +30,5 @@ public sealed class LongRunTests
         Assert.True(summary.PeakLiveObjects < 1000, report);
         Assert.True(summary.Spawns > seconds, report);
         if (seconds >= 800) Assert.True(summary.WavesReached > 50, report);
-        RunContext.Begin();
     }
 }

@@ -34,7 +34,6 @@ internal sealed class MenuFixture
     public MenuFixture(int crystals = 0, int startIndex = 0, int seed = 1, Action<EasySave>? seedStore = null, bool buildPanels = true)
     {
         RunContext.Begin();
-        Skyburst.Settings.PlayerSettings.Install(null, new GameLog());
         var save = EasySave.Use(Store);
         save.SetSavedValue("CrystalNum", crystals);
         seedStore?.Invoke(save);

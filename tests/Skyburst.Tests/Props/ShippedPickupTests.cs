@@ -47,7 +47,6 @@ public sealed class ShippedPickupTests
 
     private static (World World, GameManager Manager) StartRun(int seed = 3)
     {
-        RunContext.Begin();
         var world = ShippedGame.Create(seed);
         Assert.True(world.Scenes.LoadImmediately("Game"));
         world.Step(Frame);

@@ -13,7 +13,6 @@ public sealed class AttractModeTests
 
     private static (World World, AttractMode Mode) Menu()
     {
-        RunContext.Begin();
         var world = ShippedGame.Create(5);
         var mode = AttractMode.InstallInMenu(world);
         Assert.True(world.Scenes.LoadImmediately("start"));

@@ -14,7 +14,6 @@ public sealed class SettingsFileTests : IDisposable
     public void Dispose()
     {
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
-        PlayerSettings.Install(null, new GameLog());
     }
 
     [Fact]
