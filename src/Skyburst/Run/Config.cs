@@ -9,7 +9,7 @@ namespace Skyburst.Run;
 /// </summary>
 public static class Config
 {
-    private static RunContext C => RunContext.Current;
+    private static RunConfiguration C => RunContext.Current.Configuration;
 
     /// <summary>Half-width of the play area in world units (x runs from −3.2 to 3.2).</summary>
     public static float boundary { get => C.boundary; set => C.boundary = value; }

@@ -15,17 +15,8 @@ namespace Skyburst.Run;
 /// </summary>
 public sealed class RunContext : WorldContext
 {
-    // ---- the run configuration (outlives scene loads) ----
-    public float boundary = 3.2f;
-    public float bulletDestroyY = -10f;
-    public string rewardList = "RewardList";
-    public Vector3 playerInitPosition = new(-0.07f, -3.52f, 0f);
-    public int attack = 1;
-    public int state = 1;
-    public int reliveCount = 1;
-    public int index;
-    public int equipIndex = -1;
-    public int LevelHard;
+    /// <summary>The run configuration (outlives scene loads); <see cref="Config"/> reads and writes it.</summary>
+    public RunConfiguration Configuration = new();
 
     // ---- the single instances (each lives and dies with its scene) ----
     public GameManager? GameManager;
