@@ -49,10 +49,13 @@ public sealed class UI_SettlementPanel : Behaviour
 
     private void BankAtClose(Engine.Hosting.World _) => Bank();
 
-    /// <summary>Shows or hides the offer by <see cref="randomValue"/>, loading the double advert when shown.</summary>
+    /// <summary>
+    /// Shows or hides the offer by <see cref="randomValue"/>, loading the double advert when shown.
+    /// A run with no crystals has nothing to double, so it is never offered a clip for nothing.
+    /// </summary>
     public void ApplyDraw()
     {
-        var offer = randomValue >= OfferFrom;
+        var offer = randomValue >= OfferFrom && (GameManager._instance?.insideCrystal ?? 0) > 0;
         ADPanel?.SetActive(offer);
         if (offer) Adverts()?.LoadRewardAdCoin();
     }

@@ -91,6 +91,7 @@ public class ExampleTests
     public void The_advert_buttons_say_they_wait_until_their_video_is_downloaded()
     {
         var run = new RunScene().StartGame();
+        run.Manager.insideCrystal = 10; // something to double
         run.KillShip();
         var label = run.Panel("EndPanel")!.Transform.Find("Panel/Btn_RewardAd/Text")!.GameObject.GetComponent<Text>()!;
         Assert.Equal(AdvertButtonWait.WaitingText, label.text);

@@ -210,13 +210,15 @@ public class EndOfRunTests
     }
 
     [Theory]
-    [InlineData(44, false)]
-    [InlineData(45, true)]
-    [InlineData(0, false)]
-    [InlineData(99, true)]
-    public void Draw_of_45_or_more_offers_the_double_advert(int draw, bool offered)
+    [InlineData(44, 10, false)]
+    [InlineData(45, 10, true)]
+    [InlineData(0, 10, false)]
+    [InlineData(99, 1, true)]
+    [InlineData(99, 0, false)] // nothing to double: no clip offered for nothing
+    public void Draw_of_45_or_more_offers_the_double_advert_when_there_are_crystals(int draw, int crystals, bool offered)
     {
         var run = new RunScene().StartGame();
+        run.Manager.insideCrystal = crystals;
         run.KillShip();
         run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_Qve"));
         var settlement = run.PanelBehaviour<UI_SettlementPanel>("SettlementPanel");
