@@ -16,6 +16,9 @@ public sealed class UI_SettlementPanel : Behaviour
     /// <summary>Draws from this value up (of 0..99) show the double offer.</summary>
     public const int OfferFrom = 45;
 
+    /// <summary>Space above the offer in the frame, closed up with it once the offer is gone.</summary>
+    public const float OfferGap = 20f;
+
     public Text? tex_Time;
     public Text? tex_Reward;
     public GameObject? ADPanel;
@@ -58,9 +61,26 @@ public sealed class UI_SettlementPanel : Behaviour
         var offer = randomValue >= OfferFrom && (GameManager._instance?.insideCrystal ?? 0) > 0;
         ADPanel?.SetActive(offer);
         if (offer) Adverts()?.LoadRewardAdCoin();
+        FitFrame();
     }
 
-    protected override void Update() => ShowReward();
+    protected override void Update()
+    {
+        ShowReward();
+        FitFrame();
+    }
+
+    private float _frameHeight;
+
+    // The frame holds the offer between the crystals and the buttons; without it (not drawn,
+    // declined or watched) the frame closes up, so no hole is left where it was.
+    private void FitFrame()
+    {
+        if (ADPanel?.GetComponent<RectTransform>() is not { } offer || ADPanel.Transform.Parent?.GameObject.GetComponent<RectTransform>() is not { } frame) return;
+        if (_frameHeight == 0f) _frameHeight = frame.sizeDelta.Y;
+        var height = ADPanel.ActiveSelf ? _frameHeight : _frameHeight - offer.sizeDelta.Y - OfferGap;
+        if (frame.sizeDelta.Y != height) frame.sizeDelta = new System.Numerics.Vector2(frame.sizeDelta.X, height);
+    }
 
     private void ShowReward()
     {

@@ -134,7 +134,7 @@ public class EndOfRunTests
         var settlement = run.Panel("SettlementPanel")!;
         Assert.NotNull(run.Panel("EndPanel")); // left open beneath
 
-        var button = run.ButtonAt(settlement, quit ? "Btn_Quit2" : "Panel/Btn_Restart");
+        var button = run.ButtonAt(settlement, quit ? "Panel/Btn_Quit2" : "Panel/Btn_Restart");
         var pressed = false;
         button.AddListener(() => pressed = true);
         run.Click(button);
@@ -196,7 +196,7 @@ public class EndOfRunTests
         run.Manager.insideCrystal = 120;
         run.KillShip();
         run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_Qve"));
-        run.Click(run.ButtonAt(run.Panel("SettlementPanel")!, "Btn_Quit2"));
+        run.Click(run.ButtonAt(run.Panel("SettlementPanel")!, "Panel/Btn_Quit2"));
         run.World.Close();
         Assert.Equal(1120, run.Banked);
 
@@ -248,6 +248,45 @@ public class EndOfRunTests
         Assert.False(settlement.ADPanel!.ActiveSelf);
         // The double advert hides the element at child 0/5: the offer itself.
         Assert.Same(settlement.ADPanel, panel.Transform.GetChild(0).GetChild(5).GameObject);
+    }
+
+    [Theory]
+    [InlineData(10, 99)] // with the offer
+    [InlineData(10, 0)]  // no offer drawn
+    [InlineData(0, 99)]  // nothing to double
+    public void The_results_frame_holds_every_button_with_no_hole_where_no_offer_is(int crystals, int draw)
+    {
+        var run = new RunScene().StartGame();
+        run.Manager.insideCrystal = crystals;
+        run.KillShip();
+        run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_Qve"));
+        var panel = run.Panel("SettlementPanel")!;
+        var settlement = panel.GetComponent<UI_SettlementPanel>()!;
+        settlement.randomValue = draw;
+        settlement.ApplyDraw();
+        run.Step();
+        var ui = run.World.Ui;
+        var frame = ui.GetScreenRect(panel.Transform.Find("Panel")!.GameObject);
+        var crystalsRow = ui.GetScreenRect(settlement.tex_Reward!.GameObject);
+        var buttons = new[] { settlement.btn_Restart, settlement.btn_Quit, settlement.btn_Restart2, settlement.btn_Quit2 };
+        foreach (var b in buttons)
+        {
+            var r = ui.GetScreenRect(b!.GameObject);
+            Assert.True(frame.Contains(r.Min) && frame.Contains(r.Max), $"{b.GameObject.Name} {r} outside the frame {frame}");
+        }
+        var topButton = ui.GetScreenRect(settlement.btn_Restart!.GameObject);
+        var gap = crystalsRow.Y - topButton.YMax;
+        if (settlement.ADPanel!.ActiveSelf)
+        {
+            var offer = ui.GetScreenRect(settlement.ADPanel);
+            Assert.True(offer.Y > topButton.YMax && offer.YMax < crystalsRow.Y, "the offer sits between the crystals and the buttons");
+        }
+        else
+        {
+            // Closed up: no more space between the crystals and the buttons than between two buttons.
+            var between = topButton.Y - ui.GetScreenRect(settlement.btn_Quit!.GameObject).YMax;
+            Assert.InRange(gap, 0f, between * 2f);
+        }
     }
 
     private static GameObject DroppingEnemy(RunScene run)
