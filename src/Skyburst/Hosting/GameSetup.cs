@@ -43,6 +43,8 @@ public static class GameSetup
 
         var savePath = options.SavePath ?? DefaultSavePath();
         store ??= new MemoryKeyValueStore();
+        // The world's own run state; current from here on, so the save and settings land in it.
+        var context = Run.RunContext.ForNewWorld();
         Progression.EasySave.Use(store);
 
         var seed = options.Seed ?? Environment.TickCount;
@@ -55,6 +57,7 @@ public static class GameSetup
             SceneSource = scenes,
             Store = store,
             Log = log,
+            Context = context,
         });
 
         world.Animation.SpriteLookup = atlas.Find;

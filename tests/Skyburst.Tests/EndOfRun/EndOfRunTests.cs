@@ -69,7 +69,6 @@ public class EndOfRunTests
         Assert.Same(payGrey ? grey : gold, pay.GetComponent<Image>()!.sprite);
         Assert.Same(adGrey ? grey : gold, ad.GetComponent<Image>()!.sprite);
         Assert.Equal(!adGrey, ad.interactable);
-        Config.ResetToDefaults();
     }
 
     [Fact]
