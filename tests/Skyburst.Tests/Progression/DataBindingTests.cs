@@ -128,4 +128,22 @@ public class DataBindingTests
         Assert.False(unlock.GameObject.ActiveSelf);
         Assert.True(equip.GameObject.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("EquipPanel")]
+    [InlineData("GiftPanel")]
+    [InlineData("UnlockPanel")]
+    [InlineData("SettingsPanel")]
+    public void A_menu_panel_dims_the_hero_screen_behind_it_to_background(string panel)
+    {
+        var world = LoadMenu(new MemoryKeyValueStore());
+        var dim = world.Find("Canvas")!.Transform.Find(panel)!.GameObject.GetComponent<Image>()!;
+        dim.GameObject.SetActive(true);
+        var covered = world.Ui.GetScreenRect(dim.GameObject);
+        var screen = world.Ui.GetScreenRect(world.Find("Canvas")!);
+        Assert.Equal(screen, covered);
+        // White text behind keeps at most 5 % of its light: the hero's name and stats stop reading as text.
+        Assert.True(dim.color.A >= 0.95f, $"{panel} dims to {dim.color.A:0.00}");
+    }
 }
+
