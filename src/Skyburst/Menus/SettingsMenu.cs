@@ -27,6 +27,15 @@ public sealed class SettingsMenu : Behaviour
     public Sprite? lessSprite;
     public Sprite? moreSprite;
 
+    /// <summary>The panel's title: "settings.title" on the main page, the key page's own name there.</summary>
+    public Text? title;
+
+    /// <summary>The panel's own buttons (back, continue, quit) and hints, shown with the main page only: the key page has its one back.</summary>
+    public List<GameObject> mainPageOnly = new();
+
+    private const string MainTitleKey = "settings.title";
+    private const string KeysTitleKey = "settings.keys";
+
     private readonly List<(Text Label, Func<string> Value)> _values = new();
     private GameObject? _mainPage;
     private GameObject? _keysPage;
@@ -106,6 +115,8 @@ public sealed class SettingsMenu : Behaviour
         EndCapture(now: true);
         _mainPage?.SetActive(!keys);
         _keysPage?.SetActive(keys);
+        if (title != null) title.key = keys ? KeysTitleKey : MainTitleKey;
+        foreach (var o in mainPageOnly) o.SetActive(!keys);
     }
 
     /// <summary>Waits for the next key, which becomes the action's key.</summary>

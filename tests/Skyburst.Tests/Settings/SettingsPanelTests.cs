@@ -121,4 +121,24 @@ public class SettingsPanelTests
         run.StepSeconds(0.5);
         Assert.NotEmpty(run.World.FindGameObjectsWithTag("Bullet"));
     }
+
+    [Fact]
+    public void The_key_page_has_its_own_title_and_one_way_back()
+    {
+        var (run, panel) = Opened();
+        var title = panel.Transform.Find("Panel/Title")!.GameObject.GetComponent<Text>()!;
+        string[] panelButtons = ["Panel/Btn_Continue", "Panel/Btn_Quit", "Panel/Hint"];
+        bool Shown(string path) => panel.Transform.Find(path)!.GameObject.ActiveInHierarchy;
+
+        Press(run, panel, "Main/Row9/Button");
+        Assert.Equal("settings.keys", title.key);
+        Assert.DoesNotContain(panelButtons, Shown);
+        var backs = panel.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy && b.cancel).ToList();
+        Assert.Equal(["Button"], backs.Select(b => b.GameObject.Name));
+
+        Press(run, panel, "Keys/Row" + (Enum.GetValues<InputAction>().Length + 1) + "/Button");
+        Assert.Equal("settings.title", title.key);
+        Assert.All(panelButtons, p => Assert.True(Shown(p), p));
+    }
 }
+
