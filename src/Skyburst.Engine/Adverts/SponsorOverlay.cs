@@ -57,12 +57,26 @@ public sealed class SponsorOverlay
         // A slow pulse behind the title so the clip visibly "plays".
         var pulse = 0.5f + 0.5f * MathF.Sin(_provider.ClipProgress * MathF.PI * 6);
         var glow = card.TitleHeight * (3.2f + pulse);
-        Quad(list, new PixelRect(card.TitleCenter.X - glow, card.TitleCenter.Y - glow * 0.5f, glow * 2, glow), new Color(0.2f, 0.45f, 1f, 0.18f));
-        Text(list, card.Title, new PixelRect(0, card.TitleCenter.Y - card.TitleHeight, w, card.TitleHeight * 2), card.TitleHeight * 1.4f, Accent);
+        var titleSize = card.TitleHeight * 1.4f;
+        // Wide enough for the title in any language, never wider than the window.
+        var half = MathF.Min(w * 0.48f, MathF.Max(glow, TitleWidth(card.Title, titleSize) * 0.5f + card.TitleHeight * (0.5f + 0.5f * pulse)));
+        Quad(list, new PixelRect(card.TitleCenter.X - half, card.TitleCenter.Y - glow * 0.5f, half * 2, glow), new Color(0.2f, 0.45f, 1f, 0.18f));
+        Text(list, card.Title, new PixelRect(0, card.TitleCenter.Y - card.TitleHeight, w, card.TitleHeight * 2), titleSize, Accent);
         Quad(list, card.ProgressBar, new Color(1, 1, 1, 0.15f));
         Quad(list, card.ProgressFill, Accent);
         Quad(list, card.SkipButton, new Color(1, 1, 1, 0.2f));
         Text(list, card.SkipText, card.SkipButton, card.SkipButton.Height * 0.55f, Color.White);
+    }
+
+    // The first CJK code point: from here on a character is a full em wide.
+    private const char CjkFrom = (char)0x2E80;
+
+    /// <summary>A generous estimate of a line's width: a CJK character an em, anything else half an em.</summary>
+    public static float TitleWidth(string text, float size)
+    {
+        var ems = 0f;
+        foreach (var c in text) ems += c >= CjkFrom ? 1f : 0.5f;
+        return ems * size;
     }
 
     private static void Quad(DrawList list, PixelRect r, Color c)

@@ -39,6 +39,6 @@ public sealed class SaveNotice(SqliteKeyValueStore store, GameLog log)
             _shown = problem;
         }
         var text = TextFor(problem);
-        if (text != null) StartupNotice.Banner(world, list, text, 0.10f, new Color(0.45f, 0.30f, 0.05f, 0.92f));
+        if (text != null) StartupNotice.Banner(world, list, text, StartupNotice.BannerTop + StartupNotice.BannerHeight + 0.01f, new Color(0.45f, 0.30f, 0.05f, 0.92f));
     }
 }

@@ -17,6 +17,15 @@ public sealed class StartupNotice(string text, float seconds = 8f)
     /// <summary>The damaged-save banner in the player's language.</summary>
     public static string DamagedSaveText => Lang.Get(DamagedSaveKey);
 
+    /// <summary>
+    /// Where the banners start (a fraction of the screen height): below the menu's gear and crystal
+    /// counter and the run's HUD row and gear, so nothing the player reads or presses is covered.
+    /// </summary>
+    public const float BannerTop = 0.145f;
+
+    /// <summary>The height of one banner, as a fraction of the screen height.</summary>
+    public const float BannerHeight = 0.07f;
+
     private float _shown;
 
     public string Text { get; } = text;
@@ -29,7 +38,7 @@ public sealed class StartupNotice(string text, float seconds = 8f)
         if (!Visible) return;
         _shown += world.Time.UnscaledDeltaTime;
         var fade = Math.Clamp(seconds - _shown, 0f, 1f);
-        Banner(world, list, Text, 0.02f, new Color(0.55f, 0.08f, 0.08f, 0.9f), fade);
+        Banner(world, list, Text, BannerTop, new Color(0.55f, 0.08f, 0.08f, 0.9f), fade);
     }
 
     /// <summary>A full-width band at <paramref name="top"/> (a fraction of the screen height) with centred white text.</summary>
@@ -37,7 +46,7 @@ public sealed class StartupNotice(string text, float seconds = 8f)
     {
         var w = world.Screen.Width;
         var h = world.Screen.Height;
-        var band = new Vector2(w, h * 0.07f);
+        var band = new Vector2(w, h * BannerHeight);
 
         ref var back = ref list.Add();
         back.Kind = DrawKind.Quad;

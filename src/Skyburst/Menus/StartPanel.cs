@@ -12,6 +12,16 @@ public sealed class StartPanel : Behaviour
     public RectTransform? rectTransform;
     public Button? btn;
 
+    /// <summary>The game's name and the line under it; the line is left out where it would only repeat the name (English).</summary>
+    public Text? title;
+    public Text? subtitle;
+
+    protected override void OnEnable()
+    {
+        if (title != null && subtitle != null)
+            subtitle.GameObject.SetActive(!string.Equals(title.Shown, subtitle.Shown, StringComparison.OrdinalIgnoreCase));
+    }
+
     protected override void Start()
     {
         rectTransform ??= GetComponent<RectTransform>();

@@ -44,6 +44,20 @@ public sealed class LanguageTests
         Assert.Equal(wave, game.World.Find("Canvas/Text_Wave")!.GetComponent<Text>()!.Shown);
     }
 
+    [Theory]
+    [InlineData("zh", true)]  // 天空爆裂 over SKYBURST
+    [InlineData("en", false)] // Skyburst is not said twice
+    public void The_start_panel_names_the_game_once_per_language(string lang, bool subtitle)
+    {
+        var (options, _) = CommandLine.Parse(["--lang", lang, "--scene", "start"]);
+        var game = GameSetup.Create(options!);
+        Assert.True(GameSetup.LoadStartScene(game));
+        game.World.Step(1f / 60f);
+        var line = game.World.Find("Canvas/StartPanel")!.Transform.Find("Subtitle")!.GameObject;
+        Assert.Equal(subtitle, line.ActiveSelf);
+        Assert.True(game.World.Find("Canvas/StartPanel/Title")!.ActiveSelf);
+    }
+
     [Fact]
     public void An_unknown_language_is_a_usage_error()
     {
