@@ -12,17 +12,20 @@ internal static class RepoPaths
 
     public static string GameSource => Path.Combine(Root, "src", "Skyburst");
 
-    /// <summary>Every source folder whose string literals can reach the screen: the game, the engine and the desktop host.</summary>
+    /// <summary>Every source folder whose string literals can reach the screen: the game, its executable, the engine and the desktop host.</summary>
     public static string[] ShownSources { get; } =
-        [GameSource, Path.Combine(Root, "src", "Skyburst.Engine"), Path.Combine(Root, "src", "Skyburst.Desktop")];
+        [GameSource, Path.Combine(Root, "src", "Skyburst.App"), Path.Combine(Root, "src", "Skyburst.Engine"), Path.Combine(Root, "src", "Skyburst.Desktop")];
 
     public static string ShippedFont => Path.Combine(GameData, "Fonts", "SkyburstSans.otf");
 
-    /// <summary>The built game (same configuration as the tests); SKYBURST_GAME_DLL overrides it.</summary>
+    /// <summary>The executable's file name; the project reference builds it beside the tests.</summary>
+    public const string GameDllName = "Skyburst.App.dll";
+
+    /// <summary>The built game (same build as the tests, with its Data/ beside it); SKYBURST_GAME_DLL overrides it.</summary>
     public static string GameDll =>
         Environment.GetEnvironmentVariable("SKYBURST_GAME_DLL") is { Length: > 0 } overridden
             ? overridden
-            : Path.Combine(Root, "src", "Skyburst", "bin", Configuration, "net10.0", "Skyburst.dll");
+            : Path.Combine(AppContext.BaseDirectory, GameDllName);
 
     /// <summary>The built save kill test (tools/kill-test), same configuration as the tests.</summary>
     public static string KillTestDll => Path.Combine(Root, "tools", "kill-test", "bin", Configuration, "net10.0", "Skyburst.KillTest.dll");

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Skyburst.Hosting;
+namespace Skyburst.App;
 
 /// <summary>
 /// The process environment as native libraries (SDL, the GL driver) read it. On Linux .NET keeps

@@ -5,7 +5,7 @@ using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Storage;
 using Skyburst.Hosting;
 
-namespace Skyburst;
+namespace Skyburst.App;
 
 public static class Program
 {
