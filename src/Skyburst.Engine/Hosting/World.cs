@@ -54,6 +54,7 @@ public sealed class World
         Store = Options.Store ?? new MemoryKeyValueStore();
         MainThread = new MainThreadQueue();
         Ui = new UiSystem(this);
+        Navigation = Options.Navigation ?? new GridMap(new Vector2(-10f, -10f), new Vector2(10f, 10f), 0.5f);
     }
 
     public WorldOptions Options { get; }
@@ -67,7 +68,7 @@ public sealed class World
     public TimerScheduler Timers { get; }
     public TweenRunner Tweens { get; }
     public AnimationSystem Animation { get; }
-    public GridMap Navigation { get; set; } = GridMap.CreateDefault();
+    public GridMap Navigation { get; set; }
     public PhysicsWorld Physics { get; }
     public VisibilityTracker Visibility { get; }
     public SceneManager Scenes { get; }

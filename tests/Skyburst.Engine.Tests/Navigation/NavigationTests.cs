@@ -6,11 +6,29 @@ namespace Skyburst.Engine.Tests.Navigation;
 
 public class GridMapTests
 {
+    /// <summary>A portrait field of 7 × 14 units in quarter-unit cells, as a shooter's play area might be.</summary>
+    internal static GridMap Field() => new(new Vector2(-3.5f, -6f), new Vector2(3.5f, 8f), 0.25f);
+
     [Fact]
-    public void DefaultMapCoversThePlayAreaInQuarterUnits()
+    public void A_world_walks_the_grid_its_options_give_else_an_open_square_round_the_origin()
     {
+        var given = Field();
+        Assert.Same(given, new World(new WorldOptions { Navigation = given }).Navigation);
+
         var map = new World().Navigation;
-        Assert.Equal(new Vector2(-3.5f, -6f), map.Min);
+        Assert.Equal(new Vector2(-10f, -10f), map.Min);
+        Assert.Equal(new Vector2(10f, 10f), map.Max);
+        Assert.Equal(40, map.Width);
+        Assert.Equal(40, map.Height);
+        Assert.False(map.IsBlocked(new Vector2(9.9f, -9.9f)));
+        Assert.True(map.IsBlocked(new Vector2(0, 10.1f)));
+        Assert.NotSame(map, new World().Navigation);
+    }
+
+    [Fact]
+    public void A_field_ends_at_whole_cells()
+    {
+        var map = Field();
         Assert.Equal(new Vector2(3.5f, 8f), map.Max);
         Assert.Equal(28, map.Width);
         Assert.Equal(56, map.Height);
@@ -21,7 +39,7 @@ public class GridMapTests
     [Fact]
     public void OpenGridPathIsStraightAndOctileOptimal()
     {
-        var map = GridMap.CreateDefault();
+        var map = Field();
         map.SmoothPaths = false;
         var path = new List<Vector2>();
         Assert.True(map.FindPath(new Vector2(-2.9f, -4.9f), new Vector2(1.1f, -0.9f), path));
@@ -35,7 +53,7 @@ public class GridMapTests
     [Fact]
     public void PathGoesAroundAWallWithoutCuttingCorners()
     {
-        var map = GridMap.CreateDefault();
+        var map = Field();
         // A wall across the middle with one gap at the far right.
         map.SetBlocked(new Vector2(-3.5f, 0f), new Vector2(2.9f, 0.2f));
         var path = new List<Vector2>();
@@ -58,7 +76,7 @@ public class GridMapTests
     [Fact]
     public void SmoothedOpenPathIsTheGoalAlone()
     {
-        var map = GridMap.CreateDefault();
+        var map = Field();
         var path = new List<Vector2>();
         Assert.True(map.FindPath(new Vector2(0f, -5f), new Vector2(1.3f, 6.1f), path));
         Assert.Equal(new[] { new Vector2(1.3f, 6.1f) }, path);
@@ -69,7 +87,7 @@ public class GridMapTests
     [InlineData(0.1f, 0.1f, false)] // goal inside the wall
     public void NoPathOrBlockedGoalFindsNothing(float gx, float gy, bool boxed)
     {
-        var map = GridMap.CreateDefault();
+        var map = Field();
         if (boxed)
         {
             map.SetBlocked(new Vector2(-3f, 1.5f), new Vector2(-1f, 1.6f));
@@ -100,7 +118,7 @@ public class AStarAgentTests
         }
     }
 
-    private static World NewWorld() => new(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true });
+    private static World NewWorld() => new(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true, Navigation = GridMapTests.Field() });
 
     private static T SpawnAgent<T>(World w, Vector3 at) where T : AStarAgent, new()
     {

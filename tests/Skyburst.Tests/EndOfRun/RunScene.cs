@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyburst.Enemies;
 using Skyburst.Engine.Adverts;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
@@ -44,6 +45,7 @@ public sealed class RunScene
             ThrowOnBehaviourError = true,
             ScreenWidth = width,
             ScreenHeight = height,
+            Navigation = PlayArea.NavigationGrid(),
             ResourceSource = templates,
             SceneSource = scenes,
             Store = Store,

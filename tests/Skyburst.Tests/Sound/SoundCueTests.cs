@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyburst.Adverts;
 using Skyburst.Enemies;
 using Skyburst.Engine.Adverts;
 using Skyburst.Engine.Audio;
@@ -178,7 +179,7 @@ public class SoundCueTests
     public void The_sponsor_clip_plays_its_jingle_over_lowered_music_until_it_ends()
     {
         var run = new RunScene().StartGame();
-        _ = new SponsorOverlay(run.World, run.Ads); // as the game's set-up has it
+        _ = SponsorClip.Install(run.World, run.Ads); // as the game's set-up has it
         run.KillShip();
         run.StepSeconds(1); // the advert downloads
         run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_RewardAd"));
