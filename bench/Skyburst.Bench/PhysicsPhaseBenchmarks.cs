@@ -36,7 +36,7 @@ public class PhysicsPhaseBenchmarks
     [Benchmark(Description = "find pairs")]
     public void FindPairs() => _physics.FindPairs(anyListener: true);
 
-    [Benchmark(Description = "merge contacts")]
+    [Benchmark(Description = "merge and deliver")]
     public void MergeContacts()
     {
         _physics.MergeContacts();

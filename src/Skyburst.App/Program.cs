@@ -32,6 +32,23 @@ public static class Program
             return InstallCheck.InstallError;
         }
 
+        if (options.VerifyReplay != null) return ReplayCheck.Verify(options.VerifyReplay, Console.Out, Console.Error);
+        Skyburst.Replays.Replay? replay = null;
+        if (options.Replay != null)
+        {
+            try
+            {
+                replay = Skyburst.Replays.Replay.Read(options.Replay);
+            }
+            catch (Skyburst.Replays.ReplayException e)
+            {
+                Console.Error.WriteLine($"Skyburst: {e.Message}");
+                return 1;
+            }
+            Skyburst.Replays.ReplayStart.ApplyConfig(replay);
+            options = options with { Scene = "Game" };
+        }
+
         if (GameSetup.CheckHero(options, dataRoot) is { } heroError)
         {
             Console.Error.WriteLine($"Skyburst: {heroError}");
@@ -44,10 +61,11 @@ public static class Program
         if (!options.IsScripted && log.WriteTo(StorePaths.DefaultStateFolder()) is { } logError)
             Console.Error.WriteLine($"Skyburst: {logError}");
 
-        using var store = GameSetup.OpenStore(options, log, SqliteKeyValueStore.DefaultRetryInterval) as SqliteKeyValueStore;
+        // A replay plays in a memory store: the recorded run never banks into the player's save.
+        using var store = replay != null ? null : GameSetup.OpenStore(options, log, SqliteKeyValueStore.DefaultRetryInterval) as SqliteKeyValueStore;
         var runtime = GameSetup.Create(options, log: log, store: store);
 
-        var code = options.Headless ? RunHeadless(runtime) : RunWindow(runtime, started);
+        var code = options.Headless ? RunHeadless(runtime) : RunWindow(runtime, started, replay);
         store?.Dispose();
         if (store is { UnsavedAtClose: > 0 })
             Console.Error.WriteLine($"Skyburst: {store.UnsavedAtClose} change(s) could not be saved to '{store.Path}' ({store.ProblemDetail})");
@@ -62,7 +80,7 @@ public static class Program
         var signal = 0;
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        Run.HeadlessRun.Run(runtime.World, runtime.Options.Seconds, runtime.Options.Autopilot, Console.Out, stop.Token, runtime.Options.Pilot);
+        Run.HeadlessRun.Run(runtime.World, runtime.Options.Seconds, runtime.Options.Autopilot, Console.Out, stop.Token, runtime.Options.Pilot, runtime.Recorder);
         if (signal != 0) return 128 + signal;
         return runtime.World.BehaviourErrors > 0 ? 1 : 0;
 
@@ -75,13 +93,24 @@ public static class Program
         }
     }
 
-    private static int RunWindow(GameRuntime runtime, Stopwatch started)
+    private static int RunWindow(GameRuntime runtime, Stopwatch started, Skyburst.Replays.Replay? replay)
     {
         // Mesa's software rasteriser, drawing 64×64 tiles on several threads, has been seen to
         // leave a tile dark in screenshots taken under heavy load; one thread draws them exactly.
         // A player's own setting wins. (The native environment: the GL driver reads it there.)
         if (runtime.Options.Screenshot != null) NativeEnvironment.SetIfUnset("LP_NUM_THREADS", "1");
         var options = runtime.Options;
+        if (replay != null) Skyburst.Replays.ReplayStart.ApplySettings(runtime.World, replay);
+        var viewer = replay == null ? null : new Skyburst.Replays.ReplayViewer(runtime.World, replay);
+        if (viewer != null)
+        {
+            var render = runtime.World.Renderer;
+            runtime.World.Renderer = w =>
+            {
+                render?.Invoke(w);
+                viewer.Append(w, runtime.DrawList);
+            };
+        }
         var sceneLoaded = true;
         DesktopHost? window = null;
         var settings = Skyburst.Settings.PlayerSettings.Shared.Values;
@@ -91,9 +120,10 @@ public static class Program
             ScreenshotPath = options.Screenshot,
             ScreenshotFrames = options.Frames,
             Sound = !options.Mute && options.Screenshot == null,
-            // The autopilot holds the pointer itself and plays on without the focus.
-            ReadPointer = !options.Autopilot,
-            FollowFocus = !options.Autopilot,
+            // The autopilot and a replay hold the pointer themselves and play on without the focus.
+            ReadPointer = !options.Autopilot && viewer == null,
+            FollowFocus = !options.Autopilot && viewer == null,
+            Step = viewer == null ? null : viewer.Step,
             Scale = settings.WindowScale,
             FullScreen = settings.FullScreen,
             PlacementChanged = at => Skyburst.Settings.PlayerSettings.Shared.RememberWindow(at.X, at.Y, at.Width, at.Height, at.FullScreen),
@@ -113,6 +143,7 @@ public static class Program
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
         host.Run();
+        runtime.Recorder?.Finish();
         if (!sceneLoaded) return InstallCheck.InstallError;
         if (host.ScreenshotError != null)
         {

@@ -247,7 +247,8 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
         if (_options.ScreenshotPath != null) seconds = 1f / 60f;
         try
         {
-            _world.Step(seconds);
+            if (_options.Step != null) _options.Step(seconds);
+            else _world.Step(seconds);
         }
         catch (Exception e)
         {

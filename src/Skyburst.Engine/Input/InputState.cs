@@ -180,6 +180,9 @@ public sealed class InputState
         bool Any(Key a, Key b) => _held.Contains(a) || _held.Contains(b) || _pressed.Contains(a) || _pressed.Contains(b);
     }
 
+    /// <summary>The key's level as the host last reported it, before it becomes a frame's state (a replay's own controls).</summary>
+    public bool KeyReported(Key key) => _heldNext.Contains(key);
+
     /// <summary>A key or a pad button is down, or the stick leans, this frame: the player is there.</summary>
     public bool AnyKeyOrPad =>
         _held.Count > 0 || _pressed.Count > 0 || Pad.Buttons != PadButtons.None

@@ -60,7 +60,8 @@ internal sealed class TriggerDispatcher
     /// <summary>Delivers everything queued; a call from inside a callback does nothing (the running pass picks the new events up).</summary>
     public void Deliver(World world, ColliderRegistry colliders, ContactSet contacts)
     {
-        if (Delivering) return;
+        // With nothing queued nothing can be held either: ids are held only while a delivery runs.
+        if (Delivering || _count == 0) return;
         Delivering = true;
         try
         {

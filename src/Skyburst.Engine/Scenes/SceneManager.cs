@@ -48,6 +48,12 @@ public sealed class SceneManager
 
     public bool HasPendingLoad => _pending != null;
 
+    /// <summary>
+    /// Raised with the scene's name once the old scene is gone and before the new one's objects
+    /// wake up: a recorder or a replay fixes the random numbers and the step phase here.
+    /// </summary>
+    public event Action<string>? Loading;
+
     /// <summary>Loads now (used by hosts at start-up). Returns false and logs when the scene cannot be built.</summary>
     public bool LoadImmediately(string name)
     {
@@ -71,6 +77,7 @@ public sealed class SceneManager
         ActiveSceneName = name;
         ActiveSceneBuildIndex = IndexOf(name);
         LoadCount++;
+        Loading?.Invoke(name);
         _world.SpawnScene(roots);
         return true;
     }

@@ -14,7 +14,7 @@ internal static class JsonObjectBuilder
     {
         if (e.ValueKind != JsonValueKind.Object) throw ctx.Fail(jp, $"expected an object, got {BuildContext.KindOf(e)}");
         foreach (var p in e.EnumerateObject())
-            if (!ObjectKeys.Contains(p.Name, StringComparer.Ordinal))
+            if (!ObjectKeys.Contains(p.Name, StringComparer.Ordinal) && !IsGeneratedMark(p, jp, ctx))
                 throw ctx.Fail(BuildContext.Member(jp, p.Name), $"unknown key '{p.Name}' (an object takes {string.Join(", ", ObjectKeys)})");
 
         GameObject o;
@@ -64,6 +64,15 @@ internal static class JsonObjectBuilder
         }
         if (e.TryGetProperty("set", out var set)) ApplyOverrides(o, set, BuildContext.Member(jp, "set"), ctx);
         return o;
+    }
+
+    /// <summary>The file root's note of the tool that wrote it (a string), which loading skips.</summary>
+    private static bool IsGeneratedMark(JsonProperty p, string jp, BuildContext ctx)
+    {
+        if (jp != "$" || p.Name != JsonTemplateSource.GeneratedKey) return false;
+        if (p.Value.ValueKind != JsonValueKind.String)
+            throw ctx.Fail(BuildContext.Member(jp, p.Name), $"expected a string naming the tool that writes this file, got {BuildContext.KindOf(p.Value)}");
+        return true;
     }
 
     private static void AddComponent(GameObject o, JsonElement c, string jp, BuildContext ctx)

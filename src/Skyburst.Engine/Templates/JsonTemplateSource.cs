@@ -19,6 +19,12 @@ public sealed class JsonTemplateSource : IResourceSource
 
     private static readonly string[] TextExtensions = [".csv", ".txt", ".json"];
 
+    /// <summary>
+    /// A key a template file may hold beside its root object's keys: a text naming the tool that
+    /// writes the file, so a reader edits the tool instead. Loading ignores it.
+    /// </summary>
+    public const string GeneratedKey = "generated";
+
     private readonly Dictionary<string, Template> _cache = new(StringComparer.Ordinal);
     private readonly List<string> _building = new();
 

@@ -60,6 +60,9 @@ public sealed class FrameTime
         _fixedAccumulator += ScaledFrameDelta;
     }
 
+    /// <summary>Drops the part of a fixed step carried over from earlier frames, so the next fixed step falls as at start-up.</summary>
+    public void ResetFixedPhase() => _fixedAccumulator = 0;
+
     internal int TakeFixedSteps()
     {
         var steps = 0;

@@ -24,6 +24,9 @@ public static class CommandLine
           --seconds S            game seconds a headless run lasts (default 10)
           --autopilot            the game plays itself: dodges, aims, collects, bombs, revives
           --pilot STYLE          how the autopilot flies: play (default) or sweep (the old side-to-side sweep)
+          --record FILE          write the run's recording to FILE (a player's own runs are kept in replays/ in the data folder)
+          --replay FILE          play a recording in the window (Space pauses, 1 / 2 / 4 set the speed)
+          --verify-replay FILE   re-simulate a recording headless, compare its checkpoints, print "ok" and exit 0, or the first difference and exit 1
           --hero N               hero ship (an ID of the hero table) for a run started from the command line
           --difficulty D         difficulty 0..3 for a run started from the command line
           --weapon L             weapon level 1..7 for a run started from the command line
@@ -126,6 +129,9 @@ public static class CommandLine
                     case "--wave": o = o with { Wave = Int(1, 1000) }; break;
                     case "--mute": o = o with { Mute = true }; break;
                     case "--autopilot": o = o with { Autopilot = true }; break;
+                    case "--record": o = o with { Record = Value() }; break;
+                    case "--replay": o = o with { Replay = Value() }; break;
+                    case "--verify-replay": o = o with { VerifyReplay = Value() }; break;
                     case "--pilot": o = o with { Pilot = Pilot(Value()) }; break;
                     case "--tap": o = o with { Taps = [.. o.Taps, Tap(Value())] }; break;
                     case "--key": o = o with { KeyTaps = [.. o.KeyTaps, KeyTap(Value())] }; break;

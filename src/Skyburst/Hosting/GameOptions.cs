@@ -62,9 +62,19 @@ public sealed record GameOptions
     /// <summary>Play without sound.</summary>
     public bool Mute { get; init; }
 
+    /// <summary>Write each run's recording here (and not into the player's replays folder).</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this recording in the window.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>Re-simulate this recording headless and compare its checkpoints.</summary>
+    public string? VerifyReplay { get; init; }
+
     /// <summary>
-    /// A run driven by a script rather than a player (screenshots, taps, the autopilot, headless):
-    /// it never touches the player's own save, log or settings unless a path is given.
+    /// A run driven by a script rather than a player (screenshots, taps, the autopilot, headless,
+    /// a replay played or checked): it never touches the player's own save, log, settings or
+    /// replays unless a path is given.
     /// </summary>
-    public bool IsScripted => Headless || Screenshot != null || Taps.Count > 0 || KeyTaps.Count > 0 || Autopilot;
+    public bool IsScripted => Headless || Screenshot != null || Taps.Count > 0 || KeyTaps.Count > 0 || Autopilot || Replay != null || VerifyReplay != null;
 }

@@ -8,6 +8,9 @@ public sealed class GameRuntime
 {
     public required World World { get; init; }
 
+    /// <summary>Records the runs of <see cref="World"/>, when they are recorded.</summary>
+    public Replays.ReplayRecorder? Recorder { get; init; }
+
     /// <summary>Filled during each frame's render phase, in game-area pixels (top-left origin).</summary>
     public required DrawList DrawList { get; init; }
 

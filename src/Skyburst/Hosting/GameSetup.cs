@@ -43,9 +43,10 @@ public static class GameSetup
         store ??= new MemoryKeyValueStore();
         Progression.EasySave.Use(store);
 
+        var seed = options.Seed ?? Environment.TickCount;
         var world = new World(new WorldOptions
         {
-            Seed = options.Seed ?? Environment.TickCount,
+            Seed = seed,
             ScreenWidth = 540,
             ScreenHeight = 960,
             Navigation = Enemies.PlayArea.NavigationGrid(),
@@ -63,11 +64,13 @@ public static class GameSetup
         if (options.KeyTaps.Count > 0) ScriptKeys(world, options.KeyTaps);
         // In a window the menu plays an attract run when left alone, or the autopilot plays from
         // the start (--autopilot); headless runs drive their own.
-        if (!options.Headless)
+        Run.AttractMode? attract = null;
+        if (!options.Headless && options.Replay == null)
         {
             if (options.Autopilot) Run.AttractMode.InstallAlwaysOn(world, options.Pilot);
-            else Run.AttractMode.InstallInMenu(world);
+            else attract = Run.AttractMode.InstallInMenu(world);
         }
+        var recorder = Recorder(world, seed, options, attract);
 
         var adverts = new DesktopRewardedAdProvider(world.MainThread, options.AdSettings);
         world.Adverts = adverts;
@@ -89,6 +92,7 @@ public static class GameSetup
         return new GameRuntime
         {
             World = world,
+            Recorder = recorder,
             DrawList = frames.DrawList,
             Atlas = atlas,
             StartScene = options.Scene ?? (options.Headless ? "Game" : DefaultScene),
@@ -106,6 +110,34 @@ public static class GameSetup
     {
         if (o.SettingsPath != null) return o.SettingsPath;
         return o.IsScripted ? null : Settings.SettingsFile.DefaultPath();
+    }
+
+    /// <summary>
+    /// Every run is recorded, except while a recording is played or checked and the menu's show
+    /// runs: into the file --record names, else, for a player's own runs, into the replays folder.
+    /// </summary>
+    private static Replays.ReplayRecorder? Recorder(World world, int seed, GameOptions options, Run.AttractMode? attract)
+    {
+        if (options.Replay != null || options.VerifyReplay != null) return null;
+        if (options.Record == null && options.IsScripted) return null;
+        var recorder = new Replays.ReplayRecorder(world, seed)
+        {
+            Pilot = options.Autopilot ? options.Pilot : null,
+            Skip = () => attract?.Playing == true,
+        };
+        recorder.Saving = replay =>
+        {
+            try
+            {
+                if (options.Record != null) replay.Write(options.Record);
+                else Replays.ReplayShelf.Keep(replay, Replays.ReplayShelf.DefaultFolder());
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                world.Log.Error($"the run's recording could not be written: {e.Message}");
+            }
+        };
+        return recorder;
     }
 
     /// <summary>Presses and releases the pointer at scripted frames (screenshots of screens behind a tap).</summary>

@@ -51,7 +51,7 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
         var gm = GameManager._instance;
         if (gm != null && gm.isDie && world.Time.TimeScale == 0f)
         {
-            Revive(world, gm);
+            Revive(world);
             return;
         }
         _sinceBomb += world.Time.DeltaTime;
@@ -135,12 +135,21 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
         p.X >= world.Screen.Width * GripLeft && p.X <= world.Screen.Width * GripRight
         && p.Y >= world.Screen.Height * GripLow && p.Y <= world.Screen.Height * GripHigh;
 
-    // What the death panel's revive does: close it, bring the ship back and resume play.
-    private void Revive(World world, GameManager gm)
+    /// <summary>Told when the pilot revives the ship (a recording notes it, since it is not an input).</summary>
+    public Action? Revived { get; set; }
+
+    /// <summary>What the death panel's revive does, for free: close it, bring the ship back and resume play.</summary>
+    public static void ReviveShip(World world)
     {
         UIManager._instance?.Quit_UI_Panel("EndPanel", true);
-        gm.playerReLive();
+        GameManager._instance?.playerReLive();
         world.Time.TimeScale = 1f;
+    }
+
+    private void Revive(World world)
+    {
+        ReviveShip(world);
+        Revived?.Invoke();
         _gestures.Clear();
         // The frame after a revive only carries the release, so the next press is a fresh one.
         _held = false;

@@ -19,8 +19,10 @@ public static class HeadlessRun
     /// Steps <paramref name="seconds"/> of frames (loading "Game" first when no scene is loaded),
     /// writes a line per simulated minute and the final summary as JSON.
     /// </summary>
-    /// <remarks>A cancelled <paramref name="stop"/> ends the run after the current frame (the summary still follows).</remarks>
-    public static RunSummary Run(World world, double seconds, bool autopilot, TextWriter output, CancellationToken stop = default, PilotStyle style = PilotStyle.Play)
+    /// <remarks>A cancelled <paramref name="stop"/> ends the run after the current frame (the summary still follows). A
+    /// <paramref name="recorder"/> hears of the autopilot's revives and finishes the recording at the end.</remarks>
+    public static RunSummary Run(World world, double seconds, bool autopilot, TextWriter output, CancellationToken stop = default, PilotStyle style = PilotStyle.Play,
+        Replays.ReplayRecorder? recorder = null)
     {
         if (world.Scenes.ActiveSceneName.Length == 0) world.Scenes.LoadImmediately("Game");
 
@@ -30,7 +32,7 @@ public static class HeadlessRun
         var peak = world.LiveObjectCount;
         var deaths = 0;
         var wasDead = false;
-        var pilot = autopilot ? new Autopilot(style) : null;
+        var pilot = autopilot ? new Autopilot(style) { Revived = recorder == null ? null : recorder.MarkPilotRevive } : null;
         double? firstDeath = null;
         int? firstDeathWave = null;
 
@@ -70,6 +72,7 @@ public static class HeadlessRun
         {
             QuietLogLines = world.Log.QuietLines,
         };
+        recorder?.Finish();
         output.WriteLine(JsonSerializer.Serialize(summary, JsonOptions));
         return summary;
     }

@@ -58,6 +58,17 @@ public sealed class TemplateBindingTests : IDisposable
     }
 
     [Fact]
+    public void The_mark_of_a_generated_file_is_skipped()
+    {
+        _data.Template("Made", """{ "generated": "tools/Maker", "name": "Made", "components": [ { "type": "Probe", "hp": 4 } ] }""");
+        _data.Template("Placed", """{ "generated": "tools/Maker", "template": "Made", "position": [1, 2] }""");
+        var made = _data.Source().LoadTemplate("Made")!.Prototype;
+        Assert.Equal(("Made", 4), (made.Name, made.GetComponent<Probe>()!.hp));
+        var placed = _data.Source().LoadTemplate("Placed")!.Prototype;
+        Assert.Equal((new Vector3(1, 2, 0), 4), (placed.Transform.LocalPosition, placed.GetComponent<Probe>()!.hp));
+    }
+
+    [Fact]
     public void Lists_of_plain_records_bind_field_by_field()
     {
         _data.Template("Boom", """

@@ -30,6 +30,8 @@ public sealed class TemplateErrorTests : IDisposable
         { """{ "components": [ { "type": "Holder", "fires": ["A", "B"] } ], "children": [ { "name": "A" } ] }""", "$.components[0].fires[1]", "no object at 'B'" },
         { """{ "components": [ { "hp": 3 } ] }""", "$.components[0]", "a component needs a \"type\"" },
         { """{ "name": "X", "positon": [0, 0] }""", "$.positon", "unknown key 'positon'" },
+        { """{ "generated": true }""", "$.generated", "expected a string naming the tool that writes this file, got a bool" },
+        { """{ "children": [ { "name": "A", "generated": "by hand" } ] }""", "$.children[0].generated", "unknown key 'generated'" },
         { """{ "position": [0] }""", "$.position", "expected [x, y] or [x, y, z]" },
         { """{ "children": [ { "name": "A", "set": { "Probe.hp": 1 } } ] }""", "$.children[0].set", "'set' only applies to template instances" },
         { """{ "children": [ { "template": "Nope" } ] }""", "$.children[0].template", "no template at 'Nope'" },

@@ -1,0 +1,51 @@
+using System.Globalization;
+using Skyburst.Engine.Hosting;
+using Skyburst.Replays;
+
+namespace Skyburst.Hosting;
+
+/// <summary><c>--verify-replay</c>: re-simulates a recording headless and compares every checkpoint and the end.</summary>
+public static class ReplayCheck
+{
+    /// <summary>The first difference (null when the run came out the same) and what was compared.</summary>
+    public sealed record Outcome(string? Difference, int CheckpointsMatched, Replay Replay);
+
+    /// <summary>Prints "ok" and the run's figures (exit 0), or the first difference or why the file cannot be used (exit 1).</summary>
+    public static int Verify(string path, TextWriter output, TextWriter error, string? dataRoot = null)
+    {
+        Outcome outcome;
+        try
+        {
+            outcome = Check(Replay.Read(path), dataRoot);
+        }
+        catch (ReplayException e)
+        {
+            error.WriteLine($"Skyburst: {e.Message}");
+            return 1;
+        }
+        if (outcome.Difference != null)
+        {
+            output.WriteLine($"differs: {outcome.Difference}");
+            return 1;
+        }
+        var end = outcome.Replay.Final;
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+            "ok: {0:F1} s, {1} frames, wave {2}, {3} crystals, {4} deaths, {5} live objects; {6} checkpoints match",
+            end.GameSeconds, end.Frame, end.Wave, end.Crystals, outcome.Replay.Deaths, end.LiveObjects, outcome.CheckpointsMatched));
+        return 0;
+    }
+
+    /// <summary>Flies the recording's frames in a fresh headless world, as the recording's host fed them.</summary>
+    public static Outcome Check(Replay replay, string? dataRoot = null)
+    {
+        ReplayStart.ApplyConfig(replay);
+        var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = replay.Seed, VerifyReplay = "-" }, dataRoot, log: new GameLog());
+        var world = runtime.World;
+        ReplayStart.ApplySettings(world, replay);
+        var feed = new ReplayFeed(world, replay);
+        if (!world.Scenes.LoadImmediately("Game")) return new Outcome("the run scene could not be built", 0, replay);
+        while (!feed.Done && feed.Difference == null) world.Step(feed.FeedNext());
+        feed.CompareEnd();
+        return new Outcome(feed.Difference, feed.Matched, replay);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Globalization;
+using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Input;
+using Skyburst.Run;
+
+namespace Skyburst.Replays;
+
+/// <summary>
+/// Plays a recording into a world: fixes the seed and step phase when the run scene loads, feeds
+/// each frame's input the way the host did, revives the ship where the autopilot did, and
+/// compares every checkpoint with the recorded one. The first difference is kept.
+/// </summary>
+public sealed class ReplayFeed
+{
+    private readonly World _world;
+    private readonly Replay _replay;
+    private readonly CheckpointClock _clock = new();
+    private int _checkpoint;
+    private Key[] _keysDown = [];
+
+    public ReplayFeed(World world, Replay replay)
+    {
+        _world = world;
+        _replay = replay;
+        world.Scenes.Loading += scene =>
+        {
+            if (scene != "Game") return;
+            ReplayStart.Prepare(world, replay.Seed);
+            _clock.Start(world);
+        };
+        world.FrameStarting += Compare;
+    }
+
+    /// <summary>
+    /// Headless, the game area takes the recorded size; in a window it keeps the window's, and
+    /// the recorded pointer is scaled to it.
+    /// </summary>
+    public bool ResizeScreen { get; init; } = true;
+
+    /// <summary>Frames in the recording.</summary>
+    public int Length => _replay.Frames.Count;
+
+    /// <summary>Frames fed so far.</summary>
+    public int Position { get; private set; }
+
+    public bool Done => Position >= _replay.Frames.Count;
+
+    /// <summary>Checkpoints compared and found equal so far.</summary>
+    public int Matched { get; private set; }
+
+    /// <summary>The first difference, in words, or null.</summary>
+    public string? Difference { get; private set; }
+
+    /// <summary>Feeds the next frame's input; call before stepping it, with its time.</summary>
+    public float FeedNext()
+    {
+        var f = _replay.Frames[Position++];
+        var input = _world.Input;
+        if (f.PilotRevive) Autopilot.ReviveShip(_world);
+        var pointer = f.Pointer;
+        if (f.Width > 0 && (f.Width != _world.Screen.Width || f.Height != _world.Screen.Height))
+        {
+            if (ResizeScreen) _world.Screen.Resize(f.Width, f.Height);
+            else pointer *= new System.Numerics.Vector2((float)_world.Screen.Width / f.Width, (float)_world.Screen.Height / f.Height);
+        }
+        input.SetButton(f.Held, pointer);
+        foreach (var k in _keysDown)
+            if (Array.IndexOf(f.Keys, k) < 0) input.SetKey(k, false);
+        foreach (var k in f.Keys) input.SetKey(k, true);
+        _keysDown = f.Keys;
+        input.SetPad(f.Pad);
+        input.SetFocused(f.Focused);
+        return f.Seconds;
+    }
+
+    /// <summary>Compares the end of the run with the recorded one (after the last frame).</summary>
+    public void CompareEnd()
+    {
+        if (Difference != null) return;
+        var end = _clock.End(_world);
+        if (end.Differences(_replay.Final) is { } what) Difference = $"the end of the run ({Where(end)}) differs: {what}";
+        else if (_clock.Deaths != _replay.Deaths) Difference = $"the run ends with {_clock.Deaths} deaths, {_replay.Deaths} recorded";
+    }
+
+    private void Compare(World world)
+    {
+        if (_clock.Tick(world) is not { } now || Difference != null) return;
+        if (_checkpoint >= _replay.Checkpoints.Count)
+        {
+            Difference = $"checkpoint {_checkpoint + 1} ({Where(now)}) was never recorded";
+            return;
+        }
+        var recorded = _replay.Checkpoints[_checkpoint++];
+        var what = now.Frame != recorded.Frame ? $"it falls at frame {now.Frame}, recorded at frame {recorded.Frame}" : now.Differences(recorded);
+        if (what == null) Matched++;
+        else Difference = $"checkpoint {_checkpoint} ({Where(recorded)}) differs: {what}";
+    }
+
+    private static string Where(Checkpoint c) => string.Format(CultureInfo.InvariantCulture, "{0:F1} s, frame {1}", c.GameSeconds, c.Frame);
+}

@@ -1,0 +1,15 @@
+using System.Numerics;
+using Skyburst.Engine.Input;
+
+namespace Skyburst.Replays;
+
+/// <summary>
+/// One frame of a recording: the input as the host reported it (pointer level and place, keys
+/// down, the pad, window focus), the game area's size in pixels (the pointer's units), the
+/// frame's time, and whether the autopilot revived the ship
+/// just before it (the pilot's free revive is not an input, so the recording carries it).
+/// </summary>
+public readonly record struct ReplayFrame(float Seconds, bool Held, Vector2 Pointer, Key[] Keys, PadState Pad, bool Focused, bool PilotRevive, int Width, int Height)
+{
+    public bool SameKeys(ReplayFrame other) => Keys.AsSpan().SequenceEqual(other.Keys);
+}

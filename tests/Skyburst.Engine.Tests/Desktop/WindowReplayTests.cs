@@ -1,0 +1,44 @@
+using StbImageSharp;
+
+namespace Skyburst.Engine.Tests.Desktop;
+
+/// <summary>A run recorded in the real window checks out headless, and plays back in the window with its progress bar.</summary>
+public class WindowReplayTests
+{
+    [WindowFact]
+    public void A_run_recorded_in_the_window_verifies_headless_and_replays_with_its_bar()
+    {
+        var folder = Directory.CreateTempSubdirectory("skyburst-window-replay-").FullName;
+        try
+        {
+            var replay = Path.Combine(folder, "window.skyreplay");
+            var settings = Path.Combine(folder, "settings.json");
+            var (code, output) = GameProcess.Run(window: true, "--scene", "Game", "--hero", "1", "--seed", "4", "--mute",
+                "--tap", "0.5,0.7,20", "--tap", "0.3,0.6,150", "--key", "X,200", "--record", replay, "--settings", settings,
+                "--screenshot", Path.Combine(folder, "run.png"), "--frames", "420");
+            Assert.True(code == 0, $"exit {code}: {output}");
+
+            (code, output) = GameProcess.Run(window: false, "--verify-replay", replay);
+            Assert.True(code == 0, $"exit {code}: {output}");
+            Assert.StartsWith("ok: 7.0 s", output);
+
+            var shot = Path.Combine(folder, "replay.png");
+            (code, output) = GameProcess.Run(window: true, "--replay", replay, "--mute", "--screenshot", shot, "--frames", "200");
+            Assert.True(code == 0, $"exit {code}: {output}");
+            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+            // The bar's gold fill runs along the bottom band, about half way after 200 of 421 frames.
+            var gold = 0;
+            var y = image.Height - (int)(image.Height * 0.05f) + 2;
+            for (var x = 0; x < image.Width; x++)
+            {
+                var i = (y * image.Width + x) * 3;
+                if (image.Data[i] > 220 && image.Data[i + 1] > 180 && image.Data[i + 2] < 120) gold++;
+            }
+            Assert.InRange(gold, image.Width * 0.35, image.Width * 0.6);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+using Skyburst.Engine.Input;
+using Skyburst.Hosting;
+using Skyburst.Replays;
+using Skyburst.Run;
+
+namespace Skyburst.Tests.Replays;
+
+/// <summary>
+/// Recordings of shipped runs: a run played from scripted input replays to the same state at
+/// every checkpoint, one changed input is caught at the first checkpoint after it, and files
+/// that cannot be played each give one clear message.
+/// </summary>
+public sealed class ReplayTests : IDisposable
+{
+    private const float Frame = HeadlessRun.FrameSeconds;
+    private readonly string _folder = Directory.CreateTempSubdirectory("skyburst-replays-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    // A player's hand: drags the ship around in loops, lifts now and then, and taps the bomb key
+    // once (rebound from X to C in the player's settings).
+    private static void Script(InputState input, int frame)
+    {
+        var held = frame % 400 < 360;
+        var t = frame * Frame;
+        var at = new Vector2(270 + 150 * MathF.Sin(t * 1.3f), 300 + 90 * MathF.Sin(t * 0.7f));
+        input.SetButton(held, at);
+        input.SetKey(Key.C, frame is >= 600 and < 604);
+    }
+
+    private Replay Record(double seconds, int seed = 11, bool pilot = false)
+    {
+        Config.ResetToDefaults();
+        var path = Path.Combine(_folder, "run.skyreplay");
+        var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = seed, Hero = 2, Difficulty = 2, Record = path, Autopilot = pilot, Pilot = PilotStyle.Sweep });
+        runtime.World.Input.Bindings.Rebind(InputAction.Bomb, Key.C);
+        Assert.True(GameSetup.LoadStartScene(runtime));
+        if (pilot)
+            HeadlessRun.Run(runtime.World, seconds, autopilot: true, TextWriter.Null, style: PilotStyle.Sweep, recorder: runtime.Recorder);
+        else
+        {
+            for (var f = 1; f <= (int)Math.Round(seconds / Frame); f++)
+            {
+                Script(runtime.World.Input, f);
+                runtime.World.Step(Frame);
+            }
+            runtime.Recorder!.Finish();
+        }
+        return Replay.Read(path);
+    }
+
+    [Fact]
+    public void A_run_from_scripted_input_replays_to_the_same_state_at_every_checkpoint()
+    {
+        var replay = Record(40);
+        Assert.Equal(2400, replay.Frames.Count);
+        // The scripted player dies about half a minute in and the run stands still on the death panel.
+        Assert.Equal(1, replay.Deaths);
+        Assert.Equal((int)(replay.Final.GameSeconds / Checkpoint.Every), replay.Checkpoints.Count);
+        Assert.True(replay.Checkpoints.Count >= 5);
+        Assert.Equal((2, 2), (replay.Hero, replay.Difficulty));
+        Assert.Contains(replay.Frames, f => f.Keys.Contains(Key.C));
+        Assert.Equal(Key.C, replay.Bindings[(int)InputAction.Bomb]);
+        Assert.Contains(replay.Frames, f => !f.Held);
+
+        var outcome = ReplayCheck.Check(replay);
+        Assert.Null(outcome.Difference);
+        Assert.Equal(replay.Checkpoints.Count, outcome.CheckpointsMatched);
+
+        // Played with the default keys, C is no bomb: the run comes out otherwise.
+        var unbound = new Replay { Seed = replay.Seed, Hero = replay.Hero, Difficulty = replay.Difficulty };
+        unbound.Frames.AddRange(replay.Frames);
+        unbound.Checkpoints.AddRange(replay.Checkpoints);
+        unbound.Final = replay.Final;
+        unbound.Deaths = replay.Deaths;
+        Assert.NotNull(ReplayCheck.Check(unbound).Difference);
+    }
+
+    [Fact]
+    public void The_autopilots_free_revives_are_replayed_too()
+    {
+        var replay = Record(30, pilot: true);
+        Assert.True(replay.Deaths >= 2, $"the sweep should die in 30 s ({replay.Deaths} deaths)");
+        Assert.Contains(replay.Frames, f => f.PilotRevive);
+        Assert.Null(ReplayCheck.Check(replay).Difference);
+    }
+
+    [Fact]
+    public void One_changed_input_is_named_at_the_first_checkpoint_after_it()
+    {
+        var replay = Record(40);
+        // 12.5 s in, the finger is lifted for one frame, so that frame's drag is lost: checkpoints 1
+        // and 2 (5 s, 10 s) still match.
+        var at = 750;
+        Assert.True(replay.Frames[at].Held);
+        replay.Frames[at] = replay.Frames[at] with { Held = false };
+
+        var outcome = ReplayCheck.Check(replay);
+        Assert.Equal(2, outcome.CheckpointsMatched);
+        Assert.NotNull(outcome.Difference);
+        Assert.StartsWith("checkpoint 3 (15.0 s, frame 900) differs:", outcome.Difference);
+        Assert.Contains("ship at", outcome.Difference);
+    }
+
+    [Fact]
+    public void Verify_prints_ok_with_the_figures_or_the_difference_and_exits_0_or_1()
+    {
+        var replay = Record(12);
+        var good = Path.Combine(_folder, "good.skyreplay");
+        replay.Write(good);
+        var output = new StringWriter();
+        Assert.Equal(0, ReplayCheck.Verify(good, output, TextWriter.Null));
+        Assert.StartsWith("ok: 12.0 s, 720 frames, wave 1", output.ToString());
+
+        replay.Frames[100] = replay.Frames[100] with { Held = !replay.Frames[100].Held };
+        var bad = Path.Combine(_folder, "bad.skyreplay");
+        replay.Write(bad);
+        output = new StringWriter();
+        Assert.Equal(1, ReplayCheck.Verify(bad, output, TextWriter.Null));
+        Assert.StartsWith("differs: checkpoint 1 (5.0 s, frame 300)", output.ToString());
+    }
+
+    public static TheoryData<string, Func<byte[], byte[]>, string> Damage => new()
+    {
+        { "cut short", bytes => bytes[..(bytes.Length / 2)], "is cut short" },
+        { "bytes changed inside", bytes => { var b = (byte[])bytes.Clone(); for (var i = 40; i < 60; i++) b[i] ^= 0x5A; return b; }, "is damaged" },
+        { "not a recording", _ => "{\"seed\": 1}"u8.ToArray(), "is not a Skyburst recording" },
+        { "empty", _ => [], "is not a Skyburst recording" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_file_gives_one_clear_message(string kind, Func<byte[], byte[]> damage, string message)
+    {
+        var path = Path.Combine(_folder, "damaged.skyreplay");
+        Record(3).Write(path);
+        File.WriteAllBytes(path, damage(File.ReadAllBytes(path)));
+        var e = Assert.Throws<ReplayException>(() => Replay.Read(path));
+        Assert.Contains(path, e.Message);
+        Assert.True(e.Message.Contains(message), $"{kind}: {e.Message}");
+    }
+
+    [Fact]
+    public void A_recording_from_another_version_is_refused_by_name()
+    {
+        var path = Path.Combine(_folder, "old.skyreplay");
+        new Replay { GameVersion = "0.9.1", Seed = 3 }.Write(path);
+        var e = Assert.Throws<ReplayException>(() => Replay.Read(path));
+        Assert.Contains("recorded by Skyburst 0.9.1", e.Message);
+        Assert.Contains(Replay.CurrentVersion, e.Message);
+    }
+
+    [Fact]
+    public void The_viewer_pauses_on_space_and_steps_one_two_or_four_recorded_frames_a_window_frame()
+    {
+        var replay = Record(4);
+        ReplayStart.ApplyConfig(replay);
+        var runtime = GameSetup.Create(new GameOptions { Replay = "-", Scene = "Game", SettingsPath = Path.Combine(_folder, "settings.json") });
+        var viewer = new ReplayViewer(runtime.World, replay);
+        Assert.True(GameSetup.LoadStartScene(runtime));
+        var input = runtime.World.Input;
+        long Frames() => runtime.World.Time.FrameCount;
+
+        viewer.Step(Frame);
+        Assert.Equal(1, Frames());
+        input.SetKey(Key.D4, true);
+        viewer.Step(Frame);
+        input.SetKey(Key.D4, false);
+        Assert.Equal(5, Frames());
+        input.SetKey(Key.Space, true);
+        viewer.Step(Frame);
+        viewer.Step(Frame);
+        Assert.True(viewer.Paused);
+        Assert.Equal(5, Frames());
+        // The viewer's keys never reach the game.
+        Assert.False(input.KeyHeld(Key.Space));
+        input.SetKey(Key.Space, false);
+        viewer.Step(Frame);
+        input.SetKey(Key.Space, true);
+        viewer.Step(Frame);
+        Assert.False(viewer.Paused);
+        Assert.Equal(9, Frames());
+        Assert.Equal(9.0 / replay.Frames.Count, viewer.Progress, 6);
+    }
+
+    public static TheoryData<string, GameOptions, bool> Recorded => new()
+    {
+        { "a player's run in the window", new GameOptions(), true },
+        { "a headless run", new GameOptions { Headless = true }, false },
+        { "a headless run with --record", new GameOptions { Headless = true, Record = "/tmp/x.skyreplay" }, true },
+        { "a screenshot", new GameOptions { Screenshot = "/tmp/x.png" }, false },
+        { "the autopilot in the window", new GameOptions { Autopilot = true }, false },
+        { "a recording being played", new GameOptions { Replay = "/tmp/x.skyreplay" }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Recorded))]
+    public void Only_a_players_runs_or_an_asked_for_recording_are_recorded(string kind, GameOptions options, bool recorded)
+    {
+        Config.ResetToDefaults();
+        var runtime = GameSetup.Create(options with { Seed = 1, SettingsPath = Path.Combine(_folder, "settings.json") });
+        Assert.True(recorded == (runtime.Recorder != null), kind);
+    }
+
+    [Fact]
+    public void The_shelf_keeps_the_last_twenty_runs()
+    {
+        var shelf = Path.Combine(_folder, "replays");
+        var start = new DateTime(2026, 12, 24, 9, 0, 0, DateTimeKind.Utc);
+        for (var i = 0; i < ReplayShelf.Kept + 3; i++) ReplayShelf.Keep(new Replay { Seed = i }, shelf, start.AddMinutes(i));
+        var kept = Directory.GetFiles(shelf).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(ReplayShelf.Kept, kept.Count);
+        Assert.Equal("run-20261224-090300-3.skyreplay", kept[0]);
+        Assert.Equal("run-20261224-092200-22.skyreplay", kept[^1]);
+    }
+}
