@@ -83,6 +83,16 @@ public sealed class EquipPanel : Behaviour
     /// <summary>Forgets the brought card (a new menu visit starts with slot 1 empty).</summary>
     public static void ClearBroughtCard() => broughtGrid = 0;
 
+    /// <summary>The brought card as the run sees it.</summary>
+    public static readonly IBroughtCard BroughtCard = new Brought();
+
+    private sealed class Brought : IBroughtCard
+    {
+        public bool Consume() => ConsumeBroughtCard();
+
+        public void Clear() => ClearBroughtCard();
+    }
+
     protected override void OnEnable()
     {
         if (CardSlot1 != null) CardSlot1.enabled = false;
@@ -210,6 +220,7 @@ public sealed class EquipPanel : Behaviour
         Config.equipIndex = bringValue;
         _placed = selected;
         broughtGrid = selected.Grid;
+        Config.broughtCard = BroughtCard;
     }
 
     private void ShowReservation(EquipmentGrid cell)

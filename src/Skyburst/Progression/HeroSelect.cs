@@ -212,7 +212,7 @@ public sealed class HeroSelect : Behaviour
         Save.BuyHero(key, cSVAttributesAndroid.Price);
         World.Audio.PlayOnce(SoundNames.Purchase, this);
         ShowCrystals(Save.GetCrystal());
-        Menus.Celebration.Play(World, UnlockedText);
+        Celebration.Play(World, UnlockedText);
     }
 
     /// <summary>What the celebration of a bought hero says.</summary>

@@ -87,7 +87,7 @@ public sealed class AttractMode
         _idle = 0;
         _pilot = new Autopilot();
         // The player's card stays in the inventory for their own next run.
-        Progression.EquipPanel.ClearBroughtCard();
+        Config.broughtCard?.Clear();
         Config.equipIndex = -1;
         world.Scenes.LoadScene("Game");
     }

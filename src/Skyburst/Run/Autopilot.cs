@@ -93,7 +93,7 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
 
     private static bool CanBomb()
     {
-        var panel = Weapons.SkillPanel._instance;
+        var panel = SkillPanel._instance;
         return panel is { isDelayOver: true } && panel.GetSkillCount() > 0;
     }
 
@@ -116,7 +116,7 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
                 _held = false;
                 break;
             case Gesture.PressBomb:
-                var button = Weapons.SkillPanel._instance?.GameObject;
+                var button = SkillPanel._instance?.GameObject;
                 if (button == null) break;
                 var rect = world.Ui.GetScreenRect(button);
                 _pointer = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);

@@ -38,6 +38,9 @@ public static class Config
     /// <summary>Difficulty level 0..3.</summary>
     public static int LevelHard;
 
+    /// <summary>The card brought into the next run, kept by the menu; null before one is placed.</summary>
+    public static IBroughtCard? broughtCard;
+
     /// <summary>Puts every value back to its first-use default (tests and a fresh process).</summary>
     public static void ResetToDefaults()
     {
@@ -51,5 +54,6 @@ public static class Config
         index = 0;
         equipIndex = -1;
         LevelHard = 0;
+        broughtCard = null;
     }
 }

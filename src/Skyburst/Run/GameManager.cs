@@ -68,7 +68,7 @@ public sealed class GameManager : Behaviour
         TechnologyEuip();
         LevelHard();
         // The card brought from the menu leaves the inventory now that its run has begun.
-        Skyburst.Progression.EquipPanel.ConsumeBroughtCard();
+        Config.broughtCard?.Consume();
     }
 
     protected override void Update()
@@ -140,7 +140,7 @@ public sealed class GameManager : Behaviour
             var s = Random.Range(0.3f, 1f);
             stone.Transform.LocalScale = new Vector3(s, s, 1f);
             var speed = Random.Range(0.1f, 1.3f);
-            stone.GetComponent<Enemies.SkySpaceObj>()?.SetSpeed(speed);
+            stone.GetComponent<IFallSpeed>()?.SetSpeed(speed);
             if (forwardTag != null) stone.Transform.SetParent(forwardTag.Transform, true);
             SpawnCount++;
         }

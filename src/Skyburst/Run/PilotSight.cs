@@ -91,7 +91,7 @@ public sealed class PilotSight
     // A beamer's beam flashes on without warning, so its column counts while it is off too.
     private void AddHiddenBeam(Skyburst.Engine.Objects.GameObject owner, Vector2 velocity)
     {
-        var beam = owner.GetComponent<Enemies.EnemyPanel12>()?.bullet;
+        var beam = owner.GetComponent<IHiddenHazard>()?.HiddenHazard;
         if (beam == null || beam.ActiveSelf) return;
         var collider = beam.GetComponent<Collider2D>();
         if (collider == null) return;

@@ -2,6 +2,7 @@ using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.UI;
 using Skyburst.Menus;
+using Skyburst.Progression;
 
 namespace Skyburst.Tests.Progression;
 

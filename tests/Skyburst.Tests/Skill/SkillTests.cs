@@ -4,6 +4,7 @@ using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
 using Skyburst.Engine.UI;
+using Skyburst.Run;
 using Skyburst.Tests.EndOfRun;
 using Skyburst.Weapons;
 

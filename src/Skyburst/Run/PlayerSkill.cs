@@ -1,9 +1,8 @@
 using Skyburst.Engine.Audio;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Templates;
-using Skyburst.Run;
 
-namespace Skyburst.Weapons;
+namespace Skyburst.Run;
 
 /// <summary>On the hero ship: spends a bomb and releases the bomb area two seconds later.</summary>
 public sealed class PlayerSkill : Behaviour

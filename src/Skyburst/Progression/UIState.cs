@@ -1,4 +1,4 @@
-namespace Skyburst.Menus;
+namespace Skyburst.Progression;
 
 /// <summary>Which graphic a <see cref="ShakeAnim"/> fades.</summary>
 public enum UIState

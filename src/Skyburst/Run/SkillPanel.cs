@@ -2,9 +2,8 @@ using System.Globalization;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Templates;
 using Skyburst.Engine.UI;
-using Skyburst.Run;
 
-namespace Skyburst.Weapons;
+namespace Skyburst.Run;
 
 /// <summary>
 /// The HUD's bomb counter and skill button. Also hooks the HUD's settings button, since

@@ -1,7 +1,7 @@
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.UI;
 
-namespace Skyburst.Menus;
+namespace Skyburst.Progression;
 
 /// <summary>
 /// Fades its own label or image out and in, in half-cycles of <see cref="timeval"/> seconds that

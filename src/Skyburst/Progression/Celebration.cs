@@ -2,7 +2,7 @@ using System.Numerics;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.UI;
 
-namespace Skyburst.Menus;
+namespace Skyburst.Progression;
 
 /// <summary>
 /// A short burst over the menu when something is won: a flash, a title that pops in and a ring
