@@ -155,8 +155,11 @@ public class EquipPanelTests
         m.Cell(2).gridButton!.Click();
         m.Equip.btn_BlueBreing();
         m.Cell(1).gridButton!.Click(); // selecting another card afterwards does not change what was brought
-        Assert.True(EquipPanel.ConsumeBroughtCard());
-        Assert.False(EquipPanel.ConsumeBroughtCard());
+        // The run asks for the card as the run does, never the panel.
+        var brought = Config.broughtCard;
+        Assert.NotNull(brought);
+        Assert.True(brought.Consume());
+        Assert.False(brought.Consume());
         Assert.Equal(countAfter, m.Save.GetGridCount(2));
         Assert.Equal(kindAfter, m.Save.GetGridKind(2));
         Assert.Equal(1, m.Save.GetGridCount(1));
