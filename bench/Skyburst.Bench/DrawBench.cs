@@ -84,7 +84,7 @@ public static class DrawBench
             _world = new World(new WorldOptions { Seed = 3, ScreenWidth = Width, ScreenHeight = Height });
             var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
             var camera = cam.AddComponent<Camera>();
-            camera.orthographicSize = Height / 2f / 90f;
+            camera.OrthographicSize = Height / 2f / 90f;
             cam.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
             _world.Spawn(cam);
 
@@ -97,8 +97,8 @@ public static class DrawBench
                 var o = new GameObject("S");
                 o.Transform.LocalPosition = new System.Numerics.Vector3((float)(rng.NextDouble() * 2 - 1) * halfW, (float)(rng.NextDouble() * 2 - 1) * halfH, 0);
                 var r = o.AddComponent<SpriteRenderer>();
-                r.sprite = sprites[rng.Next(sprites.Length)];
-                r.sortingOrder = rng.Next(4);
+                r.Sprite = sprites[rng.Next(sprites.Length)];
+                r.SortingOrder = rng.Next(4);
                 _world.Spawn(o);
             }
 

@@ -30,9 +30,9 @@ public sealed class Celebration : Behaviour
 
     public void Play(string text)
     {
-        if (title != null) title.text = text;
+        if (title != null) title.Value = text;
         _age = 0f;
-        _centre = title?.GetComponent<RectTransform>()?.anchoredPosition ?? Vector2.Zero;
+        _centre = title?.GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero;
         Show(true);
         Pose();
     }
@@ -56,13 +56,13 @@ public sealed class Celebration : Behaviour
     {
         var t = _age / Seconds;
         var fade = t < 0.7f ? 1f : 1f - (t - 0.7f) / 0.3f;
-        if (flash != null) flash.color = flash.color.WithAlpha(MathF.Max(0f, 0.45f * (1f - _age / 0.3f)));
+        if (flash != null) flash.Color = flash.Color.WithAlpha(MathF.Max(0f, 0.45f * (1f - _age / 0.3f)));
         if (title != null)
         {
             // Pops past its size, settles, then fades.
             var pop = _age < 0.18f ? 0.4f + 0.8f * (_age / 0.18f) : _age < 0.32f ? 1.2f - 0.2f * ((_age - 0.18f) / 0.14f) : 1f;
             title.Transform.LocalScale = new Vector3(pop, pop, 1f);
-            title.color = title.color.WithAlpha(fade);
+            title.Color = title.Color.WithAlpha(fade);
         }
         var flight = 1f - (1f - MathF.Min(1f, t * 1.6f)) * (1f - MathF.Min(1f, t * 1.6f));
         for (var i = 0; i < stars.Count; i++)
@@ -70,10 +70,10 @@ public sealed class Celebration : Behaviour
             var star = stars[i];
             if (star == null) continue;
             var angle = MathF.Tau * i / stars.Count + 0.3f;
-            star.anchoredPosition = _centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * starReach * flight;
+            star.AnchoredPosition = _centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * starReach * flight;
             star.Transform.LocalRotationZ = angle * 57.3f + _age * 240f;
             var image = star.GetComponent<Image>();
-            if (image != null) image.color = image.color.WithAlpha(fade);
+            if (image != null) image.Color = image.Color.WithAlpha(fade);
         }
     }
 

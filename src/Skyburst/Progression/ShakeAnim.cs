@@ -26,8 +26,8 @@ public sealed class ShakeAnim : Behaviour
     protected override void Update()
     {
         var dt = Time.DeltaTime;
-        if (UIStateEnum == UIState.Text && t != null) t.color = t.color.WithAlpha(Step(t.color.A, dt));
-        else if (UIStateEnum == UIState.Image && t2 != null) t2.color = t2.color.WithAlpha(Step(t2.color.A, dt));
+        if (UIStateEnum == UIState.Text && t != null) t.Color = t.Color.WithAlpha(Step(t.Color.A, dt));
+        else if (UIStateEnum == UIState.Image && t2 != null) t2.Color = t2.Color.WithAlpha(Step(t2.Color.A, dt));
     }
 
     private float Step(float alpha, float dt)

@@ -76,7 +76,7 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
         var step = target - here;
         var most = (Style == PilotStyle.Sweep ? SweepSteering.MaxSpeed : PilotPlanner.MaxSpeed) * HeadlessRun.FrameSeconds;
         if (step.Length() > most) step = Vector2.Normalize(step) * most;
-        var pixelsPerUnit = world.Screen.Height / (2f * camera.orthographicSize);
+        var pixelsPerUnit = world.Screen.Height / (2f * camera.OrthographicSize);
         _pointer += step * pixelsPerUnit;
         if (Style == PilotStyle.Play && !InGrip(world, _pointer)) _gestures.Enqueue(Gesture.Lift);
     }
@@ -84,7 +84,7 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
     private Vector2 Think(World world, Skyburst.Engine.Objects.GameObject ship, Vector2 here)
     {
         var collider = ship.GetComponent<Skyburst.Engine.Physics.CircleCollider2D>();
-        var radius = collider?.radius ?? 0.25f;
+        var radius = collider?.Radius ?? 0.25f;
         _sight.Look(world, here);
         var spot = _planner.Plan(_sight, here, radius);
         if ((_planner.Cornered || _planner.Crowd >= BombCrowd) && _sinceBomb >= BombPause && CanBomb()) TapBomb();

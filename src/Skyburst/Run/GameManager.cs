@@ -73,11 +73,11 @@ public sealed class GameManager : Behaviour
 
     protected override void Update()
     {
-        if (TestText != null) TestText.text = Lang.Format("hud.wave", num);
+        if (TestText != null) TestText.Value = Lang.Format("hud.wave", num);
         globalTime += Time.DeltaTime;
         var ui = UIManager._instance;
-        if (ui?.text_Time != null) ui.text_Time.text = TimeTransformToString(globalTime);
-        if (ui?.text_Crystal != null) ui.text_Crystal.text = insideCrystal.ToString(CultureInfo.InvariantCulture);
+        if (ui?.text_Time != null) ui.text_Time.Value = TimeTransformToString(globalTime);
+        if (ui?.text_Crystal != null) ui.text_Crystal.Value = insideCrystal.ToString(CultureInfo.InvariantCulture);
         EnemySpownLogic();
         SpwonObstacleTimeLogic();
         PropTimerStep();

@@ -38,7 +38,7 @@ public sealed class SkillPanel : Behaviour
 
     protected override void Update()
     {
-        if (Count != null) Count.text = "X" + SkillCount.ToString(CultureInfo.InvariantCulture);
+        if (Count != null) Count.Value = "X" + SkillCount.ToString(CultureInfo.InvariantCulture);
         if (isDelayOver) return;
         delay -= Time.DeltaTime;
         if (delay > 0) return;

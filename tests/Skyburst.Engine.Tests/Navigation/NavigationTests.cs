@@ -113,8 +113,8 @@ public class AStarAgentTests
 
         protected override void BeforeSearch()
         {
-            destination = Next;
-            SearchedWith.Add(destination);
+            Destination = Next;
+            SearchedWith.Add(Destination);
         }
     }
 
@@ -133,9 +133,9 @@ public class AStarAgentTests
         var w = NewWorld();
         w.Navigation.SetBlocked(new Vector2(-3.5f, 0f), new Vector2(2.9f, 0.2f));
         var agent = SpawnAgent<AStarAgent>(w, new Vector3(-2f, -2f, 0));
-        agent.destination = new Vector3(-2f, 2f, 0);
-        agent.speed = 4f;
-        agent.repathInterval = 0.5f;
+        agent.Destination = new Vector3(-2f, 2f, 0);
+        agent.Speed = 4f;
+        agent.RepathInterval = 0.5f;
 
         for (var i = 0; i < 600 && !agent.ReachedEndOfPath; i++)
         {
@@ -153,8 +153,8 @@ public class AStarAgentTests
         var w = NewWorld();
         w.Navigation.SetBlocked(new Vector2(-3.5f, 0f), new Vector2(3.5f, 0.2f));
         var agent = SpawnAgent<AStarAgent>(w, new Vector3(0, -2f, 0));
-        agent.destination = new Vector3(1f, 2f, 0);
-        agent.speed = 1f;
+        agent.Destination = new Vector3(1f, 2f, 0);
+        agent.Speed = 1f;
 
         for (var i = 0; i < 30; i++) w.Step(Frame);
 
@@ -171,8 +171,8 @@ public class AStarAgentTests
         var w = NewWorld();
         // On a column of cell centres, so the path is one straight line.
         var agent = SpawnAgent<AStarAgent>(w, new Vector3(0.125f, -4.875f, 0));
-        agent.destination = new Vector3(0.125f, 6.875f, 0);
-        agent.speed = 2.5f;
+        agent.Destination = new Vector3(0.125f, 6.875f, 0);
+        agent.Speed = 2.5f;
         w.Step(Frame); // Start runs before the first Update
         var y0 = agent.Transform.Position.Y;
 
@@ -189,7 +189,7 @@ public class AStarAgentTests
     {
         var w = NewWorld();
         var agent = SpawnAgent<Chaser>(w, Vector3.Zero);
-        agent.repathInterval = 0.25f;
+        agent.RepathInterval = 0.25f;
         var eventCalls = new List<int>();
         agent.OnBeforeSearch += () => eventCalls.Add(agent.SearchCount);
         var mapSearches = w.Navigation.SearchCount;
@@ -215,8 +215,8 @@ public class AStarAgentTests
     {
         var w = NewWorld();
         var agent = SpawnAgent<AStarAgent>(w, Vector3.Zero);
-        agent.repathInterval = 0f;
-        agent.destination = new Vector3(1, 1, 0);
+        agent.RepathInterval = 0f;
+        agent.Destination = new Vector3(1, 1, 0);
         for (var i = 0; i < 10; i++) w.Step(Frame);
         Assert.Equal(10, agent.SearchCount);
     }

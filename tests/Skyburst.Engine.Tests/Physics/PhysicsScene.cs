@@ -19,8 +19,8 @@ public sealed class PhysicsScene
         var o = new GameObject(name);
         o.Transform.LocalPosition = new Vector3(at, 0);
         o.Transform.LocalRotationZ = rotation;
-        if (shape == Shape.Circle) o.AddComponent<CircleCollider2D>().radius = size / 2;
-        else o.AddComponent<BoxCollider2D>().size = new Vector2(size);
+        if (shape == Shape.Circle) o.AddComponent<CircleCollider2D>().Radius = size / 2;
+        else o.AddComponent<BoxCollider2D>().Size = new Vector2(size);
         if (listens) o.AddComponent<TriggerRecorder>();
         World.Spawn(o);
         return o;

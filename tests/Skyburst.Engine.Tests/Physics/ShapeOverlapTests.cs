@@ -74,8 +74,8 @@ public class ShapeOverlapTests
         var child = new GameObject("Child");
         child.Transform.SetParent(parent.Transform, keepWorldPose: false);
         var box = child.AddComponent<BoxCollider2D>();
-        box.offset = new Vector2(1, 0);
-        box.size = new Vector2(0.5f, 0.1f); // becomes 1 × 0.2, turned upright
+        box.Offset = new Vector2(1, 0);
+        box.Size = new Vector2(0.5f, 0.1f); // becomes 1 × 0.2, turned upright
         world.World.Spawn(parent);
 
         Assert.Equal(0f, box.WorldCenter.X, 4);

@@ -14,8 +14,8 @@ internal static class RenderFixture
     {
         var o = new GameObject("Main Camera") { Tag = "MainCamera" };
         var cam = o.AddComponent<Camera>();
-        cam.orthographicSize = size;
-        if (rect is { } r) cam.rect = r;
+        cam.OrthographicSize = size;
+        if (rect is { } r) cam.Rect = r;
         o.Transform.LocalPosition = position ?? new Vector3(0, 0, -10);
         world.Spawn(o);
         return cam;
@@ -28,8 +28,8 @@ internal static class RenderFixture
     {
         var o = new GameObject(name);
         var r = o.AddComponent<SpriteRenderer>();
-        r.sprite = sprite ?? UnitSprite();
-        r.sortingOrder = order;
+        r.Sprite = sprite ?? UnitSprite();
+        r.SortingOrder = order;
         o.Transform.LocalPosition = position;
         if (parent != null) o.Transform.SetParent(parent, false);
         world.Spawn(o);

@@ -25,7 +25,7 @@ public class VisibilityTests
         {
             if (Spawned != null) return;
             var o = new GameObject("spawned");
-            o.AddComponent<SpriteRenderer>().sprite = RenderFixture.UnitSprite();
+            o.AddComponent<SpriteRenderer>().Sprite = RenderFixture.UnitSprite();
             o.Transform.LocalPosition = At;
             Spawned = o.AddComponent<Probe>();
             Spawned.Log = Log;

@@ -74,8 +74,8 @@ public class UiLayoutTests
         {
             var o = FrameRendererTests.UiChild(parent, "panel", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
             var rt = o.GetComponent<RectTransform>()!;
-            rt.offsetMin = new Vector2(20, 30);
-            rt.offsetMax = new Vector2(-40, -50);
+            rt.OffsetMin = new Vector2(20, 30);
+            rt.OffsetMax = new Vector2(-40, -50);
             return o;
         }
     }
@@ -89,8 +89,8 @@ public class UiLayoutTests
         var panel = FrameRendererTests.UiChild(plain, "PausePanel(Clone)", Vector2.Zero, Vector2.One, new(33, 44), new(10, 10));
         var rt = panel.GetComponent<RectTransform>()!;
         // What the panel manager does to fill the node.
-        rt.offsetMin = Vector2.Zero;
-        rt.offsetMax = Vector2.Zero;
+        rt.OffsetMin = Vector2.Zero;
+        rt.OffsetMax = Vector2.Zero;
         var r = world.Ui.GetScreenRect(rt);
         Assert.Equal(0f, r.X, 2);
         Assert.Equal(0f, r.Y, 2);

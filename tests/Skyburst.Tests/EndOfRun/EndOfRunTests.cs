@@ -33,12 +33,12 @@ public class EndOfRunTests
         run.KillShip();
 
         var end = run.Panel("EndPanel")!;
-        Assert.Equal(price, TextAt(end, "Panel/Btn_ReLive/Tex_ReliveCoin").text);
-        Assert.Equal(canPay, run.ButtonAt(end, "Panel/Btn_ReLive").interactable);
-        Assert.Equal(canWatch, run.ButtonAt(end, "Panel/Btn_RewardAd").interactable);
-        Assert.Equal(priceGrey, TextAt(end, "Panel/Btn_ReLive/Tex_ReliveCoin").color == UI_EndPanel.DisabledColor);
-        Assert.Equal(priceGrey, ImageAt(end, "Panel/Btn_ReLive/Ima_ReliveCoin").color == UI_EndPanel.DisabledColor);
-        Assert.Equal(adGrey, ImageAt(end, "Panel/Btn_RewardAd/Ima_AD").color == UI_EndPanel.DisabledColor);
+        Assert.Equal(price, TextAt(end, "Panel/Btn_ReLive/Tex_ReliveCoin").Value);
+        Assert.Equal(canPay, run.ButtonAt(end, "Panel/Btn_ReLive").Interactable);
+        Assert.Equal(canWatch, run.ButtonAt(end, "Panel/Btn_RewardAd").Interactable);
+        Assert.Equal(priceGrey, TextAt(end, "Panel/Btn_ReLive/Tex_ReliveCoin").Color == UI_EndPanel.DisabledColor);
+        Assert.Equal(priceGrey, ImageAt(end, "Panel/Btn_ReLive/Ima_ReliveCoin").Color == UI_EndPanel.DisabledColor);
+        Assert.Equal(adGrey, ImageAt(end, "Panel/Btn_RewardAd/Ima_AD").Color == UI_EndPanel.DisabledColor);
         Assert.Equal(0.62352943f, UI_EndPanel.DisabledColor.R, 6);
     }
 
@@ -53,7 +53,7 @@ public class EndOfRunTests
         Button Face(string name)
         {
             var o = new GameObject(name);
-            o.AddComponent<Image>().sprite = gold;
+            o.AddComponent<Image>().Sprite = gold;
             world.Spawn(o);
             return o.AddComponent<Button>();
         }
@@ -66,9 +66,9 @@ public class EndOfRunTests
         world.Spawn(panel);
         world.Step(1f / 60);
 
-        Assert.Same(payGrey ? grey : gold, pay.GetComponent<Image>()!.sprite);
-        Assert.Same(adGrey ? grey : gold, ad.GetComponent<Image>()!.sprite);
-        Assert.Equal(!adGrey, ad.interactable);
+        Assert.Same(payGrey ? grey : gold, pay.GetComponent<Image>()!.Sprite);
+        Assert.Same(adGrey ? grey : gold, ad.GetComponent<Image>()!.Sprite);
+        Assert.Equal(!adGrey, ad.Interactable);
         Config.ResetToDefaults();
     }
 
@@ -98,8 +98,8 @@ public class EndOfRunTests
         run.Manager.insideCrystal = 150;
         run.KillShip();
         var end = run.Panel("EndPanel")!;
-        Assert.Equal("150", TextAt(end, "Panel/Btn_ReLive/Tex_ReliveCoin").text);
-        Assert.True(run.ButtonAt(end, "Panel/Btn_ReLive").interactable);
+        Assert.Equal("150", TextAt(end, "Panel/Btn_ReLive/Tex_ReliveCoin").Value);
+        Assert.True(run.ButtonAt(end, "Panel/Btn_ReLive").Interactable);
     }
 
     [Fact]
@@ -196,8 +196,8 @@ public class EndOfRunTests
         run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_Qve"));
         var panel = run.Panel("SettlementPanel")!;
         var settlement = panel.GetComponent<UI_SettlementPanel>()!;
-        Assert.Equal("01:06", TextAt(panel, "Panel/Tex_Time").text);
-        Assert.Equal("33", TextAt(panel, "Panel/Tex_Reward").text);
+        Assert.Equal("01:06", TextAt(panel, "Panel/Tex_Time").Value);
+        Assert.Equal("33", TextAt(panel, "Panel/Tex_Reward").Value);
         settlement.randomValue = 70;
         settlement.ApplyDraw();
         run.Click(run.ButtonAt(panel, "Panel/ADPanel/Btn_ShowADForget"));

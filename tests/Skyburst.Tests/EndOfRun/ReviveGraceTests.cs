@@ -14,8 +14,8 @@ public class ReviveGraceTests
         run.Manager.insideCrystal = 100;
         run.KillShip();
         var rammer = new GameObject("Rammer") { Tag = "Enemy" };
-        rammer.AddComponent<Rigidbody2D>().isKinematic = true;
-        rammer.AddComponent<CircleCollider2D>().radius = 1f;
+        rammer.AddComponent<Rigidbody2D>().IsKinematic = true;
+        rammer.AddComponent<CircleCollider2D>().Radius = 1f;
         rammer.Transform.Position = Config.playerInitPosition;
         run.World.Spawn(rammer);
         run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_ReLive"));
@@ -32,7 +32,7 @@ public class ReviveGraceTests
         for (var i = 0; i < 100; i++) // 1.67 s of the 2 s grace
         {
             run.Step();
-            alphas.Add(renderer.color.A);
+            alphas.Add(renderer.Color.A);
             Assert.False(run.Manager.isDie, $"died in the grace, frame {i}");
         }
         Assert.True(alphas.Count > 1, "the ship does not blink");
@@ -49,7 +49,7 @@ public class ReviveGraceTests
         foreach (var e in run.World.FindGameObjectsWithTag("Enemy", new List<GameObject>())) run.World.Destroy(e);
         run.StepSeconds(2.1);
         Assert.False(ship.GetComponent<Player>()!.InGrace);
-        Assert.Equal(1f, ship.GetComponent<SpriteRenderer>()!.color.A);
+        Assert.Equal(1f, ship.GetComponent<SpriteRenderer>()!.Color.A);
         Assert.False(run.Manager.isDie);
     }
 }

@@ -41,13 +41,13 @@ public class WholeRunTests
         run.Manager.SetInsideCrystal("+", 110);
         run.KillShip();
         end = run.Panel("EndPanel")!;
-        Assert.Equal("150", end.Transform.Find("Panel/Btn_ReLive/Tex_ReliveCoin")!.GameObject.GetComponent<Engine.UI.Text>()!.text);
-        Assert.False(run.ButtonAt(end, "Panel/Btn_ReLive").interactable);
+        Assert.Equal("150", end.Transform.Find("Panel/Btn_ReLive/Tex_ReliveCoin")!.GameObject.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.False(run.ButtonAt(end, "Panel/Btn_ReLive").Interactable);
         run.Click(run.ButtonAt(end, "Panel/Btn_Qve"));
 
         var settlement = run.Panel("SettlementPanel")!;
         var reward = settlement.Transform.Find("Panel/Tex_Reward")!.GameObject.GetComponent<Engine.UI.Text>()!;
-        Assert.Equal("120", reward.text);
+        Assert.Equal("120", reward.Value);
         Assert.Equal(1000, run.Banked);
         run.Click(run.ButtonAt(settlement, "Panel/Btn_Quit"));
 

@@ -49,7 +49,7 @@ public sealed class Arena
     private void Effect(string path, string name)
     {
         var fx = new GameObject(name);
-        fx.AddComponent<SpriteRenderer>().sortingOrder = 99;
+        fx.AddComponent<SpriteRenderer>().SortingOrder = 99;
         Game.Source.Add(path, fx);
     }
 
@@ -105,7 +105,7 @@ public sealed class Arena
     public static void DieAnimator(GameObject o)
     {
         var a = o.AddComponent<Animator>();
-        a.enabled = false;
-        a.states.Add(new AnimatorState { name = EnemyPanel4.DieState, length = 1f });
+        a.Enabled = false;
+        a.States.Add(new AnimatorState { Name = EnemyPanel4.DieState, Length = 1f });
     }
 }

@@ -166,7 +166,7 @@ public class EquipmentTests
         run.StepSeconds(3);
         Assert.Equal(2, Missiles(run).Count);
         // Aimed at the enemy above.
-        Assert.All(Missiles(run), m => Assert.True(m.GetComponent<Rigidbody2D>()!.velocity.Y > 1f));
+        Assert.All(Missiles(run), m => Assert.True(m.GetComponent<Rigidbody2D>()!.Velocity.Y > 1f));
     }
 
     private static List<GameObject> Missiles(RunScene run) =>

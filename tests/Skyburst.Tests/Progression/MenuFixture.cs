@@ -56,7 +56,7 @@ internal sealed class MenuFixture
         {
             var p = Child(strip, "Hero" + i);
             var rt = p.AddComponent<RectTransform>();
-            rt.anchoredPosition = new(i * 500, 0);
+            rt.AnchoredPosition = new(i * 500, 0);
             Pictures.Add(p.AddComponent<Image>());
         }
         Next = ButtonWithImage(canvas, "Next");
@@ -158,7 +158,7 @@ internal sealed class MenuFixture
         World.Step(1f / 60);
     }
 
-    public static bool ArrowOn(Button b) => b.enabled && b.GetComponent<Image>()!.enabled;
+    public static bool ArrowOn(Button b) => b.Enabled && b.GetComponent<Image>()!.Enabled;
 
     private static GameObject CellPrototype()
     {

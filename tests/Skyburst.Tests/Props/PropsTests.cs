@@ -73,12 +73,12 @@ public class PropsTests
             o.AddComponent<Prop>();
         });
         var body = prop.GetComponent<Rigidbody2D>()!;
-        Assert.Equal(new Vector2(0, -3), body.velocity);
-        body.velocity = new Vector2(1, 0);
+        Assert.Equal(new Vector2(0, -3), body.Velocity);
+        body.Velocity = new Vector2(1, 0);
         run.Step();
-        Assert.Equal(new Vector2(-3, -3), body.velocity);
+        Assert.Equal(new Vector2(-3, -3), body.Velocity);
         run.Step();
-        Assert.Equal(new Vector2(9, -3), body.velocity);
+        Assert.Equal(new Vector2(9, -3), body.Velocity);
     }
 
     [Fact]

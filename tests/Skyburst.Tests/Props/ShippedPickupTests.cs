@@ -152,16 +152,16 @@ public sealed class ShippedEscortTests
         {
             world.Step(1f / 60);
             shots = world.FindObjectsOfType<Engine.Physics.Rigidbody2D>()
-                .Where(b => b.GameObject.Name.StartsWith("EscortShot", StringComparison.Ordinal) && MathF.Abs(b.velocity.X) > 0.1f)
+                .Where(b => b.GameObject.Name.StartsWith("EscortShot", StringComparison.Ordinal) && MathF.Abs(b.Velocity.X) > 0.1f)
                 .Select(b => b.GameObject).ToList();
         }
         Assert.NotEmpty(shots);
-        var given = shots.Select(s => s.GetComponent<Engine.Physics.Rigidbody2D>()!.velocity).ToList();
+        var given = shots.Select(s => s.GetComponent<Engine.Physics.Rigidbody2D>()!.Velocity).ToList();
         for (var i = 0; i < 6; i++) world.Step(1f / 60);
         for (var i = 0; i < shots.Count; i++)
         {
             Assert.False(shots[i].IsDestroyed, "a slanted escort shot left at once");
-            Assert.Equal(given[i], shots[i].GetComponent<Engine.Physics.Rigidbody2D>()!.velocity);
+            Assert.Equal(given[i], shots[i].GetComponent<Engine.Physics.Rigidbody2D>()!.Velocity);
         }
     }
 }

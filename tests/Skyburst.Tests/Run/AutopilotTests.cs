@@ -49,9 +49,9 @@ public sealed class AutopilotTests
     {
         var o = new GameObject("hazard") { Tag = tag };
         o.Transform.LocalPosition = new Vector3(at, 0);
-        o.AddComponent<Rigidbody2D>().velocity = velocity;
-        if (box is { } size) o.AddComponent<BoxCollider2D>().size = size;
-        else o.AddComponent<CircleCollider2D>().radius = tag == "Enemy" ? 0.4f : 0.15f;
+        o.AddComponent<Rigidbody2D>().Velocity = velocity;
+        if (box is { } size) o.AddComponent<BoxCollider2D>().Size = size;
+        else o.AddComponent<CircleCollider2D>().Radius = tag == "Enemy" ? 0.4f : 0.15f;
         world.Spawn(o);
         return o;
     }

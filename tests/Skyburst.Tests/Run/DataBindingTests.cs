@@ -57,6 +57,6 @@ public class DataBindingTests
         var summary = HeadlessRun.Run(world, 40, autopilot: true, TextWriter.Null);
         Assert.Equal(3, summary.WavesReached);
         Assert.True(summary.Spawns > 30);
-        Assert.Equal("第3波", world.Find("Canvas/Text_Wave")!.GetComponent<Skyburst.Engine.UI.Text>()!.text);
+        Assert.Equal("第3波", world.Find("Canvas/Text_Wave")!.GetComponent<Skyburst.Engine.UI.Text>()!.Value);
     }
 }

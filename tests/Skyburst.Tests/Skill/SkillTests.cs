@@ -29,7 +29,7 @@ public class SkillTests
         panel.SetSkillCount(sign, amount);
         run.Step();
         Assert.Equal(after, panel.GetSkillCount());
-        Assert.Equal(text, panel.Count!.text);
+        Assert.Equal(text, panel.Count!.Value);
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public class SkillTests
     {
         var world = new World(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true });
         var area = new GameObject("Bomb") { Tag = "Skill" };
-        area.AddComponent<CircleCollider2D>().radius = 6;
+        area.AddComponent<CircleCollider2D>().Radius = 6;
         area.AddComponent<Skill1>();
         world.Spawn(area);
         world.Step(1f / 60);
@@ -163,7 +163,7 @@ public class SkillTests
 
         var boom = new GameObject("PlayerBoom");
         var animator = boom.AddComponent<Animator>();
-        animator.states.Add(new AnimatorState { name = state, length = 0.5f });
+        animator.States.Add(new AnimatorState { Name = state, Length = 0.5f });
         var behaviour = boom.AddComponent<PlayerBoom>();
         behaviour.animator = animator;
         behaviour.joltCamera = true;

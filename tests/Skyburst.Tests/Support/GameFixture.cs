@@ -97,7 +97,7 @@ public sealed class GameFixture
         Ui = ui.AddComponent<UIManager>();
 
         var list = new GameObject("PlayerList");
-        list.AddComponent<AudioSource>().clip = "crystal";
+        list.AddComponent<AudioSource>().Clip = "crystal";
         Ships = list.AddComponent<PlayerList>();
         for (var i = 0; i < heroCount; i++)
         {
@@ -113,7 +113,7 @@ public sealed class GameFixture
         Ships.playerLists = Heroes.ToArray();
 
         var gm = new GameObject("GameManager");
-        gm.AddComponent<AudioSource>().clip = "hit";
+        gm.AddComponent<AudioSource>().Clip = "hit";
         Manager = gm.AddComponent<GameManager>();
         Manager.TestText = WaveText;
 

@@ -21,7 +21,7 @@ public class LinePowerTests
         var line = f.Line(l => { l.direction = d; l.PowerForce = force; }, Vector3.Zero);
         f.Step();
         Assert.Equal(new Vector2(vx, vy), ProjectileFixture.Velocity(line));
-        Assert.True(line.GetComponent<Rigidbody2D>()!.isKinematic);
+        Assert.True(line.GetComponent<Rigidbody2D>()!.IsKinematic);
         Assert.Equal("Player", line.TagName);
     }
 

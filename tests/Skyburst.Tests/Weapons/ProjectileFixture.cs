@@ -33,12 +33,12 @@ internal sealed class ProjectileFixture
         var o = new GameObject("shot");
         o.Transform.LocalPosition = at;
         var body = o.AddComponent<Rigidbody2D>();
-        body.isKinematic = false;
+        body.IsKinematic = false;
         o.AddComponent<CircleCollider2D>();
         var line = o.AddComponent<LinePower>();
         set(line);
         World.Spawn(o);
-        body.velocity = givenVelocity;
+        body.Velocity = givenVelocity;
         return line;
     }
 
@@ -47,7 +47,7 @@ internal sealed class ProjectileFixture
         for (var i = 0; i < frames; i++) World.Step(1f / 60f);
     }
 
-    public static Vector2 Velocity(Component c) => c.GetComponent<Rigidbody2D>()!.velocity;
+    public static Vector2 Velocity(Component c) => c.GetComponent<Rigidbody2D>()!.Velocity;
 
     public void Touch(Component projectile, GameObject other, TriggerPhase phase) =>
         World.Lifecycle.DispatchTrigger(projectile.GameObject, other.GetComponent<Collider2D>()!, phase);
