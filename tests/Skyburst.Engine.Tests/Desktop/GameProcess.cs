@@ -30,7 +30,22 @@ internal static class GameProcess
             p.Kill(entireProcessTree: true);
             throw new TimeoutException("the game did not exit within 120 s");
         }
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        var (code, errors) = GameExitCode(p.ExitCode, stderr.Result);
+        return (code, stdout.Result + errors);
+    }
+
+    // Under xvfb-run the game's own exit code is reported on a line of its own, because xvfb-run
+    // answers for its own clean-up as well (it exits 5 when removing its temporary folder fails).
+    private const string ExitMarker = "skyburst-test-exit-code:";
+
+    private static (int Code, string Errors) GameExitCode(int processCode, string errors)
+    {
+        var at = errors.LastIndexOf(ExitMarker, StringComparison.Ordinal);
+        if (at < 0) return (processCode, errors);
+        var end = errors.IndexOf('\n', at);
+        var number = errors[(at + ExitMarker.Length)..(end < 0 ? errors.Length : end)].Trim();
+        var rest = errors[..at] + (end < 0 ? "" : errors[(end + 1)..]);
+        return (int.Parse(number, System.Globalization.CultureInfo.InvariantCulture), rest);
     }
 
     /// <summary>Starts the game with its output redirected; the caller reads and waits.</summary>
@@ -42,7 +57,8 @@ internal static class GameProcess
         if (window && !HasDisplay && XvfbRun != null)
         {
             psi.FileName = XvfbRun;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }) psi.ArgumentList.Add(a);
+            var report = $"dotnet \"$@\"; code=$?; echo \"{ExitMarker}$code\" >&2; exit $code";
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", report, "sh" }) psi.ArgumentList.Add(a);
         }
         else
         {

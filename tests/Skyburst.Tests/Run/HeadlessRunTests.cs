@@ -72,6 +72,9 @@ public class HeadlessRunTests
         f.World.Lifecycle.DispatchTrigger(f.Hero, collider, Skyburst.Engine.Physics.TriggerPhase.Enter);
         var summary = HeadlessRun.Run(f.World, 3, autopilot: true, TextWriter.Null);
         Assert.Equal(1, summary.Deaths);
+        // The death came in wave 1, at the run's first frame: the third of the world's game time.
+        Assert.Equal(3.0 / 60, summary.FirstDeathSeconds!.Value, 3);
+        Assert.Equal(1, summary.FirstDeathWave);
         Assert.False(f.Manager.isDie);
         Assert.True(f.Hero.ActiveSelf);
         Assert.Equal(1f, f.World.Time.TimeScale);
