@@ -30,7 +30,7 @@ public static class DrawBench
             Console.WriteLine("draw: no result (window closed early?)");
             return 1;
         }
-        Console.WriteLine($"draw: {count} sprites, {frames} timed frames each, {game.Width}x{game.Height}, vsync off");
+        Console.WriteLine($"draw: {count} sprites, {frames} timed frames each, {DrawGame.Width}x{DrawGame.Height}, vsync off");
         Console.WriteLine($"  engine  {r.Value.EngineFps,8:F1} fps  ({1000 / r.Value.EngineFps:F3} ms/frame; CPU: step {r.Value.StepMs:F3}, build {r.Value.BuildMs:F3}, paint {r.Value.PaintMs:F3} ms)");
         Console.WriteLine($"  raw     {r.Value.RawFps,8:F1} fps  ({1000 / r.Value.RawFps:F3} ms/frame; CPU: draw loop {r.Value.RawDrawMs:F3} ms)");
         Console.WriteLine($"  engine / raw = {r.Value.EngineFps / r.Value.RawFps:F3}; sprites drawn by the engine: {r.Value.EngineSprites}");
@@ -71,8 +71,8 @@ public static class DrawBench
             IsFixedTimeStep = false;
         }
 
-        public int Width => 540;
-        public int Height => 960;
+        public const int Width = 540;
+        public const int Height = 960;
         public Figures? Results { get; private set; }
 
         protected override void LoadContent()

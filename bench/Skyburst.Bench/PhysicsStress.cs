@@ -52,13 +52,13 @@ public static class PhysicsStress
 
     public sealed class Counter
     {
-        public long Value;
+        public long Value { get; set; }
     }
 
     /// <summary>Wraps its object at the area's edges and counts the contacts it begins and ends.</summary>
     public sealed class Drifter : Behaviour
     {
-        public Counter Counter = null!;
+        public Counter Counter { get; set; } = null!;
 
         protected override void FixedUpdate()
         {

@@ -49,7 +49,7 @@ public sealed class SponsorOverlay
         if (_provider.IsShowing == _jingle) return;
         _jingle = _provider.IsShowing;
         if (_jingle) audio.Play(SoundNames.Sponsor, 1f, true, _provider);
-        else audio.Stop(_provider);
+        else audio.Silence(_provider);
     }
 
     /// <summary>Adds the card to the end of the frame's draw list when a clip is playing.</summary>

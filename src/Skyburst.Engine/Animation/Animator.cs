@@ -28,21 +28,21 @@ public sealed class Animator : Component
 
     /// <summary>Whether the animator advances.</summary>
     [DataName("enabled")]
-    public bool Enabled = true;
+    public bool Enabled { get; set; } = true;
 
     [DataName("states")]
-    public List<AnimatorState> States = new();
+    public List<AnimatorState> States { get; set; } = new();
 
     /// <summary>State entered at start; the first state when empty.</summary>
     [DataName("defaultState")]
-    public string DefaultState = "";
+    public string DefaultState { get; set; } = "";
 
     [DataName("parameters")]
-    public List<AnimatorParameter> Parameters = new();
+    public List<AnimatorParameter> Parameters { get; set; } = new();
 
     /// <summary>Checked in order each frame; the first that applies is taken.</summary>
     [DataName("transitions")]
-    public List<AnimatorTransition> Transitions = new();
+    public List<AnimatorTransition> Transitions { get; set; } = new();
 
     /// <summary>Raised with the state's name when a non-looping state reaches its end.</summary>
     public event Action<string>? StateFinished;

@@ -8,20 +8,20 @@ public sealed class AudioSource : Component
 {
     /// <summary>Name of the synthesised sound.</summary>
     [DataName("clip")]
-    public string Clip = "";
+    public string Clip { get; set; } = "";
 
     [DataName("volume")]
-    public float Volume = 1f;
+    public float Volume { get; set; } = 1f;
 
     [DataName("loop")]
-    public bool Loop;
+    public bool Loop { get; set; }
 
     [DataName("playOnAwake")]
-    public bool PlayOnAwake;
+    public bool PlayOnAwake { get; set; }
 
     /// <summary>A music track: always looped, on the music level.</summary>
     [DataName("music")]
-    public bool Music;
+    public bool Music { get; set; }
 
     /// <summary>How many times Play was called (diagnostics and tests).</summary>
     public int PlayCount { get; private set; }
@@ -36,7 +36,7 @@ public sealed class AudioSource : Component
 
     public void Stop()
     {
-        if (GameObject?.IsLive == true) World.Audio.Stop(this);
+        if (GameObject?.IsLive == true) World.Audio.Silence(this);
     }
 
     protected internal override void OnObjectActivated()

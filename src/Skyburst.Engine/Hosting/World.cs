@@ -52,7 +52,7 @@ public sealed class World
         Scenes = new SceneManager(this, Options.SceneSource);
         Audio = Options.Audio ?? new SilentAudio();
         Store = Options.Store ?? new MemoryKeyValueStore();
-        MainThread = new MainThreadQueue();
+        MainThread = new MainThreadInbox();
         Ui = new UiSystem(this);
         Navigation = Options.Navigation ?? new GridMap(new Vector2(-10f, -10f), new Vector2(10f, 10f), 0.5f);
     }
@@ -74,7 +74,7 @@ public sealed class World
     public SceneManager Scenes { get; }
     public IAudioBackend Audio { get; set; }
     public IKeyValueStore Store { get; set; }
-    public MainThreadQueue MainThread { get; }
+    public MainThreadInbox MainThread { get; }
     public UiSystem Ui { get; }
 
     /// <summary>The desktop window, when there is one (the settings switch full screen and size through it).</summary>

@@ -26,19 +26,19 @@ public class AStarAgent : NavigationBehaviour
 
     /// <summary>Where the agent heads (world position; z is ignored).</summary>
     [DataName("destination")]
-    public Vector3 Destination;
+    public Vector3 Destination { get; set; }
 
     /// <summary>World units per second.</summary>
     [DataName("speed")]
-    public float Speed = 3f;
+    public float Speed { get; set; } = 3f;
 
     /// <summary>Seconds between path searches; 0 or less searches every frame.</summary>
     [DataName("repathInterval")]
-    public float RepathInterval = 0.5f;
+    public float RepathInterval { get; set; } = 0.5f;
 
     /// <summary>Whether the agent moves its object (searches go on regardless).</summary>
     [DataName("canMove")]
-    public bool CanMove = true;
+    public bool CanMove { get; set; } = true;
 
     /// <summary>Raised right before each path search.</summary>
     public event Action? OnBeforeSearch;

@@ -7,7 +7,7 @@ namespace Skyburst.Engine.Physics;
 public sealed class BoxCollider2D : Collider2D
 {
     [DataName("size")]
-    public Vector2 Size = Vector2.One;
+    public Vector2 Size { get; set; } = Vector2.One;
 
     internal override void ComputeShape(out ColliderShape shape)
     {

@@ -7,7 +7,7 @@ namespace Skyburst.Engine.Physics;
 public sealed class CircleCollider2D : Collider2D
 {
     [DataName("radius")]
-    public float Radius = 0.5f;
+    public float Radius { get; set; } = 0.5f;
 
     internal override void ComputeShape(out ColliderShape shape)
     {

@@ -12,11 +12,11 @@ public abstract class Collider2D : Component
 {
     /// <summary>The game uses trigger contacts only; kept for data compatibility.</summary>
     [DataName("isTrigger")]
-    public bool IsTrigger = true;
+    public bool IsTrigger { get; set; } = true;
 
     /// <summary>Shape centre relative to the object, in its local units.</summary>
     [DataName("offset")]
-    public Vector2 Offset;
+    public Vector2 Offset { get; set; }
 
     // Working state owned by the PhysicsWorld; reset on copies so a clone never looks registered.
     internal PhysicsWorld? Owner;

@@ -12,18 +12,18 @@ public sealed class Rigidbody2D : Component
 {
     /// <summary>World units per second.</summary>
     [DataName("velocity")]
-    public Vector2 Velocity;
+    public Vector2 Velocity { get; set; }
 
     /// <summary>Degrees per second about z.</summary>
     [DataName("angularVelocity")]
-    public float AngularVelocity;
+    public float AngularVelocity { get; set; }
 
     [DataName("isKinematic")]
-    public bool IsKinematic = true;
+    public bool IsKinematic { get; set; } = true;
 
     /// <summary>Multiplier of the world's gravity (dynamic bodies only); 0 by default since the game floats.</summary>
     [DataName("gravityScale")]
-    public float GravityScale;
+    public float GravityScale { get; set; }
 
     internal PhysicsWorld? Owner;
     internal int Slot = -1;

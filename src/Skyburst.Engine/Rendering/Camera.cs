@@ -13,14 +13,14 @@ namespace Skyburst.Engine.Rendering;
 public sealed class Camera : Component
 {
     [DataName("orthographicSize")]
-    public float OrthographicSize = 5f;
+    public float OrthographicSize { get; set; } = 5f;
 
     /// <summary>Normalised viewport: x, y (bottom-left origin), width, height.</summary>
     [DataName("rect")]
-    public ViewportRect Rect = new(0, 0, 1, 1);
+    public ViewportRect Rect { get; set; } = new(0, 0, 1, 1);
 
     [DataName("backgroundColor")]
-    public Color BackgroundColor = Color.Black;
+    public Color BackgroundColor { get; set; } = Color.Black;
 
     /// <summary>The camera that screen conversions and visibility use: the one tagged "MainCamera", else the first found.</summary>
     internal static Camera? FindMain(World world)

@@ -7,23 +7,23 @@ namespace Skyburst.Engine.Rendering;
 public sealed class SpriteRenderer : Component
 {
     [DataName("sprite")]
-    public Sprite? Sprite;
+    public Sprite? Sprite { get; set; }
 
     [DataName("color")]
-    public Color Color = Color.White;
+    public Color Color { get; set; } = Color.White;
 
     [DataName("sortingOrder")]
-    public int SortingOrder;
+    public int SortingOrder { get; set; }
 
     [DataName("flipX")]
-    public bool FlipX;
+    public bool FlipX { get; set; }
 
     [DataName("flipY")]
-    public bool FlipY;
+    public bool FlipY { get; set; }
 
     /// <summary>Additive blending (glows, flashes).</summary>
     [DataName("additive")]
-    public bool Additive;
+    public bool Additive { get; set; }
 
     /// <summary>Whether the main camera saw this renderer at the last visibility check.</summary>
     public bool IsVisible { get; internal set; }

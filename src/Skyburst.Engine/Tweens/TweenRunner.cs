@@ -162,7 +162,7 @@ public sealed class TweenRunner
         }
     }
 
-    private void Apply(Tween t, float p, bool done)
+    private static void Apply(Tween t, float p, bool done)
     {
         switch (t.Kind)
         {

@@ -14,21 +14,21 @@ public sealed class Button : Component
 
     /// <summary>A disabled button takes no clicks (its object and pictures stay as they are).</summary>
     [DataName("enabled")]
-    public bool Enabled = true;
+    public bool Enabled { get; set; } = true;
 
     [DataName("interactable")]
-    public bool Interactable = true;
+    public bool Interactable { get; set; } = true;
 
     /// <summary>Esc or pad B presses this button (a panel's return, close or continue).</summary>
     [DataName("cancel")]
-    public bool Cancel;
+    public bool Cancel { get; set; }
 
     /// <summary>
     /// "Left" or "Right": that arrow presses this button when the menu focus has no button to
     /// move to on that side (the hero carousel's arrows).
     /// </summary>
     [DataName("arrowKey")]
-    public string ArrowKey = "";
+    public string ArrowKey { get; set; } = "";
 
     public void AddListener(Action handler) => _onClick.Add(handler);
 

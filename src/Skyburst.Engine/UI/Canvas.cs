@@ -11,13 +11,13 @@ namespace Skyburst.Engine.UI;
 public sealed class Canvas : Component
 {
     [DataName("referenceResolution")]
-    public Vector2 ReferenceResolution = new(1080, 1920);
+    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
 
     /// <summary>0 matches width, 1 matches height, in between blends (log scale).</summary>
     [DataName("matchWidthOrHeight")]
-    public float MatchWidthOrHeight = 0.5f;
+    public float MatchWidthOrHeight { get; set; } = 0.5f;
 
     /// <summary>Canvases draw after world sprites, lower orders first.</summary>
     [DataName("sortingOrder")]
-    public int SortingOrder;
+    public int SortingOrder { get; set; }
 }

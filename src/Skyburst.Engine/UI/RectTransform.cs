@@ -12,15 +12,15 @@ namespace Skyburst.Engine.UI;
 public sealed class RectTransform : Component
 {
     [DataName("anchorMin")]
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     [DataName("anchorMax")]
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
     [DataName("pivot")]
-    public Vector2 Pivot = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
     [DataName("anchoredPosition")]
-    public Vector2 AnchoredPosition;
+    public Vector2 AnchoredPosition { get; set; }
     [DataName("sizeDelta")]
-    public Vector2 SizeDelta = new(100, 100);
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
     [DataName("offsetMin")]

@@ -9,7 +9,7 @@ public sealed class Text : Component
 {
     /// <summary>Whether the label is drawn; the object stays active either way.</summary>
     [DataName("enabled")]
-    public bool Enabled = true;
+    public bool Enabled { get; set; } = true;
 
     private string _text = "";
 
@@ -30,20 +30,20 @@ public sealed class Text : Component
 
     /// <summary>When set, the label shows this key's text in the current language (see <see cref="Lang"/>).</summary>
     [DataName("key")]
-    public string Key = "";
+    public string Key { get; set; } = "";
 
     /// <summary>What the label shows now.</summary>
     public string Shown => Key.Length > 0 ? Lang.Get(Key) : Value;
     [DataName("fontSize")]
-    public float FontSize = 40;
+    public float FontSize { get; set; } = 40;
     [DataName("color")]
-    public Color Color = Color.White;
+    public Color Color { get; set; } = Color.White;
     [DataName("alignment")]
-    public TextAnchor Alignment = TextAnchor.MiddleCenter;
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
     /// <summary>Outline thickness in reference pixels; 0 for none.</summary>
     [DataName("outline")]
-    public float Outline;
+    public float Outline { get; set; }
     [DataName("outlineColor")]
-    public Color OutlineColor = Color.Black;
+    public Color OutlineColor { get; set; } = Color.Black;
 }

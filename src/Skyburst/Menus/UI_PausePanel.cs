@@ -17,5 +17,5 @@ public sealed class UI_PausePanel : Behaviour, IResumePanel
         UIManager._instance?.Quit_UI_Panel("PausePanel", true);
     }
 
-    void IResumePanel.Resume() => btn_OnPress_GoOn();
+    void IResumePanel.ResumeRun() => btn_OnPress_GoOn();
 }

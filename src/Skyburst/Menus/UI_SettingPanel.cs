@@ -24,7 +24,7 @@ public sealed class UI_SettingPanel : Behaviour, IResumePanel
         UIManager._instance?.Quit_UI_Panel("SettingPanel", true);
     }
 
-    void IResumePanel.Resume() => On_Press_ContinueBtn();
+    void IResumePanel.ResumeRun() => On_Press_ContinueBtn();
 
     public void On_Press_QuitBtn()
     {

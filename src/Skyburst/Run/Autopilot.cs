@@ -33,7 +33,7 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
 
     /// <summary>The pointer as the pilot holds it after <see cref="Decide"/>: down or up, in screen pixels.</summary>
     public bool Held => _held;
-    public Vector2 Pointer => _pointer;
+    public Vector2 FingerAt => _pointer;
 
     /// <summary>Bombs the pilot has tapped.</summary>
     public int BombsTapped { get; private set; }

@@ -39,9 +39,9 @@ public sealed class RunKeys : Behaviour
         }
         // Esc is also the menu's back key: the focus presses the panel's continue for it.
         if (!Input.ActionPressed(InputAction.Pause) || Input.NavPressed(NavCommand.Back)) return;
-        if (ui.Get_UI_Panel_Object(SettingsPanel, true)?.GetComponent<IResumePanel>() is { } settings) settings.Resume();
+        if (ui.Get_UI_Panel_Object(SettingsPanel, true)?.GetComponent<IResumePanel>() is { } settings) settings.ResumeRun();
         // After a revive the pause key resumes, as the pause panel's continue does.
-        else ui.Get_UI_Panel_Object("PausePanel", true)?.GetComponent<IResumePanel>()?.Resume();
+        else ui.Get_UI_Panel_Object("PausePanel", true)?.GetComponent<IResumePanel>()?.ResumeRun();
     }
 
     /// <summary>The run is moving and no panel is up: the keys fly the ship.</summary>

@@ -7,7 +7,7 @@ namespace Skyburst.Engine.Tests.Physics;
 
 public class ColliderRegistryTests
 {
-    private static Collider2D Circle(string name)
+    private static CircleCollider2D Circle(string name)
     {
         var o = new GameObject(name);
         return o.AddComponent<CircleCollider2D>();

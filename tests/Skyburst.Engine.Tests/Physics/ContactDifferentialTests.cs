@@ -209,8 +209,10 @@ public class ContactDifferentialTests
             {
                 if (o.IsDestroyed || o.GetComponent<Rigidbody2D>() is not { } body) continue;
                 var p = o.Transform.LocalPosition;
-                if (Math.Abs(p.X) > 3.2f) body.Velocity.X = -Math.Sign(p.X) * Math.Abs(body.Velocity.X);
-                if (Math.Abs(p.Y) > 3.2f) body.Velocity.Y = -Math.Sign(p.Y) * Math.Abs(body.Velocity.Y);
+                var v = body.Velocity;
+                if (Math.Abs(p.X) > 3.2f) v.X = -Math.Sign(p.X) * Math.Abs(v.X);
+                if (Math.Abs(p.Y) > 3.2f) v.Y = -Math.Sign(p.Y) * Math.Abs(v.Y);
+                body.Velocity = v;
             }
         }
     }

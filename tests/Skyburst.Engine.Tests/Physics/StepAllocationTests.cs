@@ -64,8 +64,10 @@ public class StepAllocationTests
         {
             if (GetComponent<Rigidbody2D>() is not { } body) return;
             var p = Transform.LocalPosition;
-            if (p.X < 0 || p.X > 4) body.Velocity.X = -body.Velocity.X;
-            if (p.Y < 0 || p.Y > 4) body.Velocity.Y = -body.Velocity.Y;
+            var v = body.Velocity;
+            if (p.X < 0 || p.X > 4) v.X = -v.X;
+            if (p.Y < 0 || p.Y > 4) v.Y = -v.Y;
+            body.Velocity = v;
         }
 
         protected internal override void OnTriggerEnter(Collider2D other) => Heard++;

@@ -221,7 +221,7 @@ public class EndOfRunTests
 /// <summary>Counts drops as the enemies' reward behaviour would burst them (by its name, "Reward").</summary>
 public static class DropCounter
 {
-    public static int Drops;
+    public static int Drops { get; set; }
 }
 
 /// <summary>Stand-in for the enemies' reward behaviour: bursts on destruction unless switched off.</summary>

@@ -141,8 +141,8 @@ public sealed class AutopilotTests
             for (long frame = 1; frame <= 90 * 60; frame++)
             {
                 pilot.Fly(world, frame);
-                Assert.InRange(pilot.Pointer.X, 0, world.Screen.Width);
-                Assert.InRange(pilot.Pointer.Y, 0, world.Screen.Height);
+                Assert.InRange(pilot.FingerAt.X, 0, world.Screen.Width);
+                Assert.InRange(pilot.FingerAt.Y, 0, world.Screen.Height);
                 world.Step(Frame);
                 if (GameManager._instance!.isDie) return world.Time.GameTime;
             }

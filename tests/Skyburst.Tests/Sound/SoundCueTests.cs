@@ -16,7 +16,7 @@ public class SoundCueTests
 {
     private static SilentAudio Audio(RunScene run) => (SilentAudio)run.World.Audio;
 
-    private static SilentAudio.Loop MusicOf(RunScene run) => Assert.Single(Audio(run).Music);
+    private static SilentAudio.PlayingLoop MusicOf(RunScene run) => Assert.Single(Audio(run).Music);
 
     private static MusicPlayer Player(RunScene run) => run.World.FindObjectOfType<MusicPlayer>()!;
 
@@ -28,7 +28,7 @@ public class SoundCueTests
         Assert.Equal(SoundNames.RunMusic, MusicOf(run).Sound);
         Assert.InRange(MusicOf(run).Volume, 0.01f, Player(run).volume * 0.2f); // fading in
         run.StepSeconds(0.5);
-        Assert.Equal(new SilentAudio.Loop(SoundNames.RunMusic, Player(run).volume, true), MusicOf(run));
+        Assert.Equal(new SilentAudio.PlayingLoop(SoundNames.RunMusic, Player(run).volume, true), MusicOf(run));
 
         run.Manager.SetInsideCrystal("+", 100);
         run.KillShip();

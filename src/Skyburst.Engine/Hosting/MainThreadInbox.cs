@@ -6,7 +6,7 @@ namespace Skyburst.Engine.Hosting;
 /// Callbacks posted from any thread (the advert provider's) and run on the main thread in the
 /// frame's advert phase, whatever the time scale.
 /// </summary>
-public sealed class MainThreadQueue
+public sealed class MainThreadInbox
 {
     private readonly ConcurrentQueue<Action> _queue = new();
 
