@@ -27,8 +27,8 @@ internal static class RepoPaths
             ? overridden
             : Path.Combine(AppContext.BaseDirectory, GameDllName);
 
-    /// <summary>The built save kill test (tools/kill-test), same configuration as the tests.</summary>
-    public static string KillTestDll => Path.Combine(Root, "tools", "kill-test", "bin", Configuration, "net10.0", "Skyburst.KillTest.dll");
+    /// <summary>The built save kill test (tools/kill-test), a project reference built beside the tests.</summary>
+    public static string KillTestDll => Path.Combine(AppContext.BaseDirectory, "Skyburst.KillTest.dll");
 
     private static string FindRoot()
     {
