@@ -25,6 +25,10 @@ public class FolderDependencyTests
 
     private static readonly Assembly Game = typeof(GameSetup).Assembly;
 
+    // The one hub left out of the graph: the run context keeps every folder's single instance and
+    // per-world state behind the folders' own static names, so it names them all and they all name it.
+    private static readonly Type[] Hubs = [typeof(Skyburst.Run.RunContext)];
+
     [Fact]
     public void No_two_folders_depend_on_each_other_through_any_chain()
     {
@@ -88,13 +92,19 @@ public class FolderDependencyTests
         var graph = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
         foreach (var type in Game.GetTypes())
         {
-            if (Folder(type) is not { } from) continue;
+            if (Folder(type) is not { } from || IsHub(type)) continue;
             var edges = graph.TryGetValue(from, out var e) ? e : graph[from] = new HashSet<string>(StringComparer.Ordinal);
             foreach (var used in Uses(type))
-                if (Folder(used) is { } to && to != from && edges.Add(to)) Examples[(from, to)] = $"{type.Name} uses {used.Name}";
+                if (!IsHub(used) && Folder(used) is { } to && to != from && edges.Add(to)) Examples[(from, to)] = $"{type.Name} uses {used.Name}";
         }
         foreach (var to in graph.Values.SelectMany(v => v).ToList()) graph.TryAdd(to, new HashSet<string>(StringComparer.Ordinal));
         return graph;
+    }
+
+    private static bool IsHub(Type type)
+    {
+        while (type.IsNested) type = type.DeclaringType!;
+        return Hubs.Contains(type);
     }
 
     /// <summary>"Run" for Skyburst.Run and anything under it; null outside the game.</summary>

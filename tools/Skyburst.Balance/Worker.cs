@@ -27,8 +27,7 @@ public static class Worker
     /// <summary>One run from a fresh world, as <c>--headless --autopilot</c> would fly it.</summary>
     public static BalanceResult Fly(BalanceJob job, double seconds)
     {
-        Config.ResetToDefaults();
-        Progression.EquipPanel.ClearBroughtCard();
+        RunContext.Begin();
         var options = new GameOptions
         {
             Seed = job.Seed,

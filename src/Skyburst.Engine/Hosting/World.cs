@@ -36,6 +36,13 @@ public sealed class World
     public World(WorldOptions? options = null)
     {
         Options = options ?? new WorldOptions();
+        Context = Options.Context;
+        if (Context != null)
+        {
+            if (Context.HasWorld) throw new InvalidOperationException("A world context belongs to one world.");
+            Context.HasWorld = true;
+        }
+        Enter();
         Lifecycle = new Lifecycle(this);
         Time = new FrameTime(Options.Clock);
         Random = new GameRandom(Options.Seed);
@@ -58,6 +65,12 @@ public sealed class World
     }
 
     public WorldOptions Options { get; }
+
+    /// <summary>What the game keeps for this world (null for a bare engine world).</summary>
+    public WorldContext? Context { get; }
+
+    /// <summary>Makes this world's context the current one on the calling thread.</summary>
+    public void Enter() => Context?.MakeCurrent();
     public Lifecycle Lifecycle { get; }
     public FrameTime Time { get; }
     public GameRandom Random { get; }
@@ -121,6 +134,7 @@ public sealed class World
     public GameObject Spawn(GameObject root)
     {
         if (root.IsLive) throw new InvalidOperationException($"'{root.Name}' is already live.");
+        Enter();
         if (root.Transform.Parent == null) AddRoot(root);
         Lifecycle.Spawn(root);
         return root;
@@ -298,6 +312,7 @@ public sealed class World
     /// </summary>
     public void Step(float frameSeconds)
     {
+        Enter();
         Time.BeginFrame(frameSeconds);
         Input.BeginFrame();
         FrameStarting?.Invoke(this);

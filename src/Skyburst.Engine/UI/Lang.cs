@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Skyburst.Engine.Hosting;
 
 namespace Skyburst.Engine.UI;
 
@@ -16,40 +17,68 @@ public static class Lang
 
     public static readonly IReadOnlyList<string> Languages = [Chinese, English];
 
-    private static Dictionary<string, Dictionary<string, string>>? _tables;
-    private static string _language = Chinese;
+    // The tables as read from one folder: swapped whole, so a reader on another thread never
+    // sees them half built.
+    private sealed record Loaded(string Folder, Dictionary<string, Dictionary<string, string>> Tables, IReadOnlyList<string> Errors);
+
+    private static Loaded? _loaded;
+    private static readonly object LoadLock = new();
+
+    // The choice of a thread that works for no world (tools, start-up before the world exists).
+    [ThreadStatic] private static string? _looseLanguage;
+    [ThreadStatic] private static int _looseVersion;
 
     /// <summary>Problems met reading the tables: file and cause (the start-up logs them).</summary>
-    public static List<string> LoadErrors { get; } = new();
+    public static IReadOnlyList<string> LoadErrors => Current.Errors;
 
     /// <summary>Bumped at each language change, so a label set from code can tell it is stale.</summary>
-    public static int Version { get; private set; }
+    public static int Version => WorldContext.Current is { } c ? c.LanguageVersion : _looseVersion;
 
+    /// <summary>The language of the world working on this thread (Chinese until chosen).</summary>
     public static string Language
     {
-        get => _language;
+        get => WorldContext.Current is { } c ? c.Language : _looseLanguage ?? Chinese;
         set
         {
             var lang = Languages.Contains(value) ? value : Chinese;
-            if (lang == _language) return;
-            _language = lang;
-            Version++;
+            if (lang == Language) return;
+            if (WorldContext.Current is { } c)
+            {
+                c.Language = lang;
+                c.LanguageVersion++;
+            }
+            else
+            {
+                _looseLanguage = lang;
+                _looseVersion++;
+            }
         }
     }
 
     /// <summary>The folder the tables are read from: Data/Lang next to the executable unless told.</summary>
-    public static string Folder { get; private set; } = Path.Combine(AppContext.BaseDirectory, "Data", "Lang");
+    public static string Folder => Current.Folder;
 
-    /// <summary>Reads the tables from a folder now (the start-up and tests point it at their Data).</summary>
+    /// <summary>Reads the tables from a folder (the start-up and tests point it at their Data); once per folder.</summary>
     public static void Load(string folder)
     {
-        Folder = folder;
-        _tables = null;
-        Version++;
-        _ = Tables;
+        lock (LoadLock)
+        {
+            if (_loaded?.Folder == folder) return;
+            _loaded = ReadAll(folder);
+        }
     }
 
-    private static Dictionary<string, Dictionary<string, string>> Tables => _tables ??= ReadAll(Folder);
+    private static Loaded Current
+    {
+        get
+        {
+            if (_loaded is { } loaded) return loaded;
+            Load(Path.Combine(AppContext.BaseDirectory, "Data", "Lang"));
+            return _loaded!;
+        }
+    }
+
+    private static Dictionary<string, Dictionary<string, string>> Tables => Current.Tables;
 
     /// <summary>The table of one language (empty when it could not be read).</summary>
     public static IReadOnlyDictionary<string, string> Table(string language) =>
@@ -58,7 +87,7 @@ public static class Lang
     public static string Get(string key)
     {
         var tables = Tables;
-        if (tables.TryGetValue(_language, out var t) && t.TryGetValue(key, out var text)) return text;
+        if (tables.TryGetValue(Language, out var t) && t.TryGetValue(key, out var text)) return text;
         if (tables.TryGetValue(Chinese, out var zh) && zh.TryGetValue(key, out var fallback)) return fallback;
         return key;
     }
@@ -76,9 +105,9 @@ public static class Lang
         }
     }
 
-    private static Dictionary<string, Dictionary<string, string>> ReadAll(string folder)
+    private static Loaded ReadAll(string folder)
     {
-        LoadErrors.Clear();
+        var errors = new List<string>();
         var all = new Dictionary<string, Dictionary<string, string>>();
         foreach (var lang in Languages)
         {
@@ -89,10 +118,10 @@ public static class Lang
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
             {
-                LoadErrors.Add($"{path}: {e.Message}");
+                errors.Add($"{path}: {e.Message}");
                 all[lang] = new();
             }
         }
-        return all;
+        return new Loaded(folder, all, errors);
     }
 }

@@ -11,8 +11,8 @@ namespace Skyburst.Adverts;
 /// </summary>
 public sealed class DeveloperOverlay : Behaviour
 {
-    /// <summary>Whether the overlay is on (for the whole process, across scenes).</summary>
-    public static bool Shown { get; set; }
+    /// <summary>Whether the overlay is on (for this world's session, across scenes).</summary>
+    public static bool Shown { get => Run.RunContext.Current.DeveloperOverlayShown; set => Run.RunContext.Current.DeveloperOverlayShown = value; }
 
     public List<Text> labels = new();
 

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Skyburst.Engine.Rendering;
 using static Skyburst.Art.Ink;
 
@@ -6,7 +7,7 @@ namespace Skyburst.Art;
 /// <summary>Hero and enemy projectiles. Hero shots are cool colours; enemy shots are hot pink, orange and red with white cores so they read against any background.</summary>
 internal static class BulletArt
 {
-    public static readonly string[] HeroBoltColours = ["#36e6ff", "#4f7bff", "#45ff7a", "#ffcc33", "#b98cff", "#6fffe0"];
+    public static readonly ImmutableArray<string> HeroBoltColours = ["#36e6ff", "#4f7bff", "#45ff7a", "#ffcc33", "#b98cff", "#6fffe0"];
 
     public static void Add(List<ArtEntry> list)
     {

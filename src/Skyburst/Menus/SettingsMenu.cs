@@ -141,8 +141,8 @@ public sealed class SettingsMenu : Behaviour
     private void StepScale(int d)
     {
         var scales = GameSettings.WindowScales;
-        var at = Array.IndexOf(scales, Values.WindowScale);
-        var next = scales[Math.Clamp((at < 0 ? Array.IndexOf(scales, 1f) : at) + d, 0, scales.Length - 1)];
+        var at = scales.IndexOf(Values.WindowScale);
+        var next = scales[Math.Clamp((at < 0 ? scales.IndexOf(1f) : at) + d, 0, scales.Length - 1)];
         if (World.Window is { } window) window.Scale = next;
         Change(s => s.WindowScale = next);
     }
@@ -150,7 +150,7 @@ public sealed class SettingsMenu : Behaviour
     private void StepLanguage(int d)
     {
         var all = GameSettings.Languages;
-        var at = Math.Max(0, Array.IndexOf(all, Values.Language));
+        var at = Math.Max(0, all.IndexOf(Values.Language));
         Change(s => s.Language = all[(at + d + all.Length) % all.Length]);
     }
 

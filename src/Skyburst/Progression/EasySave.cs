@@ -11,8 +11,8 @@ namespace Skyburst.Progression;
 /// </summary>
 public sealed class EasySave
 {
-    /// <summary>The process-wide accessor; set by <see cref="Use"/>.</summary>
-    public static EasySave? _instance;
+    /// <summary>This world's accessor (in its <see cref="Run.RunContext"/>); set by <see cref="Use"/>.</summary>
+    public static EasySave? _instance { get => Run.RunContext.Current.EasySave; set => Run.RunContext.Current.EasySave = value; }
 
     private readonly IKeyValueStore _store;
 
@@ -22,15 +22,16 @@ public sealed class EasySave
     /// The accessor to use. Before the host wires a store (tests, tools) this falls back to an
     /// in-memory one, so menus work instead of failing; nothing then outlives the process.
     /// </summary>
-    public static EasySave Instance => _instance ??= new EasySave(new MemoryKeyValueStore());
+    public static EasySave Instance => _instance ?? (_instance = new EasySave(new MemoryKeyValueStore()));
 
     public IKeyValueStore Store => _store;
 
     /// <summary>Installs the store behind all saved progress (the host calls this once at start-up).</summary>
     public static EasySave Use(IKeyValueStore store)
     {
-        _instance = new EasySave(store);
-        return _instance;
+        var save = new EasySave(store);
+        _instance = save;
+        return save;
     }
 
     public int GetSavedValue(string AlgorithmConversion) => _store.GetInt(AlgorithmConversion, 0);

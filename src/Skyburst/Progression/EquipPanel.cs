@@ -33,7 +33,7 @@ public sealed class EquipPanel : Behaviour
     }
 
     /// <summary>Cell number (1..8) of the card placed in slot 1 for the next run; 0 when none.</summary>
-    public static int broughtGrid;
+    public static int broughtGrid { get => RunContext.Current.BroughtGrid; set => RunContext.Current.BroughtGrid = value; }
 
     public List<Sprite> PropsSprites = new();
     public List<EquipmentGrid> EquipmentGridButton = new();

@@ -21,7 +21,8 @@ public sealed class HeroSelect : Behaviour
     public static readonly Color Owned = Color.White;
     public static readonly Color NotOwned = new(0.5764706f, 0.5764706f, 0.5764706f, 1f);
 
-    public static HeroSelect? _instance;
+    /// <summary>This world's one HeroSelect (in its <see cref="RunContext"/>).</summary>
+    public static HeroSelect? _instance { get => RunContext.Current.HeroSelect; set => RunContext.Current.HeroSelect = value; }
 
     public List<Image> images = new();
     public Button? btn1;

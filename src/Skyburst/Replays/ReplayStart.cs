@@ -23,15 +23,17 @@ public static class ReplayStart
         Settings.PlayerSettings.Shared.Values.ReducedEffects = replay.ReducedEffects;
     }
 
-    /// <summary>The run configuration a recording was made with.</summary>
+    /// <summary>
+    /// The run configuration a recording was made with, in a fresh run context that the next
+    /// world made on this thread takes (nothing else of the context's first-use state is kept).
+    /// </summary>
     public static void ApplyConfig(Replay replay)
     {
-        Config.ResetToDefaults();
+        RunContext.Begin();
         Config.index = replay.Hero;
         Config.LevelHard = replay.Difficulty;
         Config.equipIndex = replay.Equip;
         Config.state = replay.Weapon;
         Config.attack = replay.Attack;
-        Progression.EquipPanel.ClearBroughtCard();
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using System.Globalization;
 using System.Numerics;
 using Skyburst.Engine.Audio;
@@ -14,7 +15,8 @@ namespace Skyburst.Run;
 [OnePerWorld]
 public sealed class GameManager : Behaviour
 {
-    public static GameManager? _instance;
+    /// <summary>This world's one GameManager (in its <see cref="RunContext"/>).</summary>
+    public static GameManager? _instance { get => RunContext.Current.GameManager; set => RunContext.Current.GameManager = value; }
 
     public Template[] LEVEL = Array.Empty<Template>();
     public Text? TestText;
@@ -39,7 +41,7 @@ public sealed class GameManager : Behaviour
     public AudioSource? audioSource;
 
     /// <summary>Spawn interval per difficulty level 0..3.</summary>
-    public static readonly float[] SpawnIntervals = [2.0f, 1.2f, 0.8f, 0.6f];
+    public static readonly ImmutableArray<float> SpawnIntervals = [2.0f, 1.2f, 0.8f, 0.6f];
 
     /// <summary>Pick-ups, bombs and the peak weapon level of this run.</summary>
     public RunTally Tally { get; } = new();

@@ -6,7 +6,8 @@ namespace Skyburst.Run;
 [OnePerWorld]
 public sealed class PlayerList : Behaviour
 {
-    public static PlayerList? _instance;
+    /// <summary>This world's one PlayerList (in its <see cref="RunContext"/>).</summary>
+    public static PlayerList? _instance { get => RunContext.Current.PlayerList; set => RunContext.Current.PlayerList = value; }
 
     /// <summary>Leaves the ships as the scene set them (a testing aid).</summary>
     public bool isTest;

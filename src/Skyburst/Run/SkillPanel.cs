@@ -11,7 +11,8 @@ namespace Skyburst.Run;
 /// </summary>
 public sealed class SkillPanel : Behaviour
 {
-    public static SkillPanel? _instance;
+    /// <summary>This world's one SkillPanel (in its <see cref="RunContext"/>).</summary>
+    public static SkillPanel? _instance { get => RunContext.Current.SkillPanel; set => RunContext.Current.SkillPanel = value; }
 
     public Text? Count;
     public int SkillCount = 1;

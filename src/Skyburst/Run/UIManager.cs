@@ -11,7 +11,8 @@ namespace Skyburst.Run;
 [OnePerWorld]
 public sealed class UIManager : Behaviour
 {
-    public static UIManager? _instance;
+    /// <summary>This world's one UIManager (in its <see cref="RunContext"/>).</summary>
+    public static UIManager? _instance { get => RunContext.Current.UIManager; set => RunContext.Current.UIManager = value; }
 
     public Text? text_Time { get; private set; }
 

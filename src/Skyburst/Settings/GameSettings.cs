@@ -1,3 +1,4 @@
+using System.Collections.Immutable;
 using Skyburst.Engine.Input;
 
 namespace Skyburst.Settings;
@@ -12,9 +13,9 @@ public sealed class GameSettings
     public const float DefaultEffects = 1f;
 
     /// <summary>The window sizes offered, as multiples of 540×960.</summary>
-    public static readonly float[] WindowScales = [0.5f, 0.75f, 1f, 1.25f, 1.5f, 2f];
+    public static readonly ImmutableArray<float> WindowScales = [0.5f, 0.75f, 1f, 1.25f, 1.5f, 2f];
 
-    public static readonly string[] Languages = ["zh", "en"];
+    public static readonly ImmutableArray<string> Languages = ["zh", "en"];
 
     public float MusicVolume { get; set; } = DefaultMusic;
     public float EffectsVolume { get; set; } = DefaultEffects;

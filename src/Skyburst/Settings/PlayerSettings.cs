@@ -13,8 +13,8 @@ namespace Skyburst.Settings;
 /// </summary>
 public sealed class PlayerSettings
 {
-    /// <summary>The settings the game reads; memory-only defaults until start-up installs the player's.</summary>
-    public static PlayerSettings Shared { get; private set; } = new(new GameSettings(), null, new GameLog());
+    /// <summary>The settings this world reads; memory-only defaults until start-up installs the player's.</summary>
+    public static PlayerSettings Shared { get => Run.RunContext.Current.Settings; private set => Run.RunContext.Current.Settings = value; }
 
     private readonly GameLog _log;
     private float _frameSeconds = 1f / 60f;
@@ -42,9 +42,10 @@ public sealed class PlayerSettings
     {
         var values = path != null ? SettingsFile.Load(path, log) : new GameSettings();
         if (language != null) values.Language = language;
-        Shared = new PlayerSettings(values, path, log);
+        var settings = new PlayerSettings(values, path, log);
+        Shared = settings;
         Lang.Language = values.Language;
-        return Shared;
+        return settings;
     }
 
     /// <summary>Hooks a world: the choices apply now and are kept applied every frame.</summary>

@@ -19,9 +19,15 @@ public static class SettingsFile
     {
         if (OperatingSystem.IsWindows())
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Skyburst", "settings.json");
-        var xdg = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
+        return DefaultPath(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    }
+
+    // Outside Windows, from the environment and home folder given (tests pass their own).
+    internal static string DefaultPath(Func<string, string?> env, string home)
+    {
+        var xdg = env("XDG_CONFIG_HOME");
         if (string.IsNullOrEmpty(xdg))
-            xdg = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".config");
+            xdg = Path.Combine(home, ".config");
         return Path.Combine(xdg, "skyburst", "settings.json");
     }
 

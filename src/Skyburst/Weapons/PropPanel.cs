@@ -6,7 +6,8 @@ namespace Skyburst.Weapons;
 /// <summary>The HUD's equipment icon: shows the icon of the effect the equipment index names.</summary>
 public sealed class PropPanel : Behaviour, IEquipmentView
 {
-    public static PropPanel? _instance;
+    /// <summary>This world's one PropPanel (in its <see cref="RunContext"/>).</summary>
+    public static PropPanel? _instance { get => RunContext.Current.PropPanel; set => RunContext.Current.PropPanel = value; }
 
     public List<GameObject> panelProps = new();
 

@@ -6,7 +6,8 @@ namespace Skyburst.Weapons;
 /// <summary>Holds the three equipment effect objects and shows the one the equipment index names.</summary>
 public sealed class Technology : Behaviour, IEquipmentView
 {
-    public static Technology? _instance;
+    /// <summary>This world's one Technology (in its <see cref="RunContext"/>).</summary>
+    public static Technology? _instance { get => RunContext.Current.Technology; set => RunContext.Current.Technology = value; }
 
     public GameObject? sub_Plane;
     public GameObject? missile;

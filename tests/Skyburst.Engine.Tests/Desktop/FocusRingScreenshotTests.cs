@@ -6,11 +6,13 @@ namespace Skyburst.Engine.Tests.Desktop;
 public class FocusRingScreenshotTests
 {
     [WindowFact]
-    public void Arrow_keys_put_a_gold_ring_around_the_focused_menu_button()
+    public async Task Arrow_keys_put_a_gold_ring_around_the_focused_menu_button()
     {
         // Enter taps the start panel away; two Downs go from the start button to the gift button.
-        var ring = Shot("--key", "Enter,5", "--key", "Down,140", "--key", "Down,150");
-        var none = Shot("--key", "Enter,5");
+        // The two windows are independent processes, so they render side by side.
+        var ringShot = Task.Run(() => Shot("--key", "Enter,5", "--key", "Down,140", "--key", "Down,150"));
+        var noneShot = Task.Run(() => Shot("--key", "Enter,5"));
+        var (ring, none) = (await ringShot, await noneShot);
         // Around the gift button (cyan, white label) only the ring is gold.
         Assert.True(Gold(ring) > 300, $"ring pixels: {Gold(ring)}");
         Assert.True(Gold(none) < 20, $"gold without a ring: {Gold(none)}");

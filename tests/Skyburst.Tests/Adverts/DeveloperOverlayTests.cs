@@ -16,26 +16,18 @@ public class DeveloperOverlayTests
     [Fact]
     public void Advert_log_lines_reach_their_labels_but_are_drawn_only_after_F3()
     {
-        DeveloperOverlay.Shown = false;
-        try
-        {
-            var run = new RunScene().StartGame();
-            run.KillShip();
-            run.StepSeconds(1); // "OnRewardVideoCached" is now on the information label
-            Assert.Equal("OnRewardVideoCached", run.World.Find("Canvas/AdInfo")!.GetComponent<Engine.UI.Text>()!.Value);
-            Assert.DoesNotContain("OnRewardVideoCached", DrawnTexts(run));
+        var run = new RunScene().StartGame();
+        run.KillShip();
+        run.StepSeconds(1); // "OnRewardVideoCached" is now on the information label
+        Assert.Equal("OnRewardVideoCached", run.World.Find("Canvas/AdInfo")!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.DoesNotContain("OnRewardVideoCached", DrawnTexts(run));
 
-            run.World.Input.PressKey(Key.F3);
-            run.Step();
-            Assert.Contains("OnRewardVideoCached", DrawnTexts(run));
+        run.World.Input.PressKey(Key.F3);
+        run.Step();
+        Assert.Contains("OnRewardVideoCached", DrawnTexts(run));
 
-            run.World.Input.PressKey(Key.F3);
-            run.Step();
-            Assert.DoesNotContain("OnRewardVideoCached", DrawnTexts(run));
-        }
-        finally
-        {
-            DeveloperOverlay.Shown = false;
-        }
+        run.World.Input.PressKey(Key.F3);
+        run.Step();
+        Assert.DoesNotContain("OnRewardVideoCached", DrawnTexts(run));
     }
 }

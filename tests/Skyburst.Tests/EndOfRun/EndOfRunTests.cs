@@ -69,7 +69,6 @@ public class EndOfRunTests
         Assert.Same(payGrey ? grey : gold, pay.GetComponent<Image>()!.Sprite);
         Assert.Same(adGrey ? grey : gold, ad.GetComponent<Image>()!.Sprite);
         Assert.Equal(!adGrey, ad.Interactable);
-        Config.ResetToDefaults();
     }
 
     [Fact]

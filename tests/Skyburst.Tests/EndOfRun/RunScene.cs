@@ -31,9 +31,8 @@ public sealed class RunScene
     /// <param name="namedSprites">Give every sprite name a blank sprite of that name (card-shaped for cards), for tests of what a picture shows.</param>
     public RunScene(AdSettings? ads = null, int seed = 1, int width = 1080, int height = 1920, bool namedSprites = false)
     {
-        Config.ResetToDefaults();
-        // Settings in memory, at their defaults: nothing a test changes outlives it.
-        Skyburst.Settings.PlayerSettings.Install(null, new GameLog());
+        // A fresh run context: Config, the settings (in memory) and the save at their defaults.
+        RunContext.Begin();
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         Sprite Named(string name) => sprites.TryGetValue(name, out var s) ? s
             : sprites[name] = name.StartsWith("card/", StringComparison.Ordinal) ? new Sprite(name, 0, 0, 240, 330) : new Sprite(name, 0, 0, 10, 10);
@@ -41,6 +40,7 @@ public sealed class RunScene
         var scenes = new JsonSceneSource(templates, GameSetup.BuildOrder);
         World = new World(new WorldOptions
         {
+            Context = RunContext.ForNewWorld(),
             Seed = seed,
             ThrowOnBehaviourError = true,
             ScreenWidth = width,

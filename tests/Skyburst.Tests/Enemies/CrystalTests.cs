@@ -29,7 +29,7 @@ public sealed class CrystalTests
         Assert.False(c.Enabled);
         arena.Step();
         Assert.True(c.GameObject.IsDestroyed);
-        Config.ResetToDefaults();
+        RunContext.Begin();
         Assert.NotNull(sounds);
     }
 

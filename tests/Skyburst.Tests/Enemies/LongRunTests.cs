@@ -13,7 +13,7 @@ public sealed class LongRunTests
     [Fact]
     public void Autopilot_run_at_difficulty_3_has_no_errors_and_bounded_objects()
     {
-        Config.ResetToDefaults();
+        RunContext.Begin();
         Config.LevelHard = 3;
         var seconds = double.TryParse(Environment.GetEnvironmentVariable("SKYBURST_RUN_SECONDS"), out var s) ? s : 240;
         var log = new GameLog();
@@ -30,6 +30,5 @@ public sealed class LongRunTests
         Assert.True(summary.PeakLiveObjects < 1000, report);
         Assert.True(summary.Spawns > seconds, report);
         if (seconds >= 800) Assert.True(summary.WavesReached > 50, report);
-        Config.ResetToDefaults();
     }
 }

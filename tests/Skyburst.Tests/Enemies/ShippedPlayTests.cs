@@ -10,7 +10,6 @@ public sealed class ShippedPlayTests
 {
     private static (World World, GameManager Manager) Start()
     {
-        Config.ResetToDefaults();
         var world = ShippedGame.Create(3);
         Assert.True(world.Scenes.LoadImmediately("Game"));
         world.Step(1f / 60);
@@ -59,7 +58,6 @@ public sealed class BossWaveTests
     [Fact]
     public void A_boss_wave_keeps_one_boss_on_screen_and_the_extra_copies_leave_without_drops()
     {
-        Config.ResetToDefaults();
         var world = ShippedGame.Create(5);
         Assert.True(world.Scenes.LoadImmediately("Game"));
         world.Step(1f / 60);

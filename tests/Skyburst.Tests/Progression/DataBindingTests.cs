@@ -14,13 +14,14 @@ public class DataBindingTests
 {
     private static World LoadMenu(MemoryKeyValueStore store)
     {
-        Config.ResetToDefaults();
+        RunContext.Begin();
         EasySave.Use(store);
         var root = DataRoot.Find();
         var registry = ComponentRegistry.FromAssemblies(typeof(World).Assembly, typeof(HeroSelect).Assembly);
         var templates = new JsonTemplateSource(root, registry, Skyburst.Art.GameArt.Shared.Find);
         var world = new World(new WorldOptions
         {
+            Context = RunContext.ForNewWorld(),
             Seed = 1,
             ThrowOnBehaviourError = true,
             ResourceSource = templates,

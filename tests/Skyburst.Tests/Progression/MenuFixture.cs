@@ -33,8 +33,7 @@ internal sealed class MenuFixture
 
     public MenuFixture(int crystals = 0, int startIndex = 0, int seed = 1, Action<EasySave>? seedStore = null, bool buildPanels = true)
     {
-        Config.ResetToDefaults();
-        Skyburst.Settings.PlayerSettings.Install(null, new GameLog());
+        RunContext.Begin();
         var save = EasySave.Use(Store);
         save.SetSavedValue("CrystalNum", crystals);
         seedStore?.Invoke(save);
@@ -42,6 +41,7 @@ internal sealed class MenuFixture
         var resources = new MemoryResourceSource().AddText("CsvLoad/Attributes", Table).Add("UI/EquipmentGrid", CellPrototype());
         World = new World(new WorldOptions
         {
+            Context = RunContext.ForNewWorld(),
             Seed = seed,
             ThrowOnBehaviourError = true,
             ResourceSource = resources,

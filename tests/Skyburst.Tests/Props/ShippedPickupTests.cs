@@ -47,7 +47,6 @@ public sealed class ShippedPickupTests
 
     private static (World World, GameManager Manager) StartRun(int seed = 3)
     {
-        Config.ResetToDefaults();
         var world = ShippedGame.Create(seed);
         Assert.True(world.Scenes.LoadImmediately("Game"));
         world.Step(Frame);
@@ -139,7 +138,7 @@ public sealed class ShippedEscortTests
     [Fact]
     public void Escort_planes_fan_shots_keep_the_velocity_they_were_given()
     {
-        Config.ResetToDefaults();
+        RunContext.Begin();
         Config.equipIndex = 1;
         Config.state = 4; // five shots a volley, the outer two slanted
         var world = ShippedGame.Create(5);

@@ -31,7 +31,6 @@ public sealed class ReplayTests : IDisposable
 
     private Replay Record(double seconds, int seed = 11, bool pilot = false)
     {
-        Config.ResetToDefaults();
         var path = Path.Combine(_folder, "run.skyreplay");
         var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = seed, Hero = 2, Difficulty = 2, Record = path, Autopilot = pilot, Pilot = PilotStyle.Sweep });
         runtime.World.Input.Bindings.Rebind(InputAction.Bomb, Key.C);
@@ -198,7 +197,6 @@ public sealed class ReplayTests : IDisposable
     [MemberData(nameof(Recorded))]
     public void Only_a_players_runs_or_an_asked_for_recording_are_recorded(string kind, GameOptions options, bool recorded)
     {
-        Config.ResetToDefaults();
         var runtime = GameSetup.Create(options with { Seed = 1, SettingsPath = Path.Combine(_folder, "settings.json") });
         Assert.True(recorded == (runtime.Recorder != null), kind);
     }

@@ -13,7 +13,6 @@ public sealed class AttractModeTests
 
     private static (World World, AttractMode Mode) Menu()
     {
-        Config.ResetToDefaults();
         var world = ShippedGame.Create(5);
         var mode = AttractMode.InstallInMenu(world);
         Assert.True(world.Scenes.LoadImmediately("start"));

@@ -18,7 +18,7 @@ public sealed class AutopilotTests
 
     private static World ShippedRun(int seed = 3)
     {
-        Config.ResetToDefaults();
+        RunContext.Begin();
         Config.index = 1;
         var world = ShippedGame.Create(seed);
         Assert.True(world.Scenes.LoadImmediately("Game"));

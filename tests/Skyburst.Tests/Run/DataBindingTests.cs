@@ -45,7 +45,7 @@ public class DataBindingTests
     [Fact]
     public void The_shipped_game_scene_flies_headless()
     {
-        Config.ResetToDefaults();
+        RunContext.Begin();
         var source = new JsonTemplateSource(DataRoot, Registry(), Skyburst.Art.GameArt.Shared.Find);
         var world = new Skyburst.Engine.Hosting.World(new Skyburst.Engine.Hosting.WorldOptions
         {

@@ -149,7 +149,6 @@ public class PlayerTests
     [Fact]
     public void Ship_list_shows_only_the_selected_hero_unless_testing()
     {
-        Config.ResetToDefaults();
         var f = new GameFixture();
         Config.index = 2;
         f.Start(heroCount: 4);

@@ -4,11 +4,8 @@ using Skyburst.Tests.EndOfRun;
 
 namespace Skyburst.Tests.Settings;
 
-public sealed class LanguageTests : IDisposable
+public sealed class LanguageTests
 {
-    // Back to Chinese defaults for the tests that follow (the language is process-wide).
-    public void Dispose() => Skyburst.Settings.PlayerSettings.Install(null, new Skyburst.Engine.Hosting.GameLog());
-
     private static string Shown(RunScene run, string path) => run.World.Find(path)!.GetComponent<Text>()!.Shown;
 
     [Fact]

@@ -14,7 +14,6 @@ public sealed class SettingsFileTests : IDisposable
     public void Dispose()
     {
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
-        PlayerSettings.Install(null, new GameLog());
     }
 
     [Fact]
@@ -125,19 +124,10 @@ public sealed class SettingsFileTests : IDisposable
     [Fact]
     public void The_file_lives_in_the_config_folder_and_scripted_runs_keep_none()
     {
-        var old = Environment.GetEnvironmentVariable("XDG_CONFIG_HOME");
-        try
-        {
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", _dir);
-            Assert.Equal(Path.Combine(_dir, "skyburst", "settings.json"), SettingsFile.DefaultPath());
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", null);
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            Assert.Equal(Path.Combine(home, ".config", "skyburst", "settings.json"), SettingsFile.DefaultPath());
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", old);
-        }
+        // The environment is the process's: the test hands the rule its own instead of changing it.
+        Assert.Equal(Path.Combine(_dir, "skyburst", "settings.json"), SettingsFile.DefaultPath(v => v == "XDG_CONFIG_HOME" ? _dir : null, "/home/p"));
+        Assert.Equal("/home/p/.config/skyburst/settings.json", SettingsFile.DefaultPath(_ => null, "/home/p"));
+        Assert.Equal("/home/p/.config/skyburst/settings.json", SettingsFile.DefaultPath(_ => "", "/home/p"));
         Assert.Null(GameSetup.SettingsPath(new GameOptions { Headless = true }));
         Assert.Null(GameSetup.SettingsPath(new GameOptions { Screenshot = "x.png" }));
         Assert.Null(GameSetup.SettingsPath(new GameOptions { Autopilot = true }));

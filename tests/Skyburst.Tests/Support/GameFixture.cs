@@ -36,7 +36,7 @@ public sealed class GameFixture
 
     public GameFixture()
     {
-        Config.ResetToDefaults();
+        RunContext.Begin();
     }
 
     /// <summary>Adds an empty named template (optionally tagged) at a stored position.</summary>
@@ -75,7 +75,7 @@ public sealed class GameFixture
     /// <summary>Builds and spawns the scene, then runs one frame so every Start has happened.</summary>
     public GameFixture Start(int heroCount = 1, Action<GameObject, int>? equipHero = null, bool step = true)
     {
-        World = new World(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true, ResourceSource = Source, Navigation = PlayArea.NavigationGrid() });
+        World = new World(new WorldOptions { Context = RunContext.ForNewWorld(), Seed = 1, ThrowOnBehaviourError = true, ResourceSource = Source, Navigation = PlayArea.NavigationGrid() });
 
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.LocalPosition = new Vector3(0, 1, -10);

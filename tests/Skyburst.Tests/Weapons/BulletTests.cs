@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
+using Skyburst.Run;
 using Skyburst.Weapons;
 
 namespace Skyburst.Tests.Weapons;
@@ -20,7 +21,7 @@ public class BulletTests
 
     private static (World World, Bullet Bullet) Shot(bool seen, Vector2 velocity)
     {
-        var world = new World(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true });
+        var world = new World(new WorldOptions { Context = RunContext.ForNewWorld(), Seed = 1, ThrowOnBehaviourError = true });
         var o = new GameObject("bullet");
         var body = o.AddComponent<Rigidbody2D>();
         var bullet = o.AddComponent<Bullet>();

@@ -22,9 +22,9 @@ public class PlayerAttackTests
 
         public Rig(Action<GameObject, Func<string, Template>, Func<string, Vector3, Transform>> build, int level)
         {
-            Config.ResetToDefaults();
+            RunContext.Begin();
             Config.state = level;
-            World = new World(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true });
+            World = new World(new WorldOptions { Context = RunContext.ForNewWorld(), Seed = 1, ThrowOnBehaviourError = true });
             Ship = new GameObject("ship") { Tag = "Player" };
             Ship.Transform.LocalPosition = new Vector3(0.5f, -2, 0);
             Animator = Ship.AddComponent<Animator>();

@@ -3,6 +3,7 @@ using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
 using Skyburst.Engine.Rendering;
+using Skyburst.Run;
 using Skyburst.Weapons;
 
 namespace Skyburst.Tests.Weapons;
@@ -10,7 +11,7 @@ namespace Skyburst.Tests.Weapons;
 /// <summary>A world with the main camera at (0, 1, −10) on a 1080×1920 screen, for projectile tests.</summary>
 internal sealed class ProjectileFixture
 {
-    public readonly World World = new(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true });
+    public readonly World World = new(new WorldOptions { Context = RunContext.ForNewWorld(), Seed = 1, ThrowOnBehaviourError = true });
 
     public ProjectileFixture()
     {

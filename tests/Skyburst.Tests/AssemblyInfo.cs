@@ -1,2 +1,0 @@
-// The game keeps process-wide state (Config, single instances): tests must not overlap.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
