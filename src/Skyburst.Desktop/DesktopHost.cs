@@ -373,8 +373,11 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // The engine's writer: several times faster than the framework's PNG encoder, same pixels.
+            var pixels = new uint[_target!.Width * _target.Height];
+            _target.GetData(pixels);
             using var file = File.Create(path);
-            _target!.SaveAsPng(file, _target.Width, _target.Height);
+            Skyburst.Engine.Rendering.PngWriter.Write(file, pixels, _target.Width, _target.Height);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

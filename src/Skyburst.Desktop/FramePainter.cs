@@ -34,7 +34,6 @@ internal sealed class FramePainter : IDisposable
     private Texture2D? _atlasTexture;
     private SpriteAtlas? _atlas;
     private int _atlasVersion = -1;
-    private uint[] _uploadBuffer = Array.Empty<uint>();
     private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     private BlendState? _currentBlend;
@@ -181,27 +180,14 @@ internal sealed class FramePainter : IDisposable
             _atlasTexture?.Dispose();
             _atlasTexture = new Texture2D(_device, atlas.Width, atlas.Height, false, SurfaceFormat.Color);
         }
-        if (_uploadBuffer.Length != atlas.Pixels.Length) _uploadBuffer = new uint[atlas.Pixels.Length];
-        Premultiply(atlas.Pixels, _uploadBuffer);
-        _atlasTexture.SetData(_uploadBuffer);
+        // Premultiplied as the sprites were painted, off this thread.
+        _atlasTexture.SetData(atlas.PremultipliedPixels());
         _atlas = atlas;
         _atlasVersion = atlas.Version;
     }
 
     /// <summary>Straight-alpha RGBA (R in the low byte) to premultiplied, same layout.</summary>
-    internal static void Premultiply(ReadOnlySpan<uint> source, Span<uint> target)
-    {
-        for (var i = 0; i < source.Length; i++)
-        {
-            var p = source[i];
-            var a = p >> 24;
-            if (a == 255) { target[i] = p; continue; }
-            var r = (p & 0xFF) * a / 255;
-            var g = ((p >> 8) & 0xFF) * a / 255;
-            var b = ((p >> 16) & 0xFF) * a / 255;
-            target[i] = r | (g << 8) | (b << 16) | (a << 24);
-        }
-    }
+    internal static void Premultiply(ReadOnlySpan<uint> source, Span<uint> target) => SpriteAtlas.Premultiply(source, target);
 
     /// <summary>Engine colour to a premultiplied XNA colour (what the blend states expect).</summary>
     internal static XColor ToXna(EngineColor c)

@@ -4,20 +4,55 @@ namespace Skyburst.Engine.Rendering;
 /// All sprites of the game in one RGBA picture (straight alpha, one uint per pixel, bytes R,G,B,A
 /// from low to high). Built on the CPU at start-up; the host uploads it once.
 /// </summary>
+/// <remarks>
+/// An atlas from <see cref="Raster.AtlasBuilder.Plan"/> knows where every sprite lies before its
+/// pixels exist: the game can load scenes while they are painted on other threads, and reading
+/// <see cref="Pixels"/> waits for them.
+/// </remarks>
 public sealed class SpriteAtlas
 {
     private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+    private readonly uint[] _pixels;
+    private readonly Action? _paint;
+    private readonly object _gate = new();
+    private Task? _painting;
+    private uint[]? _premultiplied;
+    private int _premultipliedVersion = -1;
 
     public SpriteAtlas(int width, int height)
+        : this(width, height, null)
+    {
+    }
+
+    /// <summary>An atlas whose <paramref name="paint"/> fills the pixels and their premultiplied copy, once, on demand.</summary>
+    internal SpriteAtlas(int width, int height, Action<uint[], uint[]>? paint)
     {
         Width = width;
         Height = height;
-        Pixels = new uint[width * height];
+        _pixels = new uint[width * height];
+        if (paint != null)
+        {
+            _premultiplied = new uint[_pixels.Length];
+            _paint = () =>
+            {
+                paint(_pixels, _premultiplied);
+                lock (_gate) _premultipliedVersion = Version;
+            };
+        }
     }
 
     public int Width { get; }
     public int Height { get; }
-    public uint[] Pixels { get; }
+
+    /// <summary>The picture; waits until it is painted.</summary>
+    public uint[] Pixels
+    {
+        get
+        {
+            WaitUntilPainted();
+            return _pixels;
+        }
+    }
 
     /// <summary>Bumped whenever pixels change, so the host knows to upload again.</summary>
     public int Version { get; set; }
@@ -27,4 +62,54 @@ public sealed class SpriteAtlas
     public void AddSprite(Sprite sprite) => _sprites[sprite.Name] = sprite;
 
     public Sprite? Find(string name) => _sprites.GetValueOrDefault(name);
+
+    /// <summary>True once every pixel is painted (always for an atlas filled by hand).</summary>
+    public bool IsPainted => _paint == null || StartPainting().IsCompletedSuccessfully;
+
+    /// <summary>Starts painting on the thread pool if it has not started; the task ends when every pixel is there.</summary>
+    public Task StartPainting()
+    {
+        if (_paint == null) return Task.CompletedTask;
+        lock (_gate) return _painting ??= Task.Run(_paint);
+    }
+
+    /// <summary>Paints now if nobody has started, else waits; a failure while painting is thrown here.</summary>
+    public void WaitUntilPainted() => StartPainting().GetAwaiter().GetResult();
+
+    /// <summary>
+    /// The picture with each colour multiplied by its alpha, as the GPU blends it. A planned atlas
+    /// premultiplies each sprite as it is painted; pixels changed since (a new <see cref="Version"/>)
+    /// are converted again here.
+    /// </summary>
+    public uint[] PremultipliedPixels()
+    {
+        WaitUntilPainted();
+        lock (_gate)
+        {
+            if (_premultiplied == null || _premultipliedVersion != Version)
+            {
+                _premultiplied ??= new uint[_pixels.Length];
+                Premultiply(_pixels, _premultiplied);
+                _premultipliedVersion = Version;
+            }
+            return _premultiplied;
+        }
+    }
+
+    /// <summary>Straight-alpha RGBA (R in the low byte) to premultiplied, same layout.</summary>
+    public static void Premultiply(ReadOnlySpan<uint> source, Span<uint> target)
+    {
+        for (var i = 0; i < source.Length; i++) target[i] = Premultiply(source[i]);
+    }
+
+    public static uint Premultiply(uint p)
+    {
+        var a = p >> 24;
+        if (a == 255) return p;
+        if (a == 0) return 0;
+        var r = (p & 0xFF) * a / 255;
+        var g = ((p >> 8) & 0xFF) * a / 255;
+        var b = ((p >> 16) & 0xFF) * a / 255;
+        return r | (g << 8) | (b << 16) | (a << 24);
+    }
 }

@@ -26,16 +26,23 @@ public static class GameArt
 
     public static IReadOnlyList<ArtEntry> Catalogue => _catalogue.Value;
 
-    private static readonly Lazy<SpriteAtlas> SharedAtlas = new(BuildAtlas);
+    private static readonly Lazy<SpriteAtlas> SharedAtlas = new(() => Builder().Plan());
 
-    /// <summary>The atlas built once per process; worlds only read it, so they may share it.</summary>
+    /// <summary>
+    /// The atlas planned once per process; worlds only read it, so they may share it. Its sprites
+    /// are placed at once and its pixels painted on first need (or <see cref="SpriteAtlas.StartPainting"/>),
+    /// so a run without a window never paints them.
+    /// </summary>
     public static SpriteAtlas Shared => SharedAtlas.Value;
 
-    public static SpriteAtlas BuildAtlas()
+    /// <summary>A new atlas, painted before it is returned.</summary>
+    public static SpriteAtlas BuildAtlas() => Builder().Build();
+
+    private static AtlasBuilder Builder()
     {
         var builder = new AtlasBuilder();
         foreach (var e in Catalogue) builder.Add(e.Name, e.Width, e.Height, e.Paint, e.PixelsPerUnit);
-        return builder.Build();
+        return builder;
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.Rendering.Raster;
@@ -218,9 +219,17 @@ internal sealed class Ink
 
     // ---- whole-sprite passes ----
 
+    // Whole-sprite buffers come from the shared pool and go back after each pass: painting the
+    // atlas on many threads would otherwise make megabytes of garbage per large sprite.
+    // Rented arrays may be longer than asked; every pass indexes by the sprite's own size.
+    private static float[] Rent(int length) => ArrayPool<float>.Shared.Rent(length);
+
+    private static void Return(float[] buffer) => ArrayPool<float>.Shared.Return(buffer);
+
+    /// <summary>The sprite's alpha, one float per pixel, in a rented buffer.</summary>
     private float[] Alpha()
     {
-        var a = new float[P.Width * P.Height];
+        var a = Rent(P.Width * P.Height);
         for (var y = 0; y < P.Height; y++)
             for (var x = 0; x < P.Width; x++)
                 a[y * P.Width + x] = P.GetPixel(x, y).A;
@@ -231,12 +240,13 @@ internal sealed class Ink
     private static void Blur(float[] a, int w, int h, int radius)
     {
         if (radius < 1) return;
-        var tmp = new float[Math.Max(w, h)];
+        var tmp = Rent(Math.Max(w, h));
         for (var pass = 0; pass < 3; pass++)
         {
             for (var y = 0; y < h; y++) BoxLine(a, y * w, 1, w, radius, tmp);
             for (var x = 0; x < w; x++) BoxLine(a, x, w, h, radius, tmp);
         }
+        Return(tmp);
     }
 
     private static void BoxLine(float[] a, int start, int step, int n, int r, float[] tmp)
@@ -262,7 +272,8 @@ internal sealed class Ink
     {
         int w = P.Width, h = P.Height;
         var a = Alpha();
-        var b = (float[])a.Clone();
+        var b = Rent(w * h);
+        a.AsSpan(0, w * h).CopyTo(b);
         Blur(b, w, h, Math.Max(1, (int)(radiusUnits * S / 2)));
         var lx = -0.55f;
         var ly = -0.83f;
@@ -280,6 +291,8 @@ internal sealed class Ink
                 var add = MathF.Max(0, lit) * 0.35f;
                 P.SetPixel(x, y, new Color(c.R * k + add, c.G * k + add, c.B * k + add, c.A));
             }
+        Return(a);
+        Return(b);
         return this;
     }
 
@@ -314,6 +327,7 @@ internal sealed class Ink
                     (top.B * top.A + c.B * k) / oa,
                     oa));
             }
+        Return(a);
         return this;
     }
 

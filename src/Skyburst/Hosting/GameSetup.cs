@@ -34,6 +34,8 @@ public static class GameSetup
     {
         dataRoot ??= DefaultDataRoot;
         var atlas = Art.GameArt.Shared;
+        // A window paints the sprites on other threads while it opens and loads its scene.
+        if (!options.Headless) atlas.StartPainting();
 
         // One template source serves Resources and the scenes, so templates are built once.
         var templates = new JsonTemplateSource(dataRoot, CreateRegistry(), atlas.Find);
@@ -82,7 +84,15 @@ public static class GameSetup
         settings.Attach(world, frames);
         var damaged = store is SqliteKeyValueStore { DamagedCopyPath: not null } ? new StartupNotice(StartupNotice.DamagedSaveText) : null;
         var saving = store is SqliteKeyValueStore file ? new SaveNotice(file, world.Log) : null;
-        world.Renderer = w =>
+        // Nothing reads a headless run's draw list, so it is not built; the save notice still
+        // reports to the log, as it does in a window.
+        if (options.Headless)
+            world.Renderer = w =>
+            {
+                frames.DrawList.Clear();
+                saving?.Append(w, frames.DrawList);
+            };
+        else world.Renderer = w =>
         {
             frames.Build(w);
             sponsor.Append(w, frames.DrawList);

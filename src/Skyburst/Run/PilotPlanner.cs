@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Skyburst.Run;
 
@@ -32,10 +33,14 @@ public sealed class PilotPlanner
     private static readonly int Slices = (int)MathF.Round(LookAhead / Slice);
     private static readonly Vector2[] Compass = MakeCompass();
 
+    // Each slice's start and end and how much a hit in it weighs, worked out once.
+    private static readonly (float T0, float T1, float Weight)[] SliceTimes = MakeSliceTimes();
+
     private readonly List<PilotSight.Thing> _near = new();
 
-    // Box each near hazard sweeps over the look-ahead, widened by what still counts as close.
-    private readonly List<(Vector2 Min, Vector2 Max)> _swept = new();
+    // Box each near hazard sweeps over the look-ahead, widened by what still counts as close;
+    // where its track ends and how far its shape reaches from its centre.
+    private readonly List<(Vector2 Min, Vector2 Max, Vector2 TrackEnd, float Reach)> _swept = new();
     private Vector2 _lastSpot = new(float.NaN);
 
     /// <summary>The spot chosen last, and whether every reachable spot was predicted to be hit.</summary>
@@ -92,7 +97,7 @@ public sealed class PilotPlanner
                 _near.Add(h);
                 var end = h.Centre + h.Velocity * LookAhead;
                 var grow = new Vector2(h.Reach + (h.IsBullet ? Comfort : HullRoom) + 0.3f);
-                _swept.Add((Vector2.Min(h.Centre, end) - grow, Vector2.Max(h.Centre, end) + grow));
+                _swept.Add((Vector2.Min(h.Centre, end) - grow, Vector2.Max(h.Centre, end) + grow, end, h.Reach));
             }
             // A boss-sized hull weighs like a swarm.
             if (!h.IsBullet && Vector2.Distance(h.Centre, ship) - h.Reach < 2f) crowd += h.Reach > 1f ? 5 : 1;
@@ -113,20 +118,24 @@ public sealed class PilotPlanner
         var hit = false;
         var low = Vector2.Min(ship, spot);
         var high = Vector2.Max(ship, spot);
-        for (var k = 0; k < _near.Count; k++)
+        var near = CollectionsMarshal.AsSpan(_near);
+        var swept = CollectionsMarshal.AsSpan(_swept);
+        for (var k = 0; k < near.Length; k++)
         {
-            var (min, max) = _swept[k];
-            if (high.X < min.X || low.X > max.X || high.Y < min.Y || low.Y > max.Y) continue;
-            var h = _near[k];
+            ref readonly var box = ref swept[k];
+            if (high.X < box.Min.X || low.X > box.Max.X || high.Y < box.Min.Y || low.Y > box.Max.Y) continue;
+            ref readonly var h = ref near[k];
+            // Every position the slices below look at lies on the ship's path and on the
+            // hazard's track; when those stay clear by more than the comfort gap, no slice adds
+            // anything (the margin is far wider than rounding), so they are skipped.
+            var clear = SegmentDistance(ship, spot, h.Centre, box.TrackEnd) - box.Reach - radius >= Comfort + 0.01f;
             var from = ship;
-            for (var i = 1; i <= Slices; i++)
+            for (var i = 1; i <= Slices && !clear; i++)
             {
-                var t0 = (i - 1) * Slice;
-                var t1 = i * Slice;
+                var (t0, t1, weight) = SliceTimes[i];
                 var to = ship + dir * MathF.Min(length, MaxSpeed * t1);
                 var gap = h.Gap(from, to, radius, t0, t1);
                 from = to;
-                var weight = 1f - t0 / (LookAhead * 1.5f);
                 if (gap < 0.03f)
                 {
                     if (t1 <= Horizon + 1e-3f) hit = true;
@@ -148,6 +157,51 @@ public sealed class PilotPlanner
             }
         }
         return (cost, hit);
+    }
+
+    /// <summary>Shortest distance between the segments p0–p1 and q0–q1.</summary>
+    internal static float SegmentDistance(Vector2 p0, Vector2 p1, Vector2 q0, Vector2 q1)
+    {
+        var d1 = p1 - p0;
+        var d2 = q1 - q0;
+        var r = p0 - q0;
+        var a = Vector2.Dot(d1, d1);
+        var e = Vector2.Dot(d2, d2);
+        var f = Vector2.Dot(d2, r);
+        float s, t;
+        if (a <= 1e-9f && e <= 1e-9f) return r.Length();
+        if (a <= 1e-9f)
+        {
+            s = 0;
+            t = Math.Clamp(f / e, 0, 1);
+        }
+        else
+        {
+            var c = Vector2.Dot(d1, r);
+            if (e <= 1e-9f)
+            {
+                t = 0;
+                s = Math.Clamp(-c / a, 0, 1);
+            }
+            else
+            {
+                var b = Vector2.Dot(d1, d2);
+                var denom = a * e - b * b;
+                s = denom > 1e-9f ? Math.Clamp((b * f - c * e) / denom, 0, 1) : 0;
+                t = (b * s + f) / e;
+                if (t < 0)
+                {
+                    t = 0;
+                    s = Math.Clamp(-c / a, 0, 1);
+                }
+                else if (t > 1)
+                {
+                    t = 1;
+                    s = Math.Clamp((b - c) / a, 0, 1);
+                }
+            }
+        }
+        return (p0 + d1 * s - (q0 + d2 * t)).Length();
     }
 
     // What the pilot wants when it is safe: under an enemy, low on the screen, away from the
@@ -189,6 +243,17 @@ public sealed class PilotPlanner
             }
         }
         return best;
+    }
+
+    private static (float, float, float)[] MakeSliceTimes()
+    {
+        var times = new (float, float, float)[Slices + 1];
+        for (var i = 1; i <= Slices; i++)
+        {
+            var t0 = (i - 1) * Slice;
+            times[i] = (t0, i * Slice, 1f - t0 / (LookAhead * 1.5f));
+        }
+        return times;
     }
 
     private static Vector2[] MakeCompass()

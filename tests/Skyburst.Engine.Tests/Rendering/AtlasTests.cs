@@ -65,4 +65,54 @@ public class AtlasTests
         Assert.Throws<ArgumentException>(() => b.Add("a", 4, 4, _ => { }));
         Assert.Throws<ArgumentOutOfRangeException>(() => b.Add("z", 0, 4, _ => { }));
     }
+
+    private static AtlasBuilder TwoSprites(Action? whilePainting = null) => new AtlasBuilder()
+        .Add("solid", 8, 6, p =>
+        {
+            whilePainting?.Invoke();
+            p.FillRect(0, 0, p.Width, p.Height, Color.FromBytes(200, 100, 50));
+        })
+        .Add("soft", 5, 5, p => p.FillCircle(new Vector2(2.5f, 2.5f), 2.5f, Color.FromBytes(255, 255, 255, 128)));
+
+    [Fact]
+    public void A_planned_atlas_places_its_sprites_at_once_and_paints_them_only_when_asked()
+    {
+        var painted = 0;
+        var planned = TwoSprites(() => Interlocked.Increment(ref painted)).Plan();
+
+        var built = TwoSprites().Build().Find("soft")!;
+        var placed = planned.Find("soft")!;
+        Assert.Equal((built.X, built.Y, built.Width, built.Height), (placed.X, placed.Y, placed.Width, placed.Height));
+        Assert.Equal(0, painted);
+        Assert.False(planned.IsPainted);
+
+        var pixels = planned.Pixels;
+        Assert.True(planned.IsPainted);
+        Assert.Equal(TwoSprites().Build().Pixels, pixels);
+        _ = planned.Pixels;
+        Assert.Equal(1, painted);
+    }
+
+    [Fact]
+    public async Task The_premultiplied_copy_follows_the_pixels_even_when_they_are_changed_by_hand()
+    {
+        var atlas = TwoSprites().Plan();
+        await atlas.StartPainting();
+        var expected = new uint[atlas.Pixels.Length];
+        SpriteAtlas.Premultiply(atlas.Pixels, expected);
+        Assert.Equal(expected, atlas.PremultipliedPixels());
+
+        var s = atlas.Find("solid")!;
+        atlas.Pixels[s.Y * atlas.Width + s.X] = 0x80FF8040u;
+        atlas.Version++;
+        Assert.Equal(0x80804020u, atlas.PremultipliedPixels()[s.Y * atlas.Width + s.X]);
+    }
+
+    [Fact]
+    public void A_sprite_that_fails_to_paint_fails_whoever_reads_the_pixels()
+    {
+        var atlas = new AtlasBuilder().Add("broken", 4, 4, _ => throw new InvalidOperationException("no ink")).Plan();
+        var e = Assert.ThrowsAny<Exception>(() => atlas.Pixels);
+        Assert.Contains("no ink", e.ToString());
+    }
 }

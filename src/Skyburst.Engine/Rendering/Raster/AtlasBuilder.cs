@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 
 namespace Skyburst.Engine.Rendering.Raster;
@@ -28,7 +29,20 @@ public sealed class AtlasBuilder
         return this;
     }
 
+    /// <summary>Packs and paints every sprite; returns when the pixels are there.</summary>
     public SpriteAtlas Build()
+    {
+        var atlas = Plan();
+        atlas.WaitUntilPainted();
+        return atlas;
+    }
+
+    /// <summary>
+    /// Packs the sprites and returns the atlas at once: every sprite's place is known, its pixels
+    /// are painted on the thread pool when <see cref="SpriteAtlas.StartPainting"/> is called or
+    /// the pixels are first read. Painting is deterministic whatever the order the threads take.
+    /// </summary>
+    public SpriteAtlas Plan()
     {
         var order = new int[_entries.Count];
         for (var i = 0; i < order.Length; i++) order[i] = i;
@@ -60,22 +74,44 @@ public sealed class AtlasBuilder
         if (width == 0)
             throw new InvalidOperationException($"{_entries.Count} sprites do not fit in a {MaxSize}×{MaxSize} atlas.");
 
-        var atlas = new SpriteAtlas(width, height);
-        // Each sprite paints only its own region, so they rasterise in parallel.
-        Parallel.For(0, _entries.Count, i =>
+        var entries = _entries.ToArray();
+        var atlas = new SpriteAtlas(width, height, (pixels, premultiplied) => Paint(entries, places, pixels, premultiplied, width));
+        for (var i = 0; i < entries.Length; i++)
         {
-            var e = _entries[i];
-            var (x, y) = places[i];
-            e.Paint(new Painter(atlas.Pixels, width, x, y, e.Width, e.Height));
-        });
-        for (var i = 0; i < _entries.Count; i++)
-        {
-            var e = _entries[i];
+            var e = entries[i];
             var (x, y) = places[i];
             atlas.AddSprite(new Sprite(e.Name, x, y, e.Width, e.Height, e.PixelsPerUnit, e.Pivot));
         }
         atlas.Version++;
         return atlas;
+    }
+
+    // Each sprite paints only its own region, so they rasterise in parallel; the largest start
+    // first so that no big one is left running alone at the end. Half the cores paint: the rest
+    // are left to what runs meanwhile (the window and its GL driver, the scene load, the JIT),
+    // which is what the first frame waits for.
+    private static void Paint(Entry[] entries, (int X, int Y)[] places, uint[] pixels, uint[] premultiplied, int stride)
+    {
+        var bySize = new int[entries.Length];
+        for (var i = 0; i < bySize.Length; i++) bySize[i] = i;
+        Array.Sort(bySize, (a, b) =>
+        {
+            var c = ((long)entries[b].Width * entries[b].Height).CompareTo((long)entries[a].Width * entries[a].Height);
+            return c != 0 ? c : a.CompareTo(b);
+        });
+        var oneAtATime = Partitioner.Create(bySize, EnumerablePartitionerOptions.NoBuffering);
+        var painters = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) };
+        Parallel.ForEach(oneAtATime, painters, i =>
+        {
+            var e = entries[i];
+            var (x, y) = places[i];
+            e.Paint(new Painter(pixels, stride, x, y, e.Width, e.Height));
+            for (var row = y; row < y + e.Height; row++)
+            {
+                var at = row * stride + x;
+                SpriteAtlas.Premultiply(pixels.AsSpan(at, e.Width), premultiplied.AsSpan(at, e.Width));
+            }
+        });
     }
 
     private bool TryPack(int[] order, int width, int height, (int X, int Y)[] places)

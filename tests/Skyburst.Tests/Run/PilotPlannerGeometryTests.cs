@@ -1,0 +1,43 @@
+using System.Numerics;
+using Skyburst.Run;
+
+namespace Skyburst.Tests.Run;
+
+// The planner skips a hazard whose track stays farther from the ship's path than this distance
+// says, so the distance must never come out longer than the true one.
+public class PilotPlannerGeometryTests
+{
+    [Theory]
+    [InlineData(0, 0, 2, 2, 0, 2, 2, 0, 0)] // crossing
+    [InlineData(0, 0, 4, 0, 0, 1, 4, 1, 1)] // parallel, side by side
+    [InlineData(0, 0, 1, 0, 3, 0, 5, 0, 2)] // on one line, end to end
+    [InlineData(1, 1, 1, 1, 0, 0, 0, 4, 1)] // a point beside a segment
+    [InlineData(2, 5, 2, 5, -1, 1, -1, 1, 5)] // two points
+    [InlineData(0, 0, 2, 0, 1, 3, 1, 1, 1)] // a segment ending above the other's middle
+    public void Distance_between_segments(float ax, float ay, float bx, float by, float cx, float cy, float dx, float dy, float expected)
+    {
+        var d = PilotPlanner.SegmentDistance(new(ax, ay), new(bx, by), new(cx, cy), new(dx, dy));
+        Assert.Equal(expected, d, 4);
+        Assert.Equal(d, PilotPlanner.SegmentDistance(new(cx, cy), new(dx, dy), new(ax, ay), new(bx, by)), 4);
+    }
+
+    [Fact]
+    public void The_distance_is_never_longer_than_any_pair_of_points_on_the_two_segments()
+    {
+        var random = new Random(3);
+        Vector2 Any() => new(random.NextSingle() * 8 - 4, random.NextSingle() * 8 - 4);
+        for (var n = 0; n < 2000; n++)
+        {
+            var (p0, p1, q0, q1) = (Any(), Any(), Any(), n % 5 == 0 ? default : Any());
+            if (n % 5 == 0) q1 = q0 + (p1 - p0) * 0.5f; // parallel pieces
+            var d = PilotPlanner.SegmentDistance(p0, p1, q0, q1);
+            var sampled = float.MaxValue;
+            for (var i = 0; i <= 40; i++)
+                for (var j = 0; j <= 40; j++)
+                    sampled = MathF.Min(sampled, Vector2.Distance(Vector2.Lerp(p0, p1, i / 40f), Vector2.Lerp(q0, q1, j / 40f)));
+            Assert.True(d <= sampled + 1e-4f, $"case {n}: {d} is longer than {sampled}");
+            // Sampling at 1/40 of the way misses the true closest points by at most that much.
+            Assert.True(d >= sampled - (Vector2.Distance(p0, p1) + Vector2.Distance(q0, q1)) / 40f - 1e-4f, $"case {n}: {d} is far below {sampled}");
+        }
+    }
+}
