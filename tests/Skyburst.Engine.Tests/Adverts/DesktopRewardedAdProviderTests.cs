@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyburst.Engine.Adverts;
 using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Adverts;
 
@@ -97,7 +98,7 @@ public class DesktopRewardedAdProviderTests
     public void PressOnTheSkipButtonSkipsAndElsewhereDoesNot()
     {
         // The card's texts come from the game's tables.
-        Skyburst.Engine.UI.Lang.Load(Path.Combine(Desktop.RepoPaths.GameData, "Lang"));
+        Skyburst.Engine.UI.Lang.Load(Path.Combine(Skyburst.Testing.SourceTree.GameData, "Lang"));
         var (w, ads, listener) = Setup();
         ads.Load(Slot, "u", "e", listener);
         Run(w, 1.1f);
