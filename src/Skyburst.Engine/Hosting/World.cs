@@ -69,8 +69,8 @@ public sealed class World
     /// <summary>What the game keeps for this world (null for a bare engine world).</summary>
     public WorldContext? Context { get; }
 
-    /// <summary>Makes this world's context the current one on the calling thread.</summary>
-    public void Enter() => Context?.MakeCurrent();
+    /// <summary>Makes this world's context (or none) the current one on the calling thread.</summary>
+    public void Enter() => WorldContext.Enter(Context);
     public Lifecycle Lifecycle { get; }
     public FrameTime Time { get; }
     public GameRandom Random { get; }

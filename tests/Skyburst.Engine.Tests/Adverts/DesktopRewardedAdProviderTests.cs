@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyburst.Engine.Adverts;
 using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Adverts;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
+using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Desktop;
 

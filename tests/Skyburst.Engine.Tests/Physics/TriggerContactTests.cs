@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyburst.Engine.Physics;
-using static Skyburst.Engine.Tests.Physics.PhysicsScene;
+using Skyburst.Engine.Tests.Support;
+using static Skyburst.Engine.Tests.Support.PhysicsScene;
 
 namespace Skyburst.Engine.Tests.Physics;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
+using Skyburst.Engine.Tests.Support;
 using Skyburst.Engine.UI;
 
 namespace Skyburst.Engine.Tests.Rendering;

@@ -3,6 +3,7 @@ using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Physics;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.Templates;
+using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Templates;
 

@@ -1,5 +1,6 @@
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Templates;
+using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Templates;
 

@@ -4,6 +4,7 @@ using Skyburst.Engine.Input;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.Tests.Rendering;
+using Skyburst.Engine.Tests.Support;
 using Skyburst.Engine.UI;
 
 namespace Skyburst.Engine.Tests.UI;

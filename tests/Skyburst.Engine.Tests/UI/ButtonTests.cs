@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Tests.Rendering;
+using Skyburst.Engine.Tests.Support;
 using Skyburst.Engine.UI;
 
 namespace Skyburst.Engine.Tests.UI;

@@ -1,7 +1,7 @@
 using Skyburst.Adverts;
 using Skyburst.Engine.Input;
 using Skyburst.Engine.Rendering;
-using Skyburst.Tests.EndOfRun;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Adverts;
 

@@ -2,7 +2,7 @@ using Skyburst.Adverts;
 using Skyburst.Engine.Adverts;
 using Skyburst.Engine.UI;
 using Skyburst.Run;
-using Skyburst.Tests.EndOfRun;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Adverts;
 

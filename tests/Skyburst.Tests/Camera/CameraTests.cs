@@ -3,7 +3,7 @@ using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
 using Skyburst.Run;
-using Skyburst.Tests.EndOfRun;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Cameras;
 

@@ -1,7 +1,7 @@
 using Skyburst.Enemies;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.UI;
-using Skyburst.Tests.EndOfRun;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Enemies;
 

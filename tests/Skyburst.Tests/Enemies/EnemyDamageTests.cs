@@ -3,6 +3,7 @@ using Skyburst.Enemies;
 using Skyburst.Engine.Animation;
 using Skyburst.Engine.Rendering;
 using Skyburst.Run;
+using Skyburst.Tests.Support;
 using Skyburst.Weapons;
 
 namespace Skyburst.Tests.Enemies;

@@ -4,6 +4,7 @@ using Skyburst.Engine.Animation;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
 using Skyburst.Engine.Rendering;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Enemies;
 

@@ -3,6 +3,7 @@ using Skyburst.Enemies;
 using Skyburst.Engine.Navigation;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Enemies;
 

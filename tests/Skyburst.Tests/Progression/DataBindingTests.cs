@@ -7,6 +7,7 @@ using Skyburst.Engine.UI;
 using Skyburst.Menus;
 using Skyburst.Progression;
 using Skyburst.Run;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Progression;
 

@@ -2,6 +2,7 @@ using Skyburst.Engine.Rendering;
 using Skyburst.Menus;
 using Skyburst.Progression;
 using Skyburst.Run;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Progression;
 

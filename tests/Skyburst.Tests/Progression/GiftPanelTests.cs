@@ -1,6 +1,7 @@
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.UI;
 using Skyburst.Progression;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Progression;
 

@@ -1,5 +1,6 @@
 using Skyburst.Progression;
 using Skyburst.Run;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Progression;
 

@@ -2,7 +2,7 @@ using Skyburst.Engine.Objects;
 using Skyburst.Engine.UI;
 using Skyburst.Progression;
 using Skyburst.Run;
-using Skyburst.Tests.EndOfRun;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Progression;
 

@@ -4,6 +4,7 @@ using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
 using Skyburst.Run;
 using Skyburst.Tests.Enemies;
+using Skyburst.Tests.Support;
 using Skyburst.Weapons;
 
 namespace Skyburst.Tests.Run;

@@ -45,10 +45,10 @@ public class DataBindingTests
     [Fact]
     public void The_shipped_game_scene_flies_headless()
     {
-        RunContext.Begin();
         var source = new JsonTemplateSource(DataRoot, Registry(), Skyburst.Art.GameArt.Shared.Find);
         var world = new Skyburst.Engine.Hosting.World(new Skyburst.Engine.Hosting.WorldOptions
         {
+            Context = RunContext.ForNewWorld(),
             Seed = 3,
             ThrowOnBehaviourError = true,
             ResourceSource = source,

@@ -4,7 +4,7 @@ using Skyburst.Engine.UI;
 using Skyburst.Menus;
 using Skyburst.Run;
 using Skyburst.Settings;
-using Skyburst.Tests.EndOfRun;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Settings;
 

@@ -7,7 +7,7 @@ using Skyburst.Engine.UI;
 using Skyburst.Progression;
 using Skyburst.Run;
 using Skyburst.Sound;
-using Skyburst.Tests.EndOfRun;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Sound;
 

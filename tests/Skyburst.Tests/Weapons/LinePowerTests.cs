@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyburst.Engine.Physics;
+using Skyburst.Tests.Support;
 using Skyburst.Weapons;
 
 namespace Skyburst.Tests.Weapons;
