@@ -3,7 +3,7 @@ using Skyburst.Engine.Adverts;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.UI;
-using Skyburst.Tests.Progression;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Adverts;
 
