@@ -8,18 +8,23 @@ namespace Skyburst.Engine.Adverts;
 /// <summary>
 /// Shows the desktop provider's sponsor clip over the whole game area while it plays: it takes
 /// the pointer and the keys (only its skip button, or Esc, reacts), plays the sponsor jingle and draws the card on top
-/// of everything.
+/// of everything. The title and the skip button's label are asked for each frame, so a change
+/// of language shows at once.
 /// </summary>
 public sealed class SponsorOverlay
 {
     private static readonly Color Backdrop = new(0.02f, 0.03f, 0.08f, 0.96f);
     private static readonly Color Accent = Color.FromBytes(255, 196, 64);
     private readonly DesktopRewardedAdProvider _provider;
+    private readonly Func<string> _title;
+    private readonly Func<string> _skipLabel;
     private bool _jingle;
 
-    public SponsorOverlay(World world, DesktopRewardedAdProvider provider)
+    public SponsorOverlay(World world, DesktopRewardedAdProvider provider, Func<string> title, Func<string> skipLabel)
     {
         _provider = provider;
+        _title = title;
+        _skipLabel = skipLabel;
         world.FrameStarting += RoutePointer;
     }
 
@@ -44,7 +49,7 @@ public sealed class SponsorOverlay
         if (_provider.IsShowing == _jingle) return;
         _jingle = _provider.IsShowing;
         if (_jingle) audio.Play(SoundNames.Sponsor, 1f, true, _provider);
-        else audio.Stop(_provider);
+        else audio.Silence(_provider);
     }
 
     /// <summary>Adds the card to the end of the frame's draw list when a clip is playing.</summary>
@@ -57,15 +62,16 @@ public sealed class SponsorOverlay
         // A slow pulse behind the title so the clip visibly "plays".
         var pulse = 0.5f + 0.5f * MathF.Sin(_provider.ClipProgress * MathF.PI * 6);
         var glow = card.TitleHeight * (3.2f + pulse);
+        var title = _title();
         var titleSize = card.TitleHeight * 1.4f;
         // Wide enough for the title in any language, never wider than the window.
-        var half = MathF.Min(w * 0.48f, MathF.Max(glow, TitleWidth(card.Title, titleSize) * 0.5f + card.TitleHeight * (0.5f + 0.5f * pulse)));
+        var half = MathF.Min(w * 0.48f, MathF.Max(glow, TitleWidth(title, titleSize) * 0.5f + card.TitleHeight * (0.5f + 0.5f * pulse)));
         Quad(list, new PixelRect(card.TitleCenter.X - half, card.TitleCenter.Y - glow * 0.5f, half * 2, glow), new Color(0.2f, 0.45f, 1f, 0.18f));
-        Text(list, card.Title, new PixelRect(0, card.TitleCenter.Y - card.TitleHeight, w, card.TitleHeight * 2), titleSize, Accent);
+        Text(list, title, new PixelRect(0, card.TitleCenter.Y - card.TitleHeight, w, card.TitleHeight * 2), titleSize, Accent);
         Quad(list, card.ProgressBar, new Color(1, 1, 1, 0.15f));
         Quad(list, card.ProgressFill, Accent);
         Quad(list, card.SkipButton, new Color(1, 1, 1, 0.2f));
-        Text(list, card.SkipText, card.SkipButton, card.SkipButton.Height * 0.55f, Color.White);
+        Text(list, _skipLabel(), card.SkipButton, card.SkipButton.Height * 0.55f, Color.White);
     }
 
     // The first CJK code point: from here on a character is a full em wide.

@@ -35,7 +35,7 @@ public sealed class UI_SettlementPanel : Behaviour
     protected override void Start()
     {
         var manager = GameManager._instance;
-        if (tex_Time != null && manager != null) tex_Time.text = manager.TimeTransformToString(manager.globalTime);
+        if (tex_Time != null && manager != null) tex_Time.Value = manager.TimeTransformToString(manager.globalTime);
         ShowReward();
         btn_Restart?.AddListener(btn_Restart_OnPress);
         btn_Restart2?.AddListener(btn_Restart_OnPress);
@@ -77,14 +77,14 @@ public sealed class UI_SettlementPanel : Behaviour
     private void FitFrame()
     {
         if (ADPanel?.GetComponent<RectTransform>() is not { } offer || ADPanel.Transform.Parent?.GameObject.GetComponent<RectTransform>() is not { } frame) return;
-        if (_frameHeight == 0f) _frameHeight = frame.sizeDelta.Y;
-        var height = ADPanel.ActiveSelf ? _frameHeight : _frameHeight - offer.sizeDelta.Y - OfferGap;
-        if (frame.sizeDelta.Y != height) frame.sizeDelta = new System.Numerics.Vector2(frame.sizeDelta.X, height);
+        if (_frameHeight == 0f) _frameHeight = frame.SizeDelta.Y;
+        var height = ADPanel.ActiveSelf ? _frameHeight : _frameHeight - offer.SizeDelta.Y - OfferGap;
+        if (frame.SizeDelta.Y != height) frame.SizeDelta = new System.Numerics.Vector2(frame.SizeDelta.X, height);
     }
 
     private void ShowReward()
     {
-        if (tex_Reward != null) tex_Reward.text = (GameManager._instance?.insideCrystal ?? 0).ToString(CultureInfo.InvariantCulture);
+        if (tex_Reward != null) tex_Reward.Value = (GameManager._instance?.insideCrystal ?? 0).ToString(CultureInfo.InvariantCulture);
     }
 
     private Example? Adverts() => World.Find("Canvas")?.GetComponent<Example>();

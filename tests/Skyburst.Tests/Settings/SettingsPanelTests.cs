@@ -4,7 +4,7 @@ using Skyburst.Engine.UI;
 using Skyburst.Menus;
 using Skyburst.Run;
 using Skyburst.Settings;
-using Skyburst.Tests.EndOfRun;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Settings;
 
@@ -87,7 +87,7 @@ public class SettingsPanelTests
         for (var i = 0; i < 20; i++)
         {
             run.Step();
-            jittered |= run.World.MainCamera.rect.X != 0 || run.World.MainCamera.rect.Y != 0;
+            jittered |= run.World.MainCamera.Rect.X != 0 || run.World.MainCamera.Rect.Y != 0;
         }
         Assert.Equal(!reduced, jittered);
     }
@@ -131,13 +131,13 @@ public class SettingsPanelTests
         bool Shown(string path) => panel.Transform.Find(path)!.GameObject.ActiveInHierarchy;
 
         Press(run, panel, "Main/Row9/Button");
-        Assert.Equal("settings.keys", title.key);
+        Assert.Equal("settings.keys", title.Key);
         Assert.DoesNotContain(panelButtons, Shown);
-        var backs = panel.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy && b.cancel).ToList();
+        var backs = panel.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy && b.Cancel).ToList();
         Assert.Equal(["Button"], backs.Select(b => b.GameObject.Name));
 
         Press(run, panel, "Keys/Row" + (Enum.GetValues<InputAction>().Length + 1) + "/Button");
-        Assert.Equal("settings.title", title.key);
+        Assert.Equal("settings.title", title.Key);
         Assert.All(panelButtons, p => Assert.True(Shown(p), p));
     }
 }
