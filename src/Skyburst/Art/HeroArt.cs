@@ -66,11 +66,16 @@ internal static class HeroArt
         var dark = C("#0c2470");
         var bolt = C("#ffe23a");
         k.PairV(C("#1f56d8"), C("#0a1e5c"), 8, 16, 47, 22, 47, 29, 9, 35);
-        k.Line(C("#2c3240"), 3, 47, 6, 47, 29).Line(C("#2c3240"), 3, -47, 6, -47, 29);
         k.PairV(C("#5c9cff"), dark, 8, 4, 45, -6, 47, 0, 45, 5, 9, 26);
-        k.Line(C("#2c3240"), 3.2f, 46, -22, 46, 2).Line(C("#2c3240"), 3.2f, -46, -22, -46, 2);
-        k.PairV(C("#3a78ff"), C("#0e2a7a"), 9, 8, 17, 8, 18, 38, 13, 43, 9, 38);
-        k.SymV(C("#6aa6ff"), C("#163a9a"), 0, -52, 6, -44, 9, -12, 12, 10, 12, 40, 8, 46, 0, 46);
+        k.PairV(C("#3a78ff"), C("#0e2a7a"), 10, 6, 19, 6, 20, 38, 15, 44, 10, 38);
+        k.SymV(C("#6aa6ff"), C("#163a9a"), 0, -52, 7, -44, 11, -14, 15, 8, 15, 40, 10, 46, 0, 46);
+        // Side cannons: a heavy barrel on each wingtip, upper and lower.
+        foreach (var (y0, y1) in new[] { (-24f, 1f), (7f, 30f) })
+        {
+            var x = y0 < 0 ? 46f : 47f;
+            k.Pair(C("#3a4254"), x - 2.2f, y0, x + 2.2f, y0, x + 2.6f, y1, x - 2.6f, y1);
+            k.Pair(C("#8a94a8"), x - 1.2f, y0 + 1, x - 0.2f, y0 + 1, x - 0.2f, y1 - 2, x - 1.2f, y1 - 2);
+        }
         k.Bevel().Outline(Edge, 1.3f);
         // Zigzag lightning stripes along the wings and down the spine.
         k.Pair(bolt, 14, 2, 26, -2, 24, 1, 34, -3, 33, 0, 22, 4, 24, 1, 14, 5);
@@ -78,10 +83,11 @@ internal static class HeroArt
         k.Sym(bolt, 0, 12, 3, 12, 1, 20, 4, 20, 0, 32);
         k.Sym(bolt, 0, -44, 4, -44, 5, -36, 0, -34);
         Canopy(k, 0, -8, 4.5f, 8.5f, C("#7fe8ff"));
-        k.Glow(46, -23, 3.5f, C("#fff07a")).Glow(-46, -23, 3.5f, C("#fff07a"));
-        k.Glow(47, 6, 3, C("#fff07a")).Glow(-47, 6, 3, C("#fff07a"));
-        Engine(k, -13.5f, 43, 4f, C("#6fb4ff"));
-        Engine(k, 13.5f, 43, 4f, C("#6fb4ff"));
+        k.Glow(46, -25, 4, C("#fff07a")).Glow(-46, -25, 4, C("#fff07a"));
+        k.Glow(47, 3, 3.5f, C("#fff07a")).Glow(-47, 3, 3.5f, C("#fff07a"));
+        Engine(k, -15, 43, 4.5f, C("#6fb4ff"));
+        Engine(k, 15, 43, 4.5f, C("#6fb4ff"));
+        Engine(k, 0, 46, 3.5f, C("#6fb4ff"));
     }
 
     /// <summary>赤焰: red twin-boom interceptor with swept delta wings, flame decals and orange engine fire.</summary>
