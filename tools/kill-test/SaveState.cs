@@ -63,17 +63,16 @@ internal sealed class SaveState
         this[Crystals] -= price;
     }
 
+    // The cell that holds the kind, else the first empty one; nothing when every cell holds another kind.
     public void Gift(int kind)
     {
-        for (var i = 1; i <= Worker.Cells; i++)
-        {
-            var k = this[EasySave.GridKey(i)];
-            if (k != kind && k != 0) continue;
-            this[EasySave.GridKey(i)] = kind;
-            this[EasySave.GridCountKey(i)] += 1;
-            this[Crystals] -= 200;
-            return;
-        }
+        var cells = Enumerable.Range(1, Worker.Cells).ToList();
+        var cell = cells.FirstOrDefault(i => this[EasySave.GridKey(i)] == kind);
+        if (cell == 0) cell = cells.FirstOrDefault(i => this[EasySave.GridKey(i)] == 0);
+        if (cell == 0) return;
+        this[EasySave.GridKey(cell)] = kind;
+        this[EasySave.GridCountKey(cell)] += 1;
+        this[Crystals] -= 200;
     }
 
     public void Use(int cell, int kind)
@@ -98,7 +97,7 @@ internal sealed class SaveState
                 yield return With(s => s.Use(int.Parse(action[1]), int.Parse(action[2])));
                 break;
             case "gift":
-                for (var kind = 1; kind <= Worker.Cells; kind++)
+                for (var kind = 1; kind <= Worker.Kinds; kind++)
                 {
                     var k = kind;
                     yield return With(s => s.Gift(k));

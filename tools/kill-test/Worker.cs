@@ -15,7 +15,9 @@ namespace Skyburst.KillTest;
 /// </summary>
 internal static class Worker
 {
-    public const int Cells = 6;
+    /// <summary>The inventory cells a gift may go to, and the card kinds a box may hold.</summary>
+    public const int Cells = 8;
+    public const int Kinds = 6;
 
     public static int Run(string savePath, int seed)
     {
@@ -50,10 +52,10 @@ internal static class Worker
             }
             else if (crystals >= GiftPanel.Price && roll < 0.55)
             {
-                var before = Cells1To6(save);
+                var before = AllCells(save);
                 Say($"begin {seq} gift");
                 gift.btn_Open_OnPress();
-                var after = Cells1To6(save);
+                var after = AllCells(save);
                 var cell = Enumerable.Range(0, Cells).FirstOrDefault(i => before[i] != after[i], -1);
                 Say($"done {seq} {(cell < 0 ? 0 : save.GetGridKind(cell + 1))}");
             }
@@ -97,7 +99,7 @@ internal static class Worker
         return runtime;
     }
 
-    private static (int Kind, int Count)[] Cells1To6(EasySave save) =>
+    private static (int Kind, int Count)[] AllCells(EasySave save) =>
         Enumerable.Range(1, Cells).Select(c => (save.GetGridKind(c), save.GetGridCount(c))).ToArray();
 
     private static void Say(string line)
