@@ -36,13 +36,28 @@ public class SponsorClipTests
         try
         {
             Assert.Equal(["赞助播放", "跳过"], Texts(world, overlay));
+            var chineseBox = TitleBoxWidth(world, overlay);
             Lang.Language = Lang.English;
             Assert.Equal(["Sponsored clip", "Skip"], Texts(world, overlay));
+            // The English title, four times as many letters, gets a box to match, still inside the window.
+            var englishBox = TitleBoxWidth(world, overlay);
+            Assert.InRange(englishBox, 0.9f * 540, 540f);
+            Assert.InRange(chineseBox, 1f, englishBox - 1f);
         }
         finally
         {
             Lang.Language = Lang.Chinese;
         }
+    }
+
+    // The quad drawn right before the title: the glowing box behind it.
+    private static float TitleBoxWidth(World world, SponsorOverlay overlay)
+    {
+        var list = new DrawList();
+        overlay.Append(world, list);
+        var items = list.Items.ToArray();
+        var title = Array.FindIndex(items, d => d.Kind == DrawKind.Text);
+        return items[title - 1].Size.X;
     }
 
     private static string[] Texts(World world, SponsorOverlay overlay)
