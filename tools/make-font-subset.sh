@@ -26,7 +26,7 @@ trap 'rm -rf "$work"' EXIT
 import pathlib, sys
 root = pathlib.Path('.')
 chars = set(chr(c) for c in range(0x20, 0x7f))
-files = [f for p in ('src/Skyburst', 'src/Skyburst.Engine', 'src/Skyburst.Desktop') for f in (root / p).rglob('*.cs')]
+files = [f for p in ('src/Skyburst', 'src/Skyburst.App', 'src/Skyburst.Engine', 'src/Skyburst.Desktop') for f in (root / p).rglob('*.cs')]
 data = root / 'src/Skyburst/Data'
 for ext in ('json', 'csv', 'txt'):
     files += list(data.rglob('*.' + ext))

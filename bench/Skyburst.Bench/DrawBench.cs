@@ -30,7 +30,7 @@ public static class DrawBench
             Console.WriteLine("draw: no result (window closed early?)");
             return 1;
         }
-        Console.WriteLine($"draw: {count} sprites, {frames} timed frames each, {game.Width}x{game.Height}, vsync off");
+        Console.WriteLine($"draw: {count} sprites, {frames} timed frames each, {DrawGame.Width}x{DrawGame.Height}, vsync off");
         Console.WriteLine($"  engine  {r.Value.EngineFps,8:F1} fps  ({1000 / r.Value.EngineFps:F3} ms/frame; CPU: step {r.Value.StepMs:F3}, build {r.Value.BuildMs:F3}, paint {r.Value.PaintMs:F3} ms)");
         Console.WriteLine($"  raw     {r.Value.RawFps,8:F1} fps  ({1000 / r.Value.RawFps:F3} ms/frame; CPU: draw loop {r.Value.RawDrawMs:F3} ms)");
         Console.WriteLine($"  engine / raw = {r.Value.EngineFps / r.Value.RawFps:F3}; sprites drawn by the engine: {r.Value.EngineSprites}");
@@ -71,8 +71,8 @@ public static class DrawBench
             IsFixedTimeStep = false;
         }
 
-        public int Width => 540;
-        public int Height => 960;
+        public const int Width = 540;
+        public const int Height = 960;
         public Figures? Results { get; private set; }
 
         protected override void LoadContent()
@@ -84,7 +84,7 @@ public static class DrawBench
             _world = new World(new WorldOptions { Seed = 3, ScreenWidth = Width, ScreenHeight = Height });
             var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
             var camera = cam.AddComponent<Camera>();
-            camera.orthographicSize = Height / 2f / 90f;
+            camera.OrthographicSize = Height / 2f / 90f;
             cam.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
             _world.Spawn(cam);
 
@@ -97,8 +97,8 @@ public static class DrawBench
                 var o = new GameObject("S");
                 o.Transform.LocalPosition = new System.Numerics.Vector3((float)(rng.NextDouble() * 2 - 1) * halfW, (float)(rng.NextDouble() * 2 - 1) * halfH, 0);
                 var r = o.AddComponent<SpriteRenderer>();
-                r.sprite = sprites[rng.Next(sprites.Length)];
-                r.sortingOrder = rng.Next(4);
+                r.Sprite = sprites[rng.Next(sprites.Length)];
+                r.SortingOrder = rng.Next(4);
                 _world.Spawn(o);
             }
 

@@ -19,8 +19,8 @@ public static class IdleAlloc
         {
             var o = new GameObject($"Idle{i}");
             o.Transform.LocalPosition = new Vector3((float)rng.NextDouble() * 6f, (float)rng.NextDouble() * 10.67f, 0);
-            if (i % 2 == 0) o.AddComponent<CircleCollider2D>().radius = 0.2f;
-            else o.AddComponent<BoxCollider2D>().size = new Vector2(0.3f);
+            if (i % 2 == 0) o.AddComponent<CircleCollider2D>().Radius = 0.2f;
+            else o.AddComponent<BoxCollider2D>().Size = new Vector2(0.3f);
             o.AddComponent<Rigidbody2D>();
             if (i % 3 == 0) o.AddComponent<Listener>();
             if (i % 5 == 0) o.AddComponent<Ticker>();

@@ -16,7 +16,7 @@ public class PhysicsPhaseBenchmarks
     private PhysicsWorld _physics = null!;
 
     [Params(1000, 10000, 20000)]
-    public int Colliders;
+    public int Colliders { get; set; }
 
     [GlobalSetup]
     public void Setup()

@@ -39,11 +39,11 @@ public static class PhysicsStress
         {
             var o = new GameObject(i % 2 == 0 ? "Dot" : "Chip");
             o.Transform.LocalPosition = new Vector3((float)rng.NextDouble() * Width, (float)rng.NextDouble() * Height, 0);
-            if (i % 2 == 0) o.AddComponent<CircleCollider2D>().radius = 6f / PixelsPerUnit;
-            else o.AddComponent<BoxCollider2D>().size = new Vector2(16f / PixelsPerUnit);
+            if (i % 2 == 0) o.AddComponent<CircleCollider2D>().Radius = 6f / PixelsPerUnit;
+            else o.AddComponent<BoxCollider2D>().Size = new Vector2(16f / PixelsPerUnit);
             var angle = rng.NextDouble() * Math.PI * 2;
             var speed = (60f + (float)rng.NextDouble() * 180f) / PixelsPerUnit;
-            o.AddComponent<Rigidbody2D>().velocity = new Vector2(MathF.Cos((float)angle), MathF.Sin((float)angle)) * speed;
+            o.AddComponent<Rigidbody2D>().Velocity = new Vector2(MathF.Cos((float)angle), MathF.Sin((float)angle)) * speed;
             o.AddComponent<Drifter>().Counter = counter;
             world.Spawn(o);
         }
@@ -52,13 +52,13 @@ public static class PhysicsStress
 
     public sealed class Counter
     {
-        public long Value;
+        public long Value { get; set; }
     }
 
     /// <summary>Wraps its object at the area's edges and counts the contacts it begins and ends.</summary>
     public sealed class Drifter : Behaviour
     {
-        public Counter Counter = null!;
+        public Counter Counter { get; set; } = null!;
 
         protected override void FixedUpdate()
         {

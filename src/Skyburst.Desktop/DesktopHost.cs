@@ -83,7 +83,7 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
 
     private bool IsFullScreenNow => _fullScreen;
 
-    private (int Width, int Height) Display
+    private static (int Width, int Height) Display
     {
         get
         {

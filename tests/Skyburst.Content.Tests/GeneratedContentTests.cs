@@ -5,8 +5,7 @@ namespace Skyburst.Content.Tests;
 /// <summary>The shipped resources and docs/WAVES.md are exactly what the generator writes.</summary>
 public sealed class GeneratedContentTests : IDisposable
 {
-    private static readonly string Root = RepositoryRoot.Find(AppContext.BaseDirectory)
-        ?? throw new InvalidOperationException("no Skyburst.slnx above the test's folder");
+    private static readonly string Root = Skyburst.Testing.SourceTree.Root;
 
     private static readonly GeneratedContent Shipped = GeneratedContent.Build();
     private readonly string _fixture = Directory.CreateTempSubdirectory("skyburst-content-").FullName;

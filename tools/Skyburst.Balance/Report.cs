@@ -17,7 +17,7 @@ public sealed class Report(ReportPlan plan, IReadOnlyList<BalanceResult> results
     private IEnumerable<BalanceResult> Cell(PilotStyle pilot, int hero, int difficulty) =>
         results.Where(r => r.Job.Pilot == pilot && r.Job.Hero == hero && r.Job.Difficulty == difficulty).OrderBy(r => r.Job.Seed);
 
-    private IReadOnlyList<double> Values(Metric metric, PilotStyle pilot, int hero, int difficulty) =>
+    private List<double> Values(Metric metric, PilotStyle pilot, int hero, int difficulty) =>
         Cell(pilot, hero, difficulty).Select(metric.Read).Where(v => v.HasValue).Select(v => v!.Value).ToList();
 
     /// <summary>Writes the markdown file and the charts beside it (in <see cref="ChartFolder"/>).</summary>
@@ -38,7 +38,7 @@ public sealed class Report(ReportPlan plan, IReadOnlyList<BalanceResult> results
         md.AppendLine("# Balance report").AppendLine();
         md.AppendLine("Written by the balance tool, not by hand:").AppendLine();
         md.AppendLine($"    {plan.Command}").AppendLine();
-        md.AppendLine(Inv, $"Every hero ({plan.Heroes.First()}–{plan.Heroes.Last()}) at every difficulty ({plan.Difficulties.First()}–{plan.Difficulties.Last()}) with seeds 1–{plan.Runs}, each run flown headless by the autopilot for {plan.Seconds:0} s of game time: {plan.MainJobs.Count} runs.");
+        md.AppendLine(Inv, $"Every hero ({plan.Heroes[0]}–{plan.Heroes[^1]}) at every difficulty ({plan.Difficulties[0]}–{plan.Difficulties[^1]}) with seeds 1–{plan.Runs}, each run flown headless by the autopilot for {plan.Seconds:0} s of game time: {plan.MainJobs.Count} runs.");
         md.AppendLine("The autopilot revives the ship at once after every death, without paying, so every run lasts the whole time;");
         md.AppendLine(Inv, $"the time to the first death of a run without a death counts as {plan.Seconds:0} s, and its wave is the last one reached (waves come every 16 s, so a {plan.Seconds:0} s run always reaches wave {results.Select(r => r.WavesReached).DefaultIfEmpty().Max()}).");
         md.AppendLine("The first death is how far a player without revives would come. Each run is decided by its seed, so the same command writes the same tables.");

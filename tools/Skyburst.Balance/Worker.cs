@@ -27,7 +27,6 @@ public static class Worker
     /// <summary>One run from a fresh world, as <c>--headless --autopilot</c> would fly it.</summary>
     public static BalanceResult Fly(BalanceJob job, double seconds)
     {
-        RunContext.Begin();
         var options = new GameOptions
         {
             Seed = job.Seed,

@@ -26,7 +26,7 @@ internal static class Effects
         // The ship's explosion: "TestBoom" plays once; PlayerBoom removes it after that and jolts the camera.
         Effect(content, "PlayerBoom", "fx/playerboom", 8, 0.8, 1.5, 30, state: "TestBoom", extra:
         [
-            new JsonObject { [TypeKey] = nameof(AudioSource), [nameof(AudioSource.clip)] = "death", [nameof(AudioSource.playOnAwake)] = true },
+            new JsonObject { [TypeKey] = nameof(AudioSource), [Parts.Key<AudioSource>(nameof(AudioSource.Clip))] = "death", [Parts.Key<AudioSource>(nameof(AudioSource.PlayOnAwake))] = true },
             Plain(nameof(ObjStartShake)),
             new JsonObject { [TypeKey] = nameof(PlayerBoom), [nameof(PlayerBoom.animator)] = ".", [nameof(PlayerBoom.joltCamera)] = true },
             Lifetime(1.5),

@@ -106,7 +106,7 @@ internal static class Enemies
     private static JsonObject[] Hunter() =>
     [
         Hull(4),
-        new JsonObject { [TypeKey] = nameof(AStarAgent), [nameof(AStarAgent.speed)] = 1.5, [nameof(AStarAgent.repathInterval)] = 0.5 },
+        new JsonObject { [TypeKey] = nameof(AStarAgent), [Parts.Key<AStarAgent>(nameof(AStarAgent.Speed))] = 1.5, [Parts.Key<AStarAgent>(nameof(AStarAgent.RepathInterval))] = 0.5 },
         Plain(nameof(MyAIDestinationSetter)),
         Mid(),
         Lifetime(14),

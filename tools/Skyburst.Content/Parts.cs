@@ -3,6 +3,7 @@ using Skyburst.Enemies;
 using Skyburst.Engine.Animation;
 using Skyburst.Engine.Physics;
 using Skyburst.Engine.Rendering;
+using Skyburst.Engine.Templates;
 
 namespace Skyburst.Content;
 
@@ -15,6 +16,9 @@ internal static class Parts
 {
     // The keys of the template format itself (objects, their children and template instances).
     public const string TypeKey = "type";
+
+    /// <summary>The key an engine member is read from (its <see cref="DataNameAttribute"/>), named through nameof.</summary>
+    public static string Key<T>(string member) => FieldBinder.DataName(typeof(T), member);
     public const string Name = "name";
     public const string Tag = "tag";
     public const string Active = "active";
@@ -46,37 +50,37 @@ internal static class Parts
         var c = new JsonObject
         {
             [TypeKey] = nameof(SpriteRenderer),
-            [nameof(SpriteRenderer.sprite)] = sprite,
-            [nameof(SpriteRenderer.sortingOrder)] = order,
+            [Key<SpriteRenderer>(nameof(SpriteRenderer.Sprite))] = sprite,
+            [Key<SpriteRenderer>(nameof(SpriteRenderer.SortingOrder))] = order,
         };
-        if (color != null) c[nameof(SpriteRenderer.color)] = color;
-        if (additive) c[nameof(SpriteRenderer.additive)] = true;
+        if (color != null) c[Key<SpriteRenderer>(nameof(SpriteRenderer.Color))] = color;
+        if (additive) c[Key<SpriteRenderer>(nameof(SpriteRenderer.Additive))] = true;
         return c;
     }
 
-    public static JsonObject Body() => new() { [TypeKey] = nameof(Rigidbody2D), [nameof(Rigidbody2D.isKinematic)] = true };
+    public static JsonObject Body() => new() { [TypeKey] = nameof(Rigidbody2D), [Key<Rigidbody2D>(nameof(Rigidbody2D.IsKinematic))] = true };
 
     public static JsonObject Circle(JsonNode radius) =>
-        new() { [TypeKey] = nameof(CircleCollider2D), [nameof(CircleCollider2D.radius)] = radius, [nameof(Collider2D.isTrigger)] = true };
+        new() { [TypeKey] = nameof(CircleCollider2D), [Key<CircleCollider2D>(nameof(CircleCollider2D.Radius))] = radius, [Key<Collider2D>(nameof(Collider2D.IsTrigger))] = true };
 
     public static JsonObject Box(JsonNode width, JsonNode height) =>
-        new() { [TypeKey] = nameof(BoxCollider2D), [nameof(BoxCollider2D.size)] = Vec(width, height), [nameof(Collider2D.isTrigger)] = true };
+        new() { [TypeKey] = nameof(BoxCollider2D), [Key<BoxCollider2D>(nameof(BoxCollider2D.Size))] = Vec(width, height), [Key<Collider2D>(nameof(Collider2D.IsTrigger))] = true };
 
     public static JsonObject Animation(JsonArray states, string? defaultState = null, bool enabled = true)
     {
-        var a = new JsonObject { [TypeKey] = nameof(Animator), [nameof(Animator.states)] = states };
-        if (defaultState != null) a[nameof(Animator.defaultState)] = defaultState;
-        if (!enabled) a[nameof(Animator.enabled)] = false;
+        var a = new JsonObject { [TypeKey] = nameof(Animator), [Key<Animator>(nameof(Animator.States))] = states };
+        if (defaultState != null) a[Key<Animator>(nameof(Animator.DefaultState))] = defaultState;
+        if (!enabled) a[Key<Animator>(nameof(Animator.Enabled))] = false;
         return a;
     }
 
     public static JsonObject State(string name, JsonNode length, JsonArray frames, bool loop = false, JsonArray? scaleCurve = null, string? next = null)
     {
-        var s = new JsonObject { [nameof(AnimatorState.name)] = name, [nameof(AnimatorState.length)] = length };
-        if (loop) s[nameof(AnimatorState.loop)] = true;
-        s[nameof(AnimatorState.frames)] = frames;
-        if (scaleCurve != null) s[nameof(AnimatorState.scaleCurve)] = scaleCurve;
-        if (next != null) s[nameof(AnimatorState.next)] = next;
+        var s = new JsonObject { [Key<AnimatorState>(nameof(AnimatorState.Name))] = name, [Key<AnimatorState>(nameof(AnimatorState.Length))] = length };
+        if (loop) s[Key<AnimatorState>(nameof(AnimatorState.Loop))] = true;
+        s[Key<AnimatorState>(nameof(AnimatorState.Frames))] = frames;
+        if (scaleCurve != null) s[Key<AnimatorState>(nameof(AnimatorState.ScaleCurve))] = scaleCurve;
+        if (next != null) s[Key<AnimatorState>(nameof(AnimatorState.Next))] = next;
         return s;
     }
 

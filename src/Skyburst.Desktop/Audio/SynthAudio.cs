@@ -60,22 +60,22 @@ public sealed class SynthAudio : IAudioBackend, IDisposable
         return null;
     }
 
-    public void Play(string sound, float volume, bool loop, object owner)
+    public void Play(string sound, float volume, bool looping, object owner)
     {
         if (_broken) return;
         var probe = Get(sound, 0);
         if (probe == null) return;
-        var admission = _mixer.Admit(sound, (float)probe.Duration.TotalSeconds, loop);
+        var admission = _mixer.Admit(sound, (float)probe.Duration.TotalSeconds, looping);
         if (!admission.Plays) return;
         if (admission.Stolen != 0) StopVoice(admission.Stolen);
         var effect = admission.Take == 0 ? probe : Get(sound, admission.Take);
-        if (effect == null || !Start(owner, effect, sound, music: false, volume, loop, admission.Id)) _mixer.Release(admission.Id);
+        if (effect == null || !Start(owner, effect, sound, music: false, volume, looping, admission.Id)) _mixer.Release(admission.Id);
     }
 
     public void PlayMusic(string track, float volume, object owner)
     {
         if (_broken) return;
-        Stop(owner);
+        Silence(owner);
         if (_tracks.TryGetValue(track, out var task) && !task.IsCompleted)
         {
             _waitingMusic[owner] = (track, volume);
@@ -96,7 +96,7 @@ public sealed class SynthAudio : IAudioBackend, IDisposable
         }
     }
 
-    public void Stop(object owner)
+    public void Silence(object owner)
     {
         _waitingMusic.Remove(owner);
         if (!_playing.Remove(owner, out var list)) return;

@@ -28,11 +28,11 @@ public sealed class DesktopRewardedAdProvider : IRewardedAdProvider, ITickingAdP
         public IRewardedAdListener? Listener;
     }
 
-    private readonly MainThreadQueue _queue;
+    private readonly MainThreadInbox _queue;
     private readonly Dictionary<string, Slot> _slots = new(StringComparer.Ordinal);
     private IRewardedAdListener? _showingListener;
 
-    public DesktopRewardedAdProvider(MainThreadQueue queue, AdSettings? settings = null)
+    public DesktopRewardedAdProvider(MainThreadInbox queue, AdSettings? settings = null)
     {
         _queue = queue ?? throw new ArgumentNullException(nameof(queue));
         Settings = settings ?? new AdSettings();
@@ -106,14 +106,14 @@ public sealed class DesktopRewardedAdProvider : IRewardedAdProvider, ITickingAdP
     public SponsorCard Card(int width, int height) => SponsorCard.Layout(width, height, ClipProgress);
 
     /// <summary>
-    /// Skips when a pointer press at <paramref name="pointer"/> (pixels, bottom-left origin as the
+    /// Skips when a pointer press at <paramref name="at"/> (pixels, bottom-left origin as the
     /// input reports it) lands on the skip button. True when it did.
     /// </summary>
-    public bool PressAt(Vector2 pointer, int width, int height)
+    public bool PressAt(Vector2 at, int width, int height)
     {
         if (!IsShowing) return false;
         var skip = Card(width, height).SkipButton;
-        if (!skip.Contains(pointer.X, height - pointer.Y)) return false;
+        if (!skip.Contains(at.X, height - at.Y)) return false;
         Skip();
         return true;
     }

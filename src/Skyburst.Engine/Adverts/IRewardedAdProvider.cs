@@ -2,7 +2,7 @@ namespace Skyburst.Engine.Adverts;
 
 /// <summary>
 /// A rewarded-video advert service. Callbacks arrive on the main thread through the world's
-/// <see cref="Hosting.MainThreadQueue"/>, also while the game is frozen.
+/// <see cref="Hosting.MainThreadInbox"/>, also while the game is frozen.
 /// </summary>
 public interface IRewardedAdProvider
 {

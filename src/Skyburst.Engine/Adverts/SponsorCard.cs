@@ -9,21 +9,17 @@ public readonly record struct PixelRect(float X, float Y, float Width, float Hei
 }
 
 /// <summary>
-/// Where the desktop host draws the full-window sponsor card: the title, the progress bar
-/// (<see cref="ProgressFill"/> is its filled part) and the skip button.
+/// Where the full-window sponsor card goes: the title, the progress bar
+/// (<see cref="ProgressFill"/> is its filled part) and the skip button. The words on it are the
+/// game's (<see cref="SponsorOverlay"/> is given them).
 /// </summary>
 public readonly record struct SponsorCard(
-    string Title,
     Vector2 TitleCenter,
     float TitleHeight,
     PixelRect ProgressBar,
     PixelRect ProgressFill,
-    PixelRect SkipButton,
-    string SkipText)
+    PixelRect SkipButton)
 {
-    public static string TitleText => UI.Lang.Get("sponsor.title");
-    public static string SkipLabel => UI.Lang.Get("sponsor.skip");
-
     /// <summary>The card for a window of <paramref name="width"/>×<paramref name="height"/> pixels at a given clip progress.</summary>
     public static SponsorCard Layout(int width, int height, float progress)
     {
@@ -35,6 +31,6 @@ public readonly record struct SponsorCard(
         var skipW = Math.Max(60f, unit * 0.22f);
         var skipH = Math.Max(28f, unit * 0.09f);
         var skip = new PixelRect(w - skipW - unit * 0.05f, unit * 0.05f, skipW, skipH);
-        return new SponsorCard(TitleText, new Vector2(w * 0.5f, h * 0.42f), Math.Max(16f, unit * 0.1f), bar, fill, skip, SkipLabel);
+        return new SponsorCard(new Vector2(w * 0.5f, h * 0.42f), Math.Max(16f, unit * 0.1f), bar, fill, skip);
     }
 }

@@ -8,18 +8,23 @@ namespace Skyburst.Engine.Adverts;
 /// <summary>
 /// Shows the desktop provider's sponsor clip over the whole game area while it plays: it takes
 /// the pointer and the keys (only its skip button, or Esc, reacts), plays the sponsor jingle and draws the card on top
-/// of everything.
+/// of everything. The title and the skip button's label are asked for each frame, so a change
+/// of language shows at once.
 /// </summary>
 public sealed class SponsorOverlay
 {
     private static readonly Color Backdrop = new(0.02f, 0.03f, 0.08f, 0.96f);
     private static readonly Color Accent = Color.FromBytes(255, 196, 64);
     private readonly DesktopRewardedAdProvider _provider;
+    private readonly Func<string> _title;
+    private readonly Func<string> _skipLabel;
     private bool _jingle;
 
-    public SponsorOverlay(World world, DesktopRewardedAdProvider provider)
+    public SponsorOverlay(World world, DesktopRewardedAdProvider provider, Func<string> title, Func<string> skipLabel)
     {
         _provider = provider;
+        _title = title;
+        _skipLabel = skipLabel;
         world.FrameStarting += RoutePointer;
     }
 
@@ -44,7 +49,7 @@ public sealed class SponsorOverlay
         if (_provider.IsShowing == _jingle) return;
         _jingle = _provider.IsShowing;
         if (_jingle) audio.Play(SoundNames.Sponsor, 1f, true, _provider);
-        else audio.Stop(_provider);
+        else audio.Silence(_provider);
     }
 
     /// <summary>Adds the card to the end of the frame's draw list when a clip is playing.</summary>
@@ -58,11 +63,11 @@ public sealed class SponsorOverlay
         var pulse = 0.5f + 0.5f * MathF.Sin(_provider.ClipProgress * MathF.PI * 6);
         var glow = card.TitleHeight * (3.2f + pulse);
         Quad(list, new PixelRect(card.TitleCenter.X - glow, card.TitleCenter.Y - glow * 0.5f, glow * 2, glow), new Color(0.2f, 0.45f, 1f, 0.18f));
-        Text(list, card.Title, new PixelRect(0, card.TitleCenter.Y - card.TitleHeight, w, card.TitleHeight * 2), card.TitleHeight * 1.4f, Accent);
+        Text(list, _title(), new PixelRect(0, card.TitleCenter.Y - card.TitleHeight, w, card.TitleHeight * 2), card.TitleHeight * 1.4f, Accent);
         Quad(list, card.ProgressBar, new Color(1, 1, 1, 0.15f));
         Quad(list, card.ProgressFill, Accent);
         Quad(list, card.SkipButton, new Color(1, 1, 1, 0.2f));
-        Text(list, card.SkipText, card.SkipButton, card.SkipButton.Height * 0.55f, Color.White);
+        Text(list, _skipLabel(), card.SkipButton, card.SkipButton.Height * 0.55f, Color.White);
     }
 
     private static void Quad(DrawList list, PixelRect r, Color c)

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
+using Skyburst.Engine.Templates;
 using Skyburst.Engine.UI;
 
 namespace Skyburst.Engine.Animation;
 
 /// <summary>
 /// Named states with lengths, bool parameters and transitions between states on them. Each
-/// frame (scaled time, while <see cref="enabled"/> and the object is active) it advances the
+/// frame (scaled time, while <see cref="Enabled"/> and the object is active) it advances the
 /// current state, follows the first transition whose parameter matches, and shows the state's
 /// current sprite frame, scale and alpha on the object's sprite renderer or UI image.
 /// </summary>
@@ -26,17 +27,22 @@ public sealed class Animator : Component
     internal bool Registered;
 
     /// <summary>Whether the animator advances.</summary>
-    public bool enabled = true;
+    [DataName("enabled")]
+    public bool Enabled { get; set; } = true;
 
-    public List<AnimatorState> states = new();
+    [DataName("states")]
+    public List<AnimatorState> States { get; set; } = new();
 
     /// <summary>State entered at start; the first state when empty.</summary>
-    public string defaultState = "";
+    [DataName("defaultState")]
+    public string DefaultState { get; set; } = "";
 
-    public List<AnimatorParameter> parameters = new();
+    [DataName("parameters")]
+    public List<AnimatorParameter> Parameters { get; set; } = new();
 
     /// <summary>Checked in order each frame; the first that applies is taken.</summary>
-    public List<AnimatorTransition> transitions = new();
+    [DataName("transitions")]
+    public List<AnimatorTransition> Transitions { get; set; } = new();
 
     /// <summary>Raised with the state's name when a non-looping state reaches its end.</summary>
     public event Action<string>? StateFinished;
@@ -57,15 +63,15 @@ public sealed class Animator : Component
         {
             if (_state == null) return 0f;
             var t = _elapsed / Length(_state);
-            return _state.loop ? t - MathF.Floor(t) : t;
+            return _state.Loop ? t - MathF.Floor(t) : t;
         }
     }
 
     /// <summary>Whole loops a looping state has completed since it was entered.</summary>
-    public int LoopCount => _state is { loop: true } ? (int)(_elapsed / Length(_state)) : 0;
+    public int LoopCount => _state is { Loop: true } ? (int)(_elapsed / Length(_state)) : 0;
 
     // A zero or negative length plays as a blink rather than dividing by zero.
-    private static float Length(AnimatorState s) => s.length > 1e-4f ? s.length : 1e-4f;
+    private static float Length(AnimatorState s) => s.Length > 1e-4f ? s.Length : 1e-4f;
 
     public void SetBool(string name, bool value) => _bools[name] = value;
 
@@ -92,8 +98,8 @@ public sealed class Animator : Component
 
     public AnimatorState? FindState(string name)
     {
-        foreach (var s in states)
-            if (s != null && s.name == name) return s;
+        foreach (var s in States)
+            if (s != null && s.Name == name) return s;
         return null;
     }
 
@@ -109,10 +115,10 @@ public sealed class Animator : Component
 
     private void Initialise()
     {
-        foreach (var p in parameters)
-            if (p != null && !_bools.ContainsKey(p.name)) _bools[p.name] = p.defaultValue;
+        foreach (var p in Parameters)
+            if (p != null && !_bools.ContainsKey(p.Name)) _bools[p.Name] = p.DefaultValue;
         if (_initialised) return;
-        var start = !string.IsNullOrEmpty(defaultState) ? defaultState : states.Count > 0 && states[0] != null ? states[0].name : "";
+        var start = !string.IsNullOrEmpty(DefaultState) ? DefaultState : States.Count > 0 && States[0] != null ? States[0].Name : "";
         if (start.Length > 0) Enter(start);
         else _initialised = true;
     }
@@ -138,18 +144,18 @@ public sealed class Animator : Component
 
     internal void Step(float dt)
     {
-        if (!enabled || !GameObject.ActiveInHierarchy) return;
+        if (!Enabled || !GameObject.ActiveInHierarchy) return;
         CaptureBase();
         FollowTransitions();
 
         var s = _state;
         if (s != null)
         {
-            if (!s.loop && _finishedRaised && !string.IsNullOrEmpty(s.next))
+            if (!s.Loop && _finishedRaised && !string.IsNullOrEmpty(s.Next))
             {
                 // Shown past its end for a frame already; carry the overshoot into the next state.
                 var over = MathF.Max(0f, _elapsed - Length(s));
-                Enter(s.next);
+                Enter(s.Next);
                 if (_state != null) _elapsed = MathF.Min(over, Length(_state));
                 s = _state;
             }
@@ -159,10 +165,10 @@ public sealed class Animator : Component
             }
         }
 
-        if (s != null && !s.loop && !_finishedRaised && _elapsed > Length(s))
+        if (s != null && !s.Loop && !_finishedRaised && _elapsed > Length(s))
         {
             _finishedRaised = true;
-            try { StateFinished?.Invoke(s.name); }
+            try { StateFinished?.Invoke(s.Name); }
             catch (Exception e) { World.ReportBehaviourError(this, e); }
         }
         ApplyVisuals();
@@ -170,13 +176,13 @@ public sealed class Animator : Component
 
     private void FollowTransitions()
     {
-        for (var i = 0; i < transitions.Count; i++)
+        for (var i = 0; i < Transitions.Count; i++)
         {
-            var tr = transitions[i];
-            if (tr == null || tr.to == CurrentStateName) continue;
-            if (tr.from != "*" && tr.from != CurrentStateName) continue;
-            if (GetBool(tr.parameter) != tr.value) continue;
-            Enter(tr.to);
+            var tr = Transitions[i];
+            if (tr == null || tr.To == CurrentStateName) continue;
+            if (tr.From != "*" && tr.From != CurrentStateName) continue;
+            if (GetBool(tr.Parameter) != tr.Value) continue;
+            Enter(tr.To);
             return;
         }
     }
@@ -187,15 +193,15 @@ public sealed class Animator : Component
         _baseCaptured = true;
         _baseScale = Transform.LocalScale;
         var sr = GetComponent<SpriteRenderer>();
-        if (sr != null) _baseAlpha = sr.color.A;
-        else if (GetComponent<Image>() is { } img) _baseAlpha = img.color.A;
+        if (sr != null) _baseAlpha = sr.Color.A;
+        else if (GetComponent<Image>() is { } img) _baseAlpha = img.Color.A;
     }
 
     /// <summary>Progress 0..1 through the current play-through, for picking frames and curve points.</summary>
     private float ClipProgress(AnimatorState s)
     {
         var t = _elapsed / Length(s);
-        return s.loop ? t - MathF.Floor(t) : MathF.Min(t, 1f);
+        return s.Loop ? t - MathF.Floor(t) : MathF.Min(t, 1f);
     }
 
     private void ApplyVisuals()
@@ -204,7 +210,7 @@ public sealed class Animator : Component
         if (s == null) return;
         var p = ClipProgress(s);
 
-        if (s.frames is { Length: > 0 } frames)
+        if (s.Frames is { Length: > 0 } frames)
         {
             var index = Math.Min((int)(p * frames.Length), frames.Length - 1);
             if (index != _shownFrame)
@@ -214,21 +220,21 @@ public sealed class Animator : Component
                 if (sprite != null)
                 {
                     var sr = GetComponent<SpriteRenderer>();
-                    if (sr != null) sr.sprite = sprite;
-                    else if (GetComponent<Image>() is { } img) img.sprite = sprite;
+                    if (sr != null) sr.Sprite = sprite;
+                    else if (GetComponent<Image>() is { } img) img.Sprite = sprite;
                 }
             }
         }
 
-        if (s.scaleCurve is { Length: > 0 } sc)
+        if (s.ScaleCurve is { Length: > 0 } sc)
             Transform.LocalScale = _baseScale * Sample(sc, p);
 
-        if (s.alphaCurve is { Length: > 0 } ac)
+        if (s.AlphaCurve is { Length: > 0 } ac)
         {
             var a = _baseAlpha * Sample(ac, p);
             var sr = GetComponent<SpriteRenderer>();
-            if (sr != null) sr.color = sr.color.WithAlpha(a);
-            else if (GetComponent<Image>() is { } img) img.color = img.color.WithAlpha(a);
+            if (sr != null) sr.Color = sr.Color.WithAlpha(a);
+            else if (GetComponent<Image>() is { } img) img.Color = img.Color.WithAlpha(a);
         }
     }
 

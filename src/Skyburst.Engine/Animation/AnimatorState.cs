@@ -1,40 +1,55 @@
+using Skyburst.Engine.Templates;
+
 namespace Skyburst.Engine.Animation;
 
 /// <summary>One state of an animator: a clip of sprite frames and optional scale and alpha curves.</summary>
 public sealed class AnimatorState
 {
-    public string name = "";
+    [DataName("name")]
+    public string Name { get; set; } = "";
 
     /// <summary>Length of one play-through in seconds.</summary>
-    public float length = 1f;
+    [DataName("length")]
+    public float Length { get; set; } = 1f;
 
-    public bool loop;
+    [DataName("loop")]
+    public bool Loop { get; set; }
 
     /// <summary>Sprite names, evenly spaced over the length.</summary>
-    public string[]? frames;
+    [DataName("frames")]
+    public string[]? Frames { get; set; }
 
     /// <summary>State entered when this one, not looping, has played through; none when empty.</summary>
-    public string? next;
+    [DataName("next")]
+    public string? Next { get; set; }
 
     /// <summary>Uniform scale keyframes (times the object's own scale), evenly spaced from start to end.</summary>
-    public float[]? scaleCurve;
+    [DataName("scaleCurve")]
+    public float[]? ScaleCurve { get; set; }
 
     /// <summary>Alpha keyframes (times the renderer's own alpha), evenly spaced from start to end.</summary>
-    public float[]? alphaCurve;
+    [DataName("alphaCurve")]
+    public float[]? AlphaCurve { get; set; }
 }
 
 /// <summary>A bool parameter and its value when the animator starts.</summary>
 public sealed class AnimatorParameter
 {
-    public string name = "";
-    public bool defaultValue;
+    [DataName("name")]
+    public string Name { get; set; } = "";
+    [DataName("defaultValue")]
+    public bool DefaultValue { get; set; }
 }
 
-/// <summary>Go from <see cref="from"/> ("*" for any state) to <see cref="to"/> while a parameter has a value.</summary>
+/// <summary>Go from <see cref="From"/> ("*" for any state) to <see cref="To"/> while a parameter has a value.</summary>
 public sealed class AnimatorTransition
 {
-    public string from = "*";
-    public string to = "";
-    public string parameter = "";
-    public bool value = true;
+    [DataName("from")]
+    public string From { get; set; } = "*";
+    [DataName("to")]
+    public string To { get; set; } = "";
+    [DataName("parameter")]
+    public string Parameter { get; set; } = "";
+    [DataName("value")]
+    public bool Value { get; set; } = true;
 }

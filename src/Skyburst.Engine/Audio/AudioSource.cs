@@ -1,4 +1,5 @@
 using Skyburst.Engine.Objects;
+using Skyburst.Engine.Templates;
 
 namespace Skyburst.Engine.Audio;
 
@@ -6,16 +7,21 @@ namespace Skyburst.Engine.Audio;
 public sealed class AudioSource : Component
 {
     /// <summary>Name of the synthesised sound.</summary>
-    public string clip = "";
+    [DataName("clip")]
+    public string Clip { get; set; } = "";
 
-    public float volume = 1f;
+    [DataName("volume")]
+    public float Volume { get; set; } = 1f;
 
-    public bool loop;
+    [DataName("loop")]
+    public bool Loop { get; set; }
 
-    public bool playOnAwake;
+    [DataName("playOnAwake")]
+    public bool PlayOnAwake { get; set; }
 
     /// <summary>A music track: always looped, on the music level.</summary>
-    public bool music;
+    [DataName("music")]
+    public bool Music { get; set; }
 
     /// <summary>How many times Play was called (diagnostics and tests).</summary>
     public int PlayCount { get; private set; }
@@ -23,19 +29,19 @@ public sealed class AudioSource : Component
     public void Play()
     {
         PlayCount++;
-        if (GameObject?.IsLive != true || clip.Length == 0) return;
-        if (music) World.Audio.PlayMusic(clip, volume, this);
-        else World.Audio.Play(clip, volume, loop, this);
+        if (GameObject?.IsLive != true || Clip.Length == 0) return;
+        if (Music) World.Audio.PlayMusic(Clip, Volume, this);
+        else World.Audio.Play(Clip, Volume, Loop, this);
     }
 
     public void Stop()
     {
-        if (GameObject?.IsLive == true) World.Audio.Stop(this);
+        if (GameObject?.IsLive == true) World.Audio.Silence(this);
     }
 
     protected internal override void OnObjectActivated()
     {
-        if (playOnAwake) Play();
+        if (PlayOnAwake) Play();
     }
 
     protected internal override void OnRemovedFromWorld() => Stop();

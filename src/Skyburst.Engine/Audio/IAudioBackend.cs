@@ -7,7 +7,7 @@ namespace Skyburst.Engine.Audio;
 public interface IAudioBackend
 {
     /// <summary>Starts an effect from its beginning. Unknown names and missing devices are silent, never errors.</summary>
-    void Play(string sound, float volume, bool loop, object owner);
+    void Play(string sound, float volume, bool looping, object owner);
 
     /// <summary>Starts a looping music track on the music level.</summary>
     void PlayMusic(string track, float volume, object owner);
@@ -16,7 +16,7 @@ public interface IAudioBackend
     void SetVolume(object owner, float volume);
 
     /// <summary>Stops whatever <paramref name="owner"/> started.</summary>
-    void Stop(object owner);
+    void Silence(object owner);
 
     /// <summary>The player's music and effect levels and mute switch.</summary>
     AudioMix Mix { get; }

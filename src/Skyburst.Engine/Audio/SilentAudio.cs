@@ -6,10 +6,10 @@ public sealed class SilentAudio : IAudioBackend
     private const int KeptRequests = 10_000;
     private readonly List<string> _played = new();
     private readonly Dictionary<string, int> _counts = new(StringComparer.OrdinalIgnoreCase);
-    private readonly Dictionary<object, Loop> _loops = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<object, PlayingLoop> _loops = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>A sound that would be playing until stopped: a music track or a looped effect.</summary>
-    public readonly record struct Loop(string Sound, float Volume, bool Music);
+    public readonly record struct PlayingLoop(string Sound, float Volume, bool Music);
 
     /// <summary>Effect and music names in the order asked (the first ten thousand).</summary>
     public IReadOnlyList<string> Played => _played;
@@ -20,21 +20,21 @@ public sealed class SilentAudio : IAudioBackend
     public int Count(string sound) => _counts.GetValueOrDefault(sound);
 
     /// <summary>The loops playing now (music and looped effects) and their volumes.</summary>
-    public IReadOnlyCollection<Loop> Loops => _loops.Values;
+    public IReadOnlyCollection<PlayingLoop> Loops => _loops.Values;
 
     /// <summary>The music playing now.</summary>
-    public IEnumerable<Loop> Music => _loops.Values.Where(l => l.Music);
+    public IEnumerable<PlayingLoop> Music => _loops.Values.Where(l => l.Music);
 
-    public void Play(string sound, float volume, bool loop, object owner)
+    public void Play(string sound, float volume, bool looping, object owner)
     {
         Record(sound);
-        if (loop) _loops[owner] = new Loop(sound, volume, false);
+        if (looping) _loops[owner] = new PlayingLoop(sound, volume, false);
     }
 
     public void PlayMusic(string track, float volume, object owner)
     {
         Record(track);
-        _loops[owner] = new Loop(track, volume, true);
+        _loops[owner] = new PlayingLoop(track, volume, true);
     }
 
     public void SetVolume(object owner, float volume)
@@ -42,7 +42,7 @@ public sealed class SilentAudio : IAudioBackend
         if (_loops.TryGetValue(owner, out var l)) _loops[owner] = l with { Volume = volume };
     }
 
-    public void Stop(object owner) => _loops.Remove(owner);
+    public void Silence(object owner) => _loops.Remove(owner);
 
     private void Record(string sound)
     {

@@ -159,9 +159,9 @@ public sealed class Lifecycle
             b.Started = true;
             Guard(b, b.InvokeStart);
             if (b.IsDestroyed) continue;
-            if ((b.Callbacks & BehaviourCallbacks.Flags.Update) != 0) _updaters.Add(b);
-            if ((b.Callbacks & BehaviourCallbacks.Flags.FixedUpdate) != 0) _fixedUpdaters.Add(b);
-            if ((b.Callbacks & BehaviourCallbacks.Flags.LateUpdate) != 0) _lateUpdaters.Add(b);
+            if ((b.Callbacks & BehaviourCallbacks.Overridden.Update) != 0) _updaters.Add(b);
+            if ((b.Callbacks & BehaviourCallbacks.Overridden.FixedUpdate) != 0) _fixedUpdaters.Add(b);
+            if ((b.Callbacks & BehaviourCallbacks.Overridden.LateUpdate) != 0) _lateUpdaters.Add(b);
         }
         _pendingStart.RemoveRange(0, n);
     }
@@ -191,7 +191,7 @@ public sealed class Lifecycle
         var comps = target.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || (b.Callbacks & BehaviourCallbacks.Flags.Triggers) == 0) continue;
+            if (comps[i] is not Behaviour b || (b.Callbacks & BehaviourCallbacks.Overridden.Triggers) == 0) continue;
             DeliverTrigger(b, other, phase);
         }
     }
@@ -218,7 +218,7 @@ public sealed class Lifecycle
         var comps = target.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not Behaviour b || (b.Callbacks & BehaviourCallbacks.Flags.Visibility) == 0) continue;
+            if (comps[i] is not Behaviour b || (b.Callbacks & BehaviourCallbacks.Overridden.Visibility) == 0) continue;
             if (b.IsDestroyed) continue;
             try
             {

@@ -59,8 +59,9 @@ public sealed class World
         Scenes = new SceneManager(this, Options.SceneSource);
         Audio = Options.Audio ?? new SilentAudio();
         Store = Options.Store ?? new MemoryKeyValueStore();
-        MainThread = new MainThreadQueue();
+        MainThread = new MainThreadInbox();
         Ui = new UiSystem(this);
+        Navigation = Options.Navigation ?? new GridMap(new Vector2(-10f, -10f), new Vector2(10f, 10f), 0.5f);
     }
 
     public WorldOptions Options { get; }
@@ -68,8 +69,8 @@ public sealed class World
     /// <summary>What the game keeps for this world (null for a bare engine world).</summary>
     public WorldContext? Context { get; }
 
-    /// <summary>Makes this world's context the current one on the calling thread.</summary>
-    public void Enter() => Context?.MakeCurrent();
+    /// <summary>Makes this world's context (or none) the current one on the calling thread.</summary>
+    public void Enter() => WorldContext.Enter(Context);
     public Lifecycle Lifecycle { get; }
     public FrameTime Time { get; }
     public GameRandom Random { get; }
@@ -80,13 +81,13 @@ public sealed class World
     public TimerScheduler Timers { get; }
     public TweenRunner Tweens { get; }
     public AnimationSystem Animation { get; }
-    public GridMap Navigation { get; set; } = GridMap.CreateDefault();
+    public GridMap Navigation { get; set; }
     public PhysicsWorld Physics { get; }
     public VisibilityTracker Visibility { get; }
     public SceneManager Scenes { get; }
     public IAudioBackend Audio { get; set; }
     public IKeyValueStore Store { get; set; }
-    public MainThreadQueue MainThread { get; }
+    public MainThreadInbox MainThread { get; }
     public UiSystem Ui { get; }
 
     /// <summary>The desktop window, when there is one (the settings switch full screen and size through it).</summary>

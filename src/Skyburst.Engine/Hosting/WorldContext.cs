@@ -24,4 +24,7 @@ public abstract class WorldContext
     public bool HasWorld { get; internal set; }
 
     public void MakeCurrent() => _current = this;
+
+    // A world without a context clears the thread's, so it never reads another world's state.
+    internal static void Enter(WorldContext? context) => _current = context;
 }

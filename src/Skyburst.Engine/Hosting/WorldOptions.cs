@@ -1,4 +1,5 @@
 using Skyburst.Engine.Audio;
+using Skyburst.Engine.Navigation;
 using Skyburst.Engine.Scenes;
 using Skyburst.Engine.Storage;
 using Skyburst.Engine.Templates;
@@ -21,6 +22,12 @@ public sealed class WorldOptions
 
     /// <summary>Where scenes come from, by name and build index.</summary>
     public ISceneSource? SceneSource { get; init; }
+
+    /// <summary>
+    /// The grid path-finding agents walk (<see cref="World.Navigation"/>); without one, an open
+    /// square 10 units each way from the origin in half-unit cells.
+    /// </summary>
+    public GridMap? Navigation { get; init; }
 
     public IAudioBackend? Audio { get; init; }
     public IKeyValueStore? Store { get; init; }

@@ -24,7 +24,7 @@ public enum PadButtons
 /// <summary>One frame of the playing gamepad: its buttons and left stick (x right, y up, each -1..1).</summary>
 public readonly record struct PadState(PadButtons Buttons, float StickX, float StickY)
 {
-    public static readonly PadState None = default;
+    public static readonly PadState None;
 
     public bool Has(PadButtons button) => (Buttons & button) == button && button != PadButtons.None;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyburst.Engine.Objects;
+using Skyburst.Engine.Templates;
 
 namespace Skyburst.Engine.Navigation;
 
@@ -9,9 +10,9 @@ public abstract class NavigationBehaviour : Behaviour
 }
 
 /// <summary>
-/// Moves its object towards <see cref="destination"/> along an A* path over the world's
+/// Moves its object towards <see cref="Destination"/> along an A* path over the world's
 /// <see cref="Hosting.World.Navigation"/> grid, on scaled time. The path is searched again every
-/// <see cref="repathInterval"/> seconds; right before each search the agent calls
+/// <see cref="RepathInterval"/> seconds; right before each search the agent calls
 /// <see cref="BeforeSearch"/> and raises <see cref="OnBeforeSearch"/>, so a destination setter can
 /// aim it at a moving target. When the start or goal is blocked, or no path exists, it heads
 /// straight for the destination.
@@ -24,16 +25,20 @@ public class AStarAgent : NavigationBehaviour
     private bool _searched;
 
     /// <summary>Where the agent heads (world position; z is ignored).</summary>
-    public Vector3 destination;
+    [DataName("destination")]
+    public Vector3 Destination { get; set; }
 
     /// <summary>World units per second.</summary>
-    public float speed = 3f;
+    [DataName("speed")]
+    public float Speed { get; set; } = 3f;
 
     /// <summary>Seconds between path searches; 0 or less searches every frame.</summary>
-    public float repathInterval = 0.5f;
+    [DataName("repathInterval")]
+    public float RepathInterval { get; set; } = 0.5f;
 
     /// <summary>Whether the agent moves its object (searches go on regardless).</summary>
-    public bool canMove = true;
+    [DataName("canMove")]
+    public bool CanMove { get; set; } = true;
 
     /// <summary>Raised right before each path search.</summary>
     public event Action? OnBeforeSearch;
@@ -60,8 +65,8 @@ public class AStarAgent : NavigationBehaviour
     {
         var dt = World.Time.DeltaTime;
         _sinceSearch += dt;
-        if (!_searched || _sinceSearch >= repathInterval && (dt > 0f || repathInterval <= 0f)) Search();
-        if (canMove) Advance(speed * dt);
+        if (!_searched || _sinceSearch >= RepathInterval && (dt > 0f || RepathInterval <= 0f)) Search();
+        if (CanMove) Advance(Speed * dt);
     }
 
     private void Search()
@@ -72,7 +77,7 @@ public class AStarAgent : NavigationBehaviour
         _sinceSearch = 0f;
         SearchCount++;
         var from = new Vector2(Transform.Position.X, Transform.Position.Y);
-        var to = new Vector2(destination.X, destination.Y);
+        var to = new Vector2(Destination.X, Destination.Y);
         HasPath = World.Navigation.FindPath(from, to, _path);
         if (!HasPath)
         {

@@ -42,9 +42,6 @@ public sealed class GridMap
         _heapKey = new float[8 * n + 1];
     }
 
-    /// <summary>The open play area: x −3.5..3.5, y −6..8, quarter-unit cells.</summary>
-    public static GridMap CreateDefault() => new(new Vector2(-3.5f, -6f), new Vector2(3.5f, 8f), 0.25f);
-
     public Vector2 Min { get; }
 
     /// <summary>Upper-right corner (rounded up to whole cells).</summary>

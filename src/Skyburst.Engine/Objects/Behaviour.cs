@@ -17,7 +17,7 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool EnabledCalled;
     internal bool PendingStart;
-    internal readonly BehaviourCallbacks.Flags Callbacks;
+    internal readonly BehaviourCallbacks.Overridden Callbacks;
 
     protected Behaviour()
     {

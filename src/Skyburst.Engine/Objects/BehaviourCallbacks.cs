@@ -7,7 +7,7 @@ namespace Skyburst.Engine.Objects;
 public static class BehaviourCallbacks
 {
     [Flags]
-    public enum Flags
+    public enum Overridden
     {
         None = 0,
         Update = 1,
@@ -20,20 +20,20 @@ public static class BehaviourCallbacks
         TriggerStay = 32,
     }
 
-    private static readonly ConcurrentDictionary<Type, Flags> Cache = new();
+    private static readonly ConcurrentDictionary<Type, Overridden> Cache = new();
 
-    public static Flags For(Type type) => Cache.GetOrAdd(type, Compute);
+    public static Overridden For(Type type) => Cache.GetOrAdd(type, Compute);
 
-    private static Flags Compute(Type type)
+    private static Overridden Compute(Type type)
     {
-        var flags = Flags.None;
-        if (Overrides(type, "Update")) flags |= Flags.Update;
-        if (Overrides(type, "FixedUpdate")) flags |= Flags.FixedUpdate;
-        if (Overrides(type, "LateUpdate")) flags |= Flags.LateUpdate;
+        var flags = Overridden.None;
+        if (Overrides(type, "Update")) flags |= Overridden.Update;
+        if (Overrides(type, "FixedUpdate")) flags |= Overridden.FixedUpdate;
+        if (Overrides(type, "LateUpdate")) flags |= Overridden.LateUpdate;
         if (Overrides(type, "OnTriggerEnter") || Overrides(type, "OnTriggerStay") || Overrides(type, "OnTriggerExit"))
-            flags |= Flags.Triggers;
-        if (Overrides(type, "OnTriggerStay")) flags |= Flags.TriggerStay;
-        if (Overrides(type, "OnBecameVisible") || Overrides(type, "OnBecameInvisible")) flags |= Flags.Visibility;
+            flags |= Overridden.Triggers;
+        if (Overrides(type, "OnTriggerStay")) flags |= Overridden.TriggerStay;
+        if (Overrides(type, "OnBecameVisible") || Overrides(type, "OnBecameInvisible")) flags |= Overridden.Visibility;
         return flags;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyburst.Engine.Objects;
+using Skyburst.Engine.Templates;
 
 namespace Skyburst.Engine.Physics;
 
@@ -10,10 +11,12 @@ namespace Skyburst.Engine.Physics;
 public abstract class Collider2D : Component
 {
     /// <summary>The game uses trigger contacts only; kept for data compatibility.</summary>
-    public bool isTrigger = true;
+    [DataName("isTrigger")]
+    public bool IsTrigger { get; set; } = true;
 
     /// <summary>Shape centre relative to the object, in its local units.</summary>
-    public Vector2 offset;
+    [DataName("offset")]
+    public Vector2 Offset { get; set; }
 
     // Working state owned by the PhysicsWorld; reset on copies so a clone never looks registered.
     internal PhysicsWorld? Owner;

@@ -301,13 +301,13 @@ internal sealed class ColliderRegistry
                 continue;
             }
             if (comps[i] is not Behaviour b || b.IsDestroyed) continue;
-            if ((b.Callbacks & BehaviourCallbacks.Flags.Triggers) != 0)
+            if ((b.Callbacks & BehaviourCallbacks.Overridden.Triggers) != 0)
             {
                 flags |= ListensAny;
                 sole = b;
                 listeners++;
             }
-            if ((b.Callbacks & BehaviourCallbacks.Flags.TriggerStay) != 0) flags |= ListensStay;
+            if ((b.Callbacks & BehaviourCallbacks.Overridden.TriggerStay) != 0) flags |= ListensStay;
         }
         c.ListenVersion = o.ComponentsVersion;
         c.ListenFlags = flags;

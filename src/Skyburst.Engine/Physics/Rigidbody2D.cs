@@ -1,24 +1,29 @@
 using System.Numerics;
 using Skyburst.Engine.Objects;
+using Skyburst.Engine.Templates;
 
 namespace Skyburst.Engine.Physics;
 
 /// <summary>
-/// Moves its object by <see cref="velocity"/> each fixed step. There is no collision response:
+/// Moves its object by <see cref="Velocity"/> each fixed step. There is no collision response:
 /// kinematic and dynamic bodies move the same way; gravity applies to dynamic ones only.
 /// </summary>
 public sealed class Rigidbody2D : Component
 {
     /// <summary>World units per second.</summary>
-    public Vector2 velocity;
+    [DataName("velocity")]
+    public Vector2 Velocity { get; set; }
 
     /// <summary>Degrees per second about z.</summary>
-    public float angularVelocity;
+    [DataName("angularVelocity")]
+    public float AngularVelocity { get; set; }
 
-    public bool isKinematic = true;
+    [DataName("isKinematic")]
+    public bool IsKinematic { get; set; } = true;
 
     /// <summary>Multiplier of the world's gravity (dynamic bodies only); 0 by default since the game floats.</summary>
-    public float gravityScale;
+    [DataName("gravityScale")]
+    public float GravityScale { get; set; }
 
     internal PhysicsWorld? Owner;
     internal int Slot = -1;
@@ -42,13 +47,13 @@ public sealed class Rigidbody2D : Component
 
     internal void Advance(Vector2 gravity, float dt)
     {
-        if (!isKinematic && gravityScale != 0) velocity += gravity * (gravityScale * dt);
+        if (!IsKinematic && GravityScale != 0) Velocity += gravity * (GravityScale * dt);
         var t = Transform;
-        if (velocity != Vector2.Zero)
+        if (Velocity != Vector2.Zero)
         {
             var p = t.Position;
-            t.Position = new Vector3(p.X + velocity.X * dt, p.Y + velocity.Y * dt, p.Z);
+            t.Position = new Vector3(p.X + Velocity.X * dt, p.Y + Velocity.Y * dt, p.Z);
         }
-        if (angularVelocity != 0) t.RotationZ += angularVelocity * dt;
+        if (AngularVelocity != 0) t.RotationZ += AngularVelocity * dt;
     }
 }

@@ -1,22 +1,26 @@
 using System.Numerics;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
+using Skyburst.Engine.Templates;
 
 namespace Skyburst.Engine.Rendering;
 
 /// <summary>
-/// An orthographic camera looking down −z at its object's position. <see cref="orthographicSize"/>
+/// An orthographic camera looking down −z at its object's position. <see cref="OrthographicSize"/>
 /// is half the view height in world units; the viewport rectangle is normalised to the screen.
 /// Screen points are pixels with the origin at the bottom left.
 /// </summary>
 public sealed class Camera : Component
 {
-    public float orthographicSize = 5f;
+    [DataName("orthographicSize")]
+    public float OrthographicSize { get; set; } = 5f;
 
     /// <summary>Normalised viewport: x, y (bottom-left origin), width, height.</summary>
-    public ViewportRect rect = new(0, 0, 1, 1);
+    [DataName("rect")]
+    public ViewportRect Rect { get; set; } = new(0, 0, 1, 1);
 
-    public Color backgroundColor = Color.Black;
+    [DataName("backgroundColor")]
+    public Color BackgroundColor { get; set; } = Color.Black;
 
     /// <summary>The camera that screen conversions and visibility use: the one tagged "MainCamera", else the first found.</summary>
     internal static Camera? FindMain(World world)
@@ -31,7 +35,7 @@ public sealed class Camera : Component
         get
         {
             var s = World.Screen;
-            return (rect.X * s.Width, rect.Y * s.Height, rect.Width * s.Width, rect.Height * s.Height);
+            return (Rect.X * s.Width, Rect.Y * s.Height, Rect.Width * s.Width, Rect.Height * s.Height);
         }
     }
 
@@ -46,7 +50,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>Half the view width in world units.</summary>
-    public float HalfWidth => orthographicSize * Aspect;
+    public float HalfWidth => OrthographicSize * Aspect;
 
     /// <summary>World units per screen pixel.</summary>
     public float UnitsPerPixel
@@ -54,7 +58,7 @@ public sealed class Camera : Component
         get
         {
             var (_, _, _, h) = PixelRect;
-            return h <= 0 ? 0 : 2 * orthographicSize / h;
+            return h <= 0 ? 0 : 2 * OrthographicSize / h;
         }
     }
 
@@ -64,7 +68,7 @@ public sealed class Camera : Component
         var (px, py, pw, ph) = PixelRect;
         var cam = Transform.Position;
         var u = (world.X - cam.X) / (2 * HalfWidth) + 0.5f;
-        var v = (world.Y - cam.Y) / (2 * orthographicSize) + 0.5f;
+        var v = (world.Y - cam.Y) / (2 * OrthographicSize) + 0.5f;
         return new Vector3(px + u * pw, py + v * ph, world.Z - cam.Z);
     }
 
@@ -75,7 +79,7 @@ public sealed class Camera : Component
         var cam = Transform.Position;
         var u = pw <= 0 ? 0.5f : (screen.X - px) / pw;
         var v = ph <= 0 ? 0.5f : (screen.Y - py) / ph;
-        return new Vector3(cam.X + (u - 0.5f) * 2 * HalfWidth, cam.Y + (v - 0.5f) * 2 * orthographicSize, cam.Z + screen.Z);
+        return new Vector3(cam.X + (u - 0.5f) * 2 * HalfWidth, cam.Y + (v - 0.5f) * 2 * OrthographicSize, cam.Z + screen.Z);
     }
 
     /// <summary>World point to normalised viewport coordinates (0..1 inside the view).</summary>
@@ -84,7 +88,7 @@ public sealed class Camera : Component
         var cam = Transform.Position;
         return new Vector3(
             (world.X - cam.X) / (2 * HalfWidth) + 0.5f,
-            (world.Y - cam.Y) / (2 * orthographicSize) + 0.5f,
+            (world.Y - cam.Y) / (2 * OrthographicSize) + 0.5f,
             world.Z - cam.Z);
     }
 
@@ -95,7 +99,7 @@ public sealed class Camera : Component
         {
             var c = Transform.Position;
             var hw = HalfWidth;
-            return (c.X - hw, c.Y - orthographicSize, c.X + hw, c.Y + orthographicSize);
+            return (c.X - hw, c.Y - OrthographicSize, c.X + hw, c.Y + OrthographicSize);
         }
     }
 }

@@ -17,43 +17,43 @@ public enum DrawKind
 /// </summary>
 public struct DrawCommand
 {
-    public DrawKind Kind;
+    public DrawKind Kind { get; set; }
 
     /// <summary>Atlas picture; null draws a solid quad of <see cref="Color"/>.</summary>
-    public Sprite? Sprite;
+    public Sprite? Sprite { get; set; }
 
     /// <summary>Screen position of the pivot, pixels.</summary>
-    public Vector2 Position;
+    public Vector2 Position { get; set; }
 
     /// <summary>Drawn size in pixels (before rotation).</summary>
-    public Vector2 Size;
+    public Vector2 Size { get; set; }
 
     /// <summary>
     /// Pivot inside the drawn quad, normalised, top-left origin (0.5,0.5 centre). Flips are
     /// already applied to it: place the quad by this point, then mirror only the texture.
     /// </summary>
-    public Vector2 Origin;
+    public Vector2 Origin { get; set; }
 
     /// <summary>Clockwise rotation on screen, radians.</summary>
-    public float Rotation;
+    public float Rotation { get; set; }
 
-    public Color Color;
+    public Color Color { get; set; }
 
-    public bool FlipX;
-    public bool FlipY;
-    public bool Additive;
+    public bool FlipX { get; set; }
+    public bool FlipY { get; set; }
+    public bool Additive { get; set; }
 
     // Text only.
-    public string? Text;
-    public float FontSize;
+    public string? Text { get; set; }
+    public float FontSize { get; set; }
 
     /// <summary>Horizontal alignment in the box: 0 left, 0.5 centre, 1 right.</summary>
-    public float AlignX;
+    public float AlignX { get; set; }
 
     /// <summary>Vertical alignment in the box: 0 top, 0.5 middle, 1 bottom.</summary>
-    public float AlignY;
+    public float AlignY { get; set; }
 
     /// <summary>Outline thickness in pixels (0 = none) and its colour.</summary>
-    public float Outline;
-    public Color OutlineColor;
+    public float Outline { get; set; }
+    public Color OutlineColor { get; set; }
 }

@@ -43,7 +43,7 @@ public sealed class FrameRenderer
         _list = DrawList;
         _list.Clear();
         var cam = world.MainCamera;
-        _list.ClearColor = cam?.backgroundColor ?? Color.Black;
+        _list.ClearColor = cam?.BackgroundColor ?? Color.Black;
         SpriteCount = CulledCount = 0;
         if (cam != null && cam.GameObject.ActiveInHierarchy) BuildWorld(cam);
         else _list.WorldViewport = (0, 0, world.Screen.Width, world.Screen.Height);
@@ -74,21 +74,21 @@ public sealed class FrameRenderer
         // Camera.WorldToScreenPoint with its per-call lookups hoisted out of the loop (same arithmetic).
         var camPos = cam.Transform.Position;
         var viewW = 2 * cam.HalfWidth;
-        var viewH = 2 * cam.orthographicSize;
+        var viewH = 2 * cam.OrthographicSize;
 
         for (var i = 0; i < _count; i++)
         {
             var r = _renderers[i];
             _renderers[i] = null!;
-            var s = r.sprite!;
+            var s = r.Sprite!;
             var t = r.Transform;
             var world = t.Position;
             var px = vx + ((world.X - camPos.X) / viewW + 0.5f) * vw;
             var py = vy + ((world.Y - camPos.Y) / viewH + 0.5f) * vh;
             var scale = t.LossyScale;
             var size = new Vector2(s.WorldSize.X * MathF.Abs(scale.X), s.WorldSize.Y * MathF.Abs(scale.Y)) / upp;
-            var flipX = r.flipX ^ (scale.X < 0);
-            var flipY = r.flipY ^ (scale.Y < 0);
+            var flipX = r.FlipX ^ (scale.X < 0);
+            var flipY = r.FlipY ^ (scale.Y < 0);
             var origin = new Vector2(s.Pivot.X, 1 - s.Pivot.Y);
             if (flipX) origin.X = 1 - origin.X;
             if (flipY) origin.Y = 1 - origin.Y;
@@ -107,10 +107,10 @@ public sealed class FrameRenderer
             cmd.Size = size;
             cmd.Origin = origin;
             cmd.Rotation = rotation;
-            cmd.Color = r.additive && AdditiveStrength != 1f ? r.color.WithAlpha(r.color.A * AdditiveStrength) : r.color;
+            cmd.Color = r.Additive && AdditiveStrength != 1f ? r.Color.WithAlpha(r.Color.A * AdditiveStrength) : r.Color;
             cmd.FlipX = flipX;
             cmd.FlipY = flipY;
-            cmd.Additive = r.additive;
+            cmd.Additive = r.Additive;
             SpriteCount++;
         }
     }
@@ -172,13 +172,13 @@ public sealed class FrameRenderer
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
         {
-            if (comps[i] is not SpriteRenderer { sprite: not null, IsDestroyed: false } r) continue;
+            if (comps[i] is not SpriteRenderer { Sprite: not null, IsDestroyed: false } r) continue;
             if (_count == _keys.Length)
             {
                 Array.Resize(ref _keys, _count * 2);
                 Array.Resize(ref _renderers, _count * 2);
             }
-            _keys[_count] = ((long)r.sortingOrder << 32) | (uint)_serial++;
+            _keys[_count] = ((long)r.SortingOrder << 32) | (uint)_serial++;
             _renderers[_count++] = r;
         }
         var children = o.Transform.Children;
@@ -228,8 +228,8 @@ public sealed class FrameRenderer
         {
             var comp = comps[i];
             if (comp.IsDestroyed) continue;
-            if (comp is Image { enabled: true } img) AddImage(img, node.ToScreen(sf));
-            else if (comp is Text { enabled: true } txt) AddText(txt, node, sf);
+            if (comp is Image { Enabled: true } img) AddImage(img, node.ToScreen(sf));
+            else if (comp is Text { Enabled: true } txt) AddText(txt, node, sf);
         }
         var children = o.Transform.Children;
         for (var i = 0; i < children.Count; i++) UiTree(children[i].GameObject, node, sf);
@@ -241,7 +241,7 @@ public sealed class FrameRenderer
         var look = ButtonLookOf(img);
         if (look == ButtonState.Pressed) r = Shrink(r, PressedScale);
         var screenH = (float)_world.Screen.Height;
-        if (img.preserveAspect && img.sprite is { Width: > 0, Height: > 0 } sp)
+        if (img.PreserveAspect && img.Sprite is { Width: > 0, Height: > 0 } sp)
         {
             var aspect = (float)sp.Width / sp.Height;
             var w = MathF.Min(r.Width, r.Height * aspect);
@@ -250,23 +250,23 @@ public sealed class FrameRenderer
         }
         ref var cmd = ref _list.Add();
         cmd.Kind = DrawKind.Quad;
-        cmd.Sprite = img.sprite;
+        cmd.Sprite = img.Sprite;
         cmd.Position = new Vector2(r.X, screenH - r.YMax);
         cmd.Size = r.Size;
         cmd.Origin = Vector2.Zero;
-        cmd.Color = img.color;
+        cmd.Color = img.Color;
         if (look == ButtonState.Pressed)
         {
-            cmd.Color = new Color(img.color.R * PressedShade, img.color.G * PressedShade, img.color.B * PressedShade, img.color.A);
+            cmd.Color = new Color(img.Color.R * PressedShade, img.Color.G * PressedShade, img.Color.B * PressedShade, img.Color.A);
         }
-        else if (look == ButtonState.Hovered && img.sprite != null)
+        else if (look == ButtonState.Hovered && img.Sprite != null)
         {
             // The same picture once more, added on top: the button lights up under the mouse.
             var glow = cmd;
             ref var light = ref _list.Add();
             light = glow;
             light.Additive = true;
-            light.Color = Color.White.WithAlpha(HoverGlow * img.color.A);
+            light.Color = Color.White.WithAlpha(HoverGlow * img.Color.A);
         }
     }
 
@@ -288,9 +288,9 @@ public sealed class FrameRenderer
     {
         var ui = _world.Ui;
         var button = ui.PressedButton ?? ui.Navigation.KeyPressed;
-        if (button != null && button.GameObject == img.GameObject && button.interactable) return ButtonState.Pressed;
+        if (button != null && button.GameObject == img.GameObject && button.Interactable) return ButtonState.Pressed;
         var hovered = ui.HoveredButton;
-        if (hovered != null && hovered.GameObject == img.GameObject && hovered.interactable && ui.PressedButton == null)
+        if (hovered != null && hovered.GameObject == img.GameObject && hovered.Interactable && ui.PressedButton == null)
             return ButtonState.Hovered;
         return ButtonState.Normal;
     }
@@ -350,11 +350,11 @@ public sealed class FrameRenderer
         cmd.Position = new Vector2(r.X, screenH - r.YMax);
         cmd.Size = r.Size;
         cmd.Origin = Vector2.Zero;
-        cmd.Color = txt.color;
-        cmd.FontSize = txt.fontSize * glyphScale;
-        (cmd.AlignX, cmd.AlignY) = Align(txt.alignment);
-        cmd.Outline = txt.outline * glyphScale;
-        cmd.OutlineColor = txt.outlineColor;
+        cmd.Color = txt.Color;
+        cmd.FontSize = txt.FontSize * glyphScale;
+        (cmd.AlignX, cmd.AlignY) = Align(txt.Alignment);
+        cmd.Outline = txt.Outline * glyphScale;
+        cmd.OutlineColor = txt.OutlineColor;
     }
 
     internal static (float X, float Y) Align(TextAnchor a) => a switch

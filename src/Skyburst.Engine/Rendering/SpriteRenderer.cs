@@ -1,22 +1,29 @@
 using Skyburst.Engine.Objects;
+using Skyburst.Engine.Templates;
 
 namespace Skyburst.Engine.Rendering;
 
 /// <summary>Draws a sprite at its object's pose. Drawn by sorting order, then hierarchy order.</summary>
 public sealed class SpriteRenderer : Component
 {
-    public Sprite? sprite;
+    [DataName("sprite")]
+    public Sprite? Sprite { get; set; }
 
-    public Color color = Color.White;
+    [DataName("color")]
+    public Color Color { get; set; } = Color.White;
 
-    public int sortingOrder;
+    [DataName("sortingOrder")]
+    public int SortingOrder { get; set; }
 
-    public bool flipX;
+    [DataName("flipX")]
+    public bool FlipX { get; set; }
 
-    public bool flipY;
+    [DataName("flipY")]
+    public bool FlipY { get; set; }
 
     /// <summary>Additive blending (glows, flashes).</summary>
-    public bool additive;
+    [DataName("additive")]
+    public bool Additive { get; set; }
 
     /// <summary>Whether the main camera saw this renderer at the last visibility check.</summary>
     public bool IsVisible { get; internal set; }

@@ -113,7 +113,7 @@ public sealed class VisibilityTracker
     {
         var t = r.Transform;
         var p = t.Position;
-        var s = r.sprite;
+        var s = r.Sprite;
         if (s == null) return (p.X, p.Y, p.X, p.Y);
         var scale = t.LossyScale;
         var size = s.WorldSize;

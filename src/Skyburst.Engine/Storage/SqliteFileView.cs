@@ -9,7 +9,7 @@ namespace Skyburst.Engine.Storage;
 /// </summary>
 internal sealed class SqliteFileView : IKeyValueStore, IDisposable
 {
-    private const string Saturated = "max(min({0}, 2147483647), -2147483648)";
+    private static string Saturated(string sum) => $"max(min({sum}, 2147483647), -2147483648)";
 
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _get;
@@ -24,8 +24,8 @@ internal sealed class SqliteFileView : IKeyValueStore, IDisposable
         _has = Prepare("SELECT 1 FROM kv WHERE key = $key;", value: false);
         _set = Prepare("INSERT INTO kv(key, value) VALUES($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value;", value: true);
         // One statement: the read and the write of a crystal change cannot be split.
-        _add = Prepare("INSERT INTO kv(key, value) VALUES($key, " + string.Format(Saturated, "$value") + ") "
-            + "ON CONFLICT(key) DO UPDATE SET value = " + string.Format(Saturated, "value + $value") + " RETURNING value;", value: true);
+        _add = Prepare("INSERT INTO kv(key, value) VALUES($key, " + Saturated("$value") + ") "
+            + "ON CONFLICT(key) DO UPDATE SET value = " + Saturated("value + $value") + " RETURNING value;", value: true);
     }
 
     private SqliteCommand Prepare(string sql, bool value)

@@ -10,8 +10,9 @@ using Skyburst.Engine.Rendering;
 namespace Skyburst.Engine.Templates;
 
 /// <summary>
-/// Sets component fields from JSON values by exact member name: public fields and public
-/// settable properties. Object references are deferred until the whole tree is built.
+/// Sets component fields from JSON values by exact name: public fields and public settable
+/// properties, each under its own name or the one its <see cref="DataNameAttribute"/> gives.
+/// Object references are deferred until the whole tree is built.
 /// </summary>
 public static class FieldBinder
 {
@@ -27,14 +28,24 @@ public static class FieldBinder
     {
         var map = new Dictionary<string, Member>(StringComparer.Ordinal);
         foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public))
-            if (!f.IsInitOnly && !map.ContainsKey(f.Name)) map[f.Name] = new Member(f.Name, f.FieldType, f.SetValue);
+            if (!f.IsInitOnly && !map.ContainsKey(KeyOf(f))) map[KeyOf(f)] = new Member(KeyOf(f), f.FieldType, f.SetValue);
         foreach (var p in t.GetProperties(BindingFlags.Instance | BindingFlags.Public))
         {
-            if (p.GetIndexParameters().Length > 0 || p.SetMethod is not { IsPublic: true } || map.ContainsKey(p.Name)) continue;
-            map[p.Name] = new Member(p.Name, p.PropertyType, p.SetValue);
+            if (p.GetIndexParameters().Length > 0 || p.SetMethod is not { IsPublic: true } || map.ContainsKey(KeyOf(p))) continue;
+            map[KeyOf(p)] = new Member(KeyOf(p), p.PropertyType, p.SetValue);
         }
         return map;
     });
+
+    private static string KeyOf(MemberInfo m) => m.GetCustomAttribute<DataNameAttribute>()?.Name ?? m.Name;
+
+    /// <summary>The key data uses for the member <paramref name="member"/> of <paramref name="type"/> (give it with nameof).</summary>
+    public static string DataName(Type type, string member)
+    {
+        var found = type.GetMember(member, BindingFlags.Instance | BindingFlags.Public);
+        if (found.Length == 0) throw new ArgumentException($"{type.Name} has no public member '{member}'", nameof(member));
+        return KeyOf(found[0]);
+    }
 
     /// <summary>Sets <paramref name="name"/> on <paramref name="target"/> from <paramref name="value"/>.</summary>
     internal static void Bind(Component target, string name, JsonElement value, string jsonPath, BuildContext ctx)

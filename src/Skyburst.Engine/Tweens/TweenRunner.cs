@@ -154,7 +154,7 @@ public sealed class TweenRunner
             case Tween.TweenKind.Number: t.From = new Vector3(t.Getter!(), 0, 0); break;
             case Tween.TweenKind.Position: t.From = t.TargetTransform!.Position; break;
             case Tween.TweenKind.LocalPosition: t.From = t.TargetTransform!.LocalPosition; break;
-            case Tween.TweenKind.Anchored: t.From = new Vector3(t.TargetRect!.anchoredPosition, 0); break;
+            case Tween.TweenKind.Anchored: t.From = new Vector3(t.TargetRect!.AnchoredPosition, 0); break;
             case Tween.TweenKind.Shake:
                 t.From = t.TargetTransform!.LocalPosition;
                 t.ShakePoints = BuildShake(t);
@@ -162,7 +162,7 @@ public sealed class TweenRunner
         }
     }
 
-    private void Apply(Tween t, float p, bool done)
+    private static void Apply(Tween t, float p, bool done)
     {
         switch (t.Kind)
         {
@@ -178,7 +178,7 @@ public sealed class TweenRunner
             case Tween.TweenKind.Anchored:
                 {
                     var v = done ? t.To : Vector3.Lerp(t.From, t.To, Easing.Evaluate(t.Ease, p));
-                    t.TargetRect!.anchoredPosition = new Vector2(v.X, v.Y);
+                    t.TargetRect!.AnchoredPosition = new Vector2(v.X, v.Y);
                     break;
                 }
             case Tween.TweenKind.Shake:

@@ -1,5 +1,6 @@
 using Skyburst.Engine.Audio;
 using Skyburst.Engine.Objects;
+using Skyburst.Engine.Templates;
 
 namespace Skyburst.Engine.UI;
 
@@ -12,18 +13,22 @@ public sealed class Button : Component
     private readonly List<Action> _onClick = new();
 
     /// <summary>A disabled button takes no clicks (its object and pictures stay as they are).</summary>
-    public bool enabled = true;
+    [DataName("enabled")]
+    public bool Enabled { get; set; } = true;
 
-    public bool interactable = true;
+    [DataName("interactable")]
+    public bool Interactable { get; set; } = true;
 
     /// <summary>Esc or pad B presses this button (a panel's return, close or continue).</summary>
-    public bool cancel;
+    [DataName("cancel")]
+    public bool Cancel { get; set; }
 
     /// <summary>
     /// "Left" or "Right": that arrow presses this button when the menu focus has no button to
     /// move to on that side (the hero carousel's arrows).
     /// </summary>
-    public string arrowKey = "";
+    [DataName("arrowKey")]
+    public string ArrowKey { get; set; } = "";
 
     public void AddListener(Action handler) => _onClick.Add(handler);
 
@@ -34,7 +39,7 @@ public sealed class Button : Component
     /// <summary>Runs the handlers as a click would (when interactable).</summary>
     public void Click()
     {
-        if (!interactable || !enabled) return;
+        if (!Interactable || !Enabled) return;
         if (GameObject?.IsLive == true) World.Audio.PlayOnce(SoundNames.Click, this);
         foreach (var h in _onClick.ToArray()) h();
     }

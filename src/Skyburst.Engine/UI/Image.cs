@@ -1,5 +1,6 @@
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
+using Skyburst.Engine.Templates;
 
 namespace Skyburst.Engine.UI;
 
@@ -7,14 +8,19 @@ namespace Skyburst.Engine.UI;
 public sealed class Image : Component
 {
     /// <summary>Whether the picture is drawn and takes the pointer; the object stays active either way.</summary>
-    public bool enabled = true;
+    [DataName("enabled")]
+    public bool Enabled { get; set; } = true;
 
-    public Sprite? sprite;
-    public Color color = Color.White;
+    [DataName("sprite")]
+    public Sprite? Sprite { get; set; }
+    [DataName("color")]
+    public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether the image stops the pointer from reaching elements under it.</summary>
-    public bool raycastTarget = true;
+    [DataName("raycastTarget")]
+    public bool RaycastTarget { get; set; } = true;
 
     /// <summary>Keep the sprite's proportions inside the rectangle.</summary>
-    public bool preserveAspect;
+    [DataName("preserveAspect")]
+    public bool PreserveAspect { get; set; }
 }

@@ -6,7 +6,7 @@ namespace Skyburst.Engine.UI;
 
 /// <summary>
 /// Every text the game shows, one table per language (Data/Lang/zh.json, Data/Lang/en.json:
-/// an object of key → text). Labels name a key (<see cref="Text.key"/>) and code asks by key,
+/// an object of key → text). Labels name a key (<see cref="Text.Key"/>) and code asks by key,
 /// so switching the language shows at once. A key missing from a table falls back to Chinese,
 /// then to the key itself, so a gap is visible but never a crash.
 /// </summary>

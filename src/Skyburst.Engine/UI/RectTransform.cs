@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyburst.Engine.Objects;
+using Skyburst.Engine.Templates;
 
 namespace Skyburst.Engine.UI;
 
@@ -10,33 +11,40 @@ namespace Skyburst.Engine.UI;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
-    public Vector2 anchoredPosition;
-    public Vector2 sizeDelta = new(100, 100);
+    [DataName("anchorMin")]
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    [DataName("anchorMax")]
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    [DataName("pivot")]
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    [DataName("anchoredPosition")]
+    public Vector2 AnchoredPosition { get; set; }
+    [DataName("sizeDelta")]
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
 
     /// <summary>Lower-left corner relative to the lower-left anchor.</summary>
-    public Vector2 offsetMin
+    [DataName("offsetMin")]
+    public Vector2 OffsetMin
     {
-        get => anchoredPosition - sizeDelta * pivot;
+        get => AnchoredPosition - SizeDelta * Pivot;
         set
         {
-            var max = offsetMax;
-            sizeDelta = max - value;
-            anchoredPosition = value + sizeDelta * pivot;
+            var max = OffsetMax;
+            SizeDelta = max - value;
+            AnchoredPosition = value + SizeDelta * Pivot;
         }
     }
 
     /// <summary>Upper-right corner relative to the upper-right anchor.</summary>
-    public Vector2 offsetMax
+    [DataName("offsetMax")]
+    public Vector2 OffsetMax
     {
-        get => anchoredPosition + sizeDelta * (Vector2.One - pivot);
+        get => AnchoredPosition + SizeDelta * (Vector2.One - Pivot);
         set
         {
-            var min = offsetMin;
-            sizeDelta = value - min;
-            anchoredPosition = min + sizeDelta * pivot;
+            var min = OffsetMin;
+            SizeDelta = value - min;
+            AnchoredPosition = min + SizeDelta * Pivot;
         }
     }
 }

@@ -1,5 +1,6 @@
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
+using Skyburst.Engine.Templates;
 
 namespace Skyburst.Engine.UI;
 
@@ -7,34 +8,42 @@ namespace Skyburst.Engine.UI;
 public sealed class Text : Component
 {
     /// <summary>Whether the label is drawn; the object stays active either way.</summary>
-    public bool enabled = true;
+    [DataName("enabled")]
+    public bool Enabled { get; set; } = true;
 
     private string _text = "";
 
     /// <summary>
-    /// The label's own text. Code that writes it takes the label over from its <see cref="key"/>
+    /// The label's own text. Code that writes it takes the label over from its <see cref="Key"/>
     /// (a hint replaced by a card's description, say).
     /// </summary>
-    public string text
+    [DataName("text")]
+    public string Value
     {
         get => _text;
         set
         {
             _text = value ?? "";
-            key = "";
+            Key = "";
         }
     }
 
     /// <summary>When set, the label shows this key's text in the current language (see <see cref="Lang"/>).</summary>
-    public string key = "";
+    [DataName("key")]
+    public string Key { get; set; } = "";
 
     /// <summary>What the label shows now.</summary>
-    public string Shown => key.Length > 0 ? Lang.Get(key) : text;
-    public float fontSize = 40;
-    public Color color = Color.White;
-    public TextAnchor alignment = TextAnchor.MiddleCenter;
+    public string Shown => Key.Length > 0 ? Lang.Get(Key) : Value;
+    [DataName("fontSize")]
+    public float FontSize { get; set; } = 40;
+    [DataName("color")]
+    public Color Color { get; set; } = Color.White;
+    [DataName("alignment")]
+    public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
     /// <summary>Outline thickness in reference pixels; 0 for none.</summary>
-    public float outline;
-    public Color outlineColor = Color.Black;
+    [DataName("outline")]
+    public float Outline { get; set; }
+    [DataName("outlineColor")]
+    public Color OutlineColor { get; set; } = Color.Black;
 }

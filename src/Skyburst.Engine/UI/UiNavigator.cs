@@ -7,7 +7,7 @@ namespace Skyburst.Engine.UI;
 /// <summary>
 /// Menus without a mouse: the arrows, the d-pad or the stick move a focus between the buttons
 /// the player can see, Enter, Space or pad A press the focused one, Esc or pad B press the
-/// visible button marked <see cref="Button.cancel"/>. A button counts as visible when a press on
+/// visible button marked <see cref="Button.Cancel"/>. A button counts as visible when a press on
 /// its centre would reach it, so a modal panel keeps the focus inside itself. The ring shows
 /// from the first key or pad press and hides when the mouse is used.
 /// </summary>
@@ -68,7 +68,7 @@ public sealed class UiNavigator
         {
             // The topmost return button: the panel on top is last in drawing order.
             for (var i = _candidates.Count - 1; i >= 0; i--)
-                if (_candidates[i].cancel)
+                if (_candidates[i].Cancel)
                 {
                     Press(_candidates[i]);
                     return;
@@ -104,7 +104,7 @@ public sealed class UiNavigator
         {
             var side = dir.X < 0 ? "Left" : "Right";
             foreach (var b in _candidates)
-                if (b.arrowKey == side)
+                if (b.ArrowKey == side)
                 {
                     Press(b);
                     return;
@@ -187,7 +187,7 @@ public sealed class UiNavigator
         foreach (var canvas in _ui.CollectCanvases().ToArray())
             foreach (var b in canvas.GameObject.GetComponentsInChildren<Button>(false))
             {
-                if (!b.interactable || !b.enabled || b.IsDestroyed) continue;
+                if (!b.Interactable || !b.Enabled || b.IsDestroyed) continue;
                 var r = _ui.GetScreenRect(b.GameObject);
                 if (r.Width <= 0 || r.Height <= 0 || !OnScreen(r.Center)) continue;
                 if (_ui.HitTest(r.Center) == b) _candidates.Add(b);

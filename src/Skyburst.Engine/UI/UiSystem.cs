@@ -54,9 +54,9 @@ public sealed class UiSystem
     public float ScaleFactor(Canvas canvas)
     {
         var s = _world.Screen;
-        var rx = canvas.referenceResolution.X > 0 ? s.Width / canvas.referenceResolution.X : 1f;
-        var ry = canvas.referenceResolution.Y > 0 ? s.Height / canvas.referenceResolution.Y : 1f;
-        var m = Math.Clamp(canvas.matchWidthOrHeight, 0f, 1f);
+        var rx = canvas.ReferenceResolution.X > 0 ? s.Width / canvas.ReferenceResolution.X : 1f;
+        var ry = canvas.ReferenceResolution.Y > 0 ? s.Height / canvas.ReferenceResolution.Y : 1f;
+        var m = Math.Clamp(canvas.MatchWidthOrHeight, 0f, 1f);
         return MathF.Pow(2, (1 - m) * MathF.Log2(rx) + m * MathF.Log2(ry));
     }
 
@@ -132,13 +132,13 @@ public sealed class UiSystem
         var rt = child.GetComponent<RectTransform>();
         if (rt == null) return parent;
         var pr = parent.Local;
-        var min = pr.Min + pr.Size * rt.anchorMin + rt.offsetMin;
-        var max = pr.Min + pr.Size * rt.anchorMax + rt.offsetMax;
+        var min = pr.Min + pr.Size * rt.AnchorMin + rt.OffsetMin;
+        var max = pr.Min + pr.Size * rt.AnchorMax + rt.OffsetMax;
         var local = Rect.FromMinMax(min, max);
         var ls = child.Transform.LocalScale;
         var s = new Vector2(ls.X, ls.Y);
         if (s == Vector2.One) return new Node(local, parent.Offset, parent.Scale);
-        var pivot = min + (max - min) * rt.pivot;
+        var pivot = min + (max - min) * rt.Pivot;
         return new Node(local, parent.Offset + parent.Scale * (pivot - s * pivot), parent.Scale * s);
     }
 
@@ -153,7 +153,7 @@ public sealed class UiSystem
         {
             var c = _canvases[i];
             var j = i - 1;
-            while (j >= 0 && _canvases[j].sortingOrder > c.sortingOrder)
+            while (j >= 0 && _canvases[j].SortingOrder > c.SortingOrder)
             {
                 _canvases[j + 1] = _canvases[j];
                 j--;
@@ -205,13 +205,13 @@ public sealed class UiSystem
         _overFrame = _world.Time.FrameCount;
 
         if (input.PointerDown)
-            _pressed = hit is { interactable: true, enabled: true } ? hit : null;
+            _pressed = hit is { Interactable: true, Enabled: true } ? hit : null;
 
         if (input.PointerUp)
         {
             var pressed = _pressed;
             _pressed = null;
-            if (pressed != null && pressed == hit && !pressed.IsDestroyed && pressed.interactable
+            if (pressed != null && pressed == hit && !pressed.IsDestroyed && pressed.Interactable
                 && pressed.GameObject.ActiveInHierarchy)
             {
                 try { pressed.Click(); }
@@ -269,7 +269,7 @@ public sealed class UiSystem
         for (var i = 0; i < comps.Count; i++)
         {
             if (comps[i].IsDestroyed) continue;
-            if (comps[i] is Image { raycastTarget: true, enabled: true } || comps[i] is Button { enabled: true }) return true;
+            if (comps[i] is Image { RaycastTarget: true, Enabled: true } || comps[i] is Button { Enabled: true }) return true;
         }
         return false;
     }

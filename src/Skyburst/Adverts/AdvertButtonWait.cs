@@ -33,23 +33,23 @@ public sealed class AdvertButtonWait : Behaviour
     {
         _button = GetComponent<Button>();
         _face = GetComponent<Image>();
-        if (label != null) (_readyText, _readyKey) = (label.text, label.key);
-        if (_face != null) _readyColor = _face.color;
+        if (label != null) (_readyText, _readyKey) = (label.Value, label.Key);
+        if (_face != null) _readyColor = _face.Color;
     }
 
     protected override void LateUpdate()
     {
         _adverts ??= World.Find("Canvas")?.GetComponent<Example>();
-        var waiting = _button is { interactable: true } && _adverts is { IsReady: false };
+        var waiting = _button is { Interactable: true } && _adverts is { IsReady: false };
         if (waiting == _waiting) return;
         _waiting = waiting;
         if (label != null)
         {
-            label.text = waiting ? WaitingText : _readyText;
+            label.Value = waiting ? WaitingText : _readyText;
             // Back to the label's own key, so it follows the language again.
-            if (!waiting) label.key = _readyKey;
+            if (!waiting) label.Key = _readyKey;
         }
-        if (_face != null) _face.color = waiting ? Shade(_readyColor) : _readyColor;
+        if (_face != null) _face.Color = waiting ? Shade(_readyColor) : _readyColor;
     }
 
     private static Color Shade(Color c) => new(c.R * WaitingShade, c.G * WaitingShade, c.B * WaitingShade, c.A);

@@ -27,6 +27,6 @@ public sealed class DeveloperOverlay : Behaviour
     private void Apply()
     {
         foreach (var label in labels)
-            if (label != null) label.enabled = Shown;
+            if (label != null) label.Enabled = Shown;
     }
 }

@@ -183,18 +183,18 @@ public sealed class Example : Behaviour, IRewardAdLoader
     private void SetStatus(string text)
     {
         var label = World.Find("Canvas/rew")?.GetComponent<Text>();
-        if (label != null) label.text = text;
+        if (label != null) label.Value = text;
     }
 
     private void Info(string line)
     {
         World.Log.Info(line);
-        if (information != null) information.text = line;
+        if (information != null) information.Value = line;
     }
 
     private void Error(string line)
     {
         World.Log.Error(line);
-        if (information != null) information.text = line;
+        if (information != null) information.Value = line;
     }
 }

@@ -86,7 +86,7 @@ public static class GameArt
         return sb.ToString();
     }
 
-    private static IReadOnlyList<ArtEntry> BuildCatalogue()
+    private static List<ArtEntry> BuildCatalogue()
     {
         var list = new List<ArtEntry>();
         HeroArt.Add(list);

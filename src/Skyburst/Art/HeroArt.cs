@@ -7,6 +7,7 @@ namespace Skyburst.Art;
 internal static class HeroArt
 {
     private static readonly Color Edge = C("#070b18");
+    private static readonly float[] FlameLengths = [0.8f, 1f, 0.9f];
 
     public static void Add(List<ArtEntry> list)
     {
@@ -21,7 +22,7 @@ internal static class HeroArt
         for (var i = 0; i < 3; i++)
         {
             var f = i;
-            list.Add($"hero/flame{i}", 60, 120, ppu, $"Engine flame frame {i} of 3 (flicker).", p => Flame(new Ink(p), new[] { 0.8f, 1f, 0.9f }[f], f));
+            list.Add($"hero/flame{i}", 60, 120, ppu, $"Engine flame frame {i} of 3 (flicker).", p => Flame(new Ink(p), FlameLengths[f], f));
         }
     }
 

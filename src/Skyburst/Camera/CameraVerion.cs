@@ -23,6 +23,6 @@ public sealed class CameraVerion : Behaviour
     protected override void Update()
     {
         if (cameraMain == null) return;
-        cameraMain.orthographicSize = SizeFor(World.Screen.Width, World.Screen.Height);
+        cameraMain.OrthographicSize = SizeFor(World.Screen.Width, World.Screen.Height);
     }
 }

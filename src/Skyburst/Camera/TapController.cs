@@ -54,12 +54,12 @@ public sealed class TapController : Behaviour
         if (selfCamera == null || Settings.PlayerSettings.ReducedEffects) return;
         var x = shakeDelta * (shakeLevel * Random.Value - 1f);
         var y = shakeDelta * (shakeLevel * Random.Value - 1f);
-        selfCamera.rect = new ViewportRect(x, y, 1, 1);
+        selfCamera.Rect = new ViewportRect(x, y, 1, 1);
     }
 
     protected override void OnDisable()
     {
-        if (selfCamera != null) selfCamera.rect = new ViewportRect(0, 0, 1, 1);
+        if (selfCamera != null) selfCamera.Rect = new ViewportRect(0, 0, 1, 1);
         isshakeCamera = false;
     }
 }

@@ -36,7 +36,7 @@ public sealed class BossAlert : Behaviour
 
     protected override void Awake()
     {
-        if (fill != null) _fullWidth = fill.sizeDelta.X;
+        if (fill != null) _fullWidth = fill.SizeDelta.X;
         _bannerImage = banner?.GetComponent<Image>();
         _bannerText = banner?.GetComponentInChildren<Text>();
         banner?.SetActive(false);
@@ -57,7 +57,7 @@ public sealed class BossAlert : Behaviour
         if (_boss != null && fill != null)
         {
             var share = _boss.StartHp > 0 ? Math.Clamp(_boss.hp / (float)_boss.StartHp, 0f, 1f) : 0f;
-            fill.sizeDelta = new Vector2(_fullWidth * share, fill.sizeDelta.Y);
+            fill.SizeDelta = new Vector2(_fullWidth * share, fill.SizeDelta.Y);
         }
         BannerStep();
     }
@@ -86,7 +86,7 @@ public sealed class BossAlert : Behaviour
             return;
         }
         var glow = 0.55f + 0.45f * MathF.Cos((bannerSeconds - _bannerLeft) * MathF.Tau * blinkRate);
-        if (_bannerImage != null) _bannerImage.color = _bannerImage.color.WithAlpha(0.35f + 0.45f * glow);
-        if (_bannerText != null) _bannerText.color = _bannerText.color.WithAlpha(0.6f + 0.4f * glow);
+        if (_bannerImage != null) _bannerImage.Color = _bannerImage.Color.WithAlpha(0.35f + 0.45f * glow);
+        if (_bannerText != null) _bannerText.Color = _bannerText.Color.WithAlpha(0.6f + 0.4f * glow);
     }
 }

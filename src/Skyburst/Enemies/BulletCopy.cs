@@ -13,7 +13,7 @@ public static class BulletCopy
         if (bullet == null) return null;
         var copy = world.Instantiate(bullet, at, 0f);
         var body = copy.GetComponent<Rigidbody2D>();
-        if (body != null) body.velocity = velocity;
+        if (body != null) body.Velocity = velocity;
         return body;
     }
 }

@@ -15,7 +15,7 @@ internal static class ClimbBack
         repatriationTimer += dt;
         if (repatriationTimer > repatriationTime)
         {
-            if (body != null) body.velocity = new Vector2(repatriationX * speed / 4f, speed / 4f);
+            if (body != null) body.Velocity = new Vector2(repatriationX * speed / 4f, speed / 4f);
         }
         else
         {

@@ -46,6 +46,6 @@ public static class EnemyEffects
     public static void SetSorting(GameObject? fx, int order)
     {
         var sr = fx?.GetComponent<SpriteRenderer>();
-        if (sr != null) sr.sortingOrder = order;
+        if (sr != null) sr.SortingOrder = order;
     }
 }

@@ -4,12 +4,14 @@ using Skyburst.Engine.Objects;
 namespace Skyburst.Enemies;
 
 /// <summary>Every 5 s shows its beam and plays "Enemy12Bullet"; hides the beam once that state has played through.</summary>
-public sealed class EnemyPanel12 : Behaviour
+public sealed class EnemyPanel12 : Behaviour, Run.IHiddenHazard
 {
     public const string AttackState = "Enemy12Bullet";
     public const float Period = 5f;
 
     public GameObject? bullet;
+
+    GameObject? Run.IHiddenHazard.HiddenHazard => bullet;
     public Animator? animator;
     private float timer;
 

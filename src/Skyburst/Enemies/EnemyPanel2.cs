@@ -16,6 +16,6 @@ public sealed class EnemyPanel2 : Behaviour
     protected override void Update()
     {
         if (body == null) return;
-        body.velocity = new Vector2(-speed, -body.velocity.Y * speed);
+        body.Velocity = new Vector2(-speed, -body.Velocity.Y * speed);
     }
 }

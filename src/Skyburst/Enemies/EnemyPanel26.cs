@@ -25,6 +25,6 @@ public sealed class EnemyPanel26 : Behaviour
         if (bullet == null) return;
         bullet.Reverse();
         var sr = o.GetComponent<SpriteRenderer>();
-        if (sr != null) sr.flipY = flipY;
+        if (sr != null) sr.FlipY = flipY;
     }
 }

@@ -68,6 +68,6 @@ public sealed class EnemyPanel4 : Behaviour
         if (!_exploded) World.Audio.PlayOnce(SoundNames.Explode, this);
         _exploded = true;
         Transform.DetachChildren();
-        if (animator != null) animator.enabled = true;
+        if (animator != null) animator.Enabled = true;
     }
 }

@@ -34,7 +34,7 @@ public sealed class EnemyPanel7 : Behaviour
         {
             var x = randomV2();
             var y = randomV2();
-            if (body != null) body.velocity = new Vector2(x, y) * BulletSpeed;
+            if (body != null) body.Velocity = new Vector2(x, y) * BulletSpeed;
         }
     }
 

@@ -12,6 +12,6 @@ public static class Falling
     public static void Apply(Rigidbody2D? body, float speed)
     {
         if (body == null) return;
-        body.velocity = new Vector2(-body.velocity.X * speed, -speed);
+        body.Velocity = new Vector2(-body.Velocity.X * speed, -speed);
     }
 }

@@ -29,6 +29,6 @@ public sealed class MyAIDestinationSetter : NavigationBehaviour
     private void OnUpdate()
     {
         if (target == null || target.GameObject.IsDestroyed || agent == null) return;
-        agent.destination = target.Position;
+        agent.Destination = target.Position;
     }
 }

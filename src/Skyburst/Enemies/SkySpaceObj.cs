@@ -4,7 +4,7 @@ using Skyburst.Engine.Physics;
 namespace Skyburst.Enemies;
 
 /// <summary>Falls at <see cref="speed"/> by the falling rule; stones, drops and scenery carry it.</summary>
-public sealed class SkySpaceObj : Behaviour
+public sealed class SkySpaceObj : Behaviour, Run.IFallSpeed
 {
     public float speed = 2f;
     private Rigidbody2D? body;

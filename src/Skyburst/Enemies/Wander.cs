@@ -28,7 +28,7 @@ internal static class Wander
         for (var i = 0; i < n; i++)
         {
             var body = world.Instantiate(bullet, firePoints[i].Position, 0f).GetComponent<Rigidbody2D>();
-            if (body != null) body.velocity = new Vector2(0f, -3f);
+            if (body != null) body.Velocity = new Vector2(0f, -3f);
         }
     }
 }

@@ -93,7 +93,7 @@ public static class CommandLine
             {
                 var text = Value();
                 if (string.IsNullOrWhiteSpace(text)) throw new FormatException($"{arg} needs a file path, not an empty one");
-                if (text.IndexOf('\0') >= 0) throw new FormatException($"{arg} expects a file path, not '{text}'");
+                if (text.Contains('\0', StringComparison.Ordinal)) throw new FormatException($"{arg} expects a file path, not '{text}'");
                 return text;
             }
 

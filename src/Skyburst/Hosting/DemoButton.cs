@@ -16,6 +16,6 @@ public sealed class DemoButton : Behaviour
     private void OnPress()
     {
         Presses++;
-        if (label != null) label.text = Lang.Format("demo.presses", Presses);
+        if (label != null) label.Value = Lang.Format("demo.presses", Presses);
     }
 }

@@ -22,8 +22,8 @@ public sealed class DemoStarfield : Behaviour
             var size = 0.4f + depth * 0.8f;
             star.Transform.LocalScale = new Vector3(size, size, 1);
             var r = star.AddComponent<SpriteRenderer>();
-            r.sprite = sprite;
-            r.color = new Color(0.7f + 0.3f * depth, 0.8f + 0.2f * depth, 1f, 0.35f + 0.65f * depth);
+            r.Sprite = sprite;
+            r.Color = new Color(0.7f + 0.3f * depth, 0.8f + 0.2f * depth, 1f, 0.35f + 0.65f * depth);
             var drift = star.AddComponent<DemoDrift>();
             drift.velocity = new Vector3(0, -float.Lerp(minSpeed, maxSpeed, depth), 0);
         }

@@ -53,6 +53,7 @@ public static class GameSetup
             Seed = seed,
             ScreenWidth = 540,
             ScreenHeight = 960,
+            Navigation = Enemies.PlayArea.NavigationGrid(),
             ResourceSource = templates,
             SceneSource = scenes,
             Store = store,
@@ -78,7 +79,7 @@ public static class GameSetup
 
         var adverts = new DesktopRewardedAdProvider(world.MainThread, options.AdSettings);
         world.Adverts = adverts;
-        var sponsor = new SponsorOverlay(world, adverts);
+        var sponsor = Adverts.SponsorClip.Install(world, adverts);
 
         var frames = new FrameRenderer();
         settings.Attach(world, frames);

@@ -127,7 +127,7 @@ public sealed class SettingsMenu : Behaviour
 
     private void Refresh()
     {
-        foreach (var (label, value) in _values) label.text = value();
+        foreach (var (label, value) in _values) label.Value = value();
     }
 
     private void Change(Action<GameSettings> change) => Settings.Change(World, change);
@@ -179,23 +179,23 @@ public sealed class SettingsMenu : Behaviour
     {
         var row = World.CreateObject("Row" + index.ToString(CultureInfo.InvariantCulture), page.Transform);
         var rt = row.AddComponent<RectTransform>();
-        rt.anchorMin = new Vector2(0, 1);
-        rt.anchorMax = new Vector2(1, 1);
-        rt.pivot = new Vector2(0.5f, 1);
-        rt.sizeDelta = new Vector2(0, rowHeight - 12);
-        rt.anchoredPosition = new Vector2(0, -index * rowHeight);
+        rt.AnchorMin = new Vector2(0, 1);
+        rt.AnchorMax = new Vector2(1, 1);
+        rt.Pivot = new Vector2(0.5f, 1);
+        rt.SizeDelta = new Vector2(0, rowHeight - 12);
+        rt.AnchoredPosition = new Vector2(0, -index * rowHeight);
         if (rowSprite != null)
         {
             var back = row.AddComponent<Image>();
-            back.sprite = rowSprite;
-            back.color = new Color(1, 1, 1, 0.5f);
-            back.raycastTarget = false;
+            back.Sprite = rowSprite;
+            back.Color = new Color(1, 1, 1, 0.5f);
+            back.RaycastTarget = false;
         }
         if (labelKey.Length > 0)
         {
             var label = Label(row, "Label", new Vector2(0.04f, 0), new Vector2(0.5f, 1), 44);
-            label.key = labelKey;
-            label.alignment = TextAnchor.MiddleLeft;
+            label.Key = labelKey;
+            label.Alignment = TextAnchor.MiddleLeft;
         }
         return row;
     }
@@ -214,9 +214,9 @@ public sealed class SettingsMenu : Behaviour
     {
         if (sprite == null) return;
         var image = button.GameObject.GetComponent<Image>()!;
-        image.sprite = sprite;
-        image.preserveAspect = true;
-        button.GameObject.GetComponentInChildren<Text>()!.text = "";
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        button.GameObject.GetComponentInChildren<Text>()!.Value = "";
     }
 
     private void Toggle(GameObject page, int index, string labelKey, Func<bool> get, Action<bool> set)
@@ -228,7 +228,7 @@ public sealed class SettingsMenu : Behaviour
         _values.Add((label, () =>
         {
             var on = get();
-            image.sprite = on ? onSprite ?? buttonSprite : buttonSprite;
+            image.Sprite = on ? onSprite ?? buttonSprite : buttonSprite;
             return Lang.Get(on ? "settings.on" : "settings.off");
         }
         ));
@@ -245,7 +245,7 @@ public sealed class SettingsMenu : Behaviour
     {
         var row = Row(page, index, "");
         var button = Press(row, "Button", new Vector2(0.2f, 0.05f), new Vector2(0.8f, 0.95f), "", press, cancel);
-        button.GameObject.GetComponentInChildren<Text>()!.key = labelKey;
+        button.GameObject.GetComponentInChildren<Text>()!.Key = labelKey;
     }
 
     private Button Press(GameObject row, string name, Vector2 min, Vector2 max, string caption, Action press, bool cancel)
@@ -253,12 +253,12 @@ public sealed class SettingsMenu : Behaviour
         var obj = World.CreateObject(name, row.Transform);
         Fill(obj.AddComponent<RectTransform>(), min, max);
         var image = obj.AddComponent<Image>();
-        image.sprite = buttonSprite;
+        image.Sprite = buttonSprite;
         var button = obj.AddComponent<Button>();
-        button.cancel = cancel;
+        button.Cancel = cancel;
         button.AddListener(press);
         var label = Label(obj, "Text", Vector2.Zero, Vector2.One, 42);
-        label.text = caption;
+        label.Value = caption;
         return button;
     }
 
@@ -267,18 +267,18 @@ public sealed class SettingsMenu : Behaviour
         var obj = World.CreateObject(name, parent.Transform);
         Fill(obj.AddComponent<RectTransform>(), min, max);
         var text = obj.AddComponent<Text>();
-        text.fontSize = size;
-        text.color = Color.White;
-        text.outline = 3;
-        text.outlineColor = Color.Black;
+        text.FontSize = size;
+        text.Color = Color.White;
+        text.Outline = 3;
+        text.OutlineColor = Color.Black;
         return text;
     }
 
     private static void Fill(RectTransform rt, Vector2 min, Vector2 max)
     {
-        rt.anchorMin = min;
-        rt.anchorMax = max;
-        rt.sizeDelta = Vector2.Zero;
-        rt.anchoredPosition = Vector2.Zero;
+        rt.AnchorMin = min;
+        rt.AnchorMax = max;
+        rt.SizeDelta = Vector2.Zero;
+        rt.AnchoredPosition = Vector2.Zero;
     }
 }

@@ -27,6 +27,6 @@ public sealed class TextTween : Behaviour
 
     protected override void Update()
     {
-        if (text != null) text.text = index.ToString(CultureInfo.InvariantCulture);
+        if (text != null) text.Value = index.ToString(CultureInfo.InvariantCulture);
     }
 }

@@ -48,7 +48,7 @@ public sealed class UI_EndPanel : Behaviour
         var price = PriceOf(Config.reliveCount);
         if (price is { } p)
         {
-            if (tex_reliveCoin != null) tex_reliveCoin.text = p.ToString(CultureInfo.InvariantCulture);
+            if (tex_reliveCoin != null) tex_reliveCoin.Value = p.ToString(CultureInfo.InvariantCulture);
             var crystals = GameManager._instance?.insideCrystal ?? 0;
             if (crystals - p < 0)
             {
@@ -65,16 +65,16 @@ public sealed class UI_EndPanel : Behaviour
     private void Disable(Button? button)
     {
         if (button == null) return;
-        button.interactable = false;
+        button.Interactable = false;
         var face = button.GetComponent<Image>();
-        if (face != null && disabledButton != null) face.sprite = disabledButton;
+        if (face != null && disabledButton != null) face.Sprite = disabledButton;
     }
 
     private static void Grey(Text? text, Image? a, Image? b)
     {
-        if (text != null) text.color = DisabledColor;
-        if (a != null) a.color = DisabledColor;
-        if (b != null) b.color = DisabledColor;
+        if (text != null) text.Color = DisabledColor;
+        if (a != null) a.Color = DisabledColor;
+        if (b != null) b.Color = DisabledColor;
     }
 
     public void On_btn_reLivePress()

@@ -5,7 +5,7 @@ using Skyburst.Run;
 namespace Skyburst.Menus;
 
 /// <summary>Shown after a revival with the run still frozen; continue lets it go on.</summary>
-public sealed class UI_PausePanel : Behaviour
+public sealed class UI_PausePanel : Behaviour, IResumePanel
 {
     public Button? btn_GoOn;
 
@@ -16,4 +16,6 @@ public sealed class UI_PausePanel : Behaviour
         World.Time.TimeScale = 1f;
         UIManager._instance?.Quit_UI_Panel("PausePanel", true);
     }
+
+    void IResumePanel.ResumeRun() => btn_OnPress_GoOn();
 }

@@ -5,7 +5,7 @@ using Skyburst.Run;
 namespace Skyburst.Menus;
 
 /// <summary>Freezes the run while open; continue resumes it, quit goes to the menu banking nothing.</summary>
-public sealed class UI_SettingPanel : Behaviour
+public sealed class UI_SettingPanel : Behaviour, IResumePanel
 {
     public Button? continueBtn;
     public Button? quitBtn;
@@ -23,6 +23,8 @@ public sealed class UI_SettingPanel : Behaviour
         World.Time.TimeScale = 1f;
         UIManager._instance?.Quit_UI_Panel("SettingPanel", true);
     }
+
+    void IResumePanel.ResumeRun() => On_Press_ContinueBtn();
 
     public void On_Press_QuitBtn()
     {

@@ -31,7 +31,7 @@ public sealed class UI_SettlementPanel : Behaviour
     protected override void Start()
     {
         var manager = GameManager._instance;
-        if (tex_Time != null && manager != null) tex_Time.text = manager.TimeTransformToString(manager.globalTime);
+        if (tex_Time != null && manager != null) tex_Time.Value = manager.TimeTransformToString(manager.globalTime);
         ShowReward();
         btn_Restart?.AddListener(btn_Restart_OnPress);
         btn_Restart2?.AddListener(btn_Restart_OnPress);
@@ -55,7 +55,7 @@ public sealed class UI_SettlementPanel : Behaviour
 
     private void ShowReward()
     {
-        if (tex_Reward != null) tex_Reward.text = (GameManager._instance?.insideCrystal ?? 0).ToString(CultureInfo.InvariantCulture);
+        if (tex_Reward != null) tex_Reward.Value = (GameManager._instance?.insideCrystal ?? 0).ToString(CultureInfo.InvariantCulture);
     }
 
     private Example? Adverts() => World.Find("Canvas")?.GetComponent<Example>();

@@ -19,7 +19,7 @@ public sealed class BroughtCardView : Behaviour
         if (card != null)
         {
             card.GameObject.SetActive(shown);
-            if (shown) card.sprite = sprites![kind];
+            if (shown) card.Sprite = sprites![kind];
         }
         caption?.SetActive(shown);
     }

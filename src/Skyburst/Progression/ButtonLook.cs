@@ -23,7 +23,7 @@ public sealed class ButtonLook : Behaviour
     {
         _button = GetComponent<Button>();
         _image = GetComponent<Image>();
-        normal ??= _image?.sprite;
+        normal ??= _image?.Sprite;
     }
 
     protected override void LateUpdate() => Apply();
@@ -31,7 +31,7 @@ public sealed class ButtonLook : Behaviour
     public void Apply()
     {
         if (_button == null || _image == null) return;
-        var sprite = _button.interactable ? normal : disabled ?? normal;
-        if (sprite != null) _image.sprite = sprite;
+        var sprite = _button.Interactable ? normal : disabled ?? normal;
+        if (sprite != null) _image.Sprite = sprite;
     }
 }

@@ -41,20 +41,20 @@ public sealed class CardNameStrip : Behaviour
     {
         if (_text == null) return;
         var kind = KindShown(_card);
-        _text.enabled = kind >= 0;
+        _text.Enabled = kind >= 0;
         if (kind < 0) return;
-        _text.text = EquipPanel.KindNames[kind];
-        if (_rect == null || _cardRect == null || _card!.sprite == null) return;
-        var (w, h) = DrawnSize(_cardRect.sizeDelta, _card.sprite.Width / (float)_card.sprite.Height, _card.preserveAspect);
-        _rect.anchoredPosition = new Vector2(0f, StripCentreY * h);
-        _rect.sizeDelta = new Vector2(StripWidth * w, StripHeight * h);
-        _text.fontSize = MathF.Max(MinFontSize, FontShare * h);
+        _text.Value = EquipPanel.KindNames[kind];
+        if (_rect == null || _cardRect == null || _card!.Sprite == null) return;
+        var (w, h) = DrawnSize(_cardRect.SizeDelta, _card.Sprite.Width / (float)_card.Sprite.Height, _card.PreserveAspect);
+        _rect.AnchoredPosition = new Vector2(0f, StripCentreY * h);
+        _rect.SizeDelta = new Vector2(StripWidth * w, StripHeight * h);
+        _text.FontSize = MathF.Max(MinFontSize, FontShare * h);
     }
 
     /// <summary>The kind index (0..5) of the card an image shows, or −1.</summary>
     public static int KindShown(Image? image)
     {
-        if (image is not { enabled: true, sprite: { } sprite }) return -1;
+        if (image is not { Enabled: true, Sprite: { } sprite }) return -1;
         var name = sprite.Name;
         if (!name.StartsWith(CardPrefix, StringComparison.Ordinal)) return -1;
         return int.TryParse(name.AsSpan(CardPrefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var k)

@@ -83,9 +83,19 @@ public sealed class EquipPanel : Behaviour
     /// <summary>Forgets the brought card (a new menu visit starts with slot 1 empty).</summary>
     public static void ClearBroughtCard() => broughtGrid = 0;
 
+    /// <summary>The brought card as the run sees it.</summary>
+    public static readonly IBroughtCard BroughtCard = new Brought();
+
+    private sealed class Brought : IBroughtCard
+    {
+        public bool Consume() => ConsumeBroughtCard();
+
+        public void Clear() => ClearBroughtCard();
+    }
+
     protected override void OnEnable()
     {
-        if (CardSlot1 != null) CardSlot1.enabled = false;
+        if (CardSlot1 != null) CardSlot1.Enabled = false;
         foreach (var cell in EquipmentGridButton)
         {
             cell.SetCount(Save.GetGridCount(cell.Grid));
@@ -140,7 +150,7 @@ public sealed class EquipPanel : Behaviour
         var rows = (MaxGrid + gridColumns - 1) / gridColumns;
         var col = i % gridColumns;
         var row = i / gridColumns;
-        rt.anchoredPosition = gridOffset + new Vector2((col - (gridColumns - 1) / 2f) * gridSpacing.X, ((rows - 1) / 2f - row) * gridSpacing.Y);
+        rt.AnchoredPosition = gridOffset + new Vector2((col - (gridColumns - 1) / 2f) * gridSpacing.X, ((rows - 1) / 2f - row) * gridSpacing.Y);
     }
 
     /// <summary>Shows what the store holds in every cell.</summary>
@@ -163,7 +173,7 @@ public sealed class EquipPanel : Behaviour
                 continue;
             }
             SetShown(cell, true);
-            if (cell.Article != null) cell.Article.sprite = PropsSprites[kind - 1];
+            if (cell.Article != null) cell.Article.Sprite = PropsSprites[kind - 1];
             cell.SetCount(Save.GetGridCount(n));
             cell.SetIndex(kind - 1, n);
             cell.gridButton?.AddListener(() => Btn_Description(cell.index, cell.Article?.GetComponent<ShakeAnim>()));
@@ -175,11 +185,11 @@ public sealed class EquipPanel : Behaviour
     /// <summary>Shows the card's description and makes only its picture blink.</summary>
     public void Btn_Description(int indexValue, ShakeAnim? obj)
     {
-        if (Tip != null && indexValue >= 0 && indexValue < Descriptions.Count) Tip.text = Descriptions[indexValue];
+        if (Tip != null && indexValue >= 0 && indexValue < Descriptions.Count) Tip.Value = Descriptions[indexValue];
         foreach (var cell in EquipmentGridButton)
         {
             if (cell.Article == null) continue;
-            cell.Article.color = Color.White;
+            cell.Article.Color = Color.White;
             var blink = cell.Article.GetComponent<ShakeAnim>();
             if (blink != null) blink.Enabled = false;
         }
@@ -199,10 +209,10 @@ public sealed class EquipPanel : Behaviour
         if (bringValue < 0 || bringValue >= PropsSprites.Count || selected == null || Save.GetGridCount(selected.Grid) < 1)
         {
             // Nothing (usable) selected: slot 1 keeps what it shows.
-            if (CardSlot1 != null) CardSlot1.enabled = bringValueMediu != -1;
+            if (CardSlot1 != null) CardSlot1.Enabled = bringValueMediu != -1;
             return;
         }
-        if (CardSlot1 != null) CardSlot1.enabled = true;
+        if (CardSlot1 != null) CardSlot1.Enabled = true;
         if (bringValue == bringValueMediu && selected == _placed) return;
         RestoreCounts();
         ShowReservation(selected);
@@ -210,16 +220,17 @@ public sealed class EquipPanel : Behaviour
         Config.equipIndex = bringValue;
         _placed = selected;
         broughtGrid = selected.Grid;
+        Config.broughtCard = BroughtCard;
     }
 
     private void ShowReservation(EquipmentGrid cell)
     {
         if (CardSlot1 != null)
         {
-            CardSlot1.enabled = true;
-            CardSlot1.sprite = cell.index >= 0 && cell.index < PropsSprites.Count ? PropsSprites[cell.index] : null;
+            CardSlot1.Enabled = true;
+            CardSlot1.Sprite = cell.index >= 0 && cell.index < PropsSprites.Count ? PropsSprites[cell.index] : null;
         }
-        var shown = cell.Count?.text ?? "x0";
+        var shown = cell.Count?.Value ?? "x0";
         int.TryParse(shown.AsSpan(1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var c);
         World.Log.Error(shown[1..] + "   ************");
         if (c >= 2) cell.SetCount(c - 1);
@@ -233,12 +244,12 @@ public sealed class EquipPanel : Behaviour
         foreach (var cell in EquipmentGridButton)
         {
             if (cell.Article == null) continue;
-            cell.Article.color = Color.White;
+            cell.Article.Color = Color.White;
             var blink = cell.Article.GetComponent<ShakeAnim>();
             if (blink != null) blink.Enabled = false;
         }
         if (equipmentGrid != null) SetDrawn(equipmentGrid, true);
-        if (CardSlot1 != null) CardSlot1.enabled = false;
+        if (CardSlot1 != null) CardSlot1.Enabled = false;
         bringValueMediu = -1;
         Config.equipIndex = -1;
         _placed = null;
@@ -274,8 +285,8 @@ public sealed class EquipPanel : Behaviour
 
     private static void SetDrawn(EquipmentGrid cell, bool on)
     {
-        if (cell.Article != null) cell.Article.enabled = on;
-        if (cell.Count != null) cell.Count.enabled = on;
+        if (cell.Article != null) cell.Article.Enabled = on;
+        if (cell.Count != null) cell.Count.Enabled = on;
     }
 
     private static void SetShown(EquipmentGrid cell, bool on)

@@ -31,7 +31,7 @@ public sealed class EquipmentGrid : Behaviour
 
     public void SetCount(int value)
     {
-        if (Count != null) Count.text = "x" + value.ToString(CultureInfo.InvariantCulture);
+        if (Count != null) Count.Value = "x" + value.ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Stores the card and cell number; a press now selects this cell (earlier handlers are dropped).</summary>

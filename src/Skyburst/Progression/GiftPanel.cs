@@ -49,7 +49,7 @@ public sealed class GiftPanel : Behaviour
     protected override void OnDisable()
     {
         var b = MaskButton;
-        if (b != null) b.enabled = false;
+        if (b != null) b.Enabled = false;
         _sinceOpen = -1f;
         // Leaving mid-animation loses nothing (paid and stored already); the next visit starts idle.
         mask_Gift?.SetActive(false);
@@ -58,7 +58,7 @@ public sealed class GiftPanel : Behaviour
     /// <summary>The open button is usable exactly while the banked total covers a box.</summary>
     public void RefreshOpenButton()
     {
-        if (btn_Open != null) btn_Open.interactable = Save.GetCrystal() - Price >= 0;
+        if (btn_Open != null) btn_Open.Interactable = Save.GetCrystal() - Price >= 0;
     }
 
     public void btn_Open_OnPress()
@@ -83,8 +83,8 @@ public sealed class GiftPanel : Behaviour
         HeroSelect._instance?.ShowCrystals(Save.GetCrystal());
 
         var sprites = equipPanel?.GetEquipSprite();
-        if (cardImage != null && sprites != null && kind - 1 < sprites.Count) cardImage.sprite = sprites[kind - 1];
-        if (text_CardName != null && kind <= EquipPanel.DescriptionTexts.Length) text_CardName.text = EquipPanel.DescriptionTexts[kind - 1];
+        if (cardImage != null && sprites != null && kind - 1 < sprites.Count) cardImage.Sprite = sprites[kind - 1];
+        if (text_CardName != null && kind <= EquipPanel.DescriptionTexts.Length) text_CardName.Value = EquipPanel.DescriptionTexts[kind - 1];
         StartReveal();
 
         equipPanel?.SaveGridValue();
@@ -100,16 +100,16 @@ public sealed class GiftPanel : Behaviour
         // The card's name waits for the card: under the still-closed box it would give it away.
         text_CardName?.GameObject.SetActive(false);
         var b = MaskButton;
-        if (b != null) b.enabled = false;
+        if (b != null) b.Enabled = false;
         if (cardAnimator != null)
         {
-            cardAnimator.enabled = false;
+            cardAnimator.Enabled = false;
             Restart(cardAnimator, "Card");
             cardAnimator.GameObject.SetActive(false);
         }
         if (giftAnimator != null)
         {
-            giftAnimator.enabled = true;
+            giftAnimator.Enabled = true;
             Restart(giftAnimator, "Gift");
         }
     }
@@ -134,14 +134,14 @@ public sealed class GiftPanel : Behaviour
         {
             if (!cardAnimator.GameObject.ActiveSelf) World.Audio.PlayOnce(SoundNames.GiftReveal, this);
             cardAnimator.GameObject.SetActive(true);
-            cardAnimator.enabled = true;
+            cardAnimator.Enabled = true;
             text_CardName?.GameObject.SetActive(true);
         }
-        if (late || (cardAnimator != null && cardAnimator.enabled && cardAnimator.CurrentStateName == "Card" && cardAnimator.NormalizedTime > 1f))
+        if (late || (cardAnimator != null && cardAnimator.Enabled && cardAnimator.CurrentStateName == "Card" && cardAnimator.NormalizedTime > 1f))
         {
             text_Tip?.SetActive(true);
             var b = MaskButton;
-            if (b != null) b.enabled = true;
+            if (b != null) b.Enabled = true;
             _sinceOpen = -1f;
         }
     }

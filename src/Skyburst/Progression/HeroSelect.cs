@@ -62,7 +62,7 @@ public sealed class HeroSelect : Behaviour
         _shownLanguage = Lang.Version;
         if (cSVAttributesAndroid != null) SetText(Name, ShownName(cSVAttributesAndroid));
         if (LevelText != null && Config.LevelHard >= 0 && Config.LevelHard < LevelString.Count)
-            LevelText.text = Lang.Get(LevelString[Config.LevelHard]);
+            LevelText.Value = Lang.Get(LevelString[Config.LevelHard]);
     }
 
     protected override void OnDestroy()
@@ -102,7 +102,7 @@ public sealed class HeroSelect : Behaviour
         foreach (var image in images)
         {
             var rt = image.GetComponent<RectTransform>();
-            if (rt != null) Tweens.MoveAnchored(rt, rt.anchoredPosition - new Vector2(step * offset, 0), SlideSeconds);
+            if (rt != null) Tweens.MoveAnchored(rt, rt.AnchoredPosition - new Vector2(step * offset, 0), SlideSeconds);
             else Tweens.MoveLocal(image.Transform, image.Transform.LocalPosition - new Vector3(step * offset, 0, 0), SlideSeconds);
         }
         index += step;
@@ -135,9 +135,9 @@ public sealed class HeroSelect : Behaviour
     private static void SetArrow(Button? arrow, bool on)
     {
         if (arrow == null) return;
-        arrow.enabled = on;
+        arrow.Enabled = on;
         var image = arrow.GetComponent<Image>();
-        if (image != null) image.enabled = on;
+        if (image != null) image.Enabled = on;
     }
 
     public void UpdateAttributes()
@@ -178,7 +178,7 @@ public sealed class HeroSelect : Behaviour
             SetShown(btn_GoInside, true);
             SetShown(Price, false);
             SetShown(btn_Buy, false);
-            if (picture != null) picture.color = Owned;
+            if (picture != null) picture.Color = Owned;
             warn?.SetActive(false);
             SetShown(btn_Go, true);
         }
@@ -188,13 +188,13 @@ public sealed class HeroSelect : Behaviour
             SetShown(Price, true);
             SetShown(btn_Buy, true);
             SetShown(btn_Go, false);
-            if (picture != null) picture.color = NotOwned;
+            if (picture != null) picture.Color = NotOwned;
             var affordable = !_recordMissing && Save.GetCrystal() >= cSVAttributesAndroid!.Price;
             if (btn_Buy != null)
             {
-                btn_Buy.interactable = affordable;
+                btn_Buy.Interactable = affordable;
                 var label = btn_Buy.GameObject.GetComponentInChildren<Text>(includeInactive: true);
-                if (label != null) label.color = affordable ? Owned : NotOwned;
+                if (label != null) label.Color = affordable ? Owned : NotOwned;
             }
             warn?.SetActive(!affordable);
         }
@@ -213,7 +213,7 @@ public sealed class HeroSelect : Behaviour
         Save.BuyHero(key, cSVAttributesAndroid.Price);
         World.Audio.PlayOnce(SoundNames.Purchase, this);
         ShowCrystals(Save.GetCrystal());
-        Menus.Celebration.Play(World, UnlockedText);
+        Celebration.Play(World, UnlockedText);
     }
 
     /// <summary>What the celebration of a bought hero says.</summary>
@@ -244,7 +244,7 @@ public sealed class HeroSelect : Behaviour
         if (Config.LevelHard > 2) Config.LevelHard = 0;
         else Config.LevelHard++;
         if (LevelText != null && Config.LevelHard >= 0 && Config.LevelHard < LevelString.Count)
-            LevelText.text = Lang.Get(LevelString[Config.LevelHard]);
+            LevelText.Value = Lang.Get(LevelString[Config.LevelHard]);
     }
 
     /// <summary>A fresh run configuration for the next run (no card brought until one is placed).</summary>
@@ -274,7 +274,7 @@ public sealed class HeroSelect : Behaviour
 
     private static void SetText(Text? label, string value)
     {
-        if (label != null) label.text = value;
+        if (label != null) label.Value = value;
     }
 
     private static void SetShown(Component? c, bool shown) => c?.GameObject.SetActive(shown);

@@ -31,7 +31,7 @@ public sealed class RowLayout : Behaviour
         for (var i = 0; i < _shown.Count; i++)
         {
             var rt = _shown[i];
-            rt.anchoredPosition = new Vector2((i - (_shown.Count - 1) / 2f) * spacing, rt.anchoredPosition.Y);
+            rt.AnchoredPosition = new Vector2((i - (_shown.Count - 1) / 2f) * spacing, rt.AnchoredPosition.Y);
         }
         _shown.Clear();
     }

@@ -17,7 +17,7 @@ public sealed class UnlockPanel : Behaviour
     protected override void OnEnable()
     {
         text_Soon?.SetActive(false);
-        if (btn_Unlock != null) btn_Unlock.interactable = EasySave.Instance.GetCrystal() - Price >= 0;
+        if (btn_Unlock != null) btn_Unlock.Interactable = EasySave.Instance.GetCrystal() - Price >= 0;
     }
 
     protected override void Start()

@@ -125,14 +125,14 @@ public sealed class Replay
         var last = new ReplayFrame(0, false, Vector2.Zero, [], default, true, false, 0, 0);
         foreach (var f in Frames)
         {
-            var c = (f.Held ? Changes.Held : 0) | (f.Pointer != last.Pointer ? Changes.Pointer : 0) | (f.Seconds != last.Seconds ? Changes.Seconds : 0)
+            var c = (f.Held ? Changes.Held : 0) | (f.PointerAt != last.PointerAt ? Changes.Pointer : 0) | (f.Seconds != last.Seconds ? Changes.Seconds : 0)
                 | (!f.SameKeys(last) ? Changes.Keys : 0) | (f.Pad != last.Pad ? Changes.Pad : 0) | (!f.Focused ? Changes.Unfocused : 0)
                 | (f.PilotRevive ? Changes.PilotRevive : 0) | (f.Width != last.Width || f.Height != last.Height ? Changes.Screen : 0);
             w.Write((byte)c);
             if ((c & Changes.Pointer) != 0)
             {
-                w.Write(f.Pointer.X);
-                w.Write(f.Pointer.Y);
+                w.Write(f.PointerAt.X);
+                w.Write(f.PointerAt.Y);
             }
             if ((c & Changes.Seconds) != 0) w.Write(f.Seconds);
             if ((c & Changes.Screen) != 0)
@@ -181,7 +181,7 @@ public sealed class Replay
         for (var i = 0; i < count; i++)
         {
             var c = (Changes)r.ReadByte();
-            var pointer = (c & Changes.Pointer) != 0 ? new Vector2(r.ReadSingle(), r.ReadSingle()) : last.Pointer;
+            var pointer = (c & Changes.Pointer) != 0 ? new Vector2(r.ReadSingle(), r.ReadSingle()) : last.PointerAt;
             var seconds = (c & Changes.Seconds) != 0 ? r.ReadSingle() : last.Seconds;
             var (width, height) = (c & Changes.Screen) != 0 ? (r.ReadInt16(), r.ReadInt16()) : (last.Width, last.Height);
             var keys = (c & Changes.Keys) != 0 ? ReadKeys(r, r.ReadByte()) : last.Keys;

@@ -57,7 +57,7 @@ public sealed class ReplayFeed
         var f = _replay.Frames[Position++];
         var input = _world.Input;
         if (f.PilotRevive) Autopilot.ReviveShip(_world);
-        var pointer = f.Pointer;
+        var pointer = f.PointerAt;
         if (f.Width > 0 && (f.Width != _world.Screen.Width || f.Height != _world.Screen.Height))
         {
             if (ResizeScreen) _world.Screen.Resize(f.Width, f.Height);

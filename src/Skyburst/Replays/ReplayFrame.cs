@@ -9,7 +9,7 @@ namespace Skyburst.Replays;
 /// frame's time, and whether the autopilot revived the ship
 /// just before it (the pilot's free revive is not an input, so the recording carries it).
 /// </summary>
-public readonly record struct ReplayFrame(float Seconds, bool Held, Vector2 Pointer, Key[] Keys, PadState Pad, bool Focused, bool PilotRevive, int Width, int Height)
+public readonly record struct ReplayFrame(float Seconds, bool Held, Vector2 PointerAt, Key[] Keys, PadState Pad, bool Focused, bool PilotRevive, int Width, int Height)
 {
     public bool SameKeys(ReplayFrame other) => Keys.AsSpan().SequenceEqual(other.Keys);
 }

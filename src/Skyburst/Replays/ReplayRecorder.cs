@@ -10,7 +10,7 @@ namespace Skyburst.Replays;
 /// input as the host reported it, with checkpoints. A run ends when another scene loads or the
 /// host finishes; its recording then goes to <see cref="Saving"/>.
 /// </summary>
-public sealed class ReplayRecorder
+public sealed class ReplayRecorder : IRunRecorder
 {
     private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
 

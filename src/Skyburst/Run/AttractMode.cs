@@ -58,7 +58,7 @@ public sealed class AttractMode
                 return;
             }
             _pilot.Decide(world, world.Time.FrameCount);
-            input.Drive(_pilot.Held, _pilot.Pointer);
+            input.Drive(_pilot.Held, _pilot.FingerAt);
             return;
         }
         if (world.Scenes.ActiveSceneName != "start" || touched)
@@ -77,8 +77,8 @@ public sealed class AttractMode
         var input = world.Input;
         var at = input.PointerPosition;
         var moved = !float.IsNaN(_hostPointer.X) && Vector2.Distance(at, _hostPointer) > Nudge
-            && (_pilot == null || Vector2.Distance(at, _pilot.Pointer) > 0.01f);
-        if (_pilot == null || Vector2.Distance(at, _pilot.Pointer) > 0.01f) _hostPointer = at;
+            && (_pilot == null || Vector2.Distance(at, _pilot.FingerAt) > 0.01f);
+        if (_pilot == null || Vector2.Distance(at, _pilot.FingerAt) > 0.01f) _hostPointer = at;
         return input.PointerDown || input.PointerHeld || input.AnyKeyOrPad || moved;
     }
 
@@ -87,7 +87,7 @@ public sealed class AttractMode
         _idle = 0;
         _pilot = new Autopilot();
         // The player's card stays in the inventory for their own next run.
-        Progression.EquipPanel.ClearBroughtCard();
+        Config.broughtCard?.Clear();
         Config.equipIndex = -1;
         world.Scenes.LoadScene("Game");
     }

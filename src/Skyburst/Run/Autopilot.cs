@@ -33,7 +33,7 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
 
     /// <summary>The pointer as the pilot holds it after <see cref="Decide"/>: down or up, in screen pixels.</summary>
     public bool Held => _held;
-    public Vector2 Pointer => _pointer;
+    public Vector2 FingerAt => _pointer;
 
     /// <summary>Bombs the pilot has tapped.</summary>
     public int BombsTapped { get; private set; }
@@ -76,7 +76,7 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
         var step = target - here;
         var most = (Style == PilotStyle.Sweep ? SweepSteering.MaxSpeed : PilotPlanner.MaxSpeed) * HeadlessRun.FrameSeconds;
         if (step.Length() > most) step = Vector2.Normalize(step) * most;
-        var pixelsPerUnit = world.Screen.Height / (2f * camera.orthographicSize);
+        var pixelsPerUnit = world.Screen.Height / (2f * camera.OrthographicSize);
         _pointer += step * pixelsPerUnit;
         if (Style == PilotStyle.Play && !InGrip(world, _pointer)) _gestures.Enqueue(Gesture.Lift);
     }
@@ -84,7 +84,7 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
     private Vector2 Think(World world, Skyburst.Engine.Objects.GameObject ship, Vector2 here)
     {
         var collider = ship.GetComponent<Skyburst.Engine.Physics.CircleCollider2D>();
-        var radius = collider?.radius ?? 0.25f;
+        var radius = collider?.Radius ?? 0.25f;
         _sight.Look(world, here);
         var spot = _planner.Plan(_sight, here, radius);
         if ((_planner.Cornered || _planner.Crowd >= BombCrowd) && _sinceBomb >= BombPause && CanBomb()) TapBomb();
@@ -93,7 +93,7 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
 
     private static bool CanBomb()
     {
-        var panel = Weapons.SkillPanel._instance;
+        var panel = SkillPanel._instance;
         return panel is { isDelayOver: true } && panel.GetSkillCount() > 0;
     }
 
@@ -116,7 +116,7 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
                 _held = false;
                 break;
             case Gesture.PressBomb:
-                var button = Weapons.SkillPanel._instance?.GameObject;
+                var button = SkillPanel._instance?.GameObject;
                 if (button == null) break;
                 var rect = world.Ui.GetScreenRect(button);
                 _pointer = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);

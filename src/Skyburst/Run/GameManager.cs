@@ -70,16 +70,16 @@ public sealed class GameManager : Behaviour
         TechnologyEuip();
         LevelHard();
         // The card brought from the menu leaves the inventory now that its run has begun.
-        Skyburst.Progression.EquipPanel.ConsumeBroughtCard();
+        Config.broughtCard?.Consume();
     }
 
     protected override void Update()
     {
-        if (TestText != null) TestText.text = Lang.Format("hud.wave", num);
+        if (TestText != null) TestText.Value = Lang.Format("hud.wave", num);
         globalTime += Time.DeltaTime;
         var ui = UIManager._instance;
-        if (ui?.text_Time != null) ui.text_Time.text = TimeTransformToString(globalTime);
-        if (ui?.text_Crystal != null) ui.text_Crystal.text = insideCrystal.ToString(CultureInfo.InvariantCulture);
+        if (ui?.text_Time != null) ui.text_Time.Value = TimeTransformToString(globalTime);
+        if (ui?.text_Crystal != null) ui.text_Crystal.Value = insideCrystal.ToString(CultureInfo.InvariantCulture);
         EnemySpownLogic();
         SpwonObstacleTimeLogic();
         PropTimerStep();
@@ -142,7 +142,7 @@ public sealed class GameManager : Behaviour
             var s = Random.Range(0.3f, 1f);
             stone.Transform.LocalScale = new Vector3(s, s, 1f);
             var speed = Random.Range(0.1f, 1.3f);
-            stone.GetComponent<Enemies.SkySpaceObj>()?.SetSpeed(speed);
+            stone.GetComponent<IFallSpeed>()?.SetSpeed(speed);
             if (forwardTag != null) stone.Transform.SetParent(forwardTag.Transform, true);
             SpawnCount++;
         }

@@ -21,8 +21,8 @@ public static class HeadlessRun
     /// </summary>
     /// <remarks>A cancelled <paramref name="stop"/> ends the run after the current frame (the summary still follows). A
     /// <paramref name="recorder"/> hears of the autopilot's revives and finishes the recording at the end.</remarks>
-    public static RunSummary Run(World world, double seconds, bool autopilot, TextWriter output, CancellationToken stop = default, PilotStyle style = PilotStyle.Play,
-        Replays.ReplayRecorder? recorder = null)
+    public static RunSummary Run(World world, double seconds, bool autopilot, TextWriter output, PilotStyle style = PilotStyle.Play,
+        IRunRecorder? recorder = null, CancellationToken stop = default)
     {
         if (world.Scenes.ActiveSceneName.Length == 0) world.Scenes.LoadImmediately("Game");
 

@@ -81,7 +81,7 @@ public sealed class PilotSight
             var thing = Shape(collider);
             thing.IsBullet = owner.CompareTag("EnemyBullet");
             if (_seenBefore.TryGetValue(collider, out var before) && dt > 0) thing.Velocity = (thing.Centre - before) / dt;
-            else thing.Velocity = collider.AttachedRigidbody?.velocity ?? Vector2.Zero;
+            else thing.Velocity = collider.AttachedRigidbody?.Velocity ?? Vector2.Zero;
             _seen[collider] = thing.Centre;
             (hazard ? Hazards : Pickups).Add(thing);
             if (hazard) AddHiddenBeam(owner, thing.Velocity);
@@ -91,7 +91,7 @@ public sealed class PilotSight
     // A beamer's beam flashes on without warning, so its column counts while it is off too.
     private void AddHiddenBeam(Skyburst.Engine.Objects.GameObject owner, Vector2 velocity)
     {
-        var beam = owner.GetComponent<Enemies.EnemyPanel12>()?.bullet;
+        var beam = owner.GetComponent<IHiddenHazard>()?.HiddenHazard;
         if (beam == null || beam.ActiveSelf) return;
         var collider = beam.GetComponent<Collider2D>();
         if (collider == null) return;
@@ -114,17 +114,17 @@ public sealed class PilotSight
     private static Thing Shape(Collider2D collider)
     {
         var t = collider.Transform;
-        var centre = t.TransformPoint(new Vector3(collider.offset, 0));
+        var centre = t.TransformPoint(new Vector3(collider.Offset, 0));
         var scale = t.LossyScale;
         var thing = new Thing { Centre = new Vector2(centre.X, centre.Y) };
         switch (collider)
         {
             case CircleCollider2D circle:
-                thing.Radius = MathF.Abs(circle.radius) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+                thing.Radius = MathF.Abs(circle.Radius) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
                 break;
             case BoxCollider2D box:
                 thing.IsBox = true;
-                thing.Half = new Vector2(MathF.Abs(box.size.X * scale.X), MathF.Abs(box.size.Y * scale.Y)) * 0.5f;
+                thing.Half = new Vector2(MathF.Abs(box.Size.X * scale.X), MathF.Abs(box.Size.Y * scale.Y)) * 0.5f;
                 var (sin, cos) = MathF.SinCos(t.RotationZ * (MathF.PI / 180f));
                 thing.Axis = new Vector2(cos, sin);
                 break;

@@ -60,7 +60,7 @@ public sealed class Player : Behaviour
         _renderer ??= GetComponent<SpriteRenderer>();
         if (_renderer == null) return;
         var on = _graceLeft <= 0f || (int)(_graceLeft * GraceBlinkRate * 2f) % 2 == 0;
-        _renderer.color = _renderer.color.WithAlpha(on ? 1f : 0.25f);
+        _renderer.Color = _renderer.Color.WithAlpha(on ? 1f : 0.25f);
     }
 
     protected override void Update()

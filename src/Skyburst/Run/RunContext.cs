@@ -33,6 +33,9 @@ public sealed class RunContext : WorldContext
     /// <summary>Cell number (1..8) of the card placed in slot 1 for the next run; 0 when none.</summary>
     public int BroughtGrid;
 
+    /// <summary>The brought card as the run asks for it (<see cref="Config.broughtCard"/>); set by the menu.</summary>
+    public IBroughtCard? BroughtCard;
+
     /// <summary>The settings in force: memory-only defaults until start-up installs the player's.</summary>
     public PlayerSettings Settings = new(new GameSettings(), null, new GameLog());
 

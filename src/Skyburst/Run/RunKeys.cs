@@ -1,7 +1,5 @@
 using Skyburst.Engine.Input;
 using Skyburst.Engine.Objects;
-using Skyburst.Menus;
-using Skyburst.Weapons;
 
 namespace Skyburst.Run;
 
@@ -41,9 +39,9 @@ public sealed class RunKeys : Behaviour
         }
         // Esc is also the menu's back key: the focus presses the panel's continue for it.
         if (!Input.ActionPressed(InputAction.Pause) || Input.NavPressed(NavCommand.Back)) return;
-        if (ui.Get_UI_Panel_Object(SettingsPanel, true)?.GetComponent<UI_SettingPanel>() is { } settings) settings.On_Press_ContinueBtn();
+        if (ui.Get_UI_Panel_Object(SettingsPanel, true)?.GetComponent<IResumePanel>() is { } settings) settings.ResumeRun();
         // After a revive the pause key resumes, as the pause panel's continue does.
-        else ui.Get_UI_Panel_Object("PausePanel", true)?.GetComponent<UI_PausePanel>()?.btn_OnPress_GoOn();
+        else ui.Get_UI_Panel_Object("PausePanel", true)?.GetComponent<IResumePanel>()?.ResumeRun();
     }
 
     /// <summary>The run is moving and no panel is up: the keys fly the ship.</summary>

@@ -44,8 +44,8 @@ public sealed class UIManager : Behaviour
             var rect = panel.GetComponent<RectTransform>();
             if (rect != null)
             {
-                rect.offsetMin = Vector2.Zero;
-                rect.offsetMax = Vector2.Zero;
+                rect.OffsetMin = Vector2.Zero;
+                rect.OffsetMax = Vector2.Zero;
             }
         }
         else

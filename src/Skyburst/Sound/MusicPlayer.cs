@@ -44,7 +44,7 @@ public sealed class MusicPlayer : Behaviour
         if (track.Length > 0) World.Audio.PlayMusic(track, Level, this);
     }
 
-    protected override void OnDisable() => World.Audio.Stop(this);
+    protected override void OnDisable() => World.Audio.Silence(this);
 
     protected override void Update()
     {

@@ -18,7 +18,7 @@ public sealed class Bullet : Behaviour
 
     protected override void Update()
     {
-        if (rb != null) rb.velocity = new Vector2(rb.velocity.X * speed, speed);
+        if (rb != null) rb.Velocity = new Vector2(rb.Velocity.X * speed, speed);
         if (!isInView) Destroy(GameObject);
     }
 

@@ -54,7 +54,7 @@ public sealed class LinePower : Behaviour
     {
         TagName = oRPlayer == EnemyORPlayer.Player ? "Player" : "Enemy";
         rigidbody = GetComponent<Rigidbody2D>();
-        if (rigidbody != null) rigidbody.isKinematic = true;
+        if (rigidbody != null) rigidbody.IsKinematic = true;
         player = World.FindWithTag(TagName);
         StrongPositionStart = Transform.Position;
         if (direction == Direction.Random)
@@ -166,7 +166,7 @@ public sealed class LinePower : Behaviour
 
     private void SetVelocity(Vector2 v)
     {
-        if (rigidbody != null) rigidbody.velocity = v;
+        if (rigidbody != null) rigidbody.Velocity = v;
     }
 
     private static Vector3 Normalise(Vector3 v)

@@ -56,7 +56,7 @@ public sealed class PlayerAttack2 : Behaviour
         {
             var copy = Instantiate(bullet, Transform.Position, 0f);
             var body = copy.GetComponent<Rigidbody2D>();
-            if (body != null) body.velocity = new Vector2(10f * k, 10f);
+            if (body != null) body.Velocity = new Vector2(10f * k, 10f);
         }
     }
 }

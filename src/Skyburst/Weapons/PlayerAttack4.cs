@@ -76,7 +76,7 @@ public sealed class PlayerAttack4 : Behaviour
     /// <summary>Gives a fresh sweep bullet its slant and advances the sweep (a 2 s pause after the tenth).</summary>
     public void bulletNewAdd(Rigidbody2D? body)
     {
-        if (body != null) body.velocity = new Vector2(10f * SweepFactors[newCount], 10f);
+        if (body != null) body.Velocity = new Vector2(10f * SweepFactors[newCount], 10f);
         if (newCount < 9)
         {
             rocketRateNew = rateNew;

@@ -21,7 +21,7 @@ public sealed class Prop : Behaviour
 
     protected override void Update()
     {
-        if (rb != null) rb.velocity = new Vector2(rb.velocity.X, 1f) * -3f;
+        if (rb != null) rb.Velocity = new Vector2(rb.Velocity.X, 1f) * -3f;
     }
 
     protected override void OnTriggerEnter(Collider2D other)

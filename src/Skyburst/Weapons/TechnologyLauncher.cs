@@ -27,7 +27,7 @@ public sealed class TechnologyLauncher : Behaviour
         if (missile == null || World.FindWithTag("Enemy") == null) return;
         var copy = Instantiate(missile, Transform.Position, 0f);
         var body = copy.GetComponent<Rigidbody2D>();
-        if (body != null) body.velocity = new Vector2(0f, launchSpeed);
+        if (body != null) body.Velocity = new Vector2(0f, launchSpeed);
         Destroy(copy, missileLifetime);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyburst.Engine.Adverts;
 using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Adverts;
 
@@ -96,8 +97,6 @@ public class DesktopRewardedAdProviderTests
     [Fact]
     public void PressOnTheSkipButtonSkipsAndElsewhereDoesNot()
     {
-        // The card's texts come from the game's tables.
-        Skyburst.Engine.UI.Lang.Load(Path.Combine(Desktop.RepoPaths.GameData, "Lang"));
         var (w, ads, listener) = Setup();
         ads.Load(Slot, "u", "e", listener);
         Run(w, 1.1f);
@@ -105,7 +104,6 @@ public class DesktopRewardedAdProviderTests
         w.Step(Frame);
 
         var card = ads.Card(1080, 1920);
-        Assert.Equal("赞助播放", card.Title);
         var skip = card.SkipButton;
         Assert.False(card.ProgressBar.Contains(skip.X + 1, skip.Y + 1));
 

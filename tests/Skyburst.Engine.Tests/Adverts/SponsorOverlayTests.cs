@@ -9,6 +9,8 @@ namespace Skyburst.Engine.Tests.Adverts;
 
 public class SponsorOverlayTests
 {
+    private const string Title = "A sponsor";
+
     private sealed class PointerProbe : Behaviour
     {
         public int Downs;
@@ -35,7 +37,7 @@ public class SponsorOverlayTests
         var world = new World(new WorldOptions { Seed = 1, ScreenWidth = 540, ScreenHeight = 960, ThrowOnBehaviourError = true });
         var ads = new DesktopRewardedAdProvider(world.MainThread, new AdSettings { DownloadSeconds = 0.1f, ClipSeconds = 2f });
         world.Adverts = ads;
-        var overlay = new SponsorOverlay(world, ads);
+        var overlay = new SponsorOverlay(world, ads, () => Title, () => "Skip");
         var list = new DrawList();
         world.Renderer = w =>
         {
@@ -83,7 +85,7 @@ public class SponsorOverlayTests
         Frames(world, 10);
         Assert.True(ads.Show("relive"));
         Frames(world, 2);
-        Assert.Contains(list.Items.ToArray(), d => d.Kind == DrawKind.Text && d.Text == SponsorCard.TitleText);
+        Assert.Contains(list.Items.ToArray(), d => d.Kind == DrawKind.Text && d.Text == Title);
 
         world.Input.Press(new Vector2(270, 480));
         Frames(world, 1);

@@ -30,7 +30,7 @@ public class AnimatorTests
     }
 
     private static AnimatorState State(string name, float length, bool loop = false, string? next = null) =>
-        new() { name = name, length = length, loop = loop, next = next };
+        new() { Name = name, Length = length, Loop = loop, Next = next };
 
     [Fact]
     public void StartsInTheDefaultStateAndAdvancesOnScaledTimeOnlyWhileEnabled()
@@ -38,9 +38,9 @@ public class AnimatorTests
         var w = NewWorld();
         var a = Spawn(w, a =>
         {
-            a.states.Add(State("Idle", 1f, loop: true));
-            a.states.Add(State("Boom", 2f));
-            a.defaultState = "Boom";
+            a.States.Add(State("Idle", 1f, loop: true));
+            a.States.Add(State("Boom", 2f));
+            a.DefaultState = "Boom";
         });
         Assert.Equal("Boom", a.CurrentStateName);
 
@@ -52,11 +52,11 @@ public class AnimatorTests
         Assert.Equal(0.25f, a.NormalizedTime, 2);
 
         w.Time.TimeScale = 1;
-        a.enabled = false;
+        a.Enabled = false;
         Run(w, 1f);
         Assert.Equal(0.25f, a.NormalizedTime, 2);
 
-        a.enabled = true;
+        a.Enabled = true;
         Run(w, 0.5f);
         Assert.Equal(0.5f, a.NormalizedTime, 2);
     }
@@ -65,7 +65,7 @@ public class AnimatorTests
     public void WithoutADefaultTheFirstStatePlays()
     {
         var w = NewWorld();
-        var a = Spawn(w, a => a.states.Add(State("Fly", 1f, loop: true)));
+        var a = Spawn(w, a => a.States.Add(State("Fly", 1f, loop: true)));
         Assert.True(a.IsName("Fly"));
     }
 
@@ -74,7 +74,7 @@ public class AnimatorTests
     {
         var w = NewWorld();
         var finished = new List<string>();
-        var a = Spawn(w, a => a.states.Add(State("TestBoom", 0.5f)));
+        var a = Spawn(w, a => a.States.Add(State("TestBoom", 0.5f)));
         a.StateFinished += finished.Add;
 
         Run(w, 0.45f);
@@ -95,8 +95,8 @@ public class AnimatorTests
         var w = NewWorld();
         var a = Spawn(w, a =>
         {
-            a.states.Add(State("Enemy12Bullet", 0.5f, next: "Idle"));
-            a.states.Add(State("Idle", 1f, loop: true));
+            a.States.Add(State("Enemy12Bullet", 0.5f, next: "Idle"));
+            a.States.Add(State("Idle", 1f, loop: true));
         });
         var sawPastEnd = false;
         for (var i = 0; i < 60 && a.IsName("Enemy12Bullet"); i++)
@@ -113,7 +113,7 @@ public class AnimatorTests
     public void LoopingStateReportsTheFractionOfItsCurrentLoop()
     {
         var w = NewWorld();
-        var a = Spawn(w, a => a.states.Add(State("Idle", 1f, loop: true)));
+        var a = Spawn(w, a => a.States.Add(State("Idle", 1f, loop: true)));
         Run(w, 2.5f);
         Assert.Equal(0.5f, a.NormalizedTime, 2);
         Assert.Equal(2, a.LoopCount);
@@ -125,8 +125,8 @@ public class AnimatorTests
         var w = NewWorld();
         var a = Spawn(w, a =>
         {
-            a.states.Add(State("Idle", 1f, loop: true));
-            a.states.Add(State("Shoot", 1f));
+            a.States.Add(State("Idle", 1f, loop: true));
+            a.States.Add(State("Shoot", 1f));
         });
         a.Play("Shoot");
         Run(w, 0.5f);
@@ -160,12 +160,12 @@ public class AnimatorTests
         var w = NewWorld();
         var a = Spawn(w, a =>
         {
-            a.states.Add(State("Idle", 1f, loop: true));
-            a.states.Add(State("Attack", 0.5f, loop: true));
-            a.parameters.Add(new AnimatorParameter { name = "IsAttack", defaultValue = false });
-            a.parameters.Add(new AnimatorParameter { name = "Armed", defaultValue = true });
-            a.transitions.Add(new AnimatorTransition { from = "Idle", to = "Attack", parameter = "IsAttack", value = true });
-            a.transitions.Add(new AnimatorTransition { from = "*", to = "Idle", parameter = "IsAttack", value = false });
+            a.States.Add(State("Idle", 1f, loop: true));
+            a.States.Add(State("Attack", 0.5f, loop: true));
+            a.Parameters.Add(new AnimatorParameter { Name = "IsAttack", DefaultValue = false });
+            a.Parameters.Add(new AnimatorParameter { Name = "Armed", DefaultValue = true });
+            a.Transitions.Add(new AnimatorTransition { From = "Idle", To = "Attack", Parameter = "IsAttack", Value = true });
+            a.Transitions.Add(new AnimatorTransition { From = "*", To = "Idle", Parameter = "IsAttack", Value = false });
         });
         Assert.False(a.GetBool("IsAttack"));
         Assert.True(a.GetBool("Armed"));
@@ -191,15 +191,15 @@ public class AnimatorTests
         var sprites = new Dictionary<string, Sprite> { ["f0"] = new("f0", 0, 0, 1, 1), ["f1"] = new("f1", 0, 0, 1, 1), ["f2"] = new("f2", 0, 0, 1, 1) };
         w.Animation.SpriteLookup = n => sprites.GetValueOrDefault(n);
         SpriteRenderer sr = null!;
-        var a = Spawn(w, a => a.states.Add(new AnimatorState { name = "Spin", length = 0.3f, frames = new[] { "f0", "f1", "f2" } }),
+        var a = Spawn(w, a => a.States.Add(new AnimatorState { Name = "Spin", Length = 0.3f, Frames = new[] { "f0", "f1", "f2" } }),
             o => sr = o.AddComponent<SpriteRenderer>());
 
         w.Step(Frame);
-        Assert.Equal("f0", sr.sprite?.Name);
+        Assert.Equal("f0", sr.Sprite?.Name);
         Run(w, 0.15f);
-        Assert.Equal("f1", sr.sprite?.Name);
+        Assert.Equal("f1", sr.Sprite?.Name);
         Run(w, 0.5f);
-        Assert.Equal("f2", sr.sprite?.Name); // a finished state holds its last frame
+        Assert.Equal("f2", sr.Sprite?.Name); // a finished state holds its last frame
     }
 
     [Fact]
@@ -208,13 +208,13 @@ public class AnimatorTests
         var w = NewWorld();
         w.Animation.SpriteLookup = n => new Sprite(n, 0, 0, 1, 1);
         Image img = null!;
-        Spawn(w, a => a.states.Add(new AnimatorState { name = "Blink", length = 0.2f, loop = true, frames = new[] { "on", "off" } }),
+        Spawn(w, a => a.States.Add(new AnimatorState { Name = "Blink", Length = 0.2f, Loop = true, Frames = new[] { "on", "off" } }),
             o => img = o.AddComponent<Image>());
         var seen = new List<string>();
         for (var i = 0; i < 30; i++)
         {
             w.Step(Frame);
-            var name = img.sprite!.Name;
+            var name = img.Sprite!.Name;
             if (seen.Count == 0 || seen[^1] != name) seen.Add(name);
         }
         Assert.Equal(new[] { "on", "off", "on", "off", "on" }, seen.Take(5));
@@ -225,29 +225,29 @@ public class AnimatorTests
     {
         var w = NewWorld();
         SpriteRenderer sr = null!;
-        var a = Spawn(w, a => a.states.Add(new AnimatorState { name = "Pop", length = 1f, scaleCurve = new[] { 1f, 3f }, alphaCurve = new[] { 1f, 0f } }),
+        var a = Spawn(w, a => a.States.Add(new AnimatorState { Name = "Pop", Length = 1f, ScaleCurve = new[] { 1f, 3f }, AlphaCurve = new[] { 1f, 0f } }),
             o =>
             {
                 o.Transform.LocalScale = new Vector3(2, 2, 1);
                 sr = o.AddComponent<SpriteRenderer>();
-                sr.color = new Color(1, 0, 0, 0.8f);
+                sr.Color = new Color(1, 0, 0, 0.8f);
             });
 
         Run(w, 0.5f);
         Assert.Equal(4f, a.Transform.LocalScale.X, 2);
-        Assert.Equal(0.4f, sr.color.A, 2);
-        Assert.Equal(1f, sr.color.R);
+        Assert.Equal(0.4f, sr.Color.A, 2);
+        Assert.Equal(1f, sr.Color.R);
 
         Run(w, 1f);
         Assert.Equal(6f, a.Transform.LocalScale.X, 3);
-        Assert.Equal(0f, sr.color.A, 3);
+        Assert.Equal(0f, sr.Color.A, 3);
     }
 
     [Fact]
     public void CopiesKeepTheirOwnParametersAndLeaveTheSystemWhenDestroyed()
     {
         var w = NewWorld();
-        var a = Spawn(w, a => a.states.Add(State("Idle", 1f, loop: true)));
+        var a = Spawn(w, a => a.States.Add(State("Idle", 1f, loop: true)));
         var copy = w.Instantiate(a.GameObject).GetComponent<Animator>()!;
         Assert.Equal(2, w.Animation.Count);
 
@@ -266,7 +266,7 @@ public class AnimatorTests
     public void InactiveObjectsDoNotAdvance()
     {
         var w = NewWorld();
-        var a = Spawn(w, a => a.states.Add(State("Idle", 1f, loop: true)));
+        var a = Spawn(w, a => a.States.Add(State("Idle", 1f, loop: true)));
         a.GameObject.SetActive(false);
         Run(w, 0.5f);
         Assert.Equal(0f, a.NormalizedTime);

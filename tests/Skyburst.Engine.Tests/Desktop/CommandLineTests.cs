@@ -1,3 +1,5 @@
+using Skyburst.Engine.Tests.Support;
+
 namespace Skyburst.Engine.Tests.Desktop;
 
 /// <summary>The game's command line, through the built executable (no window needed).</summary>

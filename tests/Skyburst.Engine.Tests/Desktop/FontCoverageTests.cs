@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Desktop;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
+using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Desktop;
 
@@ -56,7 +57,7 @@ public sealed class InstallAndExitTests : IDisposable
             case "missing scenes": Directory.Delete(Path.Combine(data, "Scenes"), recursive: true); break;
         }
 
-        var (code, output) = GameProcess.RunDll(Path.Combine(install, "Skyburst.dll"), window: false, "--save", Path.Combine(_dir, "s.db"));
+        var (code, output) = GameProcess.RunDll(Path.Combine(install, RepoPaths.GameDllName), window: false, "--save", Path.Combine(_dir, "s.db"));
 
         Assert.Equal(1, code);
         var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));

@@ -139,7 +139,7 @@ public class MixerTests
         mix.Muted = false;
         Assert.Equal([0.05f], audio.VolumesOf(music));
 
-        audio.Stop(music);
+        audio.Silence(music);
         Assert.Empty(audio.VolumesOf(music));
     }
 }

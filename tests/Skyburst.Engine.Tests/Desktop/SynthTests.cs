@@ -130,8 +130,8 @@ public class SynthTests
             audio.Play("no-such-sound", 2f, true, owner);
             audio.Play("no-such-sound", 1f, false, new object());
             audio.Collect();
-            audio.Stop(owner);
-            audio.Stop(new object());
+            audio.Silence(owner);
+            audio.Silence(new object());
         }
         // A misspelt clip in a data file is named once, not every time it plays.
         Assert.Single(log.Lines, l => l.IsError && l.Text == "no sound is named \"no-such-sound\"; a soft click plays instead");

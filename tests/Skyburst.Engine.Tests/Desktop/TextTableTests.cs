@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Skyburst.Engine.Input;
+using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Desktop;
 

@@ -1,3 +1,4 @@
+using Skyburst.Engine.Tests.Support;
 using StbImageSharp;
 
 namespace Skyburst.Engine.Tests.Desktop;

@@ -6,11 +6,29 @@ namespace Skyburst.Engine.Tests.Navigation;
 
 public class GridMapTests
 {
+    /// <summary>A portrait field of 7 × 14 units in quarter-unit cells, as a shooter's play area might be.</summary>
+    internal static GridMap Field() => new(new Vector2(-3.5f, -6f), new Vector2(3.5f, 8f), 0.25f);
+
     [Fact]
-    public void DefaultMapCoversThePlayAreaInQuarterUnits()
+    public void A_world_walks_the_grid_its_options_give_else_an_open_square_round_the_origin()
     {
+        var given = Field();
+        Assert.Same(given, new World(new WorldOptions { Navigation = given }).Navigation);
+
         var map = new World().Navigation;
-        Assert.Equal(new Vector2(-3.5f, -6f), map.Min);
+        Assert.Equal(new Vector2(-10f, -10f), map.Min);
+        Assert.Equal(new Vector2(10f, 10f), map.Max);
+        Assert.Equal(40, map.Width);
+        Assert.Equal(40, map.Height);
+        Assert.False(map.IsBlocked(new Vector2(9.9f, -9.9f)));
+        Assert.True(map.IsBlocked(new Vector2(0, 10.1f)));
+        Assert.NotSame(map, new World().Navigation);
+    }
+
+    [Fact]
+    public void A_field_ends_at_whole_cells()
+    {
+        var map = Field();
         Assert.Equal(new Vector2(3.5f, 8f), map.Max);
         Assert.Equal(28, map.Width);
         Assert.Equal(56, map.Height);
@@ -21,7 +39,7 @@ public class GridMapTests
     [Fact]
     public void OpenGridPathIsStraightAndOctileOptimal()
     {
-        var map = GridMap.CreateDefault();
+        var map = Field();
         map.SmoothPaths = false;
         var path = new List<Vector2>();
         Assert.True(map.FindPath(new Vector2(-2.9f, -4.9f), new Vector2(1.1f, -0.9f), path));
@@ -35,7 +53,7 @@ public class GridMapTests
     [Fact]
     public void PathGoesAroundAWallWithoutCuttingCorners()
     {
-        var map = GridMap.CreateDefault();
+        var map = Field();
         // A wall across the middle with one gap at the far right.
         map.SetBlocked(new Vector2(-3.5f, 0f), new Vector2(2.9f, 0.2f));
         var path = new List<Vector2>();
@@ -58,7 +76,7 @@ public class GridMapTests
     [Fact]
     public void SmoothedOpenPathIsTheGoalAlone()
     {
-        var map = GridMap.CreateDefault();
+        var map = Field();
         var path = new List<Vector2>();
         Assert.True(map.FindPath(new Vector2(0f, -5f), new Vector2(1.3f, 6.1f), path));
         Assert.Equal(new[] { new Vector2(1.3f, 6.1f) }, path);
@@ -69,7 +87,7 @@ public class GridMapTests
     [InlineData(0.1f, 0.1f, false)] // goal inside the wall
     public void NoPathOrBlockedGoalFindsNothing(float gx, float gy, bool boxed)
     {
-        var map = GridMap.CreateDefault();
+        var map = Field();
         if (boxed)
         {
             map.SetBlocked(new Vector2(-3f, 1.5f), new Vector2(-1f, 1.6f));
@@ -95,12 +113,12 @@ public class AStarAgentTests
 
         protected override void BeforeSearch()
         {
-            destination = Next;
-            SearchedWith.Add(destination);
+            Destination = Next;
+            SearchedWith.Add(Destination);
         }
     }
 
-    private static World NewWorld() => new(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true });
+    private static World NewWorld() => new(new WorldOptions { Seed = 1, ThrowOnBehaviourError = true, Navigation = GridMapTests.Field() });
 
     private static T SpawnAgent<T>(World w, Vector3 at) where T : AStarAgent, new()
     {
@@ -115,9 +133,9 @@ public class AStarAgentTests
         var w = NewWorld();
         w.Navigation.SetBlocked(new Vector2(-3.5f, 0f), new Vector2(2.9f, 0.2f));
         var agent = SpawnAgent<AStarAgent>(w, new Vector3(-2f, -2f, 0));
-        agent.destination = new Vector3(-2f, 2f, 0);
-        agent.speed = 4f;
-        agent.repathInterval = 0.5f;
+        agent.Destination = new Vector3(-2f, 2f, 0);
+        agent.Speed = 4f;
+        agent.RepathInterval = 0.5f;
 
         for (var i = 0; i < 600 && !agent.ReachedEndOfPath; i++)
         {
@@ -135,8 +153,8 @@ public class AStarAgentTests
         var w = NewWorld();
         w.Navigation.SetBlocked(new Vector2(-3.5f, 0f), new Vector2(3.5f, 0.2f));
         var agent = SpawnAgent<AStarAgent>(w, new Vector3(0, -2f, 0));
-        agent.destination = new Vector3(1f, 2f, 0);
-        agent.speed = 1f;
+        agent.Destination = new Vector3(1f, 2f, 0);
+        agent.Speed = 1f;
 
         for (var i = 0; i < 30; i++) w.Step(Frame);
 
@@ -153,8 +171,8 @@ public class AStarAgentTests
         var w = NewWorld();
         // On a column of cell centres, so the path is one straight line.
         var agent = SpawnAgent<AStarAgent>(w, new Vector3(0.125f, -4.875f, 0));
-        agent.destination = new Vector3(0.125f, 6.875f, 0);
-        agent.speed = 2.5f;
+        agent.Destination = new Vector3(0.125f, 6.875f, 0);
+        agent.Speed = 2.5f;
         w.Step(Frame); // Start runs before the first Update
         var y0 = agent.Transform.Position.Y;
 
@@ -171,7 +189,7 @@ public class AStarAgentTests
     {
         var w = NewWorld();
         var agent = SpawnAgent<Chaser>(w, Vector3.Zero);
-        agent.repathInterval = 0.25f;
+        agent.RepathInterval = 0.25f;
         var eventCalls = new List<int>();
         agent.OnBeforeSearch += () => eventCalls.Add(agent.SearchCount);
         var mapSearches = w.Navigation.SearchCount;
@@ -197,8 +215,8 @@ public class AStarAgentTests
     {
         var w = NewWorld();
         var agent = SpawnAgent<AStarAgent>(w, Vector3.Zero);
-        agent.repathInterval = 0f;
-        agent.destination = new Vector3(1, 1, 0);
+        agent.RepathInterval = 0f;
+        agent.Destination = new Vector3(1, 1, 0);
         for (var i = 0; i < 10; i++) w.Step(Frame);
         Assert.Equal(10, agent.SearchCount);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
+using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Objects;
 
@@ -33,7 +34,7 @@ public sealed class ClonerAndFindTests
         gun.Transform.LocalPosition = new Vector3(0, 1, 0);
         gun.SetActive(false);
         var sr = gun.AddComponent<SpriteRenderer>();
-        sr.sortingOrder = 3;
+        sr.SortingOrder = 3;
         var links = src.AddComponent<Links>();
         links.child = gun;
         links.childTransform = gun.Transform;
@@ -53,7 +54,7 @@ public sealed class ClonerAndFindTests
         Assert.Same(cgun, c.child);
         Assert.Same(cgun.Transform, c.childTransform);
         Assert.Same(cgun.GetComponent<SpriteRenderer>(), c.childRenderer);
-        Assert.Equal(3, c.childRenderer!.sortingOrder);
+        Assert.Equal(3, c.childRenderer!.SortingOrder);
         Assert.Same(outside, c.outside);
         Assert.Equal([cgun.Transform, outside.Transform], c.points!);
         Assert.Equal([cgun, outside], c.list!);

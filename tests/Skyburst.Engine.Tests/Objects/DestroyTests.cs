@@ -1,5 +1,6 @@
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Physics;
+using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Objects;
 

@@ -1,4 +1,5 @@
 using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Objects;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
+using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Physics;
 
@@ -32,7 +33,7 @@ public class BroadPhaseTests
             if (stragglers && i % 97 == 0) at += new Vector2(1000, -1000);
             var size = (float)(0.05 + rng.NextDouble() * 0.6);
             var o = scene.Add($"O{i}", i % 2 == 0 ? Shape.Circle : Shape.Box, at, size, (float)(rng.NextDouble() * 360), listens: i % 3 != 0);
-            if (i % 50 == 1) o.GetComponent<BoxCollider2D>()!.size = new Vector2(6f, 0.2f);
+            if (i % 50 == 1) o.GetComponent<BoxCollider2D>()!.Size = new Vector2(6f, 0.2f);
             objects.Add(o);
         }
 

@@ -7,7 +7,7 @@ namespace Skyburst.Engine.Tests.Physics;
 
 public class ColliderRegistryTests
 {
-    private static Collider2D Circle(string name)
+    private static CircleCollider2D Circle(string name)
     {
         var o = new GameObject(name);
         return o.AddComponent<CircleCollider2D>();
@@ -111,29 +111,29 @@ public class ColliderRegistryTests
             switch (i % 5)
             {
                 case 0:
-                    o.AddComponent<Rigidbody2D>().velocity = Velocity();
+                    o.AddComponent<Rigidbody2D>().Velocity = Velocity();
                     break;
                 case 1:
                     // A parent that turns, with a moving child whose body joined first.
                     var child = new GameObject($"O{i}child");
                     child.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
-                    child.AddComponent<CircleCollider2D>().offset = new Vector2(0.1f, 0);
-                    child.AddComponent<Rigidbody2D>().velocity = Velocity();
+                    child.AddComponent<CircleCollider2D>().Offset = new Vector2(0.1f, 0);
+                    child.AddComponent<Rigidbody2D>().Velocity = Velocity();
                     world.Spawn(child);
                     adopt.Add((child, o));
                     o.Transform.LocalScale = new Vector3(1.5f, 0.5f, 1);
                     var body = o.AddComponent<Rigidbody2D>();
-                    body.velocity = Velocity();
-                    body.angularVelocity = 45f;
+                    body.Velocity = Velocity();
+                    body.AngularVelocity = 45f;
                     break;
                 case 2:
-                    o.AddComponent<Rigidbody2D>().velocity = Velocity();
-                    o.AddComponent<Rigidbody2D>().angularVelocity = 30f;
+                    o.AddComponent<Rigidbody2D>().Velocity = Velocity();
+                    o.AddComponent<Rigidbody2D>().AngularVelocity = 30f;
                     break;
                 case 3:
                     var falling = o.AddComponent<Rigidbody2D>();
-                    falling.isKinematic = false;
-                    falling.gravityScale = 0.5f;
+                    falling.IsKinematic = false;
+                    falling.GravityScale = 0.5f;
                     break;
             }
             world.Spawn(o);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
+using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Physics;
 
@@ -151,9 +152,9 @@ public class ContactDifferentialTests
             AddCollider(o);
             if (_rng.Next(8) == 0) AddCollider(o);
             var body = o.AddComponent<Rigidbody2D>();
-            body.velocity = new Vector2((float)(_rng.NextDouble() * 4 - 2), (float)(_rng.NextDouble() * 4 - 2));
-            if (_rng.Next(4) == 0) body.angularVelocity = (float)(_rng.NextDouble() * 400 - 200);
-            if (_rng.Next(10) == 0) o.AddComponent<Rigidbody2D>().velocity = new Vector2(0.5f, 0);
+            body.Velocity = new Vector2((float)(_rng.NextDouble() * 4 - 2), (float)(_rng.NextDouble() * 4 - 2));
+            if (_rng.Next(4) == 0) body.AngularVelocity = (float)(_rng.NextDouble() * 400 - 200);
+            if (_rng.Next(10) == 0) o.AddComponent<Rigidbody2D>().Velocity = new Vector2(0.5f, 0);
             AddListener(o);
             return o;
         }
@@ -165,8 +166,8 @@ public class ContactDifferentialTests
             o.Transform.LocalRotationZ = (float)(_rng.NextDouble() * 360);
             if (_rng.Next(3) == 0) o.Transform.LocalScale = new Vector3(1.5f, 0.7f, 1);
             var body = o.AddComponent<Rigidbody2D>();
-            body.velocity = new Vector2((float)(_rng.NextDouble() * 2 - 1), (float)(_rng.NextDouble() * 2 - 1));
-            body.angularVelocity = (float)(_rng.NextDouble() * 200 - 100);
+            body.Velocity = new Vector2((float)(_rng.NextDouble() * 2 - 1), (float)(_rng.NextDouble() * 2 - 1));
+            body.AngularVelocity = (float)(_rng.NextDouble() * 200 - 100);
             if (_rng.Next(2) == 0)
             {
                 AddCollider(o);
@@ -183,14 +184,14 @@ public class ContactDifferentialTests
         private void AddCollider(GameObject o)
         {
             var size = (float)(0.15 + _rng.NextDouble() * 0.6);
-            if (_rng.Next(2) == 0) o.AddComponent<CircleCollider2D>().radius = size / 2;
+            if (_rng.Next(2) == 0) o.AddComponent<CircleCollider2D>().Radius = size / 2;
             else
             {
                 var box = o.AddComponent<BoxCollider2D>();
-                box.size = new Vector2(size, size * (float)(0.3 + _rng.NextDouble()));
+                box.Size = new Vector2(size, size * (float)(0.3 + _rng.NextDouble()));
                 if (_rng.Next(3) == 0) o.Transform.LocalRotationZ = (float)(_rng.NextDouble() * 360);
             }
-            if (_rng.Next(5) == 0) o.GetComponent<Collider2D>()!.offset = new Vector2(0.2f, -0.1f);
+            if (_rng.Next(5) == 0) o.GetComponent<Collider2D>()!.Offset = new Vector2(0.2f, -0.1f);
         }
 
         private void AddListener(GameObject o)
@@ -209,8 +210,10 @@ public class ContactDifferentialTests
             {
                 if (o.IsDestroyed || o.GetComponent<Rigidbody2D>() is not { } body) continue;
                 var p = o.Transform.LocalPosition;
-                if (Math.Abs(p.X) > 3.2f) body.velocity.X = -Math.Sign(p.X) * Math.Abs(body.velocity.X);
-                if (Math.Abs(p.Y) > 3.2f) body.velocity.Y = -Math.Sign(p.Y) * Math.Abs(body.velocity.Y);
+                var v = body.Velocity;
+                if (Math.Abs(p.X) > 3.2f) v.X = -Math.Sign(p.X) * Math.Abs(v.X);
+                if (Math.Abs(p.Y) > 3.2f) v.Y = -Math.Sign(p.Y) * Math.Abs(v.Y);
+                body.Velocity = v;
             }
         }
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
+using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Physics;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyburst.Engine.Physics;
+using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Physics;
 
@@ -17,9 +18,9 @@ public class RigidbodyTests
         var scene = new PhysicsScene();
         var o = scene.Add("Body", Shape.Circle, Vector2.Zero, listens: false);
         var body = o.AddComponent<Rigidbody2D>();
-        body.isKinematic = kinematic;
-        body.gravityScale = gravityScale;
-        body.velocity = new Vector2(vx, vy);
+        body.IsKinematic = kinematic;
+        body.GravityScale = gravityScale;
+        body.Velocity = new Vector2(vx, vy);
 
         scene.Frames(50);
 
@@ -32,8 +33,8 @@ public class RigidbodyTests
     {
         var scene = new PhysicsScene();
         var o = scene.Add("Spinner", Shape.Box, Vector2.Zero, listens: false);
-        o.GetComponent<BoxCollider2D>()!.size = new Vector2(4f, 0.2f);
-        o.AddComponent<Rigidbody2D>().angularVelocity = 90f;
+        o.GetComponent<BoxCollider2D>()!.Size = new Vector2(4f, 0.2f);
+        o.AddComponent<Rigidbody2D>().AngularVelocity = 90f;
         var probe = scene.Add("Probe", Shape.Circle, new Vector2(0, 1.8f), size: 0.1f);
 
         scene.Frames(25); // half a second: 45°
@@ -50,7 +51,7 @@ public class RigidbodyTests
     {
         var scene = new PhysicsScene();
         var o = scene.Add("Body", Shape.Circle, Vector2.Zero, listens: false);
-        o.AddComponent<Rigidbody2D>().velocity = new Vector2(1f, 0);
+        o.AddComponent<Rigidbody2D>().Velocity = new Vector2(1f, 0);
         o.SetActive(false);
         scene.Frames(10);
         Assert.Equal(0f, o.Transform.Position.X);
@@ -65,7 +66,7 @@ public class RigidbodyTests
     {
         var scene = new PhysicsScene();
         var o = scene.Add("Body", Shape.Circle, Vector2.Zero);
-        o.AddComponent<Rigidbody2D>().velocity = new Vector2(1f, 0);
+        o.AddComponent<Rigidbody2D>().Velocity = new Vector2(1f, 0);
         scene.Frames(1);
 
         var copy = scene.World.Instantiate(o);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
+using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Physics;
 
@@ -74,8 +75,8 @@ public class ShapeOverlapTests
         var child = new GameObject("Child");
         child.Transform.SetParent(parent.Transform, keepWorldPose: false);
         var box = child.AddComponent<BoxCollider2D>();
-        box.offset = new Vector2(1, 0);
-        box.size = new Vector2(0.5f, 0.1f); // becomes 1 × 0.2, turned upright
+        box.Offset = new Vector2(1, 0);
+        box.Size = new Vector2(0.5f, 0.1f); // becomes 1 × 0.2, turned upright
         world.World.Spawn(parent);
 
         Assert.Equal(0f, box.WorldCenter.X, 4);

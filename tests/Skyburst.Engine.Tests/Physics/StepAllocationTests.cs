@@ -25,10 +25,10 @@ public class StepAllocationTests
             {
                 var child = new GameObject($"C{i}");
                 child.Transform.LocalPosition = new Vector3(0.2f, 0, 0);
-                child.AddComponent<BoxCollider2D>().size = new Vector2(0.1f, 0.05f);
+                child.AddComponent<BoxCollider2D>().Size = new Vector2(0.1f, 0.05f);
                 child.AddComponent<Counter>();
                 child.Transform.SetParent(o.Transform, keepWorldPose: false);
-                o.GetComponent<Rigidbody2D>()!.angularVelocity = 90f;
+                o.GetComponent<Rigidbody2D>()!.AngularVelocity = 90f;
             }
             world.Spawn(o);
         }
@@ -47,10 +47,10 @@ public class StepAllocationTests
     {
         var o = new GameObject(name);
         o.Transform.LocalPosition = new Vector3((float)rng.NextDouble() * 4, (float)rng.NextDouble() * 4, 0);
-        if (rng.Next(2) == 0) o.AddComponent<CircleCollider2D>().radius = 0.05f;
-        else o.AddComponent<BoxCollider2D>().size = new Vector2(0.08f);
+        if (rng.Next(2) == 0) o.AddComponent<CircleCollider2D>().Radius = 0.05f;
+        else o.AddComponent<BoxCollider2D>().Size = new Vector2(0.08f);
         if (rng.Next(3) == 0) o.Transform.LocalRotationZ = 30f;
-        o.AddComponent<Rigidbody2D>().velocity = new Vector2((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f);
+        o.AddComponent<Rigidbody2D>().Velocity = new Vector2((float)rng.NextDouble() - 0.5f, (float)rng.NextDouble() - 0.5f);
         o.AddComponent<Counter>();
         return o;
     }
@@ -64,8 +64,10 @@ public class StepAllocationTests
         {
             if (GetComponent<Rigidbody2D>() is not { } body) return;
             var p = Transform.LocalPosition;
-            if (p.X < 0 || p.X > 4) body.velocity.X = -body.velocity.X;
-            if (p.Y < 0 || p.Y > 4) body.velocity.Y = -body.velocity.Y;
+            var v = body.Velocity;
+            if (p.X < 0 || p.X > 4) v.X = -v.X;
+            if (p.Y < 0 || p.Y > 4) v.Y = -v.Y;
+            body.Velocity = v;
         }
 
         protected internal override void OnTriggerEnter(Collider2D other) => Heard++;

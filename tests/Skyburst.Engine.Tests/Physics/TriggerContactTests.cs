@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyburst.Engine.Physics;
-using static Skyburst.Engine.Tests.Physics.PhysicsScene;
+using Skyburst.Engine.Tests.Support;
+using static Skyburst.Engine.Tests.Support.PhysicsScene;
 
 namespace Skyburst.Engine.Tests.Physics;
 
@@ -20,7 +21,7 @@ public class TriggerContactTests
     {
         var scene = new PhysicsScene();
         var a = scene.Add("A", moving, new Vector2(-3.05f, 0));
-        a.AddComponent<Rigidbody2D>().velocity = new Vector2(5f, 0);
+        a.AddComponent<Rigidbody2D>().Velocity = new Vector2(5f, 0);
         var b = scene.Add("B", still, Vector2.Zero, rotation: rotation);
 
         scene.Frames(60);
@@ -157,7 +158,7 @@ public class TriggerContactTests
             if (spawnedBody != null) return;
             var c = scene.Add("C", Shape.Circle, new Vector2(-0.5f, 0));
             spawnedBody = c.AddComponent<Rigidbody2D>();
-            spawnedBody.velocity = new Vector2(0, 10f);
+            spawnedBody.Velocity = new Vector2(0, 10f);
         };
 
         scene.World.Step(2 * OneStep); // two fixed steps; C appears in the first one's callback
@@ -175,7 +176,7 @@ public class TriggerContactTests
     {
         var scene = new PhysicsScene();
         var a = scene.Add("A", Shape.Circle, new Vector2(-1.5f, 0));
-        a.AddComponent<Rigidbody2D>().velocity = new Vector2(50f, 0);
+        a.AddComponent<Rigidbody2D>().Velocity = new Vector2(50f, 0);
         scene.Add("B", Shape.Circle, Vector2.Zero);
         scene.World.Time.TimeScale = 0;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyburst.Engine.Rendering;
+using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Rendering;
 

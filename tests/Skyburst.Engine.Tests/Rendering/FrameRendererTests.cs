@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
+using Skyburst.Engine.Tests.Support;
 using Skyburst.Engine.UI;
 
 namespace Skyburst.Engine.Tests.Rendering;
@@ -30,16 +31,16 @@ public class FrameRendererTests
         var r = RenderFixture.AddSprite(world, "s", pos, RenderFixture.UnitSprite(pivot: pivot));
         r.Transform.LocalScale = scale;
         r.Transform.LocalRotationZ = rot;
-        r.flipX = flipX;
-        r.color = new Color(1, 0.5f, 0.25f, 0.75f);
-        r.additive = true;
+        r.FlipX = flipX;
+        r.Color = new Color(1, 0.5f, 0.25f, 0.75f);
+        r.Additive = true;
 
         var list = new FrameRenderer().Build(world);
 
         Assert.Equal(1, list.WorldCount);
         var c = list[0];
         Assert.Equal(DrawKind.Quad, c.Kind);
-        Assert.Same(r.sprite, c.Sprite);
+        Assert.Same(r.Sprite, c.Sprite);
         Assert.Equal(expPos.X, c.Position.X, 2);
         Assert.Equal(expPos.Y, c.Position.Y, 2);
         Assert.Equal(expSize.X, c.Size.X, 2);
@@ -47,7 +48,7 @@ public class FrameRendererTests
         Assert.Equal(expRot, c.Rotation, 4);
         Assert.Equal(expOrigin, c.Origin);
         Assert.Equal(expFlipX, c.FlipX);
-        Assert.Equal(r.color, c.Color);
+        Assert.Equal(r.Color, c.Color);
         Assert.True(c.Additive);
     }
 
@@ -57,10 +58,10 @@ public class FrameRendererTests
         var world = RenderFixture.NewWorld();
         RenderFixture.AddCamera(world);
         var glow = RenderFixture.AddSprite(world, "glow", Vector3.Zero, RenderFixture.UnitSprite());
-        glow.additive = true;
-        glow.color = new Color(1, 1, 1, 0.8f);
+        glow.Additive = true;
+        glow.Color = new Color(1, 1, 1, 0.8f);
         var plain = RenderFixture.AddSprite(world, "plain", Vector3.Zero, RenderFixture.UnitSprite());
-        plain.color = new Color(1, 1, 1, 0.8f);
+        plain.Color = new Color(1, 1, 1, 0.8f);
 
         var list = new FrameRenderer { AdditiveStrength = 0.5f }.Build(world);
 
@@ -108,7 +109,7 @@ public class FrameRendererTests
         static string Find(Skyburst.Engine.Hosting.World w, Sprite s)
         {
             foreach (var r in w.FindObjectsOfType<SpriteRenderer>())
-                if (r.sprite == s) return r.GameObject.Name;
+                if (r.Sprite == s) return r.GameObject.Name;
             return "?";
         }
     }
@@ -124,7 +125,7 @@ public class FrameRendererTests
         var world = RenderFixture.NewWorld();
         RenderFixture.AddCamera(world);
         var r = RenderFixture.AddSprite(world, "s", new Vector3(x, y, 0));
-        r.sprite = new Sprite(r.sprite!.Name, 0, 0, 100, 100, 100f);
+        r.Sprite = new Sprite(r.Sprite!.Name, 0, 0, 100, 100, 100f);
         var fr = new FrameRenderer();
         var list = fr.Build(world);
         Assert.Equal(drawn ? 1 : 0, list.Count);
@@ -136,19 +137,19 @@ public class FrameRendererTests
     {
         var world = RenderFixture.NewWorld(540, 960);
         var cam = RenderFixture.AddCamera(world);
-        cam.backgroundColor = Color.Red;
+        cam.BackgroundColor = Color.Red;
         RenderFixture.AddSprite(world, "s", Vector3.Zero, order: 100);
 
         var top = NewCanvas(world, "Top", order: 2);
         var low = NewCanvas(world, "Low", order: 1);
         var panel = UiChild(top, "Panel", new Vector2(0, 0), new Vector2(1, 1), Vector2.Zero, Vector2.Zero);
-        panel.AddComponent<Image>().color = Color.Green;
+        panel.AddComponent<Image>().Color = Color.Green;
         var label = UiChild(top, "Label", new Vector2(0, 1), new Vector2(0, 1), new Vector2(20, -20), new Vector2(400, 100), pivot: new Vector2(0, 1));
         var text = label.AddComponent<Text>();
-        text.text = "得分 12";
-        text.fontSize = 50;
-        text.alignment = TextAnchor.LowerRight;
-        text.outline = 4;
+        text.Value = "得分 12";
+        text.FontSize = 50;
+        text.Alignment = TextAnchor.LowerRight;
+        text.Outline = 4;
         UiChild(low, "Back", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200, 200)).AddComponent<Image>();
 
         var list = new FrameRenderer().Build(world);
@@ -185,8 +186,8 @@ public class FrameRendererTests
     {
         var o = new GameObject(name);
         var c = o.AddComponent<Canvas>();
-        c.sortingOrder = order;
-        c.matchWidthOrHeight = match;
+        c.SortingOrder = order;
+        c.MatchWidthOrHeight = match;
         world.Spawn(o);
         return o;
     }
@@ -195,11 +196,11 @@ public class FrameRendererTests
     {
         var o = parent.World.CreateObject(name, parent.Transform);
         var rt = o.AddComponent<RectTransform>();
-        rt.anchorMin = anchorMin;
-        rt.anchorMax = anchorMax;
-        rt.anchoredPosition = pos;
-        rt.sizeDelta = size;
-        rt.pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.AnchoredPosition = pos;
+        rt.SizeDelta = size;
+        rt.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
         return o;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
+using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Rendering;
 
@@ -25,7 +26,7 @@ public class VisibilityTests
         {
             if (Spawned != null) return;
             var o = new GameObject("spawned");
-            o.AddComponent<SpriteRenderer>().sprite = RenderFixture.UnitSprite();
+            o.AddComponent<SpriteRenderer>().Sprite = RenderFixture.UnitSprite();
             o.Transform.LocalPosition = At;
             Spawned = o.AddComponent<Probe>();
             Spawned.Log = Log;

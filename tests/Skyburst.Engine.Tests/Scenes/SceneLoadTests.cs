@@ -3,6 +3,7 @@ using Skyburst.Engine.Objects;
 using Skyburst.Engine.Scenes;
 using Skyburst.Engine.Templates;
 using Skyburst.Engine.Tests.Objects;
+using Skyburst.Engine.Tests.Support;
 using Skyburst.Engine.Tests.Templates;
 
 namespace Skyburst.Engine.Tests.Scenes;

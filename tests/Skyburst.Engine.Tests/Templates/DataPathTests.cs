@@ -2,6 +2,7 @@ using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.Templates;
+using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Templates;
 

@@ -3,6 +3,7 @@ using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Physics;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.Templates;
+using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Templates;
 
@@ -82,11 +83,11 @@ public sealed class TemplateBindingTests : IDisposable
         }
         """);
         var animator = _data.Source().LoadTemplate("Boom")!.Prototype.GetComponent<Skyburst.Engine.Animation.Animator>()!;
-        Assert.Equal(["Flash", "Smoke"], animator.states.Select(s => s.name));
-        Assert.Equal((0.5f, "Smoke", false), (animator.states[0].length, animator.states[0].next, animator.states[0].loop));
-        Assert.Equal(["a", "b"], animator.states[0].frames!);
-        Assert.True(animator.states[1].loop);
-        Assert.Equal(("*", "Hit", true), (animator.transitions[0].from, animator.transitions[0].parameter, animator.transitions[0].value));
+        Assert.Equal(["Flash", "Smoke"], animator.States.Select(s => s.Name));
+        Assert.Equal((0.5f, "Smoke", false), (animator.States[0].Length, animator.States[0].Next, animator.States[0].Loop));
+        Assert.Equal(["a", "b"], animator.States[0].Frames!);
+        Assert.True(animator.States[1].Loop);
+        Assert.Equal(("*", "Hit", true), (animator.Transitions[0].From, animator.Transitions[0].Parameter, animator.Transitions[0].Value));
 
         _data.Template("BadBoom", """{ "name": "B", "components": [ { "type": "Animator", "states": [ { "nmae": "x" } ] } ] }""");
         var e = Assert.Throws<DataException>(() => _data.Source().LoadTemplate("BadBoom"));
@@ -120,8 +121,8 @@ public sealed class TemplateBindingTests : IDisposable
         Assert.Same(h, h.self);
         Assert.Same(proto.Transform.Find("Body/Gun"), h.point);
         Assert.Same(body.GetComponent<Probe>(), h.probe);
-        Assert.Equal(5, h.renderer!.sortingOrder);
-        Assert.Same(DataFolder.Ship, h.renderer.sprite);
+        Assert.Equal(5, h.renderer!.SortingOrder);
+        Assert.Same(DataFolder.Ship, h.renderer.Sprite);
         Assert.Equal(["FirePoint1", "Gun"], h.fires!.Select(f => f.GameObject.Name));
 
         var copy = world.Instantiate(template);
@@ -159,7 +160,7 @@ public sealed class TemplateBindingTests : IDisposable
         Assert.Equal(3, plain.GetComponent<Probe>()!.hp);
         Assert.Equal(5, wing.GetComponent<Probe>()!.hp);
         Assert.Equal(9, wing.Transform.Find("Nose")!.GameObject.GetComponent<Probe>()!.hp);
-        Assert.Equal(0.5f, wing.GetComponent<CircleCollider2D>()!.radius);
+        Assert.Equal(0.5f, wing.GetComponent<CircleCollider2D>()!.Radius);
         Assert.NotNull(wing.GetComponent<SpriteRenderer>());
         // The instance's own references point into the instance, not into the Dart prototype.
         Assert.Same(wing.Transform.Find("Nose"), wing.GetComponent<Holder>()!.point);

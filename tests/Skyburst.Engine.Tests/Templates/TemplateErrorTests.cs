@@ -1,5 +1,6 @@
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Templates;
+using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Templates;
 
@@ -13,6 +14,8 @@ public sealed class TemplateErrorTests : IDisposable
     {
         { """{ "components": [ { "type": "Probe" }, { "type": "Probe" }, { "type": "Ghost" } ] }""", "$.components[2].type", "unknown component type 'Ghost'" },
         { """{ "components": [ { "type": "Probe", "hitpoints": 3 } ] }""", "$.components[0].hitpoints", "Probe has no public field or settable property 'hitpoints'" },
+        // An engine member binds by its data key only, never by its name in code.
+        { """{ "components": [ { "type": "CircleCollider2D", "Radius": 1 } ] }""", "$.components[0].Radius", "CircleCollider2D has no public field or settable property 'Radius'" },
         { """{ "components": [ { "type": "Probe", "hp": "three" } ] }""", "$.components[0].hp", "expected an integer (Int32), got a string \"three\"" },
         { """{ "components": [ { "type": "Probe", "hp": 1.5 } ] }""", "$.components[0].hp", "expected an integer (Int32), got a number 1.5" },
         { """{ "components": [ { "type": "Probe", "flag": 1 } ] }""", "$.components[0].flag", "expected a bool, got a number 1" },

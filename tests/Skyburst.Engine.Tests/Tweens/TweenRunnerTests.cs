@@ -76,7 +76,7 @@ public class TweenRunnerTests
         var o = w.CreateObject("o");
         o.Transform.LocalPosition = new Vector3(0, 0, 0);
         var rect = w.CreateObject("ui").AddComponent<RectTransform>();
-        rect.anchoredPosition = new Vector2(100, 0);
+        rect.AnchoredPosition = new Vector2(100, 0);
 
         w.Tweens.MoveLocal(o.Transform, new Vector3(4, 0, 0), 1f).SetEase(Ease.Linear);
         w.Tweens.MoveAnchored(rect, new Vector2(200, 50), 1f).SetEase(Ease.Linear);
@@ -85,12 +85,12 @@ public class TweenRunnerTests
 
         Run(w, 0.5f);
         Assert.Equal(3f, o.Transform.LocalPosition.X, 3);
-        Assert.Equal(150f, rect.anchoredPosition.X, 2);
-        Assert.Equal(25f, rect.anchoredPosition.Y, 2);
+        Assert.Equal(150f, rect.AnchoredPosition.X, 2);
+        Assert.Equal(25f, rect.AnchoredPosition.Y, 2);
 
         Run(w, 0.6f);
         Assert.Equal(new Vector3(4, 0, 0), o.Transform.LocalPosition);
-        Assert.Equal(new Vector2(200, 50), rect.anchoredPosition);
+        Assert.Equal(new Vector2(200, 50), rect.AnchoredPosition);
     }
 
     [Fact]

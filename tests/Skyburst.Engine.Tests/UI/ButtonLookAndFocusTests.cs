@@ -4,6 +4,7 @@ using Skyburst.Engine.Input;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.Tests.Rendering;
+using Skyburst.Engine.Tests.Support;
 using Skyburst.Engine.UI;
 
 namespace Skyburst.Engine.Tests.UI;
@@ -23,7 +24,7 @@ public class ButtonLookAndFocusTests
         public Button Add(string name, Vector2 centre, Vector2 size, GameObject? parent = null)
         {
             var o = FrameRendererTests.UiChild(parent ?? Canvas, name, Vector2.Zero, Vector2.Zero, centre, size);
-            o.AddComponent<Image>().sprite = RenderFixture.UnitSprite();
+            o.AddComponent<Image>().Sprite = RenderFixture.UnitSprite();
             var b = o.AddComponent<Button>();
             b.AddListener(() => Clicks.Add(name));
             return b;
@@ -87,7 +88,7 @@ public class ButtonLookAndFocusTests
         var panel = FrameRendererTests.UiChild(m.Canvas, "Panel", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         panel.AddComponent<Image>();
         m.Add("Ok", new Vector2(540, 900), new Vector2(300, 100), panel);
-        m.Add("Close", new Vector2(540, 700), new Vector2(200, 100), panel).cancel = true;
+        m.Add("Close", new Vector2(540, 700), new Vector2(200, 100), panel).Cancel = true;
         m.Frame();
         Assert.Equal("Ok", m.World.Ui.Navigation.Focused?.GameObject.Name);
         m.Tap(Key.Down);

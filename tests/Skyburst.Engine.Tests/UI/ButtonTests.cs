@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Tests.Rendering;
+using Skyburst.Engine.Tests.Support;
 using Skyburst.Engine.UI;
 
 namespace Skyburst.Engine.Tests.UI;
@@ -75,15 +76,15 @@ public class ButtonTests
         var f = new Fixture();
         f.AddButton("under", OnA);
         var over = f.AddButton("over", OnA);
-        over.interactable = false;
+        over.Interactable = false;
         f.Tap(OnA, OnA);
         Assert.Empty(f.Clicks);
 
         // Switching it off between press and release also cancels the click.
-        over.interactable = true;
+        over.Interactable = true;
         f.World.Input.Press(OnA);
         f.World.Step(1f / 60);
-        over.interactable = false;
+        over.Interactable = false;
         f.World.Input.Release();
         f.World.Step(1f / 60);
         Assert.Empty(f.Clicks);
@@ -122,7 +123,7 @@ public class ButtonTests
         var f = new Fixture();
         f.AddButton("A", OnA);
         var cover = FrameRendererTests.UiChild(f.Canvas, "cover", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        cover.AddComponent<Image>().raycastTarget = raycastTarget;
+        cover.AddComponent<Image>().RaycastTarget = raycastTarget;
         f.Tap(OnA, OnA);
         Assert.Equal(clicked, string.Join(",", f.Clicks));
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Tests.Rendering;
+using Skyburst.Engine.Tests.Support;
 using Skyburst.Engine.UI;
 
 namespace Skyburst.Engine.Tests.UI;
@@ -20,41 +21,41 @@ public class UiLayoutTests
         Assert.Equal(expected, world.Ui.ScaleFactor(canvas), 4);
     }
 
-    public enum Case { StretchOffsets, Centred, TopLeft, NestedTopRight, Scaled }
+    public enum Layout { StretchOffsets, Centred, TopLeft, NestedTopRight, Scaled }
 
     // Canvas matches width, so the canvas is 1080 reference units wide at every size.
     [Theory]
-    [InlineData(Case.StretchOffsets, 1080, 1920, 20f, 30f, 1020f, 1840f)]
-    [InlineData(Case.StretchOffsets, 540, 960, 10f, 15f, 510f, 920f)]
-    [InlineData(Case.StretchOffsets, 1080, 2400, 20f, 30f, 1020f, 2320f)]
-    [InlineData(Case.Centred, 1080, 1920, 490f, 710f, 300f, 100f)]
-    [InlineData(Case.Centred, 540, 960, 245f, 355f, 150f, 50f)]
-    [InlineData(Case.Centred, 1080, 2400, 490f, 950f, 300f, 100f)]
-    [InlineData(Case.TopLeft, 1080, 1920, 10f, 1830f, 200f, 80f)]
-    [InlineData(Case.TopLeft, 540, 960, 5f, 915f, 100f, 40f)]
-    [InlineData(Case.TopLeft, 1080, 2400, 10f, 2310f, 200f, 80f)]
-    [InlineData(Case.NestedTopRight, 1080, 1920, 940f, 1770f, 100f, 100f)]
-    [InlineData(Case.NestedTopRight, 540, 960, 470f, 885f, 50f, 50f)]
-    [InlineData(Case.NestedTopRight, 1080, 2400, 940f, 2250f, 100f, 100f)]
-    [InlineData(Case.Scaled, 1080, 1920, 440f, 860f, 200f, 200f)]
-    [InlineData(Case.Scaled, 540, 960, 220f, 430f, 100f, 100f)]
-    public void Rect_follows_anchors_pivot_and_offsets(Case kind, int w, int h, float x, float y, float rw, float rh)
+    [InlineData(Layout.StretchOffsets, 1080, 1920, 20f, 30f, 1020f, 1840f)]
+    [InlineData(Layout.StretchOffsets, 540, 960, 10f, 15f, 510f, 920f)]
+    [InlineData(Layout.StretchOffsets, 1080, 2400, 20f, 30f, 1020f, 2320f)]
+    [InlineData(Layout.Centred, 1080, 1920, 490f, 710f, 300f, 100f)]
+    [InlineData(Layout.Centred, 540, 960, 245f, 355f, 150f, 50f)]
+    [InlineData(Layout.Centred, 1080, 2400, 490f, 950f, 300f, 100f)]
+    [InlineData(Layout.TopLeft, 1080, 1920, 10f, 1830f, 200f, 80f)]
+    [InlineData(Layout.TopLeft, 540, 960, 5f, 915f, 100f, 40f)]
+    [InlineData(Layout.TopLeft, 1080, 2400, 10f, 2310f, 200f, 80f)]
+    [InlineData(Layout.NestedTopRight, 1080, 1920, 940f, 1770f, 100f, 100f)]
+    [InlineData(Layout.NestedTopRight, 540, 960, 470f, 885f, 50f, 50f)]
+    [InlineData(Layout.NestedTopRight, 1080, 2400, 940f, 2250f, 100f, 100f)]
+    [InlineData(Layout.Scaled, 1080, 1920, 440f, 860f, 200f, 200f)]
+    [InlineData(Layout.Scaled, 540, 960, 220f, 430f, 100f, 100f)]
+    public void Rect_follows_anchors_pivot_and_offsets(Layout kind, int w, int h, float x, float y, float rw, float rh)
     {
         var world = RenderFixture.NewWorld(w, h);
         var canvas = FrameRendererTests.NewCanvas(world, "Canvas", match: 0f);
         GameObject target;
         switch (kind)
         {
-            case Case.StretchOffsets:
+            case Layout.StretchOffsets:
                 target = Stretch(canvas);
                 break;
-            case Case.Centred:
+            case Layout.Centred:
                 target = FrameRendererTests.UiChild(canvas, "c", new(0.5f, 0.5f), new(0.5f, 0.5f), new(100, -200), new(300, 100));
                 break;
-            case Case.TopLeft:
+            case Layout.TopLeft:
                 target = FrameRendererTests.UiChild(canvas, "tl", new(0, 1), new(0, 1), new(10, -10), new(200, 80), pivot: new(0, 1));
                 break;
-            case Case.NestedTopRight:
+            case Layout.NestedTopRight:
                 target = FrameRendererTests.UiChild(Stretch(canvas), "tr", new(1, 1), new(1, 1), Vector2.Zero, new(100, 100), pivot: new(1, 1));
                 break;
             default:
@@ -74,8 +75,8 @@ public class UiLayoutTests
         {
             var o = FrameRendererTests.UiChild(parent, "panel", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
             var rt = o.GetComponent<RectTransform>()!;
-            rt.offsetMin = new Vector2(20, 30);
-            rt.offsetMax = new Vector2(-40, -50);
+            rt.OffsetMin = new Vector2(20, 30);
+            rt.OffsetMax = new Vector2(-40, -50);
             return o;
         }
     }
@@ -89,8 +90,8 @@ public class UiLayoutTests
         var panel = FrameRendererTests.UiChild(plain, "PausePanel(Clone)", Vector2.Zero, Vector2.One, new(33, 44), new(10, 10));
         var rt = panel.GetComponent<RectTransform>()!;
         // What the panel manager does to fill the node.
-        rt.offsetMin = Vector2.Zero;
-        rt.offsetMax = Vector2.Zero;
+        rt.OffsetMin = Vector2.Zero;
+        rt.OffsetMax = Vector2.Zero;
         var r = world.Ui.GetScreenRect(rt);
         Assert.Equal(0f, r.X, 2);
         Assert.Equal(0f, r.Y, 2);

@@ -1,7 +1,7 @@
 using Skyburst.Adverts;
 using Skyburst.Engine.Input;
 using Skyburst.Engine.Rendering;
-using Skyburst.Tests.EndOfRun;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Adverts;
 
@@ -19,7 +19,7 @@ public class DeveloperOverlayTests
         var run = new RunScene().StartGame();
         run.KillShip();
         run.StepSeconds(1); // "OnRewardVideoCached" is now on the information label
-        Assert.Equal("OnRewardVideoCached", run.World.Find("Canvas/AdInfo")!.GetComponent<Engine.UI.Text>()!.text);
+        Assert.Equal("OnRewardVideoCached", run.World.Find("Canvas/AdInfo")!.GetComponent<Engine.UI.Text>()!.Value);
         Assert.DoesNotContain("OnRewardVideoCached", DrawnTexts(run));
 
         run.World.Input.PressKey(Key.F3);

@@ -2,7 +2,7 @@ using Skyburst.Adverts;
 using Skyburst.Engine.Adverts;
 using Skyburst.Engine.UI;
 using Skyburst.Run;
-using Skyburst.Tests.EndOfRun;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Adverts;
 
@@ -10,9 +10,9 @@ public class ExampleTests
 {
     private static Example Controller(RunScene run) => run.World.Find("Canvas")!.GetComponent<Example>()!;
 
-    private static string Info(RunScene run) => Controller(run).information!.text;
+    private static string Info(RunScene run) => Controller(run).information!.Value;
 
-    private static string Status(RunScene run) => run.World.Find("Canvas/rew")!.GetComponent<Text>()!.text;
+    private static string Status(RunScene run) => run.World.Find("Canvas/rew")!.GetComponent<Text>()!.Value;
 
     private static Button AdvertButton(RunScene run) => run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_RewardAd");
 
@@ -53,7 +53,7 @@ public class ExampleTests
         // The advert counted as a revival: the next crystal revival costs 150.
         run.Click(run.ButtonAt(run.Panel("PausePanel")!, "Panel/Btn_GoOn"));
         run.KillShip();
-        Assert.Equal("150", run.Panel("EndPanel")!.Transform.Find("Panel/Btn_ReLive/Tex_ReliveCoin")!.GameObject.GetComponent<Text>()!.text);
+        Assert.Equal("150", run.Panel("EndPanel")!.Transform.Find("Panel/Btn_ReLive/Tex_ReliveCoin")!.GameObject.GetComponent<Text>()!.Value);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public class ExampleTests
         var run = new RunScene().StartGame();
         run.KillShip();
         var label = run.Panel("EndPanel")!.Transform.Find("Panel/Btn_RewardAd/Text")!.GameObject.GetComponent<Text>()!;
-        Assert.Equal(AdvertButtonWait.WaitingText, label.text);
+        Assert.Equal(AdvertButtonWait.WaitingText, label.Value);
         run.StepSeconds(1);
         Assert.Equal("看广告复活", label.Shown);
 
@@ -145,7 +145,7 @@ public class ExampleTests
         run.StepSeconds(2.2);
 
         Assert.Equal(114, run.Manager.insideCrystal);
-        Assert.Equal("114", panel.Transform.Find("Panel/Tex_Reward")!.GameObject.GetComponent<Text>()!.text);
+        Assert.Equal("114", panel.Transform.Find("Panel/Tex_Reward")!.GameObject.GetComponent<Text>()!.Value);
         Assert.Equal("您看双倍金币", Status(run));
         Assert.False(settlement.ADPanel!.ActiveSelf);
         Assert.Equal(1, Config.reliveCount);

@@ -150,10 +150,7 @@ public sealed class GameArtTests(AtlasFixture fixture) : IClassFixture<AtlasFixt
     [Fact]
     public void Catalogue_document_matches_the_code()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Skyburst.slnx"))) dir = dir.Parent;
-        Assert.NotNull(dir);
-        var doc = File.ReadAllText(Path.Combine(dir.FullName, "docs", "ART.md"));
+        var doc = File.ReadAllText(Path.Combine(Skyburst.Testing.SourceTree.Root, "docs", "ART.md"));
         var names = doc.Split('\n').Where(l => l.StartsWith("| `", StringComparison.Ordinal)).Select(l => l.Split('`')[1]).ToList();
         Assert.Equal(GameArt.Catalogue.Select(e => e.Name), names);
         Assert.Equal(GameArt.CatalogueMarkdown().ReplaceLineEndings("\n"), doc.ReplaceLineEndings("\n"));

@@ -3,7 +3,7 @@ using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
 using Skyburst.Run;
-using Skyburst.Tests.EndOfRun;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Cameras;
 
@@ -18,7 +18,7 @@ public class CameraTests
     {
         var run = new RunScene(width: width, height: height).StartGame();
         var camera = run.World.MainCamera!;
-        Assert.Equal(size, camera.orthographicSize, 4);
+        Assert.Equal(size, camera.OrthographicSize, 4);
         // The ship at the edge keeps its centre in view (camera follows x ÷ 8).
         Assert.True(camera.HalfWidth + Config.boundary / 8 >= Config.boundary);
     }
@@ -39,10 +39,10 @@ public class CameraTests
         var (world, camera, jitter) = Jitter();
         world.Step(1f / 60);
         Assert.True(jitter.isshakeCamera);
-        Assert.NotEqual(new ViewportRect(0, 0, 1, 1), camera.rect);
-        Assert.InRange(camera.rect.X, -0.005f, 0.01f);
-        Assert.InRange(camera.rect.Y, -0.005f, 0.01f);
-        Assert.Equal((1f, 1f), (camera.rect.Width, camera.rect.Height));
+        Assert.NotEqual(new ViewportRect(0, 0, 1, 1), camera.Rect);
+        Assert.InRange(camera.Rect.X, -0.005f, 0.01f);
+        Assert.InRange(camera.Rect.Y, -0.005f, 0.01f);
+        Assert.Equal((1f, 1f), (camera.Rect.Width, camera.Rect.Height));
 
         // Frozen: nothing runs down.
         world.Time.TimeScale = 0;
@@ -55,7 +55,7 @@ public class CameraTests
         for (var i = 0; i < 3; i++) world.Step(1f / 60);
         Assert.False(jitter.Enabled);
         Assert.False(jitter.isshakeCamera);
-        Assert.Equal(new ViewportRect(0, 0, 1, 1), camera.rect);
+        Assert.Equal(new ViewportRect(0, 0, 1, 1), camera.Rect);
 
         // Switching it on again runs another jitter.
         jitter.Enabled = true;

@@ -29,14 +29,14 @@ public sealed class AnimatorDataTests : IDisposable
               "transitions": [ { "from": "A", "to": "B", "parameter": "go" } ] } ] }
             """);
         var a = source.LoadTemplate("Effect/Fx")!.Prototype.GetComponent<Animator>()!;
-        Assert.False(a.enabled);
-        Assert.Equal(["A", "B"], a.states.Select(s => s.name));
-        Assert.Equal(["f0", "f1"], a.states[0].frames!);
-        Assert.True(a.states[0].loop);
-        Assert.Equal("A", a.states[1].next);
-        Assert.Equal([1f, 2f], a.states[1].scaleCurve!);
-        Assert.True(Assert.Single(a.parameters).defaultValue);
-        Assert.Equal("go", Assert.Single(a.transitions).parameter);
+        Assert.False(a.Enabled);
+        Assert.Equal(["A", "B"], a.States.Select(s => s.Name));
+        Assert.Equal(["f0", "f1"], a.States[0].Frames!);
+        Assert.True(a.States[0].Loop);
+        Assert.Equal("A", a.States[1].Next);
+        Assert.Equal([1f, 2f], a.States[1].ScaleCurve!);
+        Assert.True(Assert.Single(a.Parameters).DefaultValue);
+        Assert.Equal("go", Assert.Single(a.Transitions).Parameter);
     }
 
     [Fact]

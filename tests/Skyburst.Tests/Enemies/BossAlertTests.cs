@@ -1,7 +1,7 @@
 using Skyburst.Enemies;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.UI;
-using Skyburst.Tests.EndOfRun;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Enemies;
 
@@ -25,12 +25,12 @@ public class BossAlertTests
         Assert.True(alert.banner!.ActiveSelf);
         Assert.Equal("警告：强敌来袭", alert.banner.GetComponentInChildren<Text>()!.Shown);
         Assert.True(alert.bar.ActiveSelf);
-        var full = alert.fill!.sizeDelta.X;
+        var full = alert.fill!.SizeDelta.X;
         Assert.True(full > 0);
 
         boss.hp = boss.StartHp / 3;
         run.Step();
-        Assert.Equal(full / 3, alert.fill.sizeDelta.X, 1);
+        Assert.Equal(full / 3, alert.fill.SizeDelta.X, 1);
 
         run.StepSeconds(3.5);
         Assert.False(alert.banner.ActiveSelf); // the warning has had its say

@@ -3,6 +3,7 @@ using Skyburst.Enemies;
 using Skyburst.Engine.Animation;
 using Skyburst.Engine.Rendering;
 using Skyburst.Run;
+using Skyburst.Tests.Support;
 using Skyburst.Weapons;
 
 namespace Skyburst.Tests.Enemies;
@@ -97,7 +98,7 @@ public sealed class EnemyDamageTests
         Assert.Equal(0, enemy.hp);
         Assert.Equal(50, boss.hp);
         Assert.Equal(0, spinner.hp);
-        Assert.True(spinnerObj.GetComponent<Animator>()!.enabled);
+        Assert.True(spinnerObj.GetComponent<Animator>()!.Enabled);
         arena.Step();
         Assert.True(enemy.GameObject.IsDestroyed);
         Assert.False(boss.GameObject.IsDestroyed);
@@ -134,7 +135,7 @@ public sealed class EnemyDamageTests
         Assert.Equal(2, effects.Count);
         Assert.All(effects, fx =>
         {
-            Assert.Equal(42, fx.GetComponent<SpriteRenderer>()!.sortingOrder);
+            Assert.Equal(42, fx.GetComponent<SpriteRenderer>()!.SortingOrder);
             Assert.Equal(new Vector3(2, 2, 1), fx.Transform.LocalScale);
         });
 
@@ -142,7 +143,7 @@ public sealed class EnemyDamageTests
         Assert.True(enemy.GameObject.IsDestroyed);
         // Two hit flashes released to the top level plus one death effect with the template's sorting.
         Assert.Equal(3, arena.Count("Boom1(Clone)"));
-        Assert.Single(arena.World.Roots, r => r.Name == "Boom1(Clone)" && r.GetComponent<SpriteRenderer>()!.sortingOrder == 99);
+        Assert.Single(arena.World.Roots, r => r.Name == "Boom1(Clone)" && r.GetComponent<SpriteRenderer>()!.SortingOrder == 99);
         arena.Step(14); // 0.2223 s later the flashes are gone
         Assert.Equal(0, arena.Count("Boom1(Clone)"));
     }
@@ -156,10 +157,10 @@ public sealed class EnemyDamageTests
         arena.Hit(boss.GameObject, arena.Shot("Bullet"));
         var hit = Assert.Single(boss.Transform.Children).GameObject;
         Assert.Equal("BossFx(Clone)", hit.Name);
-        Assert.Equal(7, hit.GetComponent<SpriteRenderer>()!.sortingOrder);
+        Assert.Equal(7, hit.GetComponent<SpriteRenderer>()!.SortingOrder);
         arena.Step();
         Assert.True(boss.GameObject.IsDestroyed);
-        Assert.All(arena.World.Roots.Where(r => r.Name == "BossFx(Clone)"), fx => Assert.Equal(7, fx.GetComponent<SpriteRenderer>()!.sortingOrder));
+        Assert.All(arena.World.Roots.Where(r => r.Name == "BossFx(Clone)"), fx => Assert.Equal(7, fx.GetComponent<SpriteRenderer>()!.SortingOrder));
         Assert.Equal(2, arena.Count("BossFx(Clone)"));
     }
 
@@ -177,7 +178,7 @@ public sealed class EnemyDamageTests
         arena.Step();
         Assert.Equal(20, arena.Count("EnemyPanel4Effct2(Clone)"));
         var animator = o.GetComponent<Animator>()!;
-        Assert.True(animator.enabled);
+        Assert.True(animator.Enabled);
         Assert.Equal(EnemyPanel4.DieState, animator.CurrentStateName);
         Assert.All(arena.World.FindObjectsOfType<EnemyPanel4Effect>(), d => Assert.InRange(d.Speed, 2, 19));
 
@@ -219,7 +220,7 @@ public sealed class EnemyDamageTests
         arena.Step();
         Assert.Equal(outcome == Outcome.Destroyed, shot.IsDestroyed);
         if (withBullet && !shot.IsDestroyed) Assert.Equal(outcome == Outcome.Reversed ? -4f : 12f, shot.GetComponent<Bullet>()!.speed);
-        if (!shot.IsDestroyed) Assert.Equal(flipY, shot.GetComponent<SpriteRenderer>()!.flipY);
+        if (!shot.IsDestroyed) Assert.Equal(flipY, shot.GetComponent<SpriteRenderer>()!.FlipY);
         Assert.False(deflector.GameObject.IsDestroyed);
     }
 }

@@ -4,6 +4,7 @@ using Skyburst.Engine.Animation;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
 using Skyburst.Engine.Rendering;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Enemies;
 
@@ -47,7 +48,7 @@ public sealed class FireTests
         Assert.All(volley, b =>
         {
             Assert.Equal(new Vector3(0.5f, 1, 0), b.Transform.Position);
-            var v = b.GetComponent<Rigidbody2D>()!.velocity;
+            var v = b.GetComponent<Rigidbody2D>()!.Velocity;
             Assert.Equal(5f, MathF.Abs(v.X));
             Assert.Equal(5f, MathF.Abs(v.Y));
         });
@@ -67,7 +68,7 @@ public sealed class FireTests
         {
             foreach (var b in Bullets(arena)) arena.World.Destroy(b);
             arena.Step(3, 0.25f);
-            var vs = Bullets(arena).Select(b => b.GetComponent<Rigidbody2D>()!.velocity).ToList();
+            var vs = Bullets(arena).Select(b => b.GetComponent<Rigidbody2D>()!.Velocity).ToList();
             Assert.Equal(4, vs.Count);
             seen.UnionWith(vs);
             sameVolley |= vs.Distinct().Count() == 1;
@@ -98,7 +99,7 @@ public sealed class FireTests
         Assert.Equal(count, volley.Count);
         var xs = volley.Select(b => b.Transform.Position.X - o.Transform.Position.X).Order().ToList();
         Assert.Equal(points.Take(count).Select(p => p.LocalPosition.X), xs, (a, b) => MathF.Abs(a - b) < 1e-4f);
-        Assert.All(volley, b => Assert.Equal(new Vector2(0, -3), b.GetComponent<Rigidbody2D>()!.velocity));
+        Assert.All(volley, b => Assert.Equal(new Vector2(0, -3), b.GetComponent<Rigidbody2D>()!.Velocity));
     }
 
     [Fact]
@@ -150,7 +151,7 @@ public sealed class FireTests
         arena.Step(frames, 0.25f);
         var shots = Bullets(arena);
         Assert.Equal(expected, shots.Count);
-        Assert.All(shots, b => Assert.Equal(new Vector2(0, -4.5f), b.GetComponent<Rigidbody2D>()!.velocity));
+        Assert.All(shots, b => Assert.Equal(new Vector2(0, -4.5f), b.GetComponent<Rigidbody2D>()!.Velocity));
     }
 
     [Fact]
@@ -170,7 +171,7 @@ public sealed class FireTests
         var b = Assert.Single(Bullets(arena));
         Assert.Equal(30f, b.Transform.RotationZ);
         Assert.Contains(bomber.fires, f => Vector3.Distance(f.Position, b.Transform.Position) < 1e-4f);
-        Assert.Equal(new Vector2(0, -2), o.GetComponent<Rigidbody2D>()!.velocity);
+        Assert.Equal(new Vector2(0, -2), o.GetComponent<Rigidbody2D>()!.Velocity);
     }
 
     [Fact]
@@ -179,8 +180,8 @@ public sealed class FireTests
         var arena = new Arena();
         var o = new GameObject("Beamer") { Tag = "Enemy" };
         var anim = o.AddComponent<Animator>();
-        anim.states.Add(new AnimatorState { name = "Idle", length = 1, loop = true });
-        anim.states.Add(new AnimatorState { name = EnemyPanel12.AttackState, length = 1, next = "Idle" });
+        anim.States.Add(new AnimatorState { Name = "Idle", Length = 1, Loop = true });
+        anim.States.Add(new AnimatorState { Name = EnemyPanel12.AttackState, Length = 1, Next = "Idle" });
         var beam = new GameObject("Beam");
         beam.Transform.SetParent(o.Transform, false);
         beam.SetActive(false);

@@ -1,5 +1,6 @@
 using Skyburst.Engine.Hosting;
 using Skyburst.Run;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Enemies;
 

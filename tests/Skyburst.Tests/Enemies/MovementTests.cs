@@ -3,12 +3,13 @@ using Skyburst.Enemies;
 using Skyburst.Engine.Navigation;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Enemies;
 
 public sealed class MovementTests
 {
-    private static Vector2 Velocity(Behaviour b) => b.GetComponent<Rigidbody2D>()!.velocity;
+    private static Vector2 Velocity(Behaviour b) => b.GetComponent<Rigidbody2D>()!.Velocity;
 
     [Theory]
     [InlineData(true, true)]
@@ -56,13 +57,13 @@ public sealed class MovementTests
         var o = arena.Spawn("Climber", new Vector3(0, 5, 0), typeof(Rigidbody2D), kind);
         arena.Step(12, 0.25f); // exactly 3 s
         var body = o.GetComponent<Rigidbody2D>()!;
-        Assert.Equal(new Vector2(0, -2), body.velocity);
+        Assert.Equal(new Vector2(0, -2), body.Velocity);
         arena.Step(1, 0.25f);
         var x = kind == typeof(EnemyPanel3) ? o.GetComponent<EnemyPanel3>()!.RepatriationX : o.GetComponent<EnemyPanel5>()!.RepatriationX;
         Assert.InRange(x, -3.2f, 3.2f);
-        Assert.Equal(new Vector2(x * 2 / 4f, 0.5f), body.velocity);
+        Assert.Equal(new Vector2(x * 2 / 4f, 0.5f), body.Velocity);
         arena.Step(40, 0.25f); // and never falls again
-        Assert.Equal(new Vector2(x * 2 / 4f, 0.5f), body.velocity);
+        Assert.Equal(new Vector2(x * 2 / 4f, 0.5f), body.Velocity);
     }
 
     [Theory]
@@ -177,12 +178,12 @@ public sealed class MovementTests
         var o = arena.Spawn("Hunter", new Vector3(0, 5, 0), typeof(AStarAgent), typeof(MyAIDestinationSetter));
         var agent = o.GetComponent<AStarAgent>()!;
         arena.Step();
-        Assert.Equal(hero.Transform.Position, agent.destination);
+        Assert.Equal(hero.Transform.Position, agent.Destination);
         var decoy = arena.World.CreateObject("Decoy");
         decoy.Transform.LocalPosition = new Vector3(2, 2, 0);
         o.GetComponent<MyAIDestinationSetter>()!.SetTarget(decoy.Transform);
         arena.Step();
-        Assert.Equal(new Vector3(2, 2, 0), agent.destination);
+        Assert.Equal(new Vector3(2, 2, 0), agent.Destination);
     }
 
     [Fact]
@@ -191,11 +192,11 @@ public sealed class MovementTests
         var arena = new Arena();
         var o = new GameObject("Hunter");
         var agent = o.AddComponent<AStarAgent>();
-        agent.destination = new Vector3(9, 9, 0);
+        agent.Destination = new Vector3(9, 9, 0);
         o.AddComponent<MyAIDestinationSetter>().Tag = "Nobody";
         arena.World.Spawn(o);
         arena.Step(30);
-        Assert.Equal(new Vector3(9, 9, 0), agent.destination);
+        Assert.Equal(new Vector3(9, 9, 0), agent.Destination);
         Assert.Null(o.GetComponent<MyAIDestinationSetter>()!.target);
     }
 }

@@ -6,6 +6,7 @@ using Skyburst.Engine.Physics;
 using Skyburst.Engine.Scenes;
 using Skyburst.Engine.Templates;
 using Skyburst.Run;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Enemies;
 

@@ -60,8 +60,8 @@ public sealed class ShippedDataTests
     private static void CollectFrames(GameObject o, List<string> into)
     {
         foreach (var a in o.GetComponents<Animator>())
-            foreach (var s in a.states)
-                if (s.frames != null) into.AddRange(s.frames);
+            foreach (var s in a.States)
+                if (s.Frames != null) into.AddRange(s.Frames);
         foreach (var c in o.Transform.Children) CollectFrames(c.GameObject, into);
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Run;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Enemies;
 

@@ -1,6 +1,6 @@
 using System.Text.Json;
 using Skyburst.Hosting;
-using Skyburst.Tests.EndOfRun;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Hosting;
 

@@ -49,14 +49,14 @@ public sealed class TroubledSaveTests : IDisposable
         Assert.NotEqual(noticeKey, notice);
 
         Assert.Equal(problem, store.Problem);
-        Assert.Equal("4321", hero.Crystal!.text);
+        Assert.Equal("4321", hero.Crystal!.Value);
         Assert.Contains(runtime.DrawList.Items.ToArray(), d => d.Kind == DrawKind.Text && d.Text == notice);
 
         hero.Left();
         hero.On_btn_BuyPress();
         Step(runtime, 60);
         Assert.Equal(1, store.GetInt("Buy001"));
-        Assert.Equal((4321 - hero.cSVAttributesAndroid!.Price).ToString(System.Globalization.CultureInfo.InvariantCulture), hero.Crystal.text);
+        Assert.Equal((4321 - hero.cSVAttributesAndroid!.Price).ToString(System.Globalization.CultureInfo.InvariantCulture), hero.Crystal.Value);
         Assert.Equal(0, runtime.World.BehaviourErrors);
 
         release();
@@ -76,7 +76,7 @@ public sealed class TroubledSaveTests : IDisposable
 
         Assert.Equal(SaveProblem.NotAFile, store.Problem);
         Assert.Contains(runtime.DrawList.Items.ToArray(), d => d.Kind == DrawKind.Text && d.Text == Lang.Get("notice.saveNotAFile"));
-        Assert.Equal("0", HeroSelect._instance!.Crystal!.text);
+        Assert.Equal("0", HeroSelect._instance!.Crystal!.Value);
         HeroSelect._instance.On_btn_GoPress();
         Step(runtime, 3);
         Assert.Equal("Game", runtime.World.Scenes.ActiveSceneName);

@@ -7,6 +7,7 @@ using Skyburst.Engine.UI;
 using Skyburst.Menus;
 using Skyburst.Progression;
 using Skyburst.Run;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Progression;
 
@@ -42,8 +43,8 @@ public class DataBindingTests
         Assert.NotNull(hero);
         Assert.Equal(6, hero.images.Count);
         Assert.Equal((0, 5), (hero.minIndex, hero.maxIndex));
-        Assert.Equal("普通", hero.LevelText!.text);
-        Assert.Equal("1600", hero.Crystal!.text);
+        Assert.Equal("普通", hero.LevelText!.Value);
+        Assert.Equal("1600", hero.Crystal!.Value);
         Assert.Equal(1, store.GetInt("Buy000"));
         Assert.True(hero.btn_Go!.GameObject.ActiveSelf);
 
@@ -60,7 +61,7 @@ public class DataBindingTests
 
         // Next hero costs 1500: affordable.
         hero.btn1!.Click();
-        Assert.True(hero.btn_Buy!.interactable);
+        Assert.True(hero.btn_Buy!.Interactable);
         hero.btn_Buy.Click();
         Assert.Equal(100, store.GetInt("CrystalNum"));
 

@@ -2,6 +2,7 @@ using Skyburst.Engine.Rendering;
 using Skyburst.Menus;
 using Skyburst.Progression;
 using Skyburst.Run;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Progression;
 
@@ -17,7 +18,7 @@ public class EquipPanelTests
             }
         });
 
-    private static bool Drawn(EquipmentGrid c) => c.Article!.enabled && c.Count!.enabled;
+    private static bool Drawn(EquipmentGrid c) => c.Article!.Enabled && c.Count!.Enabled;
 
     private static bool Shown(EquipmentGrid c) => c.Article!.GameObject.ActiveSelf && c.Count!.GameObject.ActiveSelf;
 
@@ -29,7 +30,7 @@ public class EquipPanelTests
         Assert.Equal(8, m.Equip.EquipmentGridButton.Count);
         Assert.All(m.Equip.EquipmentGridButton, c => Assert.Same(m.Equip, c.Panel));
         Assert.Equal(EquipPanel.DescriptionTexts, m.Equip.Descriptions);
-        var spots = m.Equip.EquipmentGridButton.Select(c => c.GetComponent<Skyburst.Engine.UI.RectTransform>()!.anchoredPosition).ToList();
+        var spots = m.Equip.EquipmentGridButton.Select(c => c.GetComponent<Skyburst.Engine.UI.RectTransform>()!.AnchoredPosition).ToList();
         Assert.Equal(8, spots.Distinct().Count());
         Assert.True(spots[0].X < spots[3].X && spots[0].Y > spots[4].Y, "cells run left to right, then down");
         Assert.True(Shown(m.Cell(1)));
@@ -42,20 +43,20 @@ public class EquipPanelTests
         var m = With((1, 3, 2), (2, 1, 1));
         m.ShowEquip();
         var cell = m.Cell(1);
-        Assert.Same(m.Cards[2], cell.Article!.sprite);
-        Assert.Equal("x2", cell.Count!.text);
+        Assert.Same(m.Cards[2], cell.Article!.Sprite);
+        Assert.Equal("x2", cell.Count!.Value);
         cell.gridButton!.Click();
-        Assert.Equal("红岩： 飞机战斗力翻倍", m.Tip.text);
+        Assert.Equal("红岩： 飞机战斗力翻倍", m.Tip.Value);
         Assert.Equal(2, m.Equip.bringValue);
         Assert.Same(cell, m.Equip.equipmentGrid);
         Assert.True(cell.Article.GetComponent<ShakeAnim>()!.Enabled);
 
         m.Frames(10);
-        Assert.True(cell.Article.color.A < 1f);
+        Assert.True(cell.Article.Color.A < 1f);
         m.Cell(2).gridButton!.Click();
-        Assert.Equal("磁铁： 水晶吸收范围增大", m.Tip.text);
+        Assert.Equal("磁铁： 水晶吸收范围增大", m.Tip.Value);
         Assert.False(cell.Article.GetComponent<ShakeAnim>()!.Enabled);
-        Assert.Equal(Color.White, cell.Article.color);
+        Assert.Equal(Color.White, cell.Article.Color);
         Assert.True(m.Cell(2).Article!.GetComponent<ShakeAnim>()!.Enabled);
         // Refreshing again must not stack handlers on the press.
         m.Equip.SaveGridValue();
@@ -70,15 +71,15 @@ public class EquipPanelTests
         m.ShowEquip();
         m.Cell(1).gridButton!.Click();
         m.Equip.btn_BlueBreing();
-        Assert.True(m.Slot1.enabled);
-        Assert.Same(m.Cards[2], m.Slot1.sprite);
-        Assert.Equal("x1", m.Cell(1).Count!.text);
+        Assert.True(m.Slot1.Enabled);
+        Assert.Same(m.Cards[2], m.Slot1.Sprite);
+        Assert.Equal("x1", m.Cell(1).Count!.Value);
         Assert.Equal(2, Config.equipIndex);
         Assert.Equal(2, m.Equip.bringValueMediu);
         Assert.Equal(2, m.Save.GetGridCount(1));
         // Pressing place again changes nothing.
         m.Equip.btn_BlueBreing();
-        Assert.Equal("x1", m.Cell(1).Count!.text);
+        Assert.Equal("x1", m.Cell(1).Count!.Value);
     }
 
     [Fact]
@@ -94,8 +95,8 @@ public class EquipPanelTests
 
         m.Equip.btn_Disassemble();
         Assert.True(Drawn(m.Cell(1)));
-        Assert.Equal("x1", m.Cell(1).Count!.text);
-        Assert.False(m.Slot1.enabled);
+        Assert.Equal("x1", m.Cell(1).Count!.Value);
+        Assert.False(m.Slot1.Enabled);
         Assert.Equal(-1, m.Equip.bringValueMediu);
         Assert.Equal(-1, Config.equipIndex);
         Assert.Equal(0, EquipPanel.broughtGrid);
@@ -112,9 +113,9 @@ public class EquipPanelTests
         m.Equip.btn_BlueBreing();
         m.Cell(2).gridButton!.Click();
         m.Equip.btn_BlueBreing();
-        Assert.Equal("x2", m.Cell(1).Count!.text);
-        Assert.Equal("x2", m.Cell(2).Count!.text);
-        Assert.Same(m.Cards[5], m.Slot1.sprite);
+        Assert.Equal("x2", m.Cell(1).Count!.Value);
+        Assert.Equal("x2", m.Cell(2).Count!.Value);
+        Assert.Same(m.Cards[5], m.Slot1.Sprite);
         Assert.Equal(5, Config.equipIndex);
         Assert.Equal(2, EquipPanel.broughtGrid);
     }
@@ -125,7 +126,7 @@ public class EquipPanelTests
         var m = With((1, 3, 2));
         m.ShowEquip();
         m.Equip.btn_BlueBreing();
-        Assert.False(m.Slot1.enabled);
+        Assert.False(m.Slot1.Enabled);
         Assert.Equal(-1, Config.equipIndex);
         m.Equip.btn_Disassemble(); // nothing selected: no failure
         Assert.Equal(-1, Config.equipIndex);
@@ -140,8 +141,8 @@ public class EquipPanelTests
         m.Equip.btn_BlueBreing();
         m.Equip.GameObject.SetActive(false);
         m.ShowEquip();
-        Assert.True(m.Slot1.enabled);
-        Assert.Equal("x1", m.Cell(1).Count!.text);
+        Assert.True(m.Slot1.Enabled);
+        Assert.Equal("x1", m.Cell(1).Count!.Value);
         Assert.Equal(2, Config.equipIndex);
     }
 
@@ -155,8 +156,11 @@ public class EquipPanelTests
         m.Cell(2).gridButton!.Click();
         m.Equip.btn_BlueBreing();
         m.Cell(1).gridButton!.Click(); // selecting another card afterwards does not change what was brought
-        Assert.True(EquipPanel.ConsumeBroughtCard());
-        Assert.False(EquipPanel.ConsumeBroughtCard());
+        // The run asks for the card as the run does, never the panel.
+        var brought = Config.broughtCard;
+        Assert.NotNull(brought);
+        Assert.True(brought.Consume());
+        Assert.False(brought.Consume());
         Assert.Equal(countAfter, m.Save.GetGridCount(2));
         Assert.Equal(kindAfter, m.Save.GetGridKind(2));
         Assert.Equal(1, m.Save.GetGridCount(1));

@@ -1,6 +1,7 @@
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.UI;
 using Skyburst.Progression;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Progression;
 
@@ -13,7 +14,7 @@ public class GiftPanelTests
     {
         var m = new MenuFixture(crystals);
         m.ShowGift();
-        Assert.Equal(usable, m.OpenBox.interactable);
+        Assert.Equal(usable, m.OpenBox.Interactable);
     }
 
     [Fact]
@@ -23,21 +24,21 @@ public class GiftPanelTests
         m.ShowGift();
         m.OpenBox.Click();
         Assert.Equal(250, m.Save.GetCrystal());
-        Assert.Equal("250", m.Crystal.text);
+        Assert.Equal("250", m.Crystal.Value);
         var kind = m.Save.GetGridKind(1);
         Assert.InRange(kind, 1, 6);
         Assert.Equal(1, m.Save.GetGridCount(1));
-        Assert.Same(m.Cards[kind - 1], m.Gift.cardImage!.sprite);
+        Assert.Same(m.Cards[kind - 1], m.Gift.cardImage!.Sprite);
         Assert.True(m.Mask.ActiveSelf);
         Assert.False(m.CardAnim.GameObject.ActiveSelf);
-        Assert.False(m.MaskButton.enabled);
+        Assert.False(m.MaskButton.Enabled);
         // The inventory was refreshed.
         Assert.True(m.Cell(1).Article!.GameObject.ActiveSelf);
         // 250 still covers one more; after that the button turns off by itself.
-        Assert.True(m.OpenBox.interactable);
+        Assert.True(m.OpenBox.Interactable);
         m.OpenBox.Click();
         Assert.Equal(50, m.Save.GetCrystal());
-        Assert.False(m.OpenBox.interactable);
+        Assert.False(m.OpenBox.Interactable);
         m.Gift.btn_Open_OnPress();
         Assert.Equal(50, m.Save.GetCrystal());
     }
@@ -96,9 +97,9 @@ public class GiftPanelTests
         var m = new MenuFixture(400);
         m.ShowGift();
         m.OpenBox.Click();
-        m.MaskButton.enabled = true;
+        m.MaskButton.Enabled = true;
         m.Gift.GameObject.SetActive(false);
-        Assert.False(m.MaskButton.enabled);
+        Assert.False(m.MaskButton.Enabled);
         Assert.Equal(1, m.Save.GetGridCount(1));
     }
 
@@ -113,15 +114,15 @@ public class GiftPanelTests
         m.Frames(50);
         Assert.True(m.CardAnim.GameObject.ActiveSelf);
         Assert.True(m.TipHint.ActiveSelf);
-        Assert.True(m.MaskButton.enabled);
+        Assert.True(m.MaskButton.Enabled);
     }
 
     [Fact]
     public void The_card_is_revealed_after_the_box_animation_and_the_hint_after_the_card()
     {
         var m = new MenuFixture(400);
-        m.GiftAnim.states.Add(new Skyburst.Engine.Animation.AnimatorState { name = "Gift", length = 0.5f });
-        m.CardAnim.states.Add(new Skyburst.Engine.Animation.AnimatorState { name = "Card", length = 0.5f });
+        m.GiftAnim.States.Add(new Skyburst.Engine.Animation.AnimatorState { Name = "Gift", Length = 0.5f });
+        m.CardAnim.States.Add(new Skyburst.Engine.Animation.AnimatorState { Name = "Card", Length = 0.5f });
         m.ShowGift();
         m.OpenBox.Click();
         m.Frames(20);
@@ -131,7 +132,7 @@ public class GiftPanelTests
         Assert.False(m.TipHint.ActiveSelf);
         m.Frames(40);
         Assert.True(m.TipHint.ActiveSelf);
-        Assert.True(m.MaskButton.enabled);
+        Assert.True(m.MaskButton.Enabled);
     }
 
     [Theory]
@@ -142,7 +143,7 @@ public class GiftPanelTests
         var m = new MenuFixture(crystals);
         m.Unlock.GameObject.SetActive(true);
         m.World.Step(1f / 60);
-        Assert.Equal(usable, m.UnlockBtn.interactable);
+        Assert.Equal(usable, m.UnlockBtn.Interactable);
         m.UnlockBtn.Click();
         Assert.Equal(crystals, m.Save.GetCrystal());
         Assert.False(m.Store.HasKey("LockCardSlot"));
@@ -176,6 +177,6 @@ public class GiftPanelTests
         m.ShowGift();
         m.OpenBox.Click();
         var kind = m.Save.GetGridKind(1);
-        Assert.Equal(EquipPanel.DescriptionTexts[kind - 1], name.text);
+        Assert.Equal(EquipPanel.DescriptionTexts[kind - 1], name.Value);
     }
 }

@@ -1,5 +1,6 @@
 using Skyburst.Progression;
 using Skyburst.Run;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Progression;
 
@@ -21,8 +22,8 @@ public class HeroSelectTests
     {
         var m = new MenuFixture(startIndex: 0);
         m.Next.Click();
-        Assert.Equal("Hawk", m.NameLabel.text);
-        Assert.Equal("200", m.Price.text);
+        Assert.Equal("Hawk", m.NameLabel.Value);
+        Assert.Equal("200", m.Price.Value);
         Assert.Equal(1, Config.index);
         m.Frames(44);
         Assert.False(MenuFixture.ArrowOn(m.Next));
@@ -40,7 +41,7 @@ public class HeroSelectTests
         Assert.True(MenuFixture.ArrowOn(m.Prev));
         m.Prev.Click();
         Assert.Equal(1, m.Hero.index);
-        Assert.Equal("Hawk", m.NameLabel.text);
+        Assert.Equal("Hawk", m.NameLabel.Value);
     }
 
     [Theory]
@@ -55,10 +56,10 @@ public class HeroSelectTests
         Assert.True(m.Price.GameObject.ActiveSelf);
         Assert.False(m.Go.GameObject.ActiveSelf);
         Assert.False(m.GoInside.GameObject.ActiveSelf);
-        Assert.Equal(HeroSelect.NotOwned, m.Pictures[1].color);
-        Assert.Equal(affordable, m.Buy.interactable);
+        Assert.Equal(HeroSelect.NotOwned, m.Pictures[1].Color);
+        Assert.Equal(affordable, m.Buy.Interactable);
         Assert.Equal(!affordable, m.Warn.ActiveSelf);
-        Assert.Equal(affordable ? HeroSelect.Owned : HeroSelect.NotOwned, m.BuyLabel.color);
+        Assert.Equal(affordable ? HeroSelect.Owned : HeroSelect.NotOwned, m.BuyLabel.Color);
     }
 
     [Fact]
@@ -70,12 +71,12 @@ public class HeroSelectTests
         m.Buy.Click();
         Assert.Equal(1, m.Save.GetSavedValue("Buy001"));
         Assert.Equal(150, m.Save.GetCrystal());
-        Assert.Equal("150", m.Crystal.text);
+        Assert.Equal("150", m.Crystal.Value);
         Assert.False(m.Buy.GameObject.ActiveSelf);
         Assert.False(m.Price.GameObject.ActiveSelf);
         Assert.True(m.Go.GameObject.ActiveSelf);
         Assert.True(m.GoInside.GameObject.ActiveSelf);
-        Assert.Equal(HeroSelect.Owned, m.Pictures[1].color);
+        Assert.Equal(HeroSelect.Owned, m.Pictures[1].Color);
         Assert.False(m.Warn.ActiveSelf);
         // A second press (say a stale button) buys nothing more.
         m.Hero.On_btn_BuyPress();
@@ -87,15 +88,15 @@ public class HeroSelectTests
     {
         var m = new MenuFixture(250, startIndex: 0);
         m.Next.Click();
-        Assert.True(m.Buy.interactable);
+        Assert.True(m.Buy.Interactable);
         m.Hero.SetInsideCrystal("-", 100);
-        Assert.False(m.Buy.interactable);
+        Assert.False(m.Buy.Interactable);
         Assert.True(m.Warn.ActiveSelf);
         m.Hero.On_btn_BuyPress();
         Assert.Equal(150, m.Save.GetCrystal());
         Assert.Equal(0, m.Save.GetSavedValue("Buy001"));
         m.Hero.SetInsideCrystal("+", 50);
-        Assert.True(m.Buy.interactable);
+        Assert.True(m.Buy.Interactable);
     }
 
     [Theory]
@@ -105,10 +106,10 @@ public class HeroSelectTests
     public void An_unknown_sign_changes_nothing(string sign)
     {
         var m = new MenuFixture(300);
-        m.Crystal.text = "shown";
+        m.Crystal.Value = "shown";
         m.Hero.SetInsideCrystal(sign, 100);
         Assert.Equal(300, m.Save.GetCrystal());
-        Assert.Equal("shown", m.Crystal.text);
+        Assert.Equal("shown", m.Crystal.Value);
     }
 
     [Fact]
@@ -126,7 +127,7 @@ public class HeroSelectTests
     {
         var m = new MenuFixture();
         Assert.Equal(1, Config.LevelHard);
-        Assert.Equal("普通", m.LevelText.text);
+        Assert.Equal("普通", m.LevelText.Value);
         var seen = new List<int>();
         for (var i = 0; i < 4; i++)
         {
@@ -134,7 +135,7 @@ public class HeroSelectTests
             seen.Add(Config.LevelHard);
         }
         Assert.Equal(new[] { 2, 3, 0, 1 }, seen);
-        Assert.Equal("普通", m.LevelText.text);
+        Assert.Equal("普通", m.LevelText.Value);
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Templates;
 using Skyburst.Progression;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Progression;
 

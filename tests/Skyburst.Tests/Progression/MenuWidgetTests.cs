@@ -2,6 +2,7 @@ using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.UI;
 using Skyburst.Menus;
+using Skyburst.Progression;
 using Skyburst.Run;
 
 namespace Skyburst.Tests.Progression;
@@ -25,7 +26,7 @@ public class MenuWidgetTests
         {
             for (var i = 0; i < n; i++) world.Step(0.25f);
         }
-        float Alpha() => mode == UIState.Image ? image.color.A : text.color.A;
+        float Alpha() => mode == UIState.Image ? image.Color.A : text.Color.A;
 
         world.Step(0.25f); // starts and takes its first step
         Assert.Equal(0.75f, Alpha(), 4);
@@ -40,7 +41,7 @@ public class MenuWidgetTests
         Steps(2);
         Assert.Equal(0f, Alpha());
         // The other graphic is left alone.
-        Assert.Equal(1f, mode == UIState.Image ? text.color.A : image.color.A);
+        Assert.Equal(1f, mode == UIState.Image ? text.Color.A : image.Color.A);
 
         world.Time.TimeScale = 0;
         world.Step(0.25f);
@@ -59,9 +60,9 @@ public class MenuWidgetTests
         world.Step(1f / 60);
         button.Click();
         for (var i = 0; i < 60; i++) world.Step(1f / 60);
-        Assert.True(rt.anchoredPosition.X < 0 && rt.anchoredPosition.X > -1189);
+        Assert.True(rt.AnchoredPosition.X < 0 && rt.AnchoredPosition.X > -1189);
         for (var i = 0; i < 70; i++) world.Step(1f / 60);
-        Assert.Equal(-1189f, rt.anchoredPosition.X, 2);
+        Assert.Equal(-1189f, rt.AnchoredPosition.X, 2);
     }
 
     [Fact]
@@ -73,9 +74,9 @@ public class MenuWidgetTests
         o.AddComponent<TextTween>();
         world.Spawn(o);
         for (var i = 0; i < 90; i++) world.Step(1f / 60);
-        Assert.InRange(int.Parse(label.text, System.Globalization.CultureInfo.InvariantCulture), 1, 4395);
+        Assert.InRange(int.Parse(label.Value, System.Globalization.CultureInfo.InvariantCulture), 1, 4395);
         for (var i = 0; i < 100; i++) world.Step(1f / 60);
-        Assert.Equal("4396", label.text);
+        Assert.Equal("4396", label.Value);
     }
 
     [Theory]
@@ -94,7 +95,7 @@ public class MenuWidgetTests
             var b = new GameObject("B" + i);
             b.Transform.SetParent(row.Transform, false);
             var rt = b.AddComponent<RectTransform>();
-            rt.anchoredPosition = new(999, 7);
+            rt.AnchoredPosition = new(999, 7);
             items.Add(rt);
         }
         world.Spawn(row);
@@ -102,7 +103,7 @@ public class MenuWidgetTests
         // Hiding happens after start, as the hero screen does on a carousel move.
         for (var i = 0; i < shown.Length; i++) items[i].GameObject.SetActive(shown[i]);
         world.Step(1f / 60);
-        var placed = items.Where(r => r.GameObject.ActiveSelf).Select(r => r.anchoredPosition).ToList();
+        var placed = items.Where(r => r.GameObject.ActiveSelf).Select(r => r.AnchoredPosition).ToList();
         Assert.Equal(xs, placed.Select(p => p.X));
         Assert.All(placed, p => Assert.Equal(7f, p.Y));
     }
@@ -115,17 +116,17 @@ public class MenuWidgetTests
         var grey = new Skyburst.Engine.Rendering.Sprite("ui/button_grey", 0, 0, 8, 8);
         var o = new GameObject("Buy");
         var image = o.AddComponent<Image>();
-        image.sprite = normal;
+        image.Sprite = normal;
         var button = o.AddComponent<Button>();
         o.AddComponent<Skyburst.Progression.ButtonLook>().disabled = grey;
         world.Spawn(o);
         world.Step(1f / 60);
-        Assert.Same(normal, image.sprite);
-        button.interactable = false;
+        Assert.Same(normal, image.Sprite);
+        button.Interactable = false;
         world.Step(1f / 60);
-        Assert.Same(grey, image.sprite);
-        button.interactable = true;
+        Assert.Same(grey, image.Sprite);
+        button.Interactable = true;
         world.Step(1f / 60);
-        Assert.Same(normal, image.sprite);
+        Assert.Same(normal, image.Sprite);
     }
 }

@@ -2,7 +2,7 @@ using Skyburst.Engine.Objects;
 using Skyburst.Engine.UI;
 using Skyburst.Progression;
 using Skyburst.Run;
-using Skyburst.Tests.EndOfRun;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Progression;
 
@@ -36,7 +36,7 @@ public class ShippedCardLookTests
         run.Click(At(run, "Canvas/HeroScreen/BottomBar/BtnGift").GetComponent<Button>()!);
         run.Click(At(run, "Canvas/GiftPanel/BtnOpen").GetComponent<Button>()!);
         var mask = At(run, "Canvas/GiftPanel/Mask");
-        Assert.Equal(1f, mask.GetComponent<Image>()!.color.A); // nothing of the panel shows through
+        Assert.Equal(1f, mask.GetComponent<Image>()!.Color.A); // nothing of the panel shows through
         var name = mask.Transform.Find("CardName")!.GameObject;
         var card = mask.Transform.Find("Card")!.GameObject;
         Assert.False(name.ActiveSelf);
@@ -46,10 +46,10 @@ public class ShippedCardLookTests
         Assert.True(card.ActiveSelf);
         Assert.True(name.ActiveSelf);
         var kind = run.Store.GetInt(EasySave.GridKey(1), 0);
-        Assert.Equal(EquipPanel.DescriptionTexts[kind - 1], name.GetComponent<Text>()!.text);
+        Assert.Equal(EquipPanel.DescriptionTexts[kind - 1], name.GetComponent<Text>()!.Value);
         var strip = Strip(card);
-        Assert.True(strip.enabled);
-        Assert.Equal(EquipPanel.KindNames[kind - 1], strip.text);
+        Assert.True(strip.Enabled);
+        Assert.Equal(EquipPanel.KindNames[kind - 1], strip.Value);
     }
 
     [Fact]
@@ -61,17 +61,17 @@ public class ShippedCardLookTests
 
         run.Click(At(run, "Canvas/HeroScreen/BottomBar/BtnGoInside").GetComponent<Button>()!);
         var cell = run.World.FindObjectsOfType<EquipmentGrid>().Single(g => g.Article!.GameObject.ActiveInHierarchy);
-        Assert.Equal("导弹", Strip(cell.Article!.GameObject).text);
+        Assert.Equal("导弹", Strip(cell.Article!.GameObject).Value);
         run.Click(cell.GetComponent<Button>()!);
         run.Click(At(run, "Canvas/EquipPanel/BtnBring").GetComponent<Button>()!);
         Assert.Equal(3, Config.equipIndex);
-        Assert.Equal("导弹", Strip(At(run, "Canvas/EquipPanel/Slot1/Card")).text);
+        Assert.Equal("导弹", Strip(At(run, "Canvas/EquipPanel/Slot1/Card")).Value);
         run.Click(At(run, "Canvas/EquipPanel/BtnReturn").GetComponent<Button>()!);
 
         var card = brought.Transform.Find("Card")!.GameObject;
         Assert.True(card.ActiveInHierarchy);
-        Assert.Equal("card/3", card.GetComponent<Image>()!.sprite!.Name);
-        Assert.Equal("导弹", Strip(card).text);
+        Assert.Equal("card/3", card.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal("导弹", Strip(card).Value);
         Assert.Equal(0, run.World.BehaviourErrors);
     }
 
@@ -84,7 +84,7 @@ public class ShippedCardLookTests
     [InlineData("card/2", false, -1)]
     public void A_strip_names_only_a_shown_card(string sprite, bool enabled, int kind)
     {
-        var image = new Image { sprite = new Engine.Rendering.Sprite(sprite, 0, 0, 24, 33), enabled = enabled };
+        var image = new Image { Sprite = new Engine.Rendering.Sprite(sprite, 0, 0, 24, 33), Enabled = enabled };
         Assert.Equal(kind, CardNameStrip.KindShown(image));
     }
 }

@@ -3,6 +3,7 @@ using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Input;
 using Skyburst.Run;
 using Skyburst.Tests.Enemies;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Run;
 

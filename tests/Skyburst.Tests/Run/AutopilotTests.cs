@@ -4,6 +4,7 @@ using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
 using Skyburst.Run;
 using Skyburst.Tests.Enemies;
+using Skyburst.Tests.Support;
 using Skyburst.Weapons;
 
 namespace Skyburst.Tests.Run;
@@ -49,9 +50,9 @@ public sealed class AutopilotTests
     {
         var o = new GameObject("hazard") { Tag = tag };
         o.Transform.LocalPosition = new Vector3(at, 0);
-        o.AddComponent<Rigidbody2D>().velocity = velocity;
-        if (box is { } size) o.AddComponent<BoxCollider2D>().size = size;
-        else o.AddComponent<CircleCollider2D>().radius = tag == "Enemy" ? 0.4f : 0.15f;
+        o.AddComponent<Rigidbody2D>().Velocity = velocity;
+        if (box is { } size) o.AddComponent<BoxCollider2D>().Size = size;
+        else o.AddComponent<CircleCollider2D>().Radius = tag == "Enemy" ? 0.4f : 0.15f;
         world.Spawn(o);
         return o;
     }
@@ -141,8 +142,8 @@ public sealed class AutopilotTests
             for (long frame = 1; frame <= 90 * 60; frame++)
             {
                 pilot.Fly(world, frame);
-                Assert.InRange(pilot.Pointer.X, 0, world.Screen.Width);
-                Assert.InRange(pilot.Pointer.Y, 0, world.Screen.Height);
+                Assert.InRange(pilot.FingerAt.X, 0, world.Screen.Width);
+                Assert.InRange(pilot.FingerAt.Y, 0, world.Screen.Height);
                 world.Step(Frame);
                 if (GameManager._instance!.isDie) return world.Time.GameTime;
             }

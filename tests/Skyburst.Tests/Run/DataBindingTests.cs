@@ -45,10 +45,10 @@ public class DataBindingTests
     [Fact]
     public void The_shipped_game_scene_flies_headless()
     {
-        RunContext.Begin();
         var source = new JsonTemplateSource(DataRoot, Registry(), Skyburst.Art.GameArt.Shared.Find);
         var world = new Skyburst.Engine.Hosting.World(new Skyburst.Engine.Hosting.WorldOptions
         {
+            Context = RunContext.ForNewWorld(),
             Seed = 3,
             ThrowOnBehaviourError = true,
             ResourceSource = source,
@@ -57,6 +57,6 @@ public class DataBindingTests
         var summary = HeadlessRun.Run(world, 40, autopilot: true, TextWriter.Null);
         Assert.Equal(3, summary.WavesReached);
         Assert.True(summary.Spawns > 30);
-        Assert.Equal("第3波", world.Find("Canvas/Text_Wave")!.GetComponent<Skyburst.Engine.UI.Text>()!.text);
+        Assert.Equal("第3波", world.Find("Canvas/Text_Wave")!.GetComponent<Skyburst.Engine.UI.Text>()!.Value);
     }
 }

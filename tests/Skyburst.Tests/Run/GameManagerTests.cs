@@ -43,9 +43,9 @@ public class GameManagerTests
         var f = new GameFixture().Start();
         f.Manager.SetInsideCrystal("+", 12);
         f.StepSeconds(61);
-        Assert.Equal("01:01", f.TimeText.text);
-        Assert.Equal("12", f.CrystalText.text);
-        Assert.Equal("第4波", f.WaveText.text);
+        Assert.Equal("01:01", f.TimeText.Value);
+        Assert.Equal("12", f.CrystalText.Value);
+        Assert.Equal("第4波", f.WaveText.Value);
     }
 
     [Fact]
@@ -74,10 +74,10 @@ public class GameManagerTests
         Config.LevelHard = 3;
         f.Start();
         f.StepSeconds(15.9);
-        Assert.Equal("第1波", f.WaveText.text);
+        Assert.Equal("第1波", f.WaveText.Value);
         var fromSet1 = f.Count("Set1(Clone)");
         f.StepSeconds(1);
-        Assert.Equal("第2波", f.WaveText.text);
+        Assert.Equal("第2波", f.WaveText.Value);
         Assert.Equal("LevelAssets/Level2/Group", Assert.Single(f.Manager.LEVEL).Path);
         f.StepSeconds(3);
         Assert.Equal(fromSet1, f.Count("Set1(Clone)"));
@@ -103,7 +103,7 @@ public class GameManagerTests
             seen.Add(f.Manager.LEVEL[0].Path);
         }
         f.Step(); // the label is written before the wave step of its frame
-        Assert.Equal("第550波", f.WaveText.text);
+        Assert.Equal("第550波", f.WaveText.Value);
         Assert.DoesNotContain("LevelAssets/Level50/Group", seen);
         Assert.Contains("LevelAssets/Level1/Group", seen);
         Assert.Contains("LevelAssets/Level49/Group", seen);
@@ -119,7 +119,7 @@ public class GameManagerTests
         var snapshot = (f.Manager.globalTime, f.Manager.num, f.Manager.numTimer, f.Manager.spownTimer, f.Manager.SpawnCount, f.Manager.propCount, f.World.LiveObjectCount);
         f.StepSeconds(200);
         Assert.Equal(snapshot, (f.Manager.globalTime, f.Manager.num, f.Manager.numTimer, f.Manager.spownTimer, f.Manager.SpawnCount, f.Manager.propCount, f.World.LiveObjectCount));
-        Assert.Equal("00:02", f.TimeText.text);
+        Assert.Equal("00:02", f.TimeText.Value);
     }
 
     [Fact]

@@ -100,7 +100,7 @@ public class HeadlessRunTests
             if (frame > 60)
             {
                 Assert.InRange(at.X, cam.Transform.Position.X - cam.HalfWidth + 0.6f, cam.Transform.Position.X + cam.HalfWidth - 0.6f);
-                Assert.True(at.Y - 0.65f > cam.Transform.Position.Y - cam.orthographicSize, $"ship at y {at.Y} dips under the bottom edge");
+                Assert.True(at.Y - 0.65f > cam.Transform.Position.Y - cam.OrthographicSize, $"ship at y {at.Y} dips under the bottom edge");
                 lowest = MathF.Min(lowest, at.Y);
             }
             left = MathF.Min(left, at.X);

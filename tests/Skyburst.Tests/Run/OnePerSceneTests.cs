@@ -3,6 +3,7 @@ using Skyburst.Engine.Objects;
 using Skyburst.Engine.Templates;
 using Skyburst.Run;
 using Skyburst.Tests.Enemies;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Run;
 

@@ -82,7 +82,7 @@ public class PlayerTests
         Assert.Equal((1f, -10f), (cam.Y, cam.Z));
     }
 
-    private static Collider2D Touching(GameFixture f, string tag)
+    private static CircleCollider2D Touching(GameFixture f, string tag)
     {
         var o = new GameObject("other") { Tag = tag };
         var c = o.AddComponent<CircleCollider2D>();

@@ -52,7 +52,7 @@ public sealed class RunContextTests
     }
 
     [Fact]
-    public void A_context_prepared_before_a_world_is_that_worlds_and_the_next_world_starts_fresh()
+    public void A_context_prepared_before_a_world_is_that_worlds_and_any_other_world_starts_fresh()
     {
         var prepared = RunContext.Begin();
         Config.state = 5;
@@ -66,5 +66,9 @@ public sealed class RunContextTests
         first.Step(1f / 60);
         Assert.Equal(5, Config.state);
         Assert.Throws<InvalidOperationException>(() => new World(new WorldOptions { Context = prepared }));
+
+        // A bare engine world never reads another world's run state.
+        new World().Step(1f / 60);
+        Assert.Equal(1, Config.state);
     }
 }

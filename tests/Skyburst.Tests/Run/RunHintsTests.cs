@@ -1,6 +1,6 @@
 using System.Numerics;
 using Skyburst.Run;
-using Skyburst.Tests.EndOfRun;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Run;
 

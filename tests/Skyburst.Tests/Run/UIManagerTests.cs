@@ -14,10 +14,10 @@ public class UIManagerTests
         {
             var proto = new GameObject(name);
             var rect = proto.AddComponent<RectTransform>();
-            rect.anchorMin = Vector2.Zero;
-            rect.anchorMax = Vector2.One;
-            rect.sizeDelta = new Vector2(-40, 30);
-            rect.anchoredPosition = new Vector2(7, 9);
+            rect.AnchorMin = Vector2.Zero;
+            rect.AnchorMax = Vector2.One;
+            rect.SizeDelta = new Vector2(-40, 30);
+            rect.AnchoredPosition = new Vector2(7, 9);
             proto.Transform.LocalScale = new Vector3(2, 2, 1);
             proto.Transform.LocalPosition = new Vector3(5, 5, 0);
             f.Source.Add("UI/" + name, proto);
@@ -34,7 +34,7 @@ public class UIManagerTests
         Assert.NotNull(panel);
         Assert.Same(f.FullScreenNode.Transform, panel!.Transform.Parent);
         var rect = panel.GetComponent<RectTransform>()!;
-        Assert.Equal((Vector2.Zero, Vector2.Zero), (rect.offsetMin, rect.offsetMax));
+        Assert.Equal((Vector2.Zero, Vector2.Zero), (rect.OffsetMin, rect.OffsetMax));
         Assert.Equal(Vector3.One, panel.Transform.LocalScale);
         Assert.Same(panel, f.Ui.Get_UI_Panel_Object("PausePanel", true));
     }

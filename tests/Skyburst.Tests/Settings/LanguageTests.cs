@@ -1,6 +1,6 @@
 using Skyburst.Engine.UI;
 using Skyburst.Hosting;
-using Skyburst.Tests.EndOfRun;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Settings;
 

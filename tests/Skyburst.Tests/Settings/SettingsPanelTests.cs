@@ -4,7 +4,7 @@ using Skyburst.Engine.UI;
 using Skyburst.Menus;
 using Skyburst.Run;
 using Skyburst.Settings;
-using Skyburst.Tests.EndOfRun;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Settings;
 
@@ -87,7 +87,7 @@ public class SettingsPanelTests
         for (var i = 0; i < 20; i++)
         {
             run.Step();
-            jittered |= run.World.MainCamera.rect.X != 0 || run.World.MainCamera.rect.Y != 0;
+            jittered |= run.World.MainCamera.Rect.X != 0 || run.World.MainCamera.Rect.Y != 0;
         }
         Assert.Equal(!reduced, jittered);
     }

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Skyburst.Engine.Audio;
 using Skyburst.Tests.Progression;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Sound;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyburst.Adverts;
 using Skyburst.Enemies;
 using Skyburst.Engine.Adverts;
 using Skyburst.Engine.Audio;
@@ -6,7 +7,7 @@ using Skyburst.Engine.UI;
 using Skyburst.Progression;
 using Skyburst.Run;
 using Skyburst.Sound;
-using Skyburst.Tests.EndOfRun;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Sound;
 
@@ -15,7 +16,7 @@ public class SoundCueTests
 {
     private static SilentAudio Audio(RunScene run) => (SilentAudio)run.World.Audio;
 
-    private static SilentAudio.Loop MusicOf(RunScene run) => Assert.Single(Audio(run).Music);
+    private static SilentAudio.PlayingLoop MusicOf(RunScene run) => Assert.Single(Audio(run).Music);
 
     private static MusicPlayer Player(RunScene run) => run.World.FindObjectOfType<MusicPlayer>()!;
 
@@ -27,7 +28,7 @@ public class SoundCueTests
         Assert.Equal(SoundNames.RunMusic, MusicOf(run).Sound);
         Assert.InRange(MusicOf(run).Volume, 0.01f, Player(run).volume * 0.2f); // fading in
         run.StepSeconds(0.5);
-        Assert.Equal(new SilentAudio.Loop(SoundNames.RunMusic, Player(run).volume, true), MusicOf(run));
+        Assert.Equal(new SilentAudio.PlayingLoop(SoundNames.RunMusic, Player(run).volume, true), MusicOf(run));
 
         run.Manager.SetInsideCrystal("+", 100);
         run.KillShip();
@@ -178,7 +179,7 @@ public class SoundCueTests
     public void The_sponsor_clip_plays_its_jingle_over_lowered_music_until_it_ends()
     {
         var run = new RunScene().StartGame();
-        _ = new SponsorOverlay(run.World, run.Ads); // as the game's set-up has it
+        _ = SponsorClip.Install(run.World, run.Ads); // as the game's set-up has it
         run.KillShip();
         run.StepSeconds(1); // the advert downloads
         run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_RewardAd"));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyburst.Enemies;
 using Skyburst.Engine.Audio;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
@@ -74,7 +75,7 @@ public sealed class GameFixture
     /// <summary>Builds and spawns the scene, then runs one frame so every Start has happened.</summary>
     public GameFixture Start(int heroCount = 1, Action<GameObject, int>? equipHero = null, bool step = true)
     {
-        World = new World(new WorldOptions { Context = RunContext.ForNewWorld(), Seed = 1, ThrowOnBehaviourError = true, ResourceSource = Source });
+        World = new World(new WorldOptions { Context = RunContext.ForNewWorld(), Seed = 1, ThrowOnBehaviourError = true, ResourceSource = Source, Navigation = PlayArea.NavigationGrid() });
 
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.LocalPosition = new Vector3(0, 1, -10);
@@ -96,7 +97,7 @@ public sealed class GameFixture
         Ui = ui.AddComponent<UIManager>();
 
         var list = new GameObject("PlayerList");
-        list.AddComponent<AudioSource>().clip = "crystal";
+        list.AddComponent<AudioSource>().Clip = "crystal";
         Ships = list.AddComponent<PlayerList>();
         for (var i = 0; i < heroCount; i++)
         {
@@ -112,7 +113,7 @@ public sealed class GameFixture
         Ships.playerLists = Heroes.ToArray();
 
         var gm = new GameObject("GameManager");
-        gm.AddComponent<AudioSource>().clip = "hit";
+        gm.AddComponent<AudioSource>().Clip = "hit";
         Manager = gm.AddComponent<GameManager>();
         Manager.TestText = WaveText;
 

@@ -27,7 +27,7 @@ public class BulletTests
         var bullet = o.AddComponent<Bullet>();
         bullet.speed = 12;
         world.Spawn(o);
-        body.velocity = velocity;
+        body.Velocity = velocity;
         // What the view check does after the frame of creation is drawn.
         if (seen) world.Lifecycle.DispatchVisibility(o, true);
         return (world, bullet);
@@ -47,7 +47,7 @@ public class BulletTests
         var (world, bullet) = Shot(seen: true, new Vector2(0.5f, 0));
         world.Step(1f / 60f);
         Assert.False(bullet.GameObject.IsDestroyed);
-        Assert.Equal(new Vector2(6, 12), bullet.rb!.velocity);
+        Assert.Equal(new Vector2(6, 12), bullet.rb!.Velocity);
         world.Lifecycle.DispatchVisibility(bullet.GameObject, false);
         world.Step(1f / 60f);
         Assert.True(bullet.GameObject.IsDestroyed);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyburst.Engine.Physics;
+using Skyburst.Tests.Support;
 using Skyburst.Weapons;
 
 namespace Skyburst.Tests.Weapons;
@@ -21,7 +22,7 @@ public class LinePowerTests
         var line = f.Line(l => { l.direction = d; l.PowerForce = force; }, Vector3.Zero);
         f.Step();
         Assert.Equal(new Vector2(vx, vy), ProjectileFixture.Velocity(line));
-        Assert.True(line.GetComponent<Rigidbody2D>()!.isKinematic);
+        Assert.True(line.GetComponent<Rigidbody2D>()!.IsKinematic);
         Assert.Equal("Player", line.TagName);
     }
 

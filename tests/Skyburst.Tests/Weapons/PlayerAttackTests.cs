@@ -152,7 +152,7 @@ public class PlayerAttackTests
         var fan = rig.Copies("Fan");
         var expected = new[] { 0f, 0.125f, -0.125f, 0.25f, -0.25f, 0.375f, -0.375f, 0.475f, -0.475f }
             .Take(new[] { 1, 3, 3, 5, 5, 7, 9 }[level - 1]).Select(k => new Vector2(10 * k, 10));
-        Assert.Equal(expected, fan.Select(b => b.GetComponent<Rigidbody2D>()!.velocity));
+        Assert.Equal(expected, fan.Select(b => b.GetComponent<Rigidbody2D>()!.Velocity));
         Assert.All(fan, b => Assert.Equal(new Vector3(0.5f, -2, 0), b.Transform.Position));
         var shots = rig.Run(200);
         var volleys = Shots(shots, "Fan").Distinct().ToList();
@@ -226,7 +226,7 @@ public class PlayerAttackTests
         var sweep = Shots(shots, "Sweep");
         Assert.Equal(Enumerable.Range(1, 10), sweep.Take(10));
         Assert.InRange(sweep[10], 10 + 120, 10 + 121);
-        var slants = rig.Copies("Sweep").Take(10).Select(b => b.GetComponent<Rigidbody2D>()!.velocity.X / 10f);
+        var slants = rig.Copies("Sweep").Take(10).Select(b => b.GetComponent<Rigidbody2D>()!.Velocity.X / 10f);
         Assert.Equal(new[] { 0.9f, 0.7f, 0.5f, 0.3f, 0.1f, -0.1f, -0.3f, -0.5f, -0.7f, -0.9f }, slants.Select(k => MathF.Round(k, 4)));
         AssertEvery(Shots(shots, "Main"), 0.2f);
     }

@@ -1,0 +1,162 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+using Skyburst.Desktop;
+using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Storage;
+using Skyburst.Hosting;
+
+namespace Skyburst.App;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var (options, error) = CommandLine.Parse(args);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"Skyburst: {error}{(error!.Contains("--help", StringComparison.Ordinal) ? "" : " (see --help)")}");
+            return CommandLine.UsageError;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var started = Stopwatch.StartNew();
+        var dataRoot = GameSetup.DefaultDataRoot;
+        var install = InstallCheck.Problem(dataRoot, GameRuntime.FontPathIn(dataRoot));
+        if (install != null)
+        {
+            Console.Error.WriteLine($"Skyburst: {install}");
+            return InstallCheck.InstallError;
+        }
+
+        if (options.VerifyReplay != null) return ReplayCheck.Verify(options.VerifyReplay, Console.Out, Console.Error);
+        Skyburst.Replays.Replay? replay = null;
+        if (options.Replay != null)
+        {
+            try
+            {
+                replay = Skyburst.Replays.Replay.Read(options.Replay);
+            }
+            catch (Skyburst.Replays.ReplayException e)
+            {
+                Console.Error.WriteLine($"Skyburst: {e.Message}");
+                return 1;
+            }
+            Skyburst.Replays.ReplayStart.ApplyConfig(replay);
+            options = options with { Scene = "Game" };
+        }
+
+        if (GameSetup.CheckHero(options, dataRoot) is { } heroError)
+        {
+            Console.Error.WriteLine($"Skyburst: {heroError}");
+            return CommandLine.UsageError;
+        }
+
+        // Headless runs print routine lines only to the log; the terminal keeps the errors.
+        var log = new GameLog { Echo = true, EchoInfo = !options.Headless };
+        // The player's log lives in the state folder; scripted runs leave the player's files alone.
+        if (!options.IsScripted && log.WriteTo(StorePaths.DefaultStateFolder()) is { } logError)
+            Console.Error.WriteLine($"Skyburst: {logError}");
+
+        // A replay plays in a memory store: the recorded run never banks into the player's save.
+        using var store = replay != null ? null : GameSetup.OpenStore(options, log, SqliteKeyValueStore.DefaultRetryInterval) as SqliteKeyValueStore;
+        var runtime = GameSetup.Create(options, log: log, store: store);
+
+        var code = options.Headless ? RunHeadless(runtime) : RunWindow(runtime, started, replay);
+        store?.Dispose();
+        if (store is { UnsavedAtClose: > 0 })
+            Console.Error.WriteLine($"Skyburst: {store.UnsavedAtClose} change(s) could not be saved to '{store.Path}' ({store.ProblemDetail})");
+        log.CloseFile();
+        return code;
+    }
+
+    private static int RunHeadless(GameRuntime runtime)
+    {
+        if (!GameSetup.LoadStartScene(runtime)) return InstallCheck.InstallError;
+        using var stop = new CancellationTokenSource();
+        var signal = 0;
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        Run.HeadlessRun.Run(runtime.World, runtime.Options.Seconds, runtime.Options.Autopilot, Console.Out, runtime.Options.Pilot, runtime.Recorder, stop.Token);
+        if (signal != 0) return 128 + signal;
+        return runtime.World.BehaviourErrors > 0 ? 1 : 0;
+
+        // The run stops between frames, so the store closes after a whole frame's changes.
+        void Stop(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            signal = context.Signal == PosixSignal.SIGINT ? 2 : 15;
+            stop.Cancel();
+        }
+    }
+
+    private static int RunWindow(GameRuntime runtime, Stopwatch started, Skyburst.Replays.Replay? replay)
+    {
+        // Mesa's software rasteriser, drawing 64×64 tiles on several threads, has been seen to
+        // leave a tile dark in screenshots taken under heavy load; one thread draws them exactly.
+        // A player's own setting wins. (The native environment: the GL driver reads it there.)
+        if (runtime.Options.Screenshot != null) NativeEnvironment.SetIfUnset("LP_NUM_THREADS", "1");
+        var options = runtime.Options;
+        if (replay != null) Skyburst.Replays.ReplayStart.ApplySettings(runtime.World, replay);
+        var viewer = replay == null ? null : new Skyburst.Replays.ReplayViewer(runtime.World, replay);
+        if (viewer != null)
+        {
+            var render = runtime.World.Renderer;
+            runtime.World.Renderer = w =>
+            {
+                render?.Invoke(w);
+                viewer.Append(w, runtime.DrawList);
+            };
+        }
+        var sceneLoaded = true;
+        DesktopHost? window = null;
+        var settings = Skyburst.Settings.PlayerSettings.Shared.Values;
+        using var host = new DesktopHost(runtime.World, runtime.DrawList, runtime.Atlas, new DesktopHostOptions
+        {
+            FontPath = runtime.FontPath,
+            ScreenshotPath = options.Screenshot,
+            ScreenshotFrames = options.Frames,
+            Sound = !options.Mute && options.Screenshot == null,
+            // The autopilot and a replay hold the pointer themselves and play on without the focus.
+            ReadPointer = !options.Autopilot && viewer == null,
+            FollowFocus = !options.Autopilot && viewer == null,
+            Step = viewer == null ? null : viewer.Step,
+            Scale = settings.WindowScale,
+            FullScreen = settings.FullScreen,
+            PlacementChanged = at => Skyburst.Settings.PlayerSettings.Shared.RememberWindow(at.X, at.Y, at.Width, at.Height, at.FullScreen),
+            Placement = settings.Window is [var x, var y, var w, var h] ? new WindowPlacement(x, y, w, h, settings.FullScreen) : null,
+            // The scene starts once the window (and the sound device) are up.
+            Ready = _ =>
+            {
+                sceneLoaded = GameSetup.LoadStartScene(runtime);
+                // Nothing to show: close at once rather than open an empty window.
+                if (!sceneLoaded) window?.Exit();
+                if (Environment.GetEnvironmentVariable("SKYBURST_STARTUP_TIME") == "1")
+                    Console.WriteLine($"start-up: {started.ElapsedMilliseconds} ms");
+            },
+        });
+        window = host;
+        // Ctrl+C or a polite kill closes the window the normal way, between frames, so the save closes too.
+        using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
+        using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);
+        host.Run();
+        runtime.Recorder?.Finish();
+        if (!sceneLoaded) return InstallCheck.InstallError;
+        if (host.ScreenshotError != null)
+        {
+            Console.Error.WriteLine($"Skyburst: {host.ScreenshotError}");
+            return 1;
+        }
+        return 0;
+
+        void Close(PosixSignalContext context)
+        {
+            context.Cancel = true;
+            // Exit only raises the game loop's flag, which it reads between frames.
+            host.Exit();
+        }
+    }
+}

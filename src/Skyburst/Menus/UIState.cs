@@ -1,8 +1,0 @@
-namespace Skyburst.Menus;
-
-/// <summary>Which graphic a <see cref="ShakeAnim"/> fades.</summary>
-public enum UIState
-{
-    Text = 0,
-    Image = 1,
-}

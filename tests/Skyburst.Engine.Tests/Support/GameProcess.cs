@@ -1,0 +1,112 @@
+using System.Diagnostics;
+
+namespace Skyburst.Engine.Tests.Support;
+
+/// <summary>Runs the built game executable, under a virtual display when there is no real one.</summary>
+internal static class GameProcess
+{
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+
+    /// <summary>Without X, SDL can still render offscreen through EGL (Mesa), just not with the dummy driver.</summary>
+    public static bool HasEgl { get; } = new[] { "/usr/lib/x86_64-linux-gnu", "/usr/lib/aarch64-linux-gnu", "/usr/lib64", "/usr/lib" }
+        .Any(d => File.Exists(Path.Combine(d, "libEGL.so.1")));
+
+    /// <summary>Why a windowed run cannot happen here, or null when it can.</summary>
+    public static string? WindowUnavailable =>
+        HasDisplay || XvfbRun != null || HasEgl ? null : "no X display, no xvfb-run and no EGL (install them: tools/install-test-deps.sh)";
+
+    public static (int ExitCode, string Output) Run(bool window, params string[] args) => RunDll(RepoPaths.GameDll, window, args);
+
+    /// <summary>Runs <paramref name="dll"/> (the game, or a copy of its install) the same way.</summary>
+    public static (int ExitCode, string Output) RunDll(string dll, bool window, params string[] args)
+    {
+        using var p = Start(dll, window, args);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit within 120 s");
+        }
+        var (code, errors) = GameExitCode(p.ExitCode, stderr.Result);
+        return (code, stdout.Result + errors);
+    }
+
+    // Under xvfb-run the game's own exit code is reported on a line of its own, because xvfb-run
+    // answers for its own clean-up as well (it exits 5 when removing its temporary folder fails).
+    private const string ExitMarker = "skyburst-test-exit-code:";
+
+    private static (int Code, string Errors) GameExitCode(int processCode, string errors)
+    {
+        var at = errors.LastIndexOf(ExitMarker, StringComparison.Ordinal);
+        if (at < 0) return (processCode, errors);
+        var end = errors.IndexOf('\n', at);
+        var number = errors[(at + ExitMarker.Length)..(end < 0 ? errors.Length : end)].Trim();
+        var rest = errors[..at] + (end < 0 ? "" : errors[(end + 1)..]);
+        return (int.Parse(number, System.Globalization.CultureInfo.InvariantCulture), rest);
+    }
+
+    /// <summary>Starts the game with its output redirected; the caller reads and waits.</summary>
+    public static Process Start(string dll, bool window, params string[] args)
+    {
+        if (!File.Exists(dll))
+            throw new FileNotFoundException($"the game is not built for {RepoPaths.Configuration} (build Skyburst.slnx -c {RepoPaths.Configuration} first)", dll);
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (window && !HasDisplay && XvfbRun != null)
+        {
+            psi.FileName = XvfbRun;
+            var report = $"dotnet \"$@\"; code=$?; echo \"{ExitMarker}$code\" >&2; exit $code";
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", report, "sh" }) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi.FileName = "dotnet";
+            if (window && !HasDisplay) psi.Environment["SDL_VIDEODRIVER"] = "offscreen";
+        }
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // No sound device is needed or wanted in tests.
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        // The player's own folders stay out of reach: a test run only ever sees a scratch home.
+        foreach (var (name, folder) in ScratchHome) psi.Environment[name] = folder;
+        // Screenshot runs choose Mesa's thread count themselves (one); the tests take the game's own path.
+        return Process.Start(psi)!;
+    }
+
+    /// <summary>The data, state and config folders every game run in the tests gets (shared by the run, scratch for the player).</summary>
+    public static IReadOnlyDictionary<string, string> ScratchHome { get; } = MakeScratchHome();
+
+    private static Dictionary<string, string> MakeScratchHome()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "skyburst-test-home-" + Environment.ProcessId);
+        var folders = new Dictionary<string, string>
+        {
+            ["XDG_DATA_HOME"] = Path.Combine(root, "data"),
+            ["XDG_STATE_HOME"] = Path.Combine(root, "state"),
+            ["XDG_CONFIG_HOME"] = Path.Combine(root, "config"),
+        };
+        foreach (var f in folders.Values) Directory.CreateDirectory(f);
+        return folders;
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            var f = Path.Combine(dir, name);
+            if (dir.Length > 0 && File.Exists(f)) return f;
+        }
+        return null;
+    }
+}
+
+/// <summary>A fact that needs a window: skipped, with the reason, where none can be opened.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (GameProcess.WindowUnavailable is { } reason) Skip = reason;
+    }
+}

@@ -1,0 +1,234 @@
+using Skyburst.Adverts;
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.Physics;
+using Skyburst.Engine.UI;
+using Skyburst.Menus;
+using Skyburst.Run;
+using Skyburst.Tests.Support;
+
+namespace Skyburst.Tests.Menus;
+
+public class EndOfRunTests
+{
+    private static Text TextAt(GameObject root, string path) => root.Transform.Find(path)!.GameObject.GetComponent<Text>()!;
+
+    private static Image ImageAt(GameObject root, string path) => root.Transform.Find(path)!.GameObject.GetComponent<Image>()!;
+
+    public static TheoryData<int, int, string, bool, bool, bool, bool> DeathPanels => new()
+    {
+        // relive number, run crystals, price text, crystal revival, advert revival, price greyed, advert icon greyed
+        { 1, 79, "80", false, true, true, false },
+        { 1, 80, "80", true, true, false, false },
+        { 2, 149, "150", false, true, true, false },
+        { 3, 200, "200", true, true, false, false },
+        { 4, 5000, "80", false, false, true, true }, // three revivals done: the template's text stays
+    };
+
+    [Theory]
+    [MemberData(nameof(DeathPanels))]
+    public void Death_panel_prices_and_greys_the_revivals(int relive, int crystals, string price, bool canPay, bool canWatch, bool priceGrey, bool adGrey)
+    {
+        var run = new RunScene().StartGame();
+        Config.reliveCount = relive;
+        run.Manager.insideCrystal = crystals;
+        run.KillShip();
+
+        var end = run.Panel("EndPanel")!;
+        Assert.Equal(price, TextAt(end, "Panel/Btn_ReLive/Tex_ReliveCoin").Value);
+        Assert.Equal(canPay, run.ButtonAt(end, "Panel/Btn_ReLive").Interactable);
+        Assert.Equal(canWatch, run.ButtonAt(end, "Panel/Btn_RewardAd").Interactable);
+        Assert.Equal(priceGrey, TextAt(end, "Panel/Btn_ReLive/Tex_ReliveCoin").Color == UI_EndPanel.DisabledColor);
+        Assert.Equal(priceGrey, ImageAt(end, "Panel/Btn_ReLive/Ima_ReliveCoin").Color == UI_EndPanel.DisabledColor);
+        Assert.Equal(adGrey, ImageAt(end, "Panel/Btn_RewardAd/Ima_AD").Color == UI_EndPanel.DisabledColor);
+        Assert.Equal(0.62352943f, UI_EndPanel.DisabledColor.R, 6);
+    }
+
+    [Theory]
+    [InlineData(1, true, false)]  // 80 unaffordable: only the crystal button goes grey
+    [InlineData(4, true, true)]   // no revival left: both go grey
+    public void Revive_buttons_that_cannot_be_pressed_wear_the_grey_face(int relive, bool payGrey, bool adGrey)
+    {
+        var world = new Skyburst.Engine.Hosting.World(new Skyburst.Engine.Hosting.WorldOptions { Context = RunContext.ForNewWorld(), Seed = 1, ThrowOnBehaviourError = true });
+        var gold = new Skyburst.Engine.Rendering.Sprite("ui/button_gold", 0, 0, 4, 4);
+        var grey = new Skyburst.Engine.Rendering.Sprite("ui/button_grey", 0, 0, 4, 4);
+        Button Face(string name)
+        {
+            var o = new GameObject(name);
+            o.AddComponent<Image>().Sprite = gold;
+            world.Spawn(o);
+            return o.AddComponent<Button>();
+        }
+        var pay = Face("Btn_ReLive");
+        var ad = Face("Btn_RewardAd");
+        var panel = new GameObject("EndPanel");
+        var end = panel.AddComponent<UI_EndPanel>();
+        (end.btn_reLive, end.btn_rewardAd, end.disabledButton) = (pay, ad, grey);
+        Config.reliveCount = relive;
+        world.Spawn(panel);
+        world.Step(1f / 60);
+
+        Assert.Same(payGrey ? grey : gold, pay.GetComponent<Image>()!.Sprite);
+        Assert.Same(adGrey ? grey : gold, ad.GetComponent<Image>()!.Sprite);
+        Assert.Equal(!adGrey, ad.Interactable);
+    }
+
+    [Fact]
+    public void Paying_80_revives_behind_the_pause_panel_and_the_next_death_asks_150()
+    {
+        var run = new RunScene().StartGame();
+        run.Manager.insideCrystal = 80;
+        run.KillShip();
+        run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_ReLive"));
+
+        Assert.Equal(0, run.Manager.insideCrystal);
+        Assert.Equal(2, Config.reliveCount);
+        Assert.Null(run.Panel("EndPanel"));
+        Assert.NotNull(run.Panel("PausePanel"));
+        Assert.True(run.Manager.player!.ActiveSelf);
+        Assert.Equal(Config.playerInitPosition, run.Manager.player.Transform.LocalPosition);
+
+        // Frozen until continue: the clock does not move.
+        var clock = run.Manager.globalTime;
+        run.StepSeconds(1);
+        Assert.Equal(clock, run.Manager.globalTime);
+        run.Click(run.ButtonAt(run.Panel("PausePanel")!, "Panel/Btn_GoOn"));
+        Assert.Null(run.Panel("PausePanel"));
+        Assert.True(run.Manager.globalTime > clock);
+
+        run.Manager.insideCrystal = 150;
+        run.KillShip();
+        var end = run.Panel("EndPanel")!;
+        Assert.Equal("150", TextAt(end, "Panel/Btn_ReLive/Tex_ReliveCoin").Value);
+        Assert.True(run.ButtonAt(end, "Panel/Btn_ReLive").Interactable);
+    }
+
+    [Fact]
+    public void An_unaffordable_revival_called_anyway_takes_no_crystals()
+    {
+        var run = new RunScene().StartGame();
+        run.Manager.insideCrystal = 79;
+        run.KillShip();
+        run.PanelBehaviour<UI_EndPanel>("EndPanel").On_btn_reLivePress();
+        run.Step();
+        Assert.Equal(79, run.Manager.insideCrystal);
+        Assert.Equal(1, Config.reliveCount);
+        Assert.True(run.Manager.isDie);
+    }
+
+    [Theory]
+    [InlineData(false, false, 1120)]
+    [InlineData(true, false, 1240)]
+    [InlineData(false, true, 1120)]
+    [InlineData(true, true, 1240)]
+    public void Settlement_banks_the_run_crystals_on_restart_and_on_quit(bool doubled, bool quit, int banked)
+    {
+        var run = new RunScene().StartGame();
+        run.Store.SetInt("CrystalNum", 1000);
+        Config.state = 6;
+        Config.attack = 4;
+        Config.reliveCount = 3;
+        Config.equipIndex = 2;
+        run.Manager.insideCrystal = doubled ? 240 : 120;
+        var enemy = DroppingEnemy(run);
+        run.KillShip();
+        run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_Qve"));
+        var settlement = run.Panel("SettlementPanel")!;
+        Assert.NotNull(run.Panel("EndPanel")); // left open beneath
+
+        var button = run.ButtonAt(settlement, quit ? "Btn_Quit2" : "Panel/Btn_Restart");
+        var pressed = false;
+        button.AddListener(() => pressed = true);
+        run.Click(button);
+        Assert.True(pressed);
+        Assert.Equal(banked, run.Banked);
+        Assert.True(enemy.IsDestroyed);
+        Assert.Equal(0, DropCounter.Drops);
+        Assert.Equal(1f, run.World.Time.TimeScale);
+        Assert.Equal(quit ? "start" : "Game", run.World.Scenes.ActiveSceneName);
+        if (!quit)
+        {
+            Assert.Equal((1, 1, 1, -1), (Config.attack, Config.state, Config.reliveCount, Config.equipIndex));
+            Assert.Equal(0, GameManager._instance!.insideCrystal); // a fresh run
+        }
+    }
+
+    [Fact]
+    public void Both_buttons_of_a_pair_in_one_frame_bank_once()
+    {
+        var run = new RunScene().StartGame();
+        run.Manager.insideCrystal = 120;
+        run.KillShip();
+        run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_Qve"));
+        var settlement = run.PanelBehaviour<UI_SettlementPanel>("SettlementPanel");
+        settlement.btn_Restart_OnPress();
+        settlement.btn_Quit_OnPress();
+        run.Step();
+        Assert.Equal(120, run.Banked);
+        Assert.Equal("Game", run.World.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
+    [InlineData(44, false)]
+    [InlineData(45, true)]
+    [InlineData(0, false)]
+    [InlineData(99, true)]
+    public void Draw_of_45_or_more_offers_the_double_advert(int draw, bool offered)
+    {
+        var run = new RunScene().StartGame();
+        run.KillShip();
+        run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_Qve"));
+        var settlement = run.PanelBehaviour<UI_SettlementPanel>("SettlementPanel");
+        var controller = run.World.Find("Canvas")!.GetComponent<Example>()!;
+        controller.LoadRewardAd(); // the relive advert the death asked for
+        settlement.randomValue = draw;
+        settlement.ApplyDraw();
+        Assert.Equal(offered, settlement.ADPanel!.ActiveSelf);
+        Assert.Equal(offered ? RewardEnum.doubleCoin : RewardEnum.reLive, controller.rewardEnum);
+    }
+
+    [Fact]
+    public void Settlement_shows_run_time_and_declining_hides_the_offer()
+    {
+        var run = new RunScene().StartGame();
+        run.StepSeconds(65);
+        run.Manager.insideCrystal = 33;
+        run.KillShip();
+        run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_Qve"));
+        var panel = run.Panel("SettlementPanel")!;
+        var settlement = panel.GetComponent<UI_SettlementPanel>()!;
+        Assert.Equal("01:06", TextAt(panel, "Panel/Tex_Time").Value);
+        Assert.Equal("33", TextAt(panel, "Panel/Tex_Reward").Value);
+        settlement.randomValue = 70;
+        settlement.ApplyDraw();
+        run.Click(run.ButtonAt(panel, "Panel/ADPanel/Btn_ShowADForget"));
+        Assert.False(settlement.ADPanel!.ActiveSelf);
+        // The double advert hides the element at child 0/5: the offer itself.
+        Assert.Same(settlement.ADPanel, panel.Transform.GetChild(0).GetChild(5).GameObject);
+    }
+
+    private static GameObject DroppingEnemy(RunScene run)
+    {
+        DropCounter.Drops = 0;
+        var enemy = new GameObject("Dropper") { Tag = "Enemy" };
+        enemy.AddComponent<CircleCollider2D>();
+        enemy.AddComponent<Reward>();
+        enemy.Transform.LocalPosition = new System.Numerics.Vector3(0, 4, 0);
+        run.World.Spawn(enemy);
+        return enemy;
+    }
+}
+
+/// <summary>Counts drops as the enemies' reward behaviour would burst them (by its name, "Reward").</summary>
+public static class DropCounter
+{
+    public static int Drops { get; set; }
+}
+
+/// <summary>Stand-in for the enemies' reward behaviour: bursts on destruction unless switched off.</summary>
+public sealed class Reward : Behaviour
+{
+    protected override void OnDestroy()
+    {
+        if (Enabled) DropCounter.Drops++;
+    }
+}
