@@ -4,15 +4,15 @@ using static Skyburst.Art.Ink;
 
 namespace Skyburst.Art;
 
-/// <summary>Hero and enemy projectiles. Hero shots are cool colours; enemy shots are hot pink, orange and red with white cores so they read against any background.</summary>
+/// <summary>Hero and enemy projectiles. Each hero's bolt takes its ship's colour and flies nose up as a slim dart; enemy shots are hot pink, orange and red balls, needles and stars with white cores, pointing down, so they read against any background.</summary>
 internal static class BulletArt
 {
-    public static readonly ImmutableArray<string> HeroBoltColours = ["#36e6ff", "#4f7bff", "#45ff7a", "#ffcc33", "#b98cff", "#6fffe0"];
+    public static readonly ImmutableArray<string> HeroBoltColours = ["#40b4ff", "#4f8bff", "#ff7a2a", "#a070ff", "#3cf0a0", "#ffd040"];
 
     public static void Add(List<ArtEntry> list)
     {
         const float ppu = GameArt.WorldPpu;
-        string[] names = ["cyan", "blue", "green", "gold", "violet", "aqua"];
+        string[] names = ["sky blue", "electric blue", "flame orange", "violet", "jade", "gold"];
         for (var i = 0; i < 6; i++)
         {
             var c = C(HeroBoltColours[i]);

@@ -103,6 +103,49 @@ public sealed class GameArtTests(AtlasFixture fixture) : IClassFixture<AtlasFixt
             }
     }
 
+    [Fact]
+    public void Each_hero_fires_bolts_in_its_ships_own_colour()
+    {
+        // A recoloured ship must take its shots along: the main hue of each bolt sits near the
+        // main hue of the ship that fires it.
+        var far = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            var ship = MainHue(_atlas.Find($"hero/{i}")!);
+            var bolt = MainHue(_atlas.Find($"bullet/hero{i}")!);
+            var gap = Math.Abs(ship - bolt) % 360;
+            if (Math.Min(gap, 360 - gap) > 35) far.Add($"hero {i}: ship hue {ship:0}°, bolt hue {bolt:0}°");
+        }
+        Assert.Empty(far);
+    }
+
+    /// <summary>The hue (degrees) covering most of the sprite's clearly coloured, visible pixels.</summary>
+    private float MainHue(Sprite s)
+    {
+        var bins = new double[36];
+        for (var y = 0; y < s.Height; y++)
+            for (var x = 0; x < s.Width; x++)
+            {
+                var c = Engine.Rendering.Raster.Painter.Unpack(_atlas.Pixels[(s.Y + y) * _atlas.Width + s.X + x]);
+                var max = Math.Max(c.R, Math.Max(c.G, c.B));
+                var min = Math.Min(c.R, Math.Min(c.G, c.B));
+                if (c.A < 0.5f || max < 0.15f || (max - min) / max < 0.35f) continue;
+                var d = max - min;
+                var h = max == c.R ? (c.G - c.B) / d : max == c.G ? 2 + (c.B - c.R) / d : 4 + (c.R - c.G) / d;
+                var deg = (h * 60 + 360) % 360;
+                bins[(int)(deg / 10) % 36] += c.A * d;
+            }
+        var best = 0;
+        double bestSum = -1;
+        for (var b = 0; b < 36; b++)
+        {
+            var sum = bins[(b + 35) % 36] + bins[b] + bins[(b + 1) % 36];
+            if (sum > bestSum) (best, bestSum) = (b, sum);
+        }
+        Assert.True(bestSum > 0, $"{s.Name} has no coloured pixels");
+        return best * 10 + 5;
+    }
+
     private Color Sample(Sprite s, int gx, int gy) =>
         Engine.Rendering.Raster.Painter.Unpack(_atlas.Pixels[(s.Y + gy * s.Height / 64) * _atlas.Width + s.X + gx * s.Width / 64]);
 
