@@ -440,7 +440,7 @@ internal sealed class BroadPhaseGrid
     /// <summary>
     /// Sorts this step's pair keys ascending: two stable counting passes, by the higher id and
     /// then by the lower id (counted as the pairs were found). Few pairs among many ids go to a
-    /// comparison sort instead.
+    /// comparison sort instead, so a step with few pairs costs nothing per id.
     /// </summary>
     private void SortPairs(int ids)
     {
@@ -449,8 +449,10 @@ internal sealed class BroadPhaseGrid
         if (n == 0) return;
         if (n < 64 || n < ids / 8)
         {
-            Array.Sort(_pairKeys, 0, n);
-            Array.Clear(perLow, 0, ids);
+            // Only the lower ids of the pairs were counted: reset those, not the whole id range.
+            var found = _pairKeys;
+            for (var i = 0; i < n; i++) perLow[(int)(found[i] >> 32)] = 0;
+            Array.Sort(found, 0, n);
             return;
         }
         if (_pairScratch.Length < n) _pairScratch = new long[_pairKeys.Length];

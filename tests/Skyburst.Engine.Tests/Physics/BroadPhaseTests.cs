@@ -57,4 +57,49 @@ public class BroadPhaseTests
         Assert.True(expectedContacts > 100, "the scene should be crowded enough to mean something");
         Assert.Equal(expectedContacts / 2, scene.World.Physics.ContactCount);
     }
+
+    // Steps with few pairs and steps with many sort them differently; the counts one kind leaves
+    // behind must not leak into the next, so a scene that keeps switching between the two must
+    // still give every step's pairs exactly, in ascending order.
+    [Fact]
+    public void Pairs_stay_exact_and_ordered_when_steps_switch_between_few_and_many_pairs()
+    {
+        var scene = new PhysicsScene();
+        var rng = new Random(3);
+        var objects = new List<GameObject>();
+        for (var i = 0; i < 400; i++)
+            objects.Add(scene.Add($"O{i}", i % 2 == 0 ? Shape.Circle : Shape.Box, Vector2.Zero, 0.3f, listens: i % 4 != 0));
+
+        var sawFew = false;
+        var sawMany = false;
+        for (var step = 0; step < 12; step++)
+        {
+            var crowded = step % 3 == 1;
+            for (var i = 0; i < objects.Count; i++)
+            {
+                // Spread out on a wide lattice with a handful of touching neighbours, or piled into a small square.
+                var at = crowded
+                    ? new Vector2((float)(rng.NextDouble() * 6), (float)(rng.NextDouble() * 6))
+                    : new Vector2(i % 20 * 3f + (i % 37 == 0 ? 2.8f : 0f), i / 20 * 3f);
+                objects[i].Transform.LocalPosition = new Vector3(at, 0);
+            }
+            scene.Frames(1);
+
+            var expected = new List<long>();
+            for (var a = 0; a < objects.Count; a++)
+                for (var b = a + 1; b < objects.Count; b++)
+                {
+                    var ca = objects[a].GetComponent<Collider2D>()!;
+                    var cb = objects[b].GetComponent<Collider2D>()!;
+                    if (objects[a].GetComponent<TriggerRecorder>() == null && objects[b].GetComponent<TriggerRecorder>() == null) continue;
+                    if (!ca.Overlaps(cb)) continue;
+                    expected.Add(BroadPhaseGrid.Key(Math.Min(ca.Id, cb.Id), Math.Max(ca.Id, cb.Id)));
+                }
+            expected.Sort();
+            if (expected.Count is > 0 and < 40) sawFew = true;
+            if (expected.Count > 400) sawMany = true;
+            Assert.Equal(expected, scene.World.Physics.FoundPairs.ToArray());
+        }
+        Assert.True(sawFew && sawMany, "the scene should switch between a few pairs and many");
+    }
 }
