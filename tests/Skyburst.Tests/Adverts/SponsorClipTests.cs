@@ -9,16 +9,6 @@ namespace Skyburst.Tests.Adverts;
 
 public class SponsorClipTests
 {
-    private sealed class Quiet : IRewardedAdListener
-    {
-        public void OnError(int code, string message) { }
-        public void OnLoaded() { }
-        public void OnCached() { }
-        public void OnShown() { }
-        public void OnVideoComplete() { }
-        public void OnClosed() { }
-        public void OnRewardVerified(bool verified, int amount, string name) { }
-    }
 
     [Fact]
     public void The_clip_shows_its_title_and_skip_label_in_the_language_in_force()
@@ -28,7 +18,7 @@ public class SponsorClipTests
         var ads = new DesktopRewardedAdProvider(world.MainThread, new AdSettings { DownloadSeconds = 0.1f, ClipSeconds = 5f });
         world.Adverts = ads;
         var overlay = SponsorClip.Install(world, ads);
-        ads.Load("relive", "u", "x", new Quiet());
+        ads.Load("relive", "u", "x", new SilentAdListener());
         for (var i = 0; i < 12; i++) world.Step(1f / 60);
         Assert.True(ads.Show("relive"));
         world.Step(1f / 60);

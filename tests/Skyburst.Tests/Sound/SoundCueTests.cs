@@ -199,7 +199,7 @@ public class SoundCueTests
     {
         var run = new RunScene(new AdSettings { DownloadSeconds = 0.1f, ClipSeconds = 3f }).StartGame();
         var player = Player(run);
-        var listener = new NullListener();
+        var listener = new SilentAdListener();
         run.Ads.Load("slot", "user", "", listener);
         run.StepSeconds(0.5);
         Assert.True(run.Ads.Show("slot"));
@@ -208,14 +208,4 @@ public class SoundCueTests
         Assert.Equal(player.volume * player.coveredShare, MusicOf(run).Volume, 3);
     }
 
-    private sealed class NullListener : IRewardedAdListener
-    {
-        public void OnError(int code, string message) { }
-        public void OnLoaded() { }
-        public void OnCached() { }
-        public void OnShown() { }
-        public void OnVideoComplete() { }
-        public void OnClosed() { }
-        public void OnRewardVerified(bool verified, int amount, string name) { }
-    }
 }
