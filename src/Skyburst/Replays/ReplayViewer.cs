@@ -3,6 +3,7 @@ using System.Numerics;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Input;
 using Skyburst.Engine.Rendering;
+using Skyburst.Engine.UI;
 
 namespace Skyburst.Replays;
 
@@ -68,10 +69,10 @@ public sealed class ReplayViewer
         var top = h - band.Y;
         Quad(list, new Vector2(0, top), band, new Color(0.02f, 0.03f, 0.1f, 0.75f));
         Quad(list, new Vector2(0, top), new Vector2(w * (float)Progress, h * 0.008f), new Color(1f, 0.84f, 0.29f, 1f));
-        var state = _feed.Done ? "END" : Paused ? "PAUSED" : $"x{Speed}";
+        var state = _feed.Done ? Lang.Get("replay.end") : Paused ? Lang.Get("replay.paused") : $"x{Speed}";
         ref var label = ref list.Add();
         label.Kind = DrawKind.Text;
-        label.Text = string.Format(CultureInfo.InvariantCulture, "REPLAY  {0}   {1} / {2}   Space pause  1 2 4 speed", state, Clock(_played), Clock(_total));
+        label.Text = Lang.Format("replay.status", state, Clock(_played), Clock(_total));
         label.FontSize = band.Y * 0.4f;
         label.Position = new Vector2(0, top);
         label.Size = band;
