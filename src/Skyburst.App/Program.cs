@@ -4,6 +4,7 @@ using Skyburst.Desktop;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Storage;
 using Skyburst.Hosting;
+using Skyburst.Pilot;
 
 namespace Skyburst.App;
 
@@ -81,7 +82,7 @@ public static class Program
         var signal = 0;
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        Run.HeadlessRun.Run(runtime.World, runtime.Options.Seconds, runtime.Options.Autopilot, Console.Out, runtime.Options.Pilot, runtime.Recorder, stop.Token);
+        HeadlessRun.Run(runtime.World, runtime.Options.Seconds, runtime.Options.Autopilot, Console.Out, runtime.Options.Pilot, runtime.Recorder, stop.Token);
         if (signal != 0) return 128 + signal;
         return runtime.World.BehaviourErrors > 0 ? 1 : 0;
 

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Skyburst.Balance;
+using Skyburst.Pilot;
 using Skyburst.Run;
 
 namespace Skyburst.Balance.Tests;

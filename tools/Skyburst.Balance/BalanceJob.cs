@@ -1,3 +1,4 @@
+using Skyburst.Pilot;
 using Skyburst.Run;
 
 namespace Skyburst.Balance;

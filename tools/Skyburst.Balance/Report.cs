@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Skyburst.Pilot;
 using Skyburst.Run;
 
 namespace Skyburst.Balance;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Skyburst.Pilot;
 using Skyburst.Run;
 
 namespace Skyburst.Balance;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Skyburst.Engine.Hosting;
 using Skyburst.Hosting;
+using Skyburst.Pilot;
 using Skyburst.Run;
 
 namespace Skyburst.Balance;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Skyburst.Pilot;
 
 namespace Skyburst.Hosting;
 
@@ -50,10 +51,10 @@ public static class CommandLine
         throw new FormatException($"--tap expects X,Y,FRAME with X and Y from 0 to 1, not '{text}'");
     }
 
-    private static Run.PilotStyle Pilot(string text) => text switch
+    private static PilotStyle Pilot(string text) => text switch
     {
-        "play" => Run.PilotStyle.Play,
-        "sweep" => Run.PilotStyle.Sweep,
+        "play" => PilotStyle.Play,
+        "sweep" => PilotStyle.Sweep,
         _ => throw new FormatException($"--pilot expects play or sweep, not '{text}'"),
     };
 

@@ -1,3 +1,4 @@
+using Skyburst.Pilot;
 namespace Skyburst.Hosting;
 
 /// <summary>What the command line asked for. Unset values keep the game's defaults.</summary>
@@ -27,7 +28,7 @@ public sealed record GameOptions
     public bool Autopilot { get; init; }
 
     /// <summary>How the autopilot flies.</summary>
-    public Run.PilotStyle Pilot { get; init; }
+    public PilotStyle Pilot { get; init; }
 
     /// <summary>Hero index for a run started from the command line (applied by the run set-up).</summary>
     public int? Hero { get; init; }

@@ -4,6 +4,7 @@ using Skyburst.Engine.Rendering;
 using Skyburst.Engine.Scenes;
 using Skyburst.Engine.Storage;
 using Skyburst.Engine.Templates;
+using Skyburst.Pilot;
 
 namespace Skyburst.Hosting;
 
@@ -69,11 +70,11 @@ public static class GameSetup
         if (options.KeyTaps.Count > 0) ScriptKeys(world, options.KeyTaps);
         // In a window the menu plays an attract run when left alone, or the autopilot plays from
         // the start (--autopilot); headless runs drive their own.
-        Run.AttractMode? attract = null;
+        AttractMode? attract = null;
         if (!options.Headless && options.Replay == null)
         {
-            if (options.Autopilot) Run.AttractMode.InstallAlwaysOn(world, options.Pilot);
-            else attract = Run.AttractMode.InstallInMenu(world);
+            if (options.Autopilot) AttractMode.InstallAlwaysOn(world, options.Pilot);
+            else attract = AttractMode.InstallInMenu(world);
         }
         var recorder = Recorder(world, seed, options, attract);
 
@@ -129,7 +130,7 @@ public static class GameSetup
     /// Every run is recorded, except while a recording is played or checked and the menu's show
     /// runs: into the file --record names, else, for a player's own runs, into the replays folder.
     /// </summary>
-    private static Replays.ReplayRecorder? Recorder(World world, int seed, GameOptions options, Run.AttractMode? attract)
+    private static Replays.ReplayRecorder? Recorder(World world, int seed, GameOptions options, AttractMode? attract)
     {
         if (options.Replay != null || options.VerifyReplay != null) return null;
         if (options.Record == null && options.IsScripted) return null;

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Numerics;
 using Skyburst.Engine.Input;
+using Skyburst.Pilot;
 using Skyburst.Run;
 
 namespace Skyburst.Replays;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Input;
+using Skyburst.Pilot;
 using Skyburst.Run;
 
 namespace Skyburst.Replays;

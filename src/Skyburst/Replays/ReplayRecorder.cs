@@ -1,5 +1,6 @@
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Input;
+using Skyburst.Pilot;
 using Skyburst.Run;
 
 namespace Skyburst.Replays;

@@ -1,4 +1,5 @@
 using Skyburst.Engine.Hosting;
+using Skyburst.Pilot;
 using Skyburst.Run;
 using Skyburst.Tests.Support;
 

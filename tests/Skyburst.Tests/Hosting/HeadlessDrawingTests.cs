@@ -2,6 +2,7 @@ using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
 using Skyburst.Hosting;
+using Skyburst.Pilot;
 
 namespace Skyburst.Tests.Hosting;
 
@@ -25,7 +26,7 @@ public class HeadlessDrawingTests
     {
         var runtime = GameSetup.Create(new GameOptions { Seed = 5, Headless = headless, Scene = "Game" });
         Assert.True(GameSetup.LoadStartScene(runtime));
-        var pilot = new Skyburst.Run.Autopilot();
+        var pilot = new Autopilot();
         var frames = new List<(int, int)>();
         for (var f = 1; f <= 900; f++)
         {

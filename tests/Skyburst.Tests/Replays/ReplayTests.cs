@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyburst.Engine.Input;
 using Skyburst.Hosting;
+using Skyburst.Pilot;
 using Skyburst.Replays;
 using Skyburst.Run;
 

@@ -1,5 +1,6 @@
 using Skyburst.Engine.Scenes;
 using Skyburst.Engine.Templates;
+using Skyburst.Pilot;
 using Skyburst.Run;
 
 namespace Skyburst.Tests.Run;

@@ -1,5 +1,6 @@
 using Skyburst.Engine.Hosting;
 using Skyburst.Hosting;
+using Skyburst.Pilot;
 using Skyburst.Run;
 
 namespace Skyburst.Tests.Run;

@@ -1,6 +1,7 @@
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Input;
 using Skyburst.Hosting;
+using Skyburst.Pilot;
 using Skyburst.Settings;
 
 namespace Skyburst.Tests.Settings;

@@ -1,9 +1,9 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
+using Skyburst.Desktop.Tests.Support;
 using Skyburst.Engine.Input;
-using Skyburst.Engine.Tests.Support;
 
-namespace Skyburst.Engine.Tests.Desktop;
+namespace Skyburst.Desktop.Tests;
 
 /// <summary>The two language tables under Data/Lang and what the game asks of them.</summary>
 public partial class TextTableTests

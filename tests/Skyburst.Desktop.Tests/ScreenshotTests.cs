@@ -1,7 +1,7 @@
-using Skyburst.Engine.Tests.Support;
+using Skyburst.Desktop.Tests.Support;
 using StbImageSharp;
 
-namespace Skyburst.Engine.Tests.Desktop;
+namespace Skyburst.Desktop.Tests;
 
 /// <summary>The real window host: the demo scene rendered and saved as a PNG.</summary>
 public class ScreenshotTests

@@ -1,6 +1,6 @@
-using Skyburst.Engine.Tests.Support;
+using Skyburst.Desktop.Tests.Support;
 
-namespace Skyburst.Engine.Tests.Desktop;
+namespace Skyburst.Desktop.Tests;
 
 /// <summary>The game's command line, through the built executable (no window needed).</summary>
 public class CommandLineTests

@@ -2,8 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Skyburst.Engine.Hosting;
+using Skyburst.Run;
 
-namespace Skyburst.Run;
+namespace Skyburst.Pilot;
 
 /// <summary>
 /// Flies a run without a window: fixed 1/60 s frames, optionally with an autopilot that holds the

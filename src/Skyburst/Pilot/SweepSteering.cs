@@ -1,6 +1,7 @@
 using System.Numerics;
+using Skyburst.Run;
 
-namespace Skyburst.Run;
+namespace Skyburst.Pilot;
 
 /// <summary>The sweep flown by <see cref="PilotStyle.Sweep"/>: side to side across the lower screen, weaving a little.</summary>
 public static class SweepSteering

@@ -1,4 +1,4 @@
-namespace Skyburst.Engine.Tests.Support;
+namespace Skyburst.Desktop.Tests.Support;
 
 /// <summary>Where the source tree and the built game are, seen from the test's output folder.</summary>
 internal static class RepoPaths

@@ -1,4 +1,5 @@
-namespace Skyburst.Run;
+using Skyburst.Run;
+namespace Skyburst.Pilot;
 
 /// <summary>How the autopilot flies.</summary>
 public enum PilotStyle

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Skyburst.Engine.Tests.Support;
+namespace Skyburst.Desktop.Tests.Support;
 
 /// <summary>Reads the characters an OpenType/TrueType font maps to glyphs (cmap formats 4 and 12).</summary>
 internal static class OpenTypeCmap

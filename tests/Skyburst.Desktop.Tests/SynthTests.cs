@@ -2,7 +2,7 @@ using Skyburst.Desktop.Audio;
 using Skyburst.Engine.Audio;
 using Skyburst.Engine.Hosting;
 
-namespace Skyburst.Engine.Tests.Desktop;
+namespace Skyburst.Desktop.Tests;
 
 public class SynthTests
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Skyburst.Pilot;
 using Skyburst.Run;
 
-namespace Skyburst.Tests.Run;
+namespace Skyburst.Tests.Pilot;
 
 // The planner skips a hazard whose track stays farther from the ship's path than this distance
 // says, so the distance must never come out longer than the true one.

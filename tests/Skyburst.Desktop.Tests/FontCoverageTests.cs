@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text;
-using Skyburst.Engine.Tests.Support;
+using Skyburst.Desktop.Tests.Support;
 
-namespace Skyburst.Engine.Tests.Desktop;
+namespace Skyburst.Desktop.Tests;
 
 /// <summary>The shipped font must draw every character the game can show.</summary>
 public class FontCoverageTests

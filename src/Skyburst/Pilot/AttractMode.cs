@@ -1,7 +1,8 @@
 using System.Numerics;
 using Skyburst.Engine.Hosting;
+using Skyburst.Run;
 
-namespace Skyburst.Run;
+namespace Skyburst.Pilot;
 
 /// <summary>
 /// The menu's attract mode: after <see cref="IdleSeconds"/> on the menu without a touch, a key or

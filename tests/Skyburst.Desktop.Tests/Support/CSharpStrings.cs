@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Skyburst.Engine.Tests.Support;
+namespace Skyburst.Desktop.Tests.Support;
 
 /// <summary>
 /// Pulls the text of string and char literals out of C# source, skipping comments, so a font

@@ -1,6 +1,6 @@
 using Skyburst.Desktop;
 
-namespace Skyburst.Engine.Tests.Desktop;
+namespace Skyburst.Desktop.Tests;
 
 public class WindowPlacementTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyburst.Desktop;
 
-namespace Skyburst.Engine.Tests.Desktop;
+namespace Skyburst.Desktop.Tests;
 
 public class LetterboxTests
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Skyburst.Engine.Hosting;
+using Skyburst.Run;
 
-namespace Skyburst.Run;
+namespace Skyburst.Pilot;
 
 /// <summary>
 /// Plays a run by itself through the pointer, as a player would with a finger: holds it down so

@@ -1,7 +1,7 @@
 using Skyburst.Desktop;
 using Skyburst.Engine.Rendering;
 
-namespace Skyburst.Engine.Tests.Desktop;
+namespace Skyburst.Desktop.Tests;
 
 public class PremultiplyTests
 {

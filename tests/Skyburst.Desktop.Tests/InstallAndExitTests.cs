@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
-using Skyburst.Engine.Tests.Support;
+using Skyburst.Desktop.Tests.Support;
 
-namespace Skyburst.Engine.Tests.Desktop;
+namespace Skyburst.Desktop.Tests;
 
 /// <summary>
 /// The built game started as a player or a script would: a broken install, a polite kill, the

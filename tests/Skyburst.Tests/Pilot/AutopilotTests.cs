@@ -2,12 +2,13 @@ using System.Numerics;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
+using Skyburst.Pilot;
 using Skyburst.Run;
 using Skyburst.Tests.Enemies;
 using Skyburst.Tests.Support;
 using Skyburst.Weapons;
 
-namespace Skyburst.Tests.Run;
+namespace Skyburst.Tests.Pilot;
 
 /// <summary>
 /// The player-like autopilot in the shipped run scene: it dodges what would hit a still ship,

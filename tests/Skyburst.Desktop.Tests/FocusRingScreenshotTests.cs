@@ -1,7 +1,7 @@
-using Skyburst.Engine.Tests.Support;
+using Skyburst.Desktop.Tests.Support;
 using StbImageSharp;
 
-namespace Skyburst.Engine.Tests.Desktop;
+namespace Skyburst.Desktop.Tests;
 
 /// <summary>The menu's keyboard focus, drawn by the real window.</summary>
 public class FocusRingScreenshotTests

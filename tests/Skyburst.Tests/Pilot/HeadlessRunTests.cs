@@ -1,10 +1,11 @@
 using System.Text.Json;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Scenes;
+using Skyburst.Pilot;
 using Skyburst.Run;
 using Skyburst.Tests.Support;
 
-namespace Skyburst.Tests.Run;
+namespace Skyburst.Tests.Pilot;
 
 public class HeadlessRunTests
 {

@@ -1,7 +1,7 @@
 using Skyburst.Desktop.Audio;
 using Skyburst.Engine.Audio;
 
-namespace Skyburst.Engine.Tests.Desktop;
+namespace Skyburst.Desktop.Tests;
 
 public class MixerTests
 {

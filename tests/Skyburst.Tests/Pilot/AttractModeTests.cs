@@ -1,11 +1,12 @@
 using System.Numerics;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Input;
+using Skyburst.Pilot;
 using Skyburst.Run;
 using Skyburst.Tests.Enemies;
 using Skyburst.Tests.Support;
 
-namespace Skyburst.Tests.Run;
+namespace Skyburst.Tests.Pilot;
 
 /// <summary>The shipped menu left alone for 30 s shows a run the autopilot plays; the player's first input ends it.</summary>
 public sealed class AttractModeTests

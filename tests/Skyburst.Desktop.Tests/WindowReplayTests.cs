@@ -1,7 +1,7 @@
-using Skyburst.Engine.Tests.Support;
+using Skyburst.Desktop.Tests.Support;
 using StbImageSharp;
 
-namespace Skyburst.Engine.Tests.Desktop;
+namespace Skyburst.Desktop.Tests;
 
 /// <summary>A run recorded in the real window checks out headless, and plays back in the window with its progress bar.</summary>
 public class WindowReplayTests

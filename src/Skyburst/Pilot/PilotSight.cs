@@ -1,8 +1,9 @@
 using System.Numerics;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Physics;
+using Skyburst.Run;
 
-namespace Skyburst.Run;
+namespace Skyburst.Pilot;
 
 /// <summary>
 /// What the autopilot sees around the ship in one frame: the things that kill it (enemies,

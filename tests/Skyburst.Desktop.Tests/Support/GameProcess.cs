@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Skyburst.Engine.Tests.Support;
+namespace Skyburst.Desktop.Tests.Support;
 
 /// <summary>Runs the built game executable, under a virtual display when there is no real one.</summary>
 internal static class GameProcess
