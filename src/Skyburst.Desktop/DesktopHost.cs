@@ -1,11 +1,8 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
 using Skyburst.Desktop.Audio;
 using Skyburst.Engine.Hosting;
-using Skyburst.Engine.Input;
 using DrawList = Skyburst.Engine.Rendering.DrawList;
-using EngineKey = Skyburst.Engine.Input.Key;
 using SpriteAtlas = Skyburst.Engine.Rendering.SpriteAtlas;
 
 namespace Skyburst.Desktop;
@@ -14,7 +11,7 @@ namespace Skyburst.Desktop;
 /// The MonoGame window: feeds the world input and frame time, and draws each frame's draw list
 /// into a game-area render target that is letterboxed (9:16, black bars) into the window.
 /// </summary>
-public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
+public sealed partial class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
 {
     private readonly World _world;
     private readonly DrawList _drawList;
@@ -25,7 +22,6 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
     private SpriteBatch? _blit;
     private RenderTarget2D? _target;
     private Letterbox _box;
-    private static readonly (Keys Device, EngineKey Key)[] KeyMap = BuildKeyMap();
     private WindowPlacement _windowed = WindowPlacement.Centred(0, 0);
     private float _scale = 1f;
     private WindowPlacement? _reported;
@@ -66,7 +62,7 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
     protected override void Initialize()
     {
         Window.ClientSizeChanged += (_, _) => _resizePending = true;
-        Window.KeyDown += (_, e) => KeyTapped(e.Key);
+        StartInput();
         if (_options.ScreenshotPath == null) PlaceWindow();
         _world.Window = this;
         base.Initialize();
@@ -259,93 +255,6 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
         _audio?.Collect(seconds);
         if (_framesDrawn % 60 == 30) ReportPlacement();
         base.Update(gameTime);
-    }
-
-    private static (Keys, EngineKey)[] BuildKeyMap()
-    {
-        var map = new List<(Keys, EngineKey)>();
-        foreach (var key in Enum.GetValues<EngineKey>())
-            if (key != EngineKey.None && Enum.TryParse<Keys>(key.ToString(), out var device)) map.Add((device, key));
-        return map.ToArray();
-    }
-
-    // Devices become plain per-frame values on the world's input; the game never reads a device.
-    private void PollInput()
-    {
-        var input = _world.Input;
-        var screenshot = _options.ScreenshotPath != null;
-        var focused = IsActive || screenshot;
-        // A window still opening has not had the focus yet; only losing it once had counts.
-        _everActive |= focused;
-        input.SetFocused(!_options.FollowFocus || focused || !_everActive);
-        if (!focused)
-        {
-            // Nothing stays held behind the player's back while another window has the keys.
-            input.ReleaseKeys();
-            input.SetPad(PadState.None);
-            if (_options.ReadPointer) input.SetButton(false, input.PointerPosition);
-            return;
-        }
-        if (screenshot) return;
-
-        var keys = Keyboard.GetState();
-        _down.Clear();
-        foreach (var (device, key) in KeyMap)
-        {
-            var down = keys.IsKeyDown(device);
-            input.SetKey(key, down);
-            if (down) _down.Add(device);
-        }
-        input.SetPad(ReadPad());
-
-        if (!_options.ReadPointer) return;
-        var mouse = Mouse.GetState();
-        var position = _box.WindowToGame(mouse.X, mouse.Y);
-        var held = mouse.LeftButton == ButtonState.Pressed;
-        // A press outside the game area (on a black bar) does not start a drag.
-        if (held && !input.PointerHeld && !_box.Contains(mouse.X, mouse.Y)) held = false;
-        input.SetButton(held, System.Numerics.Vector2.Clamp(position, System.Numerics.Vector2.Zero,
-            new System.Numerics.Vector2(_box.Width, _box.Height)));
-    }
-
-    private readonly HashSet<Keys> _down = new();
-
-    // A press and release quicker than a frame never shows in the polled state; the window's key
-    // event still tells of it. Auto-repeats of a held key are not new presses.
-    private void KeyTapped(Keys key)
-    {
-        if (_down.Contains(key) || _options.ScreenshotPath != null || !IsActive) return;
-        // Each stroke of F11 switches full screen once, however short.
-        if (key == Keys.F11) FullScreen = !FullScreen;
-        foreach (var (device, engineKey) in KeyMap)
-            if (device == key) _world.Input.PressKey(engineKey);
-    }
-
-    /// <summary>The first connected gamepad, connected at start or later; none gives all released.</summary>
-    private static PadState ReadPad()
-    {
-        for (var i = 0; i < GamePad.MaximumGamePadCount; i++)
-        {
-            var pad = GamePad.GetState(i);
-            if (!pad.IsConnected) continue;
-            var b = PadButtons.None;
-            if (pad.Buttons.A == ButtonState.Pressed) b |= PadButtons.A;
-            if (pad.Buttons.B == ButtonState.Pressed) b |= PadButtons.B;
-            if (pad.Buttons.X == ButtonState.Pressed) b |= PadButtons.X;
-            if (pad.Buttons.Y == ButtonState.Pressed) b |= PadButtons.Y;
-            if (pad.Buttons.Start == ButtonState.Pressed) b |= PadButtons.Start;
-            if (pad.Buttons.Back == ButtonState.Pressed) b |= PadButtons.Back;
-            if (pad.Buttons.LeftShoulder == ButtonState.Pressed) b |= PadButtons.LeftShoulder;
-            if (pad.Buttons.RightShoulder == ButtonState.Pressed) b |= PadButtons.RightShoulder;
-            if (pad.Triggers.Left > 0.5f) b |= PadButtons.LeftTrigger;
-            if (pad.Triggers.Right > 0.5f) b |= PadButtons.RightTrigger;
-            if (pad.DPad.Up == ButtonState.Pressed) b |= PadButtons.DPadUp;
-            if (pad.DPad.Down == ButtonState.Pressed) b |= PadButtons.DPadDown;
-            if (pad.DPad.Left == ButtonState.Pressed) b |= PadButtons.DPadLeft;
-            if (pad.DPad.Right == ButtonState.Pressed) b |= PadButtons.DPadRight;
-            return new PadState(b, pad.ThumbSticks.Left.X, pad.ThumbSticks.Left.Y);
-        }
-        return PadState.None;
     }
 
     protected override void Draw(GameTime gameTime)

@@ -14,7 +14,9 @@ namespace Skyburst.Replays;
 /// </summary>
 public sealed class Replay
 {
-    private static readonly byte[] Magic = "SKYRPLY1"u8.ToArray();
+    // The first layout kept no presses beside the levels; files in it still read.
+    private static readonly byte[] Magic = "SKYRPLY2"u8.ToArray();
+    private static readonly byte[] FirstMagic = "SKYRPLY1"u8.ToArray();
     private const string EndMark = "end";
 
     public static string CurrentVersion => typeof(Replay).Assembly.GetName().Version?.ToString() ?? "0";
@@ -65,14 +67,16 @@ public sealed class Replay
         {
             using var file = File.OpenRead(path);
             var magic = new byte[Magic.Length];
-            if (file.ReadAtLeast(magic, magic.Length, throwOnEndOfStream: false) != magic.Length || !magic.AsSpan().SequenceEqual(Magic))
+            if (file.ReadAtLeast(magic, magic.Length, throwOnEndOfStream: false) != magic.Length
+                || !(magic.AsSpan().SequenceEqual(Magic) || magic.AsSpan().SequenceEqual(FirstMagic)))
                 throw new ReplayException($"'{path}' is not a Skyburst recording");
+            var first = magic.AsSpan().SequenceEqual(FirstMagic);
             using var zip = new GZipStream(file, CompressionMode.Decompress);
             using var r = new BinaryReader(zip);
             var version = r.ReadString();
             if (version != CurrentVersion)
                 throw new ReplayException($"'{path}' was recorded by Skyburst {version}; this is {CurrentVersion}, which cannot play it the same way");
-            return ReadBody(r, version);
+            return ReadBody(r, version, first);
         }
         catch (EndOfStreamException)
         {
@@ -106,7 +110,17 @@ public sealed class Replay
         Pad = 16,
         Unfocused = 32,
         PilotRevive = 64,
-        Screen = 128,
+        More = 128,
+    }
+
+    // The second byte of a frame, present when its first has More.
+    [Flags]
+    private enum MoreChanges : byte
+    {
+        Screen = 1,
+        Clicked = 2,
+        Repressed = 4,
+        PadRepressed = 8,
     }
 
     private void WriteBody(BinaryWriter w)
@@ -128,15 +142,19 @@ public sealed class Replay
         {
             var c = (f.Held ? Changes.Held : 0) | (f.PointerAt != last.PointerAt ? Changes.Pointer : 0) | (f.Seconds != last.Seconds ? Changes.Seconds : 0)
                 | (!f.SameKeys(last) ? Changes.Keys : 0) | (f.Pad != last.Pad ? Changes.Pad : 0) | (!f.Focused ? Changes.Unfocused : 0)
-                | (f.PilotRevive ? Changes.PilotRevive : 0) | (f.Width != last.Width || f.Height != last.Height ? Changes.Screen : 0);
+                | (f.PilotRevive ? Changes.PilotRevive : 0);
+            var more = (f.Width != last.Width || f.Height != last.Height ? MoreChanges.Screen : 0) | (f.Clicked ? MoreChanges.Clicked : 0)
+                | (f.Repressed is { Length: > 0 } ? MoreChanges.Repressed : 0) | (f.PadRepressed != PadButtons.None ? MoreChanges.PadRepressed : 0);
+            if (more != 0) c |= Changes.More;
             w.Write((byte)c);
+            if (more != 0) w.Write((byte)more);
             if ((c & Changes.Pointer) != 0)
             {
                 w.Write(f.PointerAt.X);
                 w.Write(f.PointerAt.Y);
             }
             if ((c & Changes.Seconds) != 0) w.Write(f.Seconds);
-            if ((c & Changes.Screen) != 0)
+            if ((more & MoreChanges.Screen) != 0)
             {
                 w.Write((short)f.Width);
                 w.Write((short)f.Height);
@@ -152,6 +170,12 @@ public sealed class Replay
                 w.Write(f.Pad.StickX);
                 w.Write(f.Pad.StickY);
             }
+            if ((more & MoreChanges.Repressed) != 0)
+            {
+                w.Write((byte)f.Repressed!.Length);
+                foreach (var k in f.Repressed) w.Write((short)k);
+            }
+            if ((more & MoreChanges.PadRepressed) != 0) w.Write((int)f.PadRepressed);
             last = f;
         }
         w.Write(Checkpoints.Count);
@@ -161,7 +185,7 @@ public sealed class Replay
         w.Write(EndMark);
     }
 
-    private static Replay ReadBody(BinaryReader r, string version)
+    private static Replay ReadBody(BinaryReader r, string version, bool firstLayout)
     {
         var replay = new Replay
         {
@@ -182,12 +206,17 @@ public sealed class Replay
         for (var i = 0; i < count; i++)
         {
             var c = (Changes)r.ReadByte();
+            // The first layout had no second byte; its top bit meant a new screen size.
+            var more = (c & Changes.More) == 0 ? 0 : firstLayout ? MoreChanges.Screen : (MoreChanges)r.ReadByte();
             var pointer = (c & Changes.Pointer) != 0 ? new Vector2(r.ReadSingle(), r.ReadSingle()) : last.PointerAt;
             var seconds = (c & Changes.Seconds) != 0 ? r.ReadSingle() : last.Seconds;
-            var (width, height) = (c & Changes.Screen) != 0 ? (r.ReadInt16(), r.ReadInt16()) : (last.Width, last.Height);
+            var (width, height) = (more & MoreChanges.Screen) != 0 ? (r.ReadInt16(), r.ReadInt16()) : (last.Width, last.Height);
             var keys = (c & Changes.Keys) != 0 ? ReadKeys(r, r.ReadByte()) : last.Keys;
             var pad = (c & Changes.Pad) != 0 ? new PadState((PadButtons)r.ReadInt32(), r.ReadSingle(), r.ReadSingle()) : last.Pad;
-            last = new ReplayFrame(seconds, (c & Changes.Held) != 0, pointer, keys, pad, (c & Changes.Unfocused) == 0, (c & Changes.PilotRevive) != 0, width, height);
+            var repressed = (more & MoreChanges.Repressed) != 0 ? ReadKeys(r, r.ReadByte()) : null;
+            var padRepressed = (more & MoreChanges.PadRepressed) != 0 ? (PadButtons)r.ReadInt32() : PadButtons.None;
+            last = new ReplayFrame(seconds, (c & Changes.Held) != 0, pointer, keys, pad, (c & Changes.Unfocused) == 0, (c & Changes.PilotRevive) != 0, width, height,
+                (more & MoreChanges.Clicked) != 0, repressed, padRepressed);
             replay.Frames.Add(last);
         }
         var checkpoints = r.ReadInt32();

@@ -91,8 +91,14 @@ public sealed class ReplayRecorder : IRunRecorder
             if (input.KeyHeld(k) || input.KeyPressed(k)) _keys.Add(k);
         var last = _replay.Frames.Count > 0 ? _replay.Frames[^1] : default;
         var keys = last.Keys != null && last.Keys.AsSpan().SequenceEqual(_keys.ToArray()) ? last.Keys : _keys.ToArray();
+        // Presses the levels cannot show: a key or pad button pressed again while it was down
+        // in the frame before, a click begun and ended within the frame.
+        Key[]? repressed = null;
+        if (last.Keys != null)
+            foreach (var k in last.Keys)
+                if (input.KeyPressed(k)) repressed = [.. repressed ?? [], k];
         _replay.Frames.Add(new ReplayFrame(world.Time.UnscaledDeltaTime, input.PointerHeld, input.PointerPosition, keys, input.Pad, input.Focused, _pilotRevive,
-            world.Screen.Width, world.Screen.Height));
+            world.Screen.Width, world.Screen.Height, input.PointerDown && input.PointerUp, repressed, input.PadPressedButtons & last.Pad.Buttons));
         _pilotRevive = false;
     }
 }

@@ -1,0 +1,71 @@
+using System.Text.Json.Nodes;
+using Skyburst.Desktop.Tests.Support;
+
+namespace Skyburst.Desktop.Tests;
+
+/// <summary>
+/// The real window under a virtual display, driven the way a player's devices drive it: each
+/// click's press and release and each key's press and release arrive back to back, as a
+/// touchpad tap or a quick stroke does, well within one frame.
+/// </summary>
+public class WindowInputTests
+{
+    private sealed class InputFactAttribute : FactAttribute
+    {
+        public InputFactAttribute()
+        {
+            if (XSession.Unavailable(windowManager: false) is { } reason) Skip = reason;
+        }
+    }
+
+    [InputFact]
+    public void Quick_clicks_work_the_menu_and_quick_key_taps_start_a_run()
+    {
+        var folder = Directory.CreateTempSubdirectory("skyburst-window-input-").FullName;
+        try
+        {
+            var settings = Path.Combine(folder, "settings.json");
+            var save = Path.Combine(folder, "save.db");
+            var record = Path.Combine(folder, "run.skyreplay");
+            using var x = new XSession(1280, 1024, windowManager: false);
+            var game = x.StartGame(null, "--mute", "--settings", settings, "--save", save, "--record", record);
+            GameInSession.Settle();
+            // The start screen, the settings gear, the mute switch: each a back-to-back click.
+            game.Click(270, 480);
+            GameInSession.Settle();
+            game.Click(42, 47);
+            GameInSession.Settle();
+            game.Click(385, 352);
+            XSession.WaitFor(() => File.Exists(settings) && ReadSettings(settings)?["muted"]?.GetValue<bool>() == true, "the mute switch to be saved on");
+
+            // Escape closes the panel; Enter shows the focus on the main button, Enter presses it.
+            game.Key("Escape");
+            GameInSession.Settle();
+            game.Key("Return");
+            GameInSession.Settle(500);
+            game.Key("Return");
+            GameInSession.Settle(3000);
+            Assert.Equal(0, game.Close());
+            // The run the keys started was recorded.
+            Assert.True(File.Exists(record), $"no run was recorded: {game.Output}");
+            var run = Skyburst.Replays.Replay.Read(record);
+            Assert.True(run.Frames.Count > 60, $"the run lasted {run.Frames.Count} frames");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static JsonNode? ReadSettings(string path)
+    {
+        try
+        {
+            return JsonNode.Parse(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException)
+        {
+            return null;
+        }
+    }
+}
