@@ -127,6 +127,7 @@ public static class Program
             FollowFocus = !options.Autopilot && viewer == null,
             Step = viewer == null ? null : viewer.Step,
             Scale = settings.WindowScale,
+            WindowScales = Skyburst.Settings.GameSettings.WindowScales,
             FullScreen = settings.FullScreen,
             PlacementChanged = at => Skyburst.Settings.PlayerSettings.Shared.RememberWindow(at.X, at.Y, at.Width, at.Height, at.FullScreen),
             Placement = settings.Window is [var x, var y, var w, var h] ? new WindowPlacement(x, y, w, h, settings.FullScreen) : null,

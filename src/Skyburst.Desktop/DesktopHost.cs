@@ -22,9 +22,6 @@ public sealed partial class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWin
     private SpriteBatch? _blit;
     private RenderTarget2D? _target;
     private Letterbox _box;
-    private WindowPlacement _windowed = WindowPlacement.Centred(0, 0);
-    private float _scale = 1f;
-    private WindowPlacement? _reported;
     private bool _everActive;
     private int _framesDrawn;
     private bool _resizePending;
@@ -66,112 +63,6 @@ public sealed partial class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWin
         if (_options.ScreenshotPath == null) PlaceWindow();
         _world.Window = this;
         base.Initialize();
-    }
-
-    // ---- the window ----
-
-    /// <summary>Where the window is (its windowed place while full screen), to remember for the next launch.</summary>
-    public WindowPlacement Placement => (IsFullScreenNow ? _windowed : CurrentWindowed()) with { FullScreen = IsFullScreenNow };
-
-    // Full screen is a borderless window over the whole display: it behaves the same with or
-    // without a window manager, and leaving it is only a move and a resize.
-    private bool _fullScreen;
-
-    private bool IsFullScreenNow => _fullScreen;
-
-    private static (int Width, int Height) Display
-    {
-        get
-        {
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            return (mode.Width, mode.Height);
-        }
-    }
-
-    // The remembered place if it still fits the display, else 540×960 (at the chosen scale) centred.
-    private void PlaceWindow()
-    {
-        _scale = _options.Scale;
-        var (dw, dh) = Display;
-        var (sw, sh) = WindowPlacement.SizeAt(_scale);
-        var wanted = _options.Placement ?? WindowPlacement.Centred(dw, dh, sw, sh);
-        _windowed = WindowPlacement.Restore(wanted, dw, dh);
-        _graphics.PreferredBackBufferWidth = _windowed.Width;
-        _graphics.PreferredBackBufferHeight = _windowed.Height;
-        _graphics.ApplyChanges();
-        Window.Position = new Point(_windowed.X, _windowed.Y);
-        if (_windowed.FullScreen || _options.FullScreen) FullScreen = true;
-    }
-
-    // Kept as it changes, so even a game that is killed opens where the player left it.
-    private void ReportPlacement()
-    {
-        if (_options.ScreenshotPath != null || _options.PlacementChanged == null) return;
-        var now = Placement;
-        if (now == _reported) return;
-        _reported = now;
-        _options.PlacementChanged(now);
-    }
-
-    private WindowPlacement CurrentWindowed()
-    {
-        var b = Window.ClientBounds;
-        var p = Window.Position;
-        return new WindowPlacement(p.X, p.Y, b.Width > 0 ? b.Width : _windowed.Width, b.Height > 0 ? b.Height : _windowed.Height, false);
-    }
-
-    public bool FullScreen
-    {
-        get => IsFullScreenNow;
-        set
-        {
-            if (value == IsFullScreenNow || _options.ScreenshotPath != null) return;
-            if (value)
-            {
-                _windowed = CurrentWindowed();
-                _fullScreen = true;
-                var (dw, dh) = Display;
-                Window.IsBorderless = true;
-                _graphics.PreferredBackBufferWidth = dw;
-                _graphics.PreferredBackBufferHeight = dh;
-                _graphics.ApplyChanges();
-                Window.Position = Point.Zero;
-            }
-            else
-            {
-                // Back to the size and place the window had, not the screen's size.
-                _fullScreen = false;
-                Window.IsBorderless = false;
-                _graphics.PreferredBackBufferWidth = _windowed.Width;
-                _graphics.PreferredBackBufferHeight = _windowed.Height;
-                _graphics.ApplyChanges();
-                Window.Position = new Point(_windowed.X, _windowed.Y);
-            }
-            _resizePending = true;
-        }
-    }
-
-    public float Scale
-    {
-        get => _scale;
-        set
-        {
-            if (!(value > 0) || _options.ScreenshotPath != null) return;
-            _scale = value;
-            var (w, h) = WindowPlacement.SizeAt(value);
-            var (dw, dh) = Display;
-            var from = IsFullScreenNow ? _windowed : CurrentWindowed();
-            // Keep the window's centre where it was, inside the display.
-            var x = Math.Clamp(from.X + (from.Width - w) / 2, 0, Math.Max(0, dw - w));
-            var y = Math.Clamp(from.Y + (from.Height - h) / 2, 0, Math.Max(0, dh - h));
-            _windowed = new WindowPlacement(x, y, w, h, false);
-            if (IsFullScreenNow) return;
-            _graphics.PreferredBackBufferWidth = w;
-            _graphics.PreferredBackBufferHeight = h;
-            _graphics.ApplyChanges();
-            Window.Position = new Point(x, y);
-            _resizePending = true;
-        }
     }
 
     protected override void LoadContent()
@@ -253,6 +144,7 @@ public sealed partial class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWin
             _world.Log.Error($"frame failed: {e.GetType().Name}: {e.Message}");
         }
         _audio?.Collect(seconds);
+        SettleWindow();
         if (_framesDrawn % 60 == 30) ReportPlacement();
         base.Update(gameTime);
     }

@@ -37,6 +37,9 @@ public sealed class DesktopHostOptions
     /// <summary>The windowed size as a multiple of 540×960 when nothing fitting is remembered.</summary>
     public float Scale { get; init; } = 1f;
 
+    /// <summary>The window scales the settings offer; a chosen one too big for the screen comes down to the largest that fits.</summary>
+    public IReadOnlyList<float> WindowScales { get; init; } = [1f];
+
     /// <summary>Called once the window, graphics and sound are ready, before the first frame (load the scene here).</summary>
     public Action<Skyburst.Engine.Hosting.World>? Ready { get; init; }
 
