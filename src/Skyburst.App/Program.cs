@@ -47,7 +47,6 @@ public static class Program
                 Console.Error.WriteLine($"Skyburst: {e.Message}");
                 return 1;
             }
-            Skyburst.Replays.ReplayStart.ApplyConfig(replay);
             options = options with { Scene = "Game" };
         }
 
@@ -65,7 +64,8 @@ public static class Program
 
         // A replay plays in a memory store: the recorded run never banks into the player's save.
         using var store = replay != null ? null : GameSetup.OpenStore(options, log, SqliteKeyValueStore.DefaultRetryInterval) as SqliteKeyValueStore;
-        var runtime = GameSetup.Create(options, log: log, store: store);
+        var runtime = GameSetup.Create(options, log: log, store: store,
+            configuration: replay == null ? null : Skyburst.Replays.ReplayStart.Configuration(replay));
 
         var code = options.Headless ? RunHeadless(runtime) : RunWindow(runtime, started, replay);
         runtime.World.Close();
