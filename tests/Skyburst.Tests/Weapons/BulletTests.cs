@@ -3,8 +3,8 @@ using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
 using Skyburst.Run;
-using Skyburst.Weapons;
 using Skyburst.Tests.Support;
+using Skyburst.Weapons;
 
 namespace Skyburst.Tests.Weapons;
 

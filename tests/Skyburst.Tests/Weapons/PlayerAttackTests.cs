@@ -5,8 +5,8 @@ using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
 using Skyburst.Engine.Templates;
 using Skyburst.Run;
-using Skyburst.Weapons;
 using Skyburst.Tests.Support;
+using Skyburst.Weapons;
 
 namespace Skyburst.Tests.Weapons;
 
