@@ -48,7 +48,7 @@ public static class GameSetup
         var context = Run.RunContext.ForNewWorld();
         Progression.EasySave.Use(store);
 
-        var seed = options.Seed ?? Environment.TickCount;
+        var seed = options.Seed ?? LaunchSeed();
         var world = new World(new WorldOptions
         {
             Seed = seed,
@@ -241,4 +241,8 @@ public static class GameSetup
 
     /// <summary>save.db in $XDG_DATA_HOME/skyburst (~/.local/share/skyburst) or %APPDATA%\Skyburst.</summary>
     public static string DefaultSavePath() => StorePaths.DefaultSavePath();
+
+    /// <summary>A run started without a seed takes the tick count, so each launch differs.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The one place a launch seed comes from the real clock.")]
+    private static int LaunchSeed() => Environment.TickCount;
 }
