@@ -95,9 +95,10 @@ public sealed class EasySave
     public bool ConsumeCellOf(int n, int kind) => _store.Update(s => s.GetInt(GridKey(n)) == kind && Consume(s, n));
 
     /// <summary>
-    /// The cell a new card of <paramref name="kind"/> (1..6) goes to: the cell of 1..<paramref name="cells"/>
-    /// that already holds that kind, else the first empty one; 0 when every cell holds another kind.
-    /// A kind never comes to occupy two cells by a gift.
+    /// The cell a new card of <paramref name="kind"/> (1..6) goes to: in cell order, the first of
+    /// 1..<paramref name="cells"/> that holds that kind or is empty; 0 when every one holds another
+    /// kind. An earlier empty cell wins over a later cell of the same kind, so after a cell has
+    /// been emptied one kind can come to occupy two cells.
     /// </summary>
     public int FindCellFor(int kind, int cells) => FindCellFor(_store, kind, cells);
 
@@ -106,14 +107,12 @@ public sealed class EasySave
 
     private static int FindCellFor(IKeyValueStore s, int kind, int cells)
     {
-        var empty = 0;
         for (var i = 1; i <= cells; i++)
         {
             var k = s.GetInt(GridKey(i));
-            if (k == kind) return i;
-            if (k == 0 && empty == 0) empty = i;
+            if (k == kind || k == 0) return i;
         }
-        return empty;
+        return 0;
     }
 
     private static int StoreCard(IKeyValueStore s, int kind, int cells)
