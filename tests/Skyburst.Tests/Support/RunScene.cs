@@ -106,8 +106,6 @@ public sealed class RunScene
     public void KillShip()
     {
         var ship = World.FindWithTag("Player") ?? throw new InvalidOperationException("no ship in play");
-        // A ship just revived cannot be hurt for a moment; the death asked for comes after that.
-        while (ship.GetComponent<Player>() is { InGrace: true } && World.Time.TimeScale > 0f) Step(1);
         var enemy = new GameObject("Rammer") { Tag = "Enemy" };
         var collider = enemy.AddComponent<CircleCollider2D>();
         World.Spawn(enemy);

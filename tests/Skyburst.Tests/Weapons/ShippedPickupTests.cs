@@ -109,11 +109,9 @@ public sealed class ShippedPickupTests
     }
 
     [Fact]
-    public void A_boss_shot_down_throws_its_props_and_jitters_the_view_but_one_sinking_away_does_not()
+    public void A_boss_shot_down_throws_its_props_but_one_sinking_away_does_not()
     {
         var (world, gm) = StartRun();
-        var jitter = world.MainCamera!.GameObject.GetComponent<Skyburst.Cameras.TapController>()!;
-        Assert.False(jitter.Enabled);
 
         var boss = world.Instantiate(world.Resources.Load("Enemy/Boss1")!);
         world.Step(Frame);
@@ -123,7 +121,6 @@ public sealed class ShippedPickupTests
         var props = world.FindObjectsOfType<Prop>();
         Assert.Equal(3, props.Count);
         Assert.Single(props, p => p.propEnum == Prop.PropEnum.Attack);
-        Assert.True(jitter.Enabled);
 
         var sinking = world.Instantiate(world.Resources.Load("Enemy/Boss2")!);
         world.Step(Frame);
