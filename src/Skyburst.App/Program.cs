@@ -24,6 +24,12 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        // Before anything opens them: only the game's own kind of file is ever used or set aside.
+        if (PlayerPaths.Problem(options) is { } pathError)
+        {
+            Console.Error.WriteLine($"Skyburst: {pathError}");
+            return CommandLine.UsageError;
+        }
 
         var started = Stopwatch.StartNew();
         var dataRoot = GameSetup.DefaultDataRoot;
