@@ -136,6 +136,7 @@ public static class Program
             Step = viewer == null ? null : viewer.Step,
             Scale = settings.WindowScale,
             WindowScales = Skyburst.Settings.GameSettings.WindowScales,
+            VirtualPadScript = Environment.GetEnvironmentVariable("SKYBURST_VIRTUAL_PAD") is { Length: > 0 } pad ? pad : null,
             FullScreen = settings.FullScreen,
             PlacementChanged = at => Skyburst.Settings.PlayerSettings.Shared.RememberWindow(at.X, at.Y, at.Width, at.Height, at.FullScreen),
             Placement = settings.Window is [var x, var y, var w, var h] ? new WindowPlacement(x, y, w, h, settings.FullScreen) : null,

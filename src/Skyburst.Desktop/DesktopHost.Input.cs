@@ -8,16 +8,29 @@ namespace Skyburst.Desktop;
 public sealed partial class DesktopHost
 {
     private InputFeed? _feed;
+    private VirtualPad? _virtualPad;
+    private int _inputFrames;
 
     private void StartInput()
     {
         _feed = new InputFeed { ReadPointer = _options.ReadPointer };
         if (!SdlEventWatch.Start()) _world.Log.Error("the SDL event watch is not available: keys, mouse and pads do nothing");
+        if (_options.VirtualPadScript is not { } script) return;
+        try
+        {
+            _virtualPad = VirtualPad.Load(script);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException)
+        {
+            _world.Log.Error($"the virtual pad's script cannot be read: {e.Message}");
+        }
     }
 
     private void PollInput()
     {
         var input = _world.Input;
+        // The virtual pad's moves reach the game as SDL's events, from the next look at the devices on.
+        if (_virtualPad?.Play(_inputFrames++, _world.Log.Error) == true) Exit();
         var events = SdlEventWatch.Take();
         var screenshot = _options.ScreenshotPath != null;
         if (screenshot || _feed == null) return;

@@ -43,6 +43,9 @@ public sealed class DesktopHostOptions
     /// <summary>Called once the window, graphics and sound are ready, before the first frame (load the scene here).</summary>
     public Action<Skyburst.Engine.Hosting.World>? Ready { get; init; }
 
+    /// <summary>A script that plays a virtual game controller made in SDL (see <see cref="VirtualPad"/>): the pad path without a pad.</summary>
+    public string? VirtualPadScript { get; init; }
+
     /// <summary>Steps the world in place of one plain step per frame (a replay steps its recorded frames at its own pace).</summary>
     public Action<float>? Step { get; init; }
 }
