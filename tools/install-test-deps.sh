@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
-# Debian packages the screenshot tests need (a virtual display and GL/EGL drivers).
+# Debian packages the screenshot tests need (a virtual display and GL/EGL drivers), and the window
+# tests' window manager and X tools (openbox; xdotool clicks and types; xwininfo, xprop measure).
 set -euo pipefail
 need=()
-for p in xvfb xauth libgl1 libegl1 libgl1-mesa-dri libglx-mesa0 libegl-mesa0 libopenal1; do
+for p in xvfb xauth libgl1 libegl1 libgl1-mesa-dri libglx-mesa0 libegl-mesa0 libopenal1 openbox xdotool x11-utils; do
   dpkg -s "$p" >/dev/null 2>&1 || need+=("$p")
 done
 if [ ${#need[@]} -gt 0 ]; then
