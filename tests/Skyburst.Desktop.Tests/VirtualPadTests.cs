@@ -61,7 +61,7 @@ public class VirtualPadTests
             File.WriteAllText(script, Script);
             var record = Path.Combine(folder, "run.skyreplay");
             using var x = new XSession(1280, 1024, windowManager: false);
-            var game = x.StartGame(new Dictionary<string, string> { ["SKYBURST_VIRTUAL_PAD"] = script },
+            var game = x.StartGame(folder, new Dictionary<string, string> { ["SKYBURST_VIRTUAL_PAD"] = script },
                 "--mute", "--settings", Path.Combine(folder, "settings.json"), "--save", Path.Combine(folder, "save.db"), "--record", record);
             Assert.Equal(0, game.WaitForExit());
             Assert.DoesNotContain("virtual pad", game.Output, StringComparison.Ordinal);

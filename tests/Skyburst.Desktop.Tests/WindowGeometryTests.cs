@@ -27,7 +27,7 @@ public class WindowGeometryTests
         try
         {
             using var x = new XSession(1920, 1080, windowManager);
-            var game = x.StartGame(null, "--mute", "--settings", Path.Combine(folder, "settings.json"), "--save", Path.Combine(folder, "save.db"));
+            var game = x.StartGame(folder, null, "--mute", "--settings", Path.Combine(folder, "settings.json"), "--save", Path.Combine(folder, "save.db"));
             GameInSession.Settle();
             var start = game.Geometry;
             Assert.Equal((540, 960), (start.Width, start.Height));
@@ -58,7 +58,7 @@ public class WindowGeometryTests
             // 150 %: 810×1440, taller than the display; remembered at a place that no longer exists.
             File.WriteAllText(settings, """{"windowScale":1.5,"window":[200,100,810,1440]}""");
             using var x = new XSession(1920, 1080, windowManager);
-            var game = x.StartGame(null, "--mute", "--settings", settings, "--save", Path.Combine(folder, "save.db"));
+            var game = x.StartGame(folder, null, "--mute", "--settings", settings, "--save", Path.Combine(folder, "save.db"));
             GameInSession.Settle(3000);
             var at = game.Geometry;
             // The largest offered size that fits 1080 lines with a frame round it is 100 %.

@@ -28,23 +28,28 @@ public class WindowInputTests
             var save = Path.Combine(folder, "save.db");
             var record = Path.Combine(folder, "run.skyreplay");
             using var x = new XSession(1280, 1024, windowManager: false);
-            var game = x.StartGame(null, "--mute", "--settings", settings, "--save", save, "--record", record);
-            GameInSession.Settle();
-            // The start screen, the settings gear, the mute switch: each a back-to-back click.
+            var game = x.StartGame(folder, null, "--mute", "--settings", settings, "--save", save, "--record", record);
+            // The start screen's one button, the settings gear, the mute switch: each a back-to-back
+            // click, each waited for on the screen before the next.
             game.Click(270, 480);
-            GameInSession.Settle();
+            game.WaitForPixel(150, 838, Gold, "the hero screen's start button");
+            GameInSession.Settle(500);
             game.Click(42, 47);
-            GameInSession.Settle();
+            // The panel grows as it opens: both ends of the mute switch in place mean it is open.
+            game.WaitForPixel(300, 352, Switch, "the mute switch's left end");
+            game.WaitForPixel(470, 352, Switch, "the mute switch's right end");
+            GameInSession.Settle(500);
             game.Click(385, 352);
             XSession.WaitFor(() => File.Exists(settings) && ReadSettings(settings)?["muted"]?.GetValue<bool>() == true, "the mute switch to be saved on");
 
             // Escape closes the panel; Enter shows the focus on the main button, Enter presses it.
             game.Key("Escape");
-            GameInSession.Settle();
+            game.WaitForPixel(150, 838, Gold, "the panel to close");
             game.Key("Return");
             GameInSession.Settle(500);
             game.Key("Return");
-            GameInSession.Settle(3000);
+            game.WaitForPixel(150, 838, c => !Gold(c), "the run to start");
+            GameInSession.Settle(2000);
             Assert.Equal(0, game.Close());
             // The run the keys started was recorded.
             Assert.True(File.Exists(record), $"no run was recorded: {game.Output}");
@@ -56,6 +61,12 @@ public class WindowInputTests
             Directory.Delete(folder, recursive: true);
         }
     }
+
+    // The hero screen's start button.
+    private static bool Gold((int R, int G, int B) c) => c.R > 180 && c.G > 120 && c.B < 100;
+
+    // A switch of the settings panel.
+    private static bool Switch((int R, int G, int B) c) => c.R < 80 && c.G is > 140 and < 190 && c.B > 180;
 
     private static JsonNode? ReadSettings(string path)
     {

@@ -19,7 +19,7 @@ internal sealed class XSession : IDisposable
     /// <summary>Why a session cannot start here, or null when it can (openbox is only needed when asked for).</summary>
     public static string? Unavailable(bool windowManager)
     {
-        foreach (var tool in windowManager ? new[] { "Xvfb", "xdotool", "xwininfo", "openbox" } : ["Xvfb", "xdotool", "xwininfo"])
+        foreach (var tool in windowManager ? new[] { "Xvfb", "xdotool", "xwininfo", "xwd", "openbox" } : ["Xvfb", "xdotool", "xwininfo", "xwd"])
             if (FindOnPath(tool) == null) return $"{tool} is not installed (tools/install-test-deps.sh installs it)";
         return null;
     }
@@ -43,8 +43,8 @@ internal sealed class XSession : IDisposable
         WaitFor(() => Run("xprop", "-root", "_NET_SUPPORTING_WM_CHECK").Contains("window id", StringComparison.Ordinal), "openbox to start");
     }
 
-    /// <summary>Starts the built game on this display with a scratch home; its output is collected.</summary>
-    public GameInSession StartGame(IReadOnlyDictionary<string, string>? environment, params string[] args)
+    /// <summary>Starts the built game on this display with <paramref name="home"/> as its data, state and config folders; its output is collected.</summary>
+    public GameInSession StartGame(string home, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(RepoPaths.GameDll);
@@ -52,7 +52,8 @@ internal sealed class XSession : IDisposable
         psi.Environment["DISPLAY"] = Display;
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment["SKYBURST_STARTUP_TIME"] = "1";
-        foreach (var (name, folder) in GameProcess.ScratchHome) psi.Environment[name] = folder;
+        // A player's own launch writes its log; each gets a home of its own, apart from the other tests'.
+        foreach (var name in new[] { "XDG_DATA_HOME", "XDG_STATE_HOME", "XDG_CONFIG_HOME" }) psi.Environment[name] = Path.Combine(home, name);
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         var p = Process.Start(psi)!;
         _games.Add(p);
@@ -60,17 +61,22 @@ internal sealed class XSession : IDisposable
     }
 
     /// <summary>Runs an X tool on this display and returns what it printed.</summary>
-    public string Run(string tool, params string[] args)
+    public string Run(string tool, params string[] args) => System.Text.Encoding.Latin1.GetString(RunForBytes(tool, args));
+
+    public byte[] RunForBytes(string tool, params string[] args)
     {
         using var p = Start(tool, args, redirect: true);
-        var output = p.StandardOutput.ReadToEndAsync();
+        using var bytes = new MemoryStream();
+        var output = p.StandardOutput.BaseStream.CopyToAsync(bytes);
         var errors = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(30_000))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException($"{tool} {string.Join(' ', args)} did not finish");
         }
-        return output.Result + errors.Result;
+        output.Wait();
+        if (p.ExitCode != 0) throw new InvalidOperationException($"{tool} {string.Join(' ', args)} failed ({p.ExitCode}): {errors.Result}");
+        return bytes.ToArray();
     }
 
     private Process Start(string tool, string[] args, bool redirect = false)
@@ -156,6 +162,24 @@ internal sealed class GameInSession
             return (Field("Absolute upper-left X"), Field("Absolute upper-left Y"), Field("Width"), Field("Height"));
         }
     }
+
+    /// <summary>The colour of a pixel of the window's inside as the screen shows it (xwd's picture of it).</summary>
+    public (int R, int G, int B) Pixel(int x, int y)
+    {
+        var xwd = _x.RunForBytes("xwd", "-id", Window, "-silent");
+        uint Field(int i) => System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(xwd.AsSpan(i * 4));
+        // The header's fields: its size, ..., bits per pixel (11), bytes per line (12), masks (14-16), colours (19).
+        var start = (int)Field(0) + (int)Field(19) * 12;
+        if (Field(11) != 32) throw new InvalidOperationException($"xwd gave {Field(11)} bits a pixel");
+        var at = start + y * (int)Field(12) + x * 4;
+        var littleEndian = Field(7) == 0;
+        var pixel = littleEndian ? System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(xwd.AsSpan(at)) : System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(xwd.AsSpan(at));
+        int Channel(uint mask) => (int)((pixel & mask) >> System.Numerics.BitOperations.TrailingZeroCount(mask));
+        return (Channel(Field(14)), Channel(Field(15)), Channel(Field(16)));
+    }
+
+    /// <summary>Waits until the window shows what <paramref name="seen"/> looks for at a pixel.</summary>
+    public void WaitForPixel(int x, int y, Func<(int R, int G, int B), bool> seen, string what) => XSession.WaitFor(() => seen(Pixel(x, y)), what);
 
     /// <summary>A press and its release sent back to back at a point of the window (window pixels).</summary>
     public void Click(int x, int y)
