@@ -24,6 +24,12 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        // Before anything opens them: only the game's own kind of file is ever used or set aside.
+        if (PlayerPaths.Problem(options) is { } pathError)
+        {
+            Console.Error.WriteLine($"Skyburst: {pathError}");
+            return CommandLine.UsageError;
+        }
 
         var started = Stopwatch.StartNew();
         var dataRoot = GameSetup.DefaultDataRoot;
@@ -47,7 +53,6 @@ public static class Program
                 Console.Error.WriteLine($"Skyburst: {e.Message}");
                 return 1;
             }
-            Skyburst.Replays.ReplayStart.ApplyConfig(replay);
             options = options with { Scene = "Game" };
         }
 
@@ -65,7 +70,8 @@ public static class Program
 
         // A replay plays in a memory store: the recorded run never banks into the player's save.
         using var store = replay != null ? null : GameSetup.OpenStore(options, log, SqliteKeyValueStore.DefaultRetryInterval) as SqliteKeyValueStore;
-        var runtime = GameSetup.Create(options, log: log, store: store);
+        var runtime = GameSetup.Create(options, log: log, store: store,
+            configuration: replay == null ? null : Skyburst.Replays.ReplayStart.Configuration(replay));
 
         var code = options.Headless ? RunHeadless(runtime) : RunWindow(runtime, started, replay);
         runtime.World.Close();

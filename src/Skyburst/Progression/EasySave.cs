@@ -5,34 +5,23 @@ namespace Skyburst.Progression;
 
 /// <summary>
 /// The one way into saved progress: the crystal total, hero ownership and the eight inventory
-/// cells, all as integers in the platform store. One instance serves the whole process and
-/// outlives scene loads; the host hands it the real store once at start-up with <see cref="Use"/>.
+/// cells, all as integers in the platform store. Each world has one, made with its
+/// <see cref="Run.RunContext"/> over the store the host opened, and it outlives scene loads.
 /// Every read defaults to 0, which is the nothing-value of every key.
 /// </summary>
 public sealed class EasySave
 {
-    /// <summary>This world's accessor (in its <see cref="Run.RunContext"/>); set by <see cref="Use"/>.</summary>
-    public static EasySave? _instance { get => Run.RunContext.Current.EasySave; set => Run.RunContext.Current.EasySave = value; }
+    /// <summary>This world's accessor (in its <see cref="Run.RunContext"/>).</summary>
+    public static EasySave _instance { get => Run.RunContext.Current.EasySave; set => Run.RunContext.Current.EasySave = value; }
 
     private readonly IKeyValueStore _store;
 
     public EasySave(IKeyValueStore store) => _store = store;
 
-    /// <summary>
-    /// The accessor to use. Before the host wires a store (tests, tools) this falls back to an
-    /// in-memory one, so menus work instead of failing; nothing then outlives the process.
-    /// </summary>
-    public static EasySave Instance => _instance ?? (_instance = new EasySave(new MemoryKeyValueStore()));
+    /// <summary>The current world's accessor; outside a world's frame this fails, naming why.</summary>
+    public static EasySave Instance => _instance;
 
     public IKeyValueStore Store => _store;
-
-    /// <summary>Installs the store behind all saved progress (the host calls this once at start-up).</summary>
-    public static EasySave Use(IKeyValueStore store)
-    {
-        var save = new EasySave(store);
-        _instance = save;
-        return save;
-    }
 
     public int GetSavedValue(string AlgorithmConversion) => _store.GetInt(AlgorithmConversion, 0);
 

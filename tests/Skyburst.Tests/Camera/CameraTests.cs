@@ -25,7 +25,7 @@ public class CameraTests
 
     private static (World World, Engine.Rendering.Camera Camera, TapController Jitter) Jitter()
     {
-        var world = new World(new WorldOptions { Context = RunContext.ForNewWorld(), Seed = 3, ThrowOnBehaviourError = true });
+        var world = TestWorld.Create(3);
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         var camera = cam.AddComponent<Engine.Rendering.Camera>();
         var jitter = cam.AddComponent<TapController>();

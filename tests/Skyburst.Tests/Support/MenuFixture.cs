@@ -33,20 +33,13 @@ internal sealed class MenuFixture
 
     public MenuFixture(int crystals = 0, int startIndex = 0, int seed = 1, Action<EasySave>? seedStore = null, bool buildPanels = true, string table = Table)
     {
-        RunContext.Begin();
-        var save = EasySave.Use(Store);
+        var context = TestWorld.Context(Store);
+        var save = context.EasySave;
         save.SetSavedValue("CrystalNum", crystals);
         seedStore?.Invoke(save);
 
         var resources = new MemoryResourceSource().AddText("CsvLoad/Attributes", table).Add("UI/EquipmentGrid", CellPrototype());
-        World = new World(new WorldOptions
-        {
-            Context = RunContext.ForNewWorld(),
-            Seed = seed,
-            ThrowOnBehaviourError = true,
-            ResourceSource = resources,
-            SceneSource = new CodeSceneSource().Add("start", () => []).Add("Game", () => []),
-        });
+        World = TestWorld.Create(seed, context, resources: resources, scenes: new CodeSceneSource().Add("start", () => []).Add("Game", () => []));
 
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();

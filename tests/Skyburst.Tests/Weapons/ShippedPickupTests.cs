@@ -136,10 +136,8 @@ public sealed class ShippedEscortTests
     [Fact]
     public void Escort_planes_fan_shots_keep_the_velocity_they_were_given()
     {
-        RunContext.Begin();
-        Config.equipIndex = 1;
-        Config.state = 4; // five shots a volley, the outer two slanted
-        var world = ShippedGame.Create(5);
+        // The escorts' card, and five shots a volley, the outer two slanted.
+        var world = ShippedGame.Create(5, configuration: new RunConfiguration { equipIndex = 1, state = 4 });
         Assert.True(world.Scenes.LoadImmediately("Game"));
         world.Step(1f / 60);
         var screen = world.MainCamera!.WorldToScreenPoint(GameManager._instance!.player!.Transform.Position);
