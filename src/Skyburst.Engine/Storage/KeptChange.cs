@@ -11,6 +11,14 @@ namespace Skyburst.Engine.Storage;
 /// </summary>
 internal readonly record struct KeptWrite(string Key, bool IsSet, long Add, int From, int To);
 
+/// <summary>What applying a kept change did.</summary>
+internal enum KeptResult
+{
+    Applied,
+    AlreadySo,
+    Refused,
+}
+
 /// <summary>
 /// A change this copy of the game could not write to the save, as it stands in the journal beside
 /// the save: its number among the copy's changes and its writes. One line of the journal, with a
@@ -18,17 +26,22 @@ internal readonly record struct KeptWrite(string Key, bool IsSet, long Add, int 
 /// </summary>
 internal sealed record KeptChange(long Seq, IReadOnlyList<KeptWrite> Writes)
 {
-    /// <summary>Applies the change to <paramref name="file"/> whole, or (false) not at all when a value it set has changed since.</summary>
-    public bool ApplyTo(IKeyValueStore file)
+    /// <summary>
+    /// Applies the change to <paramref name="file"/> whole, or not at all when a value it set has
+    /// changed since (the change was decided on what is no longer so: a hero bought in both copies).
+    /// </summary>
+    public KeptResult ApplyTo(IKeyValueStore file)
     {
+        // Only sets, and the file already holds what they set: nothing left to do.
+        if (Writes.All(w => w.IsSet && file.GetInt(w.Key) == w.To)) return KeptResult.AlreadySo;
         foreach (var w in Writes)
-            if (w.IsSet && file.GetInt(w.Key) != w.From) return false;
+            if (w.IsSet && file.GetInt(w.Key) != w.From) return KeptResult.Refused;
         foreach (var w in Writes)
         {
             if (w.IsSet) file.SetInt(w.Key, w.To);
             else file.AddInt(w.Key, (int)Math.Clamp(w.Add, int.MinValue, int.MaxValue));
         }
-        return true;
+        return KeptResult.Applied;
     }
 
     public string ToLine()

@@ -554,8 +554,9 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                         var upto = file.KeptUpTo(copy);
                         foreach (var change in changes.Where(c => c.Seq > upto).OrderBy(c => c.Seq))
                         {
-                            if (change.ApplyTo(file)) added++;
-                            else refused++;
+                            var result = change.ApplyTo(file);
+                            if (result == KeptResult.Applied) added++;
+                            else if (result == KeptResult.Refused) refused++;
                         }
                         file.MarkKept(copy, changes.Max(c => c.Seq));
                     });
