@@ -47,6 +47,7 @@ internal sealed class FramePacer
     }
 
     /// <summary>The real clock and sleep.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The pacer sleeps by the real clock between the frames it shows.")]
     public static FramePacer ForWallClock() => new(Stopwatch.GetTimestamp, Thread.Sleep, Stopwatch.Frequency);
 
     /// <summary>
