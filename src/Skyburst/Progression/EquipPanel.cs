@@ -232,7 +232,7 @@ public sealed class EquipPanel : Behaviour
         }
         var shown = cell.Count?.Value ?? "x0";
         int.TryParse(shown.AsSpan(1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var c);
-        World.Log.Info(shown[1..] + "   ************");
+        World.Log.Error(shown[1..] + "   ************");
         if (c >= 2) cell.SetCount(c - 1);
         else SetDrawn(cell, false);
     }
@@ -256,9 +256,9 @@ public sealed class EquipPanel : Behaviour
         broughtGrid = 0;
     }
 
-    public void btn_Disassemble2() => World.Log.Info("卡槽2拆装备");
+    public void btn_Disassemble2() => World.Log.Error("卡槽2拆装备");
 
-    public void btn_Unlock() => World.Log.Info("卡槽2解锁");
+    public void btn_Unlock() => World.Log.Error("卡槽2解锁");
 
     /// <summary>Consumes the unit placed in slot 1 from the store, once.</summary>
     public void SavedEquipDelete()

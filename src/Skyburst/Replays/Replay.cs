@@ -24,6 +24,9 @@ public sealed class Replay
     /// <summary>The build's version, as the game's assembly carries it (every project of a build has the same).</summary>
     public static string CurrentVersion { get; } = BuildVersion();
 
+    /// <summary>How every recording file begins, of this layout or the first one.</summary>
+    public static ReadOnlySpan<byte> FileStart => ReplayBlocks.Magic.AsSpan(0, 7);
+
     public string GameVersion { get; init; } = CurrentVersion;
     public int Rules { get; init; } = RulesVersion;
 

@@ -212,16 +212,23 @@ public class EquipPanelTests
     }
 
     [Fact]
-    public void Ordinary_card_presses_write_diagnostics_never_errors()
+    public void The_equipment_panels_press_lines_go_to_the_error_log()
     {
-        var m = With((1, 3, 2));
-        m.ShowEquip();
-        m.Cell(1).gridButton!.Click();
-        m.Equip.btn_BlueBreing();
-        m.Equip.btn_Disassemble2();
-        m.Equip.btn_Unlock();
-        Assert.True(m.World.Log.Contains("************"));
-        Assert.True(m.World.Log.Contains("@@@@@@"));
-        Assert.DoesNotContain(m.World.Log.Lines, l => l.IsError);
+        var run = new RunScene();
+        run.Store.SetInt(EasySave.GridKey(1), 3);
+        run.Store.SetInt(EasySave.GridCountKey(1), 2);
+        Assert.True(run.World.Scenes.LoadImmediately("start"));
+        run.Step();
+        run.TapScreen();
+        run.StepSeconds(1);
+        run.Click(run.ButtonAt(run.World.Find("Canvas")!, "HeroScreen/BottomBar/BtnGoInside"));
+        var equip = run.World.Find("Canvas/EquipPanel")!.GetComponent<EquipPanel>()!;
+        run.Click(equip.EquipmentGridButton[0].gridButton!);
+        run.Click(run.ButtonAt(equip.GameObject, "BtnBring"));
+        equip.btn_Disassemble2(); // its button is hidden while slot 2 is locked
+        run.Click(run.ButtonAt(equip.GameObject, "BtnUnlock2"));
+
+        foreach (var line in new[] { "2      @@@@@@", "2   ************", "卡槽2拆装备", "卡槽2解锁" })
+            Assert.Contains(run.World.Log.Lines, l => l.IsError && l.Text == line);
     }
 }
