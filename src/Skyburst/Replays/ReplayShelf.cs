@@ -13,10 +13,10 @@ public static class ReplayShelf
     public static string DefaultFolder() => Path.Combine(Path.GetDirectoryName(StorePaths.DefaultSavePath())!, "replays");
 
     /// <summary>The real time, for a recording's date and name.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "A kept recording is dated and named by the real time its run began.")]
     public static DateTime Now() => DateTime.UtcNow;
 
     /// <summary>Writes the recording as the newest in <paramref name="folder"/> and keeps only the last <see cref="Kept"/>.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "A kept recording is named by the real time it was saved.")]
     public static string Keep(Replay replay, string folder, DateTime? now = null)
     {
         var path = NewPath(folder, replay, now ?? Now());
