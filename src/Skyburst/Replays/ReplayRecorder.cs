@@ -155,7 +155,8 @@ public sealed class ReplayRecorder : IRunRecorder
         var keys = _lastKeys.AsSpan().SequenceEqual(_keys.ToArray()) ? _lastKeys : _keys.ToArray();
         _lastKeys = keys;
         _pending.Add(new ReplayFrame(world.Time.UnscaledDeltaTime, input.PointerHeld, input.PointerPosition, keys, input.Pad, input.Focused, _pilotRevive,
-            world.Screen.Width, world.Screen.Height) { Taps = _taps.Count == 0 ? [] : _taps.ToArray() });
+            world.Screen.Width, world.Screen.Height)
+        { Taps = _taps.Count == 0 ? [] : _taps.ToArray() });
         _frames++;
         _pilotRevive = false;
     }
