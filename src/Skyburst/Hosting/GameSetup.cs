@@ -85,7 +85,7 @@ public static class GameSetup
 
         var frames = new FrameRenderer();
         settings.Attach(world, frames);
-        var damaged = store is SqliteKeyValueStore { DamagedCopyPath: not null } ? new StartupNotice(StartupNotice.DamagedSaveText) : null;
+        var damaged = store is SqliteKeyValueStore { DamagedCopyPath: not null } ? new StartupNotice(StartupNotice.DamagedSaveKey) : null;
         var saving = store is SqliteKeyValueStore file ? new SaveNotice(file, world.Log) : null;
         // Nothing reads a headless run's draw list, so it is not built; the save notice still
         // reports to the log, as it does in a window.
