@@ -76,8 +76,7 @@ public static class Program
         var code = options.Headless ? RunHeadless(runtime) : RunWindow(runtime, started, replay);
         runtime.World.Close();
         store?.Dispose();
-        if (store is { UnsavedAtClose: > 0 })
-            Console.Error.WriteLine($"Skyburst: {store.UnsavedAtClose} change(s) could not be saved to '{store.Path}' ({store.ProblemDetail})");
+        if (store != null && SaveNotice.AtClose(store) is { } unsaved) Console.Error.WriteLine($"Skyburst: {unsaved}");
         log.CloseFile();
         return code;
     }
@@ -138,6 +137,7 @@ public static class Program
             WindowScales = Skyburst.Settings.GameSettings.WindowScales,
             VirtualPadScript = Environment.GetEnvironmentVariable("SKYBURST_VIRTUAL_PAD") is { Length: > 0 } pad ? pad : null,
             FullScreen = settings.FullScreen,
+            FrameRate = () => Skyburst.Settings.PlayerSettings.Shared.Values.FrameRate,
             PlacementChanged = at => Skyburst.Settings.PlayerSettings.Shared.RememberWindow(at.X, at.Y, at.Width, at.Height, at.FullScreen),
             Placement = settings.Window is [var x, var y, var w, var h] ? new WindowPlacement(x, y, w, h, settings.FullScreen) : null,
             // The scene starts once the window (and the sound device) are up.

@@ -46,6 +46,12 @@ public sealed class DesktopHostOptions
     /// <summary>A script that plays a virtual game controller made in SDL (see <see cref="VirtualPad"/>): the pad path without a pad.</summary>
     public string? VirtualPadScript { get; init; }
 
+    /// <summary>
+    /// The player's frame rate, read every frame: frames per second, 0 for the display's vertical
+    /// sync, negative for no limit. Unset: the display's vertical sync.
+    /// </summary>
+    public Func<int>? FrameRate { get; init; }
+
     /// <summary>Steps the world in place of one plain step per frame (a replay steps its recorded frames at its own pace).</summary>
     public Action<float>? Step { get; init; }
 }

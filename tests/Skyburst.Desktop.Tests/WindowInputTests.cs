@@ -35,11 +35,17 @@ public class WindowInputTests
             game.WaitForPixel(150, 838, Gold, "the hero screen's start button");
             GameInSession.Settle(500);
             game.Click(42, 47);
-            // The panel grows as it opens: both ends of the mute switch in place mean it is open.
-            game.WaitForPixel(300, 352, Switch, "the mute switch's left end");
-            game.WaitForPixel(470, 352, Switch, "the mute switch's right end");
+            // The panel grows as it opens: the first switch (mute) found whole, both its ends in
+            // place, means it is open.
+            var mute = 0;
+            XSession.WaitFor(() =>
+            {
+                var picture = game.Grab();
+                mute = Enumerable.Range(200, 250).FirstOrDefault(y => Switch(picture.At(320, y)) && Switch(picture.At(320, y + 6)));
+                return mute > 0 && Switch(picture.At(300, mute + 3)) && Switch(picture.At(470, mute + 3));
+            }, "the settings panel with its mute switch");
             GameInSession.Settle(500);
-            game.Click(385, 352);
+            game.Click(385, mute + 6);
             XSession.WaitFor(() => File.Exists(settings) && ReadSettings(settings)?["muted"]?.GetValue<bool>() == true, "the mute switch to be saved on");
 
             // Escape closes the panel; Enter shows the focus on the main button, Enter presses it.

@@ -83,7 +83,7 @@ public sealed class GiftPanel : Behaviour
 
         var sprites = equipPanel?.GetEquipSprite();
         if (cardImage != null && sprites != null && kind - 1 < sprites.Count) cardImage.Sprite = sprites[kind - 1];
-        if (text_CardName != null && kind <= EquipPanel.DescriptionTexts.Length) text_CardName.Value = EquipPanel.DescriptionTexts[kind - 1];
+        if (text_CardName != null && kind <= EquipPanel.DescriptionTexts.Length) text_CardName.Key = EquipPanel.DescriptionKey(kind - 1);
         StartReveal();
 
         equipPanel?.SaveGridValue();

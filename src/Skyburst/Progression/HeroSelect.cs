@@ -215,11 +215,13 @@ public sealed class HeroSelect : Behaviour
         }
         World.Audio.PlayOnce(SoundNames.Purchase, this);
         ShowCrystals(Save.GetCrystal());
-        Celebration.Play(World, UnlockedText);
+        Celebration.Play(World, UnlockedKey);
     }
 
     /// <summary>What the celebration of a bought hero says.</summary>
-    public static string UnlockedText => Lang.Get("hero.unlocked");
+    public const string UnlockedKey = "hero.unlocked";
+
+    public static string UnlockedText => Lang.Get(UnlockedKey);
 
     public void On_btn_GoPress() => World.Scenes.LoadScene("Game");
 

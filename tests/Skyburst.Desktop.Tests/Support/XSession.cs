@@ -163,20 +163,11 @@ internal sealed class GameInSession
         }
     }
 
-    /// <summary>The colour of a pixel of the window's inside as the screen shows it (xwd's picture of it).</summary>
-    public (int R, int G, int B) Pixel(int x, int y)
-    {
-        var xwd = _x.RunForBytes("xwd", "-id", Window, "-silent");
-        uint Field(int i) => System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(xwd.AsSpan(i * 4));
-        // The header's fields: its size, ..., bits per pixel (11), bytes per line (12), masks (14-16), colours (19).
-        var start = (int)Field(0) + (int)Field(19) * 12;
-        if (Field(11) != 32) throw new InvalidOperationException($"xwd gave {Field(11)} bits a pixel");
-        var at = start + y * (int)Field(12) + x * 4;
-        var littleEndian = Field(7) == 0;
-        var pixel = littleEndian ? System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(xwd.AsSpan(at)) : System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(xwd.AsSpan(at));
-        int Channel(uint mask) => (int)((pixel & mask) >> System.Numerics.BitOperations.TrailingZeroCount(mask));
-        return (Channel(Field(14)), Channel(Field(15)), Channel(Field(16)));
-    }
+    /// <summary>The window's inside as the screen shows it now (xwd's picture of it).</summary>
+    public Picture Grab() => new(_x.RunForBytes("xwd", "-id", Window, "-silent"));
+
+    /// <summary>The colour of a pixel of the window's inside as the screen shows it.</summary>
+    public (int R, int G, int B) Pixel(int x, int y) => Grab().At(x, y);
 
     /// <summary>Waits until the window shows what <paramref name="seen"/> looks for at a pixel.</summary>
     public void WaitForPixel(int x, int y, Func<(int R, int G, int B), bool> seen, string what) => XSession.WaitFor(() => seen(Pixel(x, y)), what);
@@ -209,5 +200,25 @@ internal sealed class GameInSession
         if (!_process.WaitForExit(120_000)) throw new TimeoutException("the game did not finish within 120 s");
         _process.WaitForExit();
         return _process.ExitCode;
+    }
+}
+
+/// <summary>A picture xwd took: 32-bit pixels after its header and colour table.</summary>
+internal sealed class Picture(byte[] xwd)
+{
+    private uint Field(int i) => System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(xwd.AsSpan(i * 4));
+
+    public int Height => (int)Field(5);
+
+    public (int R, int G, int B) At(int x, int y)
+    {
+        // The header's fields: its size (0), height (5), byte order (7), bits a pixel (11), bytes a line (12), masks (14-16), colours (19).
+        if (Field(11) != 32) throw new InvalidOperationException($"xwd gave {Field(11)} bits a pixel");
+        var at = (int)Field(0) + (int)Field(19) * 12 + y * (int)Field(12) + x * 4;
+        var pixel = Field(7) == 0
+            ? System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(xwd.AsSpan(at))
+            : System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(xwd.AsSpan(at));
+        int Channel(uint mask) => (int)((pixel & mask) >> System.Numerics.BitOperations.TrailingZeroCount(mask));
+        return (Channel(Field(14)), Channel(Field(15)), Channel(Field(16)));
     }
 }

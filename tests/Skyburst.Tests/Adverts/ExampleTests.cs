@@ -108,7 +108,7 @@ public class ExampleTests
         run.Manager.insideCrystal = 10; // something to double
         run.KillShip();
         var label = run.Panel("EndPanel")!.Transform.Find("Panel/Btn_RewardAd/Text")!.GameObject.GetComponent<Text>()!;
-        Assert.Equal(AdvertButtonWait.WaitingText, label.Value);
+        Assert.Equal(AdvertButtonWait.WaitingText, label.Shown);
         run.StepSeconds(1);
         Assert.Equal("看广告复活", label.Shown);
 

@@ -46,7 +46,7 @@ public class EquipPanelTests
         Assert.Same(m.Cards[2], cell.Article!.Sprite);
         Assert.Equal("x2", cell.Count!.Value);
         cell.gridButton!.Click();
-        Assert.Equal("红岩： 飞机战斗力翻倍", m.Tip.Value);
+        Assert.Equal("红岩： 飞机战斗力翻倍", m.Tip.Shown);
         Assert.Equal(2, m.Equip.bringValue);
         Assert.Same(cell, m.Equip.equipmentGrid);
         Assert.True(cell.Article.GetComponent<ShakeAnim>()!.Enabled);
@@ -54,7 +54,7 @@ public class EquipPanelTests
         m.Frames(10);
         Assert.True(cell.Article.Color.A < 1f);
         m.Cell(2).gridButton!.Click();
-        Assert.Equal("磁铁： 水晶吸收范围增大", m.Tip.Value);
+        Assert.Equal("磁铁： 水晶吸收范围增大", m.Tip.Shown);
         Assert.False(cell.Article.GetComponent<ShakeAnim>()!.Enabled);
         Assert.Equal(Color.White, cell.Article.Color);
         Assert.True(m.Cell(2).Article!.GetComponent<ShakeAnim>()!.Enabled);

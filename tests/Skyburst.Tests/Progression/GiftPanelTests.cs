@@ -287,6 +287,6 @@ public class GiftPanelTests
         m.ShowGift();
         m.OpenBox.Click();
         var kind = m.Save.GetGridKind(1);
-        Assert.Equal(EquipPanel.DescriptionTexts[kind - 1], name.Value);
+        Assert.Equal(EquipPanel.DescriptionTexts[kind - 1], name.Shown);
     }
 }
