@@ -23,6 +23,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Skyburst {BuildVersion.Text}");
+            return 0;
+        }
 
         var started = Stopwatch.StartNew();
         var dataRoot = GameSetup.DefaultDataRoot;
@@ -61,6 +66,8 @@ public static class Program
         // The player's log lives in the state folder; scripted runs leave the player's files alone.
         if (!options.IsScripted && log.WriteTo(StorePaths.DefaultStateFolder()) is { } logError)
             Console.Error.WriteLine($"Skyburst: {logError}");
+        // Each session's lines in the log begin with the build that wrote them.
+        if (log.FilePath != null) log.Info(BuildVersion.LogLine);
 
         // A replay plays in a memory store: the recorded run never banks into the player's save.
         using var store = replay != null ? null : GameSetup.OpenStore(options, log, SqliteKeyValueStore.DefaultRetryInterval) as SqliteKeyValueStore;
