@@ -107,10 +107,17 @@ public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked
         var installed = Path.Combine(home, ".local", "lib", "skyburst", "Skyburst");
         Assert.Contains($"Exec=\"{installed}\"", File.ReadAllText(entry), StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(home, ".local", "share", "icons", "hicolor", "48x48", "apps", "skyburst.png")));
-        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "metainfo", $"{Unpacked.AppId}.metainfo.xml")));
+        var metainfo = Path.Combine(home, ".local", "share", "metainfo", $"{Unpacked.AppId}.metainfo.xml");
+        Assert.True(File.Exists(metainfo));
+        // Debian's validators, where installed (tools/install-test-deps.sh brings them).
         if (Unpacked.OnPath("desktop-file-validate") is { } validate)
         {
             var (valid, complaints) = _build.Exec(validate, entry);
+            Assert.True(valid == 0 && complaints.Length == 0, complaints);
+        }
+        if (Unpacked.OnPath("appstreamcli") is { } appstream)
+        {
+            var (valid, complaints) = _build.Exec(appstream, "validate", "--no-net", metainfo);
             Assert.True(valid == 0, complaints);
         }
         var (runs, version) = _build.Exec(Path.Combine(home, ".local", "bin", "skyburst"), "--version");
