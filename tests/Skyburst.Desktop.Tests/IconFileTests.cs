@@ -61,7 +61,7 @@ public sealed class IconFileTests
     [Fact]
     public void The_executable_carries_the_window_icon_where_MonoGame_looks_for_it_with_its_alpha()
     {
-        var game = typeof(Skyburst.App.Program).Assembly;
+        var game = Assembly.LoadFrom(RepoPaths.GameDll);
         // MonoGame's window takes "<entry point's namespace>.Icon.bmp" from the entry assembly.
         var name = game.EntryPoint!.DeclaringType!.Namespace + ".Icon.bmp";
         using var stream = game.GetManifestResourceStream(name);

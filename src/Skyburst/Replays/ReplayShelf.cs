@@ -13,6 +13,7 @@ public static class ReplayShelf
     public static string DefaultFolder() => Path.Combine(Path.GetDirectoryName(StorePaths.DefaultSavePath())!, "replays");
 
     /// <summary>Writes the recording as the newest in <paramref name="folder"/> and keeps only the last <see cref="Kept"/>.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "A kept recording is named by the real time it was saved.")]
     public static string Keep(Replay replay, string folder, DateTime? now = null)
     {
         Directory.CreateDirectory(folder);

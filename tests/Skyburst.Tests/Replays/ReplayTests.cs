@@ -155,8 +155,8 @@ public sealed class ReplayTests : IDisposable
     public void The_viewer_pauses_on_space_and_steps_one_two_or_four_recorded_frames_a_window_frame()
     {
         var replay = Record(4);
-        ReplayStart.ApplyConfig(replay);
-        var runtime = GameSetup.Create(new GameOptions { Replay = "-", Scene = "Game", SettingsPath = Path.Combine(_folder, "settings.json") });
+        var runtime = GameSetup.Create(new GameOptions { Replay = "-", Scene = "Game", SettingsPath = Path.Combine(_folder, "settings.json") },
+            configuration: ReplayStart.Configuration(replay));
         var viewer = new ReplayViewer(runtime.World, replay);
         Assert.True(GameSetup.LoadStartScene(runtime));
         var input = runtime.World.Input;
