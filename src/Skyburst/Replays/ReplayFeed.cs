@@ -18,6 +18,7 @@ public sealed class ReplayFeed
     private readonly CheckpointClock _clock = new();
     private int _checkpoint;
     private Key[] _keysDown = [];
+    private double _loadedAt = double.NaN;
 
     public ReplayFeed(World world, Replay replay)
     {
@@ -28,6 +29,7 @@ public sealed class ReplayFeed
             if (scene != "Game") return;
             ReplayStart.Prepare(world, replay.Seed);
             _clock.Start(world);
+            _loadedAt = world.Time.GameTime;
         };
         world.FrameStarting += Compare;
     }
@@ -45,6 +47,9 @@ public sealed class ReplayFeed
     public int Position { get; private set; }
 
     public bool Done => Position >= _replay.Frames.Count;
+
+    /// <summary>Game seconds played since the run's scene loaded (the clock the checkpoints keep).</summary>
+    public double GameSeconds => double.IsNaN(_loadedAt) ? 0 : _world.Time.GameTime - _loadedAt;
 
     /// <summary>Checkpoints compared and found equal so far.</summary>
     public int Matched { get; private set; }
