@@ -10,6 +10,7 @@ namespace Skyburst.App;
 
 public static class Program
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "Times the real start-up.")]
     public static int Main(string[] args)
     {
         var (options, error) = CommandLine.Parse(args);
@@ -22,6 +23,12 @@ public static class Program
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+        // Before anything opens them: only the game's own kind of file is ever used or set aside.
+        if (PlayerPaths.Problem(options) is { } pathError)
+        {
+            Console.Error.WriteLine($"Skyburst: {pathError}");
+            return CommandLine.UsageError;
         }
 
         var started = Stopwatch.StartNew();
@@ -93,6 +100,7 @@ public static class Program
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "Reports the real start-up time once the window shows.")]
     private static int RunWindow(GameRuntime runtime, Stopwatch started, Skyburst.Replays.Replay? replay)
     {
         // Mesa's software rasteriser, drawing 64×64 tiles on several threads, has been seen to

@@ -31,8 +31,10 @@ public static class GameSetup
     public static ComponentRegistry CreateRegistry() =>
         ComponentRegistry.FromAssemblies(typeof(World).Assembly, typeof(GameSetup).Assembly);
 
+    /// <param name="configuration">The run configuration to start from (a recording's, a test's); the defaults when null.</param>
     /// <param name="drawList">the list to draw into (a replay shown in a window draws into the window's); else a new one.</param>
-    public static GameRuntime Create(GameOptions options, string? dataRoot = null, GameLog? log = null, IKeyValueStore? store = null, DrawList? drawList = null)
+    public static GameRuntime Create(GameOptions options, string? dataRoot = null, GameLog? log = null, IKeyValueStore? store = null,
+        Run.RunConfiguration? configuration = null, DrawList? drawList = null)
     {
         dataRoot ??= DefaultDataRoot;
         var atlas = Art.GameArt.Shared;
@@ -45,11 +47,10 @@ public static class GameSetup
 
         var savePath = options.SavePath ?? DefaultSavePath();
         store ??= new MemoryKeyValueStore();
-        // The world's own run state; current from here on, so the save and settings land in it.
-        var context = Run.RunContext.ForNewWorld();
-        Progression.EasySave.Use(store);
+        // The world's own run state, over its store; the world makes it current as it is made.
+        var context = new Run.RunContext(store, configuration);
 
-        var seed = options.Seed ?? Environment.TickCount;
+        var seed = options.Seed ?? LaunchSeed();
         var world = new World(new WorldOptions
         {
             Seed = seed,
@@ -85,7 +86,7 @@ public static class GameSetup
 
         var frames = new FrameRenderer(drawList);
         settings.Attach(world, frames);
-        var damaged = store is SqliteKeyValueStore { DamagedCopyPath: not null } ? new StartupNotice(StartupNotice.DamagedSaveText) : null;
+        var damaged = store is SqliteKeyValueStore { DamagedCopyPath: not null } ? new StartupNotice(StartupNotice.DamagedSaveKey) : null;
         var saving = store is SqliteKeyValueStore file ? new SaveNotice(file, world.Log) : null;
         // Nothing reads a headless run's draw list, so it is not built; the save notice still
         // reports to the log, as it does in a window.
@@ -178,9 +179,8 @@ public static class GameSetup
     public static World ReplayWorld(Replays.Replay replay, DrawList drawList, string? dataRoot = null, bool window = true)
     {
         var language = Engine.UI.Lang.Language;
-        Replays.ReplayStart.ApplyConfig(replay);
         var options = new GameOptions { Replay = "-", Seed = replay.Seed, Language = language, Mute = true, Headless = !window };
-        var runtime = Create(options, dataRoot, log: new GameLog(), drawList: drawList);
+        var runtime = Create(options, dataRoot, log: new GameLog(), configuration: Replays.ReplayStart.Configuration(replay), drawList: drawList);
         Replays.ReplayStart.ApplySettings(runtime.World, replay);
         return runtime.World;
     }
@@ -272,4 +272,8 @@ public static class GameSetup
 
     /// <summary>save.db in $XDG_DATA_HOME/skyburst (~/.local/share/skyburst) or %APPDATA%\Skyburst.</summary>
     public static string DefaultSavePath() => StorePaths.DefaultSavePath();
+
+    /// <summary>A run started without a seed takes the tick count, so each launch differs.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The one place a launch seed comes from the real clock.")]
+    private static int LaunchSeed() => Environment.TickCount;
 }

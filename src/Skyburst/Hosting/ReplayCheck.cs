@@ -38,8 +38,7 @@ public static class ReplayCheck
     /// <summary>Flies the recording's frames in a fresh headless world, as the recording's host fed them.</summary>
     public static Outcome Check(Replay replay, string? dataRoot = null)
     {
-        ReplayStart.ApplyConfig(replay);
-        var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = replay.Seed, VerifyReplay = "-" }, dataRoot, log: new GameLog());
+        var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = replay.Seed, VerifyReplay = "-" }, dataRoot, log: new GameLog(), configuration: ReplayStart.Configuration(replay));
         var world = runtime.World;
         ReplayStart.ApplySettings(world, replay);
         var feed = new ReplayFeed(world, replay);

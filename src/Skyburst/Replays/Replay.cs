@@ -17,6 +17,9 @@ public sealed class Replay
     private static readonly byte[] Magic = "SKYRPLY1"u8.ToArray();
     private const string EndMark = "end";
 
+    /// <summary>How every recording file begins.</summary>
+    public static ReadOnlySpan<byte> FileStart => Magic;
+
     public static string CurrentVersion => typeof(Replay).Assembly.GetName().Version?.ToString() ?? "0";
 
     public string GameVersion { get; init; } = CurrentVersion;

@@ -25,6 +25,7 @@ public static class ReplayShelf
     public static string FolderBeside(string savePath) => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(savePath))!, "replays");
 
     /// <summary>Writes the recording as the newest in <paramref name="folder"/> and keeps only the last <see cref="Kept"/> of those not kept by the player.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "A kept recording is named by the real time it was saved.")]
     public static string Keep(Replay replay, string folder, DateTime? now = null)
     {
         Directory.CreateDirectory(folder);

@@ -23,17 +23,13 @@ public static class ReplayStart
         Settings.PlayerSettings.Shared.Values.ReducedEffects = replay.ReducedEffects;
     }
 
-    /// <summary>
-    /// The run configuration a recording was made with, in a fresh run context that the next
-    /// world made on this thread takes (nothing else of the context's first-use state is kept).
-    /// </summary>
-    public static void ApplyConfig(Replay replay)
+    /// <summary>The run configuration a recording was made with, for the world that replays it.</summary>
+    public static RunConfiguration Configuration(Replay replay) => new()
     {
-        RunContext.Begin();
-        Config.index = replay.Hero;
-        Config.LevelHard = replay.Difficulty;
-        Config.equipIndex = replay.Equip;
-        Config.state = replay.Weapon;
-        Config.attack = replay.Attack;
-    }
+        index = replay.Hero,
+        LevelHard = replay.Difficulty,
+        equipIndex = replay.Equip,
+        state = replay.Weapon,
+        attack = replay.Attack,
+    };
 }
