@@ -125,6 +125,7 @@ public static class Program
             Step = theatre.Step,
             Scale = settings.WindowScale,
             FullScreen = settings.FullScreen,
+            FrameRate = () => Skyburst.Settings.PlayerSettings.Shared.Values.FrameRate,
             PlacementChanged = at => Skyburst.Settings.PlayerSettings.Shared.RememberWindow(at.X, at.Y, at.Width, at.Height, at.FullScreen),
             Placement = settings.Window is [var x, var y, var w, var h] ? new WindowPlacement(x, y, w, h, settings.FullScreen) : null,
             // The scene starts once the window (and the sound device) are up.

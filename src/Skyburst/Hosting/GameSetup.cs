@@ -141,16 +141,18 @@ public static class GameSetup
             Pilot = options.Autopilot ? options.Pilot : null,
             Skip = () => attract?.Playing == true,
         };
-        recorder.Saving = replay =>
+        var shelf = options.Record == null ? ShelfFolder(options) : null;
+        // The file is written as the run goes; the shelf is pruned once a run has ended.
+        recorder.PathFor = replay => options.Record ?? Replays.ReplayShelf.NewPath(shelf!, replay, replay.Recorded);
+        recorder.Finished = _ =>
         {
             try
             {
-                if (options.Record != null) replay.Write(options.Record);
-                else Replays.ReplayShelf.Keep(replay, ShelfFolder(options)!);
+                if (shelf != null) Replays.ReplayShelf.Prune(shelf);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                world.Log.Error($"the run's recording could not be written: {e.Message}");
+                world.Log.Error($"old recordings could not be removed: {e.Message}");
             }
         };
         return recorder;

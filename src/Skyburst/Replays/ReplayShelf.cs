@@ -16,27 +16,40 @@ public static class ReplayShelf
     /// <summary>The end of a recording the player keeps: "run-….kept.skyreplay".</summary>
     public const string KeptExtension = ".kept" + Extension;
 
-    private const string StampFormat = "yyyyMMdd-HHmmss";
-
     /// <summary>replays/ in the user's data folder (beside save.db).</summary>
     public static string DefaultFolder() => FolderBeside(StorePaths.DefaultSavePath());
 
     /// <summary>The replays folder that goes with a save file: replays/ beside it.</summary>
     public static string FolderBeside(string savePath) => Path.Combine(Path.GetDirectoryName(Path.GetFullPath(savePath))!, "replays");
 
+    /// <summary>The real time, for a recording's date and name.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "A kept recording is dated and named by the real time its run began.")]
+    public static DateTime Now() => DateTime.UtcNow;
+
     /// <summary>Writes the recording as the newest in <paramref name="folder"/> and keeps only the last <see cref="Kept"/> of those not kept by the player.</summary>
-    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "A kept recording is named by the real time it was saved.")]
     public static string Keep(Replay replay, string folder, DateTime? now = null)
     {
+        var path = NewPath(folder, replay, now ?? Now());
+        replay.Write(path);
+        Prune(folder);
+        return path;
+    }
+
+    /// <summary>A free name for a run beginning at <paramref name="now"/> (names begin with the time, so they sort as the runs began).</summary>
+    public static string NewPath(string folder, Replay replay, DateTime now)
+    {
         Directory.CreateDirectory(folder);
-        var stamp = (now ?? DateTime.UtcNow).ToString(StampFormat, CultureInfo.InvariantCulture);
+        var stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var path = Path.Combine(folder, $"run-{stamp}-{(uint)replay.Seed}{Extension}");
         for (var n = 2; File.Exists(path) || File.Exists(KeptPath(path)); n++) path = Path.Combine(folder, $"run-{stamp}-{(uint)replay.Seed}-{n}{Extension}");
-        replay.Write(path);
-        // Names begin with the time, so their order is the order the runs ended in.
+        return path;
+    }
+
+    /// <summary>Removes all but the newest <see cref="Kept"/> runs the player has not kept.</summary>
+    public static void Prune(string folder)
+    {
         var all = Directory.GetFiles(folder, "run-*" + Extension).Where(p => !IsKept(p)).Order(StringComparer.Ordinal).ToList();
         foreach (var old in all.Take(Math.Max(0, all.Count - Kept))) File.Delete(old);
-        return path;
     }
 
     /// <summary>Whether the player keeps this recording from being removed.</summary>
@@ -60,41 +73,28 @@ public static class ReplayShelf
     public static IReadOnlyList<ReplayShelfEntry> List(string folder)
     {
         if (!Directory.Exists(folder)) return [];
-        var entries = new List<ReplayShelfEntry>();
-        foreach (var path in Directory.GetFiles(folder, "*" + Extension))
-            entries.Add(Describe(path));
-        return entries.OrderByDescending(e => e.Ended).ThenByDescending(e => e.Path, StringComparer.Ordinal).ToList();
+        return Directory.GetFiles(folder, "*" + Extension).Select(Describe)
+            .OrderByDescending(e => e.Began).ThenByDescending(e => e.Path, StringComparer.Ordinal).ToList();
     }
 
-    /// <summary>What the shelf shows of one recording: read through the recording's own reader, so a file it refuses is shown with the reason.</summary>
+    /// <summary>What the shelf shows of one recording, read through its summary; a file that cannot be read is shown with the reason.</summary>
     public static ReplayShelfEntry Describe(string path)
     {
-        var ended = EndedAt(path);
         try
         {
-            var replay = Replay.Read(path);
-            var end = replay.Final;
-            return new ReplayShelfEntry(path, ended, IsKept(path), new ReplaySummary(replay.Hero, replay.Difficulty, end.GameSeconds, end.Wave, end.Crystals), null);
+            var summary = Replay.ReadSummary(path);
+            return new ReplayShelfEntry(path, summary.Recorded, IsKept(path), summary, null);
         }
         catch (ReplayException e)
         {
-            return new ReplayShelfEntry(path, ended, IsKept(path), null, e.Message);
+            return new ReplayShelfEntry(path, File.GetLastWriteTimeUtc(path), IsKept(path), null, e.Message);
         }
-    }
-
-    // The time in the name ("run-20261224-093000-…"), else the file's own time.
-    private static DateTime EndedAt(string path)
-    {
-        var name = Path.GetFileName(path);
-        if (name.Length > 4 + StampFormat.Length && DateTime.TryParseExact(name.AsSpan(4, StampFormat.Length), StampFormat, CultureInfo.InvariantCulture,
-                DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var stamp))
-            return stamp;
-        return File.GetLastWriteTimeUtc(path);
     }
 }
 
-/// <summary>The figures of a run the shelf lists: hero, difficulty, game time, wave and run crystals at its end.</summary>
-public readonly record struct ReplaySummary(int Hero, int Difficulty, double GameSeconds, int Wave, int Crystals);
-
-/// <summary>One recording on the shelf: where it is, when its run ended (UTC), whether the player keeps it, and its figures or why it cannot be read.</summary>
-public sealed record ReplayShelfEntry(string Path, DateTime Ended, bool Kept, ReplaySummary? Summary, string? Problem);
+/// <summary>One recording on the shelf: where it is, when its run began (UTC), whether the player keeps it, and its figures or why it cannot be read.</summary>
+public sealed record ReplayShelfEntry(string Path, DateTime Began, bool Kept, ReplaySummary? Summary, string? Problem)
+{
+    /// <summary>The viewer can play it: it was read, and recorded under the rules this build plays by.</summary>
+    public bool Playable => Summary is { Playable: true };
+}

@@ -44,8 +44,8 @@ public sealed class ReplaysScreen : Behaviour
 
     public int Pages => Math.Max(1, (_entries.Count + RowsPerPage - 1) / RowsPerPage);
 
-    private sealed record Row(GameObject Root, Text Date, Text Hero, Text Difficulty, Text Time, Text Wave, Image Crystal, Text Crystals,
-        Button Watch, Text WatchLabel, Button Keep, Text KeepLabel);
+    private sealed record Row(GameObject Root, Text Date, Text Hero, Text Note, Text Difficulty, Text Time, Text Wave, Image Crystal, Text Crystals,
+        Button Watch, Button Keep, Text KeepLabel);
 
     protected override void Awake()
     {
@@ -148,16 +148,17 @@ public sealed class ReplaysScreen : Behaviour
     private void Fill(Row row, ReplayShelfEntry entry)
     {
         var inv = CultureInfo.InvariantCulture;
-        row.Date.Value = entry.Ended.ToLocalTime().ToString("yyyy-MM-dd HH:mm", inv);
+        row.Date.Value = entry.Began.ToLocalTime().ToString("MM-dd HH:mm", inv);
         var summary = entry.Summary;
         row.Hero.Value = summary is { } s ? HeroName(s.Hero) : "";
-        row.Difficulty.Value = summary is { } d ? Lang.Get("difficulty." + d.Difficulty.ToString(inv)) : Lang.Get("replays.unreadable");
+        row.Note.Value = !entry.Playable ? Lang.Get("replays.unreadable") : summary is { CutShort: true } ? Lang.Get("replays.cutShort") : "";
+        row.Difficulty.Value = summary is { } d ? Lang.Get("difficulty." + d.Difficulty.ToString(inv)) : "";
         row.Time.Value = summary is { } t ? $"{(int)(t.GameSeconds / 60):00}:{(int)(t.GameSeconds % 60):00}" : "";
         row.Wave.Value = summary is { } w ? Lang.Format("hud.wave", w.Wave) : "";
         row.Crystal.Enabled = summary != null;
         row.Crystals.Value = summary is { } c ? c.Crystals.ToString(inv) : "";
-        row.Watch.Interactable = summary != null;
-        row.Watch.GetComponent<Image>()!.Sprite = summary != null ? buttonSprite : greySprite ?? buttonSprite;
+        row.Watch.Interactable = entry.Playable;
+        row.Watch.GetComponent<Image>()!.Sprite = entry.Playable ? buttonSprite : greySprite ?? buttonSprite;
         row.Keep.GetComponent<Image>()!.Sprite = entry.Kept ? keptSprite ?? buttonSprite : buttonSprite;
         row.KeepLabel.Key = entry.Kept ? "replays.kept" : "replays.keep";
     }
@@ -187,9 +188,11 @@ public sealed class ReplaysScreen : Behaviour
             back.Color = new Color(1, 1, 1, 0.5f);
             back.RaycastTarget = false;
         }
-        var date = Label(root, "Date", new Vector2(0.03f, 0.5f), new Vector2(0.4f, 0.96f), 38, TextAnchor.MiddleLeft);
-        var hero = Label(root, "Hero", new Vector2(0.4f, 0.5f), new Vector2(0.62f, 0.96f), 38, TextAnchor.MiddleLeft);
+        var date = Label(root, "Date", new Vector2(0.03f, 0.5f), new Vector2(0.29f, 0.96f), 36, TextAnchor.MiddleLeft);
+        var hero = Label(root, "Hero", new Vector2(0.29f, 0.5f), new Vector2(0.44f, 0.96f), 36, TextAnchor.MiddleLeft);
         hero.Color = new Color(1f, 0.84f, 0.29f, 1f);
+        var note = Label(root, "Note", new Vector2(0.44f, 0.5f), new Vector2(0.62f, 0.96f), 28, TextAnchor.MiddleRight);
+        note.Color = new Color(1f, 0.55f, 0.45f, 1f);
         var gold = new Color(1f, 0.92f, 0.6f, 1f);
         var difficulty = Label(root, "Difficulty", new Vector2(0.03f, 0.04f), new Vector2(0.18f, 0.5f), 34, TextAnchor.MiddleLeft);
         var time = Label(root, "Time", new Vector2(0.18f, 0.04f), new Vector2(0.31f, 0.5f), 34, TextAnchor.MiddleLeft);
@@ -204,10 +207,9 @@ public sealed class ReplaysScreen : Behaviour
         var crystals = Label(root, "Crystals", new Vector2(0.515f, 0.04f), new Vector2(0.62f, 0.5f), 34, TextAnchor.MiddleLeft);
         crystals.Color = gold;
         var watch = Press(root, "Watch", new Vector2(0.63f, 0.12f), new Vector2(0.8f, 0.88f), () => Watch(_page * RowsPerPage + index));
-        var watchLabel = watch.GameObject.GetComponentInChildren<Text>()!;
-        watchLabel.Key = "replays.watch";
+        watch.GameObject.GetComponentInChildren<Text>()!.Key = "replays.watch";
         var keep = Press(root, "Keep", new Vector2(0.81f, 0.12f), new Vector2(0.97f, 0.88f), () => ToggleKeep(_page * RowsPerPage + index));
-        return new Row(root, date, hero, difficulty, time, wave, crystal, crystals, watch, watchLabel, keep, keep.GameObject.GetComponentInChildren<Text>()!);
+        return new Row(root, date, hero, note, difficulty, time, wave, crystal, crystals, watch, keep, keep.GameObject.GetComponentInChildren<Text>()!);
     }
 
     private static void Arrow(Button button, Sprite? sprite)

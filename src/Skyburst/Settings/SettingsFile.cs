@@ -164,6 +164,11 @@ public static class SettingsFile
                 case "fullScreen": s.FullScreen = value!.GetValue<bool>(); return true;
                 case "reducedEffects": s.ReducedEffects = value!.GetValue<bool>(); return true;
                 case "showFrameRate": s.ShowFrameRate = value!.GetValue<bool>(); return true;
+                case "frameRate":
+                    var rate = FrameRateFromJson(value);
+                    if (rate is not { } r) return false;
+                    s.FrameRate = r;
+                    return true;
                 case "windowScale":
                     var scale = value!.GetValue<float>();
                     if (!GameSettings.WindowScales.Contains(scale)) return false;
@@ -205,6 +210,25 @@ public static class SettingsFile
         return true;
     }
 
+    // "vsync", "unlimited" or a number of frames a second, as the file says them.
+    private const string VsyncName = "vsync";
+    private const string UnlimitedName = "unlimited";
+
+    private static JsonNode FrameRateToJson(int rate) => rate switch
+    {
+        GameSettings.VsyncFrameRate => VsyncName,
+        GameSettings.UnlimitedFrameRate => UnlimitedName,
+        _ => rate,
+    };
+
+    private static int? FrameRateFromJson(JsonNode? value)
+    {
+        if (value is JsonValue v && v.TryGetValue<string>(out var name))
+            return name switch { VsyncName => GameSettings.VsyncFrameRate, UnlimitedName => GameSettings.UnlimitedFrameRate, _ => null };
+        var rate = value!.GetValue<int>();
+        return rate > 0 && GameSettings.FrameRates.Contains(rate) ? rate : null;
+    }
+
     public static string ToJson(GameSettings s)
     {
         var keys = new JsonObject();
@@ -220,6 +244,7 @@ public static class SettingsFile
             ["language"] = s.Language,
             ["reducedEffects"] = s.ReducedEffects,
             ["showFrameRate"] = s.ShowFrameRate,
+            ["frameRate"] = FrameRateToJson(s.FrameRate),
             ["keys"] = keys,
         };
         if (s.Window is { } w) root["window"] = new JsonArray(w.Select(v => (JsonNode)v).ToArray());

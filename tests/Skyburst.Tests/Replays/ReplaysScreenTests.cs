@@ -23,13 +23,13 @@ public sealed class ReplaysScreenTests : IDisposable
 
     private string Shelf => Path.Combine(_folder, "replays");
 
-    private void RecordRun(DateTime ended)
+    private void RecordRun(DateTime named)
     {
         var path = Path.Combine(_folder, "run.skyreplay");
         var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 5, Hero = 1, Difficulty = 2, Record = path, Autopilot = true });
         Assert.True(GameSetup.LoadStartScene(runtime));
         HeadlessRun.Run(runtime.World, 6, autopilot: true, TextWriter.Null, recorder: runtime.Recorder);
-        ReplayShelf.Keep(Replay.Read(path), Shelf, ended);
+        ReplayShelf.Keep(Replay.Read(path), Shelf, named);
     }
 
     private (ReplayTheatre Theatre, World Menu) Menu()
@@ -75,12 +75,12 @@ public sealed class ReplaysScreenTests : IDisposable
 
         var row = menu.Find("Canvas/ReplaysPanel/List/Row0")!;
         string Shown(string part) => row.Transform.Find(part)!.GameObject.GetComponent<Text>()!.Shown;
-        Assert.Equal(new DateTime(2026, 12, 25, 20, 15, 0, DateTimeKind.Utc).ToLocalTime().ToString("yyyy-MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture), Shown("Date"));
+        Assert.Equal(screen.Entries[0].Began.ToLocalTime().ToString("MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture), Shown("Date"));
         Assert.Equal("雷霆", Shown("Hero"));
         Assert.Equal("困难", Shown("Difficulty"));
         Assert.Equal("00:06", Shown("Time"));
         Assert.Equal("第1波", Shown("Wave"));
-        Assert.Equal(screen.Entries[0].Summary!.Value.Crystals.ToString(System.Globalization.CultureInfo.InvariantCulture), Shown("Crystals"));
+        Assert.Equal(screen.Entries[0].Summary!.Crystals.ToString(System.Globalization.CultureInfo.InvariantCulture), Shown("Crystals"));
         var list = menu.Find("Canvas/ReplaysPanel/List")!.Transform;
         Assert.False(list.Find("Row2")!.GameObject.ActiveSelf);
         Assert.False(list.Find("Empty")!.GameObject.ActiveSelf);

@@ -32,6 +32,7 @@ public sealed class SettingsFileTests : IDisposable
             s.Language = "en";
             s.ReducedEffects = true;
             s.ShowFrameRate = true;
+            s.FrameRate = 144;
             s.Keys.Rebind(InputAction.Fire, Key.J);
         });
         PlayerSettings.Shared.RememberWindow(40, 50, 810, 1440, true);
@@ -43,6 +44,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal((0.3f, 0.6f, true, true), (s.MusicVolume, s.EffectsVolume, s.Muted, s.MuteWhenUnfocused));
         Assert.Equal((1.5f, "en", true, true, true), (s.WindowScale, s.Language, s.ReducedEffects, s.ShowFrameRate, s.FullScreen));
         Assert.Equal([40, 50, 810, 1440], s.Window!);
+        Assert.Equal(144, s.FrameRate);
         Assert.Equal(Key.J, second.World.Input.Bindings[InputAction.Fire]);
         Assert.Equal(0.3f, second.World.Audio.Mix.MusicVolume);
         Assert.True(second.World.Audio.Mix.Muted);
@@ -142,6 +144,35 @@ public sealed class SettingsFileTests : IDisposable
 
         Assert.Equal(real, new FileInfo(link).LinkTarget);
         Assert.True(SettingsFile.Load(real, new GameLog()).ReducedEffects);
+    }
+
+    [Theory]
+    [InlineData("\"vsync\"", GameSettings.VsyncFrameRate, true)]
+    [InlineData("\"unlimited\"", GameSettings.UnlimitedFrameRate, true)]
+    [InlineData("120", 120, true)]
+    [InlineData("90", GameSettings.VsyncFrameRate, false)] // not one of the choices
+    [InlineData("-1", GameSettings.VsyncFrameRate, false)] // "unlimited" is written as a word
+    [InlineData("0", GameSettings.VsyncFrameRate, false)]
+    [InlineData("\"fast\"", GameSettings.VsyncFrameRate, false)]
+    [InlineData("60.5", GameSettings.VsyncFrameRate, false)]
+    public void The_frame_rate_is_read_by_name_or_number_and_anything_else_keeps_the_display_sync(string json, int expected, bool valid)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = File();
+        System.IO.File.WriteAllText(path, "{ \"frameRate\": " + json + ", \"muted\": true }");
+        var log = new GameLog();
+        var s = SettingsFile.Load(path, log);
+        Assert.Equal((expected, true), (s.FrameRate, s.Muted));
+        Assert.Equal(valid, !log.Lines.Any(l => l.IsError && l.Text.Contains("frameRate", StringComparison.Ordinal)));
+        // What is read is written back the same way.
+        Assert.Equal(expected, SettingsFile.Load(WriteBack(s), new GameLog()).FrameRate);
+    }
+
+    private string WriteBack(GameSettings s)
+    {
+        var again = File("again.json");
+        Assert.True(SettingsFile.Save(again, s, new GameLog()));
+        return again;
     }
 
     [Fact]
