@@ -74,8 +74,7 @@ public static class Program
         var code = options.Headless ? RunHeadless(runtime) : RunWindow(runtime, started, replay);
         runtime.World.Close();
         store?.Dispose();
-        if (store is { UnsavedAtClose: > 0 })
-            Console.Error.WriteLine($"Skyburst: {store.UnsavedAtClose} change(s) could not be saved to '{store.Path}' ({store.ProblemDetail})");
+        if (store != null && SaveNotice.AtClose(store) is { } unsaved) Console.Error.WriteLine($"Skyburst: {unsaved}");
         log.CloseFile();
         return code;
     }
