@@ -31,7 +31,7 @@ public class VirtualPadTests
         # in the run: fly with the stick, fire with the right trigger, slow down with the left
         300 stick -0.8 0.6
         300 trigger right 1
-        360 stick 0.9 -0.3
+        360 stick 0.3 -0.9
         380 trigger left 1
         420 trigger left 0
         420 stick 0 0
@@ -71,12 +71,16 @@ public class VirtualPadTests
             var run = Skyburst.Replays.Replay.Read(record);
             var pads = run.Frames.Select(f => f.Pad).ToArray();
             Assert.Contains(pads, p => p.StickX < -0.7f && p.StickY > 0.5f);
-            Assert.Contains(pads, p => p.StickX > 0.8f && p.StickY < -0.2f);
+            Assert.Contains(pads, p => p.StickX > 0.2f && p.StickY < -0.8f);
             foreach (var button in new[] { PadButtons.RightTrigger, PadButtons.LeftTrigger, PadButtons.DPadRight, PadButtons.B, PadButtons.Start })
                 Assert.Contains(pads, p => p.Has(button));
-            // The stick flew the ship: it is somewhere else at each checkpoint.
-            Assert.True(run.Checkpoints.Count >= 1, $"{run.Frames.Count} frames recorded");
-            Assert.NotEqual((run.Checkpoints[0].ShipX, run.Checkpoints[0].ShipY), (run.Final.ShipX, run.Final.ShipY));
+            // The stick flew the ship: the same run with the stick left alone ends with the ship elsewhere.
+            var still = new Skyburst.Replays.Replay { Seed = run.Seed, Hero = run.Hero, Difficulty = run.Difficulty, Bindings = run.Bindings, StartInput = run.StartInput };
+            still.Frames.AddRange(run.Frames.Select(f => f with { Pad = f.Pad with { StickX = 0, StickY = 0 } }));
+            still.Checkpoints.AddRange(run.Checkpoints);
+            still.Final = run.Final;
+            still.Deaths = run.Deaths;
+            Assert.Contains("ship at", Skyburst.Hosting.ReplayCheck.Check(still).Difference);
 
             var (code, output) = GameProcess.Run(window: false, "--verify-replay", record);
             Assert.True(code == 0, $"exit {code}: {output}");
