@@ -42,3 +42,52 @@ public class PilotPlannerGeometryTests
         }
     }
 }
+
+// The planner works out a flight's slices eight at a time; each gap must be the one the hazard
+// itself gives for that slice, to the last bit, or the pilot would fly differently.
+public class PilotSliceGapTests
+{
+    [Theory]
+    [InlineData(false, 0f)] // circles
+    [InlineData(true, 0f)] // boxes along the axes
+    [InlineData(true, 37f)] // turned boxes
+    public void Batched_gaps_equal_each_slice_on_its_own(bool box, float degrees)
+    {
+        var random = new Random(11);
+        Vector2 Any(float size) => new(random.NextSingle() * size * 2 - size, random.NextSingle() * size * 2 - size);
+        Span<float> gaps = stackalloc float[PilotPlanner.SlicePath.Lanes];
+        for (var n = 0; n < 500; n++)
+        {
+            var (sin, cos) = MathF.SinCos((degrees + n) * (MathF.PI / 180f));
+            var h = new PilotSight.Thing
+            {
+                Centre = Any(3),
+                Velocity = n % 7 == 0 ? Vector2.Zero : Any(6),
+                Radius = 0.05f + random.NextSingle() * 0.5f,
+                IsBox = box,
+                Half = new Vector2(0.05f + random.NextSingle(), 0.05f + random.NextSingle()),
+                Axis = degrees == 0 ? Vector2.UnitX : new Vector2(cos, sin),
+            };
+            var ship = Any(2);
+            // Spots near and far: the ship stops short of the look-ahead or flies all of it, or stays put.
+            var way = n % 9 == 0 ? Vector2.Zero : Any(3);
+            var length = way.Length();
+            var dir = length > 1e-5f ? way / length : Vector2.Zero;
+            var path = new PilotPlanner.SlicePath();
+            path.Fly(ship, dir, length);
+            var radius = 0.1f + random.NextSingle() * 0.3f;
+            PilotPlanner.SliceGaps(in h, ref path, radius, gaps);
+
+            var from = ship;
+            for (var i = 1; i <= PilotPlanner.Slices; i++)
+            {
+                var (t0, t1, _) = PilotPlanner.SliceTimes[i];
+                var to = ship + dir * MathF.Min(length, PilotPlanner.MaxSpeed * t1);
+                var expected = h.Gap(from, to, radius, t0, t1);
+                Assert.True(BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits(gaps[i - 1]),
+                    $"case {n}, slice {i}: {gaps[i - 1]:R} where the hazard says {expected:R}");
+                from = to;
+            }
+        }
+    }
+}
