@@ -45,6 +45,10 @@ public sealed class PilotPlanner
     private readonly List<(Vector2 Min, Vector2 Max, Vector2 TrackEnd, float Reach)> _swept = new();
     private Vector2 _lastSpot = new(float.NaN);
 
+    // Scratch of the danger test: the flight to the spot it weighs, and each slice's gap.
+    private SlicePath _path;
+    private readonly float[] _gaps = new float[SlicePath.Lanes];
+
     // Drops on the screen, ahead of the ship's top line: the ones worth flying to.
     private readonly List<Vector2> _drops = new();
 
@@ -128,9 +132,9 @@ public sealed class PilotPlanner
         var high = Vector2.Max(ship, spot);
         var near = CollectionsMarshal.AsSpan(_near);
         var swept = CollectionsMarshal.AsSpan(_swept);
-        var path = new SlicePath();
+        ref var path = ref _path;
         var pathReady = false;
-        Span<float> gaps = stackalloc float[SlicePath.Lanes];
+        var gaps = _gaps;
         for (var k = 0; k < near.Length; k++)
         {
             ref readonly var box = ref swept[k];
