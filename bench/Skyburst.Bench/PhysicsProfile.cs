@@ -1,11 +1,11 @@
-using System.Diagnostics;
 using Skyburst.Engine.Hosting;
 
 namespace Skyburst.Bench;
 
 /// <summary>
 /// Where a fixed step of the stress scene goes: the scene's own fixed updates, then each physics
-/// phase timed on its own, median over the timed steps.
+/// phase timed on its own by the thread's processor clock (so waiting for a processor on a busy
+/// machine does not count), median over the timed steps.
 /// </summary>
 public static class PhysicsProfile
 {
@@ -14,7 +14,7 @@ public static class PhysicsProfile
     public static int Run(string[] args)
     {
         var sizes = args.Length > 0 ? args.Select(int.Parse).ToArray() : new[] { 10000, 20000 };
-        Console.WriteLine("physics profile: median µs per fixed step over 500 steps, after warm-up");
+        Console.WriteLine("physics profile: median processor µs per fixed step over 500 steps, after warm-up");
         Console.WriteLine($"{"N",7} " + string.Join(" ", Phases.Select(p => $"{p,17}")) + $" {"sum",9}");
         foreach (var n in sizes)
         {
@@ -40,7 +40,7 @@ public static class PhysicsProfile
     private static void Step(World world, double[]? lap)
     {
         var physics = world.Physics;
-        var t = Stopwatch.GetTimestamp();
+        var t = ThreadCpu.Milliseconds();
         world.Time.InFixedStep = true;
         world.Lifecycle.RunFixedUpdates();
         Mark(lap, 0, ref t);
@@ -59,10 +59,10 @@ public static class PhysicsProfile
         world.Time.InFixedStep = false;
     }
 
-    private static void Mark(double[]? lap, int phase, ref long t)
+    private static void Mark(double[]? lap, int phase, ref double t)
     {
-        var now = Stopwatch.GetTimestamp();
-        if (lap != null) lap[phase] = Stopwatch.GetElapsedTime(t, now).TotalMicroseconds;
+        var now = ThreadCpu.Milliseconds();
+        if (lap != null) lap[phase] = (now - t) * 1000;
         t = now;
     }
 }

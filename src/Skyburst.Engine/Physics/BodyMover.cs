@@ -13,7 +13,13 @@ internal sealed class BodyMover
     public const byte ListensAny = 1;
     public const byte ListensStay = 2;
 
+    // By id, as of the last step: what the dispatcher reads to call a collider's object without
+    // visiting the collider (its object, and its only listening behaviour with the component
+    // version that lookup was made at).
     private byte[] _listenById = new byte[64];
+    private GameObject?[] _objectById = new GameObject?[64];
+    private Behaviour?[] _soleById = new Behaviour?[64];
+    private int[] _listenVersionById = new int[64];
 
     // Per slot, for the current step.
     private ColliderShape[] _shapes = new ColliderShape[64];
@@ -26,6 +32,16 @@ internal sealed class BodyMover
 
     /// <summary>Trigger listeners of the collider with this id as of the last step (ListensAny | ListensStay).</summary>
     public byte ListensOf(int id) => _listenById[id];
+
+    /// <summary>The object of the collider with this id, as of the last step.</summary>
+    public GameObject ObjectOf(int id) => _objectById[id]!;
+
+    /// <summary>The only listening behaviour of the collider with this id while its object's components are as they were at <paramref name="version"/>; null when it has several or none.</summary>
+    public Behaviour? SoleListenerOf(int id, out int version)
+    {
+        version = _listenVersionById[id];
+        return _soleById[id];
+    }
 
     public ColliderShape[] Shapes => _shapes;
 
@@ -60,7 +76,13 @@ internal sealed class BodyMover
         var step = ++_step;
         var colliders = registry.Colliders;
         var n = colliders.Count;
-        if (_listenById.Length < registry.IdCapacity) Array.Resize(ref _listenById, registry.IdCapacity);
+        if (_listenById.Length < registry.IdCapacity)
+        {
+            Array.Resize(ref _listenById, registry.IdCapacity);
+            Array.Resize(ref _objectById, registry.IdCapacity);
+            Array.Resize(ref _soleById, registry.IdCapacity);
+            Array.Resize(ref _listenVersionById, registry.IdCapacity);
+        }
         if (_shapes.Length < n)
         {
             var size = Math.Max(n, _shapes.Length * 2);
@@ -74,14 +96,19 @@ internal sealed class BodyMover
 
         var any = false;
         var later = 0;
+        var moved = 0;
         for (var i = 0; i < n; i++)
         {
             var c = colliders[i];
             var o = c.GameObject;
             var l = ListenersOf(c, o);
             _listens[i] = l;
-            _listenById[c.Id] = l;
-            _slotId[i] = c.Id;
+            var id = c.Id;
+            _listenById[id] = l;
+            _objectById[id] = o;
+            _soleById[id] = c.SoleListener;
+            _listenVersionById[id] = c.ListenVersion;
+            _slotId[i] = id;
             _slotObject[i] = o.Serial;
             any |= l != 0;
             var t = o.Transform;
@@ -94,12 +121,16 @@ internal sealed class BodyMover
             {
                 body.MovedInStep = step;
                 body.Advance(gravity, dt);
+                moved++;
             }
-            c.ComputeShape(out _shapes[i]);
+            ref var shape = ref _shapes[i];
+            c.ComputeShape(out shape);
+            _extents[i] = MathF.Max(shape.Max.X - shape.Min.X, shape.Max.Y - shape.Min.Y);
         }
 
+        // Most bodies have moved with their collider by now; when all have, there is no need to visit them again.
         var bodies = registry.Bodies;
-        for (var i = 0; i < bodies.Count; i++)
+        for (var i = 0; moved < bodies.Count && i < bodies.Count; i++)
         {
             var b = bodies[i];
             if (b.MovedInStep == step) continue;
@@ -109,16 +140,16 @@ internal sealed class BodyMover
         for (var k = 0; k < later; k++)
         {
             var i = _later[k];
-            colliders[i].ComputeShape(out _shapes[i]);
+            ref var shape = ref _shapes[i];
+            colliders[i].ComputeShape(out shape);
+            _extents[i] = MathF.Max(shape.Max.X - shape.Min.X, shape.Max.Y - shape.Min.Y);
         }
 
         double sum = 0;
         var counted = 0;
         for (var i = 0; i < n; i++)
         {
-            ref var shape = ref _shapes[i];
-            var e = MathF.Max(shape.Max.X - shape.Min.X, shape.Max.Y - shape.Min.Y);
-            _extents[i] = e;
+            var e = _extents[i];
             if (float.IsFinite(e))
             {
                 sum += e;

@@ -151,5 +151,5 @@ public sealed class PhysicsWorld
 
     internal void MergeContacts() => _contacts.Merge(_grid.PairKeys, _grid.PairCount, _colliders, _mover, _dispatcher);
 
-    internal void Deliver() => _dispatcher.Deliver(_world, _colliders, _contacts);
+    internal void Deliver() => _dispatcher.Deliver(_world, _colliders, _mover, _contacts);
 }
