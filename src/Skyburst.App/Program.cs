@@ -10,6 +10,7 @@ namespace Skyburst.App;
 
 public static class Program
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "Times the real start-up.")]
     public static int Main(string[] args)
     {
         var (options, error) = CommandLine.Parse(args);
@@ -22,6 +23,12 @@ public static class Program
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
+        }
+        // Before anything opens them: only the game's own kind of file is ever used or set aside.
+        if (PlayerPaths.Problem(options) is { } pathError)
+        {
+            Console.Error.WriteLine($"Skyburst: {pathError}");
+            return CommandLine.UsageError;
         }
 
         var started = Stopwatch.StartNew();
@@ -46,7 +53,6 @@ public static class Program
                 Console.Error.WriteLine($"Skyburst: {e.Message}");
                 return 1;
             }
-            Skyburst.Replays.ReplayStart.ApplyConfig(replay);
             options = options with { Scene = "Game" };
         }
 
@@ -64,7 +70,8 @@ public static class Program
 
         // A replay plays in a memory store: the recorded run never banks into the player's save.
         using var store = replay != null ? null : GameSetup.OpenStore(options, log, SqliteKeyValueStore.DefaultRetryInterval) as SqliteKeyValueStore;
-        var runtime = GameSetup.Create(options, log: log, store: store);
+        var runtime = GameSetup.Create(options, log: log, store: store,
+            configuration: replay == null ? null : Skyburst.Replays.ReplayStart.Configuration(replay));
 
         var code = options.Headless ? RunHeadless(runtime) : RunWindow(runtime, started, replay);
         runtime.World.Close();
@@ -95,6 +102,7 @@ public static class Program
         }
     }
 
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "Reports the real start-up time once the window shows.")]
     private static int RunWindow(GameRuntime runtime, Stopwatch started, Skyburst.Replays.Replay? replay)
     {
         // Mesa's software rasteriser, drawing 64×64 tiles on several threads, has been seen to
@@ -128,6 +136,7 @@ public static class Program
             Step = viewer == null ? null : viewer.Step,
             Scale = settings.WindowScale,
             FullScreen = settings.FullScreen,
+            FrameRate = () => Skyburst.Settings.PlayerSettings.Shared.Values.FrameRate,
             PlacementChanged = at => Skyburst.Settings.PlayerSettings.Shared.RememberWindow(at.X, at.Y, at.Width, at.Height, at.FullScreen),
             Placement = settings.Window is [var x, var y, var w, var h] ? new WindowPlacement(x, y, w, h, settings.FullScreen) : null,
             // The scene starts once the window (and the sound device) are up.

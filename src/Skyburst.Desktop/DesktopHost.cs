@@ -33,6 +33,9 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
     private int _framesDrawn;
     private bool _resizePending;
     private SynthAudio? _audio;
+    private readonly FramePacer _pacer = FramePacer.ForWallClock();
+    private int _frameRate = FramePacer.Vsync;
+    private double? _refreshRate;
 
     /// <param name="world">The world to run; its <see cref="World.Renderer"/> fills <paramref name="drawList"/>.</param>
     /// <param name="drawList">The list the engine fills each frame, in game-area pixels.</param>
@@ -48,10 +51,11 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
             PreferredBackBufferWidth = options.WindowWidth,
             PreferredBackBufferHeight = options.WindowHeight,
             HardwareModeSwitch = false,
-            SynchronizeWithVerticalRetrace = options.ScreenshotPath == null,
+            SynchronizeWithVerticalRetrace = options.ScreenshotPath == null && FrameRateChoice(options) == FramePacer.Vsync,
         };
+        _frameRate = FrameRateChoice(options);
         IsMouseVisible = true;
-        // Screenshots run as fast as possible; play runs at the display's pace.
+        // Screenshots run as fast as possible; play runs at the player's frame rate (see EndDraw).
         IsFixedTimeStep = false;
         Window.AllowUserResizing = true;
         Window.Title = options.Title;
@@ -365,6 +369,30 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
         _blit.End();
         base.Draw(gameTime);
         if (screenshotDue) Exit();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_options.ScreenshotPath == null) Pace();
+    }
+
+    private static int FrameRateChoice(DesktopHostOptions options) => options.FrameRate?.Invoke() ?? FramePacer.Vsync;
+
+    // After the frame is shown: the display's sync follows the choice, and the pacer holds the
+    // window to it (less while the run is paused or another window has the focus).
+    private void Pace()
+    {
+        var choice = FrameRateChoice(_options);
+        if (choice != _frameRate)
+        {
+            _frameRate = choice;
+            _graphics.SynchronizeWithVerticalRetrace = choice == FramePacer.Vsync;
+            _graphics.ApplyChanges();
+        }
+        _refreshRate ??= FramePacer.RefreshRateOf(Window.Handle);
+        var paused = _world.Time.TimeScale == 0f;
+        _pacer.Wait(FramePacer.TargetRate(choice, _refreshRate.Value, IsActive, paused));
     }
 
     private void SaveScreenshot(string path)

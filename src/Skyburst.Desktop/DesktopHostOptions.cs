@@ -40,6 +40,12 @@ public sealed class DesktopHostOptions
     /// <summary>Called once the window, graphics and sound are ready, before the first frame (load the scene here).</summary>
     public Action<Skyburst.Engine.Hosting.World>? Ready { get; init; }
 
+    /// <summary>
+    /// The player's frame rate, read every frame: frames per second, 0 for the display's vertical
+    /// sync, negative for no limit. Unset: the display's vertical sync.
+    /// </summary>
+    public Func<int>? FrameRate { get; init; }
+
     /// <summary>Steps the world in place of one plain step per frame (a replay steps its recorded frames at its own pace).</summary>
     public Action<float>? Step { get; init; }
 }

@@ -36,6 +36,8 @@ internal sealed class FramePainter : IDisposable
     private int _atlasVersion = -1;
     private static readonly RasterizerState Clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
+    private readonly HashSet<Sprite> _opaqueSprites = new();
+    private readonly Func<Sprite, bool> _isOpaque;
     private BlendState? _currentBlend;
     private bool _currentClipped;
 
@@ -47,6 +49,7 @@ internal sealed class FramePainter : IDisposable
         _white.SetData(new[] { XColor.White });
         _fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
         _fonts.AddFont(fontBytes);
+        _isOpaque = _opaqueSprites.Contains;
     }
 
     /// <summary>
@@ -71,7 +74,10 @@ internal sealed class FramePainter : IDisposable
         var items = list.Items;
         var alpha = BlendState.AlphaBlend;
         var clipWorld = worldClip != null;
-        for (var i = 0; i < items.Length; i++)
+        var target = _device.Viewport;
+        var first = Occlusion.FirstVisible(items, clipWorld ? worldCount : 0, ClipCoversTarget(worldClip, target.Width, target.Height),
+            target.Width, target.Height, _isOpaque);
+        for (var i = first; i < items.Length; i++)
         {
             ref readonly var cmd = ref items[i];
             var blend = cmd.Additive ? PremultipliedAdditive : alpha;
@@ -82,6 +88,9 @@ internal sealed class FramePainter : IDisposable
         }
         if (_currentBlend != null) _batch.End();
     }
+
+    private static bool ClipCoversTarget((float X, float Y, float Width, float Height)? clip, int width, int height) =>
+        clip is not { } c || (c.X <= 0 && c.Y <= 0 && c.X + c.Width >= width && c.Y + c.Height >= height);
 
     private void SetState(BlendState blend, bool clipped)
     {
@@ -181,9 +190,28 @@ internal sealed class FramePainter : IDisposable
             _atlasTexture = new Texture2D(_device, atlas.Width, atlas.Height, false, SurfaceFormat.Color);
         }
         // Premultiplied as the sprites were painted, off this thread.
-        _atlasTexture.SetData(atlas.PremultipliedPixels());
+        var pixels = atlas.PremultipliedPixels();
+        _atlasTexture.SetData(pixels);
+        FindOpaqueSprites(atlas, pixels);
         _atlas = atlas;
         _atlasVersion = atlas.Version;
+    }
+
+    // The sprites without a single translucent pixel: a full-target quad of one hides what is under it.
+    private void FindOpaqueSprites(SpriteAtlas atlas, uint[] pixels)
+    {
+        _opaqueSprites.Clear();
+        foreach (var sprite in atlas.Sprites.Values)
+            if (IsOpaque(pixels, atlas.Width, sprite)) _opaqueSprites.Add(sprite);
+    }
+
+    internal static bool IsOpaque(ReadOnlySpan<uint> pixels, int stride, Sprite s)
+    {
+        if (s.Width <= 0 || s.Height <= 0) return false;
+        for (var y = s.Y; y < s.Y + s.Height; y++)
+            foreach (var p in pixels.Slice(y * stride + s.X, s.Width))
+                if (p < 0xFF000000u) return false;
+        return true;
     }
 
     /// <summary>Straight-alpha RGBA (R in the low byte) to premultiplied, same layout.</summary>

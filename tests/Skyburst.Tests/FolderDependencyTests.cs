@@ -1,18 +1,18 @@
-using System.Reflection;
-using System.Reflection.Emit;
 using Skyburst.Hosting;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests;
 
 /// <summary>
 /// The game's top folders (one namespace each) depend on each other in one direction only, read
-/// from the compiled code: signatures, base types and every type, field and method a body names.
+/// from the source: every type, member, constant, generic argument and attribute a file names.
 /// </summary>
 public class FolderDependencyTests
 {
     // The directions between folders that once named each other, which must not turn round:
     // the run knows the rest only through its small interfaces (IBroughtCard, IResumePanel,
-    // IFallSpeed, IHiddenHazard, IRunRecorder), and the run's panels bank into the progression.
+    // IFallSpeed, IHiddenHazard, IRunRecorder), the run's panels bank into the progression, and
+    // the autopilot plays the game from outside it.
     private static readonly (string From, string To)[] Directions =
     [
         ("Enemies", "Run"),
@@ -21,165 +21,82 @@ public class FolderDependencyTests
         ("Progression", "Run"),
         ("Replays", "Run"),
         ("Menus", "Progression"),
+        ("Pilot", "Run"),
+        ("Pilot", "Enemies"),
+        ("Pilot", "Weapons"),
     ];
-
-    private static readonly Assembly Game = typeof(GameSetup).Assembly;
 
     // The one hub left out of the graph: the run context keeps every folder's single instance and
     // per-world state behind the folders' own static names, so it names them all and they all name it.
-    private static readonly Type[] Hubs = [typeof(Skyburst.Run.RunContext)];
+    private const string Hub = "Skyburst.Run.RunContext";
+
+    private static readonly Lazy<FolderGraph> Shipped = new(() => FolderGraph.Read(FolderGraph.GameSources(), Hub));
 
     [Fact]
     public void No_two_folders_depend_on_each_other_through_any_chain()
     {
-        var graph = Graph();
-        var cycles = Cycles(graph).Select(c => string.Join(", ", c)).ToList();
-        Assert.True(cycles.Count == 0, "folders that reach each other: " + string.Join("; ", cycles) + Describe(graph));
+        var graph = Shipped.Value;
+        var cycles = graph.Cycles().Select(c => string.Join(", ", c)).ToList();
+        Assert.True(cycles.Count == 0, "folders that reach each other: " + string.Join("; ", cycles) + graph.Describe());
     }
 
     [Fact]
     public void The_listed_directions_hold()
     {
-        var graph = Graph();
+        var graph = Shipped.Value;
         foreach (var (from, to) in Directions)
-            Assert.False(graph[to].Contains(from), $"{to} names {from}, against the direction {from} → {to}{Describe(graph)}");
+            Assert.False(graph.Names(to, from), $"{to} names {from}, against the direction {from} → {to}: {graph.Example(to, from)}{graph.Describe()}");
+    }
+
+    [Fact]
+    public void The_graph_is_read_from_the_game_itself()
+    {
+        // A reader that found nothing would pass the two tests above; the shipped game has these edges.
+        var graph = Shipped.Value;
+        Assert.True(graph.Names("Enemies", "Run"), graph.Describe());
+        Assert.True(graph.Names("Pilot", "Run"), graph.Describe());
+        Assert.True(graph.Names("Hosting", "Progression"), graph.Describe());
+    }
+
+    [Fact]
+    public void A_run_file_that_asks_for_an_enemies_component_makes_a_cycle_named_by_its_edge()
+    {
+        const string probe = """
+            namespace Skyburst.Run;
+            internal sealed class CrystalCounter
+            {
+                public int Count(Skyburst.Engine.Objects.GameObject o) => o.GetComponent<Skyburst.Enemies.Crystal>() != null ? 1 : 0;
+            }
+            """;
+        var graph = Shipped.Value.With("Run/CrystalCounter.cs", probe);
+
+        Assert.Contains(graph.Cycles(), c => c.Contains("Run") && c.Contains("Enemies"));
+        Assert.StartsWith("CrystalCounter uses Crystal in Run/CrystalCounter.cs", graph.Example("Run", "Enemies"), StringComparison.Ordinal);
+    }
+
+    // Each way one folder can name another without a call the compiled code keeps.
+    [Theory]
+    [InlineData("inferred generic argument", "public static T Pick<T>(T x) => x; public void M() => Pick(new Skyburst.B.Thing());", "")]
+    [InlineData("explicit generic argument", "public System.Collections.Generic.List<Skyburst.B.Thing>? List;", "")]
+    [InlineData("constant", "public int M() => Skyburst.B.Thing.Size;", "")]
+    [InlineData("attribute argument", "", "[System.ComponentModel.TypeConverter(typeof(Skyburst.B.Thing))]")]
+    [InlineData("nameof", "public string M() => nameof(Skyburst.B.Thing);", "")]
+    public void Every_way_of_naming_a_folder_counts(string way, string member, string attribute)
+    {
+        var a = $"namespace Skyburst.A; {attribute} public sealed class User {{ {member} }}";
+        const string b = "namespace Skyburst.B; public sealed class Thing { public const int Size = 3; }";
+
+        var graph = FolderGraph.Read([("A/User.cs", a), ("B/Thing.cs", b)]);
+
+        Assert.True(graph.Names("A", "B"), way + " was not read" + graph.Describe());
+        Assert.False(graph.Names("B", "A"), way + graph.Describe());
     }
 
     [Fact]
     public void The_game_references_the_engine_and_the_runtime_only()
     {
-        var names = Game.GetReferencedAssemblies().Select(a => a.Name!).ToList();
+        var names = typeof(GameSetup).Assembly.GetReferencedAssemblies().Select(a => a.Name!).ToList();
         Assert.Contains("Skyburst.Engine", names);
         Assert.All(names, n => Assert.True(n == "Skyburst.Engine" || n.StartsWith("System", StringComparison.Ordinal) || n == "netstandard", n + " is referenced by the game"));
-    }
-
-    private static string Describe(Dictionary<string, HashSet<string>> graph) =>
-        "\n" + string.Join("\n", graph.OrderBy(kv => kv.Key).Select(kv => $"{kv.Key} → {string.Join(", ", kv.Value.Order().Select(to => $"{to} ({Examples[(kv.Key, to)]})"))}"));
-
-    /// <summary>For each edge, the first pair of types found behind it, to say where to look.</summary>
-    private static readonly Dictionary<(string, string), string> Examples = new();
-
-    /// <summary>Each group of two or more folders that all reach each other.</summary>
-    private static List<List<string>> Cycles(Dictionary<string, HashSet<string>> graph)
-    {
-        var cycles = new List<List<string>>();
-        var done = new HashSet<string>();
-        foreach (var start in graph.Keys.Order())
-        {
-            if (done.Contains(start)) continue;
-            // Every folder reachable from start that also reaches back to it.
-            var group = Reachable(graph, start).Where(f => f != start && Reachable(graph, f).Contains(start)).ToList();
-            if (group.Count == 0) continue;
-            group.Insert(0, start);
-            done.UnionWith(group);
-            cycles.Add(group);
-        }
-        return cycles;
-    }
-
-    private static HashSet<string> Reachable(Dictionary<string, HashSet<string>> graph, string from)
-    {
-        var seen = new HashSet<string>();
-        var todo = new Stack<string>([from]);
-        while (todo.TryPop(out var f))
-            foreach (var next in graph[f])
-                if (seen.Add(next)) todo.Push(next);
-        return seen;
-    }
-
-    private static Dictionary<string, HashSet<string>> Graph()
-    {
-        var graph = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
-        foreach (var type in Game.GetTypes())
-        {
-            if (Folder(type) is not { } from || IsHub(type)) continue;
-            var edges = graph.TryGetValue(from, out var e) ? e : graph[from] = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var used in Uses(type))
-                if (!IsHub(used) && Folder(used) is { } to && to != from && edges.Add(to)) Examples[(from, to)] = $"{type.Name} uses {used.Name}";
-        }
-        foreach (var to in graph.Values.SelectMany(v => v).ToList()) graph.TryAdd(to, new HashSet<string>(StringComparer.Ordinal));
-        return graph;
-    }
-
-    private static bool IsHub(Type type)
-    {
-        while (type.IsNested) type = type.DeclaringType!;
-        return Hubs.Contains(type);
-    }
-
-    /// <summary>"Run" for Skyburst.Run and anything under it; null outside the game.</summary>
-    private static string? Folder(Type type)
-    {
-        while (type.IsNested) type = type.DeclaringType!;
-        if (type.Assembly != Game || type.Namespace is not { } ns || !ns.StartsWith("Skyburst.", StringComparison.Ordinal)) return null;
-        var rest = ns["Skyburst.".Length..];
-        var dot = rest.IndexOf('.');
-        return dot < 0 ? rest : rest[..dot];
-    }
-
-    private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
-
-    private static IEnumerable<Type> Uses(Type type)
-    {
-        var found = new List<Type>();
-        if (type.BaseType != null) found.Add(type.BaseType);
-        found.AddRange(type.GetInterfaces());
-        found.AddRange(type.GetFields(Declared).Select(f => f.FieldType));
-        found.AddRange(type.GetProperties(Declared).Select(p => p.PropertyType));
-        found.AddRange(type.GetEvents(Declared).Select(e => e.EventHandlerType!));
-        foreach (var method in type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared)))
-        {
-            if (method is MethodInfo m) found.Add(m.ReturnType);
-            found.AddRange(method.GetParameters().Select(p => p.ParameterType));
-            found.AddRange(BodyUses(method));
-        }
-        return found.SelectMany(Unwrap);
-    }
-
-    /// <summary>A type with its element and generic argument types.</summary>
-    private static IEnumerable<Type> Unwrap(Type t)
-    {
-        if (t.HasElementType) return Unwrap(t.GetElementType()!);
-        if (!t.IsGenericType) return [t];
-        return t.GetGenericArguments().SelectMany(Unwrap).Prepend(t.GetGenericTypeDefinition());
-    }
-
-    private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
-        .GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Select(f => (OpCode)f.GetValue(null)!)
-        .ToDictionary(o => o.Value);
-
-    /// <summary>The declaring types of the fields and methods a body uses, and the types it names.</summary>
-    private static IEnumerable<Type> BodyUses(MethodBase method)
-    {
-        var il = method.GetMethodBody()?.GetILAsByteArray();
-        if (il == null) yield break;
-        var module = method.Module;
-        var typeArgs = method.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;
-        var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
-        for (var i = 0; i < il.Length;)
-        {
-            short value = il[i++];
-            if (value == 0xFE) value = (short)(0xFE00 | il[i++]);
-            var op = OpCodesByValue[value];
-            switch (op.OperandType)
-            {
-                case OperandType.InlineField or OperandType.InlineMethod or OperandType.InlineType or OperandType.InlineTok:
-                    var member = module.ResolveMember(BitConverter.ToInt32(il, i), typeArgs, methodArgs);
-                    if (member is Type t) yield return t;
-                    else if (member?.DeclaringType is { } owner) yield return owner;
-                    if (member is FieldInfo f) yield return f.FieldType;
-                    i += 4;
-                    break;
-                case OperandType.InlineSwitch:
-                    i += 4 + 4 * BitConverter.ToInt32(il, i);
-                    break;
-                case OperandType.InlineNone: break;
-                case OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar: i += 1; break;
-                case OperandType.InlineVar: i += 2; break;
-                case OperandType.InlineI8 or OperandType.InlineR: i += 8; break;
-                default: i += 4; break;
-            }
-        }
     }
 }

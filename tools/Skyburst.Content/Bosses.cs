@@ -11,8 +11,13 @@ internal static class Bosses
     {
         Boss(content, 1, 60, "BossBoom", [], 3.0, [-0.9, 0, 0.9]);
         Boss(content, 2, 90, "BossSpark", [Enemies.Shooter("EnemyBullet/Round", 0.7, Strings(["FirePoint1", "FirePoint3"]), 5.5)], 3.3, [-1.1, 0, 1.1]);
-        Boss(content, 3, 120, "BossRing", [Enemies.Thrower()], 3.6, [-1.2, 0, 1.2]);
-        Boss(content, 4, 160, "BossBoom", [Enemies.Shooter("EnemyBullet/Round", 0.55, FirePoints(4), 6)], 4.0, [-1.5, -0.5, 0.5, 1.5]);
+        Boss(content, 3, 120, "BossRing",
+            // The waves set off from the far side, so each crosses the whole screen.
+            [Enemies.Thrower(), Enemies.Shooter("EnemyBullet/WaveLeft", 2.6, Strings(["FirePoint3"]), 0), Enemies.Shooter("EnemyBullet/WaveRight", 2.6, Strings(["FirePoint1"]), 0)],
+            3.6, [-1.2, 0, 1.2]);
+        Boss(content, 4, 160, "BossBoom",
+            [Enemies.Shooter("EnemyBullet/Round", 0.55, FirePoints(4), 6), Enemies.Shooter("EnemyBullet/Seeker", 3.2, Strings(["FirePoint2", "FirePoint3"]), 1)],
+            4.0, [-1.5, -0.5, 0.5, 1.5]);
         Boss(content, 5, 220, "BossRing",
             [Enemies.Thrower(), Enemies.Shooter("EnemyBullet/Round", 0.6, Strings(["FirePoint1", "FirePoint2", "FirePoint4", "FirePoint5"]), 5.5)],
             4.4, [-1.8, -0.9, 0, 0.9, 1.8]);

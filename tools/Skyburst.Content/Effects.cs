@@ -14,10 +14,16 @@ internal static class Effects
 
     public static void AddTo(GeneratedContent content)
     {
-        Bullet(content, "Round", "ebullet/round", 0.12, Plain(nameof(ObjVisableDestory)));
-        Bullet(content, "Star", "ebullet/star", 0.14, Plain(nameof(ObjVisableDestory)), Spin(360));
-        Bullet(content, "Big", "ebullet/big", 0.22, Plain(nameof(ObjVisableDestory)));
-        Bullet(content, "Needle", "ebullet/needle", 0.1, Plain(nameof(EnemyBulletNormal)));
+        Bullet(content, "Round", Sprite("ebullet/round", 12), 0.12, Plain(nameof(ObjVisableDestory)));
+        Bullet(content, "Star", Sprite("ebullet/star", 12), 0.14, Plain(nameof(ObjVisableDestory)), Spin(360));
+        Bullet(content, "Big", Sprite("ebullet/big", 12), 0.22, Plain(nameof(ObjVisableDestory)));
+        Bullet(content, "Needle", Sprite("ebullet/needle", 12), 0.1, Plain(nameof(EnemyBulletNormal)));
+        // A slow green orb that homes on the ship for a few seconds.
+        Bullet(content, "Seeker", Sprite("ebullet/round", 12, "#8CFF7A"), 0.13,
+            Flight(LineMode.TargetLine, Direction.Down, speed: 1), Lifetime(6));
+        // Cyan orbs that sweep sideways along a sine wave round the height they were fired at.
+        foreach (var side in new[] { Direction.Left, Direction.Right })
+            Bullet(content, "Wave" + side, Sprite("ebullet/round", 12, "#7AE8FF"), 0.12, Flight(LineMode.SinLine, side, speed: 2));
 
         Effect(content, "Boom1", "fx/boom", 8, BoomLength);
         Effect(content, "BossBoom", "fx/bossboom", 8, BoomLength, 1.6, 16);
@@ -42,13 +48,24 @@ internal static class Effects
         });
     }
 
-    private static void Bullet(GeneratedContent content, string name, string sprite, double radius, params JsonObject[] extra) =>
+    private static void Bullet(GeneratedContent content, string name, JsonObject sprite, double radius, params JsonObject[] extra) =>
         content.Add("EnemyBullet/" + name, new JsonObject
         {
             [Name] = name,
             [Tag] = "EnemyBullet",
-            [Components] = List([Sprite(sprite, 12), Body(), Circle(radius), .. extra]),
+            [Components] = List([sprite, Body(), Circle(radius), .. extra]),
         });
+
+    /// <summary>A self-driving flight aimed at the ship, gone half a second after it leaves the screen.</summary>
+    private static JsonObject Flight(LineMode mode, Direction direction, int speed) => new()
+    {
+        [TypeKey] = nameof(LinePower),
+        [nameof(LinePower.oRPlayer)] = nameof(EnemyORPlayer.Player),
+        [nameof(LinePower.lineMode)] = mode.ToString(),
+        [nameof(LinePower.direction)] = direction.ToString(),
+        [nameof(LinePower.PowerForce)] = speed,
+        [nameof(LinePower.destroyTime)] = 0.5,
+    };
 
     private static void Effect(GeneratedContent content, string name, string stem, int frames, double length, double scale = 1.0,
         int order = 15, JsonObject[]? extra = null, string state = "Boom") =>

@@ -63,12 +63,11 @@ internal sealed class SaveState
         this[Crystals] -= price;
     }
 
-    // The cell that holds the kind, else the first empty one; nothing when every cell holds another kind.
+    // The first of the gift cells, in order, that holds the kind or is empty; nothing (and nothing
+    // charged) when every one holds another kind.
     public void Gift(int kind)
     {
-        var cells = Enumerable.Range(1, Worker.Cells).ToList();
-        var cell = cells.FirstOrDefault(i => this[EasySave.GridKey(i)] == kind);
-        if (cell == 0) cell = cells.FirstOrDefault(i => this[EasySave.GridKey(i)] == 0);
+        var cell = Enumerable.Range(1, Worker.GiftCells).FirstOrDefault(i => this[EasySave.GridKey(i)] == kind || this[EasySave.GridKey(i)] == 0);
         if (cell == 0) return;
         this[EasySave.GridKey(cell)] = kind;
         this[EasySave.GridCountKey(cell)] += 1;

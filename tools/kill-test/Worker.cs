@@ -15,8 +15,9 @@ namespace Skyburst.KillTest;
 /// </summary>
 internal static class Worker
 {
-    /// <summary>The inventory cells a gift may go to, and the card kinds a box may hold.</summary>
+    /// <summary>The inventory cells, the cells a gift may go to (1 to 6), and the card kinds a box may hold.</summary>
     public const int Cells = 8;
+    public const int GiftCells = 6;
     public const int Kinds = 6;
 
     public static int Run(string savePath, int seed)

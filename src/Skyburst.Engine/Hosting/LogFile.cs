@@ -52,7 +52,7 @@ public sealed class LogFile : IDisposable
         if (_writer == null) return;
         try
         {
-            var line = string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff}Z {(isError ? "error" : "info")}: {text}");
+            var line = string.Create(CultureInfo.InvariantCulture, $"{Stamp()}Z {(isError ? "error" : "info")}: {text}");
             if (_writer.BaseStream.Length + Encoding.UTF8.GetByteCount(line) + 1 > _maxBytes && _writer.BaseStream.Length > 0) Rotate();
             _writer.WriteLine(line);
         }
@@ -75,4 +75,8 @@ public sealed class LogFile : IDisposable
         catch (IOException) { }
         _writer = null;
     }
+
+    /// <summary>Log lines carry the real time they were written.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "Log lines carry the real time they were written.")]
+    private static string Stamp() => DateTime.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture);
 }

@@ -18,6 +18,9 @@ public enum SaveProblem
     /// <summary>The save path is a folder, not a file.</summary>
     NotAFile,
 
+    /// <summary>The save path is not a save: a device, a named pipe, a file of another kind. It is left alone.</summary>
+    NotASave,
+
     /// <summary>Any other failure to write (a full disk, an I/O error).</summary>
     Unwritable,
 }

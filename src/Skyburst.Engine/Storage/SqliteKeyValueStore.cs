@@ -15,10 +15,14 @@ namespace Skyburst.Engine.Storage;
 /// exception and no call waits longer than about a second.
 /// </para>
 /// <para>
-/// A damaged file (not a database, another schema, a failed integrity check) is moved aside to
+/// A damaged save (an SQLite file that fails its integrity check or holds another schema) is moved aside to
 /// "&lt;name&gt;.damaged-&lt;n&gt;", never deleted, and a fresh save takes its place. Only one
 /// process writes a save at a time (<see cref="SaveLock"/>). <see cref="Dispose"/> commits what is
 /// pending, checkpoints the WAL and closes, so the .db file alone holds everything.
+/// </para>
+/// <para>
+/// A path that is not a save (a device, a named pipe, a file that is not an SQLite database) is
+/// never opened, renamed or written, and nothing is created beside it (<see cref="SaveProblem.NotASave"/>).
 /// </para>
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
@@ -46,7 +50,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     public SqliteKeyValueStore(string path, TimeSpan? retryInterval = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        Path = System.IO.Path.GetFullPath(path);
+        // A link is followed: the lock, the journal and a damaged copy go beside the real file.
+        Path = PlayerFile.Resolve(path);
         _cacheView = new CacheView(this);
         _retryInterval = retryInterval;
         lock (_dbGate) Open();
@@ -194,9 +199,22 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     private void Open()
     {
-        if (Directory.Exists(Path))
+        var kind = PlayerFile.KindOf(Path);
+        if (kind == PlayerFileKind.Folder)
         {
             SetProblem(SaveProblem.NotAFile, $"the save path '{Path}' is a folder, not a file");
+            return;
+        }
+        // Only a file of the game's own kind is ever opened, written or set aside; anything else
+        // is left exactly as it is, and nothing is created beside it.
+        if (kind != PlayerFileKind.Missing && kind != PlayerFileKind.File)
+        {
+            SetProblem(SaveProblem.NotASave, $"the save path '{Path}' is {PlayerFile.Describe(kind)}, not a save file; it is left as it is");
+            return;
+        }
+        if (kind == PlayerFileKind.File && !PlayerFile.StartsWith(Path, PlayerFile.SqliteHeader))
+        {
+            SetProblem(SaveProblem.NotASave, $"the file '{Path}' is not a Skyburst save (not an SQLite database); it is left as it is");
             return;
         }
         try
@@ -248,7 +266,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             Exec("BEGIN IMMEDIATE;");
             Exec("ROLLBACK;");
             _file = new SqliteFileView(_connection!);
-            if (_problem is SaveProblem.InUse or SaveProblem.NotAFile) SetProblem(SaveProblem.None, null);
+            if (_problem is SaveProblem.InUse or SaveProblem.NotAFile or SaveProblem.NotASave) SetProblem(SaveProblem.None, null);
         }
         catch (SqliteException e)
         {
@@ -288,7 +306,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     /// </summary>
     private void LoadWhatCanBeRead()
     {
-        if (!File.Exists(Path)) return;
+        if (!File.Exists(Path) || _problem is SaveProblem.NotAFile or SaveProblem.NotASave) return;
         if (_problem != SaveProblem.Locked)
         {
             try

@@ -11,7 +11,9 @@ namespace Skyburst.Adverts;
 /// </summary>
 public sealed class AdvertButtonWait : Behaviour
 {
-    public static string WaitingText => Lang.Get("advert.waiting");
+    public const string WaitingKey = "advert.waiting";
+
+    public static string WaitingText => Lang.Get(WaitingKey);
 
     /// <summary>How much of its colour the face keeps while waiting.</summary>
     public const float WaitingShade = 0.55f;
@@ -45,9 +47,13 @@ public sealed class AdvertButtonWait : Behaviour
         _waiting = waiting;
         if (label != null)
         {
-            label.Value = waiting ? WaitingText : _readyText;
-            // Back to the label's own key, so it follows the language again.
-            if (!waiting) label.Key = _readyKey;
+            // By key while waiting, and back to the label's own key after, so it follows the language.
+            if (waiting) label.Key = WaitingKey;
+            else
+            {
+                label.Value = _readyText;
+                label.Key = _readyKey;
+            }
         }
         if (_face != null) _face.Color = waiting ? Shade(_readyColor) : _readyColor;
     }

@@ -34,9 +34,6 @@ public sealed class Example : Behaviour, IRewardAdLoader
 
     private RewardAdListener? _pending;
 
-    // Whether the video being shown was watched to its end; a clip closed early is fetched again.
-    private bool _watched;
-
     /// <summary>True when a video is downloaded and an advert button would show it.</summary>
     public bool IsReady => rewardAd is { downloaded: true };
 
@@ -113,23 +110,16 @@ public sealed class Example : Behaviour, IRewardAdLoader
 
     // ---- interaction listener ----
 
-    internal void OnAdShow()
-    {
-        _watched = false;
-        Info("rewardVideoAd show");
-    }
+    internal void OnAdShow() => Info("rewardVideoAd show");
 
     internal void OnAdVideoBarClick() => Info("rewardVideoAd bar click");
 
+    // Closed, watched or not, the video is gone: a new one is requested only at the next death
+    // or settlement offer, so a press until then logs that no advert is loaded.
     internal void OnAdClose()
     {
         Info("rewardVideoAd close");
         rewardAd = null;
-        // Left early: nothing was granted, so fetch the same advert again and let its button
-        // work once it is downloaded (pressed before then it logs as any press without a video).
-        if (_watched) return;
-        if (rewardEnum == RewardEnum.doubleCoin) LoadRewardAdCoin();
-        else LoadRewardAd();
     }
 
     internal void OnVideoError() => Error("rewardVideoAd error");
@@ -139,7 +129,6 @@ public sealed class Example : Behaviour, IRewardAdLoader
 
     internal void OnVideoComplete()
     {
-        _watched = true;
         switch (rewardEnum)
         {
             case RewardEnum.reLive:

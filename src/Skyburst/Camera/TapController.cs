@@ -6,6 +6,7 @@ namespace Skyburst.Cameras;
 /// <summary>
 /// Jitters the camera's viewport for half a second each time the behaviour is switched on (an
 /// object coming into play that carries it, or a re-enable); game time, so a pause holds it.
+/// Nothing in the game's code switches it on: scene and template data decide where it runs.
 /// </summary>
 public sealed class TapController : Behaviour
 {
@@ -18,15 +19,6 @@ public sealed class TapController : Behaviour
     public float frameTime;
     public float shakeDelta = 0.005f;
     public Engine.Rendering.Camera? selfCamera;
-
-    /// <summary>Runs one jitter of the main camera's viewport (restarting one under way).</summary>
-    public static void Jitter(Engine.Hosting.World world)
-    {
-        var jitter = world.MainCamera?.GameObject.GetComponent<TapController>();
-        if (jitter == null) return;
-        jitter.Enabled = false;
-        jitter.Enabled = true;
-    }
 
     protected override void OnEnable()
     {

@@ -71,7 +71,6 @@ public sealed class EnemyBoss : Behaviour
         Transform.DetachChildren();
         if (fx != null) Destroy(fx, EnemyEffects.EffectLifetime);
         DropWreck();
-        Cameras.TapController.Jitter(World);
         Destroy(GameObject);
     }
 

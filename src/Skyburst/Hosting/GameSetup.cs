@@ -31,7 +31,9 @@ public static class GameSetup
     public static ComponentRegistry CreateRegistry() =>
         ComponentRegistry.FromAssemblies(typeof(World).Assembly, typeof(GameSetup).Assembly);
 
-    public static GameRuntime Create(GameOptions options, string? dataRoot = null, GameLog? log = null, IKeyValueStore? store = null)
+    /// <param name="configuration">The run configuration to start from (a recording's, a test's); the defaults when null.</param>
+    public static GameRuntime Create(GameOptions options, string? dataRoot = null, GameLog? log = null, IKeyValueStore? store = null,
+        Run.RunConfiguration? configuration = null)
     {
         dataRoot ??= DefaultDataRoot;
         var atlas = Art.GameArt.Shared;
@@ -44,11 +46,10 @@ public static class GameSetup
 
         var savePath = options.SavePath ?? DefaultSavePath();
         store ??= new MemoryKeyValueStore();
-        // The world's own run state; current from here on, so the save and settings land in it.
-        var context = Run.RunContext.ForNewWorld();
-        Progression.EasySave.Use(store);
+        // The world's own run state, over its store; the world makes it current as it is made.
+        var context = new Run.RunContext(store, configuration);
 
-        var seed = options.Seed ?? Environment.TickCount;
+        var seed = options.Seed ?? LaunchSeed();
         var world = new World(new WorldOptions
         {
             Seed = seed,
@@ -84,7 +85,7 @@ public static class GameSetup
 
         var frames = new FrameRenderer();
         settings.Attach(world, frames);
-        var damaged = store is SqliteKeyValueStore { DamagedCopyPath: not null } ? new StartupNotice(StartupNotice.DamagedSaveText) : null;
+        var damaged = store is SqliteKeyValueStore { DamagedCopyPath: not null } ? new StartupNotice(StartupNotice.DamagedSaveKey) : null;
         var saving = store is SqliteKeyValueStore file ? new SaveNotice(file, world.Log) : null;
         // Nothing reads a headless run's draw list, so it is not built; the save notice still
         // reports to the log, as it does in a window.
@@ -139,16 +140,18 @@ public static class GameSetup
             Pilot = options.Autopilot ? options.Pilot : null,
             Skip = () => attract?.Playing == true,
         };
-        recorder.Saving = replay =>
+        var shelf = options.Record == null ? Replays.ReplayShelf.DefaultFolder() : null;
+        // The file is written as the run goes; the shelf is pruned once a run has ended.
+        recorder.PathFor = replay => options.Record ?? Replays.ReplayShelf.NewPath(shelf!, replay, replay.Recorded);
+        recorder.Finished = _ =>
         {
             try
             {
-                if (options.Record != null) replay.Write(options.Record);
-                else Replays.ReplayShelf.Keep(replay, Replays.ReplayShelf.DefaultFolder());
+                if (shelf != null) Replays.ReplayShelf.Prune(shelf);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                world.Log.Error($"the run's recording could not be written: {e.Message}");
+                world.Log.Error($"old recordings could not be removed: {e.Message}");
             }
         };
         return recorder;
@@ -241,4 +244,8 @@ public static class GameSetup
 
     /// <summary>save.db in $XDG_DATA_HOME/skyburst (~/.local/share/skyburst) or %APPDATA%\Skyburst.</summary>
     public static string DefaultSavePath() => StorePaths.DefaultSavePath();
+
+    /// <summary>A run started without a seed takes the tick count, so each launch differs.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "The one place a launch seed comes from the real clock.")]
+    private static int LaunchSeed() => Environment.TickCount;
 }

@@ -30,16 +30,16 @@ public static class ReplayCheck
         }
         var end = outcome.Replay.Final;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "ok: {0:F1} s, {1} frames, wave {2}, {3} crystals, {4} deaths, {5} live objects; {6} checkpoints match",
-            end.GameSeconds, end.Frame, end.Wave, end.Crystals, outcome.Replay.Deaths, end.LiveObjects, outcome.CheckpointsMatched));
+            "ok: {0:F1} s, {1} frames, wave {2}, {3} crystals, {4} deaths, {5} live objects; {6} checkpoints match{7}",
+            end.GameSeconds, end.Frame, end.Wave, end.Crystals, outcome.Replay.Deaths, end.LiveObjects, outcome.CheckpointsMatched,
+            outcome.Replay.CutShort ? " (the recording was cut short: it plays to its last checkpoint)" : ""));
         return 0;
     }
 
     /// <summary>Flies the recording's frames in a fresh headless world, as the recording's host fed them.</summary>
     public static Outcome Check(Replay replay, string? dataRoot = null)
     {
-        ReplayStart.ApplyConfig(replay);
-        var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = replay.Seed, VerifyReplay = "-" }, dataRoot, log: new GameLog());
+        var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = replay.Seed, VerifyReplay = "-" }, dataRoot, log: new GameLog(), configuration: ReplayStart.Configuration(replay));
         var world = runtime.World;
         ReplayStart.ApplySettings(world, replay);
         var feed = new ReplayFeed(world, replay);

@@ -22,6 +22,7 @@ public sealed class SaveNotice(SqliteKeyValueStore store, GameLog log)
         SaveProblem.Locked => "notice.saveLocked",
         SaveProblem.ReadOnly => "notice.saveReadOnly",
         SaveProblem.NotAFile => "notice.saveNotAFile",
+        SaveProblem.NotASave => "notice.saveNotASave",
         SaveProblem.Unwritable => "notice.saveUnwritable",
         _ => null,
     };

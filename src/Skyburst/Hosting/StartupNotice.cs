@@ -8,8 +8,9 @@ namespace Skyburst.Hosting;
 /// <summary>
 /// A banner across the top of the screen for the first seconds of play, telling the player
 /// something went wrong at start-up that they should know about (a damaged save set aside).
+/// The text is looked up by its key every frame, so it follows a change of language at once.
 /// </summary>
-public sealed class StartupNotice(string text, float seconds = 8f)
+public sealed class StartupNotice(string key, float seconds = 8f)
 {
     /// <summary>The text key of the damaged-save banner (Data/Lang).</summary>
     public const string DamagedSaveKey = "notice.damagedSave";
@@ -28,7 +29,7 @@ public sealed class StartupNotice(string text, float seconds = 8f)
 
     private float _shown;
 
-    public string Text { get; } = text;
+    public string Text => Lang.Get(key);
 
     public bool Visible => _shown < seconds;
 

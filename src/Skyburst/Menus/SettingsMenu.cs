@@ -19,7 +19,7 @@ public sealed class SettingsMenu : Behaviour
     public const float VolumeStep = 0.1f;
 
     /// <summary>Height of one row, in canvas units.</summary>
-    public float rowHeight = 112f;
+    public float rowHeight = 101f;
 
     public Sprite? buttonSprite;
     public Sprite? onSprite;
@@ -65,6 +65,7 @@ public sealed class SettingsMenu : Behaviour
         Stepper(_mainPage, row++, "settings.language", () => Lang.Get("lang." + Values.Language), StepLanguage);
         Toggle(_mainPage, row++, "settings.reducedEffects", () => Values.ReducedEffects, v => Change(s => s.ReducedEffects = v));
         Toggle(_mainPage, row++, "settings.showFps", () => Values.ShowFrameRate, v => Change(s => s.ShowFrameRate = v));
+        Stepper(_mainPage, row++, "settings.frameRate", () => FrameRateName(Values.FrameRate), StepFrameRate);
         Link(_mainPage, row, "settings.keys", () => ShowKeys(true), false);
 
         _keysPage = Page("Keys");
@@ -164,6 +165,21 @@ public sealed class SettingsMenu : Behaviour
         var at = Math.Max(0, all.IndexOf(Values.Language));
         Change(s => s.Language = all[(at + d + all.Length) % all.Length]);
     }
+
+    // The host reads the choice every frame, so it applies from the next frame on.
+    private void StepFrameRate(int d)
+    {
+        var rates = GameSettings.FrameRates;
+        var at = Math.Max(0, rates.IndexOf(Values.FrameRate));
+        Change(s => s.FrameRate = rates[Math.Clamp(at + d, 0, rates.Length - 1)]);
+    }
+
+    private static string FrameRateName(int rate) => rate switch
+    {
+        GameSettings.VsyncFrameRate => Lang.Get("settings.frameRate.vsync"),
+        GameSettings.UnlimitedFrameRate => Lang.Get("settings.frameRate.unlimited"),
+        _ => rate.ToString(CultureInfo.InvariantCulture),
+    };
 
     private static float Step(float volume, int d) => Math.Clamp(MathF.Round((volume + d * VolumeStep) * 10f) / 10f, 0f, 1f);
 

@@ -53,12 +53,12 @@ public sealed class UI_SettlementPanel : Behaviour
     private void BankAtClose(Engine.Hosting.World _) => Bank();
 
     /// <summary>
-    /// Shows or hides the offer by <see cref="randomValue"/>, loading the double advert when shown.
-    /// A run with no crystals has nothing to double, so it is never offered a clip for nothing.
+    /// Shows or hides the offer by <see cref="randomValue"/> alone, loading the double advert when
+    /// shown (a run that brought no crystals is offered it too).
     /// </summary>
     public void ApplyDraw()
     {
-        var offer = randomValue >= OfferFrom && (GameManager._instance?.insideCrystal ?? 0) > 0;
+        var offer = randomValue >= OfferFrom;
         ADPanel?.SetActive(offer);
         if (offer) Adverts()?.LoadRewardAdCoin();
         FitFrame();

@@ -22,6 +22,7 @@ public static class HeadlessRun
     /// </summary>
     /// <remarks>A cancelled <paramref name="stop"/> ends the run after the current frame (the summary still follows). A
     /// <paramref name="recorder"/> hears of the autopilot's revives and finishes the recording at the end.</remarks>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "Reports the wall seconds a run took beside its game seconds.")]
     public static RunSummary Run(World world, double seconds, bool autopilot, TextWriter output, PilotStyle style = PilotStyle.Play,
         IRunRecorder? recorder = null, CancellationToken stop = default)
     {

@@ -6,10 +6,12 @@ namespace Skyburst.Progression;
 
 /// <summary>
 /// Reads the hero attribute table: comma-separated, no quoting, the first line names the columns
-/// (any order; unknown ones are skipped; all six known ones are required, or nothing loads). A bad
-/// row (a field that is not a whole number, a negative price, an ID already used on an earlier
-/// line) is left out and reported with the file, the line and the cause; the good rows still load,
-/// so one typo never takes the menu down.
+/// (any order; unknown ones are skipped; a known one that is missing leaves that field at its
+/// default in every record, and says so once). A later line with an ID already used replaces the
+/// earlier record. A row that cannot be read (a field that is not a whole number, a line ending
+/// before a known column) is left out; every problem is one log line naming the file, the line or
+/// column, and what was done, and the good rows still load, so one typo never takes the menu down.
+/// A negative price loads as written; the hero screen refuses to sell such a hero.
 /// </summary>
 public sealed class CSVAttributesLoadAndroid
 {
@@ -62,13 +64,11 @@ public sealed class CSVAttributesLoadAndroid
         var (headerLine, header) = lines[0];
         var columnOf = new int[header.Count];
         for (var j = 0; j < header.Count; j++) columnOf[j] = Array.IndexOf(Columns, header[j]);
-        // Every column is needed: without "Price" every hero would be free, without "ID" all one hero.
-        var missing = Columns.Where((_, c) => Array.IndexOf(columnOf, c) < 0).ToList();
-        if (missing.Count > 0)
+        for (var c = 0; c < Columns.Length; c++)
         {
-            var names = string.Join(", ", missing.Select(m => $"\"{m}\""));
-            Report(fileName, headerLine, $"the header has no {names} column{(missing.Count > 1 ? "s" : "")}; the table is not loaded");
-            return;
+            if (Array.IndexOf(columnOf, c) >= 0) continue;
+            var what = c == 1 ? "every hero has no name" : $"every hero's {Columns[c]} is 0";
+            Report(fileName, headerLine, $"the header has no \"{Columns[c]}\" column; {what}");
         }
         var lineOfId = new Dictionary<int, int>();
 
@@ -106,14 +106,14 @@ public sealed class CSVAttributesLoadAndroid
                     default: record.Price = v; break;
                 }
             }
-            if (error == null && record.Price < 0) error = $"\"Price\" is {record.Price}, below zero";
-            if (error == null && lineOfId.TryGetValue(record.ID, out var first))
-                error = $"hero ID {record.ID} is already on line {first}";
             if (error != null)
             {
                 Report(fileName, lineNo, error + "; the row is left out");
                 continue;
             }
+            if (record.Price < 0) Report(fileName, lineNo, $"\"Price\" is {record.Price}, below zero; the hero cannot be bought");
+            if (lineOfId.TryGetValue(record.ID, out var earlier))
+                Report(fileName, lineNo, $"hero ID {record.ID} is already on line {earlier}; this line replaces it");
             lineOfId[record.ID] = lineNo;
             csvDataDic[record.ID] = record;
         }

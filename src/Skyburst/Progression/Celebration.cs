@@ -25,12 +25,13 @@ public sealed class Celebration : Behaviour
     /// <summary>True while the burst plays.</summary>
     public bool Playing => _age >= 0f;
 
-    /// <summary>Plays the burst with <paramref name="text"/> on the celebration of the current scene, if it has one.</summary>
-    public static void Play(Engine.Hosting.World world, string text) => world.FindObjectOfType<Celebration>()?.Play(text);
+    /// <summary>Plays the burst with the text of <paramref name="key"/> on the celebration of the current scene, if it has one.</summary>
+    public static void Play(Engine.Hosting.World world, string key) => world.FindObjectOfType<Celebration>()?.Play(key);
 
-    public void Play(string text)
+    /// <summary>Plays the burst; the title shows <paramref name="key"/>'s text in whatever language is chosen while it plays.</summary>
+    public void Play(string key)
     {
-        if (title != null) title.Value = text;
+        if (title != null) title.Key = key;
         _age = 0f;
         _centre = title?.GetComponent<RectTransform>()?.AnchoredPosition ?? Vector2.Zero;
         Show(true);

@@ -5,34 +5,23 @@ namespace Skyburst.Progression;
 
 /// <summary>
 /// The one way into saved progress: the crystal total, hero ownership and the eight inventory
-/// cells, all as integers in the platform store. One instance serves the whole process and
-/// outlives scene loads; the host hands it the real store once at start-up with <see cref="Use"/>.
+/// cells, all as integers in the platform store. Each world has one, made with its
+/// <see cref="Run.RunContext"/> over the store the host opened, and it outlives scene loads.
 /// Every read defaults to 0, which is the nothing-value of every key.
 /// </summary>
 public sealed class EasySave
 {
-    /// <summary>This world's accessor (in its <see cref="Run.RunContext"/>); set by <see cref="Use"/>.</summary>
-    public static EasySave? _instance { get => Run.RunContext.Current.EasySave; set => Run.RunContext.Current.EasySave = value; }
+    /// <summary>This world's accessor (in its <see cref="Run.RunContext"/>).</summary>
+    public static EasySave _instance { get => Run.RunContext.Current.EasySave; set => Run.RunContext.Current.EasySave = value; }
 
     private readonly IKeyValueStore _store;
 
     public EasySave(IKeyValueStore store) => _store = store;
 
-    /// <summary>
-    /// The accessor to use. Before the host wires a store (tests, tools) this falls back to an
-    /// in-memory one, so menus work instead of failing; nothing then outlives the process.
-    /// </summary>
-    public static EasySave Instance => _instance ?? (_instance = new EasySave(new MemoryKeyValueStore()));
+    /// <summary>The current world's accessor; outside a world's frame this fails, naming why.</summary>
+    public static EasySave Instance => _instance;
 
     public IKeyValueStore Store => _store;
-
-    /// <summary>Installs the store behind all saved progress (the host calls this once at start-up).</summary>
-    public static EasySave Use(IKeyValueStore store)
-    {
-        var save = new EasySave(store);
-        _instance = save;
-        return save;
-    }
 
     public int GetSavedValue(string AlgorithmConversion) => _store.GetInt(AlgorithmConversion, 0);
 
@@ -106,9 +95,10 @@ public sealed class EasySave
     public bool ConsumeCellOf(int n, int kind) => _store.Update(s => s.GetInt(GridKey(n)) == kind && Consume(s, n));
 
     /// <summary>
-    /// The cell a new card of <paramref name="kind"/> (1..6) goes to: the cell of 1..<paramref name="cells"/>
-    /// that already holds that kind, else the first empty one; 0 when every cell holds another kind.
-    /// A kind never comes to occupy two cells by a gift.
+    /// The cell a new card of <paramref name="kind"/> (1..6) goes to: in cell order, the first of
+    /// 1..<paramref name="cells"/> that holds that kind or is empty; 0 when every one holds another
+    /// kind. An earlier empty cell wins over a later cell of the same kind, so after a cell has
+    /// been emptied one kind can come to occupy two cells.
     /// </summary>
     public int FindCellFor(int kind, int cells) => FindCellFor(_store, kind, cells);
 
@@ -117,14 +107,12 @@ public sealed class EasySave
 
     private static int FindCellFor(IKeyValueStore s, int kind, int cells)
     {
-        var empty = 0;
         for (var i = 1; i <= cells; i++)
         {
             var k = s.GetInt(GridKey(i));
-            if (k == kind) return i;
-            if (k == 0 && empty == 0) empty = i;
+            if (k == kind || k == 0) return i;
         }
-        return empty;
+        return 0;
     }
 
     private static int StoreCard(IKeyValueStore s, int kind, int cells)

@@ -20,7 +20,10 @@ public sealed class EquipPanel : Behaviour
     public const string GridTemplatePath = "UI/EquipmentGrid";
 
     /// <summary>The six kinds' descriptions, in the player's language (text keys "equip.0" to "equip.5").</summary>
-    public static string[] DescriptionTexts => [.. Enumerable.Range(0, 6).Select(i => Lang.Get("equip." + i.ToString(CultureInfo.InvariantCulture)))];
+    public static string[] DescriptionTexts => [.. Enumerable.Range(0, 6).Select(i => Lang.Get(DescriptionKey(i)))];
+
+    /// <summary>The text key of kind <paramref name="index"/>'s description (0..5).</summary>
+    public static string DescriptionKey(int index) => "equip." + index.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The kinds' short names ("磁铁" ...), the part of each description before its colon.</summary>
     public static string[] KindNames => [.. DescriptionTexts.Select(KindName)];
@@ -185,7 +188,8 @@ public sealed class EquipPanel : Behaviour
     /// <summary>Shows the card's description and makes only its picture blink.</summary>
     public void Btn_Description(int indexValue, ShakeAnim? obj)
     {
-        if (Tip != null && indexValue >= 0 && indexValue < Descriptions.Count) Tip.Value = Descriptions[indexValue];
+        // By its key, so the description follows a change of language while it shows.
+        if (Tip != null && indexValue >= 0 && indexValue < Descriptions.Count) Tip.Key = DescriptionKey(indexValue);
         foreach (var cell in EquipmentGridButton)
         {
             if (cell.Article == null) continue;
@@ -232,7 +236,7 @@ public sealed class EquipPanel : Behaviour
         }
         var shown = cell.Count?.Value ?? "x0";
         int.TryParse(shown.AsSpan(1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var c);
-        World.Log.Info(shown[1..] + "   ************");
+        World.Log.Error(shown[1..] + "   ************");
         if (c >= 2) cell.SetCount(c - 1);
         else SetDrawn(cell, false);
     }
@@ -256,9 +260,9 @@ public sealed class EquipPanel : Behaviour
         broughtGrid = 0;
     }
 
-    public void btn_Disassemble2() => World.Log.Info("卡槽2拆装备");
+    public void btn_Disassemble2() => World.Log.Error("卡槽2拆装备");
 
-    public void btn_Unlock() => World.Log.Info("卡槽2解锁");
+    public void btn_Unlock() => World.Log.Error("卡槽2解锁");
 
     /// <summary>Consumes the unit placed in slot 1 from the store, once.</summary>
     public void SavedEquipDelete()

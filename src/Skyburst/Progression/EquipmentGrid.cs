@@ -46,7 +46,7 @@ public sealed class EquipmentGrid : Behaviour
 
     public void Btn_StartBring(int value)
     {
-        World.Log.Info(value.ToString(CultureInfo.InvariantCulture) + "      @@@@@@");
+        World.Log.Error(value.ToString(CultureInfo.InvariantCulture) + "      @@@@@@");
         var panel = Panel;
         if (panel == null) return;
         panel.bringValue = value;

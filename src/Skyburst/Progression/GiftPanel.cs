@@ -7,9 +7,11 @@ namespace Skyburst.Progression;
 
 /// <summary>
 /// Sells one gift box for 200 banked crystals: the box opens ("Gift"), a random card is revealed
-/// ("Card") and stored in the inventory cell that holds its kind, else the first empty one of all
-/// the cells shown.
-/// Paying and storing both happen at the press; the animations only show it.
+/// ("Card") and stored in the first of the inventory cells 1..MaxEquip that holds its kind or is
+/// empty (cells 7 and 8 never take a gift).
+/// Paying and storing both happen at the press; the animations only show it. Whether the open
+/// button can be pressed is decided when the panel is shown, and only then: a box opened while
+/// the panel stays up may take the total below the price, and the button stays as it was.
 /// </summary>
 public sealed class GiftPanel : Behaviour
 {
@@ -56,7 +58,7 @@ public sealed class GiftPanel : Behaviour
         mask_Gift?.SetActive(false);
     }
 
-    /// <summary>The open button is usable exactly while the banked total covers a box.</summary>
+    /// <summary>The open button is usable when the banked total covers a box at the time the panel is shown.</summary>
     public void RefreshOpenButton()
     {
         if (btn_Open != null) btn_Open.Interactable = Save.GetCrystal() - Price >= 0;
@@ -64,33 +66,27 @@ public sealed class GiftPanel : Behaviour
 
     public void btn_Open_OnPress()
     {
-        if (Save.GetCrystal() < Price)
-        {
-            RefreshOpenButton();
-            return;
-        }
         var maxEquip = equipPanel?.GetMaxEquip() ?? 6;
-        var cells = equipPanel?.GetMaxGrid() ?? 8;
         var kind = Random.Range(1, maxEquip + 1);
-        if (Save.FindCellFor(kind, cells) == 0)
+        if (Save.FindCellFor(kind, maxEquip) == 0)
         {
-            // No cell can take it: keep the crystals and say so.
+            // Cells 1..MaxEquip all hold other kinds: the card has nowhere to go, so the box is
+            // not sold rather than taking 200 crystals for nothing; the player is told.
             text_Full?.SetActive(true);
-            World.Log.Info($"gift box: no inventory cell can take card kind {kind}; nothing charged");
+            World.Log.Info($"gift box: none of cells 1 to {maxEquip} can take card kind {kind}; nothing charged");
             return;
         }
         text_Full?.SetActive(false);
         // Payment and card land together: the box is one transaction.
-        Save.OpenGiftBox(kind, cells, Price);
+        Save.OpenGiftBox(kind, maxEquip, Price);
         HeroSelect._instance?.ShowCrystals(Save.GetCrystal());
 
         var sprites = equipPanel?.GetEquipSprite();
         if (cardImage != null && sprites != null && kind - 1 < sprites.Count) cardImage.Sprite = sprites[kind - 1];
-        if (text_CardName != null && kind <= EquipPanel.DescriptionTexts.Length) text_CardName.Value = EquipPanel.DescriptionTexts[kind - 1];
+        if (text_CardName != null && kind <= EquipPanel.DescriptionTexts.Length) text_CardName.Key = EquipPanel.DescriptionKey(kind - 1);
         StartReveal();
 
         equipPanel?.SaveGridValue();
-        RefreshOpenButton();
     }
 
     private void StartReveal()

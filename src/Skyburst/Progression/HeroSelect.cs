@@ -189,7 +189,7 @@ public sealed class HeroSelect : Behaviour
             SetShown(btn_Buy, true);
             SetShown(btn_Go, false);
             if (picture != null) picture.Color = NotOwned;
-            var affordable = !_recordMissing && Save.GetCrystal() >= cSVAttributesAndroid!.Price;
+            var affordable = ForSale && Save.GetCrystal() >= cSVAttributesAndroid!.Price;
             if (btn_Buy != null)
             {
                 btn_Buy.Interactable = affordable;
@@ -200,24 +200,28 @@ public sealed class HeroSelect : Behaviour
         }
     }
 
+    // A hero the table lacks, or prices below zero (a purchase must never add crystals), is not for sale.
+    private bool ForSale => !_recordMissing && cSVAttributesAndroid is { Price: >= 0 };
+
     public void On_btn_BuyPress()
     {
         var key = AlgorithmConversion();
         // The button state can lag behind the store; never buy without the crystals.
-        if (_recordMissing || Save.GetSavedValue(key) != 0 || Save.GetCrystal() < cSVAttributesAndroid!.Price)
+        // Ownership and payment land together or not at all.
+        if (!ForSale || Save.GetSavedValue(key) != 0 || Save.GetCrystal() < cSVAttributesAndroid!.Price || !Save.BuyHero(key, cSVAttributesAndroid.Price))
         {
             WhetherToBuy(key);
             return;
         }
-        // Ownership and payment land together or not at all.
-        Save.BuyHero(key, cSVAttributesAndroid.Price);
         World.Audio.PlayOnce(SoundNames.Purchase, this);
         ShowCrystals(Save.GetCrystal());
-        Celebration.Play(World, UnlockedText);
+        Celebration.Play(World, UnlockedKey);
     }
 
     /// <summary>What the celebration of a bought hero says.</summary>
-    public static string UnlockedText => Lang.Get("hero.unlocked");
+    public const string UnlockedKey = "hero.unlocked";
+
+    public static string UnlockedText => Lang.Get(UnlockedKey);
 
     public void On_btn_GoPress() => World.Scenes.LoadScene("Game");
 

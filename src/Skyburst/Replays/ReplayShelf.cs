@@ -12,17 +12,33 @@ public static class ReplayShelf
     /// <summary>replays/ in the user's data folder (beside save.db).</summary>
     public static string DefaultFolder() => Path.Combine(Path.GetDirectoryName(StorePaths.DefaultSavePath())!, "replays");
 
+    /// <summary>The real time, for a recording's date and name.</summary>
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "A kept recording is dated and named by the real time its run began.")]
+    public static DateTime Now() => DateTime.UtcNow;
+
     /// <summary>Writes the recording as the newest in <paramref name="folder"/> and keeps only the last <see cref="Kept"/>.</summary>
     public static string Keep(Replay replay, string folder, DateTime? now = null)
     {
+        var path = NewPath(folder, replay, now ?? Now());
+        replay.Write(path);
+        Prune(folder);
+        return path;
+    }
+
+    /// <summary>A free name for a run beginning at <paramref name="now"/> (names begin with the time, so they sort as the runs began).</summary>
+    public static string NewPath(string folder, Replay replay, DateTime now)
+    {
         Directory.CreateDirectory(folder);
-        var stamp = (now ?? DateTime.UtcNow).ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var path = Path.Combine(folder, $"run-{stamp}-{(uint)replay.Seed}{Extension}");
         for (var n = 2; File.Exists(path); n++) path = Path.Combine(folder, $"run-{stamp}-{(uint)replay.Seed}-{n}{Extension}");
-        replay.Write(path);
-        // Names begin with the time, so their order is the order the runs ended in.
+        return path;
+    }
+
+    /// <summary>Removes all but the newest <see cref="Kept"/> runs.</summary>
+    public static void Prune(string folder)
+    {
         var all = Directory.GetFiles(folder, "run-*" + Extension).Order(StringComparer.Ordinal).ToList();
         foreach (var old in all.Take(Math.Max(0, all.Count - Kept))) File.Delete(old);
-        return path;
     }
 }

@@ -212,7 +212,7 @@ public sealed class GameManager : Behaviour
         if (player == null) return;
         player.SetActive(true);
         player.Transform.LocalPosition = Config.playerInitPosition;
-        player.GetComponent<Player>()?.StartGrace();
+        player.GetComponent<Player>()?.Revived();
     }
 
     public void SetInsideCrystal(string symbol, int value)

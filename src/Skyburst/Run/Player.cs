@@ -29,17 +29,15 @@ public sealed class Player : Behaviour
     public Camera? mainCamera;
     public AudioSource? audioSource;
 
-    /// <summary>Seconds after a revive in which touching an enemy or its bullet does no harm.</summary>
-    public float reviveGrace = 2f;
+    /// <summary>How far round the revive spot to look for what already overlaps the ship.</summary>
+    public const float ReviveSearchRadius = 4f;
 
-    /// <summary>Blinks per second while the grace lasts.</summary>
-    public const float GraceBlinkRate = 8f;
-
-    private float _graceLeft;
-    private SpriteRenderer? _renderer;
-
-    /// <summary>True while a revived ship cannot be killed.</summary>
-    public bool InGrace => _graceLeft > 0f;
+    // Enemies and enemy bullets already on the ship when it was revived: their contacts do not
+    // kill while they last. A paid revival is never lost to something parked on the revive spot;
+    // every contact that begins after the revival kills as ever.
+    private readonly List<Collider2D> _onShipAtRevival = new();
+    private readonly List<Collider2D> _found = new();
+    private Collider2D? _hull;
 
     protected override void Start()
     {
@@ -48,24 +46,35 @@ public sealed class Player : Behaviour
     }
 
     /// <summary>
-    /// Starts the revived ship's grace: the enemy that killed it is often still on the revive
-    /// spot, and a paid revive must not be lost in the same second. The ship blinks meanwhile.
+    /// Called when the ship is revived at its revive spot: notes the enemies and enemy bullets
+    /// overlapping it now, whose contacts will not kill it.
     /// </summary>
-    public void StartGrace() => _graceLeft = reviveGrace;
-
-    private void GraceStep()
+    public void Revived()
     {
-        if (_graceLeft <= 0f) return;
-        _graceLeft -= Time.DeltaTime;
-        _renderer ??= GetComponent<SpriteRenderer>();
-        if (_renderer == null) return;
-        var on = _graceLeft <= 0f || (int)(_graceLeft * GraceBlinkRate * 2f) % 2 == 0;
-        _renderer.Color = _renderer.Color.WithAlpha(on ? 1f : 0.25f);
+        _onShipAtRevival.Clear();
+        _hull ??= GetComponent<Collider2D>();
+        if (_hull == null) return;
+        var p = Transform.Position;
+        World.Physics.OverlapCircle(new Vector2(p.X, p.Y), ReviveSearchRadius, _found);
+        foreach (var c in _found)
+            if (c != _hull && IsFatal(c) && _hull.Overlaps(c)) _onShipAtRevival.Add(c);
+        _found.Clear();
+    }
+
+    // A spared contact that has ended (moved off, or its object gone) is forgotten, so touching
+    // again later kills.
+    protected override void FixedUpdate()
+    {
+        if (_onShipAtRevival.Count == 0 || _hull == null) return;
+        for (var i = _onShipAtRevival.Count - 1; i >= 0; i--)
+        {
+            var c = _onShipAtRevival[i];
+            if (!c.IsRegistered || !_hull.Overlaps(c)) _onShipAtRevival.RemoveAt(i);
+        }
     }
 
     protected override void Update()
     {
-        GraceStep();
         UpdateCamera();
         FlyByKeys();
         if (Input.PointerDown) isMouseDown = true;
@@ -112,18 +121,18 @@ public sealed class Player : Behaviour
 
     public void PlayBGS() => audioSource?.Play();
 
-    protected override void OnTriggerEnter(Collider2D other) => Touch(other);
-
-    // An enemy still overlapping the ship when its grace ends is felt then.
-    protected override void OnTriggerStay(Collider2D other)
+    protected override void OnTriggerEnter(Collider2D other)
     {
-        if (!InGrace) Touch(other);
+        if (!_onShipAtRevival.Contains(other)) Touch(other);
     }
+
+    protected override void OnTriggerExit(Collider2D other) => _onShipAtRevival.Remove(other);
+
+    private static bool IsFatal(Collider2D other) => other.GameObject.CompareTag("Enemy") || other.GameObject.CompareTag("EnemyBullet");
 
     private void Touch(Collider2D other)
     {
-        if (InGrace) return;
-        if (!other.GameObject.CompareTag("Enemy") && !other.GameObject.CompareTag("EnemyBullet")) return;
+        if (!IsFatal(other)) return;
         var manager = GameManager._instance;
         if (manager is { isDie: true }) return;
 

@@ -36,7 +36,6 @@ public sealed class PlayerSkill : Behaviour
         if (timeCount < ReleaseDelay) return;
         if (SkillObj != null) Instantiate(SkillObj);
         GameManager._instance?.Shake();
-        Cameras.TapController.Jitter(World);
         isPlayer = false;
         timeCount = 0;
     }

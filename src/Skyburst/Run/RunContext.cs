@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Storage;
 using Skyburst.Progression;
 using Skyburst.Settings;
 using Skyburst.Weapons;
@@ -13,8 +14,30 @@ namespace Skyburst.Run;
 /// The static names are façades over <see cref="Current"/>, the context of the world working on
 /// this thread, so several worlds can run side by side, each with its own state.
 /// </summary>
+/// <remarks>
+/// Made before its world, with the store its progress lives in, and handed to the world
+/// (<c>WorldOptions.Context</c>), which makes it current whenever the world steps, spawns or loads.
+/// The static names are for the frame's thread only (the context is per thread and does not follow
+/// an await): game code runs inside its world's frame, spawn or load. A thread that never entered
+/// a world finds no context and fails with <see cref="NoContext"/> instead of reading first-use
+/// defaults; a worker thread that steps a world enters it first (World.Enter), as the world does.
+/// </remarks>
 public sealed class RunContext : WorldContext
 {
+    /// <summary>What asking for the current context says when no world is working on this thread.</summary>
+    public const string NoContext =
+        "No run context is current on this thread: game code ran outside its world's frame (a behaviour or static name used " +
+        "before its world was made, after it, or on another thread). Make a RunContext with its store, pass it in " +
+        "WorldOptions.Context, and step or spawn through that world (tests: TestWorld).";
+
+    /// <param name="store">Where this world's saved progress lives (a memory store for tools and tests).</param>
+    /// <param name="configuration">The run configuration to start from (a recording's, a tool's); the defaults when null.</param>
+    public RunContext(IKeyValueStore store, RunConfiguration? configuration = null)
+    {
+        EasySave = new EasySave(store);
+        if (configuration != null) Configuration = configuration;
+    }
+
     /// <summary>The run configuration (outlives scene loads); <see cref="Config"/> reads and writes it.</summary>
     public RunConfiguration Configuration = new();
 
@@ -28,7 +51,7 @@ public sealed class RunContext : WorldContext
     public HeroSelect? HeroSelect;
 
     /// <summary>The saved-progress accessor; outlives scene loads.</summary>
-    public EasySave? EasySave;
+    public EasySave EasySave;
 
     /// <summary>Cell number (1..8) of the card placed in slot 1 for the next run; 0 when none.</summary>
     public int BroughtGrid;
@@ -42,20 +65,6 @@ public sealed class RunContext : WorldContext
     /// <summary>Whether the developer overlay is drawn (kept across scenes).</summary>
     public bool DeveloperOverlayShown;
 
-    /// <summary>The context of the world working on this thread; a fresh one when there is none yet.</summary>
-    public static new RunContext Current => WorldContext.Current as RunContext ?? Begin();
-
-    /// <summary>
-    /// The context for a world about to be made: the current one when nothing has claimed it yet
-    /// (a test or tool prepared it), else a fresh one, so a new world never inherits another's state.
-    /// </summary>
-    public static RunContext ForNewWorld() => WorldContext.Current is RunContext { HasWorld: false } prepared ? prepared : Begin();
-
-    /// <summary>Makes a fresh context (first-use defaults) current on this thread and returns it.</summary>
-    public static RunContext Begin()
-    {
-        var context = new RunContext();
-        context.MakeCurrent();
-        return context;
-    }
+    /// <summary>The context of the world working on this thread; fails with <see cref="NoContext"/> when there is none.</summary>
+    public static new RunContext Current => WorldContext.Current as RunContext ?? throw new InvalidOperationException(NoContext);
 }

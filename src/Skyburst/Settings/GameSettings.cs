@@ -17,6 +17,15 @@ public sealed class GameSettings
 
     public static readonly ImmutableArray<string> Languages = ["zh", "en"];
 
+    /// <summary>The frame rate that follows the display's vertical sync (the default).</summary>
+    public const int VsyncFrameRate = 0;
+
+    /// <summary>The frame rate with no limit.</summary>
+    public const int UnlimitedFrameRate = -1;
+
+    /// <summary>The frame rates offered, in the settings' order: the display's sync, 60, 120, 144 frames a second, no limit.</summary>
+    public static readonly ImmutableArray<int> FrameRates = [VsyncFrameRate, 60, 120, 144, UnlimitedFrameRate];
+
     public float MusicVolume { get; set; } = DefaultMusic;
     public float EffectsVolume { get; set; } = DefaultEffects;
     public bool Muted { get; set; }
@@ -37,6 +46,9 @@ public sealed class GameSettings
     public bool ReducedEffects { get; set; }
 
     public bool ShowFrameRate { get; set; }
+
+    /// <summary>Frames a second the window is held to: one of <see cref="FrameRates"/>.</summary>
+    public int FrameRate { get; set; } = VsyncFrameRate;
 
     /// <summary>The key bound to each action (the rest keep their defaults).</summary>
     public KeyBindings Keys { get; } = new();

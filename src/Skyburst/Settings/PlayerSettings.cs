@@ -40,9 +40,11 @@ public sealed class PlayerSettings
     /// <summary>Reads the settings file (or none) and makes it the one in force.</summary>
     public static PlayerSettings Install(string? path, GameLog log, string? language = null)
     {
-        var values = path != null ? SettingsFile.Load(path, log) : new GameSettings();
+        var writable = true;
+        var values = path != null ? SettingsFile.Load(path, log, out writable) : new GameSettings();
         if (language != null) values.Language = language;
-        var settings = new PlayerSettings(values, path, log);
+        // A path holding something else is never written over: the settings stay in memory.
+        var settings = new PlayerSettings(values, writable ? path : null, log);
         Shared = settings;
         Lang.Language = values.Language;
         return settings;

@@ -3,13 +3,15 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Input;
+using Skyburst.Engine.Storage;
 
 namespace Skyburst.Settings;
 
 /// <summary>
-/// settings.json: a small, human-readable file. Reading never fails: a file that is not JSON
-/// is moved aside and the defaults are used; an entry that is unknown or out of range keeps its
-/// default. Either way the log gets one line naming the file and what was wrong. Writing goes
+/// settings.json: a small, human-readable file. Reading never fails: a settings file that no
+/// longer reads as JSON is moved aside and the defaults are used; anything that is not one of the
+/// game's settings files (a text file, other JSON, a device) is left alone and never written
+/// over; an entry that is unknown or out of range keeps its default. Either way the log gets one line naming the file and what was wrong. Writing goes
 /// to a temporary file first, then replaces the old one, so a crash never leaves half a file.
 /// </summary>
 public static class SettingsFile
@@ -31,20 +33,111 @@ public static class SettingsFile
         return Path.Combine(xdg, "skyburst", "settings.json");
     }
 
-    public static GameSettings Load(string path, GameLog log)
+    /// <summary>What a settings path holds, as far as the game can tell without changing it.</summary>
+    public enum Contents
     {
-        var settings = new GameSettings();
-        if (!File.Exists(path)) return settings;
-        JsonObject? root;
+        /// <summary>Nothing yet: the file is written there on the first change.</summary>
+        Missing,
+
+        /// <summary>An empty file: nothing to keep, the defaults apply and the first change fills it.</summary>
+        Empty,
+
+        /// <summary>A settings file the game wrote (entries it does not know keep their defaults).</summary>
+        Settings,
+
+        /// <summary>A settings file the game wrote that no longer reads as JSON: it is set aside.</summary>
+        Damaged,
+
+        /// <summary>Something else (a text file, other JSON, a folder, a device, a named pipe): left alone.</summary>
+        Foreign,
+    }
+
+    // Far above anything the game writes; a bigger file is not ours and is never read whole.
+    private const long LargestSettingsFile = 64 * 1024;
+
+    /// <summary>The top-level names the game writes (one place: what <see cref="ToJson"/> writes).</summary>
+    public static IReadOnlySet<string> Names { get; } =
+        JsonNode.Parse(ToJson(new GameSettings { Window = [0, 0, 1, 1] }))!.AsObject().Select(e => e.Key).ToHashSet(StringComparer.Ordinal);
+
+    /// <summary>
+    /// What <paramref name="path"/> holds, and when it is not one of the game's settings files,
+    /// why (for a one-line message). Only a regular file is ever opened.
+    /// </summary>
+    public static Contents Inspect(string path, out string? why)
+    {
+        why = null;
+        var kind = PlayerFile.KindOf(path);
+        if (kind == PlayerFileKind.Missing) return Contents.Missing;
+        if (kind != PlayerFileKind.File)
+        {
+            why = $"'{path}' is {PlayerFile.Describe(kind)}, not a settings file";
+            return Contents.Foreign;
+        }
+        string text;
         try
         {
-            root = JsonNode.Parse(File.ReadAllText(path)) as JsonObject;
-            if (root == null) throw new JsonException("the file does not hold a JSON object");
+            if (new FileInfo(path).Length > LargestSettingsFile)
+            {
+                why = $"'{path}' is too big to be a Skyburst settings file";
+                return Contents.Foreign;
+            }
+            text = File.ReadAllText(path);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            var aside = MoveAside(path);
-            log.Error($"settings: {path} is damaged ({e.Message}); using the defaults" + (aside != null ? $", the old file is kept as {aside}" : ""));
+            why = $"'{path}' cannot be read ({e.Message})";
+            return Contents.Foreign;
+        }
+        if (string.IsNullOrWhiteSpace(text)) return Contents.Empty;
+        try
+        {
+            if (JsonNode.Parse(text) is JsonObject root && (root.Count == 0 || root.Any(e => Names.Contains(e.Key))))
+                return Contents.Settings;
+        }
+        catch (JsonException)
+        {
+            // Cut short or scribbled on, but still plainly ours: an object naming our entries.
+            if (text.TrimStart().StartsWith('{') && Names.Any(n => text.Contains('"' + n + '"', StringComparison.Ordinal)))
+                return Contents.Damaged;
+        }
+        why = $"'{path}' is not a Skyburst settings file (it holds none of the game's entries)";
+        return Contents.Foreign;
+    }
+
+    public static GameSettings Load(string path, GameLog log) => Load(path, log, out _);
+
+    /// <summary>
+    /// Reads the settings at <paramref name="path"/>. <paramref name="writable"/> is false when the
+    /// path holds something that is not the game's (it is then never written over).
+    /// </summary>
+    public static GameSettings Load(string path, GameLog log, out bool writable)
+    {
+        var settings = new GameSettings();
+        writable = true;
+        path = PlayerFile.Resolve(path);
+        switch (Inspect(path, out var why))
+        {
+            case Contents.Missing or Contents.Empty:
+                return settings;
+            case Contents.Foreign:
+                writable = false;
+                log.Error($"settings: {why}; it is left as it is, the defaults are used and changes are not saved");
+                return settings;
+            case Contents.Damaged:
+                var aside = MoveAside(path);
+                log.Error($"settings: {path} is damaged (not valid JSON); using the defaults" + (aside != null ? $", the old file is kept as {aside}" : ""));
+                return settings;
+        }
+        JsonObject root;
+        try
+        {
+            root = (JsonObject)JsonNode.Parse(File.ReadAllText(path))!;
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidCastException)
+        {
+            // Changed between the look and the read: leave it, and keep to the defaults.
+            writable = false;
+            log.Error($"settings: {path} changed while it was read ({e.Message}); the defaults are used and changes are not saved");
             return settings;
         }
         var bad = new List<string>();
@@ -71,6 +164,11 @@ public static class SettingsFile
                 case "fullScreen": s.FullScreen = value!.GetValue<bool>(); return true;
                 case "reducedEffects": s.ReducedEffects = value!.GetValue<bool>(); return true;
                 case "showFrameRate": s.ShowFrameRate = value!.GetValue<bool>(); return true;
+                case "frameRate":
+                    var rate = FrameRateFromJson(value);
+                    if (rate is not { } r) return false;
+                    s.FrameRate = r;
+                    return true;
                 case "windowScale":
                     var scale = value!.GetValue<float>();
                     if (!GameSettings.WindowScales.Contains(scale)) return false;
@@ -112,6 +210,25 @@ public static class SettingsFile
         return true;
     }
 
+    // "vsync", "unlimited" or a number of frames a second, as the file says them.
+    private const string VsyncName = "vsync";
+    private const string UnlimitedName = "unlimited";
+
+    private static JsonNode FrameRateToJson(int rate) => rate switch
+    {
+        GameSettings.VsyncFrameRate => VsyncName,
+        GameSettings.UnlimitedFrameRate => UnlimitedName,
+        _ => rate,
+    };
+
+    private static int? FrameRateFromJson(JsonNode? value)
+    {
+        if (value is JsonValue v && v.TryGetValue<string>(out var name))
+            return name switch { VsyncName => GameSettings.VsyncFrameRate, UnlimitedName => GameSettings.UnlimitedFrameRate, _ => null };
+        var rate = value!.GetValue<int>();
+        return rate > 0 && GameSettings.FrameRates.Contains(rate) ? rate : null;
+    }
+
     public static string ToJson(GameSettings s)
     {
         var keys = new JsonObject();
@@ -127,6 +244,7 @@ public static class SettingsFile
             ["language"] = s.Language,
             ["reducedEffects"] = s.ReducedEffects,
             ["showFrameRate"] = s.ShowFrameRate,
+            ["frameRate"] = FrameRateToJson(s.FrameRate),
             ["keys"] = keys,
         };
         if (s.Window is { } w) root["window"] = new JsonArray(w.Select(v => (JsonNode)v).ToArray());
@@ -136,6 +254,8 @@ public static class SettingsFile
     /// <summary>Writes the file atomically; a failure is logged, never thrown.</summary>
     public static bool Save(string path, GameSettings settings, GameLog log)
     {
+        // Through a link to the file it names, so the link stays a link.
+        path = PlayerFile.Resolve(path);
         var temp = path + ".tmp";
         try
         {

@@ -21,14 +21,17 @@ internal static class RepoPaths
     /// <summary>The executable's file name; the project reference builds it beside the tests.</summary>
     public const string GameDllName = "Skyburst.App.dll";
 
-    /// <summary>The built game (same build as the tests, with its Data/ beside it); SKYBURST_GAME_DLL overrides it.</summary>
+    /// <summary>The built game in its own output folder (same configuration as the tests, Data/ beside it); SKYBURST_GAME_DLL overrides it.</summary>
     public static string GameDll =>
         Environment.GetEnvironmentVariable("SKYBURST_GAME_DLL") is { Length: > 0 } overridden
             ? overridden
-            : Path.Combine(AppContext.BaseDirectory, GameDllName);
+            : Built(Path.Combine("src", "Skyburst.App"), GameDllName);
 
-    /// <summary>The built save kill test (tools/kill-test), a project reference built beside the tests.</summary>
-    public static string KillTestDll => Path.Combine(AppContext.BaseDirectory, "Skyburst.KillTest.dll");
+    /// <summary>The built save kill test (tools/kill-test) in its own output folder.</summary>
+    public static string KillTestDll => Built(Path.Combine("tools", "kill-test"), "Skyburst.KillTest.dll");
+
+    /// <summary>A project's built program: bin/&lt;configuration&gt;/net10.0 under its folder.</summary>
+    private static string Built(string project, string dll) => Path.Combine(Root, project, "bin", Configuration, "net10.0", dll);
 
     private static string FindConfiguration()
     {

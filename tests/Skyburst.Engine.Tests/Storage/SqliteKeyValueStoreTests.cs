@@ -88,19 +88,27 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Equal(6, again.GetInt("other"));
     }
 
-    [Fact]
-    public void GarbageFileIsSetAsideWithItsBytesAndReported()
+    // An SQLite header followed by rubbish: the game's own kind of file, damaged.
+    private static byte[] DamagedSave(int seed, int length = 4096)
     {
-        var garbage = new byte[4096];
-        new Random(5).NextBytes(garbage);
-        File.WriteAllBytes(SavePath, garbage);
+        var bytes = new byte[length];
+        new Random(seed).NextBytes(bytes);
+        "SQLite format 3\0"u8.CopyTo(bytes);
+        return bytes;
+    }
+
+    [Fact]
+    public void DamagedSaveIsSetAsideWithItsBytesAndReported()
+    {
+        var damaged = DamagedSave(5);
+        File.WriteAllBytes(SavePath, damaged);
 
         using var store = new SqliteKeyValueStore(SavePath);
 
         var aside = SavePath + ".damaged-1";
         Assert.Equal(aside, store.DamagedCopyPath);
         Assert.True(File.Exists(aside));
-        Assert.Equal(garbage, File.ReadAllBytes(aside));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
         Assert.NotNull(store.OpenReport);
         Assert.Contains(SavePath, store.OpenReport);
         Assert.Contains("not a database", store.OpenReport);
@@ -113,13 +121,13 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     [Fact]
     public void RepeatedDamageNeverOverwritesAnEarlierCopy()
     {
-        File.WriteAllText(SavePath, "first broken save, definitely not sqlite");
+        File.WriteAllBytes(SavePath, DamagedSave(1));
         new SqliteKeyValueStore(SavePath).Dispose();
-        File.WriteAllText(SavePath, "second broken save, also not sqlite at all");
+        File.WriteAllBytes(SavePath, DamagedSave(2));
         using var store = new SqliteKeyValueStore(SavePath);
 
-        Assert.Equal("first broken save, definitely not sqlite", File.ReadAllText(SavePath + ".damaged-1"));
-        Assert.Equal("second broken save, also not sqlite at all", File.ReadAllText(SavePath + ".damaged-2"));
+        Assert.Equal(DamagedSave(1), File.ReadAllBytes(SavePath + ".damaged-1"));
+        Assert.Equal(DamagedSave(2), File.ReadAllBytes(SavePath + ".damaged-2"));
         Assert.Contains(".damaged-2", store.OpenReport);
     }
 

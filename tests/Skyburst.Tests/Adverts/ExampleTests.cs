@@ -57,9 +57,10 @@ public class ExampleTests
     }
 
     [Fact]
-    public void Closing_the_relive_advert_early_grants_nothing_and_fetches_it_again()
+    public void Closing_the_relive_advert_early_revives_nothing_and_a_new_one_is_requested_at_the_next_death()
     {
         var run = new RunScene().StartGame();
+        run.Manager.insideCrystal = 100;
         run.KillShip();
         run.StepSeconds(1);
         run.Click(AdvertButton(run));
@@ -68,23 +69,36 @@ public class ExampleTests
 
         Assert.Equal(1, Config.reliveCount);
         Assert.True(run.Manager.isDie);
-        Assert.NotNull(run.Panel("EndPanel"));
+        var endPanel = run.Panel("EndPanel");
+        Assert.NotNull(endPanel);
+        foreach (var button in new[] { "Panel/Btn_ReLive", "Panel/Btn_Qve", "Panel/Btn_RewardAd" })
+            Assert.True(run.ButtonAt(endPanel!, button).GameObject.ActiveInHierarchy, button);
         Assert.True(run.World.Log.Contains("rewardVideoAd close"));
         var controller = Controller(run);
-        Assert.False(controller.IsReady);
-        Assert.Equal(AdSlotState.Downloading, run.Ads.GetState(controller.rewardID));
+        Assert.Null(controller.rewardAd);
+        Assert.Equal(AdSlotState.NotLoaded, run.Ads.GetState(controller.rewardID));
 
-        // Pressed while the new video downloads: nothing; once it is cached, it shows and revives.
-        run.Click(AdvertButton(run));
-        Assert.False(run.Ads.IsShowing);
+        // Pressed again, now or later: only the line saying no advert is loaded; nothing is requested.
+        for (var press = 0; press < 2; press++)
+        {
+            var errorsBefore = run.World.Log.Lines.Count(l => l.IsError && l.Text == "请先加载广告");
+            run.Click(AdvertButton(run));
+            Assert.Equal(errorsBefore + 1, run.World.Log.Lines.Count(l => l.IsError && l.Text == "请先加载广告"));
+            Assert.Equal("请先加载广告", Info(run));
+            Assert.False(run.Ads.IsShowing);
+            Assert.Equal(AdSlotState.NotLoaded, run.Ads.GetState(controller.rewardID));
+            run.StepSeconds(2);
+        }
+        Assert.Equal(1, Config.reliveCount);
+
+        // The next death asks for a new relive advert, which shows once downloaded.
+        run.Click(run.ButtonAt(endPanel!, "Panel/Btn_ReLive"));
+        run.Click(run.ButtonAt(run.Panel("PausePanel")!, "Panel/Btn_GoOn"));
+        run.KillShip();
+        Assert.NotEqual(AdSlotState.NotLoaded, run.Ads.GetState(controller.rewardID));
         run.StepSeconds(1);
-        Assert.True(controller.IsReady);
         run.Click(AdvertButton(run));
         Assert.True(run.Ads.IsShowing);
-        run.StepSeconds(2.2);
-        Assert.Equal(2, Config.reliveCount);
-        Assert.False(run.Manager.isDie);
-        Assert.Equal(AdSlotState.NotLoaded, run.Ads.GetState(controller.rewardID)); // watched: nothing fetched again
     }
 
     [Fact]
@@ -94,7 +108,7 @@ public class ExampleTests
         run.Manager.insideCrystal = 10; // something to double
         run.KillShip();
         var label = run.Panel("EndPanel")!.Transform.Find("Panel/Btn_RewardAd/Text")!.GameObject.GetComponent<Text>()!;
-        Assert.Equal(AdvertButtonWait.WaitingText, label.Value);
+        Assert.Equal(AdvertButtonWait.WaitingText, label.Shown);
         run.StepSeconds(1);
         Assert.Equal("看广告复活", label.Shown);
 

@@ -25,7 +25,7 @@ public class CameraTests
 
     private static (World World, Engine.Rendering.Camera Camera, TapController Jitter) Jitter()
     {
-        var world = new World(new WorldOptions { Context = RunContext.ForNewWorld(), Seed = 3, ThrowOnBehaviourError = true });
+        var world = TestWorld.Create(3);
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         var camera = cam.AddComponent<Engine.Rendering.Camera>();
         var jitter = cam.AddComponent<TapController>();
@@ -62,6 +62,52 @@ public class CameraTests
         world.Step(1f / 60);
         Assert.True(jitter.isshakeCamera);
         Assert.Equal(0.5f - 1f / 60, jitter.shakeTime, 4);
+    }
+
+    [Fact]
+    public void The_viewport_jitters_only_where_scene_or_template_data_switches_it_on()
+    {
+        var run = new RunScene().StartGame();
+        var camera = run.World.MainCamera!;
+        var jitter = camera.GameObject.GetComponent<TapController>()!;
+        var still = new ViewportRect(0, 0, 1, 1);
+        void StaysStill(double seconds)
+        {
+            for (var t = 0.0; t < seconds; t += RunScene.Frame)
+            {
+                run.Step();
+                Assert.False(jitter.isshakeCamera);
+                Assert.Equal(still, camera.Rect);
+            }
+        }
+        // The shipped scene carries the jitter switched off.
+        StaysStill(0.6);
+
+        // A bomb blast shakes the camera's position, not its viewport.
+        run.Click(SkillPanel._instance!.GetComponent<Engine.UI.Button>()!);
+        StaysStill(2.5);
+        Assert.Equal(0, SkillPanel._instance!.GetSkillCount());
+
+        // Nor does a boss shot down.
+        run.Peaceful = false;
+        var boss = run.World.Instantiate(run.World.Resources.Load("Enemy/Boss1")!);
+        run.Step();
+        boss.GetComponent<Skyburst.Enemies.EnemyBoss>()!.hp = 0;
+        StaysStill(0.1);
+        Assert.True(boss.IsDestroyed);
+
+        // The ship's explosion template switches it on: one half-second jitter.
+        var ship = run.World.FindWithTag("Player")!;
+        var enemy = new GameObject("Rammer") { Tag = "Enemy" };
+        var collider = enemy.AddComponent<Engine.Physics.CircleCollider2D>();
+        run.World.Spawn(enemy);
+        run.World.Lifecycle.DispatchTrigger(ship, collider, Engine.Physics.TriggerPhase.Enter);
+        run.Step(2);
+        Assert.True(jitter.isshakeCamera);
+        Assert.NotEqual(still, camera.Rect);
+        run.StepSeconds(0.6);
+        Assert.False(jitter.isshakeCamera);
+        Assert.Equal(still, camera.Rect);
     }
 
     [Theory]

@@ -30,7 +30,6 @@ public sealed class CrystalTests
         Assert.False(c.Enabled);
         arena.Step();
         Assert.True(c.GameObject.IsDestroyed);
-        RunContext.Begin();
         Assert.NotNull(sounds);
     }
 

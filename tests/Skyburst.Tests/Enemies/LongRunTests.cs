@@ -15,11 +15,9 @@ public sealed class LongRunTests
     [Fact]
     public void Autopilot_run_at_difficulty_3_has_no_errors_and_bounded_objects()
     {
-        RunContext.Begin();
-        Config.LevelHard = 3;
         var seconds = double.TryParse(Environment.GetEnvironmentVariable("SKYBURST_RUN_SECONDS"), out var s) ? s : 240;
         var log = new GameLog();
-        var world = ShippedGame.Create(7, log);
+        var world = ShippedGame.Create(7, log, new RunConfiguration { LevelHard = 3 });
         Assert.True(world.Scenes.LoadImmediately("Game"), string.Join("\n", log.Lines.Select(l => l.Text)));
 
         var output = new StringWriter();

@@ -138,7 +138,7 @@ public sealed class RewardTests
         crystal.AddComponent<Crystal>();
         var source = new MemoryResourceSource().Add("Reward/Reward1", crystal);
         var scenes = new CodeSceneSource().Add("A", () => [Clone(proto)]).Add("B", () => []);
-        var world = new World(new WorldOptions { Context = RunContext.ForNewWorld(), Seed = 1, ThrowOnBehaviourError = true, ResourceSource = source, SceneSource = scenes });
+        var world = TestWorld.Create(resources: source, scenes: scenes);
         Assert.True(world.Scenes.LoadImmediately("A"));
         world.Step(1f / 60);
         Assert.True(world.Scenes.LoadImmediately("B"));

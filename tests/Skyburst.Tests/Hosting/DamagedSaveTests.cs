@@ -16,7 +16,8 @@ public sealed class DamagedSaveTests : IDisposable
     public void A_damaged_save_is_kept_aside_the_player_is_told_and_play_goes_on_with_a_fresh_store()
     {
         var path = Path.Combine(_folder, "save.db");
-        var garbage = "not a save at all, just words"u8.ToArray();
+        // The header says SQLite, the rest is not: the game's own file, damaged.
+        var garbage = "SQLite format 3\0 and then only words, no pages"u8.ToArray();
         File.WriteAllBytes(path, garbage);
         var options = new GameOptions { SavePath = path, Seed = 1 };
         var log = new GameLog();

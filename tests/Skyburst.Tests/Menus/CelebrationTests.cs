@@ -25,7 +25,7 @@ public class CelebrationTests
         run.Click(run.World.Find("Canvas/HeroScreen/BtnBuy")!.GetComponent<Button>()!);
         Assert.True(celebration.Playing);
         Assert.True(celebration.title.GameObject.ActiveInHierarchy);
-        Assert.Equal(HeroSelect.UnlockedText, celebration.title.Value);
+        Assert.Equal(HeroSelect.UnlockedText, celebration.title.Shown);
         Assert.All(celebration.stars, s => Assert.True(s.GameObject.ActiveInHierarchy));
 
         // It never stands in the way of a press.

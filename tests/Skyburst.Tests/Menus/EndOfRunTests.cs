@@ -48,7 +48,7 @@ public class EndOfRunTests
     [InlineData(4, true, true)]   // no revival left: both go grey
     public void Revive_buttons_that_cannot_be_pressed_wear_the_grey_face(int relive, bool payGrey, bool adGrey)
     {
-        var world = new Skyburst.Engine.Hosting.World(new Skyburst.Engine.Hosting.WorldOptions { Context = RunContext.ForNewWorld(), Seed = 1, ThrowOnBehaviourError = true });
+        var world = TestWorld.Create();
         var gold = new Skyburst.Engine.Rendering.Sprite("ui/button_gold", 0, 0, 4, 4);
         var grey = new Skyburst.Engine.Rendering.Sprite("ui/button_grey", 0, 0, 4, 4);
         Button Face(string name)
@@ -215,8 +215,9 @@ public class EndOfRunTests
     [InlineData(45, 10, true)]
     [InlineData(0, 10, false)]
     [InlineData(99, 1, true)]
-    [InlineData(99, 0, false)] // nothing to double: no clip offered for nothing
-    public void Draw_of_45_or_more_offers_the_double_advert_when_there_are_crystals(int draw, int crystals, bool offered)
+    [InlineData(44, 0, false)]
+    [InlineData(45, 0, true)] // the draw alone decides, even for a run that brought no crystals
+    public void The_doubling_offer_is_decided_by_the_draw_alone(int draw, int crystals, bool offered)
     {
         var run = new RunScene().StartGame();
         run.Manager.insideCrystal = crystals;
@@ -254,7 +255,7 @@ public class EndOfRunTests
     [Theory]
     [InlineData(10, 99)] // with the offer
     [InlineData(10, 0)]  // no offer drawn
-    [InlineData(0, 99)]  // nothing to double
+    [InlineData(0, 99)]  // offered with no crystals too
     public void The_results_frame_holds_every_button_with_no_hole_where_no_offer_is(int crystals, int draw)
     {
         var run = new RunScene().StartGame();

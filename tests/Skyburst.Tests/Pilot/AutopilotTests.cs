@@ -20,9 +20,7 @@ public sealed class AutopilotTests
 
     private static World ShippedRun(int seed = 3)
     {
-        RunContext.Begin();
-        Config.index = 1;
-        var world = ShippedGame.Create(seed);
+        var world = ShippedGame.Create(seed, configuration: new RunConfiguration { index = 1 });
         Assert.True(world.Scenes.LoadImmediately("Game"));
         world.Step(Frame);
         return world;

@@ -15,19 +15,10 @@ public class DataBindingTests
 {
     private static World LoadMenu(MemoryKeyValueStore store)
     {
-        RunContext.Begin();
-        EasySave.Use(store);
         var root = DataRoot.Find();
         var registry = ComponentRegistry.FromAssemblies(typeof(World).Assembly, typeof(HeroSelect).Assembly);
         var templates = new JsonTemplateSource(root, registry, Skyburst.Art.GameArt.Shared.Find);
-        var world = new World(new WorldOptions
-        {
-            Context = RunContext.ForNewWorld(),
-            Seed = 1,
-            ThrowOnBehaviourError = true,
-            ResourceSource = templates,
-            SceneSource = new JsonSceneSource(templates, ["start", "Game"]),
-        });
+        var world = TestWorld.Create(1, store: store, resources: templates, scenes: new JsonSceneSource(templates, ["start", "Game"]));
         Assert.True(world.Scenes.LoadImmediately("start"), string.Join("\n", world.Log.Lines.Select(l => l.Text)));
         world.Step(1f / 60);
         return world;

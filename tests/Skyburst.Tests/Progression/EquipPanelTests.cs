@@ -46,7 +46,7 @@ public class EquipPanelTests
         Assert.Same(m.Cards[2], cell.Article!.Sprite);
         Assert.Equal("x2", cell.Count!.Value);
         cell.gridButton!.Click();
-        Assert.Equal("红岩： 飞机战斗力翻倍", m.Tip.Value);
+        Assert.Equal("红岩： 飞机战斗力翻倍", m.Tip.Shown);
         Assert.Equal(2, m.Equip.bringValue);
         Assert.Same(cell, m.Equip.equipmentGrid);
         Assert.True(cell.Article.GetComponent<ShakeAnim>()!.Enabled);
@@ -54,7 +54,7 @@ public class EquipPanelTests
         m.Frames(10);
         Assert.True(cell.Article.Color.A < 1f);
         m.Cell(2).gridButton!.Click();
-        Assert.Equal("磁铁： 水晶吸收范围增大", m.Tip.Value);
+        Assert.Equal("磁铁： 水晶吸收范围增大", m.Tip.Shown);
         Assert.False(cell.Article.GetComponent<ShakeAnim>()!.Enabled);
         Assert.Equal(Color.White, cell.Article.Color);
         Assert.True(m.Cell(2).Article!.GetComponent<ShakeAnim>()!.Enabled);
@@ -212,16 +212,23 @@ public class EquipPanelTests
     }
 
     [Fact]
-    public void Ordinary_card_presses_write_diagnostics_never_errors()
+    public void The_equipment_panels_press_lines_go_to_the_error_log()
     {
-        var m = With((1, 3, 2));
-        m.ShowEquip();
-        m.Cell(1).gridButton!.Click();
-        m.Equip.btn_BlueBreing();
-        m.Equip.btn_Disassemble2();
-        m.Equip.btn_Unlock();
-        Assert.True(m.World.Log.Contains("************"));
-        Assert.True(m.World.Log.Contains("@@@@@@"));
-        Assert.DoesNotContain(m.World.Log.Lines, l => l.IsError);
+        var run = new RunScene();
+        run.Store.SetInt(EasySave.GridKey(1), 3);
+        run.Store.SetInt(EasySave.GridCountKey(1), 2);
+        Assert.True(run.World.Scenes.LoadImmediately("start"));
+        run.Step();
+        run.TapScreen();
+        run.StepSeconds(1);
+        run.Click(run.ButtonAt(run.World.Find("Canvas")!, "HeroScreen/BottomBar/BtnGoInside"));
+        var equip = run.World.Find("Canvas/EquipPanel")!.GetComponent<EquipPanel>()!;
+        run.Click(equip.EquipmentGridButton[0].gridButton!);
+        run.Click(run.ButtonAt(equip.GameObject, "BtnBring"));
+        equip.btn_Disassemble2(); // its button is hidden while slot 2 is locked
+        run.Click(run.ButtonAt(equip.GameObject, "BtnUnlock2"));
+
+        foreach (var line in new[] { "2      @@@@@@", "2   ************", "卡槽2拆装备", "卡槽2解锁" })
+            Assert.Contains(run.World.Log.Lines, l => l.IsError && l.Text == line);
     }
 }

@@ -34,13 +34,6 @@ public class GiftPanelTests
         Assert.False(m.MaskButton.Enabled);
         // The inventory was refreshed.
         Assert.True(m.Cell(1).Article!.GameObject.ActiveSelf);
-        // 250 still covers one more; after that the button turns off by itself.
-        Assert.True(m.OpenBox.Interactable);
-        m.OpenBox.Click();
-        Assert.Equal(50, m.Save.GetCrystal());
-        Assert.False(m.OpenBox.Interactable);
-        m.Gift.btn_Open_OnPress();
-        Assert.Equal(50, m.Save.GetCrystal());
     }
 
     [Fact]
@@ -56,61 +49,32 @@ public class GiftPanelTests
     }
 
     [Fact]
-    public void A_card_joins_its_kinds_later_cell_rather_than_an_earlier_empty_one()
+    public void Cells_seven_and_eight_are_never_filled_by_a_gift()
     {
-        // Cell 1 empty, cells 2..6 hold kinds 1..5.
-        var m = new MenuFixture(200 * 40, seedStore: s =>
-        {
-            for (var n = 2; n <= 6; n++)
-            {
-                s.SetSavedValue(EasySave.GridKey(n), n - 1);
-                s.SetSavedValue(EasySave.GridCountKey(n), 1);
-            }
-        });
-        m.ShowGift();
-        for (var i = 0; i < 40; i++) m.OpenBox.Click();
-        // Only kind 6 took the empty cell; no kind holds two cells.
-        Assert.Equal(new[] { 6, 1, 2, 3, 4, 5, 0, 0 }, Enumerable.Range(1, 8).Select(m.Save.GetGridKind));
-        Assert.Equal(40 + 5, Enumerable.Range(1, 8).Sum(m.Save.GetGridCount));
-        Assert.Equal(0, m.Save.GetCrystal());
-    }
-
-    [Fact]
-    public void Cells_seven_and_eight_take_cards_before_the_bag_is_full()
-    {
+        // Cells 1..6 hold the six kinds: every draw finds its own cell.
         var m = new MenuFixture(200 * 30, seedStore: s =>
         {
             for (var n = 1; n <= 6; n++)
             {
-                s.SetSavedValue(EasySave.GridKey(n), 1);
+                s.SetSavedValue(EasySave.GridKey(n), 7 - n);
                 s.SetSavedValue(EasySave.GridCountKey(n), 1);
             }
         });
         m.ShowGift();
-        var firstRefusal = -1;
-        for (var i = 0; i < 30 && firstRefusal < 0; i++)
-        {
-            var before = m.Save.GetCrystal();
-            m.OpenBox.Click();
-            if (m.Save.GetCrystal() == before) firstRefusal = i;
-        }
-        // The bag said full only once cells 7 and 8 held two other kinds.
-        Assert.True(firstRefusal > 0);
-        Assert.True(m.Full.ActiveSelf);
-        var (seventh, eighth) = (m.Save.GetGridKind(7), m.Save.GetGridKind(8));
-        Assert.NotEqual(0, seventh);
-        Assert.NotEqual(0, eighth);
-        Assert.NotEqual(seventh, eighth);
-        Assert.DoesNotContain(1, new[] { seventh, eighth });
+        for (var i = 0; i < 30; i++) m.OpenBox.Click();
+        Assert.Equal(new[] { 6, 5, 4, 3, 2, 1, 0, 0 }, Enumerable.Range(1, 8).Select(m.Save.GetGridKind));
+        Assert.Equal(6 + 30, Enumerable.Range(1, 6).Sum(m.Save.GetGridCount));
+        Assert.Equal(0, m.Save.GetCrystal());
+        Assert.False(m.Full.ActiveSelf);
     }
 
     [Fact]
-    public void A_card_no_cell_can_take_costs_nothing_and_the_player_is_told()
+    public void A_card_none_of_cells_one_to_six_can_take_costs_nothing_and_the_player_is_told()
     {
         var m = new MenuFixture(200 * 30, seedStore: s =>
         {
-            // All eight cells hold kind 1: only a drawn 1 has a place.
-            for (var n = 1; n <= 8; n++)
+            // Cells 1..6 hold kind 1 and cells 7 and 8 are empty: only a drawn 1 has a place.
+            for (var n = 1; n <= 6; n++)
             {
                 s.SetSavedValue(EasySave.GridKey(n), 1);
                 s.SetSavedValue(EasySave.GridCountKey(n), 1);
@@ -136,9 +100,105 @@ public class GiftPanelTests
                 Assert.Equal(countBefore + 1, m.Save.GetGridCount(1));
                 Assert.False(m.Full.ActiveSelf);
             }
-            Assert.All(Enumerable.Range(2, 7), n => Assert.Equal(1, m.Save.GetGridCount(n)));
+            Assert.All(Enumerable.Range(2, 5), n => Assert.Equal(1, m.Save.GetGridCount(n)));
+            Assert.Equal(0, m.Save.GetGridKind(7));
+            Assert.Equal(0, m.Save.GetGridKind(8));
         }
         Assert.True(stored > 0 && refused > 0, $"stored {stored}, refused {refused}");
+    }
+
+    // The shipped menu with the gift panel opened by its button on the hero screen.
+    private static (RunScene Run, GiftPanel Gift) ShippedGiftPanel(int crystals, int seed, params (int Cell, int Kind, int Count)[] cells)
+    {
+        var run = new RunScene(seed: seed);
+        run.Store.SetInt("CrystalNum", crystals);
+        foreach (var (cell, kind, count) in cells)
+        {
+            run.Store.SetInt(EasySave.GridKey(cell), kind);
+            run.Store.SetInt(EasySave.GridCountKey(cell), count);
+        }
+        Assert.True(run.World.Scenes.LoadImmediately("start"));
+        run.Step();
+        run.TapScreen();
+        run.StepSeconds(1);
+        run.Click(run.ButtonAt(run.World.Find("Canvas")!, "HeroScreen/BottomBar/BtnGift"));
+        var gift = run.World.Find("Canvas/GiftPanel")!.GetComponent<GiftPanel>()!;
+        Assert.True(gift.GameObject.ActiveInHierarchy);
+        return (run, gift);
+    }
+
+    private static (int Kind, int Count)[] Cells(RunScene run) =>
+        Enumerable.Range(1, 8).Select(n => (run.Store.GetInt(EasySave.GridKey(n), 0), run.Store.GetInt(EasySave.GridCountKey(n), 0))).ToArray();
+
+    [Fact]
+    public void A_gift_card_goes_to_the_first_of_cells_one_to_six_that_holds_its_kind_or_is_empty()
+    {
+        // Cell 1 empty, cells 2..6 hold kinds 1..5, cell 7 holds kind 6.
+        var (run, gift) = ShippedGiftPanel(200 * 40, seed: 2, (2, 1, 3), (3, 2, 3), (4, 3, 3), (5, 4, 3), (6, 5, 3), (7, 6, 3));
+        int stored = 0, refused = 0;
+        for (var i = 0; i < 40; i++)
+        {
+            var before = Cells(run);
+            var crystals = run.Banked;
+            gift.btn_Open!.Click();
+            var after = Cells(run);
+            var changed = Enumerable.Range(0, 8).Where(c => before[c] != after[c]).ToList();
+            if (run.Banked == crystals)
+            {
+                refused++;
+                Assert.Empty(changed);
+                Assert.True(gift.text_Full!.ActiveSelf);
+                continue;
+            }
+            stored++;
+            Assert.Equal(crystals - GiftPanel.Price, run.Banked);
+            var cell = Assert.Single(changed);
+            var kind = after[cell].Kind;
+            // The first cell of 1..6, in order, holding that kind or empty; never 7 or 8.
+            var expected = Enumerable.Range(0, 6).First(c => before[c].Kind == kind || before[c].Kind == 0);
+            Assert.Equal(expected, cell);
+            Assert.Equal(before[cell].Count + 1, after[cell].Count);
+            if (i == 0)
+            {
+                // Cell 1 takes the first card although a later cell already holds its kind; that one keeps its count.
+                Assert.Equal(0, cell);
+                Assert.Equal(1, after[0].Count);
+                Assert.Single(Enumerable.Range(1, 6), c => after[c].Kind == kind && after[c].Count == 3);
+            }
+        }
+        Assert.Equal((6, 3), Cells(run)[6]);
+        Assert.Equal((0, 0), Cells(run)[7]);
+        // The seed's first card is not kind 6, so a drawn 6 finds no place in cells 1..6.
+        Assert.NotEqual(6, Cells(run)[0].Kind);
+        Assert.True(stored > 0 && refused > 0, $"stored {stored}, refused {refused}");
+    }
+
+    [Fact]
+    public void The_gift_panel_compares_the_total_with_the_price_only_when_shown()
+    {
+        var (run, gift) = ShippedGiftPanel(450, seed: 1);
+        var open = gift.btn_Open!;
+        var label = run.World.Find("Canvas/CrystalBar/Crystal")!.GetComponent<Text>()!;
+        Assert.True(open.Interactable);
+        open.Click();
+        Assert.Equal(250, run.Banked);
+        Assert.Equal("250", label.Value);
+        open.Click();
+        Assert.Equal(50, run.Banked);
+        // The button keeps the state it got when the panel was shown, and the press does not check again.
+        Assert.True(open.Interactable);
+        open.Click();
+        Assert.Equal(-150, run.Banked);
+        Assert.Equal(3, Enumerable.Range(1, 6).Sum(n => run.Store.GetInt(EasySave.GridCountKey(n), 0)));
+
+        // Shown again, the panel looks at the total anew.
+        run.StepSeconds(gift.revealTimeout + 0.5f);
+        run.Click(gift.mask_Gift!.GetComponent<Button>()!);
+        run.Click(run.ButtonAt(gift.GameObject, "BtnReturn"));
+        run.Click(run.ButtonAt(run.World.Find("Canvas")!, "HeroScreen/BottomBar/BtnGift"));
+        Assert.False(open.Interactable);
+        open.Click();
+        Assert.Equal(-150, run.Banked);
     }
 
     [Fact]
@@ -227,6 +287,6 @@ public class GiftPanelTests
         m.ShowGift();
         m.OpenBox.Click();
         var kind = m.Save.GetGridKind(1);
-        Assert.Equal(EquipPanel.DescriptionTexts[kind - 1], name.Value);
+        Assert.Equal(EquipPanel.DescriptionTexts[kind - 1], name.Shown);
     }
 }

@@ -37,13 +37,13 @@ public class HeroTableTests
     }
 
     [Theory]
-    [InlineData("ID")]
-    [InlineData("Name")]
-    [InlineData("Attack")]
-    [InlineData("Rate")]
-    [InlineData("Energy")]
-    [InlineData("Price")]
-    public void A_table_missing_a_column_loads_nothing_and_names_the_file_and_the_column(string column)
+    [InlineData("ID", "0|B|6|7|8|900")]
+    [InlineData("Name", "1||6|7|8|900")]
+    [InlineData("Attack", "1|B|0|7|8|900")]
+    [InlineData("Rate", "1|B|6|0|8|900")]
+    [InlineData("Energy", "1|B|6|7|0|900")]
+    [InlineData("Price", "1|B|6|7|8|0")]
+    public void A_missing_column_leaves_that_field_at_its_default_and_one_line_says_so(string column, string loaded)
     {
         var columns = new List<string> { "ID", "Name", "Attack", "Rate", "Energy", "Price" };
         var at = columns.IndexOf(column);
@@ -53,20 +53,44 @@ public class HeroTableTests
         var log = new GameLog();
         var loader = Load(string.Join(",", columns) + "\n" + string.Join(",", row) + "\n", log);
 
-        Assert.Empty(loader.GetData());
+        Assert.Equal(loaded, Row(Assert.Single(loader.GetData().Values)));
         var error = Assert.Single(loader.Errors);
         Assert.StartsWith("CsvLoad/Attributes: line 1: ", error);
         Assert.Contains($"no \"{column}\" column", error);
-        Assert.True(log.Contains(error));
+        Assert.Single(log.Lines, l => l.IsError && l.Text == error);
     }
 
     [Fact]
-    public void A_duplicate_id_is_an_error_naming_both_lines_and_the_first_row_stays()
+    public void A_table_without_a_price_column_yields_heroes_at_price_0()
     {
-        var loader = Load("ID,Name,Attack,Rate,Energy,Price\n2,First,1,1,1,100\n3,Other,1,1,1,5\n2,Second,1,1,1,200\n");
-        Assert.Equal("CsvLoad/Attributes: line 4: hero ID 2 is already on line 2; the row is left out", Assert.Single(loader.Errors));
-        Assert.Equal("2|First|1|1|1|100", Row(loader.GetData()[2]));
+        var loader = Load("ID,Name,Attack,Rate,Energy\n0,A,1,1,1\n1,B,2,2,2\n2,C,3,3,3\n");
+        Assert.Equal(new[] { 0, 0, 0 }, loader.GetData().Values.Select(r => r.Price));
+        Assert.Equal("CsvLoad/Attributes: line 1: the header has no \"Price\" column; every hero's Price is 0", Assert.Single(loader.Errors));
+    }
+
+    [Fact]
+    public void A_later_line_with_the_same_id_replaces_the_earlier_record()
+    {
+        var loader = Load("ID,Name,Attack,Rate,Energy,Price\n2,First,1,1,1,100\n3,Other,1,1,1,5\n2,Second,2,3,4,200\n");
+        Assert.Equal("CsvLoad/Attributes: line 4: hero ID 2 is already on line 2; this line replaces it", Assert.Single(loader.Errors));
+        Assert.Equal("2|Second|2|3|4|200", Row(loader.GetData()[2]));
         Assert.Equal(new[] { 2, 3 }, loader.GetData().Keys.Order());
+    }
+
+    [Fact]
+    public void A_negative_price_loads_as_written_and_the_hero_screen_will_not_sell_that_hero()
+    {
+        var loader = Load("ID,Name,Attack,Rate,Energy,Price\n0,A,1,1,1,0\n1,B,1,1,1,-300\n");
+        Assert.Equal(-300, loader.GetData()[1].Price);
+        Assert.Equal("CsvLoad/Attributes: line 3: \"Price\" is -300, below zero; the hero cannot be bought", Assert.Single(loader.Errors));
+
+        var m = new MenuFixture(1000, startIndex: 0, table: "ID,Name,Attack,Rate,Energy,Price\n0,Kite,1,1,1,0\n1,Hawk,1,1,1,-300\n2,Owl,1,1,1,500\n");
+        m.Next.Click();
+        Assert.Equal(1, m.Hero.index);
+        Assert.False(m.Buy.Interactable);
+        m.Hero.On_btn_BuyPress();
+        Assert.Equal(1000, m.Save.GetCrystal());
+        Assert.Equal(0, m.Save.GetSavedValue(EasySave.AlgorithmConversion(1)));
     }
 
     [Fact]
@@ -89,7 +113,6 @@ public class HeroTableTests
     public static TheoryData<string, string> BadRows => new()
     {
         { "ID,Name,Attack,Rate,Energy,Price\n0,A,1,1,1,0\n1,B,1,1,1,lots\n2,C,1,1,1,5\n", "line 3: \"Price\" is \"lots\", not a whole number" },
-        { "ID,Name,Attack,Rate,Energy,Price\n0,A,1,1,1,0\n1,B,1,1,1,-300\n2,C,1,1,1,5\n", "line 3: \"Price\" is -300, below zero" },
         { "ID,Name,Attack,Rate,Energy,Price\n0,A,1,1,1,0\n1,B\n2,C,1,1,1,5\n", "line 3: the line ends before column \"Attack\"" },
         { "ID,Name,Attack,Rate,Energy,Price\n0,A,1,1,1,0\nx,B,1,1,1,4\n2,C,1,1,1,5\n", "line 3: \"ID\" is \"x\"" },
     };

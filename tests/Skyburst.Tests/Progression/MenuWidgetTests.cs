@@ -4,6 +4,7 @@ using Skyburst.Engine.UI;
 using Skyburst.Menus;
 using Skyburst.Progression;
 using Skyburst.Run;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Progression;
 
@@ -14,7 +15,7 @@ public class MenuWidgetTests
     [InlineData(UIState.Text)]
     public void A_blink_snaps_to_0_then_1_every_half_cycle(UIState mode)
     {
-        var world = new World(new WorldOptions { Context = RunContext.ForNewWorld(), Seed = 1, ThrowOnBehaviourError = true });
+        var world = TestWorld.Create(1);
         var o = new GameObject("Blink");
         var image = o.AddComponent<Image>();
         var text = o.AddComponent<Text>();
@@ -51,7 +52,7 @@ public class MenuWidgetTests
     [Fact]
     public void The_start_panel_slides_away_when_pressed()
     {
-        var world = new World(new WorldOptions { Context = RunContext.ForNewWorld(), Seed = 1, ThrowOnBehaviourError = true });
+        var world = TestWorld.Create(1);
         var o = new GameObject("StartPanel");
         var rt = o.AddComponent<RectTransform>();
         var button = o.AddComponent<Button>();
@@ -68,7 +69,7 @@ public class MenuWidgetTests
     [Fact]
     public void The_counting_text_reaches_4396_in_3_seconds()
     {
-        var world = new World(new WorldOptions { Context = RunContext.ForNewWorld(), Seed = 1, ThrowOnBehaviourError = true });
+        var world = TestWorld.Create(1);
         var o = new GameObject("Count");
         var label = o.AddComponent<Text>();
         o.AddComponent<TextTween>();
@@ -85,7 +86,7 @@ public class MenuWidgetTests
     [InlineData(new[] { true, false, false }, new[] { 0f })]
     public void A_button_row_stays_centred_whatever_is_hidden(bool[] shown, float[] xs)
     {
-        var world = new World(new WorldOptions { Context = RunContext.ForNewWorld(), Seed = 1, ThrowOnBehaviourError = true });
+        var world = TestWorld.Create(1);
         var row = new GameObject("Row");
         row.AddComponent<RectTransform>();
         row.AddComponent<Skyburst.Progression.RowLayout>().spacing = 340;
@@ -111,7 +112,7 @@ public class MenuWidgetTests
     [Fact]
     public void A_button_that_cannot_be_pressed_shows_the_grey_picture()
     {
-        var world = new World(new WorldOptions { Context = RunContext.ForNewWorld(), Seed = 1, ThrowOnBehaviourError = true });
+        var world = TestWorld.Create(1);
         var normal = new Skyburst.Engine.Rendering.Sprite("ui/button", 0, 0, 8, 8);
         var grey = new Skyburst.Engine.Rendering.Sprite("ui/button_grey", 0, 0, 8, 8);
         var o = new GameObject("Buy");

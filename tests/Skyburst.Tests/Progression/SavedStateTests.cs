@@ -82,22 +82,23 @@ public class SavedStateTests
 
     public static TheoryData<int[], int, int> GiftCases => new()
     {
-        // cells 1..8 kinds, drawn kind, expected cell
+        // cells 1..8 kinds, drawn kind, expected cell (gifts search cells 1..6)
         { new[] { 1, 2, 3, 0, 0, 0, 0, 0 }, 3, 3 },
         { new[] { 1, 2, 0, 0, 0, 0, 0, 0 }, 6, 3 },
         { new[] { 1, 2, 3, 4, 5, 6, 0, 0 }, 6, 6 },
-        // The kind's own cell wins over an earlier empty one: no kind in two cells.
-        { new[] { 0, 5, 0, 0, 0, 0, 0, 0 }, 5, 2 },
-        { new[] { 0, 0, 0, 0, 0, 0, 0, 4 }, 4, 8 },
-        // Cells 7 and 8 are cells like the others.
-        { new[] { 1, 1, 1, 1, 1, 1, 0, 0 }, 2, 7 },
-        { new[] { 1, 1, 1, 1, 1, 1, 1, 0 }, 2, 8 },
-        { new[] { 1, 1, 1, 1, 1, 1, 1, 1 }, 2, 0 },
+        // An earlier empty cell wins over a later cell of the same kind.
+        { new[] { 0, 5, 0, 0, 0, 0, 0, 0 }, 5, 1 },
+        { new[] { 1, 0, 3, 2, 0, 0, 0, 0 }, 2, 2 },
+        { new[] { 0, 0, 0, 0, 0, 0, 0, 4 }, 4, 1 },
+        // Cells 7 and 8 never take a gift, whatever they hold.
+        { new[] { 1, 1, 1, 1, 1, 1, 0, 0 }, 2, 0 },
+        { new[] { 1, 1, 1, 1, 1, 1, 2, 0 }, 2, 0 },
+        { new[] { 1, 1, 1, 1, 1, 1, 1, 1 }, 1, 1 },
     };
 
     [Theory]
     [MemberData(nameof(GiftCases))]
-    public void A_gift_joins_its_kinds_cell_else_the_first_empty_of_all_eight(int[] kinds, int drawn, int expected)
+    public void A_gift_goes_to_the_first_of_cells_one_to_six_holding_its_kind_or_empty(int[] kinds, int drawn, int expected)
     {
         var save = new EasySave(new MemoryKeyValueStore());
         for (var i = 0; i < kinds.Length; i++)
@@ -105,7 +106,7 @@ public class SavedStateTests
             save.SetSavedValue(EasySave.GridKey(i + 1), kinds[i]);
             save.SetSavedValue(EasySave.GridCountKey(i + 1), kinds[i] == 0 ? 0 : 2);
         }
-        Assert.Equal(expected, save.StoreCard(drawn, 8));
+        Assert.Equal(expected, save.StoreCard(drawn, 6));
         for (var n = 1; n <= 8; n++)
         {
             var before = kinds[n - 1];
@@ -126,7 +127,7 @@ public class SavedStateTests
             {
                 var save = new EasySave(first);
                 save.AddCrystal(-30);
-                save.StoreCard(4, 8);
+                save.StoreCard(4, 6);
                 save.SetSavedValue(EasySave.AlgorithmConversion(3), 1);
             }
             using var second = new SqliteKeyValueStore(path);
@@ -165,12 +166,12 @@ public class SavedStateTests
     {
         var save = new EasySave(new MemoryKeyValueStore());
         save.SetSavedValue("CrystalNum", 500);
-        for (var n = 1; n <= 8; n++) save.SetSavedValue(EasySave.GridKey(n), n == 4 ? 1 : 2);
+        for (var n = 1; n <= 6; n++) save.SetSavedValue(EasySave.GridKey(n), n == 4 ? 1 : 2);
 
-        Assert.Equal(0, save.OpenGiftBox(kind: 6, cells: 8, price: 200));
+        Assert.Equal(0, save.OpenGiftBox(kind: 6, cells: 6, price: 200));
         Assert.Equal(500, save.GetCrystal());
 
-        Assert.Equal(4, save.OpenGiftBox(kind: 1, cells: 8, price: 200));
+        Assert.Equal(4, save.OpenGiftBox(kind: 1, cells: 6, price: 200));
         Assert.Equal(300, save.GetCrystal());
     }
 }

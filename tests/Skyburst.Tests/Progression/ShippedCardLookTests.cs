@@ -46,7 +46,7 @@ public class ShippedCardLookTests
         Assert.True(card.ActiveSelf);
         Assert.True(name.ActiveSelf);
         var kind = run.Store.GetInt(EasySave.GridKey(1), 0);
-        Assert.Equal(EquipPanel.DescriptionTexts[kind - 1], name.GetComponent<Text>()!.Value);
+        Assert.Equal(EquipPanel.DescriptionTexts[kind - 1], name.GetComponent<Text>()!.Shown);
         var strip = Strip(card);
         Assert.True(strip.Enabled);
         Assert.Equal(EquipPanel.KindNames[kind - 1], strip.Value);

@@ -2,6 +2,7 @@ using Skyburst.Engine.Scenes;
 using Skyburst.Engine.Templates;
 using Skyburst.Pilot;
 using Skyburst.Run;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Run;
 
@@ -47,14 +48,7 @@ public class DataBindingTests
     public void The_shipped_game_scene_flies_headless()
     {
         var source = new JsonTemplateSource(DataRoot, Registry(), Skyburst.Art.GameArt.Shared.Find);
-        var world = new Skyburst.Engine.Hosting.World(new Skyburst.Engine.Hosting.WorldOptions
-        {
-            Context = RunContext.ForNewWorld(),
-            Seed = 3,
-            ThrowOnBehaviourError = true,
-            ResourceSource = source,
-            SceneSource = new JsonSceneSource(source, new[] { "start", "Game" }),
-        });
+        var world = TestWorld.Create(3, resources: source, scenes: new JsonSceneSource(source, new[] { "start", "Game" }));
         var summary = HeadlessRun.Run(world, 40, autopilot: true, TextWriter.Null);
         Assert.Equal(3, summary.WavesReached);
         Assert.True(summary.Spawns > 30);

@@ -29,8 +29,6 @@ public class GameManagerTests
     [InlineData(-1, 0.6f)]
     public void Difficulty_sets_the_spawn_interval_and_ignores_unknown_levels(int level, float interval)
     {
-        RunContext.Begin();
-        Config.LevelHard = level;
         var f = new GameFixture();
         Config.LevelHard = level;
         f.AddWaveSets(1).Start();

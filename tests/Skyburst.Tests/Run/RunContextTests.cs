@@ -2,6 +2,7 @@ using Skyburst.Engine.Hosting;
 using Skyburst.Hosting;
 using Skyburst.Pilot;
 using Skyburst.Run;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Run;
 
@@ -53,23 +54,51 @@ public sealed class RunContextTests
     }
 
     [Fact]
-    public void A_context_prepared_before_a_world_is_that_worlds_and_any_other_world_starts_fresh()
+    public void A_worlds_context_is_its_own_and_current_while_it_steps()
     {
-        var prepared = RunContext.Begin();
+        var first = TestWorld.Create();
         Config.state = 5;
-        var first = new World(new WorldOptions { Context = RunContext.ForNewWorld() });
-        Assert.Same(prepared, first.Context);
-
-        var second = new World(new WorldOptions { Context = RunContext.ForNewWorld() });
-        Assert.NotSame(prepared, second.Context);
+        var second = TestWorld.Create();
         Assert.Equal(1, Config.state);
+        Assert.NotSame(first.Context, second.Context);
 
         first.Step(1f / 60);
         Assert.Equal(5, Config.state);
-        Assert.Throws<InvalidOperationException>(() => new World(new WorldOptions { Context = prepared }));
-
-        // A bare engine world never reads another world's run state.
-        new World().Step(1f / 60);
-        Assert.Equal(1, Config.state);
+        Assert.Throws<InvalidOperationException>(() => new World(new WorldOptions { Context = first.Context }));
     }
+
+    [Fact]
+    public void A_behaviour_run_outside_any_world_fails_with_the_clear_message()
+    {
+        // A bare engine world has no run context, so a game behaviour in it cannot read one.
+        var world = new World(new WorldOptions { ThrowOnBehaviourError = true });
+        world.CreateObject("mover").AddComponent<Skyburst.Enemies.RangeRightLeftMove>().isPreset = true;
+
+        var e = Assert.ThrowsAny<Exception>(() => world.Step(1f / 60));
+        Assert.Contains(RunContext.NoContext, Flatten(e), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_static_names_and_the_save_fail_off_the_frames_thread_instead_of_reading_defaults()
+    {
+        var world = TestWorld.Create();
+        Config.state = 4;
+
+        // A thread that never entered a world (where an await may resume) has no current context.
+        Exception? config = null, save = null;
+        var elsewhere = new Thread(() =>
+        {
+            config = Record.Exception(() => Config.state);
+            save = Record.Exception(() => Skyburst.Progression.EasySave.Instance.GetCrystal());
+        });
+        elsewhere.Start();
+        elsewhere.Join();
+
+        Assert.Equal(RunContext.NoContext, Assert.IsType<InvalidOperationException>(config).Message);
+        Assert.Equal(RunContext.NoContext, Assert.IsType<InvalidOperationException>(save).Message);
+        world.Step(1f / 60);
+        Assert.Equal(4, Config.state);
+    }
+
+    private static string Flatten(Exception e) => e.InnerException == null ? e.Message : e.Message + " / " + Flatten(e.InnerException);
 }

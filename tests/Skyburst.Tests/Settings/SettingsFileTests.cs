@@ -32,6 +32,7 @@ public sealed class SettingsFileTests : IDisposable
             s.Language = "en";
             s.ReducedEffects = true;
             s.ShowFrameRate = true;
+            s.FrameRate = 144;
             s.Keys.Rebind(InputAction.Fire, Key.J);
         });
         PlayerSettings.Shared.RememberWindow(40, 50, 810, 1440, true);
@@ -43,6 +44,7 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal((0.3f, 0.6f, true, true), (s.MusicVolume, s.EffectsVolume, s.Muted, s.MuteWhenUnfocused));
         Assert.Equal((1.5f, "en", true, true, true), (s.WindowScale, s.Language, s.ReducedEffects, s.ShowFrameRate, s.FullScreen));
         Assert.Equal([40, 50, 810, 1440], s.Window!);
+        Assert.Equal(144, s.FrameRate);
         Assert.Equal(Key.J, second.World.Input.Bindings[InputAction.Fire]);
         Assert.Equal(0.3f, second.World.Audio.Mix.MusicVolume);
         Assert.True(second.World.Audio.Mix.Muted);
@@ -65,10 +67,10 @@ public sealed class SettingsFileTests : IDisposable
         Assert.False(mix.Muted);
     }
 
+    // The game's own file, cut short or scribbled on: still plainly a settings file.
     [Theory]
-    [InlineData("{ not json")]
-    [InlineData("[1, 2, 3]")]
-    [InlineData("")]
+    [InlineData("{\n  \"musicVolume\": 0.5,\n  \"effe")]
+    [InlineData("{ \"muted\": true,, \"language\": \"en\" }")]
     public void A_damaged_file_starts_with_the_defaults_says_so_once_and_is_kept(string damaged)
     {
         Directory.CreateDirectory(_dir);
@@ -87,6 +89,90 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(damaged, System.IO.File.ReadAllText(path + ".damaged-1"));
         PlayerSettings.Shared.Change(game.World, v => v.Muted = true);
         Assert.Equal(damaged, System.IO.File.ReadAllText(path + ".damaged-1"));
+        Assert.True(SettingsFile.Load(path, new GameLog()).Muted);
+    }
+
+    // Not the game's: the settings stay in memory and the file is never renamed or written over.
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("shopping: eggs, milk")]
+    [InlineData("{ \"colour\": \"red\", \"size\": 3 }")]
+    public void A_file_of_another_kind_is_left_alone_and_never_written(string text)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = File("mine.txt");
+        System.IO.File.WriteAllText(path, text);
+        var log = new GameLog();
+        var game = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true }, log: log);
+
+        Assert.Equal(GameSettings.DefaultMusic, PlayerSettings.Shared.Values.MusicVolume);
+        var line = Assert.Single(log.Lines, l => l.Text.StartsWith("settings:", StringComparison.Ordinal));
+        Assert.Contains(path, line.Text);
+        Assert.Contains("left as it is", line.Text);
+        PlayerSettings.Shared.Change(game.World, v => v.Muted = true);
+        Assert.True(PlayerSettings.Shared.Values.Muted);
+        Assert.Equal(text, System.IO.File.ReadAllText(path));
+        Assert.Equal(new[] { "mine.txt" }, Directory.EnumerateFileSystemEntries(_dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void An_empty_file_gives_the_defaults_quietly_and_the_first_change_fills_it()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = File();
+        System.IO.File.WriteAllText(path, "");
+        var log = new GameLog();
+        var game = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true }, log: log);
+
+        Assert.DoesNotContain(log.Lines, l => l.Text.StartsWith("settings:", StringComparison.Ordinal));
+        PlayerSettings.Shared.Change(game.World, v => v.MusicVolume = 0.25f);
+        Assert.Equal(0.25f, SettingsFile.Load(path, new GameLog()).MusicVolume);
+    }
+
+    [Fact]
+    public void A_link_to_the_settings_stays_a_link_and_the_file_it_names_is_written()
+    {
+        Directory.CreateDirectory(_dir);
+        var real = File("real.json");
+        System.IO.File.WriteAllText(real, SettingsFile.ToJson(new GameSettings()));
+        var link = File("settings.json");
+        System.IO.File.CreateSymbolicLink(link, real);
+        var game = GameSetup.Create(new GameOptions { SettingsPath = link, Headless = true });
+
+        PlayerSettings.Shared.Change(game.World, v => v.ReducedEffects = true);
+
+        Assert.Equal(real, new FileInfo(link).LinkTarget);
+        Assert.True(SettingsFile.Load(real, new GameLog()).ReducedEffects);
+    }
+
+    [Theory]
+    [InlineData("\"vsync\"", GameSettings.VsyncFrameRate, true)]
+    [InlineData("\"unlimited\"", GameSettings.UnlimitedFrameRate, true)]
+    [InlineData("120", 120, true)]
+    [InlineData("90", GameSettings.VsyncFrameRate, false)] // not one of the choices
+    [InlineData("-1", GameSettings.VsyncFrameRate, false)] // "unlimited" is written as a word
+    [InlineData("0", GameSettings.VsyncFrameRate, false)]
+    [InlineData("\"fast\"", GameSettings.VsyncFrameRate, false)]
+    [InlineData("60.5", GameSettings.VsyncFrameRate, false)]
+    public void The_frame_rate_is_read_by_name_or_number_and_anything_else_keeps_the_display_sync(string json, int expected, bool valid)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = File();
+        System.IO.File.WriteAllText(path, "{ \"frameRate\": " + json + ", \"muted\": true }");
+        var log = new GameLog();
+        var s = SettingsFile.Load(path, log);
+        Assert.Equal((expected, true), (s.FrameRate, s.Muted));
+        Assert.Equal(valid, !log.Lines.Any(l => l.IsError && l.Text.Contains("frameRate", StringComparison.Ordinal)));
+        // What is read is written back the same way.
+        Assert.Equal(expected, SettingsFile.Load(WriteBack(s), new GameLog()).FrameRate);
+    }
+
+    private string WriteBack(GameSettings s)
+    {
+        var again = File("again.json");
+        Assert.True(SettingsFile.Save(again, s, new GameLog()));
+        return again;
     }
 
     [Fact]

@@ -96,7 +96,7 @@ public class SettingsPanelTests
     public void A_rebound_key_fires_and_Esc_leaves_the_key_page_before_the_panel()
     {
         var (run, panel) = Opened();
-        Press(run, panel, "Main/Row9/Button");
+        Press(run, panel, "Main/Row10/Button");
         Assert.False(panel.Transform.Find("Panel/Options/Main")!.GameObject.ActiveSelf);
         Press(run, panel, "Keys/Row5/Key"); // fire
         var menu = panel.GetComponentInChildren<SettingsMenu>()!;
@@ -130,7 +130,7 @@ public class SettingsPanelTests
         string[] panelButtons = ["Panel/Btn_Continue", "Panel/Btn_Quit", "Panel/Hint"];
         bool Shown(string path) => panel.Transform.Find(path)!.GameObject.ActiveInHierarchy;
 
-        Press(run, panel, "Main/Row9/Button");
+        Press(run, panel, "Main/Row10/Button");
         Assert.Equal("settings.keys", title.Key);
         Assert.DoesNotContain(panelButtons, Shown);
         var backs = panel.GetComponentsInChildren<Button>().Where(b => b.GameObject.ActiveInHierarchy && b.Cancel).ToList();
@@ -140,5 +140,39 @@ public class SettingsPanelTests
         Assert.Equal("settings.title", title.Key);
         Assert.All(panelButtons, p => Assert.True(Shown(p), p));
     }
-}
 
+    [Fact]
+    public void The_frame_rate_row_steps_through_the_choices_and_stops_at_both_ends()
+    {
+        var (run, panel) = Opened();
+        var shown = run.ButtonAt(panel, "Panel/Options/Main/Row9/Less").GameObject.Transform.Parent!.Find("Value")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal((GameSettings.VsyncFrameRate, "跟随屏幕"), (Values.FrameRate, shown.Shown));
+        Press(run, panel, "Main/Row9/Less");
+        Assert.Equal(GameSettings.VsyncFrameRate, Values.FrameRate);
+        var seen = new List<(int, string)>();
+        for (var i = 0; i < GameSettings.FrameRates.Length; i++)
+        {
+            Press(run, panel, "Main/Row9/More");
+            run.Step();
+            seen.Add((Values.FrameRate, shown.Shown));
+        }
+        Assert.Equal([(60, "60"), (120, "120"), (144, "144"), (GameSettings.UnlimitedFrameRate, "不锁帧"), (GameSettings.UnlimitedFrameRate, "不锁帧")], seen);
+        Press(run, panel, "Main/Row6/More");
+        run.Step();
+        Assert.Equal("Unlimited", shown.Shown);
+    }
+
+    [Fact]
+    public void Every_row_of_both_pages_fits_in_the_panel_above_its_buttons()
+    {
+        var (_, panel) = Opened();
+        var options = panel.Transform.Find("Panel/Options")!.GameObject;
+        var height = options.GetComponent<RectTransform>()!.SizeDelta.Y;
+        var menu = options.GetComponent<SettingsMenu>()!;
+        foreach (var page in new[] { "Main", "Keys" })
+        {
+            var rows = options.Transform.Find(page)!.ChildCount;
+            Assert.True(rows * menu.rowHeight <= height, $"{rows} rows of {menu.rowHeight} on the {page} page overflow the {height} high panel");
+        }
+    }
+}

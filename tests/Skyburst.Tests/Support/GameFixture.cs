@@ -34,10 +34,8 @@ public sealed class GameFixture
     public PlayerList Ships { get; private set; } = null!;
     public List<GameObject> Heroes { get; } = new();
 
-    public GameFixture()
-    {
-        RunContext.Begin();
-    }
+    /// <summary>The run context the fixture's world will take; current from the start, so a test can set Config first.</summary>
+    public RunContext Context { get; } = TestWorld.Context();
 
     /// <summary>Adds an empty named template (optionally tagged) at a stored position.</summary>
     public GameFixture AddTemplate(string path, string? name = null, Vector3? position = null, string? tag = null)
@@ -75,7 +73,7 @@ public sealed class GameFixture
     /// <summary>Builds and spawns the scene, then runs one frame so every Start has happened.</summary>
     public GameFixture Start(int heroCount = 1, Action<GameObject, int>? equipHero = null, bool step = true)
     {
-        World = new World(new WorldOptions { Context = RunContext.ForNewWorld(), Seed = 1, ThrowOnBehaviourError = true, ResourceSource = Source, Navigation = PlayArea.NavigationGrid() });
+        World = TestWorld.Create(1, Context, resources: Source, navigation: PlayArea.NavigationGrid());
 
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.LocalPosition = new Vector3(0, 1, -10);

@@ -31,22 +31,15 @@ internal sealed class MenuFixture
     public readonly Image Slot1;
     public readonly List<Sprite> Cards = Enumerable.Range(0, 6).Select(i => new Sprite("card/" + i, 0, 0, 8, 8)).ToList();
 
-    public MenuFixture(int crystals = 0, int startIndex = 0, int seed = 1, Action<EasySave>? seedStore = null, bool buildPanels = true)
+    public MenuFixture(int crystals = 0, int startIndex = 0, int seed = 1, Action<EasySave>? seedStore = null, bool buildPanels = true, string table = Table)
     {
-        RunContext.Begin();
-        var save = EasySave.Use(Store);
+        var context = TestWorld.Context(Store);
+        var save = context.EasySave;
         save.SetSavedValue("CrystalNum", crystals);
         seedStore?.Invoke(save);
 
-        var resources = new MemoryResourceSource().AddText("CsvLoad/Attributes", Table).Add("UI/EquipmentGrid", CellPrototype());
-        World = new World(new WorldOptions
-        {
-            Context = RunContext.ForNewWorld(),
-            Seed = seed,
-            ThrowOnBehaviourError = true,
-            ResourceSource = resources,
-            SceneSource = new CodeSceneSource().Add("start", () => []).Add("Game", () => []),
-        });
+        var resources = new MemoryResourceSource().AddText("CsvLoad/Attributes", table).Add("UI/EquipmentGrid", CellPrototype());
+        World = TestWorld.Create(seed, context, resources: resources, scenes: new CodeSceneSource().Add("start", () => []).Add("Game", () => []));
 
         var canvas = new GameObject("Canvas");
         canvas.AddComponent<Canvas>();

@@ -11,7 +11,7 @@ namespace Skyburst.Tests.Support;
 /// <summary>A world with the main camera at (0, 1, −10) on a 1080×1920 screen, for projectile tests.</summary>
 internal sealed class ProjectileFixture
 {
-    public readonly World World = new(new WorldOptions { Context = RunContext.ForNewWorld(), Seed = 1, ThrowOnBehaviourError = true });
+    public readonly World World = TestWorld.Create();
 
     public ProjectileFixture()
     {

@@ -31,26 +31,13 @@ public sealed class RunScene
     /// <param name="namedSprites">Give every sprite name a blank sprite of that name (card-shaped for cards), for tests of what a picture shows.</param>
     public RunScene(AdSettings? ads = null, int seed = 1, int width = 1080, int height = 1920, bool namedSprites = false)
     {
-        // A fresh run context: Config, the settings (in memory) and the save at their defaults.
-        RunContext.Begin();
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         Sprite Named(string name) => sprites.TryGetValue(name, out var s) ? s
             : sprites[name] = name.StartsWith("card/", StringComparison.Ordinal) ? new Sprite(name, 0, 0, 240, 330) : new Sprite(name, 0, 0, 10, 10);
         var templates = new JsonTemplateSource(DataRoot, GameSetup.CreateRegistry(), namedSprites ? Named : null);
         var scenes = new JsonSceneSource(templates, GameSetup.BuildOrder);
-        World = new World(new WorldOptions
-        {
-            Context = RunContext.ForNewWorld(),
-            Seed = seed,
-            ThrowOnBehaviourError = true,
-            ScreenWidth = width,
-            ScreenHeight = height,
-            Navigation = PlayArea.NavigationGrid(),
-            ResourceSource = templates,
-            SceneSource = scenes,
-            Store = Store,
-        });
-        Skyburst.Progression.EasySave.Use(Store);
+        // A fresh run context: Config, the settings (in memory) and the save at their defaults.
+        World = TestWorld.Create(seed, store: Store, resources: templates, scenes: scenes, navigation: PlayArea.NavigationGrid(), width: width, height: height);
         Ads = new DesktopRewardedAdProvider(World.MainThread, ads ?? new AdSettings { DownloadSeconds = 1f, ClipSeconds = 2f });
         World.Adverts = Ads;
     }
@@ -119,8 +106,6 @@ public sealed class RunScene
     public void KillShip()
     {
         var ship = World.FindWithTag("Player") ?? throw new InvalidOperationException("no ship in play");
-        // A ship just revived cannot be hurt for a moment; the death asked for comes after that.
-        while (ship.GetComponent<Player>() is { InGrace: true } && World.Time.TimeScale > 0f) Step(1);
         var enemy = new GameObject("Rammer") { Tag = "Enemy" };
         var collider = enemy.AddComponent<CircleCollider2D>();
         World.Spawn(enemy);

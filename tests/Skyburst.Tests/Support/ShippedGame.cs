@@ -13,6 +13,6 @@ namespace Skyburst.Tests.Support;
 public static class ShippedGame
 {
     /// <summary>The game's own world set-up (real atlas, templates and scenes, memory store, desktop adverts).</summary>
-    public static World Create(int seed, GameLog? log = null) =>
-        GameSetup.Create(new GameOptions { Seed = seed, Headless = true }, log: log).World;
+    public static World Create(int seed, GameLog? log = null, Skyburst.Run.RunConfiguration? configuration = null) =>
+        GameSetup.Create(new GameOptions { Seed = seed, Headless = true }, log: log, configuration: configuration).World;
 }

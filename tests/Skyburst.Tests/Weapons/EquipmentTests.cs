@@ -175,7 +175,7 @@ public class EquipmentTests
     [Fact]
     public void Movers_follow_circle_and_sink()
     {
-        var world = new World(new WorldOptions { Context = RunContext.ForNewWorld(), Seed = 1, ThrowOnBehaviourError = true });
+        var world = TestWorld.Create(1);
         var leader = world.CreateObject("Leader");
         leader.Transform.Position = new Vector3(2, 1, 0);
         var tail = world.CreateObject("Tail");

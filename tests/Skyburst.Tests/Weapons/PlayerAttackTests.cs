@@ -5,6 +5,7 @@ using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
 using Skyburst.Engine.Templates;
 using Skyburst.Run;
+using Skyburst.Tests.Support;
 using Skyburst.Weapons;
 
 namespace Skyburst.Tests.Weapons;
@@ -22,9 +23,9 @@ public class PlayerAttackTests
 
         public Rig(Action<GameObject, Func<string, Template>, Func<string, Vector3, Transform>> build, int level)
         {
-            RunContext.Begin();
+            var context = TestWorld.Context();
             Config.state = level;
-            World = new World(new WorldOptions { Context = RunContext.ForNewWorld(), Seed = 1, ThrowOnBehaviourError = true });
+            World = TestWorld.Create(1, context);
             Ship = new GameObject("ship") { Tag = "Player" };
             Ship.Transform.LocalPosition = new Vector3(0.5f, -2, 0);
             Animator = Ship.AddComponent<Animator>();

@@ -109,11 +109,9 @@ public sealed class ShippedPickupTests
     }
 
     [Fact]
-    public void A_boss_shot_down_throws_its_props_and_jitters_the_view_but_one_sinking_away_does_not()
+    public void A_boss_shot_down_throws_its_props_but_one_sinking_away_does_not()
     {
         var (world, gm) = StartRun();
-        var jitter = world.MainCamera!.GameObject.GetComponent<Skyburst.Cameras.TapController>()!;
-        Assert.False(jitter.Enabled);
 
         var boss = world.Instantiate(world.Resources.Load("Enemy/Boss1")!);
         world.Step(Frame);
@@ -123,7 +121,6 @@ public sealed class ShippedPickupTests
         var props = world.FindObjectsOfType<Prop>();
         Assert.Equal(3, props.Count);
         Assert.Single(props, p => p.propEnum == Prop.PropEnum.Attack);
-        Assert.True(jitter.Enabled);
 
         var sinking = world.Instantiate(world.Resources.Load("Enemy/Boss2")!);
         world.Step(Frame);
@@ -139,10 +136,8 @@ public sealed class ShippedEscortTests
     [Fact]
     public void Escort_planes_fan_shots_keep_the_velocity_they_were_given()
     {
-        RunContext.Begin();
-        Config.equipIndex = 1;
-        Config.state = 4; // five shots a volley, the outer two slanted
-        var world = ShippedGame.Create(5);
+        // The escorts' card, and five shots a volley, the outer two slanted.
+        var world = ShippedGame.Create(5, configuration: new RunConfiguration { equipIndex = 1, state = 4 });
         Assert.True(world.Scenes.LoadImmediately("Game"));
         world.Step(1f / 60);
         var screen = world.MainCamera!.WorldToScreenPoint(GameManager._instance!.player!.Transform.Position);

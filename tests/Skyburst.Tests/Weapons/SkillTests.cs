@@ -111,7 +111,7 @@ public class SkillTests
     [Fact]
     public void Area_strips_enemies_of_colliders_the_boss_lives_on_and_others_are_left_alone()
     {
-        var world = new World(new WorldOptions { Context = RunContext.ForNewWorld(), Seed = 1, ThrowOnBehaviourError = true });
+        var world = TestWorld.Create(1);
         var area = new GameObject("Bomb") { Tag = "Skill" };
         area.AddComponent<CircleCollider2D>().Radius = 6;
         area.AddComponent<Skill1>();
@@ -154,7 +154,7 @@ public class SkillTests
     [InlineData("OtherBoom", false)]
     public void Explosion_goes_when_its_TestBoom_animation_has_played_once(string state, bool removed)
     {
-        var world = new World(new WorldOptions { Context = RunContext.ForNewWorld(), Seed = 1, ThrowOnBehaviourError = true });
+        var world = TestWorld.Create(1);
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.AddComponent<Engine.Rendering.Camera>();
         var jitter = cam.AddComponent<TapController>();

@@ -1,0 +1,144 @@
+using System.Runtime.InteropServices;
+
+namespace Skyburst.Engine.Storage;
+
+/// <summary>What a path names on disk, after following links.</summary>
+public enum PlayerFileKind
+{
+    /// <summary>Nothing is there (or a link points at nothing).</summary>
+    Missing,
+
+    /// <summary>A regular file.</summary>
+    File,
+
+    Folder,
+
+    /// <summary>A character or block device (/dev/null, a disk).</summary>
+    Device,
+
+    /// <summary>A named pipe: opening it would wait for a writer.</summary>
+    Fifo,
+
+    Socket,
+}
+
+/// <summary>
+/// The checks every file the game was handed goes through before it is opened: what kind of thing
+/// the path is, where a link really leads, and whether a regular file starts the way the game's
+/// own files of that kind start. Nothing here opens anything but a regular file.
+/// </summary>
+public static class PlayerFile
+{
+    /// <summary>The first 16 bytes of every SQLite database.</summary>
+    public static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
+
+    /// <summary>What <paramref name="path"/> is, following links to their end.</summary>
+    public static PlayerFileKind KindOf(string path)
+    {
+        if (OperatingSystem.IsWindows())
+            return Directory.Exists(path) ? PlayerFileKind.Folder : System.IO.File.Exists(path) ? PlayerFileKind.File : PlayerFileKind.Missing;
+        if (Stat(path, out var status) != 0) return PlayerFileKind.Missing;
+        return (status.Mode & TypeMask) switch
+        {
+            TypeFolder => PlayerFileKind.Folder,
+            TypeFile => PlayerFileKind.File,
+            TypeCharDevice or TypeBlockDevice => PlayerFileKind.Device,
+            TypeFifo => PlayerFileKind.Fifo,
+            _ => PlayerFileKind.Socket,
+        };
+    }
+
+    /// <summary>The kind in words, for a message: "a folder", "a device", "a named pipe (FIFO)".</summary>
+    public static string Describe(PlayerFileKind kind) => kind switch
+    {
+        PlayerFileKind.Missing => "missing",
+        PlayerFileKind.File => "a file",
+        PlayerFileKind.Folder => "a folder",
+        PlayerFileKind.Device => "a device",
+        PlayerFileKind.Fifo => "a named pipe (FIFO)",
+        _ => "a socket",
+    };
+
+    /// <summary>
+    /// The full path of what <paramref name="path"/> names: a link (and a link to a link) is
+    /// followed to its target, so the files the game keeps beside it go into the target's folder
+    /// and replacing it replaces the target, not the link.
+    /// </summary>
+    public static string Resolve(string path)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            var target = System.IO.File.ResolveLinkTarget(full, returnFinalTarget: true);
+            return target != null ? Path.GetFullPath(target.FullName) : full;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return full;
+        }
+    }
+
+    /// <summary>True when <paramref name="path"/> is a link (whatever it points at, if anything).</summary>
+    public static bool IsLink(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget != null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Whether the regular file at <paramref name="path"/> begins with <paramref name="header"/>;
+    /// an empty file counts as a match (it holds nothing anyone could lose).
+    /// </summary>
+    public static bool StartsWith(string path, ReadOnlySpan<byte> header)
+    {
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            if (file.Length == 0) return true;
+            Span<byte> start = stackalloc byte[header.Length];
+            return file.ReadAtLeast(start, start.Length, throwOnEndOfStream: false) == start.Length && start.SequenceEqual(header);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Null when a file may be written at <paramref name="path"/> (nothing there yet, in a folder
+    /// that exists); otherwise why not, naming what is in the way.
+    /// </summary>
+    public static string? FolderProblem(string path)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (string.IsNullOrEmpty(folder)) return null;
+        var kind = KindOf(folder);
+        if (kind == PlayerFileKind.Folder) return null;
+        return kind == PlayerFileKind.Missing ? $"the folder '{folder}' does not exist" : $"'{folder}' is {Describe(kind)}, not a folder";
+    }
+
+    // stat(2) through the runtime's own native layer: its status record starts with the flags
+    // and the mode, whatever comes after, so only those are declared (the rest is room to spare).
+    private const int TypeMask = 0xF000;
+    private const int TypeFifo = 0x1000;
+    private const int TypeCharDevice = 0x2000;
+    private const int TypeFolder = 0x4000;
+    private const int TypeBlockDevice = 0x6000;
+    private const int TypeFile = 0x8000;
+
+    [StructLayout(LayoutKind.Sequential, Size = 256)]
+    private struct FileStatus
+    {
+        public int Flags;
+        public int Mode;
+    }
+
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
+    private static extern int Stat(string path, out FileStatus status);
+}
