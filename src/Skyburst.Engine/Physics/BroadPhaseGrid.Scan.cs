@@ -6,24 +6,35 @@ namespace Skyburst.Engine.Physics;
 // Scan: neighbouring cells within a level, finer levels from coarser ones, and the exact tests.
 internal sealed partial class BroadPhaseGrid
 {
+    // Up to this many colliders in a level, testing every two costs less than looking up their cells.
+    private const int FewToTestAll = 32;
+
     public void Scan()
     {
         for (var l = 0; l < _levelCount; l++)
         {
             ref var level = ref _levels[l];
             if (level.Count == 0) continue;
-            // Within a level a pair is at most one cell apart: test the own cell and the four forward neighbours.
-            if (level.Dense && level.Width >= 3) PairsDense(ref level);
+            int first = _bucketStart[level.BucketBase], last = _bucketStart[level.BucketBase + level.Buckets];
+            // Within a level a pair is at most one cell apart: test the own cell and the four
+            // forward neighbours; a level of a few colliders is quicker tested pair by pair.
+            if (level.Count <= FewToTestAll)
+                for (var p = first; p < last; p++) TestRun(p, p + 1, last);
+            else if (level.Dense && level.Width >= 3) PairsDense(ref level);
             else PairsFolded(ref level);
 
             // Against the finer levels: each collider looks through the cells its bounds reach,
             // widened by half a finer cell because finer colliders are filed by their centres.
-            int first = _bucketStart[level.BucketBase], last = _bucketStart[level.BucketBase + level.Buckets];
             for (var f = 0; f < l; f++)
             {
                 ref var fine = ref _levels[f];
                 if (fine.Count == 0) continue;
-                for (var p = first; p < last; p++) ScanFiner(p, ref fine);
+                if (fine.Count <= FewToTestAll)
+                {
+                    int fineFirst = _bucketStart[fine.BucketBase], fineLast = _bucketStart[fine.BucketBase + fine.Buckets];
+                    for (var p = first; p < last; p++) TestRun(p, fineFirst, fineLast);
+                }
+                else for (var p = first; p < last; p++) ScanFiner(p, ref fine);
             }
         }
     }
@@ -115,8 +126,7 @@ internal sealed partial class BroadPhaseGrid
         if (((long)x1 - x0 + 1) * ((long)y1 - y0 + 1) > fine.Count)
         {
             // Reaching over more cells than the level has colliders: test them all directly.
-            int first = _bucketStart[fine.BucketBase], last = _bucketStart[fine.BucketBase + fine.Buckets];
-            for (var q = first; q < last; q++) if (BoundsMeet(ref ep, ref sorted[q])) TestPair(p, q);
+            TestRun(p, _bucketStart[fine.BucketBase], _bucketStart[fine.BucketBase + fine.Buckets]);
             return;
         }
         for (var y = y0; y <= y1; y++)
@@ -127,6 +137,23 @@ internal sealed partial class BroadPhaseGrid
                 for (var q = start; q < end; q++)
                     if (sorted[q].Cx == x && sorted[q].Cy == y && BoundsMeet(ref ep, ref sorted[q])) TestPair(p, q);
             }
+    }
+
+    /// <summary>Tests entry <paramref name="p"/> against the entries from <paramref name="first"/> up to <paramref name="last"/>, as the dense rows do.</summary>
+    private void TestRun(int p, int first, int last)
+    {
+        if (first >= last) return;
+        if (_meets.Length < last - first) _meets = new int[Math.Max(last - first, 2 * _meets.Length)];
+        var meets = _meets;
+        var bounds = _sortedBounds;
+        var flipped = -Vector128.Shuffle(bounds[p], Vector128.Create(2, 3, 0, 1));
+        var k = 0;
+        for (var q = first; q < last; q++)
+        {
+            meets[k] = q;
+            k += Meet(bounds[q], flipped);
+        }
+        TestMeeting(p, meets, k);
     }
 
     /// <summary>1 when the bounds meet, else 0: all four lanes of row ≤ flipped row.</summary>
