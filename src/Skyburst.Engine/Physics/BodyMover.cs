@@ -105,8 +105,9 @@ internal sealed class BodyMover
             _listens[i] = l;
             var id = c.Id;
             _listenById[id] = l;
-            _objectById[id] = o;
-            _soleById[id] = c.SoleListener;
+            // An id keeps its collider from step to step: comparing first spares the write's GC bookkeeping.
+            if (!ReferenceEquals(_objectById[id], o)) _objectById[id] = o;
+            if (!ReferenceEquals(_soleById[id], c.SoleListener)) _soleById[id] = c.SoleListener;
             _listenVersionById[id] = c.ListenVersion;
             _slotId[i] = id;
             _slotObject[i] = o.Serial;

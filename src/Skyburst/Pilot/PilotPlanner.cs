@@ -83,8 +83,13 @@ public sealed class PilotPlanner
         void Consider(Vector2 spot)
         {
             spot = new Vector2(Math.Clamp(spot.X, -MaxX, MaxX), Math.Clamp(spot.Y, MinY, MaxY));
+            // Danger only adds, and the calm preference is the lower of the two (the drop bonus
+            // only takes off): a spot whose calm preference alone is no better than the best
+            // cannot win, so its danger is not worked out.
+            var calm = Preference(ship, spot, aim, calm: true);
+            if (calm >= bestCost) return;
             var (danger, hit) = Danger(ship, spot, shipRadius);
-            var cost = danger + Preference(ship, spot, aim, calm: danger < 1f);
+            var cost = danger + (danger < 1f ? calm : Preference(ship, spot, aim, calm: false));
             if (cost < bestCost)
             {
                 bestCost = cost;
