@@ -56,6 +56,9 @@ public sealed class PilotPlanner
     public Vector2 Spot { get; private set; }
     public bool Cornered { get; private set; }
 
+    /// <summary>Works out the danger of every spot, even those that cannot win (for the test that the shortcut changes nothing).</summary>
+    internal bool WeighEverySpot { get; init; }
+
     /// <summary>Hazards within two units of the ship at the last plan.</summary>
     public int Crowd { get; private set; }
 
@@ -87,7 +90,7 @@ public sealed class PilotPlanner
             // only takes off): a spot whose calm preference alone is no better than the best
             // cannot win, so its danger is not worked out.
             var calm = Preference(ship, spot, aim, calm: true);
-            if (calm >= bestCost) return;
+            if (calm >= bestCost && !WeighEverySpot) return;
             var (danger, hit) = Danger(ship, spot, shipRadius);
             var cost = danger + (danger < 1f ? calm : Preference(ship, spot, aim, calm: false));
             if (cost < bestCost)

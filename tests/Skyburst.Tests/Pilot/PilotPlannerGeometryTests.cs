@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyburst.Pilot;
 using Skyburst.Run;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Pilot;
 
@@ -89,5 +90,53 @@ public class PilotSliceGapTests
                 from = to;
             }
         }
+    }
+}
+
+// The planner leaves out the danger of spots whose preference alone cannot beat the best one
+// found; with every spot weighed it must choose the same spots, frame after frame.
+public class PilotPlannerShortcutTests
+{
+    [Theory]
+    [InlineData(1, 4, 0)] // a few hazards, nothing to pick up
+    [InlineData(2, 25, 6)] // a crowd and drops
+    [InlineData(3, 60, 20)]
+    public void Skipping_spots_that_cannot_win_chooses_as_weighing_them_all(int seed, int hazards, int drops)
+    {
+        _ = TestWorld.Create(); // the planner reads the run's play-area width
+        var random = new Random(seed);
+        float Any(float size) => random.NextSingle() * size * 2 - size;
+        var quick = new PilotPlanner();
+        var full = new PilotPlanner { WeighEverySpot = true };
+        var ship = new Vector2(0, PilotPlanner.CruiseY);
+        var cornered = 0;
+        for (var frame = 0; frame < 200; frame++)
+        {
+            var sight = new PilotSight();
+            for (var i = 0; i < hazards; i++)
+            {
+                var box = i % 3 == 0;
+                var (sin, cos) = MathF.SinCos(Any(3));
+                sight.Hazards.Add(new PilotSight.Thing
+                {
+                    Centre = ship + new Vector2(Any(3), Any(4)),
+                    Velocity = new Vector2(Any(2), -random.NextSingle() * 6),
+                    Radius = 0.05f + random.NextSingle() * 0.2f,
+                    IsBox = box,
+                    Half = new Vector2(0.1f + random.NextSingle() * (i % 7 == 0 ? 1.5f : 0.3f), 0.1f + random.NextSingle() * 0.3f),
+                    Axis = new Vector2(cos, sin),
+                    IsBullet = i % 5 != 0,
+                });
+            }
+            for (var i = 0; i < drops; i++) sight.Pickups.Add(new PilotSight.Thing { Centre = new Vector2(Any(2.5f), Any(3)), Radius = 0.2f });
+
+            var a = quick.Plan(sight, ship, 0.25f);
+            var b = full.Plan(sight, ship, 0.25f);
+            Assert.True(a == b && quick.Cornered == full.Cornered && quick.Crowd == full.Crowd, $"frame {frame}: {a} against {b}");
+            if (quick.Cornered) cornered++;
+            // Fly a little towards the chosen spot, as the pilot would.
+            ship += (a - ship) * 0.2f;
+        }
+        if (hazards > 40) Assert.True(cornered > 0, "a crowd this thick should corner the ship now and then");
     }
 }
