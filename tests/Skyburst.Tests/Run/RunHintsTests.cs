@@ -65,7 +65,7 @@ public class RunHintsTests
     {
         { "en", Key.X, "Bomb (X): clears the screen of enemies" },
         { "en", Key.B, "Bomb (B): clears the screen of enemies" },
-        { "zh", Key.B, "点击炸弹：消灭全屏敌人" },
+        { "zh", Key.B, "点击炸弹 (B 键)：消灭全屏敌人" },
     };
 
     [Theory]
