@@ -262,6 +262,7 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
         }
         _audio?.Collect(seconds);
         if (_framesDrawn % 60 == 30) ReportPlacement();
+        if (MemoryShares.Enabled && _framesDrawn % 120 == 60) Console.WriteLine(MemoryShares.Line(_painter, _target == null ? 0 : 4L * _target.Width * _target.Height, _audio));
         base.Update(gameTime);
     }
 

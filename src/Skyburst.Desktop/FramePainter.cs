@@ -193,6 +193,10 @@ internal sealed class FramePainter : IDisposable
         var pixels = atlas.PremultipliedPixels();
         _atlasTexture.SetData(pixels);
         FindOpaqueSprites(atlas, pixels);
+        // The texture holds the pixels now; the atlas paints them again should anyone ask. A
+        // game that allocates nothing a frame would keep them, and the painting's scratch, for
+        // a long time: collect now and hand the memory back to the system.
+        if (atlas.ReleasePixels()) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _atlas = atlas;
         _atlasVersion = atlas.Version;
     }
@@ -213,6 +217,15 @@ internal sealed class FramePainter : IDisposable
                 if (p < 0xFF000000u) return false;
         return true;
     }
+
+    /// <summary>Bytes of the uploaded atlas texture.</summary>
+    public long AtlasBytes => _atlasTexture == null ? 0 : 4L * _atlasTexture.Width * _atlasTexture.Height;
+
+    /// <summary>Pages of glyphs the font has made so far.</summary>
+    public int FontPages => _fonts.Atlases.Count;
+
+    /// <summary>Bytes of every texture this painter made: the atlas, the font's glyph pages, the white pixel.</summary>
+    public long TextureBytes => AtlasBytes + 4 + _fonts.Atlases.Sum(a => 4L * a.Texture.Width * a.Texture.Height);
 
     /// <summary>Straight-alpha RGBA (R in the low byte) to premultiplied, same layout.</summary>
     internal static void Premultiply(ReadOnlySpan<uint> source, Span<uint> target) => SpriteAtlas.Premultiply(source, target);
