@@ -59,7 +59,12 @@ internal sealed class FramePainter : IDisposable
     /// </summary>
     public void Paint(DrawList list, SpriteAtlas? atlas, int worldCount = 0, (float X, float Y, float Width, float Height)? worldClip = null)
     {
-        UploadAtlas(atlas);
+        if (UploadAtlas(atlas))
+        {
+            // A game that allocates nothing a frame would keep the atlas's pixels, and the
+            // painting's scratch, for a long time: collect now and hand the memory back.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
         _device.Clear(ToXna(list.ClearColor));
         _currentBlend = null;
         if (worldClip is { } c)
@@ -180,10 +185,11 @@ internal sealed class FramePainter : IDisposable
         return lines;
     }
 
-    private void UploadAtlas(SpriteAtlas? atlas)
+    // Uploads a new or changed atlas; true when the atlas let go of its pixels afterwards.
+    private bool UploadAtlas(SpriteAtlas? atlas)
     {
-        if (atlas == null) return;
-        if (ReferenceEquals(atlas, _atlas) && atlas.Version == _atlasVersion && _atlasTexture != null) return;
+        if (atlas == null) return false;
+        if (ReferenceEquals(atlas, _atlas) && atlas.Version == _atlasVersion && _atlasTexture != null) return false;
         if (_atlasTexture == null || _atlasTexture.Width != atlas.Width || _atlasTexture.Height != atlas.Height)
         {
             _atlasTexture?.Dispose();
@@ -193,12 +199,10 @@ internal sealed class FramePainter : IDisposable
         var pixels = atlas.PremultipliedPixels();
         _atlasTexture.SetData(pixels);
         FindOpaqueSprites(atlas, pixels);
-        // The texture holds the pixels now; the atlas paints them again should anyone ask. A
-        // game that allocates nothing a frame would keep them, and the painting's scratch, for
-        // a long time: collect now and hand the memory back to the system.
-        if (atlas.ReleasePixels()) GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         _atlas = atlas;
         _atlasVersion = atlas.Version;
+        // The texture holds the pixels now; the atlas paints them again should anyone ask.
+        return atlas.ReleasePixels();
     }
 
     // The sprites without a single translucent pixel: a full-target quad of one hides what is under it.
