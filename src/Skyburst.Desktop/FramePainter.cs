@@ -40,6 +40,7 @@ internal sealed class FramePainter : IDisposable
     private readonly Func<Sprite, bool> _isOpaque;
     private BlendState? _currentBlend;
     private bool _currentClipped;
+    private SamplerState? _currentSampler;
 
     public FramePainter(GraphicsDevice device, byte[] fontBytes)
     {
@@ -87,7 +88,9 @@ internal sealed class FramePainter : IDisposable
             ref readonly var cmd = ref items[i];
             var blend = cmd.Additive ? PremultipliedAdditive : alpha;
             var clipped = clipWorld && i < worldCount;
-            if (!ReferenceEquals(blend, _currentBlend) || clipped != _currentClipped) SetState(blend, clipped);
+            var sampler = cmd.Kind == DrawKind.Quad && IsPixelExact(in cmd) ? SamplerState.PointClamp : SamplerState.LinearClamp;
+            if (!ReferenceEquals(blend, _currentBlend) || clipped != _currentClipped || !ReferenceEquals(sampler, _currentSampler))
+                SetState(blend, clipped, sampler);
             if (cmd.Kind == DrawKind.Text) DrawText(in cmd);
             else DrawQuad(in cmd);
         }
@@ -97,14 +100,25 @@ internal sealed class FramePainter : IDisposable
     private static bool ClipCoversTarget((float X, float Y, float Width, float Height)? clip, int width, int height) =>
         clip is not { } c || (c.X <= 0 && c.Y <= 0 && c.X + c.Width >= width && c.Y + c.Height >= height);
 
-    private void SetState(BlendState blend, bool clipped)
+    // A sprite drawn at its own size from a whole pixel on samples texel centres: the nearest
+    // texel is then exactly what filtering would give, and software GL reads one texel, not four.
+    internal static bool IsPixelExact(in DrawCommand cmd)
     {
-        if (ReferenceEquals(blend, _currentBlend) && clipped == _currentClipped) return;
+        if (cmd.Rotation != 0f || cmd.Sprite is not { Width: > 0, Height: > 0 } s) return false;
+        if (MathF.Abs(cmd.Size.X) != s.Width || MathF.Abs(cmd.Size.Y) != s.Height) return false;
+        var x = cmd.Position.X - cmd.Origin.X * cmd.Size.X;
+        var y = cmd.Position.Y - cmd.Origin.Y * cmd.Size.Y;
+        return x == MathF.Round(x) && y == MathF.Round(y);
+    }
+
+    private void SetState(BlendState blend, bool clipped, SamplerState sampler)
+    {
         if (_currentBlend != null) _batch.End();
-        _batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, DepthStencilState.None,
+        _batch.Begin(SpriteSortMode.Deferred, blend, sampler, DepthStencilState.None,
             clipped ? Clipped : RasterizerState.CullNone);
         _currentBlend = blend;
         _currentClipped = clipped;
+        _currentSampler = sampler;
     }
 
     private void DrawQuad(in DrawCommand cmd)
