@@ -96,6 +96,17 @@ public sealed class DesktopRewardedAdProvider : IRewardedAdProvider, ITickingAdP
         return true;
     }
 
+    /// <summary>
+    /// Forgets every slot, download and clip, as at start-up: a run that begins after others
+    /// finds the adverts as a run played alone does.
+    /// </summary>
+    public void Forget()
+    {
+        _slots.Clear();
+        EndShow();
+        ClipProgress = 0f;
+    }
+
     /// <summary>Asks to leave the clip early (the skip button); nothing is granted.</summary>
     public void Skip()
     {

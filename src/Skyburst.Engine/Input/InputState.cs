@@ -202,8 +202,49 @@ public sealed class InputState
         _drivenHeld = held;
     }
 
-    /// <summary>Called by the world at the start of a frame: what the host reported becomes this frame's state.</summary>
-    internal void BeginFrame()
+    /// <summary>
+    /// The levels this frame holds, as the next frame's presses and releases are measured
+    /// against them (a recording keeps them at a run's start).
+    /// </summary>
+    public InputLevels Levels()
+    {
+        var keys = new Key[_held.Count];
+        _held.CopyTo(keys);
+        Array.Sort(keys);
+        return new InputLevels(_pointerHeldNext, PointerPosition, keys, Pad, Focused, _navHeld);
+    }
+
+    /// <summary>
+    /// Makes <paramref name="levels"/> this frame's state and what the host last reported, with
+    /// no press, release or focus change: the next frame is measured against them.
+    /// </summary>
+    public void Assume(InputLevels levels)
+    {
+        _pendingDown = _pendingUp = false;
+        PointerDown = PointerUp = false;
+        PointerHeld = _pointerHeldNext = levels.PointerHeld;
+        PointerPosition = _pointerBefore = levels.PointerPosition;
+        PointerMoved = false;
+        _held.Clear();
+        _held.UnionWith(levels.Keys);
+        _heldNext.Clear();
+        _heldNext.UnionWith(levels.Keys);
+        _heldBefore.Clear();
+        _heldBefore.UnionWith(levels.Keys);
+        _pressed.Clear();
+        _pressedNext.Clear();
+        Pad = PadBefore = _padNext = levels.Pad;
+        Focused = _focusedNext = levels.Focused;
+        FocusLost = false;
+        _navHeld = _navHeldBefore = levels.Menu;
+    }
+
+    /// <summary>
+    /// Called by the world at the start of a frame: what the host reported becomes this frame's
+    /// state. A host that reads the input for something else while the world stands still (a
+    /// replay viewer over the menu) calls it too, so nothing pressed meanwhile reaches the world later.
+    /// </summary>
+    public void BeginFrame()
     {
         PointerDown = _pendingDown;
         PointerUp = _pendingUp;

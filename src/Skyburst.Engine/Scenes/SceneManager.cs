@@ -54,6 +54,12 @@ public sealed class SceneManager
     /// </summary>
     public event Action<string>? Loading;
 
+    /// <summary>
+    /// Raised with the name of the scene about to go, once its successor is built and before any
+    /// of its objects is destroyed: the last look at a scene as its last frame left it.
+    /// </summary>
+    public event Action<string>? Leaving;
+
     /// <summary>Loads now (used by hosts at start-up). Returns false and logs when the scene cannot be built.</summary>
     public bool LoadImmediately(string name)
     {
@@ -74,6 +80,7 @@ public sealed class SceneManager
             _world.Log.Error($"cannot load scene '{name}': {e.Message}");
             return false;
         }
+        if (ActiveSceneName.Length > 0) Leaving?.Invoke(ActiveSceneName);
         _world.ClearScene();
         ActiveSceneName = name;
         ActiveSceneBuildIndex = IndexOf(name);

@@ -1,28 +1,38 @@
-using System.IO.Compression;
 using System.Numerics;
+using System.Reflection;
 using Skyburst.Engine.Input;
 using Skyburst.Pilot;
-using Skyburst.Run;
 
 namespace Skyburst.Replays;
 
 /// <summary>
-/// A recorded run: the game version, how the run was set up (seed, hero, difficulty, card,
-/// weapon and attack levels, the autopilot if it flew), every frame's input and time, a
-/// checkpoint every 5 s of game time and the state at the end. Stored compressed: changes
-/// only, so a frame that repeats the last one takes a byte.
+/// A recorded run: the game version and play rules it was made under, when, how the run was set
+/// up (seed, hero, difficulty, card, levels, the settings that change play, the input held as it
+/// began), every frame's input and time, a checkpoint every 5 s of game time and the state at the
+/// end. A run killed before its end keeps its frames up to its last checkpoint and is
+/// <see cref="CutShort"/>. The file layout is <see cref="ReplayBlocks"/>.
 /// </summary>
 public sealed class Replay
 {
-    private static readonly byte[] Magic = "SKYRPLY1"u8.ToArray();
-    private const string EndMark = "end";
+    /// <summary>
+    /// The version of the play rules: raise it with any change that makes a recorded run play
+    /// otherwise (physics, enemies, waves, weapons), then rewrite the golden recordings
+    /// (<c>dotnet run --project tools/Skyburst.Golden -c Release</c>).
+    /// </summary>
+    public const int RulesVersion = 2;
 
-    /// <summary>How every recording file begins.</summary>
-    public static ReadOnlySpan<byte> FileStart => Magic;
+    /// <summary>The build's version, as the game's assembly carries it (every project of a build has the same).</summary>
+    public static string CurrentVersion { get; } = BuildVersion();
 
-    public static string CurrentVersion => typeof(Replay).Assembly.GetName().Version?.ToString() ?? "0";
+    /// <summary>How every recording file begins, of this layout or the first one.</summary>
+    public static ReadOnlySpan<byte> FileStart => ReplayBlocks.Magic.AsSpan(0, 7);
 
     public string GameVersion { get; init; } = CurrentVersion;
+    public int Rules { get; init; } = RulesVersion;
+
+    /// <summary>When the run began (UTC).</summary>
+    public DateTime Recorded { get; init; }
+
     public int Seed { get; init; }
     public int Hero { get; init; }
     public int Difficulty { get; init; }
@@ -30,11 +40,23 @@ public sealed class Replay
     public int Weapon { get; init; } = 1;
     public int Attack { get; init; } = 1;
 
+    /// <summary>The revive about to be bought (its price follows it).</summary>
+    public int ReliveCount { get; init; } = 1;
+
     /// <summary>The player's key for each action (in <see cref="InputAction"/> order): recorded keys mean what they meant then.</summary>
     public Key[] Bindings { get; init; } = Enum.GetValues<InputAction>().Select(KeyBindings.DefaultKey).ToArray();
 
     /// <summary>The reduced-effects setting: it stills the camera jitter, which the pointer's world position follows.</summary>
     public bool ReducedEffects { get; init; }
+
+    /// <summary>The language shown: the settings panel steps on from it, and texts size what they sit in.</summary>
+    public string Language { get; init; } = "zh";
+
+    /// <summary>The time scale the run began with.</summary>
+    public float TimeScale { get; init; } = 1f;
+
+    /// <summary>What was held as the run began, so its first presses are the same.</summary>
+    public InputLevels StartInput { get; init; } = InputLevels.Released;
 
     /// <summary>The pilot that flew the run, or null for a player.</summary>
     public PilotStyle? Pilot { get; init; }
@@ -44,42 +66,246 @@ public sealed class Replay
     public Checkpoint Final { get; set; }
     public int Deaths { get; set; }
 
+    /// <summary>The run did not reach its end in the file (the game was killed): it stops at its last checkpoint.</summary>
+    public bool CutShort { get; set; }
+
     public double GameSeconds => Final.GameSeconds;
 
+    /// <summary>Writes the whole recording at once (atomically: a temporary file, then renamed).</summary>
     public void Write(string path)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
         var temp = path + ".tmp";
-        using (var file = File.Create(temp))
+        using (var writer = ReplayWriter.Begin(temp, this))
         {
-            file.Write(Magic);
-            using var zip = new GZipStream(file, CompressionLevel.Optimal);
-            using var w = new BinaryWriter(zip);
-            WriteBody(w);
+            var from = 0;
+            foreach (var cp in Checkpoints)
+            {
+                var to = (int)Math.Clamp(cp.Frame, from, Frames.Count);
+                writer.Chunk(Frames.GetRange(from, to - from), cp, Deaths);
+                from = to;
+            }
+            if (!CutShort) writer.End(Frames.GetRange(from, Frames.Count - from), Final, Deaths);
         }
         File.Move(temp, path, overwrite: true);
     }
 
-    /// <summary>Reads a recording; a missing, foreign, truncated or damaged file is one <see cref="ReplayException"/> naming it.</summary>
-    public static Replay Read(string path)
+    /// <summary>Reads a recording; a missing, foreign, damaged or crafted file is one <see cref="ReplayException"/> naming it.</summary>
+    public static Replay Read(string path) => Guard(path, () =>
+    {
+        using var file = Open(path);
+        var replay = ReadHead(path, file);
+        var codec = new ReplayFrameCodec();
+        var ended = false;
+        while (!ended && ReplayBlocks.Read(file, out _) is { } block)
+        {
+            using var r = new BinaryReader(new MemoryStream(block.Payload, writable: false));
+            if (block.Kind == ReplayBlocks.Head) throw new InvalidDataException("a second head");
+            var cp = ReadCheckpoint(r);
+            var deaths = r.ReadInt32();
+            ReadFrames(r, block.Payload, codec, replay.Frames);
+            if (cp.Frame != replay.Frames.Count || deaths < 0 || !(cp.GameSeconds >= replay.Final.GameSeconds))
+                throw new InvalidDataException("a checkpoint that does not follow its frames");
+            if (block.Kind == ReplayBlocks.Chunk)
+            {
+                if (replay.Checkpoints.Count >= ReplayBlocks.MaxCheckpoints) throw new InvalidDataException("too many checkpoints");
+                replay.Checkpoints.Add(cp);
+            }
+            replay.Final = cp;
+            replay.Deaths = deaths;
+            ended = block.Kind == ReplayBlocks.End;
+        }
+        if (ended && file.Position != file.Length) throw new InvalidDataException("bytes after the end");
+        replay.CutShort = !ended;
+        return replay;
+    });
+
+    /// <summary>
+    /// What a list of kept runs shows, read without unpacking a frame: the head and the last
+    /// checkpoint (or the end).
+    /// </summary>
+    public static ReplaySummary ReadSummary(string path) => Guard(path, () =>
+    {
+        using var file = Open(path);
+        var replay = ReadHead(path, file, allowOtherRules: true);
+        Checkpoint last = default;
+        var deaths = 0;
+        var ended = false;
+        while (!ended && ReplayBlocks.Skip(file) is { } block)
+        {
+            if (block.Kind == ReplayBlocks.Head) throw new InvalidDataException("a second head");
+            var back = file.Position;
+            file.Position = block.At;
+            var bytes = new byte[Math.Min(block.Length, 64)];
+            file.ReadExactly(bytes);
+            file.Position = back;
+            using var r = new BinaryReader(new MemoryStream(bytes, writable: false));
+            last = ReadCheckpoint(r);
+            deaths = r.ReadInt32();
+            ended = block.Kind == ReplayBlocks.End;
+        }
+        return new ReplaySummary(path, replay.Recorded, replay.Hero, replay.Difficulty, last.GameSeconds, last.Wave, last.Crystals, deaths,
+            CutShort: !ended, Playable: replay.Rules == RulesVersion, replay.GameVersion);
+    });
+
+    private static FileStream Open(string path) => new(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+
+    private static Replay ReadHead(string path, FileStream file, bool allowOtherRules = false)
+    {
+        var magic = new byte[ReplayBlocks.Magic.Length];
+        var got = file.ReadAtLeast(magic, magic.Length, throwOnEndOfStream: false);
+        if (got == magic.Length && magic.AsSpan(0, 7).SequenceEqual(ReplayBlocks.Magic.AsSpan(0, 7)) && !magic.AsSpan().SequenceEqual(ReplayBlocks.Magic))
+            throw new ReplayException($"'{path}' was recorded by an older Skyburst, which played by other rules; this one cannot play it the same way");
+        if (got != magic.Length || !magic.AsSpan().SequenceEqual(ReplayBlocks.Magic)) throw new ReplayException($"'{path}' is not a Skyburst recording");
+        if (ReplayBlocks.Read(file, out _) is not { Kind: ReplayBlocks.Head } head)
+            throw new ReplayException($"'{path}' is cut short: it ends before the run's set-up");
+        using var r = new BinaryReader(new MemoryStream(head.Payload, writable: false));
+        var version = ReadText(r);
+        var rules = r.ReadInt32();
+        if (rules != RulesVersion && !allowOtherRules)
+            throw new ReplayException($"'{path}' was recorded by Skyburst {version} under play rules {rules}; this is {CurrentVersion} with rules {RulesVersion}, which cannot play it the same way");
+        var ticks = r.ReadInt64();
+        if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks) throw new InvalidDataException("a date out of range");
+        var replay = new Replay
+        {
+            GameVersion = version,
+            Rules = rules,
+            Recorded = new DateTime(ticks, DateTimeKind.Utc),
+            Seed = r.ReadInt32(),
+            Hero = r.ReadInt32(),
+            Difficulty = r.ReadInt32(),
+            Equip = r.ReadInt32(),
+            Weapon = r.ReadInt32(),
+            Attack = r.ReadInt32(),
+            ReliveCount = r.ReadInt32(),
+            Pilot = r.ReadByte() is var p and > 0 ? (PilotStyle)(p - 1) : null,
+            Bindings = ReplayFrameCodec.ReadKeys(r),
+            ReducedEffects = r.ReadBoolean(),
+            Language = ReadText(r),
+            TimeScale = r.ReadSingle(),
+            StartInput = new InputLevels(r.ReadBoolean(), new Vector2(r.ReadSingle(), r.ReadSingle()), ReplayFrameCodec.ReadKeys(r),
+                new PadState((PadButtons)r.ReadInt32(), r.ReadSingle(), r.ReadSingle()), r.ReadBoolean(), r.ReadInt32()),
+        };
+        if (replay.Pilot is { } pilot && !Enum.IsDefined(pilot)) throw new InvalidDataException("an unknown pilot");
+        return replay;
+    }
+
+    internal static byte[] HeadBytes(Replay replay)
+    {
+        using var bytes = new MemoryStream();
+        using (var w = new BinaryWriter(bytes))
+        {
+            WriteText(w, replay.GameVersion);
+            w.Write(replay.Rules);
+            w.Write(replay.Recorded.Ticks);
+            w.Write(replay.Seed);
+            w.Write(replay.Hero);
+            w.Write(replay.Difficulty);
+            w.Write(replay.Equip);
+            w.Write(replay.Weapon);
+            w.Write(replay.Attack);
+            w.Write(replay.ReliveCount);
+            w.Write(replay.Pilot is { } p ? (byte)(p + 1) : (byte)0);
+            WriteKeys(w, replay.Bindings);
+            w.Write(replay.ReducedEffects);
+            WriteText(w, replay.Language);
+            w.Write(replay.TimeScale);
+            var s = replay.StartInput;
+            w.Write(s.PointerHeld);
+            w.Write(s.PointerPosition.X);
+            w.Write(s.PointerPosition.Y);
+            WriteKeys(w, s.Keys);
+            w.Write((int)s.Pad.Buttons);
+            w.Write(s.Pad.StickX);
+            w.Write(s.Pad.StickY);
+            w.Write(s.Focused);
+            w.Write(s.Menu);
+        }
+        return bytes.ToArray();
+    }
+
+    /// <summary>A checkpoint (or the end), the deaths so far and the frames before it, packed.</summary>
+    internal static byte[] ChunkBytes(ReplayFrameCodec codec, IReadOnlyList<ReplayFrame> frames, Checkpoint checkpoint, int deaths)
+    {
+        using var raw = new MemoryStream();
+        using (var w = new BinaryWriter(raw, System.Text.Encoding.UTF8, leaveOpen: true))
+            foreach (var f in frames) codec.Write(w, f);
+        var packed = ReplayBlocks.Pack(raw.GetBuffer().AsSpan(0, (int)raw.Length));
+        using var bytes = new MemoryStream();
+        using (var w = new BinaryWriter(bytes))
+        {
+            Write(w, checkpoint);
+            w.Write(deaths);
+            w.Write(frames.Count);
+            w.Write((int)raw.Length);
+            w.Write(packed);
+        }
+        return bytes.ToArray();
+    }
+
+    private static void ReadFrames(BinaryReader r, byte[] payload, ReplayFrameCodec codec, List<ReplayFrame> into)
+    {
+        var count = r.ReadInt32();
+        var rawLength = r.ReadInt32();
+        // Every frame takes at least a byte, and the recording has a ceiling.
+        if (count < 0 || count > rawLength || into.Count + (long)count > ReplayBlocks.MaxFrames)
+            throw new InvalidDataException($"{count} frames in {rawLength} bytes after {into.Count}");
+        var raw = ReplayBlocks.Unpack(payload.AsSpan((int)r.BaseStream.Position), rawLength);
+        using var frames = new BinaryReader(new MemoryStream(raw, writable: false));
+        for (var i = 0; i < count; i++) into.Add(codec.Read(frames));
+        if (frames.BaseStream.Position != raw.Length) throw new InvalidDataException("frame bytes left over");
+    }
+
+    private static string ReadText(BinaryReader r)
+    {
+        int length = r.ReadByte();
+        if (length > 100) throw new InvalidDataException("an over-long text");
+        var bytes = r.ReadBytes(length);
+        if (bytes.Length != length) throw new EndOfStreamException();
+        return System.Text.Encoding.UTF8.GetString(bytes);
+    }
+
+    private static void WriteText(BinaryWriter w, string text)
+    {
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text);
+        if (bytes.Length > 100) bytes = bytes[..100];
+        w.Write((byte)bytes.Length);
+        w.Write(bytes);
+    }
+
+    private static void WriteKeys(BinaryWriter w, Key[] keys)
+    {
+        w.Write((byte)keys.Length);
+        foreach (var k in keys) w.Write((short)k);
+    }
+
+    private static void Write(BinaryWriter w, Checkpoint c)
+    {
+        w.Write(c.Frame);
+        w.Write(c.GameSeconds);
+        w.Write(c.Wave);
+        w.Write(c.LiveObjects);
+        w.Write(c.Crystals);
+        w.Write(c.ShipX);
+        w.Write(c.ShipY);
+        w.Write(c.Hash);
+    }
+
+    private static Checkpoint ReadCheckpoint(BinaryReader r)
+    {
+        var c = new Checkpoint(r.ReadInt64(), r.ReadDouble(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadSingle(), r.ReadSingle(), r.ReadUInt64());
+        if (c.Frame < 0 || !double.IsFinite(c.GameSeconds) || c.GameSeconds < 0) throw new InvalidDataException("a checkpoint out of range");
+        return c;
+    }
+
+    private static T Guard<T>(string path, Func<T> read)
     {
         try
         {
-            using var file = File.OpenRead(path);
-            var magic = new byte[Magic.Length];
-            if (file.ReadAtLeast(magic, magic.Length, throwOnEndOfStream: false) != magic.Length || !magic.AsSpan().SequenceEqual(Magic))
-                throw new ReplayException($"'{path}' is not a Skyburst recording");
-            using var zip = new GZipStream(file, CompressionMode.Decompress);
-            using var r = new BinaryReader(zip);
-            var version = r.ReadString();
-            if (version != CurrentVersion)
-                throw new ReplayException($"'{path}' was recorded by Skyburst {version}; this is {CurrentVersion}, which cannot play it the same way");
-            return ReadBody(r, version);
+            return read();
         }
         catch (EndOfStreamException)
         {
-            throw new ReplayException($"'{path}' is cut short: the recording ends before its last frame");
+            throw new ReplayException($"'{path}' is damaged: a block ends before its contents");
         }
         catch (InvalidDataException e)
         {
@@ -99,127 +325,10 @@ public sealed class Replay
         }
     }
 
-    [Flags]
-    private enum Changes : byte
+    private static string BuildVersion()
     {
-        Held = 1,
-        Pointer = 2,
-        Seconds = 4,
-        Keys = 8,
-        Pad = 16,
-        Unfocused = 32,
-        PilotRevive = 64,
-        Screen = 128,
+        var assembly = typeof(Replay).Assembly;
+        var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        return informational ?? assembly.GetName().Version?.ToString() ?? "0";
     }
-
-    private void WriteBody(BinaryWriter w)
-    {
-        w.Write(GameVersion);
-        w.Write(Seed);
-        w.Write(Hero);
-        w.Write(Difficulty);
-        w.Write(Equip);
-        w.Write(Weapon);
-        w.Write(Attack);
-        w.Write(Pilot is { } p ? (byte)(p + 1) : (byte)0);
-        w.Write((byte)Bindings.Length);
-        foreach (var k in Bindings) w.Write((short)k);
-        w.Write(ReducedEffects);
-        w.Write(Frames.Count);
-        var last = new ReplayFrame(0, false, Vector2.Zero, [], default, true, false, 0, 0);
-        foreach (var f in Frames)
-        {
-            var c = (f.Held ? Changes.Held : 0) | (f.PointerAt != last.PointerAt ? Changes.Pointer : 0) | (f.Seconds != last.Seconds ? Changes.Seconds : 0)
-                | (!f.SameKeys(last) ? Changes.Keys : 0) | (f.Pad != last.Pad ? Changes.Pad : 0) | (!f.Focused ? Changes.Unfocused : 0)
-                | (f.PilotRevive ? Changes.PilotRevive : 0) | (f.Width != last.Width || f.Height != last.Height ? Changes.Screen : 0);
-            w.Write((byte)c);
-            if ((c & Changes.Pointer) != 0)
-            {
-                w.Write(f.PointerAt.X);
-                w.Write(f.PointerAt.Y);
-            }
-            if ((c & Changes.Seconds) != 0) w.Write(f.Seconds);
-            if ((c & Changes.Screen) != 0)
-            {
-                w.Write((short)f.Width);
-                w.Write((short)f.Height);
-            }
-            if ((c & Changes.Keys) != 0)
-            {
-                w.Write((byte)f.Keys.Length);
-                foreach (var k in f.Keys) w.Write((short)k);
-            }
-            if ((c & Changes.Pad) != 0)
-            {
-                w.Write((int)f.Pad.Buttons);
-                w.Write(f.Pad.StickX);
-                w.Write(f.Pad.StickY);
-            }
-            last = f;
-        }
-        w.Write(Checkpoints.Count);
-        foreach (var cp in Checkpoints) Write(w, cp);
-        Write(w, Final);
-        w.Write(Deaths);
-        w.Write(EndMark);
-    }
-
-    private static Replay ReadBody(BinaryReader r, string version)
-    {
-        var replay = new Replay
-        {
-            GameVersion = version,
-            Seed = r.ReadInt32(),
-            Hero = r.ReadInt32(),
-            Difficulty = r.ReadInt32(),
-            Equip = r.ReadInt32(),
-            Weapon = r.ReadInt32(),
-            Attack = r.ReadInt32(),
-            Pilot = r.ReadByte() is var p and > 0 ? (PilotStyle)(p - 1) : null,
-            Bindings = ReadKeys(r, r.ReadByte()),
-            ReducedEffects = r.ReadBoolean(),
-        };
-        var count = r.ReadInt32();
-        if (count < 0) throw new InvalidDataException("a negative frame count");
-        var last = new ReplayFrame(0, false, Vector2.Zero, [], default, true, false, 0, 0);
-        for (var i = 0; i < count; i++)
-        {
-            var c = (Changes)r.ReadByte();
-            var pointer = (c & Changes.Pointer) != 0 ? new Vector2(r.ReadSingle(), r.ReadSingle()) : last.PointerAt;
-            var seconds = (c & Changes.Seconds) != 0 ? r.ReadSingle() : last.Seconds;
-            var (width, height) = (c & Changes.Screen) != 0 ? (r.ReadInt16(), r.ReadInt16()) : (last.Width, last.Height);
-            var keys = (c & Changes.Keys) != 0 ? ReadKeys(r, r.ReadByte()) : last.Keys;
-            var pad = (c & Changes.Pad) != 0 ? new PadState((PadButtons)r.ReadInt32(), r.ReadSingle(), r.ReadSingle()) : last.Pad;
-            last = new ReplayFrame(seconds, (c & Changes.Held) != 0, pointer, keys, pad, (c & Changes.Unfocused) == 0, (c & Changes.PilotRevive) != 0, width, height);
-            replay.Frames.Add(last);
-        }
-        var checkpoints = r.ReadInt32();
-        for (var i = 0; i < checkpoints; i++) replay.Checkpoints.Add(ReadCheckpoint(r));
-        replay.Final = ReadCheckpoint(r);
-        replay.Deaths = r.ReadInt32();
-        if (r.ReadString() != EndMark) throw new InvalidDataException("no end mark after the last frame");
-        return replay;
-    }
-
-    private static Key[] ReadKeys(BinaryReader r, int count)
-    {
-        var keys = new Key[count];
-        for (var k = 0; k < count; k++) keys[k] = (Key)r.ReadInt16();
-        return keys;
-    }
-
-    private static void Write(BinaryWriter w, Checkpoint c)
-    {
-        w.Write(c.Frame);
-        w.Write(c.GameSeconds);
-        w.Write(c.Wave);
-        w.Write(c.LiveObjects);
-        w.Write(c.Crystals);
-        w.Write(c.ShipX);
-        w.Write(c.ShipY);
-        w.Write(c.Hash);
-    }
-
-    private static Checkpoint ReadCheckpoint(BinaryReader r) =>
-        new(r.ReadInt64(), r.ReadDouble(), r.ReadInt32(), r.ReadInt32(), r.ReadInt32(), r.ReadSingle(), r.ReadSingle(), r.ReadUInt64());
 }

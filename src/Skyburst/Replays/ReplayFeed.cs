@@ -17,17 +17,29 @@ public sealed class ReplayFeed
     private readonly Replay _replay;
     private readonly CheckpointClock _clock = new();
     private int _checkpoint;
-    private Key[] _keysDown = [];
+    private bool _started;
+    private Key[] _keysDown;
+    private double _loadedAt = double.NaN;
 
     public ReplayFeed(World world, Replay replay)
     {
         _world = world;
         _replay = replay;
+        _keysDown = replay.StartInput.Keys;
         world.Scenes.Loading += scene =>
         {
-            if (scene != "Game") return;
+            if (scene != "Game" || _started) return;
+            _started = true;
             ReplayStart.Prepare(world, replay.Seed);
+            ReplayStart.ApplyStart(world, replay);
             _clock.Start(world);
+            _loadedAt = world.Time.GameTime;
+        };
+        // The recorded run ended as its scene was left: the end is compared at the same moment.
+        world.Scenes.Leaving += scene =>
+        {
+            if (scene != "Game" || !_started || Ended) return;
+            CompareEnd();
         };
         world.FrameStarting += Compare;
     }
@@ -44,7 +56,13 @@ public sealed class ReplayFeed
     /// <summary>Frames fed so far.</summary>
     public int Position { get; private set; }
 
-    public bool Done => Position >= _replay.Frames.Count;
+    public bool Done => Ended || Position >= _replay.Frames.Count;
+
+    /// <summary>The end has been compared (the run's scene was left, or the frames ran out).</summary>
+    public bool Ended { get; private set; }
+
+    /// <summary>Game seconds played since the run's scene loaded (the clock the checkpoints keep).</summary>
+    public double GameSeconds => double.IsNaN(_loadedAt) ? 0 : _world.Time.GameTime - _loadedAt;
 
     /// <summary>Checkpoints compared and found equal so far.</summary>
     public int Matched { get; private set; }
@@ -68,24 +86,29 @@ public sealed class ReplayFeed
         foreach (var k in _keysDown)
             if (Array.IndexOf(f.Keys, k) < 0) input.SetKey(k, false);
         foreach (var k in f.Keys) input.SetKey(k, true);
+        foreach (var k in f.Taps) input.PressKey(k);
         _keysDown = f.Keys;
         input.SetPad(f.Pad);
         input.SetFocused(f.Focused);
         return f.Seconds;
     }
 
-    /// <summary>Compares the end of the run with the recorded one (after the last frame).</summary>
+    /// <summary>Compares the end of the run with the recorded one (as its scene is left, else after the last frame).</summary>
     public void CompareEnd()
     {
+        if (Ended) return;
+        Ended = true;
         if (Difference != null) return;
         var end = _clock.End(_world);
         if (end.Differences(_replay.Final) is { } what) Difference = $"the end of the run ({Where(end)}) differs: {what}";
+        // A run cut short ends at its last checkpoint, which only the end can compare.
+        else if (_replay.CutShort && _clock.Deaths == _replay.Deaths && _replay.Checkpoints.Count > Matched) Matched++;
         else if (_clock.Deaths != _replay.Deaths) Difference = $"the run ends with {_clock.Deaths} deaths, {_replay.Deaths} recorded";
     }
 
     private void Compare(World world)
     {
-        if (_clock.Tick(world) is not { } now || Difference != null) return;
+        if (Ended || _clock.Tick(world) is not { } now || Difference != null) return;
         if (_checkpoint >= _replay.Checkpoints.Count)
         {
             Difference = $"checkpoint {_checkpoint + 1} ({Where(now)}) was never recorded";

@@ -6,10 +6,11 @@ using Skyburst.Run;
 namespace Skyburst.Replays;
 
 /// <summary>
-/// Records every run of a world: when the run scene loads it fixes the random numbers to the
-/// run's seed and the fixed-step phase, notes how the run was set up, then stores each frame's
-/// input as the host reported it, with checkpoints. A run ends when another scene loads or the
-/// host finishes; its recording then goes to <see cref="Saving"/>.
+/// Records every run of a world: when the run scene loads it notes how the run was set up and
+/// what was held, fixes the random numbers to the run's seed (and the rest of
+/// <see cref="ReplayStart.Prepare"/>), then stores each frame's input as the host reported it
+/// and writes a block at every checkpoint. A run ends when its scene is left (the end is taken
+/// before the scene is torn down) or the host finishes.
 /// </summary>
 public sealed class ReplayRecorder : IRunRecorder
 {
@@ -18,8 +19,13 @@ public sealed class ReplayRecorder : IRunRecorder
     private readonly World _world;
     private readonly int _firstSeed;
     private readonly CheckpointClock _clock = new();
+    private readonly List<ReplayFrame> _pending = new();
     private readonly List<Key> _keys = new();
+    private readonly List<Key> _taps = new();
+    private Key[] _lastKeys = [];
     private Replay? _replay;
+    private ReplayWriter? _writer;
+    private long _frames;
     private bool _firstRun = true;
     private bool _pilotRevive;
 
@@ -29,6 +35,10 @@ public sealed class ReplayRecorder : IRunRecorder
         _world = world;
         _firstSeed = firstSeed;
         world.Scenes.Loading += SceneLoading;
+        world.Scenes.Leaving += scene =>
+        {
+            if (scene == "Game") Finish();
+        };
         world.FrameStarting += Frame;
     }
 
@@ -38,61 +48,131 @@ public sealed class ReplayRecorder : IRunRecorder
     /// <summary>While true, frames go unrecorded and a run that starts is not recorded (the menu's show runs).</summary>
     public Func<bool>? Skip { get; set; }
 
-    /// <summary>Where each finished recording goes.</summary>
-    public Action<Replay>? Saving { get; set; }
+    /// <summary>Where a run's recording is written, chosen as the run begins.</summary>
+    public Func<Replay, string>? PathFor { get; set; }
 
-    /// <summary>The recording in progress.</summary>
+    /// <summary>Told of each recording once its run has ended (or been cut at the frame ceiling).</summary>
+    public Action<string>? Finished { get; set; }
+
+    /// <summary>The real time a run begins at.</summary>
+    public Func<DateTime> Now { get; set; } = ReplayShelf.Now;
+
+    /// <summary>The set-up and checkpoints of the recording in progress (its frames go to the file).</summary>
     public Replay? Current => _replay;
 
     /// <summary>The autopilot revived the ship before the coming frame.</summary>
     public void MarkPilotRevive() => _pilotRevive = true;
 
-    /// <summary>Ends the run in progress and hands its recording over.</summary>
+    /// <summary>Ends the run in progress and writes its end.</summary>
     public void Finish()
     {
         if (_replay == null) return;
         _replay.Final = _clock.End(_world);
         _replay.Deaths = _clock.Deaths;
-        var done = _replay;
+        Close(_replay.Final);
+    }
+
+    /// <summary>Closes the file: with the run's end, or (null) cut at its last checkpoint.</summary>
+    private void Close(Checkpoint? final)
+    {
+        var writer = _writer;
         _replay = null;
-        if (done.Frames.Count > 0) Saving?.Invoke(done);
+        _writer = null;
+        if (writer == null) return;
+        var path = writer.Path;
+        var empty = _frames == 0;
+        if (final is { } end && !empty) Try(() => writer.End(_pending, end, _clock.Deaths));
+        writer.Dispose();
+        _pending.Clear();
+        if (empty) Try(() => File.Delete(path));
+        else Finished?.Invoke(path);
     }
 
     private void SceneLoading(string scene)
     {
-        Finish();
         if (scene != "Game") return;
         if (Skip?.Invoke() == true) return;
         var seed = _firstRun ? _firstSeed : (int)_world.Random.NextUInt();
         _firstRun = false;
+        var start = _world.Input.Levels();
+        var timeScale = _world.Time.TimeScale;
         ReplayStart.Prepare(_world, seed);
         _replay = new Replay
         {
+            Recorded = Now(),
             Seed = seed,
             Hero = Config.index,
             Difficulty = Config.LevelHard,
             Equip = Config.equipIndex,
             Weapon = Config.state,
             Attack = Config.attack,
+            ReliveCount = Config.reliveCount,
             Pilot = Pilot,
             Bindings = Enum.GetValues<InputAction>().Select(a => _world.Input.Bindings[a]).ToArray(),
             ReducedEffects = Settings.PlayerSettings.ReducedEffects,
+            Language = Engine.UI.Lang.Language,
+            TimeScale = timeScale,
+            StartInput = start,
         };
+        _lastKeys = start.Keys;
+        _frames = 0;
+        _pending.Clear();
         _clock.Start(_world);
+        var replay = _replay;
+        Try(() =>
+        {
+            if (PathFor?.Invoke(replay) is { } path) _writer = ReplayWriter.Begin(path, replay);
+        });
     }
 
     private void Frame(World world)
     {
         if (_replay == null) return;
-        if (_clock.Tick(world) is { } checkpoint) _replay.Checkpoints.Add(checkpoint);
+        if (_clock.Tick(world) is { } checkpoint)
+        {
+            _replay.Checkpoints.Add(checkpoint);
+            var frames = _pending;
+            Try(() => _writer?.Chunk(frames, checkpoint, _clock.Deaths));
+            _pending.Clear();
+        }
+        if (_frames >= ReplayBlocks.MaxFrames)
+        {
+            // The file's ceiling: the recording keeps what it has, up to its last checkpoint.
+            world.Log.Error($"the run's recording stops at {ReplayBlocks.MaxFrames} frames, the most a recording holds");
+            Close(null);
+            return;
+        }
         var input = world.Input;
         _keys.Clear();
+        _taps.Clear();
         foreach (var k in AllKeys)
-            if (input.KeyHeld(k) || input.KeyPressed(k)) _keys.Add(k);
-        var last = _replay.Frames.Count > 0 ? _replay.Frames[^1] : default;
-        var keys = last.Keys != null && last.Keys.AsSpan().SequenceEqual(_keys.ToArray()) ? last.Keys : _keys.ToArray();
-        _replay.Frames.Add(new ReplayFrame(world.Time.UnscaledDeltaTime, input.PointerHeld, input.PointerPosition, keys, input.Pad, input.Focused, _pilotRevive,
-            world.Screen.Width, world.Screen.Height));
+        {
+            var held = input.KeyHeld(k);
+            if (held) _keys.Add(k);
+            // A press the levels explain (up now, not before) needs no note; any other is a tap.
+            if (input.KeyPressed(k) && !(held && Array.IndexOf(_lastKeys, k) < 0)) _taps.Add(k);
+        }
+        var keys = _lastKeys.AsSpan().SequenceEqual(_keys.ToArray()) ? _lastKeys : _keys.ToArray();
+        _lastKeys = keys;
+        _pending.Add(new ReplayFrame(world.Time.UnscaledDeltaTime, input.PointerHeld, input.PointerPosition, keys, input.Pad, input.Focused, _pilotRevive,
+            world.Screen.Width, world.Screen.Height)
+        { Taps = _taps.Count == 0 ? [] : _taps.ToArray() });
+        _frames++;
         _pilotRevive = false;
+    }
+
+    // A recording that cannot be written is reported once and dropped; the run goes on.
+    private void Try(Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _world.Log.Error($"the run's recording could not be written: {e.Message}");
+            _writer?.Dispose();
+            _writer = null;
+        }
     }
 }

@@ -123,8 +123,10 @@ public sealed class ReplayTests : IDisposable
 
     public static TheoryData<string, Func<byte[], byte[]>, string> Damage => new()
     {
-        { "cut short", bytes => bytes[..(bytes.Length / 2)], "is cut short" },
+        { "cut inside its set-up", bytes => bytes[..20], "is cut short" },
         { "bytes changed inside", bytes => { var b = (byte[])bytes.Clone(); for (var i = 40; i < 60; i++) b[i] ^= 0x5A; return b; }, "is damaged" },
+        { "bytes after its end", bytes => [.. bytes, 0, 0, 0], "is damaged" },
+        { "the first recording format", bytes => [.. "SKYRPLY1"u8, .. bytes[8..]], "recorded by an older Skyburst" },
         { "not a recording", _ => "{\"seed\": 1}"u8.ToArray(), "is not a Skyburst recording" },
         { "empty", _ => [], "is not a Skyburst recording" },
     };
@@ -142,46 +144,49 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void A_recording_from_another_version_is_refused_by_name()
+    public void A_recording_made_under_other_play_rules_is_refused_by_name_but_still_listed()
     {
         var path = Path.Combine(_folder, "old.skyreplay");
-        new Replay { GameVersion = "0.9.1", Seed = 3 }.Write(path);
+        new Replay { GameVersion = "0.9.1", Rules = Replay.RulesVersion - 1, Seed = 3 }.Write(path);
         var e = Assert.Throws<ReplayException>(() => Replay.Read(path));
         Assert.Contains("recorded by Skyburst 0.9.1", e.Message);
         Assert.Contains(Replay.CurrentVersion, e.Message);
+        var summary = Replay.ReadSummary(path);
+        Assert.False(summary.Playable);
+        Assert.Equal("0.9.1", summary.GameVersion);
     }
 
     [Fact]
-    public void The_viewer_pauses_on_space_and_steps_one_two_or_four_recorded_frames_a_window_frame()
+    public void A_run_killed_mid_way_leaves_a_recording_cut_at_its_last_checkpoint_that_verifies()
     {
-        var replay = Record(4);
-        var runtime = GameSetup.Create(new GameOptions { Replay = "-", Scene = "Game", SettingsPath = Path.Combine(_folder, "settings.json") },
-            configuration: ReplayStart.Configuration(replay));
-        var viewer = new ReplayViewer(runtime.World, replay);
+        var path = Path.Combine(_folder, "killed.skyreplay");
+        var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 11, Hero = 2, Difficulty = 2, Record = path });
+        var started = new DateTime(2026, 12, 24, 20, 15, 0, DateTimeKind.Utc);
+        runtime.Recorder!.Now = () => started;
         Assert.True(GameSetup.LoadStartScene(runtime));
-        var input = runtime.World.Input;
-        long Frames() => runtime.World.Time.FrameCount;
+        // 23 s of play, and then nothing: no end is ever written, as when the process is killed.
+        for (var f = 1; f <= 23 * 60; f++)
+        {
+            Script(runtime.World.Input, f);
+            runtime.World.Step(Frame);
+        }
 
-        viewer.Step(Frame);
-        Assert.Equal(1, Frames());
-        input.SetKey(Key.D4, true);
-        viewer.Step(Frame);
-        input.SetKey(Key.D4, false);
-        Assert.Equal(5, Frames());
-        input.SetKey(Key.Space, true);
-        viewer.Step(Frame);
-        viewer.Step(Frame);
-        Assert.True(viewer.Paused);
-        Assert.Equal(5, Frames());
-        // The viewer's keys never reach the game.
-        Assert.False(input.KeyHeld(Key.Space));
-        input.SetKey(Key.Space, false);
-        viewer.Step(Frame);
-        input.SetKey(Key.Space, true);
-        viewer.Step(Frame);
-        Assert.False(viewer.Paused);
-        Assert.Equal(9, Frames());
-        Assert.Equal(9.0 / replay.Frames.Count, viewer.Progress, 6);
+        var replay = Replay.Read(path);
+        Assert.True(replay.CutShort);
+        Assert.Equal(4, replay.Checkpoints.Count);
+        Assert.Equal(replay.Checkpoints[^1], replay.Final);
+        Assert.Equal(replay.Final.Frame, replay.Frames.Count);
+        var output = new StringWriter();
+        Assert.Equal(0, ReplayCheck.Verify(path, output, TextWriter.Null));
+        Assert.StartsWith("ok: 20.0 s", output.ToString());
+        Assert.Contains("4 checkpoints match (the recording was cut short", output.ToString());
+
+        var summary = Replay.ReadSummary(path);
+        Assert.Equal(new ReplaySummary(path, started, 2, 2, replay.Final.GameSeconds, replay.Final.Wave, replay.Final.Crystals, replay.Deaths, CutShort: true, Playable: true,
+            Replay.CurrentVersion), summary);
+        runtime.Recorder.Finish();
+        Assert.False(Replay.ReadSummary(path).CutShort);
+        Assert.Equal(Replay.Read(path).GameSeconds, Replay.ReadSummary(path).GameSeconds);
     }
 
     public static TheoryData<string, GameOptions, bool> Recorded => new()

@@ -1,0 +1,9 @@
+namespace Skyburst.Replays;
+
+/// <summary>
+/// One kept run as a list shows it, read cheaply (<see cref="Replay.ReadSummary"/>): when it began,
+/// the hero and difficulty, how far it got (game seconds, wave, run crystals, deaths), whether it
+/// was cut short, and whether this build can play it.
+/// </summary>
+public sealed record ReplaySummary(string Path, DateTime Recorded, int Hero, int Difficulty, double GameSeconds, int Wave, int Crystals, int Deaths,
+    bool CutShort, bool Playable, string GameVersion);

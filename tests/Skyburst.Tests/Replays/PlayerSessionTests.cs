@@ -1,0 +1,111 @@
+using System.Numerics;
+using Skyburst.Engine.Input;
+using Skyburst.Hosting;
+using Skyburst.Pilot;
+using Skyburst.Replays;
+
+namespace Skyburst.Tests.Replays;
+
+/// <summary>
+/// A player's session as the window feeds it, headless: from the menu into a run, the settings
+/// panel and its settings, rebound keys, keys tapped quicker than a frame, quitting to the menu,
+/// a second run, and the game closed mid-run. Every run it records verifies.
+/// </summary>
+public sealed class PlayerSessionTests : IDisposable
+{
+    private const float Frame = HeadlessRun.FrameSeconds;
+    private readonly string _folder = Directory.CreateTempSubdirectory("skyburst-session-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    // Points on the 540 × 960 game area, from its top left as a player sees them.
+    private static readonly Vector2 StartGame = At(270, 838);
+    private static readonly Vector2 ReducedEffects = At(378, 576);
+    private static readonly Vector2 Continue = At(270, 754);
+    private static readonly Vector2 BackToMenu = At(270, 831);
+
+    private static Vector2 At(float x, float yFromTop) => new(x, 960 - yFromTop);
+
+    private sealed class Hand(InputState input)
+    {
+        private Vector2 _at = new(270, 300);
+
+        public void Click(Vector2 at, int frame, int now)
+        {
+            if (now == frame) input.SetButton(true, at);
+            else if (now == frame + 3) input.SetButton(false, at);
+        }
+
+        public void Hold(Key key, int from, int to, int now)
+        {
+            if (now == from) input.SetKey(key, true);
+            else if (now == to) input.SetKey(key, false);
+        }
+
+        public void Drag(int from, int to, int now)
+        {
+            if (now < from || now > to) return;
+            _at = new Vector2(270 + 120 * MathF.Sin(now * 0.03f), 250 + 60 * MathF.Sin(now * 0.05f));
+            input.SetButton(now < to, _at);
+        }
+    }
+
+    // The menu's Enter, Start game, a drag, the settings panel (reduced effects on), the rebound
+    // bomb key and arrow taps quicker than a frame, then back to the menu, a second run, and the
+    // game closing in the middle of it.
+    private static void Script(InputState input, Hand hand, int f)
+    {
+        hand.Hold(Key.Enter, 20, 32, f);
+        hand.Click(StartGame, 60, f);
+        hand.Drag(100, 400, f);
+        hand.Hold(Key.Escape, 420, 425, f);
+        hand.Click(ReducedEffects, 460, f);
+        hand.Click(Continue, 500, f);
+        if (f is >= 540 and < 700 && f % 9 == 0) input.PressKey(f % 18 == 0 ? Key.Left : Key.Right);
+        if (f == 560) input.PressKey(Key.Z);
+        hand.Hold(Key.C, 600, 604, f);
+        hand.Drag(620, 900, f);
+        hand.Hold(Key.Escape, 920, 925, f);
+        hand.Click(BackToMenu, 960, f);
+        // The menu opens on its start panel again: Enter, then Start game, with Enter still held.
+        hand.Hold(Key.Enter, 1000, 1012, f);
+        hand.Click(StartGame, 1040, f);
+        hand.Drag(1150, 1500, f);
+    }
+
+    [Fact]
+    public void Every_run_of_a_players_session_verifies()
+    {
+        var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 21, Scene = "start", Record = "-" });
+        var world = runtime.World;
+        world.Input.Bindings.Rebind(InputAction.Bomb, Key.C);
+        var files = new List<string>();
+        runtime.Recorder!.PathFor = _ => Path.Combine(_folder, $"run{files.Count + 1}.skyreplay");
+        runtime.Recorder.Finished = files.Add;
+        Assert.True(GameSetup.LoadStartScene(runtime));
+        var hand = new Hand(world.Input);
+        for (var f = 1; f <= 1600; f++)
+        {
+            Script(world.Input, hand, f);
+            world.Step(Frame);
+        }
+        runtime.Recorder.Finish();
+
+        Assert.Equal(2, files.Count);
+        var first = Replay.Read(files[0]);
+        // The first run was left for the menu from the settings panel, with the panel's change made.
+        Assert.Contains(first.Frames, f => f.Taps.Contains(Key.Left));
+        Assert.True(first.Final.LiveObjects > 0, "the end is taken before the run's scene is torn down");
+        Assert.True(first.StartInput.Keys.Length == 0 || first.StartInput.Keys.Contains(Key.Enter));
+        Assert.Equal(Key.C, first.Bindings[(int)InputAction.Bomb]);
+        foreach (var file in files)
+        {
+            var replay = Replay.Read(file);
+            Assert.False(replay.CutShort);
+            Assert.True(replay.Checkpoints.Count >= 1, $"{file}: {replay.Checkpoints.Count} checkpoints");
+            var outcome = ReplayCheck.Check(replay);
+            Assert.True(outcome.Difference == null, $"{Path.GetFileName(file)}: {outcome.Difference}");
+            Assert.Equal(replay.Checkpoints.Count, outcome.CheckpointsMatched);
+        }
+    }
+}
