@@ -27,6 +27,9 @@ namespace Skyburst.Engine.Storage;
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
+    /// <summary>The one table of a save.</summary>
+    public const string SaveTable = "kv";
+
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADb = 26;
 
@@ -256,6 +259,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         if (kind == PlayerFileKind.File && !PlayerFile.StartsWith(Path, PlayerFile.SqliteHeader))
         {
             SetProblem(SaveProblem.NotASave, $"the file '{Path}' is not a Skyburst save (not an SQLite database); it is left as it is");
+            return;
+        }
+        if (kind == PlayerFileKind.File && PlayerFile.ForeignDatabase(Path, SaveTable) is { } tables)
+        {
+            SetProblem(SaveProblem.NotASave, $"the file '{Path}' is another program's SQLite database (tables {tables}), not a Skyburst save; it is left as it is");
             return;
         }
         try
