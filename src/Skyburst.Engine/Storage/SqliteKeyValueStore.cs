@@ -552,8 +552,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             int added = 0, refused = 0;
             using (held)
             {
-                // Empty: a copy that is just starting its journal, or kept nothing; left alone.
-                if (changes.Count == 0) continue;
+                // Empty: a copy that is just starting its journal (it takes the lock an instant
+                // after creating the file); left alone. Only a line cut short: nothing to add.
+                if (changes.Count == 0)
+                {
+                    if (held.Length > 0) DeleteQuietly(journal);
+                    continue;
+                }
                 try
                 {
                     _file.Commit(file =>
@@ -586,6 +591,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             any = true;
         }
         if (any) RefreshFromFile();
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>A change made but not yet in the save: run again against the file when it is committed.</summary>
