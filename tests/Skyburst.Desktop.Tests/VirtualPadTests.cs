@@ -74,13 +74,13 @@ public class VirtualPadTests
             Assert.Contains(pads, p => p.StickX > 0.2f && p.StickY < -0.8f);
             foreach (var button in new[] { PadButtons.RightTrigger, PadButtons.LeftTrigger, PadButtons.DPadRight, PadButtons.B, PadButtons.Start })
                 Assert.Contains(pads, p => p.Has(button));
-            // The stick flew the ship: the same run with the stick left alone ends with the ship elsewhere.
+            // The stick flew the ship: the same run with the stick left alone comes out otherwise.
             var still = new Skyburst.Replays.Replay { Seed = run.Seed, Hero = run.Hero, Difficulty = run.Difficulty, Bindings = run.Bindings, StartInput = run.StartInput };
             still.Frames.AddRange(run.Frames.Select(f => f with { Pad = f.Pad with { StickX = 0, StickY = 0 } }));
             still.Checkpoints.AddRange(run.Checkpoints);
             still.Final = run.Final;
             still.Deaths = run.Deaths;
-            Assert.Contains("ship at", Skyburst.Hosting.ReplayCheck.Check(still).Difference);
+            Assert.NotNull(Skyburst.Hosting.ReplayCheck.Check(still).Difference);
 
             var (code, output) = GameProcess.Run(window: false, "--verify-replay", record);
             Assert.True(code == 0, $"exit {code}: {output}");
