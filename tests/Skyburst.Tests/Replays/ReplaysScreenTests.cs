@@ -53,6 +53,12 @@ public sealed class ReplaysScreenTests : IDisposable
         theatre.Step(Frame);
     }
 
+    private static void Press(ReplayTheatre theatre, World menu, string button)
+    {
+        menu.Find(button)!.GetComponent<Button>()!.Click();
+        theatre.Step(Frame);
+    }
+
     private static bool Inside(Button button, string panel)
     {
         for (var t = button.Transform; t != null; t = t.Parent)
@@ -67,8 +73,7 @@ public sealed class ReplaysScreenTests : IDisposable
         RecordRun(new DateTime(2026, 12, 25, 20, 15, 0, DateTimeKind.Utc));
         var (theatre, menu) = Menu();
         Assert.Equal(Shelf, theatre.Folder);
-        menu.Find("Canvas/HeroScreen/BtnReplays")!.GetComponent<Button>()!.Click();
-        theatre.Step(Frame);
+        Press(theatre, menu, "Canvas/HeroScreen/BtnReplays");
         var screen = menu.FindObjectOfType<ReplaysScreen>();
         Assert.NotNull(screen);
         Assert.Equal(2, screen!.Entries.Count);
@@ -97,11 +102,9 @@ public sealed class ReplaysScreenTests : IDisposable
     {
         RecordRun(new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
         var (theatre, menu) = Menu();
-        menu.Find("Canvas/HeroScreen/BtnReplays")!.GetComponent<Button>()!.Click();
-        theatre.Step(Frame);
+        Press(theatre, menu, "Canvas/HeroScreen/BtnReplays");
         var music = menu.FindObjectOfType<MusicPlayer>()!;
-        menu.Find("Canvas/ReplaysPanel/List/Row0/Watch")!.GetComponent<Button>()!.Click();
-        theatre.Step(Frame);
+        Press(theatre, menu, "Canvas/ReplaysPanel/List/Row0/Watch");
         Assert.NotNull(theatre.Viewer);
         Assert.False(music.Enabled);
         var menuFrames = menu.Time.FrameCount;
@@ -121,15 +124,12 @@ public sealed class ReplaysScreenTests : IDisposable
     {
         RecordRun(new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
         var (theatre, menu) = Menu();
-        menu.Find("Canvas/HeroScreen/BtnReplays")!.GetComponent<Button>()!.Click();
-        theatre.Step(Frame);
+        Press(theatre, menu, "Canvas/HeroScreen/BtnReplays");
         var keep = menu.Find("Canvas/ReplaysPanel/List/Row0/Keep")!;
-        keep.GetComponent<Button>()!.Click();
-        theatre.Step(Frame);
+        Press(theatre, menu, "Canvas/ReplaysPanel/List/Row0/Keep");
         Assert.True(ReplayShelf.IsKept(Assert.Single(Directory.GetFiles(Shelf))));
         Assert.Equal("已保留", keep.GetComponentInChildren<Text>()!.Shown);
-        keep.GetComponent<Button>()!.Click();
-        theatre.Step(Frame);
+        Press(theatre, menu, "Canvas/ReplaysPanel/List/Row0/Keep");
         Assert.False(ReplayShelf.IsKept(Assert.Single(Directory.GetFiles(Shelf))));
     }
 }
