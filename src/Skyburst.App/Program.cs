@@ -13,6 +13,7 @@ public static class Program
     [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "Times the real start-up.")]
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
         {
@@ -22,6 +23,11 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Skyburst {BuildVersion.Text}");
             return 0;
         }
         // Before anything opens them: only the game's own kind of file is ever used or set aside.
@@ -66,6 +72,8 @@ public static class Program
         // The player's log lives in the state folder; scripted runs leave the player's files alone.
         if (!options.IsScripted && log.WriteTo(StorePaths.DefaultStateFolder()) is { } logError)
             Console.Error.WriteLine($"Skyburst: {logError}");
+        // Each session's lines in the log begin with the build that wrote them.
+        if (log.FilePath != null) log.Info(BuildVersion.LogLine);
 
         // A replay plays in a memory store: the recorded run never banks into the player's save.
         using var store = replay != null ? null : GameSetup.OpenStore(options, log, SqliteKeyValueStore.DefaultRetryInterval) as SqliteKeyValueStore;

@@ -24,7 +24,8 @@ internal sealed class ChangeJournal(string savePath, string copy) : IDisposable
     /// <summary>Appends <paramref name="change"/> and waits until it is on disk; an I/O failure is thrown.</summary>
     public void Append(KeptChange change)
     {
-        _file ??= new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.None);
+        // Unbuffered: a write the disk refused is not left behind to be tried again at close.
+        _file ??= new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.None, bufferSize: 0);
         var end = _file.Length;
         try
         {
@@ -44,8 +45,7 @@ internal sealed class ChangeJournal(string savePath, string copy) : IDisposable
     public void Delete()
     {
         if (_file == null) return;
-        _file.Dispose();
-        _file = null;
+        Dispose();
         try { File.Delete(Path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
@@ -53,7 +53,16 @@ internal sealed class ChangeJournal(string savePath, string copy) : IDisposable
     /// <summary>Lets go of the journal and leaves it for the next copy that can write the save.</summary>
     public void Dispose()
     {
-        _file?.Dispose();
+        if (_file == null) return;
+        var empty = false;
+        try
+        {
+            empty = _file.Length == 0;
+            _file.Dispose();
+            // Created, but the disk took nothing: there is nothing to keep.
+            if (empty) File.Delete(Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         _file = null;
     }
 
