@@ -79,6 +79,8 @@ public sealed class ReplaysScreen : Behaviour
         table.Init();
         _heroes = table.GetData().ToDictionary(p => p.Key, p => p.Value.Name ?? "");
         Refresh(page: 0);
+        // Keys start on the newest run's Watch, the screen's main action.
+        if (_entries.Count > 0) World.Ui.Navigation.Focus(_rows[0].Watch);
     }
 
     protected override void LateUpdate()

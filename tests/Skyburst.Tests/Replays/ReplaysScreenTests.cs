@@ -90,11 +90,16 @@ public sealed class ReplaysScreenTests : IDisposable
         Assert.False(list.Find("Row2")!.GameObject.ActiveSelf);
         Assert.False(list.Find("Empty")!.GameObject.ActiveSelf);
 
-        // Keys alone reach the rows: the open panel holds the focus.
+        // Keys alone reach the rows: the ring starts on the newest run's Watch and moves along the rows.
+        var nav = menu.Ui.Navigation;
         Tap(theatre, menu, Key.Down);
-        var focused = menu.Ui.Navigation.Focused;
-        Assert.NotNull(focused);
-        Assert.True(Inside(focused!, "ReplaysPanel"), focused!.GameObject.Name);
+        Assert.True(nav.RingVisible);
+        Assert.Same(row.Transform.Find("Watch")!.GameObject.GetComponent<Button>(), nav.Focused);
+        Tap(theatre, menu, Key.Right);
+        Assert.Same(row.Transform.Find("Keep")!.GameObject.GetComponent<Button>(), nav.Focused);
+        Tap(theatre, menu, Key.Down);
+        Assert.Equal("Row1", nav.Focused!.Transform.Parent!.GameObject.Name);
+        Assert.True(Inside(nav.Focused!, "ReplaysPanel"));
     }
 
     [Fact]
