@@ -69,14 +69,9 @@ public class WindowReplayTests
     private static double GoldOnTheBar(string shot)
     {
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-        var gold = 0;
         var band = image.Height * 0.14f;
         var y = (int)(image.Height - band + band * 0.39f);
-        for (var x = 0; x < image.Width; x++)
-        {
-            var i = (y * image.Width + x) * 3;
-            if (image.Data[i] > 220 && image.Data[i + 1] > 180 && image.Data[i + 2] < 120) gold++;
-        }
+        var gold = Pixels.Count(image, 0, y, image.Width, y + 1, p => p.R > 220 && p.G > 180 && p.B < 120);
         return (double)gold / image.Width;
     }
 }
