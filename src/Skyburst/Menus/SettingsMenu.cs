@@ -5,7 +5,7 @@ using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.UI;
 using Skyburst.Settings;
-using static Skyburst.Menus.PanelParts;
+using static Skyburst.Engine.UI.PanelParts;
 
 namespace Skyburst.Menus;
 

@@ -3,9 +3,8 @@ using System.Numerics;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.UI;
-using Skyburst.Menus;
 using Skyburst.Progression;
-using static Skyburst.Menus.PanelParts;
+using static Skyburst.Engine.UI.PanelParts;
 
 namespace Skyburst.Replays;
 

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
-using Skyburst.Engine.UI;
 
-namespace Skyburst.Menus;
+namespace Skyburst.Engine.UI;
 
 /// <summary>
-/// The pieces the panels built from code are made of (the settings rows, the Replays screen):
+/// The pieces a panel built from code is made of:
 /// rectangles placed by their anchors, white outlined labels, captioned buttons, chevron arrows.
 /// </summary>
 public static class PanelParts
