@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.Intrinsics;
+using Skyburst.Engine.Maths;
 
 namespace Skyburst.Engine.Physics;
 
@@ -136,7 +137,7 @@ internal sealed class BroadPhaseGrid
             {
                 for (var k = _levelCount; k <= l; k++)
                 {
-                    var c = cell * MathF.Pow(2, k);
+                    var c = cell * PortableMath.Exp2(k);
                     _levels[k] = new Level
                     {
                         Cell = c,

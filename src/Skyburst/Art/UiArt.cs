@@ -1,3 +1,4 @@
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Rendering;
 using static Skyburst.Art.Ink;
 
@@ -81,7 +82,7 @@ internal static class UiArt
             for (var i = 0; i < 8; i++)
             {
                 var a = MathF.PI * (1.1f + 0.8f * i / 7);
-                k.Line(C("#ffffff", 0.6f * open), 2 + 2 * open, 0, -6, MathF.Cos(a) * 48 * open, -6 + MathF.Sin(a) * 48 * open);
+                k.Line(C("#ffffff", 0.6f * open), 2 + 2 * open, 0, -6, PortableMath.Cos(a) * 48 * open, -6 + PortableMath.Sin(a) * 48 * open);
             }
         }
         k.RoundRectV(-32, -6, 64, 46, 5, C("#ff5ac8"), C("#8a0a6a"));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Skyburst.Engine.Maths;
 using Skyburst.Run;
 
 namespace Skyburst.Pilot;
@@ -262,7 +263,7 @@ public sealed class PilotPlanner
         var dirs = new Vector2[Directions];
         for (var i = 0; i < Directions; i++)
         {
-            var (sin, cos) = MathF.SinCos(i * MathF.Tau / Directions);
+            var (sin, cos) = PortableMath.SinCos(i * MathF.Tau / Directions);
             dirs[i] = new Vector2(cos, sin);
         }
         return dirs;
