@@ -6,6 +6,43 @@ namespace Skyburst.Desktop.Tests;
 /// <summary>A run recorded in the real window checks out headless, and plays back in the window with its progress bar.</summary>
 public class WindowReplayTests
 {
+    // Fractions of the game area from its top left, at frames: Enter on the start panel, Start
+    // game; in the run the settings panel (reduced effects on, the language on to Chinese, the
+    // bomb rebound to C on the key page, back, continue); the bomb on C; the settings again and
+    // back to the menu; Enter, Start game; the window closes in the middle of that second run.
+    private static readonly string[] Session =
+    [
+        "--key", "Enter,30", "--tap", "0.5,0.873,90", "--key", "Escape,200", "--tap", "0.7,0.556,240", "--tap", "0.846,0.504,280",
+        "--tap", "0.5,0.715,320", "--tap", "0.69,0.503,360", "--key", "C,400", "--tap", "0.5,0.661,440", "--tap", "0.5,0.785,480",
+        "--key", "C,560", "--key", "Escape,700", "--tap", "0.5,0.866,740", "--key", "Enter,820", "--tap", "0.5,0.873,880",
+    ];
+
+    [WindowFact]
+    public void Every_run_of_a_scripted_window_session_verifies_headless()
+    {
+        var folder = Directory.CreateTempSubdirectory("skyburst-window-session-").FullName;
+        try
+        {
+            var record = Path.Combine(folder, "session.skyreplay");
+            var (code, output) = GameProcess.Run(window: true, [.. Session, "--seed", "4", "--mute", "--lang", "en", "--record", record,
+                "--settings", Path.Combine(folder, "settings.json"), "--screenshot", Path.Combine(folder, "end.png"), "--frames", "1100"]);
+            Assert.True(code == 0, $"exit {code}: {output}");
+
+            var runs = new[] { record, Path.Combine(folder, "session-2.skyreplay") };
+            foreach (var run in runs)
+            {
+                (code, output) = GameProcess.Run(window: false, "--verify-replay", run);
+                Assert.True(code == 0 && output.StartsWith("ok:", StringComparison.Ordinal), $"{Path.GetFileName(run)}: exit {code}: {output}");
+            }
+            // The first run was left for the menu, the second cut by the window closing.
+            Assert.Contains("1 checkpoints match", GameProcess.Run(window: false, "--verify-replay", runs[0]).Output);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [WindowFact]
     public void A_run_recorded_in_the_window_verifies_headless_and_replays_with_its_bar()
     {

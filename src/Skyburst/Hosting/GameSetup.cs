@@ -142,7 +142,8 @@ public static class GameSetup
         };
         var shelf = options.Record == null ? Replays.ReplayShelf.DefaultFolder() : null;
         // The file is written as the run goes; the shelf is pruned once a run has ended.
-        recorder.PathFor = replay => options.Record ?? Replays.ReplayShelf.NewPath(shelf!, replay, replay.Recorded);
+        var runs = 0;
+        recorder.PathFor = replay => options.Record is { } record ? Numbered(record, ++runs) : Replays.ReplayShelf.NewPath(shelf!, replay, replay.Recorded);
         recorder.Finished = _ =>
         {
             try
@@ -156,6 +157,10 @@ public static class GameSetup
         };
         return recorder;
     }
+
+    /// <summary>The first run's recording goes where --record says, the second beside it with "-2" before the extension, and so on.</summary>
+    public static string Numbered(string path, int run) =>
+        run == 1 ? path : Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{run}{Path.GetExtension(path)}");
 
     /// <summary>Presses and releases the pointer at scripted frames (screenshots of screens behind a tap).</summary>
     private static void ScriptTaps(World world, IReadOnlyList<(float X, float Y, int Frame)> taps)
