@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
-# Debian packages the screenshot tests need (a virtual display and GL/EGL drivers).
+# Debian packages the screenshot tests need (a virtual display and GL/EGL drivers), and those
+# tools/publish.sh and the shipped-build tests use (zip, the desktop-entry and AppStream validators).
 set -euo pipefail
 need=()
-for p in xvfb xauth libgl1 libegl1 libgl1-mesa-dri libglx-mesa0 libegl-mesa0 libopenal1; do
+for p in xvfb xauth libgl1 libegl1 libgl1-mesa-dri libglx-mesa0 libegl-mesa0 libopenal1 \
+  zip desktop-file-utils appstream; do
   dpkg -s "$p" >/dev/null 2>&1 || need+=("$p")
 done
 if [ ${#need[@]} -gt 0 ]; then

@@ -13,6 +13,7 @@ public static class Program
     [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "Times the real start-up.")]
     public static int Main(string[] args)
     {
+        WindowsConsole.AttachToParent();
         var (options, error) = CommandLine.Parse(args);
         if (options == null)
         {
@@ -22,6 +23,11 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine($"Skyburst {BuildVersion.Text}");
             return 0;
         }
         // Before anything opens them: only the game's own kind of file is ever used or set aside.
@@ -53,7 +59,6 @@ public static class Program
                 Console.Error.WriteLine($"Skyburst: {e.Message}");
                 return 1;
             }
-            options = options with { Scene = "Game" };
         }
 
         if (GameSetup.CheckHero(options, dataRoot) is { } heroError)
@@ -67,17 +72,17 @@ public static class Program
         // The player's log lives in the state folder; scripted runs leave the player's files alone.
         if (!options.IsScripted && log.WriteTo(StorePaths.DefaultStateFolder()) is { } logError)
             Console.Error.WriteLine($"Skyburst: {logError}");
+        // Each session's lines in the log begin with the build that wrote them.
+        if (log.FilePath != null) log.Info(BuildVersion.LogLine);
 
         // A replay plays in a memory store: the recorded run never banks into the player's save.
         using var store = replay != null ? null : GameSetup.OpenStore(options, log, SqliteKeyValueStore.DefaultRetryInterval) as SqliteKeyValueStore;
-        var runtime = GameSetup.Create(options, log: log, store: store,
-            configuration: replay == null ? null : Skyburst.Replays.ReplayStart.Configuration(replay));
+        var runtime = GameSetup.Create(options, log: log, store: store);
 
         var code = options.Headless ? RunHeadless(runtime) : RunWindow(runtime, started, replay);
         runtime.World.Close();
         store?.Dispose();
-        if (store is { UnsavedAtClose: > 0 })
-            Console.Error.WriteLine($"Skyburst: {store.UnsavedAtClose} change(s) could not be saved to '{store.Path}' ({store.ProblemDetail})");
+        if (store != null && SaveNotice.AtClose(store) is { } unsaved) Console.Error.WriteLine($"Skyburst: {unsaved}");
         log.CloseFile();
         return code;
     }
@@ -110,17 +115,8 @@ public static class Program
         // A player's own setting wins. (The native environment: the GL driver reads it there.)
         if (runtime.Options.Screenshot != null) NativeEnvironment.SetIfUnset("LP_NUM_THREADS", "1");
         var options = runtime.Options;
-        if (replay != null) Skyburst.Replays.ReplayStart.ApplySettings(runtime.World, replay);
-        var viewer = replay == null ? null : new Skyburst.Replays.ReplayViewer(runtime.World, replay);
-        if (viewer != null)
-        {
-            var render = runtime.World.Renderer;
-            runtime.World.Renderer = w =>
-            {
-                render?.Invoke(w);
-                viewer.Append(w, runtime.DrawList);
-            };
-        }
+        // Recordings play in the same window, over the menu (--replay shows one and closes with it).
+        var theatre = GameSetup.InstallTheatre(runtime);
         var sceneLoaded = true;
         DesktopHost? window = null;
         var settings = Skyburst.Settings.PlayerSettings.Shared.Values;
@@ -130,10 +126,10 @@ public static class Program
             ScreenshotPath = options.Screenshot,
             ScreenshotFrames = options.Frames,
             Sound = !options.Mute && options.Screenshot == null,
-            // The autopilot and a replay hold the pointer themselves and play on without the focus.
-            ReadPointer = !options.Autopilot && viewer == null,
-            FollowFocus = !options.Autopilot && viewer == null,
-            Step = viewer == null ? null : viewer.Step,
+            // The autopilot holds the pointer itself and plays on without the focus.
+            ReadPointer = !options.Autopilot,
+            FollowFocus = !options.Autopilot,
+            Step = theatre.Step,
             Scale = settings.WindowScale,
             FullScreen = settings.FullScreen,
             FrameRate = () => Skyburst.Settings.PlayerSettings.Shared.Values.FrameRate,
@@ -145,6 +141,11 @@ public static class Program
                 sceneLoaded = GameSetup.LoadStartScene(runtime);
                 // Nothing to show: close at once rather than open an empty window.
                 if (!sceneLoaded) window?.Exit();
+                if (replay != null)
+                {
+                    theatre.Closed += () => window?.Exit();
+                    theatre.Play(replay);
+                }
                 if (Environment.GetEnvironmentVariable("SKYBURST_STARTUP_TIME") == "1")
                     Console.WriteLine($"start-up: {started.ElapsedMilliseconds} ms");
             },

@@ -10,7 +10,7 @@ public class CommandLineTests
     {
         var (code, output) = GameProcess.Run(window: false, "--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--help", "--screenshot", "--frames", "--scene", "--save", "--seed", "--headless", "--seconds", "--hero", "--difficulty", "--weapon", "--equip", "--wave", "--key", "--lang", "--settings" })
+        foreach (var option in new[] { "--help", "--version", "--screenshot", "--frames", "--scene", "--save", "--seed", "--headless", "--seconds", "--hero", "--difficulty", "--weapon", "--equip", "--wave", "--key", "--lang", "--settings" })
             Assert.Contains(option, output);
     }
 
@@ -34,6 +34,7 @@ public class CommandLineTests
     [InlineData("--key expects KEY,FRAME", "--key", "Shout,5")]
     [InlineData("--key expects KEY,FRAME", "--key", "Enter")]
     [InlineData("--lang expects zh or en, not 'fr'", "--lang", "fr")]
+    [InlineData("--version takes no value", "--version=2")]
     public void Bad_command_lines_exit_with_code_2_and_say_why(string message, params string[] args)
     {
         var (code, output) = GameProcess.Run(window: false, args);

@@ -123,10 +123,14 @@ public sealed class InstallAndExitTests : IDisposable
         Assert.True(code == 0, output);
         Assert.Contains("torn 0, lost 0, did not open 0", output);
 
-        (code, output) = RunKillTool("pair", "--count", "400", "--dir", _dir);
+        // Two copies on one save, either closing first or killed part-way: nothing lost, nothing twice.
+        (code, output) = RunKillTool("pair", "--count", "300", "--seed", "5", "--dir", _dir);
         Assert.True(code == 0, output);
-        Assert.Contains("problem InUse", output);
-        Assert.Contains("total 1800, expected 1800", output);
+        var endings = output.Split('\n').Where(l => l.StartsWith("pair, ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["the first closes first", "the second closes first", "the second is killed", "the first is killed"], endings.Select(l => l[6..l.IndexOf(':')]));
+        Assert.All(endings, l => Assert.Contains("lost 0, applied twice 0, journals left 0", l));
+        Assert.All(endings, l => Assert.Contains("second [problem InUse", l));
+        Assert.Contains("added 300", endings[1]);
     }
 
     private static (int, string) RunKillTool(params string[] args)

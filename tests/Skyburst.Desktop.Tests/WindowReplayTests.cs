@@ -64,9 +64,11 @@ public class WindowReplayTests
             (code, output) = GameProcess.Run(window: true, "--replay", replay, "--mute", "--screenshot", shot, "--frames", "200");
             Assert.True(code == 0, $"exit {code}: {output}");
             var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-            // The bar's gold fill runs along the bottom band, about half way after 200 of 421 frames.
+            // The bar's gold fill runs across the bottom band (14 % of the height, the bar a third of the
+            // way down it), about half way after 200 of 421 frames.
             var gold = 0;
-            var y = image.Height - (int)(image.Height * 0.05f) + 2;
+            var band = image.Height * 0.14f;
+            var y = (int)(image.Height - band + band * 0.39f);
             for (var x = 0; x < image.Width; x++)
             {
                 var i = (y * image.Width + x) * 3;

@@ -8,7 +8,7 @@ internal static class Cli
     {
         if (args.Length == 0)
         {
-            Console.Error.WriteLine("usage: kill --kills N [--dir D] [--seed S] | pair [--count N] [--dir D]");
+            Console.Error.WriteLine("usage: kill --kills N [--dir D] [--seed S] | pair [--count N] [--dir D] [--seed S]");
             return 2;
         }
         var dir = Option(args, "--dir") ?? Path.Combine(Path.GetTempPath(), "skyburst-kill-" + Environment.ProcessId);
@@ -17,7 +17,7 @@ internal static class Cli
             case "worker":
                 return Worker.Run(Option(args, "--save")!, Int(args, "--seed", 1));
             case "banker":
-                return Worker.Bank(Option(args, "--save")!, Int(args, "--count", 1000));
+                return Worker.Bank(Option(args, "--save")!, Int(args, "--count", 1000), Option(args, "--then") ?? "wait");
             case "kill":
                 {
                     var report = KillRun.Run(dir, Int(args, "--kills", 20), Int(args, "--seed", 1), Console.Out);
@@ -25,7 +25,7 @@ internal static class Cli
                     return report.Clean ? 0 : 1;
                 }
             case "pair":
-                return PairRun.Run(dir, Int(args, "--count", 5000), Console.Out) ? 0 : 1;
+                return PairRun.Run(dir, Int(args, "--count", 5000), Int(args, "--seed", 1), Console.Out) ? 0 : 1;
             default:
                 Console.Error.WriteLine($"unknown command '{args[0]}'");
                 return 2;

@@ -41,6 +41,12 @@ internal sealed class SaveState
             problem = store.OpenReport ?? (store.Problem == SaveProblem.None ? null : store.ProblemDetail);
             if (problem != null) return null;
         }
+        return ReadFile(path);
+    }
+
+    /// <summary>Every key straight from the file, without opening it as the game does (nothing beside it is applied).</summary>
+    public static SaveState ReadFile(string path)
+    {
         var state = new SaveState();
         using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
         c.Open();

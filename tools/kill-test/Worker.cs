@@ -80,15 +80,28 @@ internal static class Worker
         }
     }
 
-    /// <summary>Banks one crystal <paramref name="count"/> times, then waits until every change is on disk.</summary>
-    public static int Bank(string savePath, int count)
+    /// <summary>
+    /// Banks one crystal <paramref name="count"/> times (saying "done i" after each), then, as
+    /// <paramref name="then"/> says: "wait" until every change is on disk; "exit" at once, keeping
+    /// what could not be written beside the save; "hold" the save until a line comes on the input,
+    /// then write everything, other copies' kept changes included, and close.
+    /// </summary>
+    public static int Bank(string savePath, int count, string then)
     {
-        using var store = new SqliteKeyValueStore(savePath);
+        var store = new SqliteKeyValueStore(savePath);
         Say($"problem {store.Problem}");
         StartMenu(savePath, 1, store);
-        for (var i = 0; i < count; i++) RunExit.BankCrystals(1);
-        while (!store.Retry()) Thread.Sleep(50);
-        Say("saved");
+        for (var i = 1; i <= count; i++)
+        {
+            RunExit.BankCrystals(1);
+            Say($"done {i}");
+        }
+        Say("banked");
+        if (then == "hold") Console.In.ReadLine();
+        if (then is "wait" or "hold")
+            while (!store.Retry()) Thread.Sleep(20);
+        store.Dispose();
+        Say($"closed kept {store.KeptAtClose} lost {store.UnsavedAtClose - store.KeptAtClose} added {store.KeptChangesAdded} refused {store.KeptChangesRefused}");
         return 0;
     }
 

@@ -239,8 +239,12 @@ public sealed class InputState
         _navHeld = _navHeldBefore = levels.Menu;
     }
 
-    /// <summary>Called by the world at the start of a frame: what the host reported becomes this frame's state.</summary>
-    internal void BeginFrame()
+    /// <summary>
+    /// Called by the world at the start of a frame: what the host reported becomes this frame's
+    /// state. A host that reads the input for something else while the world stands still (a
+    /// replay viewer over the menu) calls it too, so nothing pressed meanwhile reaches the world later.
+    /// </summary>
+    public void BeginFrame()
     {
         PointerDown = _pendingDown;
         PointerUp = _pendingUp;

@@ -4,7 +4,7 @@ namespace Skyburst.Engine.Storage;
 
 /// <summary>
 /// The kv table of an open save, read and written with prepared statements inside a transaction
-/// that <see cref="Commit"/> opens with BEGIN IMMEDIATE, so a read-modify-write cannot interleave
+/// that <see cref="Commit(Action{SqliteFileView})"/> opens with BEGIN IMMEDIATE, so a read-modify-write cannot interleave
 /// with another writer's.
 /// </summary>
 internal sealed class SqliteFileView : IKeyValueStore, IDisposable
@@ -39,12 +39,18 @@ internal sealed class SqliteFileView : IKeyValueStore, IDisposable
     }
 
     /// <summary>Runs every change in one transaction; on any failure nothing of them is written.</summary>
-    public void Commit(IReadOnlyList<Action<IKeyValueStore>> changes)
+    public void Commit(IReadOnlyList<Action<IKeyValueStore>> changes) => Commit(file =>
+    {
+        foreach (var change in changes) change(file);
+    });
+
+    /// <summary>Runs <paramref name="body"/> in one transaction; on any failure nothing of it is written.</summary>
+    public void Commit(Action<SqliteFileView> body)
     {
         Exec("BEGIN IMMEDIATE;");
         try
         {
-            foreach (var change in changes) change(this);
+            body(this);
             Exec("COMMIT;");
         }
         catch
@@ -82,6 +88,48 @@ internal sealed class SqliteFileView : IKeyValueStore, IDisposable
     }
 
     public T Update<T>(Func<IKeyValueStore, T> change) => change(this);
+
+    // ---- which kept changes of each copy are in the save (kept_changes: copy, upto) ----
+
+    /// <summary>The number of the last change of <paramref name="copy"/> that is in the save; 0 when none is.</summary>
+    public long KeptUpTo(string copy)
+    {
+        if (!KeptTableExists()) return 0;
+        using var cmd = Command("SELECT upto FROM kept_changes WHERE copy = $copy;", copy);
+        return cmd.ExecuteScalar() is long l ? l : 0;
+    }
+
+    /// <summary>Records (inside the open transaction) that the changes of <paramref name="copy"/> up to <paramref name="upto"/> are in the save.</summary>
+    public void MarkKept(string copy, long upto)
+    {
+        Exec("CREATE TABLE IF NOT EXISTS kept_changes(copy TEXT PRIMARY KEY, upto INTEGER NOT NULL);");
+        using var cmd = Command("INSERT INTO kept_changes(copy, upto) VALUES($copy, $upto) ON CONFLICT(copy) DO UPDATE SET upto = max(upto, excluded.upto);", copy);
+        cmd.Parameters.AddWithValue("$upto", upto);
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>Forgets <paramref name="copy"/> once its journal is gone (nothing of it can come again).</summary>
+    public void ForgetKept(string copy)
+    {
+        if (!KeptTableExists()) return;
+        using var cmd = Command("DELETE FROM kept_changes WHERE copy = $copy;", copy);
+        cmd.ExecuteNonQuery();
+    }
+
+    private bool KeptTableExists()
+    {
+        using var cmd = _connection.CreateCommand();
+        cmd.CommandText = "SELECT 1 FROM sqlite_master WHERE type='table' AND name='kept_changes';";
+        return cmd.ExecuteScalar() != null;
+    }
+
+    private SqliteCommand Command(string sql, string copy)
+    {
+        var cmd = _connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Parameters.AddWithValue("$copy", copy);
+        return cmd;
+    }
 
     private void Exec(string sql)
     {

@@ -34,8 +34,16 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly object _cacheGate = new();
     private readonly Dictionary<string, int> _cache = new(StringComparer.Ordinal);
     private readonly CacheView _cacheView;
-    private readonly List<Action<IKeyValueStore>> _pending = new();
+    private readonly List<PendingChange> _pending = new();
     private readonly TimeSpan? _retryInterval;
+    // Taken around committing and around keeping a change in the journal, so a change is never
+    // both committed unrecorded and kept (the journal's changes are recorded as they are committed).
+    private readonly object _journalGate = new();
+    private readonly string _copy = Guid.NewGuid().ToString("N");
+    private readonly ChangeJournal _journal;
+    private long _seq;
+    private int _keptAdded;
+    private int _keptRefused;
 
     private SaveLock? _lock;
     private SqliteConnection? _connection;
@@ -54,9 +62,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         Path = PlayerFile.Resolve(path);
         _cacheView = new CacheView(this);
         _retryInterval = retryInterval;
+        _journal = new ChangeJournal(Path, _copy);
         lock (_dbGate) Open();
         if (!_loaded) LoadWhatCanBeRead();
-        if (_problem != SaveProblem.None) StartRetrying();
+        // Also while all is well: other copies' kept changes are picked up as their copies end.
+        StartRetrying();
     }
 
     /// <summary>The default interval of the background retry.</summary>
@@ -85,6 +95,27 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             lock (_cacheGate) return _pending.Count;
         }
     }
+
+    /// <summary>Changes not yet in the save that are kept in this copy's journal beside it (they outlive the process).</summary>
+    public int KeptInJournal
+    {
+        get
+        {
+            lock (_cacheGate) return _pending.Count(p => p.InJournal);
+        }
+    }
+
+    /// <summary>This copy's journal of changes it could not write: "&lt;save&gt;.unsaved-&lt;copy&gt;".</summary>
+    public string JournalPath => _journal.Path;
+
+    /// <summary>Why the last change could not be kept in the journal either; null when it was.</summary>
+    public string? JournalProblem { get; private set; }
+
+    /// <summary>Changes other copies could not write that this copy has added to the save.</summary>
+    public int KeptChangesAdded => _keptAdded;
+
+    /// <summary>Kept changes of other copies left out because a value they set had changed since (a hero bought twice).</summary>
+    public int KeptChangesRefused => _keptRefused;
 
     /// <summary>Raised (on any thread) when <see cref="Problem"/> changes.</summary>
     public event Action<SaveProblem>? ProblemChanged;
@@ -129,26 +160,29 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         ArgumentNullException.ThrowIfNull(change);
         T result;
         T onFile = default!;
+        PendingChange entry;
         lock (_cacheGate)
         {
             var overlay = new OverlayStore(_cacheView);
             result = change(overlay);
             overlay.ApplyTo(_cache);
-            _pending.Add(s => onFile = change(s));
+            entry = new PendingChange(++_seq, s => onFile = change(s), overlay.Writes());
+            _pending.Add(entry);
         }
-        if (_problem == SaveProblem.None)
+        var committed = false;
+        // A background retry holds the gate only briefly while the file is writable; wait at most a second.
+        if (_problem == SaveProblem.None && Monitor.TryEnter(_dbGate, GateWait))
         {
-            // Never queue behind a background retry that may be waiting on a lock.
-            if (Monitor.TryEnter(_dbGate))
+            // Committed now: the answer is the file's (another program may have changed it).
+            try
             {
-                // Committed now: the answer is the file's (another program may have changed it).
-                try
-                {
-                    if (Flush()) result = onFile;
-                }
-                finally { Monitor.Exit(_dbGate); }
+                committed = Flush();
+                if (committed) result = onFile;
             }
+            finally { Monitor.Exit(_dbGate); }
         }
+        // Not in the save: kept beside it before this returns, so it outlives the process.
+        if (!committed) Keep(entry);
         if (_problem != SaveProblem.None) StartRetrying();
         return result;
     }
@@ -164,7 +198,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             if (_disposed) return false;
             if (_file == null || _lock == null) Open();
-            if (_file != null && _lock != null) Flush();
+            if (_file != null && _lock != null && Flush()) ApplyKeptChanges();
         }
         return _problem == SaveProblem.None && PendingChanges == 0;
     }
@@ -177,9 +211,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         {
             if (_disposed) return;
             if (PendingChanges > 0 && (_file == null || _lock == null)) Open();
-            if (_file != null && _lock != null) Flush();
+            if (_file != null && _lock != null && Flush()) ApplyKeptChanges();
+            // A change that could not be kept when it was made gets one more try now.
+            foreach (var change in PendingSnapshot().Where(p => !p.InJournal)) Keep(change);
             _disposed = true;
             _retry?.Dispose();
+            // What could not be written stays in the journal, for the next copy that can write.
+            _journal.Dispose();
             if (_connection != null && _lock != null)
             {
                 // Fold the WAL into the file so the .db alone holds everything.
@@ -192,8 +230,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    /// <summary>Changes that could not be written before <see cref="Dispose"/> (lost with the process).</summary>
+    /// <summary>Changes that could not be written before <see cref="Dispose"/> (kept in the journal, or lost when that failed too).</summary>
     public int UnsavedAtClose => _disposed ? PendingChanges : 0;
+
+    /// <summary>Of <see cref="UnsavedAtClose"/>, those kept in the journal for the next copy that can write the save.</summary>
+    public int KeptAtClose => _disposed ? KeptInJournal : 0;
 
     // ---- opening ----
 
@@ -267,6 +308,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             Exec("ROLLBACK;");
             _file = new SqliteFileView(_connection!);
             if (_problem is SaveProblem.InUse or SaveProblem.NotAFile or SaveProblem.NotASave) SetProblem(SaveProblem.None, null);
+            ApplyKeptChanges();
         }
         catch (SqliteException e)
         {
@@ -357,7 +399,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             _cache.Clear();
             foreach (var (k, v) in values) _cache[k] = v;
             // Changes made before the file could be read still count, on top of it.
-            foreach (var change in _pending) Replay(change);
+            foreach (var change in _pending) Replay(change.Change);
         }
         _loaded = true;
     }
@@ -393,53 +435,165 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     // ---- writing ----
 
-    /// <summary>Commits every pending change in one transaction (each change is whole in it). Holds the db gate.</summary>
+    /// <summary>
+    /// Commits every pending change in one transaction (each change is whole in it). Holds the db
+    /// gate. When some of them are kept in the journal, the same transaction records that they are
+    /// in the save, and the journal goes once nothing is left pending.
+    /// </summary>
     private bool Flush()
     {
         if (_file == null) return false;
-        Action<IKeyValueStore>[] batch;
-        lock (_cacheGate) batch = _pending.ToArray();
-        if (batch.Length == 0) return true;
-        try
+        lock (_journalGate)
         {
-            _file.Commit(batch);
-            var fresh = ReadAll(_connection!);
-            lock (_cacheGate)
-            {
-                _pending.RemoveRange(0, batch.Length);
-                // The file is the truth (another program may have changed it); later changes go on top.
-                _cache.Clear();
-                foreach (var (k, v) in fresh) _cache[k] = v;
-                foreach (var change in _pending) Replay(change);
-            }
-            if (_problem != SaveProblem.None) SetProblem(SaveProblem.None, null);
-            return true;
-        }
-        catch (SqliteException e)
-        {
-            SetProblem(Classify(e), $"a change to the save file '{Path}' could not be written ({Describe(e)}); it is kept and retried");
-            return false;
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            // A change that fails against the file (a fault in the change itself) would fail on
-            // every retry: it is dropped, and the copy follows the file again.
-            lock (_cacheGate) _pending.RemoveRange(0, batch.Length);
-            ProblemDetail = $"a change to the save file '{Path}' failed and was dropped ({e.GetType().Name}: {e.Message})";
+            PendingChange[] batch;
+            lock (_cacheGate) batch = _pending.ToArray();
+            if (batch.Length == 0) return true;
+            var journaled = _journal.Exists;
             try
             {
-                var fresh = ReadAll(_connection!);
-                lock (_cacheGate)
+                _file.Commit(file =>
                 {
-                    _cache.Clear();
-                    foreach (var (k, v) in fresh) _cache[k] = v;
-                    foreach (var change in _pending) Replay(change);
-                }
+                    foreach (var change in batch) change.Change(file);
+                    if (journaled) file.MarkKept(_copy, batch[^1].Seq);
+                });
+                lock (_cacheGate) _pending.RemoveRange(0, batch.Length);
+                // The file is the truth (another program may have changed it); later changes go on top.
+                RefreshFromFile();
+                if (_problem != SaveProblem.None) SetProblem(SaveProblem.None, null);
+                ForgetJournalWhenDone();
+                return true;
             }
-            catch (SqliteException) { }
-            return false;
+            catch (SqliteException e)
+            {
+                SetProblem(Classify(e), $"a change to the save file '{Path}' could not be written ({Describe(e)}); it is kept and retried");
+                return false;
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A change that fails against the file (a fault in the change itself) would fail on
+                // every retry: it is dropped, and the copy follows the file again.
+                lock (_cacheGate) _pending.RemoveRange(0, batch.Length);
+                ProblemDetail = $"a change to the save file '{Path}' failed and was dropped ({e.GetType().Name}: {e.Message})";
+                try { RefreshFromFile(); }
+                catch (SqliteException) { }
+                return false;
+            }
         }
     }
+
+    // Nothing of this copy is pending: its journal and the record of it go (the record last, so a
+    // crash in between leaves only a record of changes that are already in the save).
+    private void ForgetJournalWhenDone()
+    {
+        if (!_journal.Exists || PendingChanges > 0) return;
+        _journal.Delete();
+        try { _file!.Commit(file => file.ForgetKept(_copy)); }
+        catch (SqliteException) { }
+    }
+
+    private PendingChange[] PendingSnapshot()
+    {
+        lock (_cacheGate) return _pending.ToArray();
+    }
+
+    private void RefreshFromFile()
+    {
+        var fresh = ReadAll(_connection!);
+        lock (_cacheGate)
+        {
+            _cache.Clear();
+            foreach (var (k, v) in fresh) _cache[k] = v;
+            foreach (var change in _pending) Replay(change.Change);
+        }
+    }
+
+    /// <summary>Keeps a change that is not in the save in this copy's journal, unless it was committed meanwhile.</summary>
+    private void Keep(PendingChange entry)
+    {
+        // Only beside a save of the game's own: nothing is ever created beside a path that is not one.
+        if (_problem is SaveProblem.NotAFile or SaveProblem.NotASave) return;
+        lock (_journalGate)
+        {
+            lock (_cacheGate)
+                if (!_pending.Contains(entry)) return;
+            try
+            {
+                _journal.Append(entry.Kept);
+                entry.InJournal = true;
+                JournalProblem = null;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                JournalProblem = $"a change could not be kept beside the save in '{_journal.Path}' either ({e.Message}); it is lost if this copy ends before the save can be written";
+            }
+        }
+    }
+
+    /// <summary>
+    /// Adds the kept changes of copies that have ended (their journals beside the save) to the
+    /// save, each exactly once, then deletes their journals. Holds the db gate; the file is open.
+    /// </summary>
+    private void ApplyKeptChanges()
+    {
+        if (_file == null || _lock == null || _problem != SaveProblem.None) return;
+        var any = false;
+        foreach (var (journal, copy) in ChangeJournal.OthersBeside(Path, _copy))
+        {
+            // Null while that copy still runs: it writes its own changes when it can.
+            if (ChangeJournal.TryTake(journal) is not var (held, changes)) continue;
+            int added = 0, refused = 0;
+            using (held)
+            {
+                // Empty: a copy that is just starting its journal, or kept nothing; left alone.
+                if (changes.Count == 0) continue;
+                try
+                {
+                    _file.Commit(file =>
+                    {
+                        (added, refused) = (0, 0);
+                        var upto = file.KeptUpTo(copy);
+                        foreach (var change in changes.Where(c => c.Seq > upto).OrderBy(c => c.Seq))
+                        {
+                            var result = change.ApplyTo(file);
+                            if (result == KeptResult.Applied) added++;
+                            else if (result == KeptResult.Refused) refused++;
+                        }
+                        file.MarkKept(copy, changes.Max(c => c.Seq));
+                    });
+                }
+                catch (SqliteException e)
+                {
+                    SetProblem(Classify(e), $"the changes kept in '{journal}' could not be added to the save file '{Path}' ({Describe(e)}); they are retried");
+                    return;
+                }
+            }
+            try
+            {
+                File.Delete(journal);
+                _file.Commit(file => file.ForgetKept(copy));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException) { }
+            Interlocked.Add(ref _keptAdded, added);
+            Interlocked.Add(ref _keptRefused, refused);
+            any = true;
+        }
+        if (any) RefreshFromFile();
+    }
+
+    /// <summary>A change made but not yet in the save: run again against the file when it is committed.</summary>
+    private sealed class PendingChange(long seq, Action<IKeyValueStore> change, List<KeptWrite> writes)
+    {
+        public long Seq { get; } = seq;
+
+        public Action<IKeyValueStore> Change { get; } = change;
+
+        /// <summary>The change as deltas, for the journal.</summary>
+        public KeptChange Kept { get; } = new(seq, writes);
+
+        public bool InJournal { get; set; }
+    }
+
+    private static readonly TimeSpan GateWait = TimeSpan.FromSeconds(1);
 
     private void StartRetrying()
     {
@@ -450,14 +604,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             {
                 try
                 {
-                    if (Retry())
-                    {
-                        lock (_cacheGate)
-                        {
-                            _retry?.Dispose();
-                            _retry = null;
-                        }
-                    }
+                    Retry();
                 }
                 // Nothing may escape a timer thread: that would end the process.
                 catch (Exception e) when (e is not OutOfMemoryException)

@@ -4,20 +4,42 @@ namespace Skyburst.Engine.Storage;
 public static class StorePaths
 {
     /// <summary>
-    /// %APPDATA%\Skyburst\save.db on Windows; elsewhere $XDG_DATA_HOME/skyburst/save.db, or
-    /// ~/.local/share/skyburst/save.db when that is unset or not absolute.
+    /// %APPDATA%\Skyburst\save.db on Windows; ~/Library/Application Support/Skyburst/save.db on
+    /// macOS; elsewhere $XDG_DATA_HOME/skyburst/save.db, or ~/.local/share/skyburst/save.db when
+    /// that is unset or not absolute.
     /// </summary>
     public static string DefaultSavePath() =>
-        DefaultSavePath(OperatingSystem.IsWindows(), Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), Home);
+        OperatingSystem.IsMacOS()
+            ? Path.Combine(MacFolder("XDG_DATA_HOME", Environment.GetEnvironmentVariable, Home, "Application Support"), "save.db")
+            : DefaultSavePath(OperatingSystem.IsWindows(), Environment.GetEnvironmentVariable,
+                Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), Home);
 
     /// <summary>
-    /// %LOCALAPPDATA%\Skyburst on Windows; elsewhere $XDG_STATE_HOME/skyburst, or
-    /// ~/.local/state/skyburst when that is unset or not absolute.
+    /// %LOCALAPPDATA%\Skyburst on Windows; ~/Library/Logs/Skyburst on macOS; elsewhere
+    /// $XDG_STATE_HOME/skyburst, or ~/.local/state/skyburst when that is unset or not absolute.
     /// </summary>
     public static string DefaultStateFolder() =>
-        DefaultStateFolder(OperatingSystem.IsWindows(), Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), Home);
+        OperatingSystem.IsMacOS()
+            ? MacFolder("XDG_STATE_HOME", Environment.GetEnvironmentVariable, Home, "Logs")
+            : DefaultStateFolder(OperatingSystem.IsWindows(), Environment.GetEnvironmentVariable,
+                Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), Home);
+
+    /// <summary>The settings folder on macOS: ~/Library/Application Support/Skyburst (other systems: see the settings file).</summary>
+    public static string DefaultMacConfigFolder() =>
+        MacFolder("XDG_CONFIG_HOME", Environment.GetEnvironmentVariable, Home, "Application Support");
+
+    /// <summary>
+    /// macOS keeps a program's files under ~/Library (<paramref name="library"/> is "Application
+    /// Support" or "Logs"). An absolute XDG folder still wins there, as everywhere but Windows, so
+    /// runs given scratch folders (the tests) never reach the player's own.
+    /// </summary>
+    internal static string MacFolder(string variable, Func<string, string?> env, string home, string library)
+    {
+        var xdg = env(variable);
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "skyburst");
+        var h = !string.IsNullOrEmpty(home) ? home : env("HOME") ?? ".";
+        return Path.Combine(h, "Library", library, "Skyburst");
+    }
 
     private static string Home => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 

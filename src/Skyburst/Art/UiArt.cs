@@ -33,6 +33,7 @@ internal static class UiArt
         list.Add("ui/slot", 200, 260, Ui, "Card slot: dashed cyan outline on a dark card-sized plate.", p => Slot(new Ink(p, p.Width)));
         list.Add("ui/pause", 110, 110, Ui, "Pause button: two bars in a cyan ring.", p => Pause(new Ink(p, p.Width)));
         list.Add("ui/setting", 110, 110, Ui, "Settings button: a gear.", p => Gear(new Ink(p, p.Width)));
+        list.Add("ui/replay", 110, 110, Ui, "Replays button: a play mark inside a turning arrow.", p => ReplayIcon(new Ink(p, p.Width)));
         list.Add("ui/skill", 160, 160, Ui, "Skill bomb button: blue disc with a bomb icon.", p => SkillButton(new Ink(p)));
         list.Add("ui/title", 900, 360, Ui, "Title backdrop: a swept-wing emblem with a cyan burst, for the logo text.", p => Title(new Ink(p, p.Width)));
         list.Add("ui/star", 80, 80, Ui, "Gold star icon (difficulty, rating).", p => { var k = new Ink(p); k.Glow(0, 0, 50, C("#ffc233", 0.5f)); PickupArt.StarIcon(k, 0, 3, 40, C("#ffd54a")); k.Bevel(0.6f).Outline(C("#5a3000"), 2); });
@@ -161,6 +162,21 @@ internal static class UiArt
         k.Poly(C("#ffffff"), StarPts(0, 0, 8, 32, 24, -90 + 11.25f));
         k.Circle(0, 0, 25, C("#ffffff"));
         k.Circle(0, 0, 11, C("#1a4a80"));
+    }
+
+    private static void ReplayIcon(Ink k)
+    {
+        RoundButtonBase(k, C("#1a5a9a"));
+        var arc = new List<float>();
+        for (var degrees = 50f; degrees <= 330f; degrees += 10f)
+        {
+            var (sin, cos) = PortableMath.SinCos(degrees * MathF.PI / 180f);
+            arc.Add(27 * cos);
+            arc.Add(27 * sin);
+        }
+        k.Line(C("#ffffff"), 6, arc.ToArray());
+        k.Poly(C("#ffffff"), 23.4f, 27.9f, 10.0f, 12.1f, 26.2f, 12.1f);
+        k.Poly(C("#ffd54a"), -8, -12, 13, 0, -8, 12);
     }
 
     private static void SkillButton(Ink k)

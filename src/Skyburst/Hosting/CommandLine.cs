@@ -16,6 +16,7 @@ public static class CommandLine
         Usage: Skyburst [options]
 
           --help                 show this help and exit
+          --version              print the game's version and exit
           --scene NAME           open the scene NAME: start (the menu, default), Game (a run), demo
           --save PATH            use PATH as the save file (default: save.db in the user's data folder)
           --seed N               seed of the game's random numbers
@@ -111,6 +112,7 @@ public static class CommandLine
                 switch (arg)
                 {
                     case "--help" or "-h" or "-?": o = o with { Help = true }; break;
+                    case "--version": o = o with { ShowVersion = true }; break;
                     case "--screenshot": o = o with { Screenshot = PathValue() }; break;
                     case "--frames": o = o with { Frames = Int(1, 1_000_000) }; break;
                     case "--scene": o = o with { Scene = Value() }; break;
@@ -144,7 +146,7 @@ public static class CommandLine
                         break;
                     default: return (null, $"unknown option '{args[i]}' (see --help)");
                 }
-                if (inline != null && arg is "--help" or "--headless" or "--mute" or "--autopilot")
+                if (inline != null && arg is "--help" or "--version" or "--headless" or "--mute" or "--autopilot")
                     return (null, $"{arg} takes no value");
             }
             catch (FormatException e)

@@ -5,6 +5,7 @@ namespace Skyburst.Hosting;
 public sealed record GameOptions
 {
     public bool Help { get; init; }
+    public bool ShowVersion { get; init; }
 
     /// <summary>Write a PNG after <see cref="Frames"/> frames and exit.</summary>
     public string? Screenshot { get; init; }

@@ -32,8 +32,9 @@ public static class GameSetup
         ComponentRegistry.FromAssemblies(typeof(World).Assembly, typeof(GameSetup).Assembly);
 
     /// <param name="configuration">The run configuration to start from (a recording's, a test's); the defaults when null.</param>
+    /// <param name="drawList">the list to draw into (a replay shown in a window draws into the window's); else a new one.</param>
     public static GameRuntime Create(GameOptions options, string? dataRoot = null, GameLog? log = null, IKeyValueStore? store = null,
-        Run.RunConfiguration? configuration = null)
+        Run.RunConfiguration? configuration = null, DrawList? drawList = null)
     {
         dataRoot ??= DefaultDataRoot;
         var atlas = Art.GameArt.Shared;
@@ -83,7 +84,7 @@ public static class GameSetup
         world.Adverts = adverts;
         var sponsor = Adverts.SponsorClip.Install(world, adverts);
 
-        var frames = new FrameRenderer();
+        var frames = new FrameRenderer(drawList);
         settings.Attach(world, frames);
         var damaged = store is SqliteKeyValueStore { DamagedCopyPath: not null } ? new StartupNotice(StartupNotice.DamagedSaveKey) : null;
         var saving = store is SqliteKeyValueStore file ? new SaveNotice(file, world.Log) : null;
@@ -140,7 +141,7 @@ public static class GameSetup
             Pilot = options.Autopilot ? options.Pilot : null,
             Skip = () => attract?.Playing == true,
         };
-        var shelf = options.Record == null ? Replays.ReplayShelf.DefaultFolder() : null;
+        var shelf = options.Record == null ? ShelfFolder(options) : null;
         // The file is written as the run goes; the shelf is pruned once a run has ended.
         var runs = 0;
         recorder.PathFor = replay => options.Record is { } record ? Numbered(record, ++runs) : Replays.ReplayShelf.NewPath(shelf!, replay, replay.Recorded);
@@ -161,6 +162,35 @@ public static class GameSetup
     /// <summary>The first run's recording goes where --record says, the second beside it with "-2" before the extension, and so on.</summary>
     public static string Numbered(string path, int run) =>
         run == 1 ? path : Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{run}{Path.GetExtension(path)}");
+
+    /// <summary>
+    /// The replays folder beside the save in use; none for a scripted run without a save path,
+    /// which never touches the player's files.
+    /// </summary>
+    public static string? ShelfFolder(GameOptions options) =>
+        options.IsScripted && options.SavePath == null ? null : Replays.ReplayShelf.FolderBeside(options.SavePath ?? DefaultSavePath());
+
+    /// <summary>
+    /// Lets the window's world show recordings (the menu's Replays screen, <c>--replay</c>): each
+    /// plays in a fresh world set up as its run was, in a memory store and memory settings, in
+    /// the language the player has now, drawing into the window's list.
+    /// </summary>
+    public static Replays.ReplayTheatre InstallTheatre(GameRuntime runtime) =>
+        Replays.ReplayTheatre.Install(runtime.World, ShelfFolder(runtime.Options),
+            replay => ReplayWorld(replay, runtime.DrawList, runtime.DataRoot, window: !runtime.Options.Headless), runtime.DrawList);
+
+    /// <summary>
+    /// A fresh world for a recording, its run configuration and the settings that change play as
+    /// recorded, in the language shown now; its scene not yet loaded. Without a window it draws nothing.
+    /// </summary>
+    public static World ReplayWorld(Replays.Replay replay, DrawList drawList, string? dataRoot = null, bool window = true)
+    {
+        var language = Engine.UI.Lang.Language;
+        var options = new GameOptions { Replay = "-", Seed = replay.Seed, Language = language, Mute = true, Headless = !window };
+        var runtime = Create(options, dataRoot, log: new GameLog(), configuration: Replays.ReplayStart.Configuration(replay), drawList: drawList);
+        Replays.ReplayStart.ApplySettings(runtime.World, replay);
+        return runtime.World;
+    }
 
     /// <summary>Presses and releases the pointer at scripted frames (screenshots of screens behind a tap).</summary>
     private static void ScriptTaps(World world, IReadOnlyList<(float X, float Y, int Frame)> taps)

@@ -60,6 +60,7 @@ public static class ReplayCheck
         var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = replay.Seed, VerifyReplay = "-" }, dataRoot, log: new GameLog(), configuration: ReplayStart.Configuration(replay));
         var world = runtime.World;
         ReplayStart.ApplySettings(world, replay);
+        ReplayStart.ApplyLanguage(replay);
         var feed = new ReplayFeed(world, replay);
         if (!world.Scenes.LoadImmediately("Game")) return (new Outcome("the run scene could not be built", 0, replay), feed);
         while (!feed.Done && (toTheEnd || feed.Difference == null)) world.Step(feed.FeedNext());

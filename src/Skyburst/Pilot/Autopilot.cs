@@ -23,8 +23,12 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
     /// <summary>Crowd (see <see cref="PilotPlanner.Crowd"/>) at which the pilot bombs.</summary>
     public const int BombCrowd = 5;
 
+    /// <summary>Danger of staying put (see <see cref="PilotPlanner.StayDanger"/>) from which the hand moves as fast as it can.</summary>
+    public const float DangerCost = 4f;
+
     private readonly PilotSight _sight = new();
     private readonly PilotPlanner _planner = new();
+    private readonly FingerSteering _hand = new();
     private readonly Queue<Gesture> _gestures = new();
     private bool _held;
     private Vector2 _pointer;
@@ -74,12 +78,18 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
         var here = new Vector2(at.X, at.Y);
         var target = Style == PilotStyle.Sweep ? SweepSteering.Target(frame) : Think(world, ship, here);
         if (_gestures.Count > 0) return;
-        var step = target - here;
-        var most = (Style == PilotStyle.Sweep ? SweepSteering.MaxSpeed : PilotPlanner.MaxSpeed) * HeadlessRun.FrameSeconds;
-        if (step.Length() > most) step = Vector2.Normalize(step) * most;
+        var step = Style == PilotStyle.Sweep ? SweepStep(target - here)
+            : _hand.Step(here, target, _planner.StayDanger >= DangerCost, PilotPlanner.MaxSpeed, HeadlessRun.FrameSeconds);
         var pixelsPerUnit = world.Screen.Height / (2f * camera.OrthographicSize);
         _pointer += step * pixelsPerUnit;
         if (Style == PilotStyle.Play && !InGrip(world, _pointer)) _gestures.Enqueue(Gesture.Lift);
+    }
+
+    // The sweep drags at full speed straight at its target, as the first autopilot did.
+    private static Vector2 SweepStep(Vector2 step)
+    {
+        var most = SweepSteering.MaxSpeed * HeadlessRun.FrameSeconds;
+        return step.Length() > most ? Vector2.Normalize(step) * most : step;
     }
 
     private Vector2 Think(World world, Skyburst.Engine.Objects.GameObject ship, Vector2 here)
@@ -115,6 +125,7 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
         {
             case Gesture.Lift:
                 _held = false;
+                _hand.Stop();
                 break;
             case Gesture.PressBomb:
                 var button = SkillPanel._instance?.GameObject;
@@ -154,6 +165,7 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
         _gestures.Clear();
         // The frame after a revive only carries the release, so the next press is a fresh one.
         _held = false;
+        _hand.Stop();
         _sight.Forget();
     }
 

@@ -52,6 +52,9 @@ public sealed class PilotPlanner
     /// <summary>Hazards within two units of the ship at the last plan.</summary>
     public int Crowd { get; private set; }
 
+    /// <summary>What staying put would cost in danger at the last plan: 0 when nothing comes near.</summary>
+    public float StayDanger { get; private set; }
+
     /// <summary>Picks the spot to head for this frame.</summary>
     public Vector2 Plan(PilotSight sight, Vector2 ship, float shipRadius)
     {
@@ -60,7 +63,11 @@ public sealed class PilotPlanner
         var best = ship;
         var bestCost = float.MaxValue;
         var bestHit = true;
+        StayDanger = Danger(ship, ship, shipRadius).Cost;
         Consider(ship);
+        // The spot chosen last stays on offer, so a pilot can hold a place instead of chasing
+        // offsets from wherever the ship has just got to.
+        if (!float.IsNaN(_lastSpot.X)) Consider(_lastSpot);
         foreach (var d in Distances)
             foreach (var dir in Compass)
                 Consider(ship + dir * d);

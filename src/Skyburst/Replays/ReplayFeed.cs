@@ -19,6 +19,7 @@ public sealed class ReplayFeed
     private int _checkpoint;
     private bool _started;
     private Key[] _keysDown;
+    private double _loadedAt = double.NaN;
 
     public ReplayFeed(World world, Replay replay)
     {
@@ -32,6 +33,7 @@ public sealed class ReplayFeed
             ReplayStart.Prepare(world, replay.Seed);
             ReplayStart.ApplyStart(world, replay);
             _clock.Start(world);
+            _loadedAt = world.Time.GameTime;
         };
         // The recorded run ended as its scene was left: the end is compared at the same moment.
         world.Scenes.Leaving += scene =>
@@ -58,6 +60,9 @@ public sealed class ReplayFeed
 
     /// <summary>The end has been compared (the run's scene was left, or the frames ran out).</summary>
     public bool Ended { get; private set; }
+
+    /// <summary>Game seconds played since the run's scene loaded (the clock the checkpoints keep).</summary>
+    public double GameSeconds => double.IsNaN(_loadedAt) ? 0 : _world.Time.GameTime - _loadedAt;
 
     /// <summary>Checkpoints compared and found equal so far.</summary>
     public int Matched { get; private set; }

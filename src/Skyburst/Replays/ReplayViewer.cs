@@ -8,86 +8,301 @@ using Skyburst.Engine.UI;
 namespace Skyburst.Replays;
 
 /// <summary>
-/// <c>--replay</c> in the window: the recording's frames drive the game, the player's keys only
-/// the viewer (Space pauses, 1, 2 and 4 set the speed), and a bar along the bottom shows how far
-/// the replay has come.
+/// A recording played in the window, in a world of its own: the recording's frames drive that
+/// world, the player's input (read from the window's world, which stands still meanwhile) drives
+/// only the viewer. A band along the bottom shows the game time played against the run's, on a
+/// bar and a clock, with buttons to jump back or ahead by <see cref="Jump"/> seconds, pause and
+/// go back; a click on the bar goes to that point. Keys: Space or Enter pauses, Left and Right
+/// jump, 1, 2 and 4 set the speed, Esc goes back; on a pad A, the d-pad and B.
+/// Seeking back flies the run again from its start in a fresh world, without drawing or sound,
+/// <see cref="SeekFrames"/> recorded frames a window frame, showing where it has got to.
 /// </summary>
 public sealed class ReplayViewer
 {
+    /// <summary>Seconds of game time one jump covers.</summary>
+    public const double Jump = 10;
+
+    /// <summary>Recorded frames flown per window frame while seeking.</summary>
+    public const int SeekFrames = 600;
+
+    /// <summary>Window seconds the last frame stays on screen before the viewer goes back by itself.</summary>
+    public const float EndPause = 3f;
+
     private static readonly (Key Key, int Speed)[] SpeedKeys = [(Key.D1, 1), (Key.D2, 2), (Key.D4, 4)];
 
-    private readonly World _world;
-    private readonly ReplayFeed _feed;
-    private readonly double _total;
-    private double _played;
-    private bool _spaceWas;
+    private readonly Replay _replay;
+    private readonly World _host;
+    private readonly Func<World> _makeWorld;
+    private readonly IReadOnlyDictionary<string, string> _words;
+    private ReplayFeed _feed = null!;
+    private ReplaySound? _sound;
+    private double? _seekTo;
+    private float _endedFor;
 
-    public ReplayViewer(World world, Replay replay)
+    /// <param name="host">the window's world: its screen is the viewer's, its input the player's.</param>
+    /// <param name="makeWorld">a fresh world set up as the recording's run was, its scene not yet loaded.</param>
+    /// <param name="backend">the window's sound, or null for none.</param>
+    /// <param name="drawList">the list the window draws; the replayed world and the band fill it.</param>
+    public ReplayViewer(Replay replay, World host, Func<World> makeWorld, Engine.Audio.IAudioBackend? backend, DrawList drawList)
     {
-        _world = world;
-        _feed = new ReplayFeed(world, replay) { ResizeScreen = false };
-        _total = replay.Frames.Sum(f => (double)f.Seconds);
+        _replay = replay;
+        _host = host;
+        _makeWorld = makeWorld;
+        _backend = backend;
+        _drawList = drawList;
+        _words = Lang.Table(Lang.Language);
+        Start();
     }
+
+    private readonly Engine.Audio.IAudioBackend? _backend;
+    private readonly DrawList _drawList;
+
+    /// <summary>The world the recording plays in now (a seek back makes a new one).</summary>
+    public World World { get; private set; } = null!;
 
     public bool Paused { get; private set; }
 
     /// <summary>Recorded frames stepped per window frame.</summary>
     public int Speed { get; private set; } = 1;
 
-    public double Progress => _feed.Length == 0 ? 1 : (double)_feed.Position / _feed.Length;
+    /// <summary>The player went back, or the run ended and its last frame has been shown.</summary>
+    public bool Closed { get; private set; }
 
-    /// <summary>One window frame: read the viewer's keys, then step the recording's next frames (none while paused).</summary>
+    /// <summary>The game time a seek is on its way to, or null.</summary>
+    public double? SeekingTo => _seekTo;
+
+    /// <summary>Game seconds played, and the run's in all: the clock and the bar both show these.</summary>
+    public double GameSeconds => _feed.GameSeconds;
+    public double TotalSeconds => _replay.GameSeconds;
+
+    public double Progress => TotalSeconds <= 0 ? 1 : Math.Clamp(GameSeconds / TotalSeconds, 0, 1);
+
+    public bool Done => _feed.Done;
+
+    /// <summary>What plays the recording into <see cref="World"/>; it compares each checkpoint as it passes.</summary>
+    public ReplayFeed Feed => _feed;
+
+    // A fresh world at the start of the run, drawing into the window's list with the band over it.
+    private void Start()
+    {
+        if (World != null) Retire();
+        var world = _makeWorld();
+        _sound = _backend == null ? null : new ReplaySound(_backend) { Quiet = _seekTo != null };
+        if (_sound != null) world.Audio = _sound;
+        _feed = new ReplayFeed(world, _replay) { ResizeScreen = false };
+        FollowScreen(world);
+        var render = world.Renderer;
+        world.Renderer = w =>
+        {
+            render?.Invoke(w);
+            Append(w, _drawList);
+        };
+        World = world;
+        world.Scenes.LoadImmediately("Game");
+    }
+
+    private void Retire()
+    {
+        _sound?.SilenceAll();
+        World.Close();
+    }
+
+    /// <summary>Stops the replay: its sound ends and the window's world takes over.</summary>
+    public void Close()
+    {
+        if (Closed) return;
+        Closed = true;
+        Retire();
+        _host.Enter();
+    }
+
+    /// <summary>Goes to a moment of the run (game seconds): flies on from here, or from the start when it lies behind.</summary>
+    public void SeekTo(double seconds)
+    {
+        seconds = Math.Clamp(seconds, 0, TotalSeconds);
+        _endedFor = 0;
+        _seekTo = seconds;
+        if (_sound != null) _sound.Quiet = true;
+        if (seconds < GameSeconds - 1e-6) Start();
+    }
+
+    /// <summary>One window frame: read the player's input, then fly the recording's next frames (none while paused).</summary>
     public void Step(float windowSeconds)
     {
-        var input = _world.Input;
-        var space = input.KeyReported(Key.Space);
-        if (space && !_spaceWas) Paused = !Paused;
-        _spaceWas = space;
-        foreach (var (key, speed) in SpeedKeys)
-            if (input.KeyReported(key)) Speed = speed;
-        // The player's keys steer the viewer, not the game.
-        input.ReleaseKeys();
-        if (Paused || _feed.Done)
+        if (Closed) return;
+        var input = _host.Input;
+        input.BeginFrame();
+        Controls(input);
+        if (Closed) return;
+        World.Enter();
+        FollowScreen(World);
+        if (_seekTo is { } target) Seek(target);
+        else if (Paused || _feed.Done)
         {
-            _world.Renderer?.Invoke(_world);
+            if (_feed.Done && !Paused && (_endedFor += windowSeconds) >= EndPause)
+            {
+                Close();
+                return;
+            }
+            World.Renderer?.Invoke(World);
+        }
+        else
+            for (var i = 0; i < Speed && !_feed.Done; i++) World.Step(_feed.FeedNext());
+    }
+
+    private void Seek(double target)
+    {
+        var render = World.Renderer;
+        World.Renderer = null;
+        for (var i = 0; i < SeekFrames && !_feed.Done && _feed.GameSeconds < target - 1e-6; i++) World.Step(_feed.FeedNext());
+        World.Renderer = render;
+        if (_feed.Done || _feed.GameSeconds >= target - 1e-6)
+        {
+            _seekTo = null;
+            if (_sound != null) _sound.Quiet = false;
+        }
+        render?.Invoke(World);
+    }
+
+    private void FollowScreen(World world)
+    {
+        if (world.Screen.Width != _host.Screen.Width || world.Screen.Height != _host.Screen.Height)
+            world.Screen.Resize(_host.Screen.Width, _host.Screen.Height);
+    }
+
+    private void Controls(InputState input)
+    {
+        if (input.NavPressed(NavCommand.Back))
+        {
+            Close();
             return;
         }
-        for (var i = 0; i < Speed && !_feed.Done; i++)
+        if (input.NavPressed(NavCommand.Confirm)) Paused = !Paused;
+        foreach (var (key, speed) in SpeedKeys)
+            if (input.KeyPressed(key)) Speed = speed;
+        if (input.NavPressed(NavCommand.Left)) SeekTo(Aim() - Jump);
+        if (input.NavPressed(NavCommand.Right)) SeekTo(Aim() + Jump);
+        if (input.PointerDown) Click(new Vector2(input.PointerPosition.X, _host.Screen.Height - input.PointerPosition.Y));
+    }
+
+    // Where a jump counts from: the seek under way, else where the replay is.
+    private double Aim() => _seekTo ?? GameSeconds;
+
+    private void Click(Vector2 at)
+    {
+        var band = Band(_host.Screen.Width, _host.Screen.Height);
+        if (band.Bar.Grown(band.Height * 0.12f).Contains(at))
         {
-            var seconds = _feed.FeedNext();
-            _played += seconds;
-            _world.Step(seconds);
+            SeekTo((at.X - band.Bar.X) / band.Bar.Width * TotalSeconds);
+            return;
+        }
+        for (var i = 0; i < band.Buttons.Length; i++)
+        {
+            if (!band.Buttons[i].Contains(at)) continue;
+            switch ((ViewerButton)i)
+            {
+                case ViewerButton.Back10: SeekTo(Aim() - Jump); break;
+                case ViewerButton.Pause: Paused = !Paused; break;
+                case ViewerButton.Ahead10: SeekTo(Aim() + Jump); break;
+                case ViewerButton.Speed: Speed = Speed == 1 ? 2 : Speed == 2 ? 4 : 1; break;
+                case ViewerButton.Close: Close(); break;
+            }
+            return;
         }
     }
 
-    /// <summary>The progress bar and the viewer's state, over the game.</summary>
-    public void Append(World world, DrawList list)
+    private enum ViewerButton
     {
-        var w = world.Screen.Width;
-        var h = world.Screen.Height;
-        var band = new Vector2(w, h * 0.05f);
-        var top = h - band.Y;
-        Quad(list, new Vector2(0, top), band, new Color(0.02f, 0.03f, 0.1f, 0.75f));
-        Quad(list, new Vector2(0, top), new Vector2(w * (float)Progress, h * 0.008f), new Color(1f, 0.84f, 0.29f, 1f));
-        var state = _feed.Done ? Lang.Get("replay.end") : Paused ? Lang.Get("replay.paused") : $"x{Speed}";
-        ref var label = ref list.Add();
-        label.Kind = DrawKind.Text;
-        label.Text = Lang.Format("replay.status", state, Clock(_played), Clock(_total));
-        label.FontSize = band.Y * 0.4f;
-        label.Position = new Vector2(0, top);
-        label.Size = band;
-        label.AlignX = 0.5f;
-        label.AlignY = 0.5f;
-        label.Color = Color.White;
+        Back10,
+        Pause,
+        Ahead10,
+        Speed,
+        Close,
     }
 
-    private static void Quad(DrawList list, Vector2 at, Vector2 size, Color color)
+    /// <summary>Where the band's parts lie, in screen pixels (top-left origin).</summary>
+    private readonly record struct Layout(Box Area, Box Bar, Box[] Buttons, Box Clock)
+    {
+        public float Height => Area.Height;
+    }
+
+    private readonly record struct Box(float X, float Y, float Width, float Height)
+    {
+        public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+        public Box Grown(float by) => new(X - by, Y - by, Width + 2 * by, Height + 2 * by);
+    }
+
+    private static readonly (float From, float To)[] ButtonSpans = [(0.03f, 0.21f), (0.23f, 0.41f), (0.43f, 0.61f), (0.63f, 0.75f), (0.79f, 0.97f)];
+
+    private static Layout Band(float w, float h)
+    {
+        var height = h * 0.14f;
+        var top = h - height;
+        var bar = new Box(w * 0.05f, top + height * 0.36f, w * 0.9f, Math.Max(4f, height * 0.07f));
+        var buttons = ButtonSpans.Select(s => new Box(w * s.From, top + height * 0.52f, w * (s.To - s.From), height * 0.4f)).ToArray();
+        return new Layout(new Box(0, top, w, height), bar, buttons, new Box(0, top + height * 0.04f, w, height * 0.26f));
+    }
+
+    // ---- drawing ----
+
+    /// <summary>The band over the replayed game: state and clock, the bar, the buttons.</summary>
+    public void Append(World world, DrawList list)
+    {
+        var band = Band(world.Screen.Width, world.Screen.Height);
+        Quad(list, band.Area, null, new Color(0.02f, 0.03f, 0.1f, 0.82f));
+        Quad(list, new Box(0, band.Area.Y, band.Area.Width, 2), null, new Color(0.23f, 0.85f, 1f, 0.8f));
+        var trough = band.Bar;
+        Quad(list, trough, null, new Color(0.1f, 0.16f, 0.3f, 1f));
+        var shown = _seekTo is { } to && TotalSeconds > 0 ? to / TotalSeconds : Progress;
+        Quad(list, trough with { Width = trough.Width * (float)Progress }, null, new Color(1f, 0.84f, 0.29f, 1f));
+        var knob = trough.Height * 2.6f;
+        Quad(list, new Box(trough.X + trough.Width * (float)shown - knob / 2, trough.Y + trough.Height / 2 - knob / 2, knob, knob), null, Color.White);
+
+        var state = _seekTo != null ? Word("replay.seeking") : _feed.Done ? Word("replay.end") : Paused ? Word("replay.paused") : Word("replay.watching");
+        var clock = $"{state}   {Clock(_seekTo ?? GameSeconds)} / {Clock(TotalSeconds)}";
+        Label(list, band.Clock, clock, band.Height * 0.17f, new Color(1f, 0.92f, 0.6f, 1f));
+
+        var button = Art.GameArt.Shared.Find("ui/button");
+        var gold = Art.GameArt.Shared.Find("ui/button_gold");
+        string[] captions =
+        [
+            Word("replay.back10"), Word(Paused || _feed.Done ? "replay.play" : "replay.pause"), Word("replay.ahead10"),
+            "x" + Speed.ToString(CultureInfo.InvariantCulture), Word("common.back"),
+        ];
+        for (var i = 0; i < band.Buttons.Length; i++)
+        {
+            var b = band.Buttons[i];
+            Quad(list, b, i == (int)ViewerButton.Pause ? gold : button, Color.White);
+            Label(list, b, captions[i], b.Height * 0.42f, Color.White);
+        }
+    }
+
+    // The viewer speaks the language chosen when it opened, whatever the replayed run switches to.
+    private string Word(string key) => _words.TryGetValue(key, out var text) ? text : Lang.Get(key);
+
+    private static void Quad(DrawList list, Box box, Sprite? sprite, Color color)
     {
         ref var q = ref list.Add();
         q.Kind = DrawKind.Quad;
-        q.Position = at;
-        q.Size = size;
+        q.Sprite = sprite;
+        q.Position = new Vector2(box.X, box.Y);
+        q.Size = new Vector2(box.Width, box.Height);
         q.Color = color;
+    }
+
+    private static void Label(DrawList list, Box box, string text, float size, Color color)
+    {
+        ref var label = ref list.Add();
+        label.Kind = DrawKind.Text;
+        label.Text = text;
+        label.FontSize = size;
+        label.Position = new Vector2(box.X, box.Y);
+        label.Size = new Vector2(box.Width, box.Height);
+        label.AlignX = 0.5f;
+        label.AlignY = 0.5f;
+        label.Color = color;
+        label.Outline = Math.Max(1f, size * 0.08f);
+        label.OutlineColor = Color.Black;
     }
 
     private static string Clock(double seconds) => $"{(int)(seconds / 60):00}:{(int)(seconds % 60):00}";

@@ -16,9 +16,10 @@ namespace Skyburst.Settings;
 /// </summary>
 public static class SettingsFile
 {
-    /// <summary>$XDG_CONFIG_HOME/skyburst/settings.json (~/.config/skyburst/), or %APPDATA%\Skyburst\settings.json.</summary>
+    /// <summary>$XDG_CONFIG_HOME/skyburst/settings.json (~/.config/skyburst/), %APPDATA%\Skyburst\settings.json on Windows, ~/Library/Application Support/Skyburst/settings.json on macOS.</summary>
     public static string DefaultPath()
     {
+        if (OperatingSystem.IsMacOS()) return Path.Combine(Engine.Storage.StorePaths.DefaultMacConfigFolder(), "settings.json");
         if (OperatingSystem.IsWindows())
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Skyburst", "settings.json");
         return DefaultPath(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));

@@ -177,6 +177,37 @@ public sealed class SaveTrustTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_closing_on_a_read_only_save_keeps_its_changes_beside_it_for_the_next_copy()
+    {
+        Seed(("CrystalNum", 1234));
+        Freeze(SavePath);
+        string journal;
+        try
+        {
+            using (var store = new SqliteKeyValueStore(SavePath))
+            {
+                Assert.Equal(SaveProblem.ReadOnly, store.Problem);
+                store.AddInt("CrystalNum", -200);
+                store.SetInt("Buy002", 1);
+                journal = store.JournalPath;
+                Assert.Equal(2, store.KeptInJournal);
+            }
+            Assert.True(File.Exists(journal));
+        }
+        finally
+        {
+            Unfreeze(SavePath);
+        }
+
+        using var next = new SqliteKeyValueStore(SavePath);
+
+        Assert.Equal(2, next.KeptChangesAdded);
+        Assert.Equal(1034L, OnDisk("CrystalNum"));
+        Assert.Equal(1L, OnDisk("Buy002"));
+        Assert.False(File.Exists(journal));
+    }
+
+    [Fact]
     public void A_folder_as_the_save_path_is_said_and_changes_stay_in_memory()
     {
         var folder = Path.Combine(_dir, "a-folder");

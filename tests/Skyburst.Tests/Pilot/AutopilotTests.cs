@@ -152,4 +152,36 @@ public sealed class AutopilotTests
         Assert.NotNull(FirstDeath(PilotStyle.Sweep));
         Assert.Null(FirstDeath(PilotStyle.Play));
     }
+
+    [Fact]
+    public void The_finger_rests_and_eases_instead_of_shaking_from_side_to_side()
+    {
+        var world = ShippedRun(seed: 5);
+        var pilot = new Autopilot();
+        var reversals = 0;
+        var heldFrames = 0;
+        var lastX = float.NaN;
+        var lastDir = 0;
+        for (long frame = 1; frame <= 60 * 60; frame++)
+        {
+            pilot.Fly(world, frame);
+            world.Step(Frame);
+            if (!pilot.Held)
+            {
+                lastX = float.NaN;
+                lastDir = 0;
+                continue;
+            }
+            heldFrames++;
+            var dx = pilot.FingerAt.X - lastX;
+            lastX = pilot.FingerAt.X;
+            if (!(MathF.Abs(dx) >= 0.5f)) continue;
+            var dir = MathF.Sign(dx);
+            if (lastDir != 0 && dir != lastDir) reversals++;
+            lastDir = dir;
+        }
+        // A finger that turns back at almost every frame it moves reverses about nine times a second here.
+        var perSecond = reversals / (heldFrames * Frame);
+        Assert.True(perSecond < 3f, $"the finger reverses sideways {perSecond:F2} times a second");
+    }
 }

@@ -1,5 +1,6 @@
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Templates;
+using Skyburst.Engine.UI;
 using Skyburst.Progression;
 using Skyburst.Tests.Support;
 
@@ -75,6 +76,35 @@ public class HeroTableTests
         Assert.Equal("CsvLoad/Attributes: line 4: hero ID 2 is already on line 2; this line replaces it", Assert.Single(loader.Errors));
         Assert.Equal("2|Second|2|3|4|200", Row(loader.GetData()[2]));
         Assert.Equal(new[] { 2, 3 }, loader.GetData().Keys.Order());
+    }
+
+    [Fact]
+    public void The_shipped_hero_screen_takes_a_later_line_of_the_same_id_and_price_0_without_a_price_column()
+    {
+        var table = "ID,Name,Attack,Rate,Energy\n0,天隼,30,40,50\n1,Earlier,45,50,55\n2,赤焰,60,55,60\n1,Later,46,51,56\n3,幽影,1,1,1\n4,苍龙,1,1,1\n5,星辰,1,1,1\n";
+        var run = new RunScene(texts: new Dictionary<string, string> { [CSVAttributesLoadAndroid.TablePath] = table });
+        Assert.True(run.World.Scenes.LoadImmediately("start"));
+        run.Step();
+        run.TapScreen();
+        run.StepSeconds(1);
+        run.Click(run.World.Find("Canvas/HeroScreen/BtnNext")!.GetComponent<Button>()!);
+        run.StepSeconds(1);
+
+        Text Label(string path) => run.World.Find("Canvas/HeroScreen/" + path)!.GetComponent<Text>()!;
+        Assert.Equal("Later", Label("HeroName").Value);
+        Assert.Equal("46", Label("Stats/AttackValue").Value);
+        Assert.Equal("0", Label("Price").Value);
+        var buy = run.World.Find("Canvas/HeroScreen/BtnBuy")!.GetComponent<Button>()!;
+        Assert.True(buy.Interactable); // free, with no crystals at all
+        run.Click(buy);
+        Assert.Equal(1, run.Store.GetInt(EasySave.AlgorithmConversion(1), 0));
+        Assert.Equal(0, run.Banked);
+        var said = new[]
+        {
+            "CsvLoad/Attributes: line 1: the header has no \"Price\" column; every hero's Price is 0",
+            "CsvLoad/Attributes: line 5: hero ID 1 is already on line 3; this line replaces it",
+        };
+        foreach (var line in said) Assert.Contains(run.World.Log.Lines, l => l.IsError && l.Text == line);
     }
 
     [Fact]

@@ -189,39 +189,6 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(Replay.Read(path).GameSeconds, Replay.ReadSummary(path).GameSeconds);
     }
 
-    [Fact]
-    public void The_viewer_pauses_on_space_and_steps_one_two_or_four_recorded_frames_a_window_frame()
-    {
-        var replay = Record(4);
-        var runtime = GameSetup.Create(new GameOptions { Replay = "-", Scene = "Game", SettingsPath = Path.Combine(_folder, "settings.json") },
-            configuration: ReplayStart.Configuration(replay));
-        var viewer = new ReplayViewer(runtime.World, replay);
-        Assert.True(GameSetup.LoadStartScene(runtime));
-        var input = runtime.World.Input;
-        long Frames() => runtime.World.Time.FrameCount;
-
-        viewer.Step(Frame);
-        Assert.Equal(1, Frames());
-        input.SetKey(Key.D4, true);
-        viewer.Step(Frame);
-        input.SetKey(Key.D4, false);
-        Assert.Equal(5, Frames());
-        input.SetKey(Key.Space, true);
-        viewer.Step(Frame);
-        viewer.Step(Frame);
-        Assert.True(viewer.Paused);
-        Assert.Equal(5, Frames());
-        // The viewer's keys never reach the game.
-        Assert.False(input.KeyHeld(Key.Space));
-        input.SetKey(Key.Space, false);
-        viewer.Step(Frame);
-        input.SetKey(Key.Space, true);
-        viewer.Step(Frame);
-        Assert.False(viewer.Paused);
-        Assert.Equal(9, Frames());
-        Assert.Equal(9.0 / replay.Frames.Count, viewer.Progress, 6);
-    }
-
     public static TheoryData<string, GameOptions, bool> Recorded => new()
     {
         { "a player's run in the window", new GameOptions(), true },

@@ -29,7 +29,9 @@ public sealed class RunScene
     public DesktopRewardedAdProvider Ads { get; }
 
     /// <param name="namedSprites">Give every sprite name a blank sprite of that name (card-shaped for cards), for tests of what a picture shows.</param>
-    public RunScene(AdSettings? ads = null, int seed = 1, int width = 1080, int height = 1920, bool namedSprites = false)
+    /// <param name="texts">Text assets that replace the shipped ones of the same path (a hero table, say).</param>
+    public RunScene(AdSettings? ads = null, int seed = 1, int width = 1080, int height = 1920, bool namedSprites = false,
+        IReadOnlyDictionary<string, string>? texts = null)
     {
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         Sprite Named(string name) => sprites.TryGetValue(name, out var s) ? s
@@ -37,7 +39,7 @@ public sealed class RunScene
         var templates = new JsonTemplateSource(DataRoot, GameSetup.CreateRegistry(), namedSprites ? Named : null);
         var scenes = new JsonSceneSource(templates, GameSetup.BuildOrder);
         // A fresh run context: Config, the settings (in memory) and the save at their defaults.
-        World = TestWorld.Create(seed, store: Store, resources: templates, scenes: scenes, navigation: PlayArea.NavigationGrid(), width: width, height: height);
+        World = TestWorld.Create(seed, store: Store, resources: texts == null ? templates : new TextsOver(templates, texts), scenes: scenes, navigation: PlayArea.NavigationGrid(), width: width, height: height);
         Ads = new DesktopRewardedAdProvider(World.MainThread, ads ?? new AdSettings { DownloadSeconds = 1f, ClipSeconds = 2f });
         World.Adverts = Ads;
     }
@@ -116,4 +118,13 @@ public sealed class RunScene
 
     /// <summary>The saved crystal total.</summary>
     public int Banked => Store.GetInt("CrystalNum", 0);
+
+    private sealed class TextsOver(IResourceSource shipped, IReadOnlyDictionary<string, string> texts) : IResourceSource
+    {
+        public Template? LoadTemplate(string path) => shipped.LoadTemplate(path);
+
+        public IReadOnlyList<string> ListTemplates(string folder) => shipped.ListTemplates(folder);
+
+        public string? LoadText(string path) => texts.TryGetValue(path, out var text) ? text : shipped.LoadText(path);
+    }
 }

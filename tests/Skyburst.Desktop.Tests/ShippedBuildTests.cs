@@ -1,0 +1,253 @@
+using System.Diagnostics;
+using System.Reflection.PortableExecutable;
+using System.Runtime.InteropServices;
+using System.Text.Json;
+using System.Xml.Linq;
+using Skyburst.Desktop.Tests.Support;
+using StbImageSharp;
+
+namespace Skyburst.Desktop.Tests;
+
+/// <summary>
+/// The linux-x64 download, unpacked and started the way a player starts it: the packaged executable
+/// itself (no dotnet), with nothing of the developer's environment but PATH, and a home and XDG
+/// folders of its own. The archive is SKYBURST_RELEASE_DIR's (CI builds every target there first)
+/// or, without it, one tools/publish.sh makes for the test.
+/// </summary>
+public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked>
+{
+    private readonly Unpacked _build;
+
+    public ShippedBuildTests(Unpacked build) => _build = build;
+
+    [ShippedFact]
+    public void Version_prints_the_version_the_build_files_set()
+    {
+        var (code, output) = _build.Run("--version");
+        Assert.Equal(0, code);
+        Assert.Equal($"Skyburst {Unpacked.BuildVersion}", output.Trim());
+    }
+
+    [ShippedFact]
+    public void A_screenshot_without_a_display_shows_the_menu_with_its_version_and_leaves_the_home_empty()
+    {
+        var file = Path.Combine(_build.Scratch, "menu.png");
+        var (code, output) = _build.Run("--screenshot", file, "--frames", "30", "--seed", "3");
+        Assert.True(code == 0, $"exit {code}: {output}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlue);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        // The gold title 天空爆裂 across the middle of the title screen.
+        var gold = Count(image, 100, 400, 440, 520, c => c.R > 220 && c.G > 160 && c.B < 120);
+        Assert.True(gold > 1500, $"title pixels: {gold}");
+        // The version's small light letters in the bottom-right corner; the night sky there has a star at most.
+        var label = Count(image, 420, 930, 540, 960, c => c.R > 130 && c.G > 130 && c.B > 130);
+        Assert.True(label > 20, $"version label pixels: {label}");
+        Assert.Empty(_build.FilesUnderHome());
+    }
+
+    [ShippedFact]
+    public void A_minute_of_headless_autopilot_flies_every_frame_and_ends_cleanly()
+    {
+        var (code, output) = _build.Run("--headless", "--autopilot", "--seconds", "60", "--seed", "11");
+        Assert.True(code == 0, $"exit {code}: {output}");
+        using var json = JsonDocument.Parse(output[output.IndexOf('{', StringComparison.Ordinal)..]);
+        var summary = json.RootElement;
+        Assert.Equal(3600, summary.GetProperty("frames").GetInt32());
+        Assert.True(summary.GetProperty("wavesReached").GetInt32() >= 2, output);
+        Assert.Empty(_build.FilesUnderHome());
+    }
+
+    [ShippedFact]
+    public void The_archive_holds_what_the_game_needs_at_run_time_and_no_debug_symbols()
+    {
+        var dir = _build.Folder;
+        foreach (var needed in new[]
+                 {
+                     "Skyburst", "libSDL2-2.0.so.0", "libopenal.so", "libe_sqlite3.so", "libcoreclr.so",
+                     "Data/Fonts/SkyburstSans.otf", "Data/Fonts/OFL.txt", "Data/Scenes/start.json",
+                     "install.sh", "uninstall.sh", "icons/skyburst-256.png",
+                     $"{Unpacked.AppId}.desktop", $"{Unpacked.AppId}.metainfo.xml",
+                 })
+            Assert.True(File.Exists(Path.Combine(dir, needed)), $"{needed} missing from the archive");
+        Assert.Empty(Directory.GetFiles(dir, "*.pdb", SearchOption.AllDirectories));
+        // The game's own code arrives precompiled (ReadyToRun), which is what shortens its start-up.
+        foreach (var dll in new[] { "Skyburst.dll", "Skyburst.Engine.dll", "Skyburst.Desktop.dll", "Skyburst.App.dll", "MonoGame.Framework.dll" })
+        {
+            using var pe = new PEReader(File.OpenRead(Path.Combine(dir, dll)));
+            Assert.True(pe.PEHeaders.CorHeader?.ManagedNativeHeaderDirectory.Size > 0, $"{dll} is not ReadyToRun");
+        }
+        var metainfo = XDocument.Load(Path.Combine(dir, $"{Unpacked.AppId}.metainfo.xml"));
+        Assert.Equal(Unpacked.BuildVersion, metainfo.Descendants("release").Single().Attribute("version")?.Value);
+    }
+
+    [ShippedFact]
+    public void Install_puts_the_game_in_the_menu_and_uninstall_removes_exactly_that_keeping_progress()
+    {
+        var home = _build.Home;
+        var save = Path.Combine(home, ".local", "share", "skyburst", "save.db");
+        Directory.CreateDirectory(Path.GetDirectoryName(save)!);
+        File.WriteAllText(save, "the player's progress");
+        try
+        {
+            InstallAndUninstall(home, save);
+        }
+        finally
+        {
+            Directory.Delete(Path.Combine(home, ".local"), recursive: true);
+        }
+    }
+
+    private void InstallAndUninstall(string home, string save)
+    {
+        var before = _build.FilesUnderHome();
+
+        var (code, output) = _build.Exec(Path.Combine(_build.Folder, "install.sh"));
+        Assert.True(code == 0, output);
+        var entry = Path.Combine(home, ".local", "share", "applications", $"{Unpacked.AppId}.desktop");
+        var installed = Path.Combine(home, ".local", "lib", "skyburst", "Skyburst");
+        Assert.Contains($"Exec=\"{installed}\"", File.ReadAllText(entry), StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "icons", "hicolor", "48x48", "apps", "skyburst.png")));
+        var metainfo = Path.Combine(home, ".local", "share", "metainfo", $"{Unpacked.AppId}.metainfo.xml");
+        Assert.True(File.Exists(metainfo));
+        // Debian's validators, where installed (tools/install-test-deps.sh brings them).
+        if (Unpacked.OnPath("desktop-file-validate") is { } validate)
+        {
+            var (valid, complaints) = _build.Exec(validate, entry);
+            Assert.True(valid == 0 && complaints.Length == 0, complaints);
+        }
+        if (Unpacked.OnPath("appstreamcli") is { } appstream)
+        {
+            var (valid, complaints) = _build.Exec(appstream, "validate", "--no-net", metainfo);
+            Assert.True(valid == 0, complaints);
+        }
+        var (runs, version) = _build.Exec(Path.Combine(home, ".local", "bin", "skyburst"), "--version");
+        Assert.True(runs == 0, version);
+        Assert.Contains(Unpacked.BuildVersion, version, StringComparison.Ordinal);
+
+        (code, output) = _build.Exec(Path.Combine(home, ".local", "lib", "skyburst", "uninstall.sh"));
+        Assert.True(code == 0, output);
+        Assert.Equal(before, _build.FilesUnderHome());
+        Assert.Equal("the player's progress", File.ReadAllText(save));
+    }
+
+    private static int Count(ImageResult image, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
+    {
+        var n = 0;
+        for (var y = y0; y < y1; y++)
+            for (var x = x0; x < x1; x++)
+            {
+                var i = (y * image.Width + x) * 3;
+                if (test((image.Data[i], image.Data[i + 1], image.Data[i + 2]))) n++;
+            }
+        return n;
+    }
+
+    /// <summary>The archive unpacked once for all the tests, and the clean environment they start it in.</summary>
+    public sealed class Unpacked : IDisposable
+    {
+        public const string AppId = "io.github.skyburst.Skyburst";
+
+        public static string BuildVersion { get; } =
+            XDocument.Load(Path.Combine(RepoPaths.Root, "Directory.Build.props")).Descendants("Version").Single().Value;
+
+        public string Scratch { get; } = Path.Combine(Path.GetTempPath(), "skyburst-shipped-" + Guid.NewGuid().ToString("N"));
+
+        public string Home => Path.Combine(Scratch, "home");
+
+        /// <summary>The unpacked game folder.</summary>
+        public string Folder { get; }
+
+        public Unpacked()
+        {
+            Directory.CreateDirectory(Home);
+            if (ShippedFactAttribute.Unavailable != null)
+            {
+                Folder = "";
+                return;
+            }
+            var release = Environment.GetEnvironmentVariable("SKYBURST_RELEASE_DIR") is { Length: > 0 } given
+                ? Path.GetFullPath(given, RepoPaths.Root)
+                : Publish();
+            var archive = Path.Combine(release, $"Skyburst-{BuildVersion}-linux-x64.tar.gz");
+            Assert.True(File.Exists(archive), $"{archive} not found");
+            var (code, output) = Start(clean: false, "tar", "-xzf", archive, "-C", Scratch);
+            Assert.True(code == 0, output);
+            Folder = Path.Combine(Scratch, $"Skyburst-{BuildVersion}-linux-x64");
+        }
+
+        private string Publish()
+        {
+            var release = Path.Combine(Scratch, "release");
+            // The developer's own environment: dotnet finds its packages there.
+            var (code, output) = Start(clean: false, "bash", Path.Combine(RepoPaths.Root, "tools", "publish.sh"), "--out", release, "linux-x64");
+            Assert.True(code == 0, "publish failed: " + output);
+            return release;
+        }
+
+        /// <summary>Starts the packaged executable with <paramref name="args"/>.</summary>
+        public (int Code, string Output) Run(params string[] args) => Exec(Path.Combine(Folder, "Skyburst"), args);
+
+        /// <summary>Runs a program with only PATH and the scratch home and XDG folders set (like env -i).</summary>
+        public (int Code, string Output) Exec(string program, params string[] args) => Start(clean: true, program, args);
+
+        private (int Code, string Output) Start(bool clean, string program, params string[] args)
+        {
+            var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            if (clean) Clean(psi);
+            using var p = Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            if (!p.WaitForExit(300_000))
+            {
+                p.Kill(entireProcessTree: true);
+                throw new TimeoutException($"{program} did not exit within 300 s");
+            }
+            return (p.ExitCode, stdout.Result + stderr.Result);
+        }
+
+        private void Clean(ProcessStartInfo psi)
+        {
+            psi.Environment.Clear();
+            psi.Environment["PATH"] = "/usr/local/bin:/usr/bin:/bin";
+            psi.Environment["HOME"] = Home;
+            var runtime = Path.Combine(Scratch, "runtime");
+            if (!OperatingSystem.IsWindows())
+                Directory.CreateDirectory(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            psi.Environment["XDG_RUNTIME_DIR"] = runtime;
+        }
+
+        /// <summary>Every file in the scratch home, by path relative to it.</summary>
+        public List<string> FilesUnderHome() =>
+            [.. Directory.GetFiles(Home, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(Home, f)).Order(StringComparer.Ordinal)];
+
+        public static string? OnPath(string name) =>
+            (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+        public void Dispose()
+        {
+            try
+            {
+                Directory.Delete(Scratch, recursive: true);
+            }
+            catch (IOException)
+            {
+                // A scratch folder left in /tmp harms nothing.
+            }
+        }
+    }
+}
+
+/// <summary>A fact about the packaged linux-x64 build: skipped, with the reason, where it cannot run.</summary>
+public sealed class ShippedFactAttribute : FactAttribute
+{
+    public static string? Unavailable =>
+        !OperatingSystem.IsLinux() || RuntimeInformation.OSArchitecture != Architecture.X64 ? "the shipped build checked here is linux-x64"
+        : GameProcess.HasEgl ? null
+        : "no EGL for a screenshot without a display (tools/install-test-deps.sh installs it)";
+
+    public ShippedFactAttribute()
+    {
+        if (Unavailable is { } reason) Skip = reason;
+    }
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Input;
+using Skyburst.Engine.Rendering;
+using Skyburst.Hosting;
+using Skyburst.Pilot;
+using Skyburst.Replays;
+
+namespace Skyburst.Tests.Replays;
+
+/// <summary>
+/// The viewer in a world of its own over a window's world: the player's keys and clicks steer
+/// only the viewer, the bar and the clock both count game time, and every way of seeking (ahead,
+/// back, a click on the bar) lands on the same state the recording had there, checkpoint by checkpoint.
+/// </summary>
+public sealed class ReplayViewerTests
+{
+    private const float Frame = HeadlessRun.FrameSeconds;
+
+    // One recording for the whole class: an autopilot run of 40 s.
+    private static readonly Lazy<Replay> Recorded = new(() =>
+    {
+        var folder = Directory.CreateTempSubdirectory("skyburst-viewer-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "run.skyreplay");
+            var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 7, Hero = 1, Difficulty = 1, Record = path, Autopilot = true });
+            Assert.True(GameSetup.LoadStartScene(runtime));
+            HeadlessRun.Run(runtime.World, 40, autopilot: true, TextWriter.Null, recorder: runtime.Recorder);
+            return Replay.Read(path);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    });
+
+    private static (ReplayViewer Viewer, World Host) Open()
+    {
+        var host = GameSetup.Create(new GameOptions { Headless = true, Seed = 1 }).World;
+        var list = new DrawList();
+        var replay = Recorded.Value;
+        return (new ReplayViewer(replay, host, () => GameSetup.ReplayWorld(replay, list, window: false), backend: null, list), host);
+    }
+
+    private static void Tap(ReplayViewer viewer, World host, Key key)
+    {
+        host.Input.SetKey(key, true);
+        viewer.Step(Frame);
+        host.Input.SetKey(key, false);
+        viewer.Step(Frame);
+    }
+
+    private static void Click(ReplayViewer viewer, World host, float x, float yFromTop)
+    {
+        host.Input.SetButton(true, new Vector2(x, host.Screen.Height - yFromTop));
+        viewer.Step(Frame);
+        host.Input.SetButton(false, host.Input.PointerPosition);
+        viewer.Step(Frame);
+    }
+
+    private static void SeekUntilThere(ReplayViewer viewer)
+    {
+        for (var i = 0; i < 100 && viewer.SeekingTo != null; i++) viewer.Step(Frame);
+        Assert.Null(viewer.SeekingTo);
+    }
+
+    // What the recording's own checkpoints say is the feed still matching, plus the end.
+    private static void AssertPlaysTheSameToTheEnd(ReplayViewer viewer)
+    {
+        viewer.SeekTo(viewer.TotalSeconds);
+        SeekUntilThere(viewer);
+        Assert.True(viewer.Done);
+        var feed = viewer.Feed;
+        feed.CompareEnd();
+        Assert.Null(feed.Difference);
+        Assert.Equal(Recorded.Value.Checkpoints.Count, feed.Matched);
+    }
+
+    [Fact]
+    public void Keys_pause_and_set_the_speed_and_never_reach_the_replayed_run()
+    {
+        var (viewer, host) = Open();
+        var frames = () => viewer.World.Time.FrameCount;
+        viewer.Step(Frame);
+        Assert.Equal(1, frames());
+        Tap(viewer, host, Key.D4);
+        var before = frames();
+        viewer.Step(Frame);
+        Assert.Equal(before + 4, frames());
+        Tap(viewer, host, Key.Space);
+        Assert.True(viewer.Paused);
+        var paused = frames();
+        viewer.Step(Frame);
+        Assert.Equal(paused, frames());
+        Assert.False(viewer.World.Input.KeyHeld(Key.Space));
+        Tap(viewer, host, Key.Enter);
+        Assert.False(viewer.Paused);
+        Tap(viewer, host, Key.Escape);
+        Assert.True(viewer.Closed);
+    }
+
+    [Fact]
+    public void The_bar_and_the_clock_both_measure_game_time()
+    {
+        var (viewer, _) = Open();
+        var first = Recorded.Value.Checkpoints[0];
+        // The first checkpoint is taken at the start of the frame after 5 s of game time.
+        for (var i = 0; i < first.Frame; i++) viewer.Step(Frame);
+        Assert.Equal(first.GameSeconds, viewer.GameSeconds, 5);
+        Assert.Equal(Recorded.Value.Final.GameSeconds, viewer.TotalSeconds);
+        Assert.Equal(first.GameSeconds / viewer.TotalSeconds, viewer.Progress, 5);
+    }
+
+    [Fact]
+    public void Jumping_ahead_and_back_lands_where_the_recording_was_and_plays_on_the_same()
+    {
+        var (viewer, host) = Open();
+        viewer.Step(Frame);
+        Tap(viewer, host, Key.Right);
+        Tap(viewer, host, Key.Right);
+        SeekUntilThere(viewer);
+        Assert.InRange(viewer.GameSeconds, 20, 20.1);
+        var first = viewer.World;
+
+        Tap(viewer, host, Key.Left);
+        SeekUntilThere(viewer);
+        Assert.InRange(viewer.GameSeconds, 10, 10.1);
+        Assert.NotSame(first, viewer.World);
+        AssertPlaysTheSameToTheEnd(viewer);
+    }
+
+    [Fact]
+    public void A_click_on_the_bar_goes_to_that_point_and_the_back_button_closes()
+    {
+        var (viewer, host) = Open();
+        viewer.Step(Frame);
+        var w = host.Screen.Width;
+        var h = host.Screen.Height;
+        // The bar runs from 5 % to 95 % of the width, a third of the way down the bottom band (14 % of the height).
+        Click(viewer, host, w * (0.05f + 0.9f * 0.75f), h * (1 - 0.14f) + h * 0.14f * 0.38f);
+        Assert.NotNull(viewer.SeekingTo);
+        Assert.Equal(viewer.TotalSeconds * 0.75, viewer.SeekingTo!.Value, 1);
+        SeekUntilThere(viewer);
+        Assert.InRange(viewer.GameSeconds, viewer.TotalSeconds * 0.75 - 0.1, viewer.TotalSeconds * 0.75 + 0.1);
+        Click(viewer, host, w * 0.9f, h * (1 - 0.14f) + h * 0.14f * 0.7f);
+        Assert.True(viewer.Closed);
+    }
+
+    [Fact]
+    public void A_replay_that_has_ended_goes_back_by_itself_after_its_last_frame_has_shown()
+    {
+        var (viewer, _) = Open();
+        viewer.SeekTo(viewer.TotalSeconds);
+        SeekUntilThere(viewer);
+        Assert.True(viewer.Done);
+        for (var i = 0; i < (int)(ReplayViewer.EndPause / Frame) + 2 && !viewer.Closed; i++) viewer.Step(Frame);
+        Assert.True(viewer.Closed);
+    }
+}

@@ -1,0 +1,135 @@
+using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Input;
+using Skyburst.Engine.Storage;
+using Skyburst.Engine.UI;
+using Skyburst.Hosting;
+using Skyburst.Pilot;
+using Skyburst.Replays;
+using Skyburst.Sound;
+
+namespace Skyburst.Tests.Replays;
+
+/// <summary>
+/// The shipped menu's Replays screen over a replays folder: the hero screen's button opens it,
+/// it lists the runs with their figures, keys move its focus, Watch plays a run in the viewer
+/// while the menu stands still and Esc comes back to the screen, Keep marks the file.
+/// </summary>
+public sealed class ReplaysScreenTests : IDisposable
+{
+    private const float Frame = HeadlessRun.FrameSeconds;
+    private readonly string _folder = Directory.CreateTempSubdirectory("skyburst-replays-screen-").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string Shelf => Path.Combine(_folder, "replays");
+
+    private void RecordRun(DateTime named)
+    {
+        var path = Path.Combine(_folder, "run.skyreplay");
+        var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 5, Hero = 1, Difficulty = 2, Record = path, Autopilot = true });
+        Assert.True(GameSetup.LoadStartScene(runtime));
+        HeadlessRun.Run(runtime.World, 6, autopilot: true, TextWriter.Null, recorder: runtime.Recorder);
+        ReplayShelf.Keep(Replay.Read(path), Shelf, named);
+    }
+
+    private (ReplayTheatre Theatre, World Menu) Menu()
+    {
+        var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 1, Scene = "start", SavePath = Path.Combine(_folder, "save.db"), Language = "zh" },
+            store: new MemoryKeyValueStore());
+        var theatre = GameSetup.InstallTheatre(runtime);
+        Assert.True(GameSetup.LoadStartScene(runtime));
+        theatre.Step(Frame);
+        // Past the start panel to the hero screen.
+        Tap(theatre, runtime.World, Key.Enter);
+        for (var i = 0; i < 140; i++) theatre.Step(Frame);
+        return (theatre, runtime.World);
+    }
+
+    private static void Tap(ReplayTheatre theatre, World menu, Key key)
+    {
+        menu.Input.SetKey(key, true);
+        theatre.Step(Frame);
+        menu.Input.SetKey(key, false);
+        theatre.Step(Frame);
+    }
+
+    private static bool Inside(Button button, string panel)
+    {
+        for (var t = button.Transform; t != null; t = t.Parent)
+            if (t.GameObject.Name == panel) return true;
+        return false;
+    }
+
+    [Fact]
+    public void The_hero_screen_opens_the_list_of_runs_with_their_figures()
+    {
+        RecordRun(new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
+        RecordRun(new DateTime(2026, 12, 25, 20, 15, 0, DateTimeKind.Utc));
+        var (theatre, menu) = Menu();
+        Assert.Equal(Shelf, theatre.Folder);
+        menu.Find("Canvas/HeroScreen/BtnReplays")!.GetComponent<Button>()!.Click();
+        theatre.Step(Frame);
+        var screen = menu.FindObjectOfType<ReplaysScreen>();
+        Assert.NotNull(screen);
+        Assert.Equal(2, screen!.Entries.Count);
+
+        var row = menu.Find("Canvas/ReplaysPanel/List/Row0")!;
+        string Shown(string part) => row.Transform.Find(part)!.GameObject.GetComponent<Text>()!.Shown;
+        Assert.Equal(screen.Entries[0].Began.ToLocalTime().ToString("MM-dd HH:mm", System.Globalization.CultureInfo.InvariantCulture), Shown("Date"));
+        Assert.Equal("雷霆", Shown("Hero"));
+        Assert.Equal("困难", Shown("Difficulty"));
+        Assert.Equal("00:06", Shown("Time"));
+        Assert.Equal("第1波", Shown("Wave"));
+        Assert.Equal(screen.Entries[0].Summary!.Crystals.ToString(System.Globalization.CultureInfo.InvariantCulture), Shown("Crystals"));
+        var list = menu.Find("Canvas/ReplaysPanel/List")!.Transform;
+        Assert.False(list.Find("Row2")!.GameObject.ActiveSelf);
+        Assert.False(list.Find("Empty")!.GameObject.ActiveSelf);
+
+        // Keys alone reach the rows: the open panel holds the focus.
+        Tap(theatre, menu, Key.Down);
+        var focused = menu.Ui.Navigation.Focused;
+        Assert.NotNull(focused);
+        Assert.True(Inside(focused!, "ReplaysPanel"), focused!.GameObject.Name);
+    }
+
+    [Fact]
+    public void Watch_plays_the_run_over_the_still_menu_and_esc_comes_back_to_the_list()
+    {
+        RecordRun(new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
+        var (theatre, menu) = Menu();
+        menu.Find("Canvas/HeroScreen/BtnReplays")!.GetComponent<Button>()!.Click();
+        theatre.Step(Frame);
+        var music = menu.FindObjectOfType<MusicPlayer>()!;
+        menu.Find("Canvas/ReplaysPanel/List/Row0/Watch")!.GetComponent<Button>()!.Click();
+        theatre.Step(Frame);
+        Assert.NotNull(theatre.Viewer);
+        Assert.False(music.Enabled);
+        var menuFrames = menu.Time.FrameCount;
+        for (var i = 0; i < 30; i++) theatre.Step(Frame);
+        Assert.Equal(menuFrames, menu.Time.FrameCount);
+        Assert.Equal(31, theatre.Viewer!.World.Time.FrameCount);
+
+        Tap(theatre, menu, Key.Escape);
+        Assert.Null(theatre.Viewer);
+        Assert.True(music.Enabled);
+        Assert.True(menu.Find("Canvas/ReplaysPanel")!.ActiveSelf, "the Esc that closed the viewer also closed the list");
+        Assert.True(menu.Time.FrameCount > menuFrames);
+    }
+
+    [Fact]
+    public void Keep_marks_the_run_so_it_is_never_removed_and_says_so()
+    {
+        RecordRun(new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
+        var (theatre, menu) = Menu();
+        menu.Find("Canvas/HeroScreen/BtnReplays")!.GetComponent<Button>()!.Click();
+        theatre.Step(Frame);
+        var keep = menu.Find("Canvas/ReplaysPanel/List/Row0/Keep")!;
+        keep.GetComponent<Button>()!.Click();
+        theatre.Step(Frame);
+        Assert.True(ReplayShelf.IsKept(Assert.Single(Directory.GetFiles(Shelf))));
+        Assert.Equal("已保留", keep.GetComponentInChildren<Text>()!.Shown);
+        keep.GetComponent<Button>()!.Click();
+        theatre.Step(Frame);
+        Assert.False(ReplayShelf.IsKept(Assert.Single(Directory.GetFiles(Shelf))));
+    }
+}

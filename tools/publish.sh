@@ -1,0 +1,90 @@
+#!/usr/bin/env bash
+# Builds the player's downloads: a self-contained Skyburst (runtime, native SDL and OpenAL, the
+# Data folder with the font and its licence, no debug symbols) for each target, its code and the
+# runtime's compiled ahead of time into one ReadyToRun image (the first frame comes sooner),
+# packed as players unpack it:
+#   Skyburst-VERSION-linux-x64.tar.gz, Skyburst-VERSION-linux-arm64.tar.gz  (with install.sh)
+#   Skyburst-VERSION-win-x64.zip
+#   Skyburst-VERSION-osx-arm64.zip                                          (Skyburst.app, unsigned)
+#
+#   tools/publish.sh [--out DIR] [RID ...]     # default: out/release, all four targets
+#
+# The version is Directory.Build.props' <Version>. Each target builds in its own scratch folder, so
+# the developer build in bin/ and obj/ is left as it was.
+set -euo pipefail
+root=$(cd "$(dirname "$0")/.." && pwd)
+out=$root/out/release
+rids=()
+while [ $# -gt 0 ]; do
+  case $1 in
+    --out) out=$(mkdir -p "$2" && cd "$2" && pwd); shift 2 ;;
+    -h|--help) sed -n '2,12p' "$0"; exit 0 ;;
+    linux-x64|linux-arm64|win-x64|osx-arm64) rids+=("$1"); shift ;;
+    *) echo "publish.sh: unknown target or option '$1' (targets: linux-x64 linux-arm64 win-x64 osx-arm64)" >&2; exit 2 ;;
+  esac
+done
+[ ${#rids[@]} -gt 0 ] || rids=(linux-x64 linux-arm64 win-x64 osx-arm64)
+
+version=$(dotnet msbuild "$root/src/Skyburst.App/Skyburst.App.csproj" -getProperty:Version)
+released=$(git -C "$root" log -1 --format=%cs 2>/dev/null || date -u +%F)
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+mkdir -p "$out"
+
+publish() { # RID FOLDER
+  dotnet publish "$root/src/Skyburst.App/Skyburst.App.csproj" -c Release -r "$1" --self-contained \
+    --artifacts-path "$work/build-$1" -o "$2" -nologo -v quiet \
+    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:DebugType=none -p:DebugSymbols=false \
+    -p:GenerateDocumentationFile=false -p:PublishDocumentationFiles=false
+  # Nothing a player's machine does not run.
+  find "$2" \( -name '*.pdb' -o -name '*.dbg' -o -name '*.dSYM' \) -prune -exec rm -rf {} +
+  if [ -d "$2/Data" ]; then :; else echo "publish.sh: $1 has no Data folder" >&2; exit 1; fi
+  [ -f "$2/Data/Fonts/OFL.txt" ] || { echo "publish.sh: $1 lacks the font licence" >&2; exit 1; }
+}
+
+# The apphost is named after the game; it finds Skyburst.App.dll by the name built into it.
+rename_exe() { # FOLDER SUFFIX
+  mv "$1/Skyburst.App$2" "$1/Skyburst$2"
+}
+
+pack_linux() { # RID
+  local name=Skyburst-$version-$1 dir=$work/$1/Skyburst-$version-$1
+  publish "$1" "$dir"
+  rename_exe "$dir" ""
+  mkdir -p "$dir/icons"
+  cp "$root"/packaging/icons/skyburst-*.png "$dir/icons/"
+  cp "$root/packaging/linux/install.sh" "$root/packaging/linux/uninstall.sh" "$root/packaging/linux/io.github.skyburst.Skyburst.desktop" "$dir/"
+  sed "s/@VERSION@/$version/; s/@DATE@/$released/" "$root/packaging/linux/io.github.skyburst.Skyburst.metainfo.xml" > "$dir/io.github.skyburst.Skyburst.metainfo.xml"
+  chmod +x "$dir/Skyburst" "$dir/install.sh" "$dir/uninstall.sh"
+  tar -C "$work/$1" --owner=0 --group=0 -czf "$out/$name.tar.gz" "$name"
+}
+
+pack_windows() { # RID
+  local name=Skyburst-$version-$1 dir=$work/$1/Skyburst-$version-$1
+  publish "$1" "$dir"
+  rename_exe "$dir" ".exe"
+  (cd "$work/$1" && rm -f "$out/$name.zip" && zip -qr9 "$out/$name.zip" "$name")
+}
+
+pack_macos() { # RID
+  local name=Skyburst-$version-$1 app=$work/$1/Skyburst.app
+  publish "$1" "$app/Contents/MacOS"
+  rename_exe "$app/Contents/MacOS" ""
+  mkdir -p "$app/Contents/Resources"
+  cp "$root/packaging/icons/skyburst.icns" "$app/Contents/Resources/"
+  sed "s/@VERSION@/$version/g" "$root/packaging/macos/Info.plist" > "$app/Contents/Info.plist"
+  chmod +x "$app/Contents/MacOS/Skyburst"
+  # -y keeps symbolic links as links; zip keeps the executable bits.
+  (cd "$work/$1" && rm -f "$out/$name.zip" && zip -qry9 "$out/$name.zip" Skyburst.app)
+}
+
+for rid in "${rids[@]}"; do
+  started=$SECONDS
+  case $rid in
+    linux-*) pack_linux "$rid" ;;
+    win-*) pack_windows "$rid" ;;
+    osx-*) pack_macos "$rid" ;;
+  esac
+  file=$(ls "$out"/Skyburst-"$version"-"$rid".*)
+  echo "$(basename "$file")  $(du -h "$file" | cut -f1)  ($((SECONDS - started)) s)"
+done
