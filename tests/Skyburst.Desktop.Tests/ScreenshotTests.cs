@@ -1,5 +1,6 @@
 using Skyburst.Desktop.Tests.Support;
 using StbImageSharp;
+using static Skyburst.Desktop.Tests.Support.Pixels;
 
 namespace Skyburst.Desktop.Tests;
 
@@ -59,16 +60,4 @@ public class ScreenshotTests
 
     private static bool Near((int R, int G, int B) c, (int R, int G, int B) want) =>
         Math.Abs(c.R - want.R) <= 6 && Math.Abs(c.G - want.G) <= 6 && Math.Abs(c.B - want.B) <= 6;
-
-    private static int Count(ImageResult image, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++)
-            {
-                var i = (y * image.Width + x) * 3;
-                if (test((image.Data[i], image.Data[i + 1], image.Data[i + 2]))) n++;
-            }
-        return n;
-    }
 }

@@ -5,6 +5,7 @@ using System.Text.Json;
 using System.Xml.Linq;
 using Skyburst.Desktop.Tests.Support;
 using StbImageSharp;
+using static Skyburst.Desktop.Tests.Support.Pixels;
 
 namespace Skyburst.Desktop.Tests;
 
@@ -128,18 +129,6 @@ public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked
         Assert.True(code == 0, output);
         Assert.Equal(before, _build.FilesUnderHome());
         Assert.Equal("the player's progress", File.ReadAllText(save));
-    }
-
-    private static int Count(ImageResult image, int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
-    {
-        var n = 0;
-        for (var y = y0; y < y1; y++)
-            for (var x = x0; x < x1; x++)
-            {
-                var i = (y * image.Width + x) * 3;
-                if (test((image.Data[i], image.Data[i + 1], image.Data[i + 2]))) n++;
-            }
-        return n;
     }
 
     /// <summary>The archive unpacked once for all the tests, and the clean environment they start it in.</summary>

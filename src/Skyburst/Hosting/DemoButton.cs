@@ -11,11 +11,17 @@ public sealed class DemoButton : Behaviour
 
     public int Presses { get; private set; }
 
+    // What the label was last written for: a press or a change of language writes it again.
+    private (int Presses, int Language) _shown;
+
     protected override void Start() => button?.AddListener(OnPress);
 
-    private void OnPress()
+    private void OnPress() => Presses++;
+
+    protected override void LateUpdate()
     {
-        Presses++;
-        if (label != null) label.Value = Lang.Format("demo.presses", Presses);
+        if (Presses == 0 || label == null || _shown == (Presses, Lang.Version)) return;
+        _shown = (Presses, Lang.Version);
+        label.Value = Lang.Format("demo.presses", Presses);
     }
 }

@@ -148,6 +148,12 @@ public sealed partial class LanguageSwitchTests : IDisposable
         Step(world, 5);
         Assert.Equal("Game", world.Scenes.ActiveSceneName);
         Check("run", () => Lang.Get("hint.drag"));
+        var boss = world.Instantiate(world.Resources.Load("Enemy/Boss2")!);
+        boss.Transform.Position = new System.Numerics.Vector3(0, 5.5f, 0);
+        Step(world, 30);
+        Check("a boss comes", Shows("boss.warning"));
+        world.Destroy(boss);
+        Step(world, 2);
         world.Input.SetKey(Key.Escape, true);
         Step(world, 2);
         world.Input.SetKey(Key.Escape, false);
@@ -174,8 +180,14 @@ public sealed partial class LanguageSwitchTests : IDisposable
         Click(world, ButtonAt(again, "Panel/Btn_Qve"));
         Check("results panel", Shows("settle.title"));
 
+        // The engine's demo scene, its button pressed once.
+        Assert.True(world.Scenes.LoadImmediately(GameSetup.DemoScene));
+        Step(world, 2);
+        Click(world, ButtonAt(world, "Canvas/StartButton"));
+        Check("demo scene", () => Lang.Format("demo.presses", 1));
+
         Assert.Equal(0, world.BehaviourErrors);
-        Assert.Equal(20, checkedStates.Count);
+        Assert.Equal(22, checkedStates.Count);
     }
 
     [Fact]
