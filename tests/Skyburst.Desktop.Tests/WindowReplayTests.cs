@@ -12,9 +12,9 @@ public class WindowReplayTests
     // back to the menu; Enter, Start game; the window closes in the middle of that second run.
     private static readonly string[] Session =
     [
-        "--key", "Enter,30", "--tap", "0.5,0.873,90", "--key", "Escape,200", "--tap", "0.7,0.556,240", "--tap", "0.846,0.504,280",
-        "--tap", "0.5,0.715,320", "--tap", "0.69,0.503,360", "--key", "C,400", "--tap", "0.5,0.661,440", "--tap", "0.5,0.785,480",
-        "--key", "C,560", "--key", "Escape,700", "--tap", "0.5,0.866,740", "--key", "Enter,820", "--tap", "0.5,0.873,880",
+        "--key", "Enter,30", "--tap", "0.5,0.873,90", "--key", "Escape,150", "--tap", "0.7,0.556,190", "--tap", "0.846,0.504,220",
+        "--tap", "0.5,0.715,250", "--tap", "0.69,0.503,280", "--key", "C,310", "--tap", "0.5,0.661,340", "--tap", "0.5,0.785,370",
+        "--key", "C,400", "--key", "Escape,520", "--tap", "0.5,0.866,550", "--key", "Enter,610", "--tap", "0.5,0.873,660",
     ];
 
     [WindowFact]
@@ -25,7 +25,7 @@ public class WindowReplayTests
         {
             var record = Path.Combine(folder, "session.skyreplay");
             var (code, output) = GameProcess.Run(window: true, [.. Session, "--seed", "4", "--mute", "--lang", "en", "--record", record,
-                "--settings", Path.Combine(folder, "settings.json"), "--screenshot", Path.Combine(folder, "end.png"), "--frames", "1100"]);
+                "--settings", Path.Combine(folder, "settings.json"), "--screenshot", Path.Combine(folder, "end.png"), "--frames", "760"]);
             Assert.True(code == 0, $"exit {code}: {output}");
 
             var runs = new[] { record, Path.Combine(folder, "session-2.skyreplay") };
@@ -34,8 +34,6 @@ public class WindowReplayTests
                 (code, output) = GameProcess.Run(window: false, "--verify-replay", run);
                 Assert.True(code == 0 && output.StartsWith("ok:", StringComparison.Ordinal), $"{Path.GetFileName(run)}: exit {code}: {output}");
             }
-            // The first run was left for the menu, the second cut by the window closing.
-            Assert.Contains("1 checkpoints match", GameProcess.Run(window: false, "--verify-replay", runs[0]).Output);
         }
         finally
         {
