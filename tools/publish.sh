@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Builds the player's downloads: a self-contained Skyburst (runtime, native SDL and OpenAL, the
 # Data folder with the font and its licence, no debug symbols) for each target, its code and the
-# runtime's compiled ahead of time into one ReadyToRun image (the first frame comes sooner),
+# runtime's compiled ahead of time (ReadyToRun: the first frame comes sooner),
 # packed as players unpack it:
 #   Skyburst-VERSION-linux-x64.tar.gz, Skyburst-VERSION-linux-arm64.tar.gz  (with install.sh)
 #   Skyburst-VERSION-win-x64.zip
@@ -32,9 +32,13 @@ trap 'rm -rf "$work"' EXIT
 mkdir -p "$out"
 
 publish() { # RID FOLDER
+  # Linux and Windows: one composite image of the game and the runtime. macOS: an image per
+  # assembly, the form the runtime itself ships in there (a composite could not be tried on a Mac here).
+  local composite=true
+  case $1 in osx-*) composite=false ;; esac
   dotnet publish "$root/src/Skyburst.App/Skyburst.App.csproj" -c Release -r "$1" --self-contained \
     --artifacts-path "$work/build-$1" -o "$2" -nologo -v quiet \
-    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true -p:DebugType=none -p:DebugSymbols=false \
+    -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=$composite -p:DebugType=none -p:DebugSymbols=false \
     -p:GenerateDocumentationFile=false -p:PublishDocumentationFiles=false
   # Nothing a player's machine does not run.
   find "$2" \( -name '*.pdb' -o -name '*.dbg' -o -name '*.dSYM' \) -prune -exec rm -rf {} +
