@@ -24,7 +24,9 @@ public class WindowReplayTests
         try
         {
             var record = Path.Combine(folder, "session.skyreplay");
-            var (code, output) = GameProcess.Run(window: true, [.. Session, "--seed", "4", "--mute", "--lang", "en", "--record", record,
+            // Only the recordings are looked at, not the picture: Mesa may draw on several threads.
+            var threads = new Dictionary<string, string> { ["LP_NUM_THREADS"] = "4" };
+            var (code, output) = GameProcess.RunDll(RepoPaths.GameDll, true, threads, [.. Session, "--seed", "4", "--mute", "--lang", "en", "--record", record,
                 "--settings", Path.Combine(folder, "settings.json"), "--screenshot", Path.Combine(folder, "end.png"), "--frames", "760"]);
             Assert.True(code == 0, $"exit {code}: {output}");
 
