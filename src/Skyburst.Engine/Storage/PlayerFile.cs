@@ -111,6 +111,91 @@ public static class PlayerFile
     }
 
     /// <summary>
+    /// The tables an SQLite file names on its first page (its schema), read from the bytes without
+    /// opening it as a database, so nothing (no journal, no shared-memory file) appears beside it.
+    /// Null when that cannot be told (not SQLite, damaged, or a schema too large for one page).
+    /// </summary>
+    public static IReadOnlyList<string>? SqliteTables(string path)
+    {
+        byte[] page;
+        try
+        {
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            Span<byte> head = stackalloc byte[18];
+            if (file.ReadAtLeast(head, head.Length, throwOnEndOfStream: false) < head.Length || !head[..16].SequenceEqual(SqliteHeader)) return null;
+            var size = (head[16] << 8) | head[17];
+            page = new byte[size == 1 ? 65536 : size];
+            file.Position = 0;
+            if (file.ReadAtLeast(page, page.Length, throwOnEndOfStream: false) < 112) return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        return SchemaTables(page);
+    }
+
+    // Page 1 holds the schema table's b-tree after the 100-byte file header; a leaf page (0x0D)
+    // lists every schema row, each a record whose first two columns are the type and the name.
+    private static List<string>? SchemaTables(byte[] page)
+    {
+        const int at = 100;
+        if (page[at] != 0x0D) return null;
+        var cells = (page[at + 3] << 8) | page[at + 4];
+        var tables = new List<string>();
+        for (var i = 0; i < cells; i++)
+        {
+            var pointer = at + 8 + 2 * i;
+            if (pointer + 1 >= page.Length) return null;
+            var cell = (page[pointer] << 8) | page[pointer + 1];
+            if (!Varint(page, ref cell, out _) || !Varint(page, ref cell, out _)) return null;
+            var record = cell;
+            if (!Varint(page, ref cell, out var headerSize)) return null;
+            var body = record + (int)headerSize;
+            if (!Varint(page, ref cell, out var typeSerial) || !Varint(page, ref cell, out var nameSerial)) return null;
+            var typeLength = TextLength(typeSerial);
+            var nameLength = TextLength(nameSerial);
+            if (typeLength < 0 || nameLength < 0 || body + typeLength + nameLength > page.Length) return null;
+            var type = System.Text.Encoding.UTF8.GetString(page, body, typeLength);
+            if (type == "table") tables.Add(System.Text.Encoding.UTF8.GetString(page, body + typeLength, nameLength));
+        }
+        return tables;
+    }
+
+    // A text column's serial type is odd and at least 13: its length is (type - 13) / 2.
+    private static int TextLength(long serial) => serial >= 13 && serial % 2 == 1 && serial < 2_000_000 ? (int)((serial - 13) / 2) : -1;
+
+    private static bool Varint(byte[] page, ref int at, out long value)
+    {
+        value = 0;
+        for (var n = 0; n < 9; n++)
+        {
+            if (at >= page.Length) return false;
+            var b = page[at++];
+            if (n == 8)
+            {
+                value = (value << 8) | b;
+                return true;
+            }
+            value = (value << 7) | (long)(b & 0x7F);
+            if ((b & 0x80) == 0) return true;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Null when <paramref name="path"/> may be opened as a save: not SQLite's, or an SQLite file
+    /// whose tables include the save's, or one whose tables cannot be told; otherwise the tables
+    /// of the other program's database it is.
+    /// </summary>
+    public static string? ForeignDatabase(string path, string saveTable)
+    {
+        var tables = SqliteTables(path)?.Where(t => !t.StartsWith("sqlite_", StringComparison.Ordinal)).ToList();
+        if (tables == null || tables.Count == 0 || tables.Contains(saveTable)) return null;
+        return string.Join(", ", tables);
+    }
+
+    /// <summary>
     /// Null when a file may be written at <paramref name="path"/> (nothing there yet, in a folder
     /// that exists); otherwise why not, naming what is in the way.
     /// </summary>

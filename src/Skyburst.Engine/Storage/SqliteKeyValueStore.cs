@@ -27,6 +27,9 @@ namespace Skyburst.Engine.Storage;
 /// </summary>
 public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 {
+    /// <summary>The one table of a save.</summary>
+    public const string SaveTable = "kv";
+
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADb = 26;
 
@@ -256,6 +259,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         if (kind == PlayerFileKind.File && !PlayerFile.StartsWith(Path, PlayerFile.SqliteHeader))
         {
             SetProblem(SaveProblem.NotASave, $"the file '{Path}' is not a Skyburst save (not an SQLite database); it is left as it is");
+            return;
+        }
+        if (kind == PlayerFileKind.File && PlayerFile.ForeignDatabase(Path, SaveTable) is { } tables)
+        {
+            SetProblem(SaveProblem.NotASave, $"the file '{Path}' is another program's SQLite database (tables {tables}), not a Skyburst save; it is left as it is");
             return;
         }
         try
@@ -544,8 +552,13 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             int added = 0, refused = 0;
             using (held)
             {
-                // Empty: a copy that is just starting its journal, or kept nothing; left alone.
-                if (changes.Count == 0) continue;
+                // Empty: a copy that is just starting its journal (it takes the lock an instant
+                // after creating the file); left alone. Only a line cut short: nothing to add.
+                if (changes.Count == 0)
+                {
+                    if (held.Length > 0) DeleteQuietly(journal);
+                    continue;
+                }
                 try
                 {
                     _file.Commit(file =>
@@ -578,6 +591,12 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             any = true;
         }
         if (any) RefreshFromFile();
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>A change made but not yet in the save: run again against the file when it is committed.</summary>

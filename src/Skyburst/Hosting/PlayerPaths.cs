@@ -24,11 +24,16 @@ public static class PlayerPaths
         return null;
     }
 
-    /// <summary>Null when <paramref name="path"/> may be a save: an SQLite file, an empty file, or nothing yet in a folder that exists.</summary>
-    public static string? SaveProblem(string path) => Existing(path, "a save file") ?? (
-        PlayerFile.KindOf(path) == PlayerFileKind.File && !PlayerFile.StartsWith(path, PlayerFile.SqliteHeader)
-            ? $"'{path}' is not a Skyburst save (not an SQLite database); it is left as it is"
-            : null);
+    /// <summary>Null when <paramref name="path"/> may be a save: an SQLite file that is not plainly another program's, an empty file, or nothing yet in a folder that exists.</summary>
+    public static string? SaveProblem(string path)
+    {
+        if (Existing(path, "a save file") is { } problem) return problem;
+        if (PlayerFile.KindOf(path) != PlayerFileKind.File) return null;
+        if (!PlayerFile.StartsWith(path, PlayerFile.SqliteHeader)) return $"'{path}' is not a Skyburst save (not an SQLite database); it is left as it is";
+        return PlayerFile.ForeignDatabase(path, SqliteKeyValueStore.SaveTable) is { } tables
+            ? $"'{path}' is another program's SQLite database (tables {tables}), not a Skyburst save; it is left as it is"
+            : null;
+    }
 
     /// <summary>Null when <paramref name="path"/> may hold the settings: one of the game's settings files (damaged or not), an empty file, or nothing yet.</summary>
     public static string? SettingsProblem(string path) => Existing(path, "a settings file") ?? (

@@ -147,6 +147,24 @@ public sealed class KeptChangesTests : IDisposable
     }
 
     [Fact]
+    public void A_journal_holding_nothing_whole_adds_nothing_and_only_an_empty_one_stays()
+    {
+        var first = Open();
+        first.SetInt("CrystalNum", 100);
+        // One copy died in its first write, another an instant after making its journal.
+        var torn = SavePath + ".unsaved-torn";
+        File.WriteAllText(torn, "{\"seq\":1,\"writes\":[{\"k\":\"Crys");
+        var empty = SavePath + ".unsaved-empty";
+        File.WriteAllText(empty, "");
+
+        Assert.True(first.Retry());
+
+        Assert.Equal(0, first.KeptChangesAdded);
+        Assert.Equal(100, first.GetInt("CrystalNum"));
+        Assert.Equal([empty], Journals());
+    }
+
+    [Fact]
     public void A_kept_purchase_that_no_longer_fits_is_left_out_whole_and_said()
     {
         var (first, second) = TwoCopies();

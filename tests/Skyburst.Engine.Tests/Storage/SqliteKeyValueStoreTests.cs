@@ -17,6 +17,16 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
 
     private string SavePath => Path.Combine(_dir, "save.db");
 
+    // A database at the save path made by someone else, with the schema given.
+    private void CreateDatabase(string schema)
+    {
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = SavePath, Pooling = false }.ToString());
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = schema;
+        cmd.ExecuteNonQuery();
+    }
+
     [Fact]
     public void ValuesSurviveDisposeAndReopen()
     {
@@ -132,18 +142,11 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("CREATE TABLE scores(id INTEGER PRIMARY KEY, points INTEGER);", "other tables")]
     [InlineData("CREATE TABLE kv(key TEXT, value TEXT);", "another layout")]
     [InlineData("CREATE TABLE kv(key TEXT PRIMARY KEY, value INTEGER NOT NULL, extra TEXT);", "another layout")]
     public void DatabaseWithAnotherSchemaIsSetAside(string schema, string cause)
     {
-        using (var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = SavePath, Pooling = false }.ToString()))
-        {
-            c.Open();
-            using var cmd = c.CreateCommand();
-            cmd.CommandText = schema;
-            cmd.ExecuteNonQuery();
-        }
+        CreateDatabase(schema);
         var original = File.ReadAllBytes(SavePath);
 
         using var store = new SqliteKeyValueStore(SavePath);
@@ -152,6 +155,27 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         Assert.Equal(original, File.ReadAllBytes(SavePath + ".damaged-1"));
         store.SetInt("CrystalNum", 8);
         Assert.Equal(8, store.GetInt("CrystalNum"));
+    }
+
+    [Theory]
+    [InlineData("CREATE TABLE scores(id INTEGER PRIMARY KEY, points INTEGER);", "scores")]
+    [InlineData("CREATE TABLE moz_places(id INTEGER PRIMARY KEY AUTOINCREMENT, url TEXT); CREATE INDEX p ON moz_places(url); CREATE TABLE moz_bookmarks(id INTEGER);", "moz_places, moz_bookmarks")]
+    public void AnotherProgramsDatabaseIsLeftAsItIsWithNothingBesideIt(string schema, string tables)
+    {
+        CreateDatabase(schema);
+        var original = File.ReadAllBytes(SavePath);
+        // Read from the file's first page: the tables the schema names (SQLite's own among them).
+        Assert.Equal(tables.Split(", "), PlayerFile.SqliteTables(SavePath)!.Where(t => !t.StartsWith("sqlite_", StringComparison.Ordinal)));
+
+        using (var store = new SqliteKeyValueStore(SavePath))
+        {
+            Assert.Equal(SaveProblem.NotASave, store.Problem);
+            Assert.Contains(tables, store.ProblemDetail);
+            store.SetInt("CrystalNum", 8);
+        }
+
+        Assert.Equal(original, File.ReadAllBytes(SavePath));
+        Assert.Equal([SavePath], Directory.EnumerateFileSystemEntries(_dir));
     }
 
     [Fact]

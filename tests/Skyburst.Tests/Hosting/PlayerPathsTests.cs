@@ -87,6 +87,23 @@ public sealed class PlayerPathsTests : IDisposable
         Assert.Null(PlayerPaths.Problem(new GameOptions { SavePath = save, SettingsPath = settings, Screenshot = shot, Record = record }));
     }
 
+    [Fact]
+    public void Another_programs_database_is_refused_as_a_save_naming_its_tables()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = Path.Combine(_dir, "places.sqlite");
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE TABLE moz_places(id INTEGER PRIMARY KEY, url TEXT);";
+            cmd.ExecuteNonQuery();
+        }
+
+        Assert.Equal($"--save: '{path}' is another program's SQLite database (tables moz_places), not a Skyburst save; it is left as it is",
+            PlayerPaths.Problem(new GameOptions { SavePath = path }));
+    }
+
     public static TheoryData<string, SettingsFile.Contents> SettingsTexts => new()
     {
         { "", SettingsFile.Contents.Empty },
