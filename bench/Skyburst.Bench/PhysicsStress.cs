@@ -19,13 +19,13 @@ public static class PhysicsStress
     {
         var sizes = args.Length > 0 ? args.Select(int.Parse).ToArray() : new[] { 1000, 5000, 10000, 20000 };
         Console.WriteLine("physics stress: 60 warm-up + 120 settling + 600 timed frames at 1/60 s (fixed step 0.02 s)");
-        Console.WriteLine($"{"N",7} {"median ms",10} {"mean ms",8} {"max ms",8} {"bytes/frame",12} {"enter+exit/frame",17} {"contacts",9}");
+        Console.WriteLine($"{"N",7} {"median ms",10} {"mean ms",8} {"max ms",8} {"bytes/frame",12} {"enter+exit/frame",17} {"contacts",9} {"cpu median ms",14}");
         foreach (var n in sizes)
         {
             var (world, counter) = Build(n, seed: 1234);
             // Count only the timed frames.
             var r = FrameStats.Measure(world, warmup: 60, frames: 600, beforeTiming: () => counter.Value = 0);
-            Console.WriteLine($"{n,7} {r.MedianMs,10:F3} {r.MeanMs,8:F3} {r.MaxMs,8:F3} {r.BytesPerFrame,12:F1} {(double)counter.Value / r.Frames,17:F1} {world.Physics.ContactCount,9}");
+            Console.WriteLine($"{n,7} {r.MedianMs,10:F3} {r.MeanMs,8:F3} {r.MaxMs,8:F3} {r.BytesPerFrame,12:F1} {(double)counter.Value / r.Frames,17:F1} {world.Physics.ContactCount,9} {r.CpuMedianMs,14:F3}");
         }
         return 0;
     }

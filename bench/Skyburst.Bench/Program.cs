@@ -7,6 +7,7 @@ public static class Program
     private static readonly Dictionary<string, (string About, Func<string[], int> Run)> Suites = new(StringComparer.OrdinalIgnoreCase)
     {
         ["physics"] = ("trigger stress scene at N = 1000, 5000, 10000, 20000 (or the N given)", PhysicsStress.Run),
+        ["profile"] = ("median time of each part of a fixed step on the stress scene at 10000 and 20000 (or the N given)", PhysicsProfile.Run),
         ["phases"] = ("BenchmarkDotNet: each physics phase on the stress scene at 1000, 10000, 20000 (BenchmarkDotNet options follow)", a => Micro<PhysicsPhaseBenchmarks>(a)),
         ["templates"] = ("BenchmarkDotNet: the component registry and building every shipped template", a => Micro<TemplateBuildBenchmarks>(a)),
         ["idle-alloc"] = ("bytes allocated per frame by a static world (must be 0)", IdleAlloc.Run),

@@ -1,10 +1,8 @@
-using System.Numerics;
-using Skyburst.Engine.Objects;
-
 namespace Skyburst.Engine.Physics;
 
 /// <summary>
-/// The colliders and bodies taking part in the steps, and those waiting to join.
+/// Who takes part in the steps: the colliders and bodies in them, those waiting to join, and the
+/// colliders' ids (<see cref="BodyMover"/> moves and resolves them each step).
 /// <para>
 /// Anything added during a frame waits until the next frame's first step, then joins in
 /// creation order. A joining collider gets the smallest free id, or the next new one, so ids
@@ -15,24 +13,11 @@ namespace Skyburst.Engine.Physics;
 /// </summary>
 internal sealed class ColliderRegistry
 {
-    public const byte ListensAny = 1;
-    public const byte ListensStay = 2;
-
     private readonly List<Collider2D> _pendingColliders = new();
     private readonly List<Rigidbody2D> _pendingBodies = new();
     private readonly Stack<int> _freeIds = new();
     private readonly List<int> _heldIds = new();
     private Collider2D?[] _byId = new Collider2D?[64];
-    private byte[] _listenById = new byte[64];
-
-    // Per slot, for the current step: what the broad phase reads, so it never chases object pointers.
-    private ColliderShape[] _shapes = new ColliderShape[64];
-    private byte[] _listens = new byte[64]; // ListensAny | ListensStay
-    private float[] _extents = new float[64]; // larger side of the bounds
-    private int[] _slotId = new int[64];
-    private long[] _slotObject = new long[64]; // the object's serial: tells colliders of one object apart without references
-    private int[] _later = new int[64]; // slots resolved after all bodies have moved
-    private long _step;
 
     /// <summary>Colliders in the steps, by slot (<see cref="Collider2D.Slot"/>).</summary>
     public List<Collider2D> Colliders { get; } = new();
@@ -50,24 +35,6 @@ internal sealed class ColliderRegistry
 
     /// <summary>The collider holding an id; ids of removed colliders read null once released.</summary>
     public Collider2D? this[int id] => _byId[id];
-
-    /// <summary>Trigger listeners of the collider with this id as of the last step (ListensAny | ListensStay).</summary>
-    public byte ListensOf(int id) => _listenById[id];
-
-    public ColliderShape[] Shapes => _shapes;
-
-    public byte[] Listens => _listens;
-
-    public float[] Extents => _extents;
-
-    public int[] SlotIds => _slotId;
-
-    public long[] SlotObjects => _slotObject;
-
-    /// <summary>Sum and count of the finite extents of the last resolve, for the automatic cell size.</summary>
-    public double ExtentSum { get; private set; }
-
-    public int ExtentCount { get; private set; }
 
     /// <summary>Queues a collider to join at the first step of a later frame; false when it is destroyed or already here.</summary>
     public bool Add(Collider2D c, long frame)
@@ -159,7 +126,6 @@ internal sealed class ColliderRegistry
             {
                 var size = Math.Max(c.Id + 1, _byId.Length * 2);
                 Array.Resize(ref _byId, size);
-                Array.Resize(ref _listenById, size);
             }
             _byId[c.Id] = c;
             c.Slot = Colliders.Count;
@@ -194,126 +160,5 @@ internal sealed class ColliderRegistry
             setIndex(moved, index);
         }
         list.RemoveAt(last);
-    }
-
-    /// <summary>
-    /// Moves every body and resolves every collider to world space with its listeners; returns
-    /// whether anyone listens for triggers at all.
-    /// <para>
-    /// The result is as if all bodies moved first, in slot order, and the colliders were resolved
-    /// afterwards, but each object is visited once where it can be. A body moves only its own
-    /// object, so a collider on an object without a parent can be resolved at once, and when that
-    /// object has one body and no children (no other body reads its placement while moving), the
-    /// collider moves the body first. The other bodies move next, and the remaining colliders
-    /// (below a parent, or on an object with children and a body, or with several bodies) are
-    /// resolved last.
-    /// </para>
-    /// </summary>
-    public bool MoveAndResolve(Vector2 gravity, float dt)
-    {
-        var step = ++_step;
-        var n = Colliders.Count;
-        if (_shapes.Length < n)
-        {
-            var size = Math.Max(n, _shapes.Length * 2);
-            _shapes = new ColliderShape[size];
-            _listens = new byte[size];
-            _extents = new float[size];
-            _slotId = new int[size];
-            _slotObject = new long[size];
-            _later = new int[size];
-        }
-
-        var any = false;
-        var later = 0;
-        for (var i = 0; i < n; i++)
-        {
-            var c = Colliders[i];
-            var o = c.GameObject;
-            var l = ListenersOf(c, o);
-            _listens[i] = l;
-            _listenById[c.Id] = l;
-            _slotId[i] = c.Id;
-            _slotObject[i] = o.Serial;
-            any |= l != 0;
-            var t = o.Transform;
-            if (t.Parent != null || c.SeveralBodies || (c.OwnBody != null && t.ChildCount > 0))
-            {
-                _later[later++] = i;
-                continue;
-            }
-            if (c.OwnBody is { Slot: >= 0 } body && body.MovedInStep != step)
-            {
-                body.MovedInStep = step;
-                body.Advance(gravity, dt);
-            }
-            c.ComputeShape(out _shapes[i]);
-        }
-
-        var bodies = Bodies;
-        for (var i = 0; i < bodies.Count; i++)
-        {
-            var b = bodies[i];
-            if (b.MovedInStep == step) continue;
-            b.MovedInStep = step;
-            b.Advance(gravity, dt);
-        }
-        for (var k = 0; k < later; k++)
-        {
-            var i = _later[k];
-            Colliders[i].ComputeShape(out _shapes[i]);
-        }
-
-        double sum = 0;
-        var counted = 0;
-        for (var i = 0; i < n; i++)
-        {
-            ref var shape = ref _shapes[i];
-            var e = MathF.Max(shape.Max.X - shape.Min.X, shape.Max.Y - shape.Min.Y);
-            _extents[i] = e;
-            if (float.IsFinite(e))
-            {
-                sum += e;
-                counted++;
-            }
-        }
-        ExtentSum = sum;
-        ExtentCount = counted;
-        return any;
-    }
-
-    /// <summary>The object's trigger listeners (and its own body), looked up again only when its components have changed.</summary>
-    private static byte ListenersOf(Collider2D c, GameObject o)
-    {
-        if (c.ListenVersion == o.ComponentsVersion) return c.ListenFlags;
-        byte flags = 0;
-        Behaviour? sole = null;
-        var listeners = 0;
-        Rigidbody2D? body = null;
-        var bodies = 0;
-        var comps = o.Components;
-        for (var i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is Rigidbody2D rb)
-            {
-                body = rb;
-                bodies++;
-                continue;
-            }
-            if (comps[i] is not Behaviour b || b.IsDestroyed) continue;
-            if ((b.Callbacks & BehaviourCallbacks.Overridden.Triggers) != 0)
-            {
-                flags |= ListensAny;
-                sole = b;
-                listeners++;
-            }
-            if ((b.Callbacks & BehaviourCallbacks.Overridden.TriggerStay) != 0) flags |= ListensStay;
-        }
-        c.ListenVersion = o.ComponentsVersion;
-        c.ListenFlags = flags;
-        c.SoleListener = listeners == 1 ? sole : null;
-        c.OwnBody = bodies == 1 ? body : null;
-        c.SeveralBodies = bodies > 1;
-        return flags;
     }
 }

@@ -53,7 +53,7 @@ internal sealed class ContactSet
     /// Replaces the contacts with this step's pairs (ascending keys) and queues the callbacks, in
     /// key order: for each key, the lower id's side first.
     /// </summary>
-    public void Merge(long[] pairKeys, int pairCount, ColliderRegistry colliders, TriggerDispatcher events)
+    public void Merge(long[] pairKeys, int pairCount, ColliderRegistry colliders, BodyMover resolved, TriggerDispatcher events)
     {
         if (_nextKeys.Length < pairCount)
         {
@@ -95,8 +95,8 @@ internal sealed class ContactSet
             _nextKeys[m] = newKey;
             _nextFlags[m] = kept;
             _inContact[ia] = _inContact[ib] = true;
-            QueueSide(ia, ib, m, EnteredA, kept, colliders, events);
-            QueueSide(ib, ia, m, EnteredB, kept, colliders, events);
+            QueueSide(ia, ib, m, EnteredA, kept, resolved, events);
+            QueueSide(ib, ia, m, EnteredB, kept, resolved, events);
             m++;
         }
 
@@ -109,12 +109,12 @@ internal sealed class ContactSet
     /// Enter for a side that has not heard this contact begin (new contact, or a listener that
     /// arrived later), Stay for one that has and listens for it; nothing for a side that does not listen.
     /// </summary>
-    private static void QueueSide(int self, int other, int contact, byte bit, byte flags, ColliderRegistry colliders, TriggerDispatcher events)
+    private static void QueueSide(int self, int other, int contact, byte bit, byte flags, BodyMover resolved, TriggerDispatcher events)
     {
-        var listens = colliders.ListensOf(self);
-        if ((listens & ColliderRegistry.ListensAny) == 0) return;
+        var listens = resolved.ListensOf(self);
+        if ((listens & BodyMover.ListensAny) == 0) return;
         if ((flags & bit) == 0) events.Queue(self, other, contact, bit, TriggerPhase.Enter);
-        else if ((listens & ColliderRegistry.ListensStay) != 0) events.Queue(self, other, contact, bit, TriggerPhase.Stay);
+        else if ((listens & BodyMover.ListensStay) != 0) events.Queue(self, other, contact, bit, TriggerPhase.Stay);
     }
 
     /// <summary>

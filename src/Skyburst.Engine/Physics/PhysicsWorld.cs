@@ -7,7 +7,7 @@ namespace Skyburst.Engine.Physics;
 /// Moves bodies and finds trigger contacts each fixed step.
 /// <para>
 /// A step lets in what was added before this frame (<see cref="ColliderRegistry"/>), moves every
-/// body and resolves every collider to world space, finds the overlapping pairs
+/// body and resolves every collider to world space (<see cref="BodyMover"/>), finds the overlapping pairs
 /// (<see cref="BroadPhaseGrid"/>), merges them into the contacts of the last step
 /// (<see cref="ContactSet"/>) and then calls <c>OnTriggerEnter</c> (new pair), <c>OnTriggerStay</c>
 /// (still overlapping) and <c>OnTriggerExit</c> (apart) on both objects
@@ -32,6 +32,7 @@ public sealed class PhysicsWorld
 {
     private readonly World _world;
     private readonly ColliderRegistry _colliders = new();
+    private readonly BodyMover _mover = new();
     private readonly BroadPhaseGrid _grid = new();
     private readonly ContactSet _contacts = new();
     private readonly TriggerDispatcher _dispatcher = new();
@@ -58,6 +59,8 @@ public sealed class PhysicsWorld
     public long CallbacksDelivered => _dispatcher.Delivered;
 
     internal ColliderRegistry Registry => _colliders;
+
+    internal BodyMover Mover => _mover;
 
     internal ContactSet Contacts => _contacts;
 
@@ -123,17 +126,30 @@ public sealed class PhysicsWorld
     internal bool MoveAndResolve(float dt)
     {
         _colliders.JoinPending(_world.Time.FrameCount);
-        return _colliders.MoveAndResolve(Gravity, dt);
+        return _mover.MoveAndResolve(_colliders, Gravity, dt);
     }
 
     internal void FindPairs(bool anyListener)
     {
+        BuildGrid(anyListener);
+        ScanPairs();
+        SortPairs();
+    }
+
+    // The broad phase's own phases, apart for the profile.
+
+    internal void BuildGrid(bool anyListener)
+    {
         var n = _colliders.Colliders.Count;
-        if (anyListener && n > 1) _grid.FindPairs(_colliders, n);
+        if (anyListener && n > 1) _grid.Build(_mover, n, _colliders.IdCapacity);
         else _grid.Clear();
     }
 
-    internal void MergeContacts() => _contacts.Merge(_grid.PairKeys, _grid.PairCount, _colliders, _dispatcher);
+    internal void ScanPairs() => _grid.Scan();
 
-    internal void Deliver() => _dispatcher.Deliver(_world, _colliders, _contacts);
+    internal void SortPairs() => _grid.SortPairs(_colliders.IdLimit);
+
+    internal void MergeContacts() => _contacts.Merge(_grid.PairKeys, _grid.PairCount, _colliders, _mover, _dispatcher);
+
+    internal void Deliver() => _dispatcher.Deliver(_world, _colliders, _mover, _contacts);
 }

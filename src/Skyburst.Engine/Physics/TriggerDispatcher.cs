@@ -1,4 +1,5 @@
 using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Objects;
 
 namespace Skyburst.Engine.Physics;
 
@@ -58,7 +59,7 @@ internal sealed class TriggerDispatcher
     }
 
     /// <summary>Delivers everything queued; a call from inside a callback does nothing (the running pass picks the new events up).</summary>
-    public void Deliver(World world, ColliderRegistry colliders, ContactSet contacts)
+    public void Deliver(World world, ColliderRegistry colliders, BodyMover resolved, ContactSet contacts)
     {
         // With nothing queued nothing can be held either: ids are held only while a delivery runs.
         if (Delivering || _count == 0) return;
@@ -69,8 +70,23 @@ internal sealed class TriggerDispatcher
             for (var e = 0; e < _count; e++)
             {
                 ref var ev = ref _events[e];
-                var self = ColliderOf(ev.Self, colliders);
-                var target = self.GameObject;
+                // Ids name colliders that were in this step (ids are held while delivering), so
+                // their objects and listeners come from the step's tables; removal codes name the collider.
+                GameObject target;
+                Behaviour? sole;
+                int listenVersion;
+                if (ev.Self >= 0)
+                {
+                    target = resolved.ObjectOf(ev.Self);
+                    sole = resolved.SoleListenerOf(ev.Self, out listenVersion);
+                }
+                else
+                {
+                    var self = _refs[~ev.Self];
+                    target = self.GameObject;
+                    sole = self.SoleListener;
+                    listenVersion = self.ListenVersion;
+                }
                 if (target is not { IsDestroyed: false, ActiveInHierarchy: true } || target.World != world) continue;
                 var phase = ev.Phase;
                 if (ev.Contact >= 0)
@@ -85,8 +101,7 @@ internal sealed class TriggerDispatcher
                 Delivered++;
                 // Most objects have one listening behaviour: call it straight away while the cached lookup is current.
                 var other = ColliderOf(ev.Other, colliders);
-                if (self.ListenVersion == target.ComponentsVersion && self.SoleListener is { } sole)
-                    lifecycle.DeliverTrigger(sole, other, phase);
+                if (sole != null && listenVersion == target.ComponentsVersion) lifecycle.DeliverTrigger(sole, other, phase);
                 else lifecycle.DispatchTrigger(target, other, phase);
             }
         }

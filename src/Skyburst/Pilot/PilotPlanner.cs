@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Skyburst.Engine.Maths;
 using Skyburst.Run;
 
@@ -32,11 +33,11 @@ public sealed class PilotPlanner
 
     /// <summary>The look-ahead in slices: a little past the horizon, so the spot is not a trap just after it.</summary>
     private const float LookAhead = 0.65f, Slice = 0.05f;
-    private static readonly int Slices = (int)MathF.Round(LookAhead / Slice);
+    internal static readonly int Slices = (int)MathF.Round(LookAhead / Slice);
     private static readonly Vector2[] Compass = MakeCompass();
 
     // Each slice's start and end and how much a hit in it weighs, worked out once.
-    private static readonly (float T0, float T1, float Weight)[] SliceTimes = MakeSliceTimes();
+    internal static readonly (float T0, float T1, float Weight)[] SliceTimes = MakeSliceTimes();
 
     private readonly List<PilotSight.Thing> _near = new();
 
@@ -45,9 +46,19 @@ public sealed class PilotPlanner
     private readonly List<(Vector2 Min, Vector2 Max, Vector2 TrackEnd, float Reach)> _swept = new();
     private Vector2 _lastSpot = new(float.NaN);
 
+    // Scratch of the danger test: the flight to the spot it weighs, and each slice's gap.
+    private SlicePath _path;
+    private readonly float[] _gaps = new float[SlicePath.Lanes];
+
+    // Drops on the screen, ahead of the ship's top line: the ones worth flying to.
+    private readonly List<Vector2> _drops = new();
+
     /// <summary>The spot chosen last, and whether every reachable spot was predicted to be hit.</summary>
     public Vector2 Spot { get; private set; }
     public bool Cornered { get; private set; }
+
+    /// <summary>Works out the danger of every spot, even those that cannot win (for the test that the shortcut changes nothing).</summary>
+    internal bool WeighEverySpot { get; init; }
 
     /// <summary>Hazards within two units of the ship at the last plan.</summary>
     public int Crowd { get; private set; }
@@ -59,6 +70,9 @@ public sealed class PilotPlanner
     public Vector2 Plan(PilotSight sight, Vector2 ship, float shipRadius)
     {
         Gather(sight, ship);
+        _drops.Clear();
+        foreach (var p in sight.Pickups)
+            if (p.Centre.Y < MaxY + 1f && MathF.Abs(p.Centre.X) < Config.boundary) _drops.Add(p.Centre);
         var aim = AimX(sight, ship);
         var best = ship;
         var bestCost = float.MaxValue;
@@ -80,8 +94,13 @@ public sealed class PilotPlanner
         void Consider(Vector2 spot)
         {
             spot = new Vector2(Math.Clamp(spot.X, -MaxX, MaxX), Math.Clamp(spot.Y, MinY, MaxY));
+            // Danger only adds, and the calm preference is the lower of the two (the drop bonus
+            // only takes off): a spot whose calm preference alone is no better than the best
+            // cannot win, so its danger is not worked out.
+            var calm = Preference(ship, spot, aim, calm: true);
+            if (calm >= bestCost && !WeighEverySpot) return;
             var (danger, hit) = Danger(ship, spot, shipRadius);
-            var cost = danger + Preference(sight, ship, spot, aim, calm: danger < 1f);
+            var cost = danger + (danger < 1f ? calm : Preference(ship, spot, aim, calm: false));
             if (cost < bestCost)
             {
                 bestCost = cost;
@@ -129,6 +148,9 @@ public sealed class PilotPlanner
         var high = Vector2.Max(ship, spot);
         var near = CollectionsMarshal.AsSpan(_near);
         var swept = CollectionsMarshal.AsSpan(_swept);
+        ref var path = ref _path;
+        var pathReady = false;
+        var gaps = _gaps;
         for (var k = 0; k < near.Length; k++)
         {
             ref readonly var box = ref swept[k];
@@ -138,13 +160,16 @@ public sealed class PilotPlanner
             // hazard's track; when those stay clear by more than the comfort gap, no slice adds
             // anything (the margin is far wider than rounding), so they are skipped.
             var clear = SegmentDistance(ship, spot, h.Centre, box.TrackEnd) - box.Reach - radius >= Comfort + 0.01f;
-            var from = ship;
+            if (!clear)
+            {
+                if (!pathReady) path.Fly(ship, dir, length);
+                pathReady = true;
+                SliceGaps(in h, ref path, radius, gaps);
+            }
             for (var i = 1; i <= Slices && !clear; i++)
             {
-                var (t0, t1, weight) = SliceTimes[i];
-                var to = ship + dir * MathF.Min(length, MaxSpeed * t1);
-                var gap = h.Gap(from, to, radius, t0, t1);
-                from = to;
+                var (t1, weight) = (SliceTimes[i].T1, SliceTimes[i].Weight);
+                var gap = gaps[i - 1];
                 if (gap < 0.03f)
                 {
                     if (t1 <= Horizon + 1e-3f) hit = true;
@@ -166,6 +191,105 @@ public sealed class PilotPlanner
             }
         }
         return (cost, hit);
+    }
+
+    /// <summary>
+    /// The ship's flight to one spot, slice by slice, laid out a lane per slice: where each slice
+    /// starts and ends (and its middle, for boxes), and its times.
+    /// </summary>
+    internal struct SlicePath
+    {
+        public const int Lanes = 16;
+        private static readonly float[] StartTimes = LaneTimes(t => t.T0);
+        private static readonly float[] EndTimes = LaneTimes(t => t.T1);
+        private static readonly float[] MidTimes = LaneTimes(t => (t.T0 + t.T1) * 0.5f);
+
+        public Lane FromX, FromY, ToX, ToY, MidX, MidY;
+
+        [System.Runtime.CompilerServices.InlineArray(Lanes)]
+        public struct Lane
+        {
+            private float _first;
+        }
+
+        /// <summary>Full speed from <paramref name="ship"/> along <paramref name="dir"/> for <paramref name="length"/>, then still, as the planner flies it.</summary>
+        public void Fly(Vector2 ship, Vector2 dir, float length)
+        {
+            var from = ship;
+            for (var i = 0; i < Slices; i++)
+            {
+                var to = ship + dir * MathF.Min(length, MaxSpeed * SliceTimes[i + 1].T1);
+                var mid = (from + to) * 0.5f;
+                (FromX[i], FromY[i], ToX[i], ToY[i], MidX[i], MidY[i]) = (from.X, from.Y, to.X, to.Y, mid.X, mid.Y);
+                from = to;
+            }
+        }
+
+        public static Vector256<float> Start(int batch) => Vector256.Create(StartTimes, batch * 8);
+        public static Vector256<float> End(int batch) => Vector256.Create(EndTimes, batch * 8);
+        public static Vector256<float> Mid(int batch) => Vector256.Create(MidTimes, batch * 8);
+
+        private static float[] LaneTimes(Func<(float T0, float T1, float Weight), float> pick)
+        {
+            var lanes = new float[Lanes];
+            for (var i = 0; i < Slices; i++) lanes[i] = pick(SliceTimes[i + 1]);
+            return lanes;
+        }
+    }
+
+    /// <summary>
+    /// <see cref="PilotSight.Thing.Gap(Vector2, Vector2, float, float, float)"/> for every slice of
+    /// the path at once, eight slices to an instruction: the same operations in the same order,
+    /// so each gap equals the one-at-a-time answer to the last bit.
+    /// </summary>
+    internal static void SliceGaps(in PilotSight.Thing h, ref SlicePath path, float radius, Span<float> gaps)
+    {
+        for (var batch = 0; batch < SlicePath.Lanes / 8; batch++)
+        {
+            var at = batch * 8;
+            var toX = Vector256.Create<float>(path.ToX[at..]);
+            var toY = Vector256.Create<float>(path.ToY[at..]);
+            var t1 = SlicePath.End(batch);
+            Vector256<float> gap;
+            if (h.IsBox)
+                gap = Vector256.Min(
+                    BoxGap(in h, toX, toY, radius, t1),
+                    BoxGap(in h, Vector256.Create<float>(path.MidX[at..]), Vector256.Create<float>(path.MidY[at..]), radius, SlicePath.Mid(batch)));
+            else
+            {
+                var t0 = SlicePath.Start(batch);
+                var r0X = Vector256.Create<float>(path.FromX[at..]) - (Vector256.Create(h.Centre.X) + Vector256.Create(h.Velocity.X) * t0);
+                var r0Y = Vector256.Create<float>(path.FromY[at..]) - (Vector256.Create(h.Centre.Y) + Vector256.Create(h.Velocity.Y) * t0);
+                var dX = toX - (Vector256.Create(h.Centre.X) + Vector256.Create(h.Velocity.X) * t1) - r0X;
+                var dY = toY - (Vector256.Create(h.Centre.Y) + Vector256.Create(h.Velocity.Y) * t1) - r0Y;
+                var dd = dX * dX + dY * dY;
+                var s = -(r0X * dX + r0Y * dY) / dd;
+                s = Vector256.ConditionalSelect(Vector256.LessThan(s, Vector256<float>.Zero), Vector256<float>.Zero, s);
+                s = Vector256.ConditionalSelect(Vector256.GreaterThan(s, Vector256<float>.One), Vector256<float>.One, s);
+                s = Vector256.ConditionalSelect(Vector256.GreaterThan(dd, Vector256.Create(1e-9f)), s, Vector256<float>.Zero);
+                var pX = r0X + dX * s;
+                var pY = r0Y + dY * s;
+                gap = Vector256.Sqrt(pX * pX + pY * pY) - Vector256.Create(h.Radius) - Vector256.Create(radius);
+            }
+            gap.CopyTo(gaps[at..]);
+        }
+    }
+
+    /// <summary><see cref="PilotSight.Thing.Gap(Vector2, float, float)"/> of a box, a lane per point and time.</summary>
+    private static Vector256<float> BoxGap(in PilotSight.Thing h, Vector256<float> x, Vector256<float> y, float radius, Vector256<float> t)
+    {
+        var dX = x - (Vector256.Create(h.Centre.X) + Vector256.Create(h.Velocity.X) * t);
+        var dY = y - (Vector256.Create(h.Centre.Y) + Vector256.Create(h.Velocity.Y) * t);
+        var axisX = Vector256.Create(h.Axis.X);
+        var axisY = Vector256.Create(h.Axis.Y);
+        var localX = Vector256.Abs(dX * axisX + dY * axisY);
+        var localY = Vector256.Abs(dX * -axisY + dY * axisX);
+        var overX = localX - Vector256.Create(h.Half.X);
+        var overY = localY - Vector256.Create(h.Half.Y);
+        var outX = Vector256.Max(overX, Vector256<float>.Zero);
+        var outY = Vector256.Max(overY, Vector256<float>.Zero);
+        var inside = Vector256.Min(Vector256.Max(overX, overY), Vector256<float>.Zero);
+        return Vector256.Sqrt(outX * outX + outY * outY) + inside - Vector256.Create(radius);
     }
 
     /// <summary>Shortest distance between the segments p0–p1 and q0–q1.</summary>
@@ -215,7 +339,7 @@ public sealed class PilotPlanner
 
     // What the pilot wants when it is safe: under an enemy, low on the screen, away from the
     // walls, near drops, and not changing its mind every frame.
-    private float Preference(PilotSight sight, Vector2 ship, Vector2 spot, float? aim, bool calm)
+    private float Preference(Vector2 ship, Vector2 spot, float? aim, bool calm)
     {
         var cost = 0.35f * MathF.Abs(spot.Y - CruiseY);
         if (aim is { } x) cost += 0.6f * MathF.Abs(spot.X - x);
@@ -224,11 +348,12 @@ public sealed class PilotPlanner
         var wall = MathF.Max(0f, MathF.Abs(spot.X) - 1.6f);
         var floor = MathF.Max(0f, -2.5f - spot.Y);
         cost += 6f * wall * wall + 8f * floor * floor;
-        if (calm)
+        if (calm && _drops.Count > 0)
         {
-            var pickup = float.MaxValue;
-            foreach (var p in sight.Pickups)
-                if (p.Centre.Y < MaxY + 1f && MathF.Abs(p.Centre.X) < Config.boundary) pickup = MathF.Min(pickup, Vector2.Distance(spot, p.Centre));
+            // The nearest drop: the square root of the least square is the least distance.
+            var least = float.MaxValue;
+            foreach (var p in _drops) least = MathF.Min(least, Vector2.DistanceSquared(spot, p));
+            var pickup = MathF.Sqrt(least);
             if (pickup < 3f) cost -= 1.2f * (3f - pickup);
         }
         cost += 0.05f * Vector2.Distance(spot, ship);

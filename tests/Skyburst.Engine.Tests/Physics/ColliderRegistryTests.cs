@@ -83,7 +83,7 @@ public class ColliderRegistryTests
         var gravity = new Vector2(0, -9.81f);
         for (var step = 0; step < 20; step++)
         {
-            fastRegistry.MoveAndResolve(gravity, 0.02f);
+            fast.Physics.Mover.MoveAndResolve(fastRegistry, gravity, 0.02f);
             foreach (var body in plainRegistry.Bodies) body.Advance(gravity, 0.02f);
 
             Assert.Equal(plainRegistry.Colliders.Count, fastRegistry.Colliders.Count);
@@ -91,7 +91,7 @@ public class ColliderRegistryTests
             {
                 var expected = plainRegistry.Colliders[i];
                 expected.ComputeShape(out var want);
-                var got = fastRegistry.Shapes[i];
+                var got = fast.Physics.Mover.Shapes[i];
                 Assert.Equal(expected.GameObject.Name, fastRegistry.Colliders[i].GameObject.Name);
                 Assert.Equal((want.Center, want.Min, want.Max, want.Axis), (got.Center, got.Min, got.Max, got.Axis));
             }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyburst.Pilot;
 using Skyburst.Run;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Pilot;
 
@@ -40,5 +41,102 @@ public class PilotPlannerGeometryTests
             // Sampling at 1/40 of the way misses the true closest points by at most that much.
             Assert.True(d >= sampled - (Vector2.Distance(p0, p1) + Vector2.Distance(q0, q1)) / 40f - 1e-4f, $"case {n}: {d} is far below {sampled}");
         }
+    }
+}
+
+// The planner works out a flight's slices eight at a time; each gap must be the one the hazard
+// itself gives for that slice, to the last bit, or the pilot would fly differently.
+public class PilotSliceGapTests
+{
+    [Theory]
+    [InlineData(false, 0f)] // circles
+    [InlineData(true, 0f)] // boxes along the axes
+    [InlineData(true, 37f)] // turned boxes
+    public void Batched_gaps_equal_each_slice_on_its_own(bool box, float degrees)
+    {
+        var random = new Random(11);
+        Vector2 Any(float size) => new(random.NextSingle() * size * 2 - size, random.NextSingle() * size * 2 - size);
+        Span<float> gaps = stackalloc float[PilotPlanner.SlicePath.Lanes];
+        for (var n = 0; n < 500; n++)
+        {
+            var (sin, cos) = MathF.SinCos((degrees + n) * (MathF.PI / 180f));
+            var h = new PilotSight.Thing
+            {
+                Centre = Any(3),
+                Velocity = n % 7 == 0 ? Vector2.Zero : Any(6),
+                Radius = 0.05f + random.NextSingle() * 0.5f,
+                IsBox = box,
+                Half = new Vector2(0.05f + random.NextSingle(), 0.05f + random.NextSingle()),
+                Axis = degrees == 0 ? Vector2.UnitX : new Vector2(cos, sin),
+            };
+            var ship = Any(2);
+            // Spots near and far: the ship stops short of the look-ahead or flies all of it, or stays put.
+            var way = n % 9 == 0 ? Vector2.Zero : Any(3);
+            var length = way.Length();
+            var dir = length > 1e-5f ? way / length : Vector2.Zero;
+            var path = new PilotPlanner.SlicePath();
+            path.Fly(ship, dir, length);
+            var radius = 0.1f + random.NextSingle() * 0.3f;
+            PilotPlanner.SliceGaps(in h, ref path, radius, gaps);
+
+            var from = ship;
+            for (var i = 1; i <= PilotPlanner.Slices; i++)
+            {
+                var (t0, t1, _) = PilotPlanner.SliceTimes[i];
+                var to = ship + dir * MathF.Min(length, PilotPlanner.MaxSpeed * t1);
+                var expected = h.Gap(from, to, radius, t0, t1);
+                Assert.True(BitConverter.SingleToInt32Bits(expected) == BitConverter.SingleToInt32Bits(gaps[i - 1]),
+                    $"case {n}, slice {i}: {gaps[i - 1]:R} where the hazard says {expected:R}");
+                from = to;
+            }
+        }
+    }
+}
+
+// The planner leaves out the danger of spots whose preference alone cannot beat the best one
+// found; with every spot weighed it must choose the same spots, frame after frame.
+public class PilotPlannerShortcutTests
+{
+    [Theory]
+    [InlineData(1, 4, 0)] // a few hazards, nothing to pick up
+    [InlineData(2, 25, 6)] // a crowd and drops
+    [InlineData(3, 60, 20)]
+    public void Skipping_spots_that_cannot_win_chooses_as_weighing_them_all(int seed, int hazards, int drops)
+    {
+        _ = TestWorld.Create(); // the planner reads the run's play-area width
+        var random = new Random(seed);
+        float Any(float size) => random.NextSingle() * size * 2 - size;
+        var quick = new PilotPlanner();
+        var full = new PilotPlanner { WeighEverySpot = true };
+        var ship = new Vector2(0, PilotPlanner.CruiseY);
+        var cornered = 0;
+        for (var frame = 0; frame < 200; frame++)
+        {
+            var sight = new PilotSight();
+            for (var i = 0; i < hazards; i++)
+            {
+                var box = i % 3 == 0;
+                var (sin, cos) = MathF.SinCos(Any(3));
+                sight.Hazards.Add(new PilotSight.Thing
+                {
+                    Centre = ship + new Vector2(Any(3), Any(4)),
+                    Velocity = new Vector2(Any(2), -random.NextSingle() * 6),
+                    Radius = 0.05f + random.NextSingle() * 0.2f,
+                    IsBox = box,
+                    Half = new Vector2(0.1f + random.NextSingle() * (i % 7 == 0 ? 1.5f : 0.3f), 0.1f + random.NextSingle() * 0.3f),
+                    Axis = new Vector2(cos, sin),
+                    IsBullet = i % 5 != 0,
+                });
+            }
+            for (var i = 0; i < drops; i++) sight.Pickups.Add(new PilotSight.Thing { Centre = new Vector2(Any(2.5f), Any(3)), Radius = 0.2f });
+
+            var a = quick.Plan(sight, ship, 0.25f);
+            var b = full.Plan(sight, ship, 0.25f);
+            Assert.True(a == b && quick.Cornered == full.Cornered && quick.Crowd == full.Crowd, $"frame {frame}: {a} against {b}");
+            if (quick.Cornered) cornered++;
+            // Fly a little towards the chosen spot, as the pilot would.
+            ship += (a - ship) * 0.2f;
+        }
+        if (hazards > 40) Assert.True(cornered > 0, "a crowd this thick should corner the ship now and then");
     }
 }
