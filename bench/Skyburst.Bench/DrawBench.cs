@@ -152,12 +152,15 @@ public static class DrawBench
 
         private static string FindFont()
         {
+            // The game's Data folder is copied beside the bench; else the repository above it.
+            var beside = Skyburst.Hosting.GameRuntime.FontPathIn(Path.Combine(AppContext.BaseDirectory, "Data"));
+            if (File.Exists(beside)) return beside;
             for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
             {
                 var path = Path.Combine(dir.FullName, "src", "Skyburst", "Data", "Fonts", "SkyburstSans.otf");
                 if (File.Exists(path)) return path;
             }
-            throw new FileNotFoundException("the game's font (src/Skyburst/Data/Fonts) was not found above the bench's folder");
+            throw new FileNotFoundException($"the game's font was found neither at {beside} nor in src/Skyburst/Data/Fonts above the bench's folder");
         }
 
         protected override void Update(GameTime gameTime)

@@ -12,6 +12,8 @@ public static class Program
         ["templates"] = ("BenchmarkDotNet: the component registry and building every shipped template", a => Micro<TemplateBuildBenchmarks>(a)),
         ["idle-alloc"] = ("bytes allocated per frame by a static world (must be 0)", IdleAlloc.Run),
         ["alloc"] = ("same as idle-alloc", IdleAlloc.Run),
+        ["memory"] = ("resident memory of the game's window (menu, wave-10 fight) beside a blank MonoGame window, and a screenshot run's peak [seconds rounds game.dll] (needs a display; use xvfb-run)", MemoryBench.Run),
+        ["memory-blank"] = ("the blank MonoGame window the memory suite measures against", MemoryBench.Blank),
         ["draw"] = ("frames per second of 10,000 world sprites: engine path vs a raw SpriteBatch loop (needs a display; use xvfb-run)", DrawBench.Run),
     };
 

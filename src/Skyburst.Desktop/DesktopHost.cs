@@ -262,6 +262,7 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
         }
         _audio?.Collect(seconds);
         if (_framesDrawn % 60 == 30) ReportPlacement();
+        if (MemoryShares.Enabled && _framesDrawn % 120 == 60) Console.WriteLine(MemoryShares.Line(_painter, _target == null ? 0 : 4L * _target.Width * _target.Height, _audio));
         base.Update(gameTime);
     }
 
@@ -364,7 +365,8 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
         var screenshotDue = _options.ScreenshotPath != null && _framesDrawn >= _options.ScreenshotFrames;
         if (screenshotDue) SaveScreenshot(_options.ScreenshotPath!);
         GraphicsDevice.Clear(Color.Black);
-        _blit.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp);
+        // The target is as large as the box it fills: a one-to-one copy, texel for pixel.
+        _blit.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
         _blit.Draw(_target, new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), Color.White);
         _blit.End();
         base.Draw(gameTime);

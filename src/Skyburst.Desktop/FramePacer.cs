@@ -19,10 +19,10 @@ internal sealed class FramePacer
     public const int Unlimited = -1;
 
     /// <summary>At most this many frames a second while the run is paused (time stands still).</summary>
-    public const double PausedRate = 30;
+    public const double PausedRate = 20;
 
     /// <summary>At most this many frames a second while another window has the focus.</summary>
-    public const double UnfocusedRate = 15;
+    public const double UnfocusedRate = 10;
 
     /// <summary>Assumed when the display does not say its refresh rate.</summary>
     public const double DefaultRefresh = 60;

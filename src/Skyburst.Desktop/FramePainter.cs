@@ -40,6 +40,7 @@ internal sealed class FramePainter : IDisposable
     private readonly Func<Sprite, bool> _isOpaque;
     private BlendState? _currentBlend;
     private bool _currentClipped;
+    private SamplerState? _currentSampler;
 
     public FramePainter(GraphicsDevice device, byte[] fontBytes)
     {
@@ -59,7 +60,12 @@ internal sealed class FramePainter : IDisposable
     /// </summary>
     public void Paint(DrawList list, SpriteAtlas? atlas, int worldCount = 0, (float X, float Y, float Width, float Height)? worldClip = null)
     {
-        UploadAtlas(atlas);
+        if (UploadAtlas(atlas))
+        {
+            // A game that allocates nothing a frame would keep the atlas's pixels, and the
+            // painting's scratch, for a long time: collect now and hand the memory back.
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
         _device.Clear(ToXna(list.ClearColor));
         _currentBlend = null;
         if (worldClip is { } c)
@@ -82,7 +88,9 @@ internal sealed class FramePainter : IDisposable
             ref readonly var cmd = ref items[i];
             var blend = cmd.Additive ? PremultipliedAdditive : alpha;
             var clipped = clipWorld && i < worldCount;
-            if (!ReferenceEquals(blend, _currentBlend) || clipped != _currentClipped) SetState(blend, clipped);
+            var sampler = cmd.Kind == DrawKind.Quad && IsPixelExact(in cmd) ? SamplerState.PointClamp : SamplerState.LinearClamp;
+            if (!ReferenceEquals(blend, _currentBlend) || clipped != _currentClipped || !ReferenceEquals(sampler, _currentSampler))
+                SetState(blend, clipped, sampler);
             if (cmd.Kind == DrawKind.Text) DrawText(in cmd);
             else DrawQuad(in cmd);
         }
@@ -92,14 +100,25 @@ internal sealed class FramePainter : IDisposable
     private static bool ClipCoversTarget((float X, float Y, float Width, float Height)? clip, int width, int height) =>
         clip is not { } c || (c.X <= 0 && c.Y <= 0 && c.X + c.Width >= width && c.Y + c.Height >= height);
 
-    private void SetState(BlendState blend, bool clipped)
+    // A sprite drawn at its own size from a whole pixel on samples texel centres: the nearest
+    // texel is then exactly what filtering would give, and software GL reads one texel, not four.
+    internal static bool IsPixelExact(in DrawCommand cmd)
     {
-        if (ReferenceEquals(blend, _currentBlend) && clipped == _currentClipped) return;
+        if (cmd.Rotation != 0f || cmd.Sprite is not { Width: > 0, Height: > 0 } s) return false;
+        if (MathF.Abs(cmd.Size.X) != s.Width || MathF.Abs(cmd.Size.Y) != s.Height) return false;
+        var x = cmd.Position.X - cmd.Origin.X * cmd.Size.X;
+        var y = cmd.Position.Y - cmd.Origin.Y * cmd.Size.Y;
+        return x == MathF.Round(x) && y == MathF.Round(y);
+    }
+
+    private void SetState(BlendState blend, bool clipped, SamplerState sampler)
+    {
         if (_currentBlend != null) _batch.End();
-        _batch.Begin(SpriteSortMode.Deferred, blend, SamplerState.LinearClamp, DepthStencilState.None,
+        _batch.Begin(SpriteSortMode.Deferred, blend, sampler, DepthStencilState.None,
             clipped ? Clipped : RasterizerState.CullNone);
         _currentBlend = blend;
         _currentClipped = clipped;
+        _currentSampler = sampler;
     }
 
     private void DrawQuad(in DrawCommand cmd)
@@ -180,10 +199,11 @@ internal sealed class FramePainter : IDisposable
         return lines;
     }
 
-    private void UploadAtlas(SpriteAtlas? atlas)
+    // Uploads a new or changed atlas; true when the atlas let go of its pixels afterwards.
+    private bool UploadAtlas(SpriteAtlas? atlas)
     {
-        if (atlas == null) return;
-        if (ReferenceEquals(atlas, _atlas) && atlas.Version == _atlasVersion && _atlasTexture != null) return;
+        if (atlas == null) return false;
+        if (ReferenceEquals(atlas, _atlas) && atlas.Version == _atlasVersion && _atlasTexture != null) return false;
         if (_atlasTexture == null || _atlasTexture.Width != atlas.Width || _atlasTexture.Height != atlas.Height)
         {
             _atlasTexture?.Dispose();
@@ -195,6 +215,8 @@ internal sealed class FramePainter : IDisposable
         FindOpaqueSprites(atlas, pixels);
         _atlas = atlas;
         _atlasVersion = atlas.Version;
+        // The texture holds the pixels now; the atlas paints them again should anyone ask.
+        return atlas.ReleasePixels();
     }
 
     // The sprites without a single translucent pixel: a full-target quad of one hides what is under it.
@@ -213,6 +235,15 @@ internal sealed class FramePainter : IDisposable
                 if (p < 0xFF000000u) return false;
         return true;
     }
+
+    /// <summary>Bytes of the uploaded atlas texture.</summary>
+    public long AtlasBytes => _atlasTexture == null ? 0 : 4L * _atlasTexture.Width * _atlasTexture.Height;
+
+    /// <summary>Pages of glyphs the font has made so far.</summary>
+    public int FontPages => _fonts.Atlases.Count;
+
+    /// <summary>Bytes of every texture this painter made: the atlas, the font's glyph pages, the white pixel.</summary>
+    public long TextureBytes => AtlasBytes + 4 + _fonts.Atlases.Sum(a => 4L * a.Texture.Width * a.Texture.Height);
 
     /// <summary>Straight-alpha RGBA (R in the low byte) to premultiplied, same layout.</summary>
     internal static void Premultiply(ReadOnlySpan<uint> source, Span<uint> target) => SpriteAtlas.Premultiply(source, target);

@@ -67,4 +67,22 @@ public class OcclusionTests
         Assert.False(FramePainter.IsOpaque(pixels, 4, new Sprite("b", 1, 1, 3, 3)));
         Assert.False(FramePainter.IsOpaque(pixels, 4, new Sprite("empty", 0, 0, 0, 3)));
     }
+
+    public static TheoryData<string, DrawCommand, bool> Exact => new()
+    {
+        { "its own size from a whole pixel", Quad(Small, 3, 7, 270, 480), true },
+        { "mirrored, still whole pixels", Quad(Small, 273, 7, -270, 480), true },
+        { "centred by its origin on a whole pixel", Quad(Small, 135, 240, 270, 480) with { Origin = new Vector2(0.5f, 0.5f) }, true },
+        { "half a pixel off", Quad(Small, 3.5f, 7, 270, 480), false },
+        { "scaled", Quad(Small, 0, 0, 271, 480), false },
+        { "turned", Quad(Small, 0, 0, 270, 480) with { Rotation = 0.01f }, false },
+        { "a plain colour", Quad(null, 0, 0, 270, 480), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Exact))]
+    public void Only_sprites_drawn_texel_for_pixel_take_the_nearest_texel(string what, DrawCommand cmd, bool exact)
+    {
+        Assert.True(FramePainter.IsPixelExact(in cmd) == exact, what);
+    }
 }

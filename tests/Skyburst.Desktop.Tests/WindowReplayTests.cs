@@ -3,7 +3,10 @@ using StbImageSharp;
 
 namespace Skyburst.Desktop.Tests;
 
-/// <summary>A run recorded in the real window checks out headless, and plays back in the window with its progress bar.</summary>
+/// <summary>
+/// A run recorded in the real window checks out headless, and plays back in the window with its
+/// progress bar; the menu's Replays screen plays a kept run in the same window.
+/// </summary>
 public class WindowReplayTests
 {
     // Fractions of the game area from its top left, at frames: Enter on the start panel, Start
@@ -63,22 +66,49 @@ public class WindowReplayTests
             var shot = Path.Combine(folder, "replay.png");
             (code, output) = GameProcess.Run(window: true, "--replay", replay, "--mute", "--screenshot", shot, "--frames", "200");
             Assert.True(code == 0, $"exit {code}: {output}");
-            var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-            // The bar's gold fill runs across the bottom band (14 % of the height, the bar a third of the
-            // way down it), about half way after 200 of 421 frames.
-            var gold = 0;
-            var band = image.Height * 0.14f;
-            var y = (int)(image.Height - band + band * 0.39f);
-            for (var x = 0; x < image.Width; x++)
-            {
-                var i = (y * image.Width + x) * 3;
-                if (image.Data[i] > 220 && image.Data[i + 1] > 180 && image.Data[i + 2] < 120) gold++;
-            }
-            Assert.InRange(gold, image.Width * 0.35, image.Width * 0.6);
+            // About half way after 200 of 421 frames.
+            Assert.InRange(GoldOnTheBar(shot), 0.35, 0.6);
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    [WindowFact]
+    public void The_replays_screen_plays_a_kept_run_in_the_same_window()
+    {
+        var folder = Directory.CreateTempSubdirectory("skyburst-window-shelf-").FullName;
+        try
+        {
+            var shelf = Path.Combine(folder, "replays");
+            Directory.CreateDirectory(shelf);
+            var (code, output) = GameProcess.Run(window: false, "--headless", "--autopilot", "--seconds", "60", "--seed", "3",
+                "--record", Path.Combine(shelf, "run-20261224-120000-3.skyreplay"));
+            Assert.True(code == 0, $"exit {code}: {output}");
+
+            // Past the start panel, the replays button beside the gear, then Watch on the first row.
+            var shot = Path.Combine(folder, "watching.png");
+            (code, output) = GameProcess.Run(window: true, "--save", Path.Combine(folder, "save.db"), "--mute",
+                "--tap", "0.5,0.5,5", "--tap", "0.199,0.049,160", "--tap", "0.678,0.253,200", "--screenshot", shot, "--frames", "600");
+            Assert.True(code == 0, $"exit {code}: {output}");
+            // About 6.6 of the run's 60 s played: the fill reaches a tenth of the bar, less what the knob covers.
+            Assert.InRange(GoldOnTheBar(shot), 0.03, 0.12);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    // The share of the width the bar's gold fill covers: it runs across the bottom band (14 % of the
+    // height), a third of the way down it.
+    private static double GoldOnTheBar(string shot)
+    {
+        var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
+        var band = image.Height * 0.14f;
+        var y = (int)(image.Height - band + band * 0.39f);
+        var gold = Pixels.Count(image, 0, y, image.Width, y + 1, p => p.R > 220 && p.G > 180 && p.B < 120);
+        return (double)gold / image.Width;
     }
 }

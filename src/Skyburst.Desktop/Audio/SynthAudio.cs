@@ -43,6 +43,11 @@ public sealed class SynthAudio : IAudioBackend, IDisposable
 
     public AudioMix Mix { get; }
 
+    /// <summary>Bytes of sound held as PCM: every effect and loop made so far, and the loops' rendered samples.</summary>
+    public long PcmBytes => _effectBytes + _tracks.Values.Sum(t => t.IsCompletedSuccessfully ? 2L * t.Result.Length : 0);
+
+    private long _effectBytes;
+
     /// <summary>Whether the device failed and everything is now silent.</summary>
     public bool Silent => _broken;
 
@@ -241,6 +246,7 @@ public sealed class SynthAudio : IAudioBackend, IDisposable
         {
             var pcm = _tracks.TryGetValue(name, out var track) ? track.GetAwaiter().GetResult() : SoundRecipes.Render(known ? name : "", take);
             effect = new SoundEffect(Synth.ToBytes(pcm), Synth.SampleRate, AudioChannels.Mono);
+            _effectBytes += 2L * pcm.Length;
         }
         catch (Exception e)
         {

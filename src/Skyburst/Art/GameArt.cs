@@ -30,7 +30,7 @@ public static class GameArt
 
     /// <summary>
     /// The atlas planned once per process; worlds only read it, so they may share it. Its sprites
-    /// are placed at once and its pixels painted on first need (or <see cref="SpriteAtlas.StartPainting"/>),
+    /// are placed at once and its pixels painted on first need (or <see cref="SpriteAtlas.StartPainting()"/>),
     /// so a run without a window never paints them.
     /// </summary>
     public static SpriteAtlas Shared => SharedAtlas.Value;

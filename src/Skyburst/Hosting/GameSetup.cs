@@ -38,8 +38,9 @@ public static class GameSetup
     {
         dataRoot ??= DefaultDataRoot;
         var atlas = Art.GameArt.Shared;
-        // A window paints the sprites on other threads while it opens and loads its scene.
-        if (!options.Headless) atlas.StartPainting();
+        // A window paints the sprites on other threads while it opens and loads its scene, and
+        // keeps only the premultiplied copy it uploads.
+        if (!options.Headless) atlas.StartPainting(keepStraight: false);
 
         // One template source serves Resources and the scenes, so templates are built once.
         var templates = new JsonTemplateSource(dataRoot, CreateRegistry(), atlas.Find);

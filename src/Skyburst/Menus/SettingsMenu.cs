@@ -5,6 +5,7 @@ using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.UI;
 using Skyburst.Settings;
+using static Skyburst.Engine.UI.PanelParts;
 
 namespace Skyburst.Menus;
 
@@ -236,16 +237,6 @@ public sealed class SettingsMenu : Behaviour
         Arrow(Press(row, "More", new Vector2(0.87f, 0.05f), new Vector2(0.96f, 0.95f), ">", () => step(+1), false), moreSprite);
     }
 
-    // The carousel's chevrons, when the template names them, instead of a captioned button.
-    private static void Arrow(Button button, Sprite? sprite)
-    {
-        if (sprite == null) return;
-        var image = button.GameObject.GetComponent<Image>()!;
-        image.Sprite = sprite;
-        image.PreserveAspect = true;
-        button.GameObject.GetComponentInChildren<Text>()!.Value = "";
-    }
-
     private void Toggle(GameObject page, int index, string labelKey, Func<bool> get, Action<bool> set)
     {
         var row = Row(page, index, labelKey);
@@ -275,37 +266,6 @@ public sealed class SettingsMenu : Behaviour
         button.GameObject.GetComponentInChildren<Text>()!.Key = labelKey;
     }
 
-    private Button Press(GameObject row, string name, Vector2 min, Vector2 max, string caption, Action press, bool cancel)
-    {
-        var obj = World.CreateObject(name, row.Transform);
-        Fill(obj.AddComponent<RectTransform>(), min, max);
-        var image = obj.AddComponent<Image>();
-        image.Sprite = buttonSprite;
-        var button = obj.AddComponent<Button>();
-        button.Cancel = cancel;
-        button.AddListener(press);
-        var label = Label(obj, "Text", Vector2.Zero, Vector2.One, 42);
-        label.Value = caption;
-        return button;
-    }
-
-    private Text Label(GameObject parent, string name, Vector2 min, Vector2 max, float size)
-    {
-        var obj = World.CreateObject(name, parent.Transform);
-        Fill(obj.AddComponent<RectTransform>(), min, max);
-        var text = obj.AddComponent<Text>();
-        text.FontSize = size;
-        text.Color = Color.White;
-        text.Outline = 3;
-        text.OutlineColor = Color.Black;
-        return text;
-    }
-
-    private static void Fill(RectTransform rt, Vector2 min, Vector2 max)
-    {
-        rt.AnchorMin = min;
-        rt.AnchorMax = max;
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
-    }
+    private Button Press(GameObject row, string name, Vector2 min, Vector2 max, string caption, Action press, bool cancel) =>
+        PanelParts.Press(row, name, min, max, buttonSprite, caption, press, cancel);
 }

@@ -14,7 +14,7 @@ public sealed class FingerSteering
     public const float CalmAcceleration = 40f;
 
     /// <summary>How quickly a hand snatches the ship out of danger.</summary>
-    public const float StartledAcceleration = 320f;
+    public const float StartledAcceleration = 600f;
 
     /// <summary>Within this of its spot a calm hand stops and rests.</summary>
     public const float ArriveRadius = 0.06f;

@@ -4,6 +4,7 @@ using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.UI;
 using Skyburst.Progression;
+using static Skyburst.Engine.UI.PanelParts;
 
 namespace Skyburst.Replays;
 
@@ -77,6 +78,8 @@ public sealed class ReplaysScreen : Behaviour
         table.Init();
         _heroes = table.GetData().ToDictionary(p => p.Key, p => p.Value.Name ?? "");
         Refresh(page: 0);
+        // Keys start on the newest run's Watch, the screen's main action.
+        if (_entries.Count > 0) World.Ui.Navigation.Focus(_rows[0].Watch);
     }
 
     protected override void LateUpdate()
@@ -138,14 +141,14 @@ public sealed class ReplaysScreen : Behaviour
             var at = _page * RowsPerPage + i;
             var row = _rows[i];
             row.Root.SetActive(at < _entries.Count);
-            if (at < _entries.Count) Fill(row, _entries[at]);
+            if (at < _entries.Count) FillRow(row, _entries[at]);
         }
         _empty?.GameObject.SetActive(_entries.Count == 0);
         _pager?.SetActive(Pages > 1);
         if (_pageLabel != null) _pageLabel.Value = Lang.Format("replays.page", _page + 1, Pages);
     }
 
-    private void Fill(Row row, ReplayShelfEntry entry)
+    private void FillRow(Row row, ReplayShelfEntry entry)
     {
         var inv = CultureInfo.InvariantCulture;
         row.Date.Value = entry.Began.ToLocalTime().ToString("MM-dd HH:mm", inv);
@@ -188,10 +191,10 @@ public sealed class ReplaysScreen : Behaviour
             back.Color = new Color(1, 1, 1, 0.5f);
             back.RaycastTarget = false;
         }
-        var date = Label(root, "Date", new Vector2(0.03f, 0.5f), new Vector2(0.29f, 0.96f), 36, TextAnchor.MiddleLeft);
-        var hero = Label(root, "Hero", new Vector2(0.29f, 0.5f), new Vector2(0.44f, 0.96f), 36, TextAnchor.MiddleLeft);
+        var date = Label(root, "Date", new Vector2(0.03f, 0.5f), new Vector2(0.26f, 0.96f), 36, TextAnchor.MiddleLeft);
+        var hero = Label(root, "Hero", new Vector2(0.26f, 0.5f), new Vector2(0.5f, 0.96f), 34, TextAnchor.MiddleLeft);
         hero.Color = new Color(1f, 0.84f, 0.29f, 1f);
-        var note = Label(root, "Note", new Vector2(0.44f, 0.5f), new Vector2(0.62f, 0.96f), 28, TextAnchor.MiddleRight);
+        var note = Label(root, "Note", new Vector2(0.49f, 0.5f), new Vector2(0.625f, 0.96f), 24, TextAnchor.MiddleRight);
         note.Color = new Color(1f, 0.55f, 0.45f, 1f);
         var gold = new Color(1f, 0.92f, 0.6f, 1f);
         var difficulty = Label(root, "Difficulty", new Vector2(0.03f, 0.04f), new Vector2(0.18f, 0.5f), 34, TextAnchor.MiddleLeft);
@@ -199,7 +202,7 @@ public sealed class ReplaysScreen : Behaviour
         var wave = Label(root, "Wave", new Vector2(0.31f, 0.04f), new Vector2(0.47f, 0.5f), 34, TextAnchor.MiddleLeft);
         difficulty.Color = time.Color = wave.Color = gold;
         var icon = World.CreateObject("Crystal", root.Transform);
-        Place(icon.AddComponent<RectTransform>(), new Vector2(0.47f, 0.08f), new Vector2(0.51f, 0.46f));
+        Fill(icon.AddComponent<RectTransform>(), new Vector2(0.47f, 0.08f), new Vector2(0.51f, 0.46f));
         var crystal = icon.AddComponent<Image>();
         crystal.Sprite = crystalSprite;
         crystal.PreserveAspect = true;
@@ -212,44 +215,17 @@ public sealed class ReplaysScreen : Behaviour
         return new Row(root, date, hero, note, difficulty, time, wave, crystal, crystals, watch, keep, keep.GameObject.GetComponentInChildren<Text>()!);
     }
 
-    private static void Arrow(Button button, Sprite? sprite)
-    {
-        if (sprite == null) return;
-        var image = button.GameObject.GetComponent<Image>()!;
-        image.Sprite = sprite;
-        image.PreserveAspect = true;
-        button.GameObject.GetComponentInChildren<Text>()!.Value = "";
-    }
-
     private Button Press(GameObject parent, string name, Vector2 min, Vector2 max, Action press)
     {
-        var obj = World.CreateObject(name, parent.Transform);
-        Place(obj.AddComponent<RectTransform>(), min, max);
-        obj.AddComponent<Image>().Sprite = buttonSprite;
-        var button = obj.AddComponent<Button>();
-        button.AddListener(press);
-        Label(obj, "Text", Vector2.Zero, Vector2.One, 38);
+        var button = PanelParts.Press(parent, name, min, max, buttonSprite, "", press);
+        button.GameObject.GetComponentInChildren<Text>()!.FontSize = 38;
         return button;
     }
 
-    private Text Label(GameObject parent, string name, Vector2 min, Vector2 max, float size, TextAnchor align = TextAnchor.MiddleCenter)
+    private static Text Label(GameObject parent, string name, Vector2 min, Vector2 max, float size, TextAnchor align = TextAnchor.MiddleCenter)
     {
-        var obj = World.CreateObject(name, parent.Transform);
-        Place(obj.AddComponent<RectTransform>(), min, max);
-        var text = obj.AddComponent<Text>();
-        text.FontSize = size;
-        text.Color = Color.White;
-        text.Outline = 3;
-        text.OutlineColor = Color.Black;
+        var text = PanelParts.Label(parent, name, min, max, size);
         text.Alignment = align;
         return text;
-    }
-
-    private static void Place(RectTransform rt, Vector2 min, Vector2 max)
-    {
-        rt.AnchorMin = min;
-        rt.AnchorMax = max;
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyburst.Engine.Input;
 using Skyburst.Engine.Maths;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.UI;
@@ -25,6 +26,8 @@ public sealed class RunHints : Behaviour
     private bool _pressing;
     private float _shown;
     private Text? _dragText;
+    private Text? _bombText;
+    private (string Language, Key Key) _bombTextFor;
 
     /// <summary>True once the player has dragged in this run.</summary>
     public bool Dragged { get; private set; }
@@ -32,12 +35,14 @@ public sealed class RunHints : Behaviour
     protected override void Start()
     {
         _dragText = dragHint?.GetComponentInChildren<Text>();
+        _bombText = bombHint?.GetComponentInChildren<Text>();
         dragHint?.SetActive(true);
         bombHint?.SetActive(true);
     }
 
     protected override void Update()
     {
+        NameBombKey();
         if (Time.TimeScale == 0f) return; // a panel covers the run
         WatchDrag();
         _shown += Time.DeltaTime;
@@ -46,6 +51,20 @@ public sealed class RunHints : Behaviour
         var bombUsed = GameManager._instance is { Tally.Bombs: > 0 };
         if (bombHint is { ActiveSelf: true } && (_shown >= bombHintSeconds || bombUsed)) bombHint.SetActive(false);
     }
+
+    // The bomb hint names the key the player has bound, in the language shown, also while the
+    // settings panel that changes both covers the run.
+    private void NameBombKey()
+    {
+        if (_bombText == null || bombHint is not { ActiveSelf: true }) return;
+        var now = (Lang.Language, Input.Bindings[InputAction.Bomb]);
+        if (now == _bombTextFor) return;
+        _bombTextFor = now;
+        _bombText.Value = Lang.Format(BombHintKey, now.Item2.ToString());
+    }
+
+    /// <summary>The bomb hint's text; its {0} is the bomb key's name.</summary>
+    public const string BombHintKey = "hint.bomb";
 
     private void WatchDrag()
     {

@@ -104,9 +104,10 @@ public sealed class PlayerSettings
         ref var label = ref list.Add();
         label.Kind = DrawKind.Text;
         label.Text = "FPS " + MathF.Round(fps).ToString(CultureInfo.InvariantCulture);
-        label.FontSize = h * 0.018f;
-        label.Position = new Vector2(h * 0.01f, h * 0.1f);
-        label.Size = new Vector2(h * 0.2f, h * 0.03f);
+        label.FontSize = h * 0.015f;
+        // The strip above the clock and the gear, where no screen draws anything.
+        label.Position = new Vector2(h * 0.01f, h * 0.001f);
+        label.Size = new Vector2(h * 0.2f, h * 0.019f);
         label.AlignX = 0f;
         label.AlignY = 0.5f;
         label.Color = new Color(0.6f, 1f, 0.6f, 0.9f);

@@ -23,9 +23,11 @@ public class AtlasTests
         }
         var atlas = b.Build();
 
-        Assert.True(IsPow2(atlas.Width) && IsPow2(atlas.Height));
         Assert.Equal(count, atlas.Sprites.Count);
         var sprites = atlas.Sprites.Values.ToArray();
+        // A power-of-two width, cut in blocks of 16 rows just below the lowest sprite.
+        var bottom = sprites.Max(s => s.Y + s.Height + AtlasBuilder.Padding);
+        Assert.True(IsPow2(atlas.Width) && atlas.Height % 16 == 0 && atlas.Height - 16 < bottom, $"{atlas.Width}×{atlas.Height}, lowest at {bottom}");
         foreach (var s in sprites)
         {
             Assert.True(s.X >= AtlasBuilder.Padding && s.Y >= AtlasBuilder.Padding, s.Name);
@@ -106,6 +108,28 @@ public class AtlasTests
         atlas.Pixels[s.Y * atlas.Width + s.X] = 0x80FF8040u;
         atlas.Version++;
         Assert.Equal(0x80804020u, atlas.PremultipliedPixels()[s.Y * atlas.Width + s.X]);
+    }
+
+    [Fact]
+    public async Task Painted_for_upload_only_or_let_go_an_atlas_gives_back_the_same_pixels()
+    {
+        var painted = 0;
+        var reference = TwoSprites().Build();
+        var atlas = TwoSprites(() => Interlocked.Increment(ref painted)).Plan();
+        await atlas.StartPainting(keepStraight: false);
+        Assert.Equal(reference.PremultipliedPixels(), atlas.PremultipliedPixels());
+
+        Assert.True(atlas.ReleasePixels());
+        Assert.Equal(reference.PremultipliedPixels(), atlas.PremultipliedPixels());
+        Assert.Equal(reference.Pixels, atlas.Pixels);
+        Assert.Equal(3, painted); // painted again when asked, never wrong
+
+        // Pixels handed out may have been changed by hand: those are never let go.
+        Assert.False(atlas.ReleasePixels());
+        Assert.False(reference.ReleasePixels());
+        var byHand = new SpriteAtlas(4, 4);
+        Assert.False(byHand.ReleasePixels());
+        Assert.Equal(16, byHand.Pixels.Length);
     }
 
     [Fact]

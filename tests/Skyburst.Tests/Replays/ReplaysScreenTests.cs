@@ -53,6 +53,12 @@ public sealed class ReplaysScreenTests : IDisposable
         theatre.Step(Frame);
     }
 
+    private static void Press(ReplayTheatre theatre, World menu, string button)
+    {
+        menu.Find(button)!.GetComponent<Button>()!.Click();
+        theatre.Step(Frame);
+    }
+
     private static bool Inside(Button button, string panel)
     {
         for (var t = button.Transform; t != null; t = t.Parent)
@@ -67,8 +73,7 @@ public sealed class ReplaysScreenTests : IDisposable
         RecordRun(new DateTime(2026, 12, 25, 20, 15, 0, DateTimeKind.Utc));
         var (theatre, menu) = Menu();
         Assert.Equal(Shelf, theatre.Folder);
-        menu.Find("Canvas/HeroScreen/BtnReplays")!.GetComponent<Button>()!.Click();
-        theatre.Step(Frame);
+        Press(theatre, menu, "Canvas/HeroScreen/BtnReplays");
         var screen = menu.FindObjectOfType<ReplaysScreen>();
         Assert.NotNull(screen);
         Assert.Equal(2, screen!.Entries.Count);
@@ -85,11 +90,16 @@ public sealed class ReplaysScreenTests : IDisposable
         Assert.False(list.Find("Row2")!.GameObject.ActiveSelf);
         Assert.False(list.Find("Empty")!.GameObject.ActiveSelf);
 
-        // Keys alone reach the rows: the open panel holds the focus.
+        // Keys alone reach the rows: the ring starts on the newest run's Watch and moves along the rows.
+        var nav = menu.Ui.Navigation;
         Tap(theatre, menu, Key.Down);
-        var focused = menu.Ui.Navigation.Focused;
-        Assert.NotNull(focused);
-        Assert.True(Inside(focused!, "ReplaysPanel"), focused!.GameObject.Name);
+        Assert.True(nav.RingVisible);
+        Assert.Same(row.Transform.Find("Watch")!.GameObject.GetComponent<Button>(), nav.Focused);
+        Tap(theatre, menu, Key.Right);
+        Assert.Same(row.Transform.Find("Keep")!.GameObject.GetComponent<Button>(), nav.Focused);
+        Tap(theatre, menu, Key.Down);
+        Assert.Equal("Row1", nav.Focused!.Transform.Parent!.GameObject.Name);
+        Assert.True(Inside(nav.Focused!, "ReplaysPanel"));
     }
 
     [Fact]
@@ -97,11 +107,9 @@ public sealed class ReplaysScreenTests : IDisposable
     {
         RecordRun(new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
         var (theatre, menu) = Menu();
-        menu.Find("Canvas/HeroScreen/BtnReplays")!.GetComponent<Button>()!.Click();
-        theatre.Step(Frame);
+        Press(theatre, menu, "Canvas/HeroScreen/BtnReplays");
         var music = menu.FindObjectOfType<MusicPlayer>()!;
-        menu.Find("Canvas/ReplaysPanel/List/Row0/Watch")!.GetComponent<Button>()!.Click();
-        theatre.Step(Frame);
+        Press(theatre, menu, "Canvas/ReplaysPanel/List/Row0/Watch");
         Assert.NotNull(theatre.Viewer);
         Assert.False(music.Enabled);
         var menuFrames = menu.Time.FrameCount;
@@ -121,15 +129,12 @@ public sealed class ReplaysScreenTests : IDisposable
     {
         RecordRun(new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
         var (theatre, menu) = Menu();
-        menu.Find("Canvas/HeroScreen/BtnReplays")!.GetComponent<Button>()!.Click();
-        theatre.Step(Frame);
+        Press(theatre, menu, "Canvas/HeroScreen/BtnReplays");
         var keep = menu.Find("Canvas/ReplaysPanel/List/Row0/Keep")!;
-        keep.GetComponent<Button>()!.Click();
-        theatre.Step(Frame);
+        Press(theatre, menu, "Canvas/ReplaysPanel/List/Row0/Keep");
         Assert.True(ReplayShelf.IsKept(Assert.Single(Directory.GetFiles(Shelf))));
         Assert.Equal("已保留", keep.GetComponentInChildren<Text>()!.Shown);
-        keep.GetComponent<Button>()!.Click();
-        theatre.Step(Frame);
+        Press(theatre, menu, "Canvas/ReplaysPanel/List/Row0/Keep");
         Assert.False(ReplayShelf.IsKept(Assert.Single(Directory.GetFiles(Shelf))));
     }
 }

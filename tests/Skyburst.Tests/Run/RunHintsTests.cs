@@ -1,5 +1,7 @@
 using System.Numerics;
+using Skyburst.Engine.Input;
 using Skyburst.Run;
+using Skyburst.Settings;
 using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Run;
@@ -57,5 +59,29 @@ public class RunHintsTests
         run.Click(run.World.Find("Canvas/SkillPanel")!.GetComponent<Engine.UI.Button>()!);
         Assert.Equal(1, run.Manager.Tally.Bombs);
         Assert.False(bomb.ActiveSelf);
+    }
+
+    public static TheoryData<string, Key, string> BombKeys => new()
+    {
+        { "en", Key.X, "Bomb (X): clears the screen of enemies" },
+        { "en", Key.B, "Bomb (B): clears the screen of enemies" },
+        { "zh", Key.B, "点击炸弹 (B 键)：消灭全屏敌人" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BombKeys))]
+    public void The_bomb_hint_names_the_bound_key_even_when_it_is_rebound_while_the_run_is_paused(string language, Key bomb, string shown)
+    {
+        var (run, _, hint) = Start();
+        var text = hint.Transform.Find("Text")!.GameObject.GetComponent<Engine.UI.Text>()!;
+        run.Step();
+        run.World.Time.TimeScale = 0f;
+        PlayerSettings.Shared.Change(run.World, s =>
+        {
+            s.Language = language;
+            s.Keys.Rebind(InputAction.Bomb, bomb);
+        });
+        run.Step();
+        Assert.Equal(shown, text.Shown);
     }
 }

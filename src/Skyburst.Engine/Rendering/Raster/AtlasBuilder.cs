@@ -6,7 +6,8 @@ namespace Skyburst.Engine.Rendering.Raster;
 /// <summary>
 /// Collects sprites drawn by code and packs them into one atlas: shelves of rows sorted by height,
 /// a gap of <see cref="Padding"/> pixels around every sprite so filtering never bleeds, and the
-/// smallest power-of-two square (then a double-height rectangle) up to <see cref="MaxSize"/> that fits.
+/// smallest power-of-two width (a half-height rectangle, then a square) up to <see cref="MaxSize"/> that fits,
+/// cut below the lowest sprite.
 /// </summary>
 public sealed class AtlasBuilder
 {
@@ -39,7 +40,7 @@ public sealed class AtlasBuilder
 
     /// <summary>
     /// Packs the sprites and returns the atlas at once: every sprite's place is known, its pixels
-    /// are painted on the thread pool when <see cref="SpriteAtlas.StartPainting"/> is called or
+    /// are painted on the thread pool when <see cref="SpriteAtlas.StartPainting()"/> is called or
     /// the pixels are first read. Painting is deterministic whatever the order the threads take.
     /// </summary>
     public SpriteAtlas Plan()
@@ -73,6 +74,8 @@ public sealed class AtlasBuilder
         }
         if (width == 0)
             throw new InvalidOperationException($"{_entries.Count} sprites do not fit in a {MaxSize}×{MaxSize} atlas.");
+        // The rows below the last shelf would only cost memory (twice: here and on the GPU).
+        height = Math.Min(height, UsedHeight(places));
 
         var entries = _entries.ToArray();
         var atlas = new SpriteAtlas(width, height, (pixels, premultiplied) => Paint(entries, places, pixels, premultiplied, width));
@@ -90,7 +93,7 @@ public sealed class AtlasBuilder
     // first so that no big one is left running alone at the end. Half the cores paint: the rest
     // are left to what runs meanwhile (the window and its GL driver, the scene load, the JIT),
     // which is what the first frame waits for.
-    private static void Paint(Entry[] entries, (int X, int Y)[] places, uint[] pixels, uint[] premultiplied, int stride)
+    private static void Paint(Entry[] entries, (int X, int Y)[] places, uint[]? pixels, uint[] premultiplied, int stride)
     {
         var bySize = new int[entries.Length];
         for (var i = 0; i < bySize.Length; i++) bySize[i] = i;
@@ -101,17 +104,38 @@ public sealed class AtlasBuilder
         });
         var oneAtATime = Partitioner.Create(bySize, EnumerablePartitionerOptions.NoBuffering);
         var painters = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(2, Environment.ProcessorCount / 2) };
-        Parallel.ForEach(oneAtATime, painters, i =>
+        // Without the straight picture each worker paints in a scratch picture of its own, as
+        // large as the largest sprite, and copies only the premultiplied pixels into the atlas.
+        var largest = entries.Length == 0 ? 0 : entries.Max(e => e.Width * e.Height);
+        Parallel.ForEach(oneAtATime, painters, () => pixels == null ? new uint[largest] : null, (i, _, scratch) =>
         {
             var e = entries[i];
             var (x, y) = places[i];
-            e.Paint(new Painter(pixels, stride, x, y, e.Width, e.Height));
-            for (var row = y; row < y + e.Height; row++)
+            if (scratch == null)
             {
-                var at = row * stride + x;
-                SpriteAtlas.Premultiply(pixels.AsSpan(at, e.Width), premultiplied.AsSpan(at, e.Width));
+                e.Paint(new Painter(pixels!, stride, x, y, e.Width, e.Height));
+                for (var row = y; row < y + e.Height; row++)
+                {
+                    var at = row * stride + x;
+                    SpriteAtlas.Premultiply(pixels.AsSpan(at, e.Width), premultiplied.AsSpan(at, e.Width));
+                }
+                return null;
             }
-        });
+            var area = scratch.AsSpan(0, e.Width * e.Height);
+            area.Clear();
+            e.Paint(new Painter(scratch, e.Width, 0, 0, e.Width, e.Height));
+            for (var row = 0; row < e.Height; row++)
+                SpriteAtlas.Premultiply(area.Slice(row * e.Width, e.Width), premultiplied.AsSpan((y + row) * stride + x, e.Width));
+            return scratch;
+        }, _ => { });
+    }
+
+    // The bottom of the lowest sprite and its padding, rounded up to whole blocks of 16 rows.
+    private int UsedHeight((int X, int Y)[] places)
+    {
+        var bottom = 0;
+        for (var i = 0; i < places.Length; i++) bottom = Math.Max(bottom, places[i].Y + _entries[i].Height + Padding);
+        return Math.Max(16, (bottom + 15) / 16 * 16);
     }
 
     private bool TryPack(int[] order, int width, int height, (int X, int Y)[] places)
