@@ -46,6 +46,12 @@ public sealed class InputState
     /// <summary>The pointer is held at the end of this frame.</summary>
     public bool PointerHeld { get; private set; }
 
+    /// <summary>
+    /// The pointer went down during this frame and is still down at its end: a new grip, also one
+    /// that follows a release within the frame. A click begun and ended within the frame is not one.
+    /// </summary>
+    public bool PointerGripped => PointerDown && PointerHeld;
+
     /// <summary>Pointer position in pixels, origin bottom-left.</summary>
     public Vector2 PointerPosition { get; private set; }
 

@@ -77,12 +77,13 @@ public sealed class Player : Behaviour
     {
         UpdateCamera();
         FlyByKeys();
-        if (Input.PointerDown) isMouseDown = true;
+        // A release first, then a grip: a finger lifted and put down again within one frame keeps hold.
         if (Input.PointerUp)
         {
             isMouseDown = false;
             lastMousePosition = Vector3.Zero;
         }
+        if (Input.PointerGripped) isMouseDown = true;
         if (!isMouseDown || mainCamera == null) return;
         if (lastMousePosition != Vector3.Zero) MoveInsidePlayArea(PointerWorld() - lastMousePosition);
         lastMousePosition = PointerWorld();

@@ -77,12 +77,13 @@ public sealed class RunHints : Behaviour
             return;
         }
         var at = Input.PointerPosition;
-        if (Input.PointerDown)
+        // A release first, then a grip: a finger lifted and put down again within one frame keeps hold.
+        if (Input.PointerUp) _pressing = false;
+        if (Input.PointerGripped)
         {
             _pressing = true;
             _pressedAt = at;
         }
-        if (Input.PointerUp) _pressing = false;
         if (!_pressing || Vector2.Distance(at, _pressedAt) < dragPixels) return;
         Dragged = true;
         dragHint?.SetActive(false);

@@ -64,15 +64,16 @@ public sealed class PlayerAttack1 : Behaviour
     // After the guns: a touch that begins this frame fires from the next frame on.
     private void TrackTouch()
     {
-        if (Input.PointerDown)
-        {
-            isMouseDown = true;
-            anim?.SetBool("IsAttack", true);
-        }
+        // A release first, then a grip: a finger lifted and put down again within one frame keeps hold.
         if (Input.PointerUp)
         {
             isMouseDown = false;
             anim?.SetBool("IsAttack", false);
+        }
+        if (Input.PointerGripped)
+        {
+            isMouseDown = true;
+            anim?.SetBool("IsAttack", true);
         }
     }
 }

@@ -45,8 +45,9 @@ public sealed class PlayerAttack2 : Behaviour
                 rocketRate = configRate;
             }
         }
-        if (Input.PointerDown) isMouseDown = true;
+        // A release first, then a grip: a finger lifted and put down again within one frame keeps hold.
         if (Input.PointerUp) isMouseDown = false;
+        if (Input.PointerGripped) isMouseDown = true;
     }
 
     private void Fire(float[] factors)

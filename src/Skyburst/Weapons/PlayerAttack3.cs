@@ -51,15 +51,16 @@ public sealed class PlayerAttack3 : Behaviour
                 }
             }
         }
-        if (Input.PointerDown)
-        {
-            isMouseDown = true;
-            animator?.SetBool("IsAttack", true);
-        }
+        // A release first, then a grip: a finger lifted and put down again within one frame keeps hold.
         if (Input.PointerUp)
         {
             isMouseDown = false;
             animator?.SetBool("IsAttack", false);
+        }
+        if (Input.PointerGripped)
+        {
+            isMouseDown = true;
+            animator?.SetBool("IsAttack", true);
         }
     }
 

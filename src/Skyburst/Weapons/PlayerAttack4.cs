@@ -61,15 +61,16 @@ public sealed class PlayerAttack4 : Behaviour
                 }
             }
         }
-        if (Input.PointerDown)
-        {
-            isMouseDown = true;
-            anim?.SetBool("IsAttack", true);
-        }
+        // A release first, then a grip: a finger lifted and put down again within one frame keeps hold.
         if (Input.PointerUp)
         {
             isMouseDown = false;
             anim?.SetBool("IsAttack", false);
+        }
+        if (Input.PointerGripped)
+        {
+            isMouseDown = true;
+            anim?.SetBool("IsAttack", true);
         }
     }
 
