@@ -1,10 +1,12 @@
 #!/usr/bin/env bash
-# Debian packages the screenshot tests need (a virtual display and GL/EGL drivers), and those
-# tools/publish.sh and the shipped-build tests use (zip, the desktop-entry and AppStream validators).
+# Debian packages the screenshot tests need (a virtual display and GL/EGL drivers), those
+# tools/publish.sh and the shipped-build tests use (zip, the desktop-entry and AppStream validators),
+# and the window tests' window manager and X tools (openbox; xdotool clicks and types; xwininfo,
+# xprop and xwd look).
 set -euo pipefail
 need=()
 for p in xvfb xauth libgl1 libegl1 libgl1-mesa-dri libglx-mesa0 libegl-mesa0 libopenal1 \
-  zip desktop-file-utils appstream; do
+  zip desktop-file-utils appstream openbox xdotool x11-utils; do
   dpkg -s "$p" >/dev/null 2>&1 || need+=("$p")
 done
 if [ ${#need[@]} -gt 0 ]; then

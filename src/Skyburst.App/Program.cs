@@ -131,6 +131,8 @@ public static class Program
             FollowFocus = !options.Autopilot,
             Step = theatre.Step,
             Scale = settings.WindowScale,
+            WindowScales = Skyburst.Settings.GameSettings.WindowScales,
+            VirtualPadScript = Environment.GetEnvironmentVariable("SKYBURST_VIRTUAL_PAD") is { Length: > 0 } pad ? pad : null,
             FullScreen = settings.FullScreen,
             FrameRate = () => Skyburst.Settings.PlayerSettings.Shared.Values.FrameRate,
             PlacementChanged = at => Skyburst.Settings.PlayerSettings.Shared.RememberWindow(at.X, at.Y, at.Width, at.Height, at.FullScreen),

@@ -1,11 +1,8 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using Microsoft.Xna.Framework.Input;
 using Skyburst.Desktop.Audio;
 using Skyburst.Engine.Hosting;
-using Skyburst.Engine.Input;
 using DrawList = Skyburst.Engine.Rendering.DrawList;
-using EngineKey = Skyburst.Engine.Input.Key;
 using SpriteAtlas = Skyburst.Engine.Rendering.SpriteAtlas;
 
 namespace Skyburst.Desktop;
@@ -14,7 +11,7 @@ namespace Skyburst.Desktop;
 /// The MonoGame window: feeds the world input and frame time, and draws each frame's draw list
 /// into a game-area render target that is letterboxed (9:16, black bars) into the window.
 /// </summary>
-public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
+public sealed partial class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
 {
     private readonly World _world;
     private readonly DrawList _drawList;
@@ -25,10 +22,6 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
     private SpriteBatch? _blit;
     private RenderTarget2D? _target;
     private Letterbox _box;
-    private static readonly (Keys Device, EngineKey Key)[] KeyMap = BuildKeyMap();
-    private WindowPlacement _windowed = WindowPlacement.Centred(0, 0);
-    private float _scale = 1f;
-    private WindowPlacement? _reported;
     private bool _everActive;
     private int _framesDrawn;
     private bool _resizePending;
@@ -70,116 +63,10 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
     protected override void Initialize()
     {
         Window.ClientSizeChanged += (_, _) => _resizePending = true;
-        Window.KeyDown += (_, e) => KeyTapped(e.Key);
+        StartInput();
         if (_options.ScreenshotPath == null) PlaceWindow();
         _world.Window = this;
         base.Initialize();
-    }
-
-    // ---- the window ----
-
-    /// <summary>Where the window is (its windowed place while full screen), to remember for the next launch.</summary>
-    public WindowPlacement Placement => (IsFullScreenNow ? _windowed : CurrentWindowed()) with { FullScreen = IsFullScreenNow };
-
-    // Full screen is a borderless window over the whole display: it behaves the same with or
-    // without a window manager, and leaving it is only a move and a resize.
-    private bool _fullScreen;
-
-    private bool IsFullScreenNow => _fullScreen;
-
-    private static (int Width, int Height) Display
-    {
-        get
-        {
-            var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            return (mode.Width, mode.Height);
-        }
-    }
-
-    // The remembered place if it still fits the display, else 540×960 (at the chosen scale) centred.
-    private void PlaceWindow()
-    {
-        _scale = _options.Scale;
-        var (dw, dh) = Display;
-        var (sw, sh) = WindowPlacement.SizeAt(_scale);
-        var wanted = _options.Placement ?? WindowPlacement.Centred(dw, dh, sw, sh);
-        _windowed = WindowPlacement.Restore(wanted, dw, dh);
-        _graphics.PreferredBackBufferWidth = _windowed.Width;
-        _graphics.PreferredBackBufferHeight = _windowed.Height;
-        _graphics.ApplyChanges();
-        Window.Position = new Point(_windowed.X, _windowed.Y);
-        if (_windowed.FullScreen || _options.FullScreen) FullScreen = true;
-    }
-
-    // Kept as it changes, so even a game that is killed opens where the player left it.
-    private void ReportPlacement()
-    {
-        if (_options.ScreenshotPath != null || _options.PlacementChanged == null) return;
-        var now = Placement;
-        if (now == _reported) return;
-        _reported = now;
-        _options.PlacementChanged(now);
-    }
-
-    private WindowPlacement CurrentWindowed()
-    {
-        var b = Window.ClientBounds;
-        var p = Window.Position;
-        return new WindowPlacement(p.X, p.Y, b.Width > 0 ? b.Width : _windowed.Width, b.Height > 0 ? b.Height : _windowed.Height, false);
-    }
-
-    public bool FullScreen
-    {
-        get => IsFullScreenNow;
-        set
-        {
-            if (value == IsFullScreenNow || _options.ScreenshotPath != null) return;
-            if (value)
-            {
-                _windowed = CurrentWindowed();
-                _fullScreen = true;
-                var (dw, dh) = Display;
-                Window.IsBorderless = true;
-                _graphics.PreferredBackBufferWidth = dw;
-                _graphics.PreferredBackBufferHeight = dh;
-                _graphics.ApplyChanges();
-                Window.Position = Point.Zero;
-            }
-            else
-            {
-                // Back to the size and place the window had, not the screen's size.
-                _fullScreen = false;
-                Window.IsBorderless = false;
-                _graphics.PreferredBackBufferWidth = _windowed.Width;
-                _graphics.PreferredBackBufferHeight = _windowed.Height;
-                _graphics.ApplyChanges();
-                Window.Position = new Point(_windowed.X, _windowed.Y);
-            }
-            _resizePending = true;
-        }
-    }
-
-    public float Scale
-    {
-        get => _scale;
-        set
-        {
-            if (!(value > 0) || _options.ScreenshotPath != null) return;
-            _scale = value;
-            var (w, h) = WindowPlacement.SizeAt(value);
-            var (dw, dh) = Display;
-            var from = IsFullScreenNow ? _windowed : CurrentWindowed();
-            // Keep the window's centre where it was, inside the display.
-            var x = Math.Clamp(from.X + (from.Width - w) / 2, 0, Math.Max(0, dw - w));
-            var y = Math.Clamp(from.Y + (from.Height - h) / 2, 0, Math.Max(0, dh - h));
-            _windowed = new WindowPlacement(x, y, w, h, false);
-            if (IsFullScreenNow) return;
-            _graphics.PreferredBackBufferWidth = w;
-            _graphics.PreferredBackBufferHeight = h;
-            _graphics.ApplyChanges();
-            Window.Position = new Point(x, y);
-            _resizePending = true;
-        }
     }
 
     protected override void LoadContent()
@@ -261,96 +148,10 @@ public sealed class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
             _world.Log.Error($"frame failed: {e.GetType().Name}: {e.Message}");
         }
         _audio?.Collect(seconds);
+        SettleWindow();
         if (_framesDrawn % 60 == 30) ReportPlacement();
         if (MemoryShares.Enabled && _framesDrawn % 120 == 60) Console.WriteLine(MemoryShares.Line(_painter, _target == null ? 0 : 4L * _target.Width * _target.Height, _audio));
         base.Update(gameTime);
-    }
-
-    private static (Keys, EngineKey)[] BuildKeyMap()
-    {
-        var map = new List<(Keys, EngineKey)>();
-        foreach (var key in Enum.GetValues<EngineKey>())
-            if (key != EngineKey.None && Enum.TryParse<Keys>(key.ToString(), out var device)) map.Add((device, key));
-        return map.ToArray();
-    }
-
-    // Devices become plain per-frame values on the world's input; the game never reads a device.
-    private void PollInput()
-    {
-        var input = _world.Input;
-        var screenshot = _options.ScreenshotPath != null;
-        var focused = IsActive || screenshot;
-        // A window still opening has not had the focus yet; only losing it once had counts.
-        _everActive |= focused;
-        input.SetFocused(!_options.FollowFocus || focused || !_everActive);
-        if (!focused)
-        {
-            // Nothing stays held behind the player's back while another window has the keys.
-            input.ReleaseKeys();
-            input.SetPad(PadState.None);
-            if (_options.ReadPointer) input.SetButton(false, input.PointerPosition);
-            return;
-        }
-        if (screenshot) return;
-
-        var keys = Keyboard.GetState();
-        _down.Clear();
-        foreach (var (device, key) in KeyMap)
-        {
-            var down = keys.IsKeyDown(device);
-            input.SetKey(key, down);
-            if (down) _down.Add(device);
-        }
-        input.SetPad(ReadPad());
-
-        if (!_options.ReadPointer) return;
-        var mouse = Mouse.GetState();
-        var position = _box.WindowToGame(mouse.X, mouse.Y);
-        var held = mouse.LeftButton == ButtonState.Pressed;
-        // A press outside the game area (on a black bar) does not start a drag.
-        if (held && !input.PointerHeld && !_box.Contains(mouse.X, mouse.Y)) held = false;
-        input.SetButton(held, System.Numerics.Vector2.Clamp(position, System.Numerics.Vector2.Zero,
-            new System.Numerics.Vector2(_box.Width, _box.Height)));
-    }
-
-    private readonly HashSet<Keys> _down = new();
-
-    // A press and release quicker than a frame never shows in the polled state; the window's key
-    // event still tells of it. Auto-repeats of a held key are not new presses.
-    private void KeyTapped(Keys key)
-    {
-        if (_down.Contains(key) || _options.ScreenshotPath != null || !IsActive) return;
-        // Each stroke of F11 switches full screen once, however short.
-        if (key == Keys.F11) FullScreen = !FullScreen;
-        foreach (var (device, engineKey) in KeyMap)
-            if (device == key) _world.Input.PressKey(engineKey);
-    }
-
-    /// <summary>The first connected gamepad, connected at start or later; none gives all released.</summary>
-    private static PadState ReadPad()
-    {
-        for (var i = 0; i < GamePad.MaximumGamePadCount; i++)
-        {
-            var pad = GamePad.GetState(i);
-            if (!pad.IsConnected) continue;
-            var b = PadButtons.None;
-            if (pad.Buttons.A == ButtonState.Pressed) b |= PadButtons.A;
-            if (pad.Buttons.B == ButtonState.Pressed) b |= PadButtons.B;
-            if (pad.Buttons.X == ButtonState.Pressed) b |= PadButtons.X;
-            if (pad.Buttons.Y == ButtonState.Pressed) b |= PadButtons.Y;
-            if (pad.Buttons.Start == ButtonState.Pressed) b |= PadButtons.Start;
-            if (pad.Buttons.Back == ButtonState.Pressed) b |= PadButtons.Back;
-            if (pad.Buttons.LeftShoulder == ButtonState.Pressed) b |= PadButtons.LeftShoulder;
-            if (pad.Buttons.RightShoulder == ButtonState.Pressed) b |= PadButtons.RightShoulder;
-            if (pad.Triggers.Left > 0.5f) b |= PadButtons.LeftTrigger;
-            if (pad.Triggers.Right > 0.5f) b |= PadButtons.RightTrigger;
-            if (pad.DPad.Up == ButtonState.Pressed) b |= PadButtons.DPadUp;
-            if (pad.DPad.Down == ButtonState.Pressed) b |= PadButtons.DPadDown;
-            if (pad.DPad.Left == ButtonState.Pressed) b |= PadButtons.DPadLeft;
-            if (pad.DPad.Right == ButtonState.Pressed) b |= PadButtons.DPadRight;
-            return new PadState(b, pad.ThumbSticks.Left.X, pad.ThumbSticks.Left.Y);
-        }
-        return PadState.None;
     }
 
     protected override void Draw(GameTime gameTime)

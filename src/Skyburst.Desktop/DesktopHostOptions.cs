@@ -37,8 +37,14 @@ public sealed class DesktopHostOptions
     /// <summary>The windowed size as a multiple of 540×960 when nothing fitting is remembered.</summary>
     public float Scale { get; init; } = 1f;
 
+    /// <summary>The window scales the settings offer; a chosen one too big for the screen comes down to the largest that fits.</summary>
+    public IReadOnlyList<float> WindowScales { get; init; } = [1f];
+
     /// <summary>Called once the window, graphics and sound are ready, before the first frame (load the scene here).</summary>
     public Action<Skyburst.Engine.Hosting.World>? Ready { get; init; }
+
+    /// <summary>A script that plays a virtual game controller made in SDL (see <see cref="VirtualPad"/>): the pad path without a pad.</summary>
+    public string? VirtualPadScript { get; init; }
 
     /// <summary>
     /// The player's frame rate, read every frame: frames per second, 0 for the display's vertical

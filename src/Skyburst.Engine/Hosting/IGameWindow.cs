@@ -8,4 +8,7 @@ public interface IGameWindow
 
     /// <summary>The window's size as a multiple of 540×960 (applies when windowed).</summary>
     float Scale { get; set; }
+
+    /// <summary>Whether a window at <paramref name="scale"/>, frame included, fits the usable area of the display it is on.</summary>
+    bool Fits(float scale);
 }

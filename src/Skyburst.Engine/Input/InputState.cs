@@ -7,6 +7,9 @@ namespace Skyburst.Engine.Input;
 /// frame, fed once per frame by the host (or a script, a test, a replay). Positions are in
 /// screen pixels with the origin at the bottom left and y up. Everything the game reads is
 /// derived from these plain per-frame values and <see cref="Bindings"/>.
+/// Hosts that deliver events in order (a press, then its release) may report both within one
+/// frame: the press shows in that frame (and the key or button counts as down for it) and the
+/// release in the next, so no quick click or tap is lost.
 /// </summary>
 public sealed class InputState
 {
@@ -19,13 +22,16 @@ public sealed class InputState
     private readonly HashSet<Key> _pressed = new();
     private readonly HashSet<Key> _pressedNext = new();
     private readonly HashSet<Key> _held = new();
-    private readonly HashSet<Key> _heldBefore = new();
     private readonly HashSet<Key> _heldNext = new();
+    private readonly HashSet<Key> _levelBefore = new();
     private bool _pendingDown;
     private bool _pendingUp;
     private bool _pointerHeldNext;
     private Vector2 _pointerBefore;
     private PadState _padNext;
+    private PadButtons _padPressedNext;
+    private PadButtons _padLevelBefore;
+    private int _navPressed;
     private bool _focusedNext = true;
     private int _navHeld;
     private int _navHeldBefore;
@@ -52,6 +58,9 @@ public sealed class InputState
     /// <summary>The gamepad at the previous frame.</summary>
     public PadState PadBefore { get; private set; }
 
+    /// <summary>Pad buttons that went down during this frame (also those released again within it).</summary>
+    public PadButtons PadPressedButtons { get; private set; }
+
     /// <summary>Whether the window has the keyboard focus this frame.</summary>
     public bool Focused { get; private set; } = true;
 
@@ -66,7 +75,9 @@ public sealed class InputState
     {
         PointerDown = PointerUp = PointerHeld = false;
         _pressed.Clear();
+        PadPressedButtons = PadButtons.None;
         _navHeldBefore = _navHeld;
+        _navPressed = 0;
     }
 
     // ---- what the host reports (shows in the next frame stepped) ----
@@ -97,8 +108,30 @@ public sealed class InputState
         else if (!held && _pointerHeldNext) Release();
     }
 
-    /// <summary>A key tapped between two frames: pressed in the next frame, not held.</summary>
-    public void PressKey(Key key) => _pressedNext.Add(key);
+    /// <summary>
+    /// The pointer went down and up again before the next frame (a quick click, a touchpad tap);
+    /// <paramref name="heldAfter"/> says whether it ended down (released, then pressed again).
+    /// </summary>
+    public void ReportClick(bool heldAfter, Vector2 position)
+    {
+        PointerPosition = position;
+        _pendingDown = _pendingUp = true;
+        _pointerHeldNext = heldAfter;
+    }
+
+    /// <summary>A key tapped between two frames: pressed (and down) in the next frame, released after it.</summary>
+    public void PressKey(Key key)
+    {
+        if (key != Key.None) _pressedNext.Add(key);
+    }
+
+    /// <summary>A key event, in the order it happened: a press that is released before the next frame still counts.</summary>
+    public void KeyEvent(Key key, bool down)
+    {
+        if (key == Key.None) return;
+        if (down && _heldNext.Add(key)) _pressedNext.Add(key);
+        else if (!down) _heldNext.Remove(key);
+    }
 
     /// <summary>Reports whether a key is down; presses and releases are derived from the levels.</summary>
     public void SetKey(Key key, bool down)
@@ -111,7 +144,18 @@ public sealed class InputState
     /// <summary>Releases every key (a host that stops reading the keyboard calls this).</summary>
     public void ReleaseKeys() => _heldNext.Clear();
 
+    /// <summary>Reports the pad's level (buttons and stick); presses are derived from the levels.</summary>
     public void SetPad(PadState pad) => _padNext = pad;
+
+    /// <summary>A pad button event, in order: a press released before the next frame still counts.</summary>
+    public void PadEvent(PadButtons button, bool down)
+    {
+        if (down && (_padNext.Buttons & button) != button) _padPressedNext |= button & ~_padNext.Buttons;
+        _padNext = _padNext with { Buttons = down ? _padNext.Buttons | button : _padNext.Buttons & ~button };
+    }
+
+    /// <summary>A pad button pressed again though the level never showed it up (a replay's record of it).</summary>
+    public void PressPad(PadButtons buttons) => _padPressedNext |= buttons;
 
     public void SetFocused(bool focused) => _focusedNext = focused;
 
@@ -120,13 +164,13 @@ public sealed class InputState
     /// <summary>The key went down at this frame.</summary>
     public bool KeyPressed(Key key) => _pressed.Contains(key);
 
-    /// <summary>The key is down this frame.</summary>
+    /// <summary>The key is down this frame (a key tapped within the frame counts).</summary>
     public bool KeyHeld(Key key) => _held.Contains(key);
 
     /// <summary>Keys that went down at this frame (for rebinding: "press the new key").</summary>
     public IReadOnlyCollection<Key> KeysPressed => _pressed;
 
-    public bool PadPressed(PadButtons button) => (Pad.Buttons & button) != 0 && (PadBefore.Buttons & button) == 0;
+    public bool PadPressed(PadButtons button) => (PadPressedButtons & button) != 0;
 
     /// <summary>The action's key, its fixed key or one of its pad buttons is down.</summary>
     public bool ActionHeld(InputAction action) =>
@@ -159,25 +203,30 @@ public sealed class InputState
     }
 
     /// <summary>A menu command given at this frame (arrows, WASD, d-pad or stick; Enter, Space or A; Esc, Backspace or B).</summary>
-    public bool NavPressed(NavCommand command) => (_navHeld & ~_navHeldBefore & (1 << (int)command)) != 0;
+    public bool NavPressed(NavCommand command) => (_navPressed & (1 << (int)command)) != 0;
 
     /// <summary>Any menu command at this frame.</summary>
-    public bool AnyNavPressed => (_navHeld & ~_navHeldBefore) != 0;
+    public bool AnyNavPressed => _navPressed != 0;
 
-    private int NavLevels()
+    // Menu commands as levels (down this frame) or as presses (a key or pad button that went
+    // down this frame, even while another key of the same command was down).
+    private int NavCommands(bool pressed)
     {
+        var keys = pressed ? _pressed : _held;
+        var pad = pressed ? PadPressedButtons : Pad.Buttons;
         var levels = 0;
-        var sx = Pad.StickX;
-        var sy = Pad.StickY;
-        if (Any(Key.Up, Key.W) || Pad.Has(PadButtons.DPadUp) || sy > StickNavThreshold) levels |= 1 << (int)NavCommand.Up;
-        if (Any(Key.Down, Key.S) || Pad.Has(PadButtons.DPadDown) || sy < -StickNavThreshold) levels |= 1 << (int)NavCommand.Down;
-        if (Any(Key.Left, Key.A) || Pad.Has(PadButtons.DPadLeft) || sx < -StickNavThreshold) levels |= 1 << (int)NavCommand.Left;
-        if (Any(Key.Right, Key.D) || Pad.Has(PadButtons.DPadRight) || sx > StickNavThreshold) levels |= 1 << (int)NavCommand.Right;
-        if (Any(Key.Enter, Key.Space) || Pad.Has(PadButtons.A)) levels |= 1 << (int)NavCommand.Confirm;
-        if (Any(Key.Escape, Key.Back) || Pad.Has(PadButtons.B)) levels |= 1 << (int)NavCommand.Back;
+        var sx = pressed ? 0 : Pad.StickX;
+        var sy = pressed ? 0 : Pad.StickY;
+        if (Any(Key.Up, Key.W) || Has(PadButtons.DPadUp) || sy > StickNavThreshold) levels |= 1 << (int)NavCommand.Up;
+        if (Any(Key.Down, Key.S) || Has(PadButtons.DPadDown) || sy < -StickNavThreshold) levels |= 1 << (int)NavCommand.Down;
+        if (Any(Key.Left, Key.A) || Has(PadButtons.DPadLeft) || sx < -StickNavThreshold) levels |= 1 << (int)NavCommand.Left;
+        if (Any(Key.Right, Key.D) || Has(PadButtons.DPadRight) || sx > StickNavThreshold) levels |= 1 << (int)NavCommand.Right;
+        if (Any(Key.Enter, Key.Space) || Has(PadButtons.A)) levels |= 1 << (int)NavCommand.Confirm;
+        if (Any(Key.Escape, Key.Back) || Has(PadButtons.B)) levels |= 1 << (int)NavCommand.Back;
         return levels;
 
-        bool Any(Key a, Key b) => _held.Contains(a) || _held.Contains(b) || _pressed.Contains(a) || _pressed.Contains(b);
+        bool Any(Key a, Key b) => keys.Contains(a) || keys.Contains(b);
+        bool Has(PadButtons b) => (pad & b) != 0;
     }
 
     /// <summary>The key's level as the host last reported it, before it becomes a frame's state (a replay's own controls).</summary>
@@ -229,11 +278,14 @@ public sealed class InputState
         _held.UnionWith(levels.Keys);
         _heldNext.Clear();
         _heldNext.UnionWith(levels.Keys);
-        _heldBefore.Clear();
-        _heldBefore.UnionWith(levels.Keys);
+        _levelBefore.Clear();
+        _levelBefore.UnionWith(levels.Keys);
         _pressed.Clear();
         _pressedNext.Clear();
         Pad = PadBefore = _padNext = levels.Pad;
+        _padLevelBefore = levels.Pad.Buttons;
+        _padPressedNext = PadPressedButtons = PadButtons.None;
+        _navPressed = 0;
         Focused = _focusedNext = levels.Focused;
         FocusLost = false;
         _navHeld = _navHeldBefore = levels.Menu;
@@ -253,22 +305,29 @@ public sealed class InputState
         PointerMoved = PointerPosition != _pointerBefore;
         _pointerBefore = PointerPosition;
 
-        _heldBefore.Clear();
-        _heldBefore.UnionWith(_held);
-        _held.Clear();
-        _held.UnionWith(_heldNext);
+        // A key is pressed when its level rises or an event pressed it; a key pressed and
+        // released again before this frame is down for this frame only.
         _pressed.Clear();
-        foreach (var k in _held)
-            if (!_heldBefore.Contains(k)) _pressed.Add(k);
+        foreach (var k in _heldNext)
+            if (!_levelBefore.Contains(k)) _pressed.Add(k);
         _pressed.UnionWith(_pressedNext);
         _pressedNext.Clear();
+        _levelBefore.Clear();
+        _levelBefore.UnionWith(_heldNext);
+        _held.Clear();
+        _held.UnionWith(_heldNext);
+        _held.UnionWith(_pressed);
 
         PadBefore = Pad;
-        Pad = _padNext;
+        PadPressedButtons = (_padNext.Buttons & ~_padLevelBefore) | _padPressedNext;
+        Pad = _padNext with { Buttons = _padNext.Buttons | _padPressedNext };
+        _padLevelBefore = _padNext.Buttons;
+        _padPressedNext = PadButtons.None;
         FocusLost = Focused && !_focusedNext;
         Focused = _focusedNext;
 
         _navHeldBefore = _navHeld;
-        _navHeld = NavLevels();
+        _navHeld = NavCommands(pressed: false);
+        _navPressed = (_navHeld & ~_navHeldBefore) | NavCommands(pressed: true);
     }
 }

@@ -62,7 +62,7 @@ public sealed class SettingsMenu : Behaviour
         Toggle(_mainPage, row++, "settings.mute", () => Values.Muted, v => Change(s => s.Muted = v));
         Toggle(_mainPage, row++, "settings.muteUnfocused", () => Values.MuteWhenUnfocused, v => Change(s => s.MuteWhenUnfocused = v));
         Toggle(_mainPage, row++, "settings.fullscreen", () => World.Window?.FullScreen ?? Values.FullScreen, SetFullScreen);
-        Stepper(_mainPage, row++, "settings.windowScale", () => Percent(Values.WindowScale), StepScale);
+        Stepper(_mainPage, row++, "settings.windowScale", () => Percent(World.Window?.Scale ?? Values.WindowScale), StepScale);
         Stepper(_mainPage, row++, "settings.language", () => Lang.Get("lang." + Values.Language), StepLanguage);
         Toggle(_mainPage, row++, "settings.reducedEffects", () => Values.ReducedEffects, v => Change(s => s.ReducedEffects = v));
         Toggle(_mainPage, row++, "settings.showFps", () => Values.ShowFrameRate, v => Change(s => s.ShowFrameRate = v));
@@ -153,11 +153,22 @@ public sealed class SettingsMenu : Behaviour
 
     private void StepScale(int d)
     {
-        var scales = GameSettings.WindowScales;
-        var at = scales.IndexOf(Values.WindowScale);
-        var next = scales[Math.Clamp((at < 0 ? scales.IndexOf(1f) : at) + d, 0, scales.Length - 1)];
-        if (World.Window is { } window) window.Scale = next;
+        var window = World.Window;
+        var next = NextScale(window?.Scale ?? Values.WindowScale, d, s => window?.Fits(s) ?? true);
+        if (window != null) window.Scale = next;
         Change(s => s.WindowScale = next);
+    }
+
+    /// <summary>
+    /// The window size a step away among those that fit the screen (the smallest is always
+    /// offered); a size that does not fit is never reached, however far the player steps.
+    /// </summary>
+    internal static float NextScale(float current, int step, Func<float, bool> fits)
+    {
+        var offered = GameSettings.WindowScales.Where((s, i) => i == 0 || fits(s)).ToArray();
+        var at = Array.IndexOf(offered, current);
+        if (at < 0) at = Math.Max(0, Array.FindLastIndex(offered, s => s <= current));
+        return offered[Math.Clamp(at + step, 0, offered.Length - 1)];
     }
 
     private void StepLanguage(int d)

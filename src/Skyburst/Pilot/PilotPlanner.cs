@@ -76,7 +76,7 @@ public sealed class PilotPlanner
         var best = ship;
         var bestCost = float.MaxValue;
         var bestHit = true;
-        StayDanger = Danger(ship, ship, shipRadius).Cost;
+        StayDanger = Danger(ship, ship, shipRadius, float.PositiveInfinity, 0f).Cost;
         Consider(ship);
         // The spot chosen last stays on offer, so a pilot can hold a place instead of chasing
         // offsets from wherever the ship has just got to.
@@ -98,7 +98,7 @@ public sealed class PilotPlanner
             // cannot win, so its danger is not worked out.
             var calm = Preference(ship, spot, aim, calm: true);
             if (calm >= bestCost && !WeighEverySpot) return;
-            var (danger, hit) = Danger(ship, spot, shipRadius);
+            var (danger, hit) = Danger(ship, spot, shipRadius, WeighEverySpot ? float.PositiveInfinity : bestCost, calm);
             var cost = danger + (danger < 1f ? calm : Preference(ship, spot, aim, calm: false));
             if (cost < bestCost)
             {
@@ -136,7 +136,9 @@ public sealed class PilotPlanner
     // time; within a slice both move in straight lines, so the closest approach is exact for
     // circles and nothing slips between two looks. A predicted hit costs more the sooner it
     // comes, a near miss a little.
-    private (float Cost, bool Hit) Danger(Vector2 ship, Vector2 spot, float radius)
+    // Costs only add up, so once this spot's danger so far plus its calm preference reaches
+    // <paramref name="best"/> the spot cannot win and the rest is not worked out.
+    private (float Cost, bool Hit) Danger(Vector2 ship, Vector2 spot, float radius, float best, float calm)
     {
         var way = spot - ship;
         var length = way.Length();
@@ -188,6 +190,7 @@ public sealed class PilotPlanner
                 var gap = h.Gap(spot, radius, LookAhead);
                 if (gap < HullRoom) cost += 2f * (HullRoom - gap) * (HullRoom - gap);
             }
+            if (cost + calm >= best) break;
         }
         return (cost, hit);
     }

@@ -82,13 +82,15 @@ public sealed class ReplayFeed
             if (ResizeScreen) _world.Screen.Resize(f.Width, f.Height);
             else pointer *= new System.Numerics.Vector2((float)_world.Screen.Width / f.Width, (float)_world.Screen.Height / f.Height);
         }
-        input.SetButton(f.Held, pointer);
+        if (f.Clicked) input.ReportClick(f.Held, pointer);
+        else input.SetButton(f.Held, pointer);
         foreach (var k in _keysDown)
             if (Array.IndexOf(f.Keys, k) < 0) input.SetKey(k, false);
         foreach (var k in f.Keys) input.SetKey(k, true);
         foreach (var k in f.Taps) input.PressKey(k);
         _keysDown = f.Keys;
         input.SetPad(f.Pad);
+        input.PressPad(f.PadTaps);
         input.SetFocused(f.Focused);
         return f.Seconds;
     }

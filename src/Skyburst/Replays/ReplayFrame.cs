@@ -15,5 +15,14 @@ public readonly record struct ReplayFrame(float Seconds, bool Held, Vector2 Poin
     /// <summary>Keys pressed at this frame that it does not hold down (a tap quicker than a frame).</summary>
     public Key[] Taps { get; init; } = [];
 
+    /// <summary>The pointer went down and up within this frame (a quick click, a touchpad's tap).</summary>
+    public bool Clicked { get; init; }
+
+    /// <summary>Pad buttons pressed at this frame that the levels do not show (struck again while down).</summary>
+    public PadButtons PadTaps { get; init; }
+
+    /// <summary>Whether the frame holds a press the levels do not show.</summary>
+    public bool HasTaps => Taps.Length > 0 || Clicked || PadTaps != PadButtons.None;
+
     public bool SameKeys(ReplayFrame other) => Keys.AsSpan().SequenceEqual(other.Keys);
 }

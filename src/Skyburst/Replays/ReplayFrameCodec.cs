@@ -4,8 +4,8 @@ using Skyburst.Engine.Input;
 namespace Skyburst.Replays;
 
 /// <summary>
-/// Frames as changes from the frame before: a flags byte (a second one when the screen or the
-/// taps change), then only what changed. A frame that repeats the last takes one byte. The
+/// Frames as changes from the frame before: a flags byte (a second one when the screen changes
+/// or the frame has taps: keys, clicks or pad buttons the levels do not show), then only what changed. A frame that repeats the last takes one byte. The
 /// state carries from block to block, so blocks are read in order.
 /// </summary>
 internal sealed class ReplayFrameCodec
@@ -31,6 +31,8 @@ internal sealed class ReplayFrameCodec
     {
         Screen = 1,
         Taps = 2,
+        Clicked = 4,
+        PadTaps = 8,
     }
 
     private static readonly Key[] KnownKeys = Enum.GetValues<Key>();
@@ -39,7 +41,8 @@ internal sealed class ReplayFrameCodec
 
     public void Write(BinaryWriter w, ReplayFrame f)
     {
-        var more = (f.Width != _last.Width || f.Height != _last.Height ? MoreChanges.Screen : 0) | (f.Taps.Length > 0 ? MoreChanges.Taps : 0);
+        var more = (f.Width != _last.Width || f.Height != _last.Height ? MoreChanges.Screen : 0) | (f.Taps.Length > 0 ? MoreChanges.Taps : 0)
+            | (f.Clicked ? MoreChanges.Clicked : 0) | (f.PadTaps != PadButtons.None ? MoreChanges.PadTaps : 0);
         var c = (f.Held ? Changes.Held : 0) | (f.PointerAt != _last.PointerAt ? Changes.Pointer : 0) | (f.Seconds != _last.Seconds ? Changes.Seconds : 0)
             | (!f.SameKeys(_last) ? Changes.Keys : 0) | (f.Pad != _last.Pad ? Changes.Pad : 0) | (!f.Focused ? Changes.Unfocused : 0)
             | (f.PilotRevive ? Changes.PilotRevive : 0) | (more != 0 ? Changes.More : 0);
@@ -64,7 +67,8 @@ internal sealed class ReplayFrameCodec
             w.Write(f.Pad.StickX);
             w.Write(f.Pad.StickY);
         }
-        _last = f with { Taps = [] };
+        if ((more & MoreChanges.PadTaps) != 0) w.Write((int)f.PadTaps);
+        _last = f with { Taps = [], Clicked = false, PadTaps = PadButtons.None };
     }
 
     /// <summary>The next frame; a value no host reports (a negative or endless frame time, an unknown key) is damage.</summary>
@@ -72,17 +76,18 @@ internal sealed class ReplayFrameCodec
     {
         var c = (Changes)r.ReadByte();
         var more = (c & Changes.More) != 0 ? (MoreChanges)r.ReadByte() : 0;
-        if ((more & ~(MoreChanges.Screen | MoreChanges.Taps)) != 0) throw new InvalidDataException("a frame with unknown changes");
+        if ((more & ~(MoreChanges.Screen | MoreChanges.Taps | MoreChanges.Clicked | MoreChanges.PadTaps)) != 0) throw new InvalidDataException("a frame with unknown changes");
         var pointer = (c & Changes.Pointer) != 0 ? new Vector2(r.ReadSingle(), r.ReadSingle()) : _last.PointerAt;
         var seconds = (c & Changes.Seconds) != 0 ? r.ReadSingle() : _last.Seconds;
         var (width, height) = (more & MoreChanges.Screen) != 0 ? (r.ReadInt16(), r.ReadInt16()) : ((short)_last.Width, (short)_last.Height);
         var keys = (c & Changes.Keys) != 0 ? ReadKeys(r) : _last.Keys;
         var taps = (more & MoreChanges.Taps) != 0 ? ReadKeys(r) : [];
         var pad = (c & Changes.Pad) != 0 ? new PadState((PadButtons)r.ReadInt32(), r.ReadSingle(), r.ReadSingle()) : _last.Pad;
+        var padTaps = (more & MoreChanges.PadTaps) != 0 ? (PadButtons)r.ReadInt32() : PadButtons.None;
         if (!(seconds >= 0 && seconds <= 1f) || !float.IsFinite(pointer.X) || !float.IsFinite(pointer.Y) || width < 0 || height < 0)
             throw new InvalidDataException("a frame no window reports");
         _last = new ReplayFrame(seconds, (c & Changes.Held) != 0, pointer, keys, pad, (c & Changes.Unfocused) == 0, (c & Changes.PilotRevive) != 0, width, height);
-        return taps.Length == 0 ? _last : _last with { Taps = taps };
+        return more == 0 ? _last : _last with { Taps = taps, Clicked = (more & MoreChanges.Clicked) != 0, PadTaps = padTaps };
     }
 
     private static void WriteKeys(BinaryWriter w, Key[] keys)

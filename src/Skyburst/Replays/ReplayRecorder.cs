@@ -23,6 +23,7 @@ public sealed class ReplayRecorder : IRunRecorder
     private readonly List<Key> _keys = new();
     private readonly List<Key> _taps = new();
     private Key[] _lastKeys = [];
+    private PadButtons _lastPad;
     private Replay? _replay;
     private ReplayWriter? _writer;
     private long _frames;
@@ -115,6 +116,7 @@ public sealed class ReplayRecorder : IRunRecorder
             StartInput = start,
         };
         _lastKeys = start.Keys;
+        _lastPad = start.Pad.Buttons;
         _frames = 0;
         _pending.Clear();
         _clock.Start(_world);
@@ -154,9 +156,12 @@ public sealed class ReplayRecorder : IRunRecorder
         }
         var keys = _lastKeys.AsSpan().SequenceEqual(_keys.ToArray()) ? _lastKeys : _keys.ToArray();
         _lastKeys = keys;
+        // A pad button pressed while the last frame had it down, a click begun and ended within the frame.
+        var padTaps = input.PadPressedButtons & _lastPad;
+        _lastPad = input.Pad.Buttons;
         _pending.Add(new ReplayFrame(world.Time.UnscaledDeltaTime, input.PointerHeld, input.PointerPosition, keys, input.Pad, input.Focused, _pilotRevive,
             world.Screen.Width, world.Screen.Height)
-        { Taps = _taps.Count == 0 ? [] : _taps.ToArray() });
+        { Taps = _taps.Count == 0 ? [] : _taps.ToArray(), Clicked = input.PointerDown && input.PointerUp, PadTaps = padTaps });
         _frames++;
         _pilotRevive = false;
     }

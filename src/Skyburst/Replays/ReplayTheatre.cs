@@ -64,6 +64,9 @@ public sealed class ReplayTheatre
         if (Viewer is { } viewer)
         {
             viewer.Step(seconds);
+            // The window's world stands still, so the player's sound choices (mute in the background) are kept here.
+            _world.Enter();
+            Settings.PlayerSettings.Shared.ApplySound(_world);
             if (!viewer.Closed) return;
             Viewer = null;
             foreach (var music in _hushed) music.Enabled = true;

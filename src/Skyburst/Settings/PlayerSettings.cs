@@ -64,7 +64,8 @@ public sealed class PlayerSettings
         ApplySound(world);
     }
 
-    private void ApplySound(World world)
+    /// <summary>The player's levels and mute on the world's sound, muted too while the window is in the background if so chosen (each frame, and while a replay holds the window).</summary>
+    public void ApplySound(World world)
     {
         var mix = world.Audio.Mix;
         mix.MusicVolume = Values.MusicVolume;

@@ -94,7 +94,8 @@ public sealed class PlayerSessionTests : IDisposable
         Assert.Equal(2, files.Count);
         var first = Replay.Read(files[0]);
         // The first run was left for the menu from the settings panel, with the panel's change made.
-        Assert.Contains(first.Frames, f => f.Taps.Contains(Key.Left));
+        // The arrow taps quicker than a frame count as down for their frame.
+        Assert.Contains(first.Frames, f => f.Keys.Contains(Key.Left));
         Assert.True(first.Final.LiveObjects > 0, "the end is taken before the run's scene is torn down");
         Assert.True(first.StartInput.Keys.Length == 0 || first.StartInput.Keys.Contains(Key.Enter));
         Assert.Equal(Key.C, first.Bindings[(int)InputAction.Bomb]);

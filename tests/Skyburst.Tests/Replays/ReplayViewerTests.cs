@@ -35,12 +35,13 @@ public sealed class ReplayViewerTests
         }
     });
 
-    private static (ReplayViewer Viewer, World Host) Open()
+    private static (ReplayViewer Viewer, World Host) Open(string language = "zh", DrawList? list = null)
     {
-        var host = GameSetup.Create(new GameOptions { Headless = true, Seed = 1 }).World;
-        var list = new DrawList();
+        var host = GameSetup.Create(new GameOptions { Headless = true, Seed = 1, Language = language }).World;
+        list ??= new DrawList();
         var replay = Recorded.Value;
-        return (new ReplayViewer(replay, host, () => GameSetup.ReplayWorld(replay, list, window: false), backend: null, list), host);
+        var drawn = list;
+        return (new ReplayViewer(replay, host, () => GameSetup.ReplayWorld(replay, drawn, window: false), backend: null, drawn), host);
     }
 
     private static void Tap(ReplayViewer viewer, World host, Key key)
@@ -156,5 +157,19 @@ public sealed class ReplayViewerTests
         Assert.True(viewer.Done);
         for (var i = 0; i < (int)(ReplayViewer.EndPause / Frame) + 2 && !viewer.Closed; i++) viewer.Step(Frame);
         Assert.True(viewer.Closed);
+    }
+
+    [Fact]
+    public void The_band_speaks_the_players_language_whatever_the_recorded_run_was_played_in()
+    {
+        Assert.Equal("zh", Recorded.Value.Language);
+        var list = new DrawList();
+        var (viewer, _) = Open(language: "en", list);
+        viewer.Step(Frame);
+        var texts = list.Items.ToArray().Where(c => c.Kind == DrawKind.Text).Select(c => c.Text).ToList();
+        Assert.Contains(texts, t => t!.StartsWith("REPLAY", StringComparison.Ordinal));
+        Assert.Contains("Back", texts);
+        Assert.Contains("+10 s", texts);
+        Assert.DoesNotContain(texts, t => t!.Contains('回'));
     }
 }

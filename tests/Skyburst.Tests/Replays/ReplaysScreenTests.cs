@@ -117,6 +117,15 @@ public sealed class ReplaysScreenTests : IDisposable
         Assert.Equal(menuFrames, menu.Time.FrameCount);
         Assert.Equal(31, theatre.Viewer!.World.Time.FrameCount);
 
+        // The player's choice to mute in the background holds while the replay has the window.
+        Skyburst.Settings.PlayerSettings.Shared.Values.MuteWhenUnfocused = true;
+        menu.Input.SetFocused(false);
+        theatre.Step(Frame);
+        Assert.True(menu.Audio.Mix.Muted);
+        menu.Input.SetFocused(true);
+        theatre.Step(Frame);
+        Assert.False(menu.Audio.Mix.Muted);
+
         Tap(theatre, menu, Key.Escape);
         Assert.Null(theatre.Viewer);
         Assert.True(music.Enabled);

@@ -1,0 +1,93 @@
+using Skyburst.Desktop.Tests.Support;
+using Skyburst.Engine.Input;
+
+namespace Skyburst.Desktop.Tests;
+
+/// <summary>
+/// A game controller made in SDL itself (its virtual joystick), plugged in after the game has
+/// started, works the menus and flies a run in the real window: the game hears it through
+/// SDL's game-controller events like a pad on a cable.
+/// </summary>
+public class VirtualPadTests
+{
+    private sealed class PadFactAttribute : FactAttribute
+    {
+        public PadFactAttribute()
+        {
+            if (XSession.Unavailable(windowManager: false) is { } reason) Skip = reason;
+        }
+    }
+
+    private const string Script = """
+        # plugged in after the game has started
+        30 attach
+        # A: the start screen's one button, then the focus on the main button, then pressed
+        60 press a
+        64 release a
+        140 press a
+        144 release a
+        170 press a
+        174 release a
+        # in the run: fly with the stick, fire with the right trigger, slow down with the left
+        300 stick -0.8 0.6
+        300 trigger right 1
+        360 stick 0.3 -0.9
+        380 trigger left 1
+        420 trigger left 0
+        420 stick 0 0
+        430 press dpright
+        460 release dpright
+        470 press b
+        474 release b
+        # Start pauses, B continues
+        500 press start
+        504 release start
+        560 press b
+        564 release b
+        # and flies on
+        700 stick 0.5 0.8
+        760 stick 0 0
+        880 trigger right 0
+        900 quit
+        """;
+
+    [PadFact]
+    public void A_pad_plugged_in_after_start_works_the_menus_and_flies_a_run()
+    {
+        var folder = Directory.CreateTempSubdirectory("skyburst-virtual-pad-").FullName;
+        try
+        {
+            var script = Path.Combine(folder, "pad.txt");
+            File.WriteAllText(script, Script);
+            var record = Path.Combine(folder, "run.skyreplay");
+            using var x = new XSession(1280, 1024, windowManager: false);
+            var game = x.StartGame(folder, new Dictionary<string, string> { ["SKYBURST_VIRTUAL_PAD"] = script },
+                "--mute", "--settings", Path.Combine(folder, "settings.json"), "--save", Path.Combine(folder, "save.db"), "--record", record);
+            Assert.Equal(0, game.WaitForExit());
+            Assert.DoesNotContain("virtual pad", game.Output, StringComparison.Ordinal);
+
+            // Only a run the pad started from the menus is recorded.
+            Assert.True(File.Exists(record), $"the pad started no run: {game.Output}");
+            var run = Skyburst.Replays.Replay.Read(record);
+            var pads = run.Frames.Select(f => f.Pad).ToArray();
+            Assert.Contains(pads, p => p.StickX < -0.7f && p.StickY > 0.5f);
+            Assert.Contains(pads, p => p.StickX > 0.2f && p.StickY < -0.8f);
+            foreach (var button in new[] { PadButtons.RightTrigger, PadButtons.LeftTrigger, PadButtons.DPadRight, PadButtons.B, PadButtons.Start })
+                Assert.Contains(pads, p => p.Has(button));
+            // The stick flew the ship: the same run with the stick left alone comes out otherwise.
+            var still = new Skyburst.Replays.Replay { Seed = run.Seed, Hero = run.Hero, Difficulty = run.Difficulty, Bindings = run.Bindings, StartInput = run.StartInput };
+            still.Frames.AddRange(run.Frames.Select(f => f with { Pad = f.Pad with { StickX = 0, StickY = 0 } }));
+            still.Checkpoints.AddRange(run.Checkpoints);
+            still.Final = run.Final;
+            still.Deaths = run.Deaths;
+            Assert.NotNull(Skyburst.Hosting.ReplayCheck.Check(still).Difference);
+
+            var (code, output) = GameProcess.Run(window: false, "--verify-replay", record);
+            Assert.True(code == 0, $"exit {code}: {output}");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

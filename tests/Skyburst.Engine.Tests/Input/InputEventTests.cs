@@ -1,0 +1,113 @@
+using System.Numerics;
+using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Input;
+
+namespace Skyburst.Engine.Tests.Input;
+
+/// <summary>
+/// Hosts that report device events in order: a press and its release between two frames is
+/// one press in the next frame, down for that frame, up in the one after.
+/// </summary>
+public class InputEventTests
+{
+    public static TheoryData<string, Action<InputState>, bool, bool, bool> KeyStrokes => new()
+    {
+        // what happened before the frame, then: pressed this frame, down this frame, down in the next
+        { "a tap", i => { i.KeyEvent(Key.X, true); i.KeyEvent(Key.X, false); }, true, true, false },
+        { "a press", i => i.KeyEvent(Key.X, true), true, true, true },
+        { "a tap reported by a script", i => i.PressKey(Key.X), true, true, false },
+        { "a level", i => i.SetKey(Key.X, true), true, true, true },
+        { "two taps", i => { i.KeyEvent(Key.X, true); i.KeyEvent(Key.X, false); i.KeyEvent(Key.X, true); i.KeyEvent(Key.X, false); }, true, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(KeyStrokes))]
+    public void A_key_stroke_within_one_frame_is_a_press(string what, Action<InputState> stroke, bool pressed, bool down, bool downAfter)
+    {
+        var world = new World();
+        var input = world.Input;
+        stroke(input);
+        world.Step(0.016f);
+        Assert.True(pressed == input.ActionPressed(InputAction.Bomb), what);
+        Assert.True(down == input.ActionHeld(InputAction.Bomb), what);
+        world.Step(0.016f);
+        Assert.False(input.ActionPressed(InputAction.Bomb), what);
+        Assert.True(downAfter == input.ActionHeld(InputAction.Bomb), what);
+    }
+
+    [Fact]
+    public void A_key_released_and_pressed_again_within_a_frame_is_a_new_press()
+    {
+        var world = new World();
+        var input = world.Input;
+        input.KeyEvent(Key.Enter, true);
+        world.Step(0.016f);
+        Assert.True(input.NavPressed(NavCommand.Confirm));
+        world.Step(0.016f);
+        Assert.False(input.NavPressed(NavCommand.Confirm));
+        input.KeyEvent(Key.Enter, false);
+        input.KeyEvent(Key.Enter, true);
+        world.Step(0.016f);
+        Assert.True(input.KeyPressed(Key.Enter));
+        Assert.True(input.NavPressed(NavCommand.Confirm));
+        Assert.True(input.KeyHeld(Key.Enter));
+    }
+
+    [Fact]
+    public void Pad_buttons_tapped_within_a_frame_press_actions_and_menu_commands()
+    {
+        var world = new World();
+        var input = world.Input;
+        input.PadEvent(PadButtons.B, true);
+        input.PadEvent(PadButtons.B, false);
+        input.PadEvent(PadButtons.DPadDown, true);
+        input.PadEvent(PadButtons.DPadDown, false);
+        world.Step(0.016f);
+        Assert.True(input.ActionPressed(InputAction.Bomb));
+        Assert.True(input.NavPressed(NavCommand.Back));
+        Assert.True(input.NavPressed(NavCommand.Down));
+        Assert.True(input.Pad.Has(PadButtons.B));
+        world.Step(0.016f);
+        Assert.False(input.ActionPressed(InputAction.Bomb));
+        Assert.False(input.Pad.Has(PadButtons.B));
+
+        // Held, then let go and pressed again between two frames: pressed again.
+        input.PadEvent(PadButtons.A, true);
+        world.Step(0.016f);
+        world.Step(0.016f);
+        Assert.False(input.PadPressed(PadButtons.A));
+        input.PadEvent(PadButtons.A, false);
+        input.PadEvent(PadButtons.A, true);
+        world.Step(0.016f);
+        Assert.True(input.PadPressed(PadButtons.A));
+        Assert.True(input.NavPressed(NavCommand.Confirm));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_click_within_one_frame_goes_down_and_up_in_that_frame(bool heldAfter)
+    {
+        var world = new World();
+        var input = world.Input;
+        if (heldAfter)
+        {
+            input.Press(new Vector2(10, 10));
+            world.Step(0.016f);
+            input.Release();
+            input.Press(new Vector2(20, 20));
+        }
+        else
+        {
+            input.Press(new Vector2(20, 20));
+            input.Release();
+        }
+        world.Step(0.016f);
+        Assert.True(input.PointerDown);
+        Assert.True(input.PointerUp);
+        Assert.Equal(heldAfter, input.PointerHeld);
+        Assert.Equal(new Vector2(20, 20), input.PointerPosition);
+        world.Step(0.016f);
+        Assert.False(input.PointerDown || input.PointerUp);
+    }
+}
