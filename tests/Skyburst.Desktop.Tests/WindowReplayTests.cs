@@ -9,6 +9,43 @@ namespace Skyburst.Desktop.Tests;
 /// </summary>
 public class WindowReplayTests
 {
+    // Fractions of the game area from its top left, at frames: Enter on the start panel, Start
+    // game; in the run the settings panel (reduced effects on, the language on to Chinese, the
+    // bomb rebound to C on the key page, back, continue); the bomb on C; the settings again and
+    // back to the menu; Enter, Start game; the window closes in the middle of that second run.
+    private static readonly string[] Session =
+    [
+        "--key", "Enter,30", "--tap", "0.5,0.873,90", "--key", "Escape,150", "--tap", "0.7,0.556,190", "--tap", "0.846,0.504,220",
+        "--tap", "0.5,0.715,250", "--tap", "0.69,0.503,280", "--key", "C,310", "--tap", "0.5,0.661,340", "--tap", "0.5,0.785,370",
+        "--key", "C,400", "--key", "Escape,520", "--tap", "0.5,0.866,550", "--key", "Enter,610", "--tap", "0.5,0.873,660",
+    ];
+
+    [WindowFact]
+    public void Every_run_of_a_scripted_window_session_verifies_headless()
+    {
+        var folder = Directory.CreateTempSubdirectory("skyburst-window-session-").FullName;
+        try
+        {
+            var record = Path.Combine(folder, "session.skyreplay");
+            // Only the recordings are looked at, not the picture: Mesa may draw on several threads.
+            var threads = new Dictionary<string, string> { ["LP_NUM_THREADS"] = "4" };
+            var (code, output) = GameProcess.RunDll(RepoPaths.GameDll, true, threads, [.. Session, "--seed", "4", "--mute", "--lang", "en", "--record", record,
+                "--settings", Path.Combine(folder, "settings.json"), "--screenshot", Path.Combine(folder, "end.png"), "--frames", "760"]);
+            Assert.True(code == 0, $"exit {code}: {output}");
+
+            var runs = new[] { record, Path.Combine(folder, "session-2.skyreplay") };
+            foreach (var run in runs)
+            {
+                (code, output) = GameProcess.Run(window: false, "--verify-replay", run);
+                Assert.True(code == 0 && output.StartsWith("ok:", StringComparison.Ordinal), $"{Path.GetFileName(run)}: exit {code}: {output}");
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [WindowFact]
     public void A_run_recorded_in_the_window_verifies_headless_and_replays_with_its_bar()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyburst.Engine.Audio;
 using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Rendering;
 
 namespace Skyburst.Engine.Adverts;
@@ -60,7 +61,7 @@ public sealed class SponsorOverlay
         var card = _provider.Card(w, h);
         Quad(list, new PixelRect(0, 0, w, h), Backdrop);
         // A slow pulse behind the title so the clip visibly "plays".
-        var pulse = 0.5f + 0.5f * MathF.Sin(_provider.ClipProgress * MathF.PI * 6);
+        var pulse = 0.5f + 0.5f * PortableMath.Sin(_provider.ClipProgress * MathF.PI * 6);
         var glow = card.TitleHeight * (3.2f + pulse);
         var title = _title();
         var titleSize = card.TitleHeight * 1.4f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyburst.Engine.Maths;
 
 namespace Skyburst.Engine.Objects;
 
@@ -182,7 +183,7 @@ public sealed class Transform
     {
         if (degrees == 0) return v;
         var rad = degrees * (MathF.PI / 180f);
-        var (s, c) = MathF.SinCos(rad);
+        var (s, c) = PortableMath.SinCos(rad);
         return new Vector2(v.X * c - v.Y * s, v.X * s + v.Y * c);
     }
 

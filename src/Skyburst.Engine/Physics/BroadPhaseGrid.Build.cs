@@ -1,4 +1,5 @@
 using System.Runtime.Intrinsics;
+using Skyburst.Engine.Maths;
 
 namespace Skyburst.Engine.Physics;
 
@@ -49,7 +50,7 @@ internal sealed partial class BroadPhaseGrid
             {
                 for (var k = _levelCount; k <= l; k++)
                 {
-                    var c = cell * MathF.Pow(2, k);
+                    var c = cell * PortableMath.Exp2(k);
                     _levels[k] = new Level
                     {
                         Cell = c,

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyburst.Engine.Maths;
 
 namespace Skyburst.Engine.Physics;
 
@@ -45,7 +46,7 @@ internal struct ColliderShape
         s.IsBox = true;
         s.Center = center;
         s.Half = half;
-        var (sin, cos) = degrees == 0 ? (0f, 1f) : MathF.SinCos(degrees * (MathF.PI / 180f));
+        var (sin, cos) = degrees == 0 ? (0f, 1f) : PortableMath.SinCos(degrees * (MathF.PI / 180f));
         s.Axis = new Vector2(cos, sin);
         s.Aligned = sin == 0 || cos == 0;
         if (s.Aligned) s.Core = sin == 0 ? half : new Vector2(half.Y, half.X);

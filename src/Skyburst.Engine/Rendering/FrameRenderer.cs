@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.UI;
 
@@ -194,7 +195,7 @@ public sealed class FrameRenderer
         var ey = size.Y / 2;
         if (rotation != 0)
         {
-            var (sin, cos) = MathF.SinCos(rotation);
+            var (sin, cos) = PortableMath.SinCos(rotation);
             (cx, cy) = (cx * cos - cy * sin, cx * sin + cy * cos);
             (ex, ey) = (MathF.Abs(cos) * ex + MathF.Abs(sin) * ey, MathF.Abs(sin) * ex + MathF.Abs(cos) * ey);
         }
@@ -314,7 +315,7 @@ public sealed class FrameRenderer
         var screenH = (float)_world.Screen.Height;
         var width = MathF.Max(2f, FocusRingWidth * _world.Screen.Width / 1080f);
         // A soft pulse so the eye finds it; stepped time keeps screenshots repeatable.
-        var pulse = 0.75f + 0.25f * MathF.Sin(_world.Time.FrameCount * 0.15f);
+        var pulse = 0.75f + 0.25f * PortableMath.Sin(_world.Time.FrameCount * 0.15f);
         var color = FocusRingColor.WithAlpha(pulse);
         var left = r.X - width;
         var top = screenH - r.YMax - width;

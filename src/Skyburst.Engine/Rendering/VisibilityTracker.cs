@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Objects;
 
 namespace Skyburst.Engine.Rendering;
@@ -127,7 +128,7 @@ public sealed class VisibilityTracker
         var ey = MathF.Abs(h) / 2;
         if (rot != 0)
         {
-            var (sin, cos) = MathF.SinCos(rot * (MathF.PI / 180f));
+            var (sin, cos) = PortableMath.SinCos(rot * (MathF.PI / 180f));
             (ex, ey) = (MathF.Abs(cos) * ex + MathF.Abs(sin) * ey, MathF.Abs(sin) * ex + MathF.Abs(cos) * ey);
         }
         var cx = p.X + centre.X;

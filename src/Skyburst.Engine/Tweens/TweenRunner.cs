@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.UI;
 
@@ -170,14 +171,14 @@ public sealed class TweenRunner
                 t.Setter!(done ? t.To.X : Lerp(t.From.X, t.To.X, Easing.Evaluate(t.Ease, p)));
                 break;
             case Tween.TweenKind.Position:
-                t.TargetTransform!.Position = done ? t.To : Vector3.Lerp(t.From, t.To, Easing.Evaluate(t.Ease, p));
+                t.TargetTransform!.Position = done ? t.To : PortableMath.Lerp(t.From, t.To, Easing.Evaluate(t.Ease, p));
                 break;
             case Tween.TweenKind.LocalPosition:
-                t.TargetTransform!.LocalPosition = done ? t.To : Vector3.Lerp(t.From, t.To, Easing.Evaluate(t.Ease, p));
+                t.TargetTransform!.LocalPosition = done ? t.To : PortableMath.Lerp(t.From, t.To, Easing.Evaluate(t.Ease, p));
                 break;
             case Tween.TweenKind.Anchored:
                 {
-                    var v = done ? t.To : Vector3.Lerp(t.From, t.To, Easing.Evaluate(t.Ease, p));
+                    var v = done ? t.To : PortableMath.Lerp(t.From, t.To, Easing.Evaluate(t.Ease, p));
                     t.TargetRect!.AnchoredPosition = new Vector2(v.X, v.Y);
                     break;
                 }
@@ -195,7 +196,7 @@ public sealed class TweenRunner
         var segment = p * points.Length;
         var i = Math.Min((int)segment, points.Length - 1);
         var from = i == 0 ? Vector3.Zero : points[i - 1];
-        return Vector3.Lerp(from, points[i], segment - i);
+        return PortableMath.Lerp(from, points[i], segment - i);
     }
 
     private Vector3[] BuildShake(Tween t)
@@ -209,7 +210,7 @@ public sealed class TweenRunner
             if (i > 0) angle = angle - 180f + random.Range(-t.ShakeRandomness, t.ShakeRandomness);
             var fade = t.ShakeFadeOut ? 1f - i / (float)(count - 1) : 1f;
             var rad = angle * (MathF.PI / 180f);
-            var (sin, cos) = MathF.SinCos(rad);
+            var (sin, cos) = PortableMath.SinCos(rad);
             var z = t.ShakeStrength.Z == 0 ? 0 : random.Range(-1f, 1f) * t.ShakeStrength.Z;
             points[i] = new Vector3(cos * t.ShakeStrength.X, sin * t.ShakeStrength.Y, z) * fade;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Objects;
 
 namespace Skyburst.Engine.UI;
@@ -57,7 +58,7 @@ public sealed class UiSystem
         var rx = canvas.ReferenceResolution.X > 0 ? s.Width / canvas.ReferenceResolution.X : 1f;
         var ry = canvas.ReferenceResolution.Y > 0 ? s.Height / canvas.ReferenceResolution.Y : 1f;
         var m = Math.Clamp(canvas.MatchWidthOrHeight, 0f, 1f);
-        return MathF.Pow(2, (1 - m) * MathF.Log2(rx) + m * MathF.Log2(ry));
+        return PortableMath.Exp2((1 - m) * PortableMath.Log2(rx) + m * PortableMath.Log2(ry));
     }
 
     /// <summary>The element's rectangle on screen, pixels with the origin at the bottom left.</summary>

@@ -1,3 +1,4 @@
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Rendering;
 using static Skyburst.Art.EnemyArt;
 using static Skyburst.Art.Ink;
@@ -73,7 +74,7 @@ internal static class BossArt
         for (var i = 0; i < 8; i++)
         {
             var a = MathF.Tau * i / 8 + MathF.PI / 8;
-            Turret(k, MathF.Cos(a) * 36, MathF.Sin(a) * 36, 3.5f, i % 2 == 0 ? C("#ff8a2a") : C("#ff3a6a"));
+            Turret(k, PortableMath.Cos(a) * 36, PortableMath.Sin(a) * 36, 3.5f, i % 2 == 0 ? C("#ff8a2a") : C("#ff3a6a"));
         }
         k.Circle(0, 0, 22, Edge);
         k.Radial(0, 0, 21, C("#f4e8e0"), C("#b8a8a0"));

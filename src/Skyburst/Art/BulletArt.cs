@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Rendering;
 using static Skyburst.Art.Ink;
 
@@ -130,7 +131,7 @@ internal static class BulletArt
         for (var i = 0; i < 7; i++)
         {
             var a = rnd.NextSingle() * MathF.Tau;
-            k.Glow(MathF.Cos(a) * 18, MathF.Sin(a) * 18, 16, C("#ffd040", 0.7f));
+            k.Glow(PortableMath.Cos(a) * 18, PortableMath.Sin(a) * 18, 16, C("#ffd040", 0.7f));
         }
         k.Ring(0, 0, 33, 3, C("#ff2a00", 0.9f));
         k.Radial(0, 0, 20, C("#ffffff"), C("#fff0a0", 0.8f));
@@ -140,7 +141,7 @@ internal static class BulletArt
     private static void Beam(Ink k, int frame, bool still)
     {
         var h = k.HalfH;
-        var pulse = still ? 1f : 0.85f + 0.15f * MathF.Sin(frame * MathF.PI / 2);
+        var pulse = still ? 1f : 0.85f + 0.15f * PortableMath.Sin(frame * MathF.PI / 2);
         k.Poly(C("#ff1a5a", 0.3f), -48 * pulse, -h, 48 * pulse, -h, 48 * pulse, h, -48 * pulse, h);
         k.Poly(C("#ff2a6a", 0.85f), -30 * pulse, -h, 30 * pulse, -h, 30 * pulse, h, -30 * pulse, h);
         k.Poly(C("#ff9ac0"), -16, -h, 16, -h, 16, h, -16, h);

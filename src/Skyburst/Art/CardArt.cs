@@ -1,3 +1,4 @@
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Rendering;
 using static Skyburst.Art.Ink;
 
@@ -97,8 +98,8 @@ internal static class CardArt
         for (var i = 0; i < 3; i++)
         {
             var a = MathF.Tau * i / 3 - MathF.PI / 2;
-            var x = MathF.Cos(a) * 30;
-            var y = MathF.Sin(a) * 30;
+            var x = PortableMath.Cos(a) * 30;
+            var y = PortableMath.Sin(a) * 30;
             k.Glow(x, y, 14, C("#3a8cff"));
             k.Circle(x, y, 6, C("#bfe8ff")).Circle(x, y, 3, C("#ffffff"));
         }

@@ -1,3 +1,4 @@
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Rendering;
 using static Skyburst.Art.Ink;
 
@@ -61,7 +62,7 @@ internal static class EffectArt
             {
                 var a = MathF.Tau * i / 12 + rnd.NextSingle();
                 var r = 36 * grow + rnd.NextSingle() * 4;
-                k.Glow(MathF.Cos(a) * r, MathF.Sin(a) * r, 16, C("#6a5a60", 0.55f * smoke));
+                k.Glow(PortableMath.Cos(a) * r, PortableMath.Sin(a) * r, 16, C("#6a5a60", 0.55f * smoke));
             }
         }
         else
@@ -74,8 +75,8 @@ internal static class EffectArt
             {
                 var a = MathF.Tau * i / 9 + rnd.NextSingle();
                 var r = 20 * grow * rnd.NextSingle();
-                var x = MathF.Cos(a) * r;
-                var y = MathF.Sin(a) * r;
+                var x = PortableMath.Cos(a) * r;
+                var y = PortableMath.Sin(a) * r;
                 var size = (16 + rnd.NextSingle() * 10) * grow;
                 k.Radial(x, y, size, Mix(C("#ffe080"), fire, t).WithAlpha(fireAmt), Mix(fire, C("#a01800"), t).WithAlpha(0.05f));
             }
@@ -88,7 +89,7 @@ internal static class EffectArt
             for (var i = 0; i < 6; i++)
             {
                 var a = MathF.Tau * i / 6 + 0.3f;
-                k.Line(C("#fff4d0", flash), 3, 0, 0, MathF.Cos(a) * 44 * (1 - flash * 0.5f), MathF.Sin(a) * 44 * (1 - flash * 0.5f));
+                k.Line(C("#fff4d0", flash), 3, 0, 0, PortableMath.Cos(a) * 44 * (1 - flash * 0.5f), PortableMath.Sin(a) * 44 * (1 - flash * 0.5f));
             }
         }
     }
@@ -108,7 +109,7 @@ internal static class EffectArt
             if (local <= 0) continue;
             var life = 1 - local;
             var size = (8 + rnd.NextSingle() * 10) * (0.5f + local);
-            k.Radial(MathF.Cos(a) * r, MathF.Sin(a) * r, size, Mix(C("#ffffff"), C("#ff9a20"), local).WithAlpha(life + 0.2f), C("#a01800", 0));
+            k.Radial(PortableMath.Cos(a) * r, PortableMath.Sin(a) * r, size, Mix(C("#ffffff"), C("#ff9a20"), local).WithAlpha(life + 0.2f), C("#a01800", 0));
         }
         if (t > 0.2f) k.Ring(0, 0, 46 * grow, 2 * fade + 0.5f, C("#ffe0c0", 0.3f * fade));
         var flash = MathF.Max(0, 1 - t * 3);
@@ -125,7 +126,7 @@ internal static class EffectArt
             var speed = 30 + rnd.NextSingle() * 16;
             var r0 = speed * t;
             var r1 = r0 + 12 * fade + 2;
-            var (s, c) = MathF.SinCos(a);
+            var (s, c) = PortableMath.SinCos(a);
             k.Line(C("#ffd060", fade), 3.5f * fade + 1, c * r0, s * r0, c * r1, s * r1);
             k.Line(C("#ffffff", fade), 1.5f * fade + 0.5f, c * r0, s * r0, c * r1, s * r1);
         }
@@ -153,7 +154,7 @@ internal static class EffectArt
         for (var i = 0; i < 12; i++)
         {
             var a = MathF.Tau * i / 12 + rnd.NextSingle() * 0.3f + t;
-            var (s, c) = MathF.SinCos(a);
+            var (s, c) = PortableMath.SinCos(a);
             k.Line(C("#ffffff", 0.55f * fade), 1.2f, c * r * 0.3f, s * r * 0.3f, c * r * 0.95f, s * r * 0.95f);
         }
     }
@@ -169,14 +170,14 @@ internal static class EffectArt
     private static void GhostFire(Ink k, int f)
     {
         var rnd = new Random(40 + f);
-        var sway = MathF.Sin(f * MathF.PI / 2) * 6;
+        var sway = PortableMath.Sin(f * MathF.PI / 2) * 6;
         k.Glow(0, 20, 48, C("#2a6aff", 0.7f));
         var tongues = new List<float> { -30, 30 };
         for (var i = 0; i <= 8; i++)
         {
             var a = MathF.PI * i / 8;
-            tongues.Add(MathF.Cos(a) * 30);
-            tongues.Add(30 + MathF.Sin(a) * 30);
+            tongues.Add(PortableMath.Cos(a) * 30);
+            tongues.Add(30 + PortableMath.Sin(a) * 30);
         }
         var tip = new[] { 0, 30, -34 + sway, -66, -18, 0 };
         k.PolyV(C("#bfe8ff", 0.9f), C("#2a6aff", 0.95f), tongues.Concat(new float[] { -30, 30, 18 - sway, -40, 6 + sway, -20, -2 + sway, -78, -10, -18, -22 - sway, -48 }).ToArray());

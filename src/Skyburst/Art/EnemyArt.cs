@@ -1,3 +1,4 @@
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Rendering;
 using static Skyburst.Art.Ink;
 
@@ -71,8 +72,8 @@ internal static class EnemyArt
         for (var i = 0; i < 7; i++)
         {
             var a = MathF.PI * (0.15f + 0.7f * i / 6);
-            var x = -MathF.Cos(a) * 40;
-            var y = 8 + MathF.Sin(a) * 10;
+            var x = -PortableMath.Cos(a) * 40;
+            var y = 8 + PortableMath.Sin(a) * 10;
             k.Circle(x, y, 2.5f, C("#ffe0ff")).Glow(x, y, 6, C("#ff3ad0"));
         }
     }
@@ -82,7 +83,7 @@ internal static class EnemyArt
         var orange = C("#ff8a1a");
         foreach (var a in new[] { 45f, 135f, 225f, 315f })
         {
-            var (s, c) = MathF.SinCos(a * MathF.PI / 180);
+            var (s, c) = PortableMath.SinCos(a * MathF.PI / 180);
             k.Line(C("#3a4050"), 7, 0, 0, c * 34, s * 34);
             k.Circle(c * 36, s * 36, 10, C("#454c60"));
             k.Circle(c * 36, s * 36, 6, orange);
@@ -91,7 +92,7 @@ internal static class EnemyArt
         k.Bevel(0.5f).Outline(Edge, 1.5f);
         foreach (var a in new[] { 45f, 135f, 225f, 315f })
         {
-            var (s, c) = MathF.SinCos(a * MathF.PI / 180);
+            var (s, c) = PortableMath.SinCos(a * MathF.PI / 180);
             k.Glow(c * 36, s * 36, 7, C("#ffd080"));
         }
         k.Ring(0, 0, 14, 2, C("#2a1000", 0.6f));
@@ -121,8 +122,8 @@ internal static class EnemyArt
         void P(float r, float a)
         {
             var rad = (a + degrees) * MathF.PI / 180;
-            pts.Add(MathF.Cos(rad) * r);
-            pts.Add(MathF.Sin(rad) * r);
+            pts.Add(PortableMath.Cos(rad) * r);
+            pts.Add(PortableMath.Sin(rad) * r);
         }
         P(12, -30); P(30, -22); P(44, -4); P(48, 12); P(40, 6); P(26, 10); P(12, 22);
         return pts.ToArray();
@@ -139,7 +140,7 @@ internal static class EnemyArt
         for (var i = 0; i < 4; i++)
         {
             var a = (90 * i + 5) * MathF.PI / 180;
-            k.Glow(MathF.Cos(a) * 36, MathF.Sin(a) * 36, 6, C("#e0a0ff"));
+            k.Glow(PortableMath.Cos(a) * 36, PortableMath.Sin(a) * 36, 6, C("#e0a0ff"));
         }
         k.Ring(0, 0, 12, 2, C("#1a1a28"));
         Eye(k, 0, 0, 8, C("#ff3a8a"));
@@ -154,8 +155,8 @@ internal static class EnemyArt
         {
             var a = MathF.Tau * j / n + rnd.NextSingle() * 0.4f;
             var r = 22 + rnd.NextSingle() * 24;
-            pts.Add(MathF.Cos(a) * r);
-            pts.Add(MathF.Sin(a) * r * 0.7f);
+            pts.Add(PortableMath.Cos(a) * r);
+            pts.Add(PortableMath.Sin(a) * r * 0.7f);
         }
         k.PolyV(C("#b07ae8"), C("#3a1470"), pts.ToArray());
         k.Bevel(0.6f).Outline(Edge, 2);
@@ -173,8 +174,8 @@ internal static class EnemyArt
         for (var i = 0; i <= 20; i++)
         {
             var a = MathF.PI * (0.1f + 0.8f * i / 20);
-            arc.Add(-MathF.Cos(a) * 44);
-            arc.Add(14 + MathF.Sin(a) * 24);
+            arc.Add(-PortableMath.Cos(a) * 44);
+            arc.Add(14 + PortableMath.Sin(a) * 24);
         }
         k.Line(C("#4ab0ff", 0.6f), 9, arc.ToArray());
         k.Line(C("#bfe8ff"), 3.5f, arc.ToArray());
@@ -209,9 +210,9 @@ internal static class EnemyArt
         for (var i = 0; i < 3; i++)
         {
             var a = MathF.Tau * i / 3 + 0.5f;
-            var (s, c) = MathF.SinCos(-20 * MathF.PI / 180);
-            var ex = MathF.Cos(a) * 46;
-            var ey = MathF.Sin(a) * 16;
+            var (s, c) = PortableMath.SinCos(-20 * MathF.PI / 180);
+            var ex = PortableMath.Cos(a) * 46;
+            var ey = PortableMath.Sin(a) * 16;
             var x = ex * c - ey * s;
             var y = ex * s + ey * c;
             k.Circle(x, y, 6, C("#3a4258")).Circle(x, y, 3.5f, C("#5aff9a")).Glow(x, y, 10, C("#5aff9a"));

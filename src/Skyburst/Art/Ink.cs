@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Numerics;
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.Rendering.Raster;
 
@@ -39,7 +40,7 @@ internal sealed class Ink
     {
         if (Rotation != 0)
         {
-            var (s, c) = MathF.SinCos(Rotation * MathF.PI / 180f);
+            var (s, c) = PortableMath.SinCos(Rotation * MathF.PI / 180f);
             (x, y) = (x * c - y * s, x * s + y * c);
         }
         return Origin + new Vector2(x * S, y * S);
@@ -119,10 +120,10 @@ internal sealed class Ink
     public static float[] EllipsePts(float x, float y, float rx, float ry, float degrees = 0, int n = 48)
     {
         var pts = new float[n * 2];
-        var (sr, cr) = MathF.SinCos(degrees * MathF.PI / 180f);
+        var (sr, cr) = PortableMath.SinCos(degrees * MathF.PI / 180f);
         for (var i = 0; i < n; i++)
         {
-            var (s, c) = MathF.SinCos(2 * MathF.PI * i / n);
+            var (s, c) = PortableMath.SinCos(2 * MathF.PI * i / n);
             var ex = rx * c;
             var ey = ry * s;
             pts[2 * i] = x + ex * cr - ey * sr;
@@ -139,8 +140,8 @@ internal sealed class Ink
         {
             var a = (degrees + 180f * i / points) * MathF.PI / 180f;
             var r = i % 2 == 0 ? outer : inner;
-            pts[2 * i] = x + r * MathF.Cos(a);
-            pts[2 * i + 1] = y + r * MathF.Sin(a);
+            pts[2 * i] = x + r * PortableMath.Cos(a);
+            pts[2 * i + 1] = y + r * PortableMath.Sin(a);
         }
         return pts;
     }
@@ -151,8 +152,8 @@ internal sealed class Ink
         for (var i = 0; i < sides; i++)
         {
             var a = (degrees + 360f * i / sides) * MathF.PI / 180f;
-            pts[2 * i] = x + r * MathF.Cos(a);
-            pts[2 * i + 1] = y + r * MathF.Sin(a);
+            pts[2 * i] = x + r * PortableMath.Cos(a);
+            pts[2 * i + 1] = y + r * PortableMath.Sin(a);
         }
         return pts;
     }
@@ -210,8 +211,8 @@ internal sealed class Ink
             for (var i = 0; i <= seg; i++)
             {
                 var a = (start + 90f * i / seg) * MathF.PI / 180f;
-                pts.Add(cx + r * MathF.Cos(a));
-                pts.Add(cy + r * MathF.Sin(a));
+                pts.Add(cx + r * PortableMath.Cos(a));
+                pts.Add(cy + r * PortableMath.Sin(a));
             }
         }
         return pts.ToArray();

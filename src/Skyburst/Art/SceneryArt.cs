@@ -1,3 +1,4 @@
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.Rendering.Raster;
 using static Skyburst.Art.Ink;
@@ -137,13 +138,13 @@ internal static class SceneryArt
             var ang = rnd.NextSingle() * MathF.Tau;
             var r = MathF.Sqrt(rnd.NextSingle()) * 28;
             var c = Mix(a, b, rnd.NextSingle());
-            k.Glow(MathF.Cos(ang) * r, MathF.Sin(ang) * r * 0.8f, 12 + rnd.NextSingle() * 14, c.WithAlpha(0.16f));
+            k.Glow(PortableMath.Cos(ang) * r, PortableMath.Sin(ang) * r * 0.8f, 12 + rnd.NextSingle() * 14, c.WithAlpha(0.16f));
         }
         for (var i = 0; i < 14; i++)
         {
             var ang = rnd.NextSingle() * MathF.Tau;
             var r = MathF.Sqrt(rnd.NextSingle()) * 20;
-            k.Glow(MathF.Cos(ang) * r, MathF.Sin(ang) * r, 6 + rnd.NextSingle() * 6, Mix(b, Color.White, 0.4f).WithAlpha(0.12f));
+            k.Glow(PortableMath.Cos(ang) * r, PortableMath.Sin(ang) * r, 6 + rnd.NextSingle() * 6, Mix(b, Color.White, 0.4f).WithAlpha(0.12f));
         }
     }
 
@@ -166,11 +167,11 @@ internal static class SceneryArt
     {
         // Half of a flat ring (annulus): the far half or the near half.
         var pts = new List<float>();
-        var (sr, cr) = MathF.SinCos(degrees * MathF.PI / 180);
+        var (sr, cr) = PortableMath.SinCos(degrees * MathF.PI / 180);
         void P(float a, float s)
         {
-            var ex = rx * s * MathF.Cos(a);
-            var ey = ry * s * MathF.Sin(a);
+            var ex = rx * s * PortableMath.Cos(a);
+            var ey = ry * s * PortableMath.Sin(a);
             pts.Add(ex * cr - ey * sr);
             pts.Add(ex * sr + ey * cr);
         }
@@ -187,8 +188,8 @@ internal static class SceneryArt
         {
             var a = MathF.Tau * i / n + rnd.NextSingle() * 0.3f;
             var rr = r * (0.75f + rnd.NextSingle() * 0.3f);
-            pts[2 * i] = x + MathF.Cos(a) * rr;
-            pts[2 * i + 1] = y + MathF.Sin(a) * rr;
+            pts[2 * i] = x + PortableMath.Cos(a) * rr;
+            pts[2 * i + 1] = y + PortableMath.Sin(a) * rr;
         }
         return pts;
     }
@@ -228,14 +229,14 @@ internal static class SceneryArt
             for (var i = 0; i <= 6; i++)
             {
                 var a = (a0 + 34f * i / 6) * MathF.PI / 180;
-                pts.Add(MathF.Cos(a) * 40);
-                pts.Add(MathF.Sin(a) * 40);
+                pts.Add(PortableMath.Cos(a) * 40);
+                pts.Add(PortableMath.Sin(a) * 40);
             }
             for (var i = 6; i >= 0; i--)
             {
                 var a = (a0 + 34f * i / 6) * MathF.PI / 180;
-                pts.Add(MathF.Cos(a) * 31);
-                pts.Add(MathF.Sin(a) * 31);
+                pts.Add(PortableMath.Cos(a) * 31);
+                pts.Add(PortableMath.Sin(a) * 31);
             }
             k.PolyV(C("#6a7288"), C("#1a1e2a"), pts.ToArray());
         }
@@ -247,8 +248,8 @@ internal static class SceneryArt
         for (var i = 0; i < 10; i++)
         {
             var a = rnd.NextSingle() * MathF.Tau;
-            var x = MathF.Cos(a) * 35.5f;
-            var y = MathF.Sin(a) * 35.5f;
+            var x = PortableMath.Cos(a) * 35.5f;
+            var y = PortableMath.Sin(a) * 35.5f;
             var c = rnd.Next(3) == 0 ? C("#ff6a3a") : C("#8ad8ff");
             k.Circle(x, y, 0.8f, c).Glow(x, y, 3, c.WithAlpha(0.7f));
         }
@@ -272,7 +273,7 @@ internal static class SceneryArt
         for (var i = 0; i < 8; i++)
         {
             var a = MathF.Tau * i / 8;
-            var (s, c) = MathF.SinCos(a);
+            var (s, c) = PortableMath.SinCos(a);
             k.Poly(C("#5a6278"), c * 26 - s * 5, s * 26 + c * 5, c * 46, s * 46, c * 26 + s * 5, s * 26 - c * 5);
         }
         k.Radial(-8, -8, 32, C("#a0a8b8"), C("#22262f"));
@@ -281,7 +282,7 @@ internal static class SceneryArt
         for (var i = 0; i < 8; i++)
         {
             var a = MathF.Tau * i / 8 + MathF.PI / 8;
-            k.Circle(MathF.Cos(a) * 24, MathF.Sin(a) * 24, 2.2f, C("#1a1e26"));
+            k.Circle(PortableMath.Cos(a) * 24, PortableMath.Sin(a) * 24, 2.2f, C("#1a1e26"));
         }
         k.Glow(0, 0, 26, C("#ff1a2a", 0.9f));
         k.Radial(0, 0, 9, C("#ffd0d0"), C("#ff1a2a"));

@@ -1,3 +1,4 @@
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Rendering;
 using static Skyburst.Art.Ink;
 
@@ -82,7 +83,7 @@ internal static class UiArt
             for (var i = 0; i < 8; i++)
             {
                 var a = MathF.PI * (1.1f + 0.8f * i / 7);
-                k.Line(C("#ffffff", 0.6f * open), 2 + 2 * open, 0, -6, MathF.Cos(a) * 48 * open, -6 + MathF.Sin(a) * 48 * open);
+                k.Line(C("#ffffff", 0.6f * open), 2 + 2 * open, 0, -6, PortableMath.Cos(a) * 48 * open, -6 + PortableMath.Sin(a) * 48 * open);
             }
         }
         k.RoundRectV(-32, -6, 64, 46, 5, C("#ff5ac8"), C("#8a0a6a"));
@@ -169,7 +170,7 @@ internal static class UiArt
         var arc = new List<float>();
         for (var degrees = 50f; degrees <= 330f; degrees += 10f)
         {
-            var (sin, cos) = MathF.SinCos(degrees * MathF.PI / 180f);
+            var (sin, cos) = PortableMath.SinCos(degrees * MathF.PI / 180f);
             arc.Add(27 * cos);
             arc.Add(27 * sin);
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyburst.Engine.Audio;
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.UI;
@@ -85,7 +86,7 @@ public sealed class BossAlert : Behaviour
             banner?.SetActive(false);
             return;
         }
-        var glow = 0.55f + 0.45f * MathF.Cos((bannerSeconds - _bannerLeft) * MathF.Tau * blinkRate);
+        var glow = 0.55f + 0.45f * PortableMath.Cos((bannerSeconds - _bannerLeft) * MathF.Tau * blinkRate);
         if (_bannerImage != null) _bannerImage.Color = _bannerImage.Color.WithAlpha(0.35f + 0.45f * glow);
         if (_bannerText != null) _bannerText.Color = _bannerText.Color.WithAlpha(0.6f + 0.4f * glow);
     }

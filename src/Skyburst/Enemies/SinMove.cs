@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Objects;
 
 namespace Skyburst.Enemies;
@@ -15,7 +16,7 @@ public sealed class SinMove : Behaviour
     protected override void Update()
     {
         var p = Transform.Position;
-        Transform.Position = new Vector3(sinSpeed * SinYMaxMoveValue * MathF.Sin(SinFloatValue), p.Y, p.Z);
+        Transform.Position = new Vector3(sinSpeed * SinYMaxMoveValue * PortableMath.Sin(SinFloatValue), p.Y, p.Z);
         SinFloatValue += Time.DeltaTime;
         if (isRotate) Transform.Rotate(rotateSpeed * Time.DeltaTime);
     }

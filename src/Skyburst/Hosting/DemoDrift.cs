@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Objects;
 
 namespace Skyburst.Hosting;
@@ -28,7 +29,7 @@ public sealed class DemoDrift : Behaviour
     {
         _t += Time.DeltaTime;
         var p = Transform.LocalPosition + velocity * Time.DeltaTime;
-        if (swing != 0) p.X = _baseX + swing * MathF.Sin(_t * swingRate * MathF.Tau);
+        if (swing != 0) p.X = _baseX + swing * PortableMath.Sin(_t * swingRate * MathF.Tau);
         if (p.Y < -wrapY) p.Y += 2 * wrapY;
         else if (p.Y > wrapY) p.Y -= 2 * wrapY;
         Transform.LocalPosition = p;

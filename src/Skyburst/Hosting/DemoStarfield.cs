@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
 
@@ -25,7 +26,7 @@ public sealed class DemoStarfield : Behaviour
             r.Sprite = sprite;
             r.Color = new Color(0.7f + 0.3f * depth, 0.8f + 0.2f * depth, 1f, 0.35f + 0.65f * depth);
             var drift = star.AddComponent<DemoDrift>();
-            drift.velocity = new Vector3(0, -float.Lerp(minSpeed, maxSpeed, depth), 0);
+            drift.velocity = new Vector3(0, -PortableMath.Lerp(minSpeed, maxSpeed, depth), 0);
         }
     }
 }

@@ -144,7 +144,8 @@ public static class GameSetup
         };
         var shelf = options.Record == null ? ShelfFolder(options) : null;
         // The file is written as the run goes; the shelf is pruned once a run has ended.
-        recorder.PathFor = replay => options.Record ?? Replays.ReplayShelf.NewPath(shelf!, replay, replay.Recorded);
+        var runs = 0;
+        recorder.PathFor = replay => options.Record is { } record ? Numbered(record, ++runs) : Replays.ReplayShelf.NewPath(shelf!, replay, replay.Recorded);
         recorder.Finished = _ =>
         {
             try
@@ -158,6 +159,10 @@ public static class GameSetup
         };
         return recorder;
     }
+
+    /// <summary>The first run's recording goes where --record says, the second beside it with "-2" before the extension, and so on.</summary>
+    public static string Numbered(string path, int run) =>
+        run == 1 ? path : Path.Combine(Path.GetDirectoryName(path) ?? "", $"{Path.GetFileNameWithoutExtension(path)}-{run}{Path.GetExtension(path)}");
 
     /// <summary>
     /// The replays folder beside the save in use; none for a scripted run without a save path,

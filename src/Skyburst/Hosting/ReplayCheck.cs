@@ -37,15 +37,34 @@ public static class ReplayCheck
     }
 
     /// <summary>Flies the recording's frames in a fresh headless world, as the recording's host fed them.</summary>
-    public static Outcome Check(Replay replay, string? dataRoot = null)
+    public static Outcome Check(Replay replay, string? dataRoot = null) => Fly(replay, dataRoot, toTheEnd: false).Outcome;
+
+    /// <summary>
+    /// The same input flown under this build's rules, with the checkpoints and end it comes to now
+    /// (a recording kept for the tests, renewed after a change of the rules).
+    /// </summary>
+    public static Replay Restamp(Replay replay, string? dataRoot = null)
+    {
+        var (outcome, feed) = Fly(replay, dataRoot, toTheEnd: true);
+        var renewed = replay.UnderCurrentRules();
+        renewed.Frames.AddRange(replay.Frames.Take(feed.Position));
+        renewed.Checkpoints.AddRange(feed.Taken);
+        renewed.Final = feed.TakenEnd;
+        renewed.Deaths = feed.TakenDeaths;
+        renewed.CutShort = false;
+        return outcome.Difference == "the run scene could not be built" ? throw new ReplayException(outcome.Difference) : renewed;
+    }
+
+    private static (Outcome Outcome, ReplayFeed Feed) Fly(Replay replay, string? dataRoot, bool toTheEnd)
     {
         var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = replay.Seed, VerifyReplay = "-" }, dataRoot, log: new GameLog(), configuration: ReplayStart.Configuration(replay));
         var world = runtime.World;
         ReplayStart.ApplySettings(world, replay);
+        ReplayStart.ApplyLanguage(replay);
         var feed = new ReplayFeed(world, replay);
-        if (!world.Scenes.LoadImmediately("Game")) return new Outcome("the run scene could not be built", 0, replay);
-        while (!feed.Done && feed.Difference == null) world.Step(feed.FeedNext());
+        if (!world.Scenes.LoadImmediately("Game")) return (new Outcome("the run scene could not be built", 0, replay), feed);
+        while (!feed.Done && (toTheEnd || feed.Difference == null)) world.Step(feed.FeedNext());
         feed.CompareEnd();
-        return new Outcome(feed.Difference, feed.Matched, replay);
+        return (new Outcome(feed.Difference, feed.Matched, replay), feed);
     }
 }

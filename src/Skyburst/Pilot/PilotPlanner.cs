@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using Skyburst.Engine.Maths;
 using Skyburst.Run;
 
 namespace Skyburst.Pilot;
@@ -397,7 +398,7 @@ public sealed class PilotPlanner
         var dirs = new Vector2[Directions];
         for (var i = 0; i < Directions; i++)
         {
-            var (sin, cos) = MathF.SinCos(i * MathF.Tau / Directions);
+            var (sin, cos) = PortableMath.SinCos(i * MathF.Tau / Directions);
             dirs[i] = new Vector2(cos, sin);
         }
         return dirs;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Physics;
 using Skyburst.Run;
 
@@ -126,7 +127,7 @@ public sealed class PilotSight
             case BoxCollider2D box:
                 thing.IsBox = true;
                 thing.Half = new Vector2(MathF.Abs(box.Size.X * scale.X), MathF.Abs(box.Size.Y * scale.Y)) * 0.5f;
-                var (sin, cos) = MathF.SinCos(t.RotationZ * (MathF.PI / 180f));
+                var (sin, cos) = PortableMath.SinCos(t.RotationZ * (MathF.PI / 180f));
                 thing.Axis = new Vector2(cos, sin);
                 break;
         }

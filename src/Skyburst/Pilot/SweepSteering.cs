@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyburst.Engine.Maths;
 using Skyburst.Run;
 
 namespace Skyburst.Pilot;
@@ -25,6 +26,6 @@ public static class SweepSteering
         var t = (float)(frame * HeadlessRun.FrameSeconds);
         var phase = t % SweepPeriod / SweepPeriod;
         var tri = phase < 0.5f ? phase * 4f - 1f : 3f - phase * 4f;
-        return new Vector2(SweepHalfWidth * tri, CruiseY + WeaveY * MathF.Sin(t * MathF.Tau / 7f));
+        return new Vector2(SweepHalfWidth * tri, CruiseY + WeaveY * PortableMath.Sin(t * MathF.Tau / 7f));
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.UI;
 
@@ -71,7 +72,7 @@ public sealed class Celebration : Behaviour
             var star = stars[i];
             if (star == null) continue;
             var angle = MathF.Tau * i / stars.Count + 0.3f;
-            star.AnchoredPosition = _centre + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * starReach * flight;
+            star.AnchoredPosition = _centre + new Vector2(PortableMath.Cos(angle), PortableMath.Sin(angle)) * starReach * flight;
             star.Transform.LocalRotationZ = angle * 57.3f + _age * 240f;
             var image = star.GetComponent<Image>();
             if (image != null) image.Color = image.Color.WithAlpha(fade);

@@ -71,6 +71,25 @@ public sealed class Replay
 
     public double GameSeconds => Final.GameSeconds;
 
+    /// <summary>The same run's set-up under this build's version and play rules, without frames or checkpoints.</summary>
+    public Replay UnderCurrentRules() => new()
+    {
+        Recorded = Recorded,
+        Seed = Seed,
+        Hero = Hero,
+        Difficulty = Difficulty,
+        Equip = Equip,
+        Weapon = Weapon,
+        Attack = Attack,
+        ReliveCount = ReliveCount,
+        Bindings = Bindings,
+        ReducedEffects = ReducedEffects,
+        Language = Language,
+        TimeScale = TimeScale,
+        StartInput = StartInput,
+        Pilot = Pilot,
+    };
+
     /// <summary>Writes the whole recording at once (atomically: a temporary file, then renamed).</summary>
     public void Write(string path)
     {
@@ -90,10 +109,11 @@ public sealed class Replay
     }
 
     /// <summary>Reads a recording; a missing, foreign, damaged or crafted file is one <see cref="ReplayException"/> naming it.</summary>
-    public static Replay Read(string path) => Guard(path, () =>
+    /// <param name="anyRules">read one made under other play rules too (to renew it under these).</param>
+    public static Replay Read(string path, bool anyRules = false) => Guard(path, () =>
     {
         using var file = Open(path);
-        var replay = ReadHead(path, file);
+        var replay = ReadHead(path, file, anyRules);
         var codec = new ReplayFrameCodec();
         var ended = false;
         while (!ended && ReplayBlocks.Read(file, out _) is { } block)
@@ -250,6 +270,8 @@ public sealed class Replay
         if (count < 0 || count > rawLength || into.Count + (long)count > ReplayBlocks.MaxFrames)
             throw new InvalidDataException($"{count} frames in {rawLength} bytes after {into.Count}");
         var raw = ReplayBlocks.Unpack(payload.AsSpan((int)r.BaseStream.Position), rawLength);
+        // Room for exactly these frames: the list never doubles past the ceiling.
+        into.Capacity = Math.Max(into.Capacity, into.Count + count);
         using var frames = new BinaryReader(new MemoryStream(raw, writable: false));
         for (var i = 0; i < count; i++) into.Add(codec.Read(frames));
         if (frames.BaseStream.Position != raw.Length) throw new InvalidDataException("frame bytes left over");

@@ -67,6 +67,14 @@ public sealed class ReplayFeed
     /// <summary>Checkpoints compared and found equal so far.</summary>
     public int Matched { get; private set; }
 
+    /// <summary>Every checkpoint this replay has taken, matching or not.</summary>
+    public List<Checkpoint> Taken { get; } = new();
+
+    /// <summary>The end this replay came to, and its deaths (once <see cref="Ended"/>).</summary>
+    public Checkpoint TakenEnd { get; private set; }
+
+    public int TakenDeaths { get; private set; }
+
     /// <summary>The first difference, in words, or null.</summary>
     public string? Difference { get; private set; }
 
@@ -100,8 +108,10 @@ public sealed class ReplayFeed
     {
         if (Ended) return;
         Ended = true;
-        if (Difference != null) return;
         var end = _clock.End(_world);
+        TakenEnd = end;
+        TakenDeaths = _clock.Deaths;
+        if (Difference != null) return;
         if (end.Differences(_replay.Final) is { } what) Difference = $"the end of the run ({Where(end)}) differs: {what}";
         // A run cut short ends at its last checkpoint, which only the end can compare.
         else if (_replay.CutShort && _clock.Deaths == _replay.Deaths && _replay.Checkpoints.Count > Matched) Matched++;
@@ -110,7 +120,9 @@ public sealed class ReplayFeed
 
     private void Compare(World world)
     {
-        if (Ended || _clock.Tick(world) is not { } now || Difference != null) return;
+        if (Ended || _clock.Tick(world) is not { } now) return;
+        Taken.Add(now);
+        if (Difference != null) return;
         if (_checkpoint >= _replay.Checkpoints.Count)
         {
             Difference = $"checkpoint {_checkpoint + 1} ({Where(now)}) was never recorded";

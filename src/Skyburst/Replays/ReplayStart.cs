@@ -19,9 +19,9 @@ public static class ReplayStart
     }
 
     /// <summary>
-    /// The settings that change play as the recording had them (key bindings, reduced effects,
-    /// the language), written into the settings in force, so a change made in the settings panel
-    /// during the replay starts from them as the player's did.
+    /// The settings that change play as the recording had them (key bindings, reduced effects),
+    /// written into the settings in force, so a change made in the settings panel during the
+    /// replay starts from them as the player's did.
     /// </summary>
     public static void ApplySettings(World world, Replay replay)
     {
@@ -31,6 +31,15 @@ public static class ReplayStart
         for (var i = 0; i < actions.Length && i < replay.Bindings.Length; i++) values.Keys.Rebind(actions[i], replay.Bindings[i]);
         world.Input.Bindings = values.Keys;
         values.ReducedEffects = replay.ReducedEffects;
+    }
+
+    /// <summary>
+    /// The language the run began in, for a check that must match it step for step (the settings
+    /// panel's language row steps on from it); a viewer may show another.
+    /// </summary>
+    public static void ApplyLanguage(Replay replay)
+    {
+        var values = Settings.PlayerSettings.Shared.Values;
         if (Settings.GameSettings.Languages.Contains(replay.Language)) values.Language = replay.Language;
         Engine.UI.Lang.Language = values.Language;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyburst.Engine.Input;
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.UI;
 
@@ -46,7 +47,7 @@ public sealed class RunHints : Behaviour
         WatchDrag();
         _shown += Time.DeltaTime;
         if (dragHint is { ActiveSelf: true } && _dragText != null)
-            _dragText.Color = _dragText.Color.WithAlpha(0.7f + 0.3f * MathF.Cos(_shown * MathF.Tau / 1.6f));
+            _dragText.Color = _dragText.Color.WithAlpha(0.7f + 0.3f * PortableMath.Cos(_shown * MathF.Tau / 1.6f));
         var bombUsed = GameManager._instance is { Tally.Bombs: > 0 };
         if (bombHint is { ActiveSelf: true } && (_shown >= bombHintSeconds || bombUsed)) bombHint.SetActive(false);
     }

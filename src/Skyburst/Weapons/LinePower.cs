@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
 
@@ -100,7 +101,7 @@ public sealed class LinePower : Behaviour
             case LineMode.SinLine:
                 SetVelocity(velocityValue * PowerForce);
                 var p = Transform.Position;
-                Transform.Position = new Vector3(p.X, SinYMaxMoveValue * (offsetY + MathF.Sin(SinFloatValue)), p.Z);
+                Transform.Position = new Vector3(p.X, SinYMaxMoveValue * (offsetY + PortableMath.Sin(SinFloatValue)), p.Z);
                 SinFloatValue += Time.DeltaTime;
                 break;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyburst.Engine.Maths;
 using Skyburst.Engine.Objects;
 
 namespace Skyburst.Weapons;
@@ -17,6 +18,6 @@ public sealed class Tailing : Behaviour
         if (followObject == null) return;
         var goal = followObject.Transform.Position + offsetPosition;
         var t = Math.Clamp(Time.DeltaTime * delayTimeSpeed, 0f, 1f);
-        Transform.Position = Vector3.Lerp(Transform.Position, goal, t);
+        Transform.Position = PortableMath.Lerp(Transform.Position, goal, t);
     }
 }

@@ -20,9 +20,12 @@ internal static class GameProcess
     public static (int ExitCode, string Output) Run(bool window, params string[] args) => RunDll(RepoPaths.GameDll, window, args);
 
     /// <summary>Runs <paramref name="dll"/> (the game, or a copy of its install) the same way.</summary>
-    public static (int ExitCode, string Output) RunDll(string dll, bool window, params string[] args)
+    public static (int ExitCode, string Output) RunDll(string dll, bool window, params string[] args) => RunDll(dll, window, null, args);
+
+    /// <summary>Runs <paramref name="dll"/> with <paramref name="environment"/> added to its variables (a runtime setting, say).</summary>
+    public static (int ExitCode, string Output) RunDll(string dll, bool window, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
-        using var p = Start(dll, window, args);
+        using var p = Start(dll, window, environment, args);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(120_000))
@@ -49,7 +52,9 @@ internal static class GameProcess
     }
 
     /// <summary>Starts the game with its output redirected; the caller reads and waits.</summary>
-    public static Process Start(string dll, bool window, params string[] args)
+    public static Process Start(string dll, bool window, params string[] args) => Start(dll, window, null, args);
+
+    public static Process Start(string dll, bool window, IReadOnlyDictionary<string, string>? environment, params string[] args)
     {
         if (!File.Exists(dll))
             throw new FileNotFoundException($"the game is not built for {RepoPaths.Configuration} (build Skyburst.slnx -c {RepoPaths.Configuration} first)", dll);
@@ -71,6 +76,7 @@ internal static class GameProcess
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         // The player's own folders stay out of reach: a test run only ever sees a scratch home.
         foreach (var (name, folder) in ScratchHome) psi.Environment[name] = folder;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         // Screenshot runs choose Mesa's thread count themselves (one); the tests take the game's own path.
         return Process.Start(psi)!;
     }

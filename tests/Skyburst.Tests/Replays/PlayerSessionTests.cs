@@ -8,8 +8,9 @@ namespace Skyburst.Tests.Replays;
 
 /// <summary>
 /// A player's session as the window feeds it, headless: from the menu into a run, the settings
-/// panel and its settings, rebound keys, keys tapped quicker than a frame, quitting to the menu,
-/// a second run, and the game closed mid-run. Every run it records verifies.
+/// panel and its settings, rebound keys, keys tapped quicker than a frame, a focus loss, the game
+/// area resized, quitting to the menu, a second run, and the game closed mid-run. Every run it
+/// records verifies.
 /// </summary>
 public sealed class PlayerSessionTests : IDisposable
 {
@@ -20,9 +21,10 @@ public sealed class PlayerSessionTests : IDisposable
 
     // Points on the 540 × 960 game area, from its top left as a player sees them.
     private static readonly Vector2 StartGame = At(270, 838);
-    private static readonly Vector2 ReducedEffects = At(378, 576);
+    private static readonly Vector2 ReducedEffects = At(378, 534);
     private static readonly Vector2 Continue = At(270, 754);
     private static readonly Vector2 BackToMenu = At(270, 831);
+    private static readonly Vector2 WatchAdvert = At(270, 516);
 
     private static Vector2 At(float x, float yFromTop) => new(x, 960 - yFromTop);
 
@@ -64,13 +66,22 @@ public sealed class PlayerSessionTests : IDisposable
         if (f is >= 540 and < 700 && f % 9 == 0) input.PressKey(f % 18 == 0 ? Key.Left : Key.Right);
         if (f == 560) input.PressKey(Key.Z);
         hand.Hold(Key.C, 600, 604, f);
-        hand.Drag(620, 900, f);
-        hand.Hold(Key.Escape, 920, 925, f);
-        hand.Click(BackToMenu, 960, f);
+        // The window loses the focus (the run pauses itself) and gets it back; Continue.
+        if (f == 640) input.SetFocused(false);
+        if (f == 660) input.SetFocused(true);
+        hand.Click(Continue, 680, f);
+        hand.Drag(700, 760, f);
+        // The ship is lost about now; the death panel opens a second later and fetches its
+        // advert: watch it (the sponsor clip plays five seconds), then the pause key goes on.
+        hand.Click(WatchAdvert, 900, f);
+        hand.Hold(Key.Escape, 1230, 1235, f);
+        hand.Drag(1250, 1300, f);
+        hand.Hold(Key.Escape, 1320, 1325, f);
+        hand.Click(BackToMenu, 1360, f);
         // The menu opens on its start panel again: Enter, then Start game, with Enter still held.
-        hand.Hold(Key.Enter, 1000, 1012, f);
-        hand.Click(StartGame, 1040, f);
-        hand.Drag(1150, 1500, f);
+        hand.Hold(Key.Enter, 1400, 1412, f);
+        hand.Click(StartGame, 1440, f);
+        hand.Drag(1500, 1800, f);
     }
 
     [Fact]
@@ -84,9 +95,12 @@ public sealed class PlayerSessionTests : IDisposable
         runtime.Recorder.Finished = files.Add;
         Assert.True(GameSetup.LoadStartScene(runtime));
         var hand = new Hand(world.Input);
-        for (var f = 1; f <= 1600; f++)
+        for (var f = 1; f <= 1900; f++)
         {
             Script(world.Input, hand, f);
+            // Full screen and back behind the panel: the game area grows and shrinks with the window.
+            if (f == 650) world.Screen.Resize(576, 1024);
+            if (f == 670) world.Screen.Resize(540, 960);
             world.Step(Frame);
         }
         runtime.Recorder.Finish();
@@ -99,6 +113,8 @@ public sealed class PlayerSessionTests : IDisposable
         Assert.True(first.Final.LiveObjects > 0, "the end is taken before the run's scene is torn down");
         Assert.True(first.StartInput.Keys.Length == 0 || first.StartInput.Keys.Contains(Key.Enter));
         Assert.Equal(Key.C, first.Bindings[(int)InputAction.Bomb]);
+        // Revived by the advert: one death, and the run went on to be left from the menu.
+        Assert.Equal(1, first.Deaths);
         foreach (var file in files)
         {
             var replay = Replay.Read(file);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Skyburst.Engine.Maths;
 
 namespace Skyburst.Engine.Rendering.Raster;
 
@@ -125,7 +126,7 @@ public sealed class Painter
             for (var i = 0; i <= seg; i++)
             {
                 var a = (startDeg + 90f * i / seg) * (MathF.PI / 180f);
-                pts[n++] = new Vector2(cx + radius * MathF.Cos(a), cy + radius * MathF.Sin(a));
+                pts[n++] = new Vector2(cx + radius * PortableMath.Cos(a), cy + radius * PortableMath.Sin(a));
             }
         }
         BeginPath();
@@ -207,14 +208,14 @@ public sealed class Painter
         if (rx <= 0 || ry <= 0) return;
         var n = Segments(MathF.Max(rx, ry));
         // Widen the polygon slightly so its area equals the true ellipse's.
-        var k = MathF.Sqrt(2 * MathF.PI / (n * MathF.Sin(2 * MathF.PI / n)));
+        var k = MathF.Sqrt(2 * MathF.PI / (n * PortableMath.Sin(2 * MathF.PI / n)));
         rx *= k;
         ry *= k;
         var pts = Scratch(n);
         for (var i = 0; i < n; i++)
         {
             var a = 2 * MathF.PI * i / n;
-            var (s, co) = MathF.SinCos(a);
+            var (s, co) = PortableMath.SinCos(a);
             pts[i] = new Vector2(c.X + rx * co, c.Y + ry * s);
         }
         AddContour(pts[..n], orientation);
