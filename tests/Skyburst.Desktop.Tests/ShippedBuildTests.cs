@@ -12,8 +12,8 @@ namespace Skyburst.Desktop.Tests;
 /// <summary>
 /// The linux-x64 download, unpacked and started the way a player starts it: the packaged executable
 /// itself (no dotnet), with nothing of the developer's environment but PATH, and a home and XDG
-/// folders of its own. The archive is SKYBURST_RELEASE_DIR's (CI builds every target there first)
-/// or, without it, one tools/publish.sh makes for the test.
+/// folders of its own. The archive is SKYBURST_RELEASE_DIR's (CI builds every target there first);
+/// without it these tests are skipped, saying how to run them.
 /// </summary>
 public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked>
 {
@@ -154,23 +154,12 @@ public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked
                 Folder = "";
                 return;
             }
-            var release = Environment.GetEnvironmentVariable("SKYBURST_RELEASE_DIR") is { Length: > 0 } given
-                ? Path.GetFullPath(given, RepoPaths.Root)
-                : Publish();
+            var release = Path.GetFullPath(ShippedFactAttribute.ReleaseDir!, RepoPaths.Root);
             var archive = Path.Combine(release, $"Skyburst-{BuildVersion}-linux-x64.tar.gz");
             Assert.True(File.Exists(archive), $"{archive} not found");
             var (code, output) = Start(clean: false, "tar", "-xzf", archive, "-C", Scratch);
             Assert.True(code == 0, output);
             Folder = Path.Combine(Scratch, $"Skyburst-{BuildVersion}-linux-x64");
-        }
-
-        private string Publish()
-        {
-            var release = Path.Combine(Scratch, "release");
-            // The developer's own environment: dotnet finds its packages there.
-            var (code, output) = Start(clean: false, "bash", Path.Combine(RepoPaths.Root, "tools", "publish.sh"), "--out", release, "linux-x64");
-            Assert.True(code == 0, "publish failed: " + output);
-            return release;
         }
 
         /// <summary>Starts the packaged executable with <paramref name="args"/>.</summary>
@@ -230,8 +219,12 @@ public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked
 /// <summary>A fact about the packaged linux-x64 build: skipped, with the reason, where it cannot run.</summary>
 public sealed class ShippedFactAttribute : FactAttribute
 {
+    /// <summary>The folder tools/publish.sh wrote the downloads into (CI sets it; a build takes minutes, so tests never make one).</summary>
+    public static string? ReleaseDir => Environment.GetEnvironmentVariable("SKYBURST_RELEASE_DIR") is { Length: > 0 } dir ? dir : null;
+
     public static string? Unavailable =>
         !OperatingSystem.IsLinux() || RuntimeInformation.OSArchitecture != Architecture.X64 ? "the shipped build checked here is linux-x64"
+        : ReleaseDir == null ? "no downloads built: run tools/publish.sh --out out/release linux-x64 and set SKYBURST_RELEASE_DIR=out/release (.ci/run does)"
         : GameProcess.HasEgl ? null
         : "no EGL for a screenshot without a display (tools/install-test-deps.sh installs it)";
 
