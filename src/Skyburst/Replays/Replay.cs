@@ -225,7 +225,7 @@ public sealed class Replay
             w.Write(replay.Attack);
             w.Write(replay.ReliveCount);
             w.Write(replay.Pilot is { } p ? (byte)(p + 1) : (byte)0);
-            WriteKeys(w, replay.Bindings);
+            ReplayFrameCodec.WriteKeys(w, replay.Bindings);
             w.Write(replay.ReducedEffects);
             WriteText(w, replay.Language);
             w.Write(replay.TimeScale);
@@ -233,7 +233,7 @@ public sealed class Replay
             w.Write(s.PointerHeld);
             w.Write(s.PointerPosition.X);
             w.Write(s.PointerPosition.Y);
-            WriteKeys(w, s.Keys);
+            ReplayFrameCodec.WriteKeys(w, s.Keys);
             w.Write((int)s.Pad.Buttons);
             w.Write(s.Pad.StickX);
             w.Write(s.Pad.StickY);
@@ -292,12 +292,6 @@ public sealed class Replay
         if (bytes.Length > 100) bytes = bytes[..100];
         w.Write((byte)bytes.Length);
         w.Write(bytes);
-    }
-
-    private static void WriteKeys(BinaryWriter w, Key[] keys)
-    {
-        w.Write((byte)keys.Length);
-        foreach (var k in keys) w.Write((short)k);
     }
 
     private static void Write(BinaryWriter w, Checkpoint c)

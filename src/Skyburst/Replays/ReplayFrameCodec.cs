@@ -90,7 +90,7 @@ internal sealed class ReplayFrameCodec
         return more == 0 ? _last : _last with { Taps = taps, Clicked = (more & MoreChanges.Clicked) != 0, PadTaps = padTaps };
     }
 
-    private static void WriteKeys(BinaryWriter w, Key[] keys)
+    public static void WriteKeys(BinaryWriter w, Key[] keys)
     {
         w.Write((byte)Math.Min(keys.Length, MaxKeys));
         foreach (var k in keys.AsSpan(0, Math.Min(keys.Length, MaxKeys))) w.Write((short)k);
