@@ -10,14 +10,6 @@ namespace Skyburst.Desktop.Tests;
 /// </summary>
 public class VirtualPadTests
 {
-    private sealed class PadFactAttribute : FactAttribute
-    {
-        public PadFactAttribute()
-        {
-            if (XSession.Unavailable(windowManager: false) is { } reason) Skip = reason;
-        }
-    }
-
     private const string Script = """
         # plugged in after the game has started
         30 attach
@@ -51,7 +43,7 @@ public class VirtualPadTests
         900 quit
         """;
 
-    [PadFact]
+    [XFact]
     public void A_pad_plugged_in_after_start_works_the_menus_and_flies_a_run()
     {
         var folder = Directory.CreateTempSubdirectory("skyburst-virtual-pad-").FullName;

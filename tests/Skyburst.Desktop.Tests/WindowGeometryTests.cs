@@ -10,15 +10,7 @@ namespace Skyburst.Desktop.Tests;
 /// </summary>
 public class WindowGeometryTests
 {
-    private sealed class GeometryTheoryAttribute : TheoryAttribute
-    {
-        public GeometryTheoryAttribute()
-        {
-            if (XSession.Unavailable(windowManager: true) is { } reason) Skip = reason;
-        }
-    }
-
-    [GeometryTheory]
+    [XTheory]
     [InlineData(true)]
     [InlineData(false)]
     public void Ten_full_screen_round_trips_end_where_the_window_started(bool windowManager)
@@ -46,7 +38,7 @@ public class WindowGeometryTests
         }
     }
 
-    [GeometryTheory]
+    [XTheory]
     [InlineData(true)]
     [InlineData(false)]
     public void A_remembered_size_too_big_for_the_screen_opens_at_one_that_fits(bool windowManager)

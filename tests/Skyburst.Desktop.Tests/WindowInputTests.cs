@@ -10,15 +10,7 @@ namespace Skyburst.Desktop.Tests;
 /// </summary>
 public class WindowInputTests
 {
-    private sealed class InputFactAttribute : FactAttribute
-    {
-        public InputFactAttribute()
-        {
-            if (XSession.Unavailable(windowManager: false) is { } reason) Skip = reason;
-        }
-    }
-
-    [InputFact]
+    [XFact]
     public void Quick_clicks_work_the_menu_and_quick_key_taps_start_a_run()
     {
         var folder = Directory.CreateTempSubdirectory("skyburst-window-input-").FullName;

@@ -222,3 +222,21 @@ internal sealed class Picture(byte[] xwd)
         return (Channel(Field(14)), Channel(Field(15)), Channel(Field(16)));
     }
 }
+
+/// <summary>A fact that needs a virtual X display of its own and the X tools: skipped, with the reason, where they are missing.</summary>
+public sealed class XFactAttribute : FactAttribute
+{
+    public XFactAttribute()
+    {
+        if (XSession.Unavailable(windowManager: false) is { } reason) Skip = reason;
+    }
+}
+
+/// <summary>A theory that also needs the openbox window manager.</summary>
+public sealed class XTheoryAttribute : TheoryAttribute
+{
+    public XTheoryAttribute()
+    {
+        if (XSession.Unavailable(windowManager: true) is { } reason) Skip = reason;
+    }
+}
