@@ -9,6 +9,7 @@ namespace Skyburst.Pilot;
 /// a mouse movement, a run starts that the autopilot plays; the player's first input brings the
 /// menu back. While the autopilot plays, its finger replaces the host's pointer in each frame.
 /// The show run brings no card and never reaches the settlement, so it changes nothing saved.
+/// The wait runs only while no panel of the menu is open.
 /// </summary>
 public sealed class AttractMode
 {
@@ -62,7 +63,7 @@ public sealed class AttractMode
             input.Drive(_pilot.Held, _pilot.FingerAt);
             return;
         }
-        if (world.Scenes.ActiveSceneName != "start" || touched)
+        if (world.Scenes.ActiveSceneName != "start" || touched || PanelOpen(world))
         {
             _idle = 0;
             return;
@@ -70,6 +71,23 @@ public sealed class AttractMode
         _idle += world.Time.UnscaledDeltaTime;
         if (_idle >= IdleSeconds) StartShow(world);
     }
+
+    // A player reading a panel of the menu (settings, equipment, gift box, card slots, replays)
+    // is not away: the show waits until the panel is closed, so it never takes their place.
+    private static bool PanelOpen(World world)
+    {
+        var canvas = world.Find("Canvas")?.Transform;
+        if (canvas == null) return false;
+        for (var i = 0; i < canvas.ChildCount; i++)
+        {
+            var child = canvas.GetChild(i).GameObject;
+            if (child.ActiveInHierarchy && child.Name.EndsWith("Panel", StringComparison.Ordinal) && child.Name != TitlePanel) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The menu's title, which slides away at the first tap; the show may start over it.</summary>
+    private const string TitlePanel = "StartPanel";
 
     // Read before the pilot's finger replaces the host's: a press, a held button, a key, or a
     // mouse that moved since the host last placed it.

@@ -81,4 +81,41 @@ public sealed class AttractModeTests
         Idle(world, 1.5);
         Assert.Equal("Game", world.Scenes.ActiveSceneName);
     }
+
+    [Theory]
+    [InlineData("Canvas/HeroScreen/BtnSettings", "Canvas/SettingsPanel")]
+    [InlineData("Canvas/HeroScreen/BottomBar/BtnGoInside", "Canvas/EquipPanel")]
+    [InlineData("Canvas/HeroScreen/BottomBar/BtnGift", "Canvas/GiftPanel")]
+    [InlineData("Canvas/HeroScreen/BottomBar/BtnUnlock", "Canvas/UnlockPanel")]
+    [InlineData("Canvas/HeroScreen/BtnReplays", "Canvas/ReplaysPanel")]
+    public void A_panel_left_open_keeps_the_menu_until_it_is_closed(string opener, string panelPath)
+    {
+        var (world, mode) = Menu();
+        Press(world, world.FindObjectOfType<Skyburst.Menus.StartPanel>()!.GameObject);
+        Idle(world, 3);
+        Press(world, world.Find(opener)!);
+        var panel = world.Find(panelPath)!;
+        Assert.True(panel.ActiveInHierarchy, panelPath + " did not open");
+
+        Idle(world, AttractMode.IdleSeconds + 5);
+        Assert.Equal("start", world.Scenes.ActiveSceneName);
+        Assert.False(mode.Playing);
+        Assert.True(panel.ActiveInHierarchy);
+
+        Press(world, panel.Transform.Find("BtnReturn")!.GameObject);
+        Assert.False(panel.ActiveInHierarchy);
+        Idle(world, AttractMode.IdleSeconds + 1);
+        Assert.Equal("Game", world.Scenes.ActiveSceneName);
+    }
+
+    // A finger's press and release on the middle of a button.
+    private static void Press(World world, Engine.Objects.GameObject button)
+    {
+        var centre = world.Ui.GetScreenRect(button).Center;
+        world.Input.SetButton(true, centre);
+        world.Step(Frame);
+        world.Input.SetButton(false, centre);
+        world.Step(Frame);
+        world.Step(Frame);
+    }
 }
