@@ -8,61 +8,68 @@ namespace Skyburst.Desktop.Tests;
 /// none: full screen covers the display exactly, leaving it puts the window back exactly, and
 /// a window size too big for the screen is never used.
 /// </summary>
-public class WindowGeometryTests
+public static class WindowGeometryTests
 {
-    [XTheory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Ten_full_screen_round_trips_end_where_the_window_started(bool windowManager)
+    // Each window test is a class of its own, so the runner plays them side by side.
+    public sealed class FullScreen
     {
-        var folder = Directory.CreateTempSubdirectory("skyburst-window-f11-").FullName;
-        try
+        [XTheory]
+        [InlineData(true)]
+        [InlineData(false)]
+        public void Ten_full_screen_round_trips_end_where_the_window_started(bool windowManager)
         {
-            using var x = new XSession(1920, 1080, windowManager);
-            var game = x.StartGame(folder, null, "--mute", "--settings", Path.Combine(folder, "settings.json"), "--save", Path.Combine(folder, "save.db"));
-            GameInSession.Settle();
-            var start = game.Geometry;
-            Assert.Equal((540, 960), (start.Width, start.Height));
-            for (var trip = 1; trip <= 10; trip++)
+            var folder = Directory.CreateTempSubdirectory("skyburst-window-f11-").FullName;
+            try
             {
-                game.Key("F11");
-                WaitForGeometry(game, (0, 0, 1920, 1080), $"full screen, trip {trip}");
-                game.Key("F11");
-                WaitForGeometry(game, start, $"the window back, trip {trip}");
+                using var x = new XSession(1920, 1080, windowManager);
+                var game = x.StartGame(folder, null, "--mute", "--settings", Path.Combine(folder, "settings.json"), "--save", Path.Combine(folder, "save.db"));
+                GameInSession.Settle();
+                var start = game.Geometry;
+                Assert.Equal((540, 960), (start.Width, start.Height));
+                for (var trip = 1; trip <= 10; trip++)
+                {
+                    game.Key("F11");
+                    WaitForGeometry(game, (0, 0, 1920, 1080), $"full screen, trip {trip}");
+                    game.Key("F11");
+                    WaitForGeometry(game, start, $"the window back, trip {trip}");
+                }
+                Assert.Equal(0, game.Close());
             }
-            Assert.Equal(0, game.Close());
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
+            finally
+            {
+                Directory.Delete(folder, recursive: true);
+            }
         }
     }
 
-    [XTheory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_remembered_size_too_big_for_the_screen_opens_at_one_that_fits(bool windowManager)
+    public sealed class RememberedSize
     {
-        var folder = Directory.CreateTempSubdirectory("skyburst-window-fit-").FullName;
-        try
+        [XTheory]
+        [InlineData(true)]
+        [InlineData(false)]
+        public void A_remembered_size_too_big_for_the_screen_opens_at_one_that_fits(bool windowManager)
         {
-            var settings = Path.Combine(folder, "settings.json");
-            // 150 %: 810×1440, taller than the display; remembered at a place that no longer exists.
-            File.WriteAllText(settings, """{"windowScale":1.5,"window":[200,100,810,1440]}""");
-            using var x = new XSession(1920, 1080, windowManager);
-            var game = x.StartGame(folder, null, "--mute", "--settings", settings, "--save", Path.Combine(folder, "save.db"));
-            GameInSession.Settle(3000);
-            var at = game.Geometry;
-            // The largest offered size that fits 1080 lines with a frame round it is 100 %.
-            Assert.Equal((540, 960), (at.Width, at.Height));
-            Assert.True(at.X >= 0 && at.Y >= 0 && at.X + at.Width <= 1920 && at.Y + at.Height <= 1080, $"the window is at {at}");
-            Assert.Equal(0, game.Close());
-            var saved = JsonNode.Parse(File.ReadAllText(settings))!["window"]!.AsArray().Select(n => n!.GetValue<int>()).ToArray();
-            Assert.Equal([at.X, at.Y, at.Width, at.Height], saved);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
+            var folder = Directory.CreateTempSubdirectory("skyburst-window-fit-").FullName;
+            try
+            {
+                var settings = Path.Combine(folder, "settings.json");
+                // 150 %: 810×1440, taller than the display; remembered at a place that no longer exists.
+                File.WriteAllText(settings, """{"windowScale":1.5,"window":[200,100,810,1440]}""");
+                using var x = new XSession(1920, 1080, windowManager);
+                var game = x.StartGame(folder, null, "--mute", "--settings", settings, "--save", Path.Combine(folder, "save.db"));
+                GameInSession.Settle(3000);
+                var at = game.Geometry;
+                // The largest offered size that fits 1080 lines with a frame round it is 100 %.
+                Assert.Equal((540, 960), (at.Width, at.Height));
+                Assert.True(at.X >= 0 && at.Y >= 0 && at.X + at.Width <= 1920 && at.Y + at.Height <= 1080, $"the window is at {at}");
+                Assert.Equal(0, game.Close());
+                var saved = JsonNode.Parse(File.ReadAllText(settings))!["window"]!.AsArray().Select(n => n!.GetValue<int>()).ToArray();
+                Assert.Equal([at.X, at.Y, at.Width, at.Height], saved);
+            }
+            finally
+            {
+                Directory.Delete(folder, recursive: true);
+            }
         }
     }
 

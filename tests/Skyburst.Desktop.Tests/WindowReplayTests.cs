@@ -7,7 +7,7 @@ namespace Skyburst.Desktop.Tests;
 /// A run recorded in the real window checks out headless, and plays back in the window with its
 /// progress bar; the menu's Replays screen plays a kept run in the same window.
 /// </summary>
-public class WindowReplayTests
+public static class WindowReplayTests
 {
     // Fractions of the game area from its top left, at frames: Enter on the start panel, Start
     // game; in the run the settings panel (reduced effects on, the language on to Chinese, the
@@ -20,84 +20,94 @@ public class WindowReplayTests
         "--key", "C,400", "--key", "Escape,520", "--tap", "0.5,0.866,550", "--key", "Enter,610", "--tap", "0.5,0.873,660",
     ];
 
-    [WindowFact]
-    public void Every_run_of_a_scripted_window_session_verifies_headless()
+    // Each window test is a class of its own, so the runner plays them side by side.
+    public sealed class ScriptedSession
     {
-        var folder = Directory.CreateTempSubdirectory("skyburst-window-session-").FullName;
-        try
+        [WindowFact]
+        public void Every_run_of_a_scripted_window_session_verifies_headless()
         {
-            var record = Path.Combine(folder, "session.skyreplay");
-            // Only the recordings are looked at, not the picture: Mesa may draw on several threads.
-            var threads = new Dictionary<string, string> { ["LP_NUM_THREADS"] = "4" };
-            var (code, output) = GameProcess.RunDll(RepoPaths.GameDll, true, threads, [.. Session, "--seed", "4", "--mute", "--lang", "en", "--record", record,
-                "--settings", Path.Combine(folder, "settings.json"), "--screenshot", Path.Combine(folder, "end.png"), "--frames", "760"]);
-            Assert.True(code == 0, $"exit {code}: {output}");
-
-            var runs = new[] { record, Path.Combine(folder, "session-2.skyreplay") };
-            foreach (var run in runs)
+            var folder = Directory.CreateTempSubdirectory("skyburst-window-session-").FullName;
+            try
             {
-                (code, output) = GameProcess.Run(window: false, "--verify-replay", run);
-                Assert.True(code == 0 && output.StartsWith("ok:", StringComparison.Ordinal), $"{Path.GetFileName(run)}: exit {code}: {output}");
+                var record = Path.Combine(folder, "session.skyreplay");
+                // Only the recordings are looked at, not the picture: Mesa may draw on several threads.
+                var threads = new Dictionary<string, string> { ["LP_NUM_THREADS"] = "4" };
+                var (code, output) = GameProcess.RunDll(RepoPaths.GameDll, true, threads, [.. Session, "--seed", "4", "--mute", "--lang", "en", "--record", record,
+                    "--settings", Path.Combine(folder, "settings.json"), "--screenshot", Path.Combine(folder, "end.png"), "--frames", "760"]);
+                Assert.True(code == 0, $"exit {code}: {output}");
+
+                var runs = new[] { record, Path.Combine(folder, "session-2.skyreplay") };
+                foreach (var run in runs)
+                {
+                    (code, output) = GameProcess.Run(window: false, "--verify-replay", run);
+                    Assert.True(code == 0 && output.StartsWith("ok:", StringComparison.Ordinal), $"{Path.GetFileName(run)}: exit {code}: {output}");
+                }
+            }
+            finally
+            {
+                Directory.Delete(folder, recursive: true);
             }
         }
-        finally
+    }
+
+    public sealed class Recording
+    {
+        [WindowFact]
+        public void A_run_recorded_in_the_window_verifies_headless_and_replays_with_its_bar()
         {
-            Directory.Delete(folder, recursive: true);
+            var folder = Directory.CreateTempSubdirectory("skyburst-window-replay-").FullName;
+            try
+            {
+                var replay = Path.Combine(folder, "window.skyreplay");
+                var settings = Path.Combine(folder, "settings.json");
+                var (code, output) = GameProcess.Run(window: true, "--scene", "Game", "--hero", "1", "--seed", "4", "--mute",
+                    "--tap", "0.5,0.7,20", "--tap", "0.3,0.6,150", "--key", "X,200", "--record", replay, "--settings", settings,
+                    "--screenshot", Path.Combine(folder, "run.png"), "--frames", "420");
+                Assert.True(code == 0, $"exit {code}: {output}");
+
+                (code, output) = GameProcess.Run(window: false, "--verify-replay", replay);
+                Assert.True(code == 0, $"exit {code}: {output}");
+                Assert.StartsWith("ok: 7.0 s", output);
+
+                var shot = Path.Combine(folder, "replay.png");
+                (code, output) = GameProcess.Run(window: true, "--replay", replay, "--mute", "--screenshot", shot, "--frames", "200");
+                Assert.True(code == 0, $"exit {code}: {output}");
+                // About half way after 200 of 421 frames.
+                Assert.InRange(GoldOnTheBar(shot), 0.35, 0.6);
+            }
+            finally
+            {
+                Directory.Delete(folder, recursive: true);
+            }
         }
     }
 
-    [WindowFact]
-    public void A_run_recorded_in_the_window_verifies_headless_and_replays_with_its_bar()
+    public sealed class Shelf
     {
-        var folder = Directory.CreateTempSubdirectory("skyburst-window-replay-").FullName;
-        try
+        [WindowFact]
+        public void The_replays_screen_plays_a_kept_run_in_the_same_window()
         {
-            var replay = Path.Combine(folder, "window.skyreplay");
-            var settings = Path.Combine(folder, "settings.json");
-            var (code, output) = GameProcess.Run(window: true, "--scene", "Game", "--hero", "1", "--seed", "4", "--mute",
-                "--tap", "0.5,0.7,20", "--tap", "0.3,0.6,150", "--key", "X,200", "--record", replay, "--settings", settings,
-                "--screenshot", Path.Combine(folder, "run.png"), "--frames", "420");
-            Assert.True(code == 0, $"exit {code}: {output}");
+            var folder = Directory.CreateTempSubdirectory("skyburst-window-shelf-").FullName;
+            try
+            {
+                var shelf = Path.Combine(folder, "replays");
+                Directory.CreateDirectory(shelf);
+                var (code, output) = GameProcess.Run(window: false, "--headless", "--autopilot", "--seconds", "60", "--seed", "3",
+                    "--record", Path.Combine(shelf, "run-20261224-120000-3.skyreplay"));
+                Assert.True(code == 0, $"exit {code}: {output}");
 
-            (code, output) = GameProcess.Run(window: false, "--verify-replay", replay);
-            Assert.True(code == 0, $"exit {code}: {output}");
-            Assert.StartsWith("ok: 7.0 s", output);
-
-            var shot = Path.Combine(folder, "replay.png");
-            (code, output) = GameProcess.Run(window: true, "--replay", replay, "--mute", "--screenshot", shot, "--frames", "200");
-            Assert.True(code == 0, $"exit {code}: {output}");
-            // About half way after 200 of 421 frames.
-            Assert.InRange(GoldOnTheBar(shot), 0.35, 0.6);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-    }
-
-    [WindowFact]
-    public void The_replays_screen_plays_a_kept_run_in_the_same_window()
-    {
-        var folder = Directory.CreateTempSubdirectory("skyburst-window-shelf-").FullName;
-        try
-        {
-            var shelf = Path.Combine(folder, "replays");
-            Directory.CreateDirectory(shelf);
-            var (code, output) = GameProcess.Run(window: false, "--headless", "--autopilot", "--seconds", "60", "--seed", "3",
-                "--record", Path.Combine(shelf, "run-20261224-120000-3.skyreplay"));
-            Assert.True(code == 0, $"exit {code}: {output}");
-
-            // Past the start panel, the replays button beside the gear, then Watch on the first row.
-            var shot = Path.Combine(folder, "watching.png");
-            (code, output) = GameProcess.Run(window: true, "--save", Path.Combine(folder, "save.db"), "--mute",
-                "--tap", "0.5,0.5,5", "--tap", "0.199,0.049,160", "--tap", "0.678,0.253,200", "--screenshot", shot, "--frames", "600");
-            Assert.True(code == 0, $"exit {code}: {output}");
-            // About 6.6 of the run's 60 s played: the fill reaches a tenth of the bar, less what the knob covers.
-            Assert.InRange(GoldOnTheBar(shot), 0.03, 0.12);
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
+                // Past the start panel, the replays button beside the gear, then Watch on the first row.
+                var shot = Path.Combine(folder, "watching.png");
+                (code, output) = GameProcess.Run(window: true, "--save", Path.Combine(folder, "save.db"), "--mute",
+                    "--tap", "0.5,0.5,5", "--tap", "0.199,0.049,160", "--tap", "0.678,0.253,200", "--screenshot", shot, "--frames", "600");
+                Assert.True(code == 0, $"exit {code}: {output}");
+                // About 6.6 of the run's 60 s played: the fill reaches a tenth of the bar, less what the knob covers.
+                Assert.InRange(GoldOnTheBar(shot), 0.03, 0.12);
+            }
+            finally
+            {
+                Directory.Delete(folder, recursive: true);
+            }
         }
     }
 
