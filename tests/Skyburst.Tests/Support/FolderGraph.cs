@@ -52,7 +52,7 @@ internal sealed class FolderGraph
         var compilation = CSharpCompilation.Create("Skyburst", trees, References.Value,
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable, allowUnsafe: true));
         var graph = new FolderGraph(hubs) { _compilation = compilation };
-        foreach (var tree in trees) graph.Add(compilation.GetSemanticModel(tree), tree.GetRoot());
+        graph.AddAll(compilation, trees);
         graph.CloseNodes();
         return graph;
     }
@@ -65,7 +65,7 @@ internal sealed class FolderGraph
         var graph = new FolderGraph(_hubs) { _compilation = compilation };
         foreach (var (from, to) in _edges) graph._edges[from] = new HashSet<string>(to, StringComparer.Ordinal);
         foreach (var (edge, example) in _examples) graph._examples[edge] = example;
-        graph.Add(compilation.GetSemanticModel(tree), tree.GetRoot());
+        graph.AddAll(compilation, [tree]);
         graph.CloseNodes();
         return graph;
     }
@@ -111,8 +111,24 @@ internal sealed class FolderGraph
         return seen;
     }
 
-    private void Add(SemanticModel model, SyntaxNode root)
+    /// <summary>Reads every tree on its own core (semantic models of different trees are independent), then merges in file order.</summary>
+    private void AddAll(CSharpCompilation compilation, List<SyntaxTree> trees)
     {
+        var found = new List<(string From, string To, string Example)>[trees.Count];
+        Parallel.For(0, trees.Count, i => found[i] = Read(compilation.GetSemanticModel(trees[i]), trees[i].GetRoot()));
+        foreach (var edges in found)
+            foreach (var (from, to, example) in edges)
+            {
+                var targets = _edges.TryGetValue(from, out var e) ? e : _edges[from] = new HashSet<string>(StringComparer.Ordinal);
+                if (targets.Add(to)) _examples[(from, to)] = example;
+            }
+    }
+
+    /// <summary>The folder edges one file makes, each with the first place it shows.</summary>
+    private List<(string From, string To, string Example)> Read(SemanticModel model, SyntaxNode root)
+    {
+        var found = new List<(string, string, string)>();
+        var seen = new HashSet<(string, string)>();
         foreach (var node in root.DescendantNodes())
         {
             if (node is not (SimpleNameSyntax or ImplicitObjectCreationExpressionSyntax or AttributeSyntax)) continue;
@@ -124,12 +140,11 @@ internal sealed class FolderGraph
             var symbol = info.Symbol ?? info.CandidateSymbols.FirstOrDefault();
             foreach (var used in Types(symbol))
             {
-                if (IsHub(used) || Folder(used) is not { } to || to == from) continue;
-                var edges = _edges.TryGetValue(from, out var e) ? e : _edges[from] = new HashSet<string>(StringComparer.Ordinal);
-                if (edges.Add(to))
-                    _examples[(from, to)] = $"{Outermost(userType).Name} uses {used.Name} in {node.SyntaxTree.FilePath}:{node.GetLocation().GetLineSpan().StartLinePosition.Line + 1}";
+                if (IsHub(used) || Folder(used) is not { } to || to == from || !seen.Add((from, to))) continue;
+                found.Add((from, to, $"{Outermost(userType).Name} uses {used.Name} in {node.SyntaxTree.FilePath}:{node.GetLocation().GetLineSpan().StartLinePosition.Line + 1}"));
             }
         }
+        return found;
     }
 
     /// <summary>The types a name stands for: the type itself, or a member's type that declares it, with generic arguments.</summary>
