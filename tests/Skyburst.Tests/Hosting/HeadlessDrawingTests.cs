@@ -24,7 +24,15 @@ public class HeadlessDrawingTests
 
     private static List<(int Visible, int Live)> Fly(bool headless, out DrawList list)
     {
-        var runtime = GameSetup.Create(new GameOptions { Seed = 5, Headless = headless, Scene = "Game" });
+        var scratch = Directory.CreateTempSubdirectory("skyburst-headless-drawing-").FullName;
+        var runtime = GameSetup.Create(new GameOptions
+        {
+            Seed = 5,
+            Headless = headless,
+            Scene = "Game",
+            SavePath = Path.Combine(scratch, "save.db"),
+            SettingsPath = Path.Combine(scratch, "settings.json"),
+        });
         Assert.True(GameSetup.LoadStartScene(runtime));
         var pilot = new Autopilot();
         var frames = new List<(int, int)>();

@@ -22,7 +22,17 @@ public sealed class FrameRateCornerTests
     public void The_frame_rate_covers_nothing_the_interface_draws(string screen)
     {
         var inRun = screen.StartsWith("run", StringComparison.Ordinal);
-        var options = new GameOptions { Seed = 3, Mute = true, Language = "en", Scene = inRun ? "Game" : null, Equip = inRun ? 3 : null };
+        var scratch = Directory.CreateTempSubdirectory("skyburst-frame-rate-").FullName;
+        var options = new GameOptions
+        {
+            Seed = 3,
+            Mute = true,
+            Language = "en",
+            Scene = inRun ? "Game" : null,
+            Equip = inRun ? 3 : null,
+            SavePath = Path.Combine(scratch, "save.db"),
+            SettingsPath = Path.Combine(scratch, "settings.json"),
+        };
         var runtime = GameSetup.Create(options, log: new GameLog(), store: new Engine.Storage.MemoryKeyValueStore());
         var world = runtime.World;
         Assert.True(GameSetup.LoadStartScene(runtime));
