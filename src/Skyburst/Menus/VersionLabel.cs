@@ -1,3 +1,4 @@
+using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.UI;
 using Skyburst.Hosting;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Skyburst.Engine.Input;
 using Skyburst.Pilot;
 
@@ -22,7 +21,7 @@ public sealed class Replay
     public const int RulesVersion = 2;
 
     /// <summary>The build's version, as the game's assembly carries it (every project of a build has the same).</summary>
-    public static string CurrentVersion { get; } = BuildVersion();
+    public static string CurrentVersion => Engine.Hosting.BuildVersion.Text;
 
     /// <summary>How every recording file begins, of this layout or the first one.</summary>
     public static ReadOnlySpan<byte> FileStart => ReplayBlocks.Magic.AsSpan(0, 7);
@@ -339,12 +338,5 @@ public sealed class Replay
         {
             throw new ReplayException($"'{path}' cannot be read: permission denied");
         }
-    }
-
-    private static string BuildVersion()
-    {
-        var assembly = typeof(Replay).Assembly;
-        var informational = assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        return informational ?? assembly.GetName().Version?.ToString() ?? "0";
     }
 }

@@ -1,3 +1,4 @@
+using Skyburst.Engine.Hosting;
 using Skyburst.Engine.UI;
 using Skyburst.Hosting;
 using Skyburst.Tests.Support;

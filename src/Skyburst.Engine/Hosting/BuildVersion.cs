@@ -1,10 +1,10 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
 
-namespace Skyburst.Hosting;
+namespace Skyburst.Engine.Hosting;
 
 /// <summary>
-/// The build's version, as Directory.Build.props sets it: every assembly of the game carries it as
+/// The build's version, as Directory.Build.props sets it: every assembly of the game and the engine carries it as
 /// its informational version. Shown in the menu's corner, printed by --version and written at the
 /// top of each session's log.
 /// </summary>
