@@ -59,6 +59,8 @@ public static class ReplayCheck
     {
         var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = replay.Seed, VerifyReplay = "-" }, dataRoot, log: new GameLog(), configuration: ReplayStart.Configuration(replay));
         var world = runtime.World;
+        // The check flies the world on this thread and reads it between frames.
+        using var scope = world.Enter();
         ReplayStart.ApplySettings(world, replay);
         ReplayStart.ApplyLanguage(replay);
         var feed = new ReplayFeed(world, replay);

@@ -18,6 +18,7 @@ public class RunHintsTests
     public void The_drag_hint_stays_through_taps_and_goes_at_the_first_drag()
     {
         var (run, drag, _) = Start();
+        using var entered = run;
         Assert.Equal("按住并拖动：飞行与射击", drag.Transform.Find("Text")!.GameObject.GetComponent<Engine.UI.Text>()!.Shown);
         run.StepSeconds(10);
         Assert.True(drag.ActiveSelf);
@@ -41,6 +42,7 @@ public class RunHintsTests
     public void The_bomb_hint_shows_for_the_first_seconds_of_play_but_not_while_a_panel_freezes_the_run()
     {
         var (run, _, bomb) = Start();
+        using var entered = run;
         run.StepSeconds(3);
         Assert.True(bomb.ActiveSelf);
         run.World.Time.TimeScale = 0f;
@@ -55,6 +57,7 @@ public class RunHintsTests
     public void Setting_off_a_bomb_takes_its_hint_away()
     {
         var (run, _, bomb) = Start();
+        using var entered = run;
         run.StepSeconds(1); // the bomb button is hooked up after half a second
         run.Click(run.World.Find("Canvas/SkillPanel")!.GetComponent<Engine.UI.Button>()!);
         Assert.Equal(1, run.Manager.Tally.Bombs);
@@ -73,6 +76,7 @@ public class RunHintsTests
     public void The_bomb_hint_names_the_bound_key_even_when_it_is_rebound_while_the_run_is_paused(string language, Key bomb, string shown)
     {
         var (run, _, hint) = Start();
+        using var entered = run;
         var text = hint.Transform.Find("Text")!.GameObject.GetComponent<Engine.UI.Text>()!;
         run.Step();
         run.World.Time.TimeScale = 0f;

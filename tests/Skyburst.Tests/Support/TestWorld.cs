@@ -14,13 +14,9 @@ namespace Skyburst.Tests.Support;
 /// </summary>
 public static class TestWorld
 {
-    /// <summary>A fresh run context, current on this thread, for a world the test makes next.</summary>
-    public static RunContext Context(IKeyValueStore? store = null, RunConfiguration? configuration = null)
-    {
-        var context = new RunContext(store ?? new MemoryKeyValueStore(), configuration);
-        context.MakeCurrent();
-        return context;
-    }
+    /// <summary>A fresh run context for a world the test makes next (enter it to set its configuration first).</summary>
+    public static RunContext Context(IKeyValueStore? store = null, RunConfiguration? configuration = null) =>
+        new(store ?? new MemoryKeyValueStore(), configuration);
 
     /// <summary>A world with its own run context (or <paramref name="context"/>), behaviour errors thrown.</summary>
     public static World Create(int seed = 1, RunContext? context = null, IKeyValueStore? store = null, IResourceSource? resources = null,
