@@ -227,7 +227,7 @@ internal sealed class FolderGraph
     }
 
     /// <summary>The engine and the runtime the game compiles against.</summary>
-    private static readonly Lazy<MetadataReference[]> References = new(() =>
+    public static readonly Lazy<MetadataReference[]> References = new(() =>
     {
         var platform = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator);
         return platform
