@@ -191,7 +191,18 @@ public static class GameSetup
         var language = Engine.UI.Lang.Language;
         var options = new GameOptions { Replay = "-", Seed = replay.Seed, Language = language, Mute = true, Headless = !window };
         var runtime = Create(options, dataRoot, log: new GameLog(), configuration: Replays.ReplayStart.Configuration(replay), drawList: drawList);
-        using var scope = runtime.World.Enter();
+        Replays.ReplayStart.ApplySettings(runtime.World, replay);
+        return runtime.World;
+    }
+
+    /// <summary>
+    /// A fresh headless world for checking a recording (<c>--verify-replay</c>), set up as its run
+    /// was; its scene not yet loaded.
+    /// </summary>
+    public static World CheckWorld(Replays.Replay replay)
+    {
+        var options = new GameOptions { Headless = true, Seed = replay.Seed, VerifyReplay = "-" };
+        var runtime = Create(options, log: new GameLog(), configuration: Replays.ReplayStart.Configuration(replay));
         Replays.ReplayStart.ApplySettings(runtime.World, replay);
         return runtime.World;
     }
