@@ -9,8 +9,10 @@ namespace Skyburst.Tests.Support;
 
 /// <summary>
 /// The one way game tests make a world: a run context over its store (a memory store unless one
-/// is given), handed to the world, which makes it current on the test's thread. Tests that set
-/// the run configuration before the world exists make the context first with <see cref="Context"/>.
+/// is given), handed to the world. Making it leaves the test's thread as it was: a test that reads
+/// the static names between frames enters it (<c>using var scope = world.Enter();</c>), and one that
+/// sets the run configuration before the world exists makes and enters the context first
+/// (<see cref="Context"/>).
 /// </summary>
 public static class TestWorld
 {
