@@ -193,6 +193,18 @@ public static class GameSetup
         return runtime.World;
     }
 
+    /// <summary>
+    /// A fresh headless world for checking a recording (<c>--verify-replay</c>), set up as its run
+    /// was; its scene not yet loaded.
+    /// </summary>
+    public static World CheckWorld(Replays.Replay replay)
+    {
+        var options = new GameOptions { Headless = true, Seed = replay.Seed, VerifyReplay = "-" };
+        var runtime = Create(options, log: new GameLog(), configuration: Replays.ReplayStart.Configuration(replay));
+        Replays.ReplayStart.ApplySettings(runtime.World, replay);
+        return runtime.World;
+    }
+
     /// <summary>Presses and releases the pointer at scripted frames (screenshots of screens behind a tap).</summary>
     private static void ScriptTaps(World world, IReadOnlyList<(float X, float Y, int Frame)> taps)
     {
