@@ -79,7 +79,9 @@ public static class Program
         using var store = replay != null ? null : GameSetup.OpenStore(options, log, SqliteKeyValueStore.DefaultRetryInterval) as SqliteKeyValueStore;
         var runtime = GameSetup.Create(options, log: log, store: store);
 
-        var code = options.Headless ? RunHeadless(runtime) : RunWindow(runtime, started, replay);
+        var code = options.Headless
+            ? RunHeadless(runtime)
+            : StartFailure.Guard(log, showBox: options.Screenshot == null, () => RunWindow(runtime, started, replay));
         runtime.World.Close();
         store?.Dispose();
         if (store != null && SaveNotice.AtClose(store) is { } unsaved) Console.Error.WriteLine($"Skyburst: {unsaved}");
