@@ -162,7 +162,7 @@ public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked
         try
         {
             var before = Unpacked.EverythingUnder(home);
-            var (code, output) = _build.Exec(home, Path.Combine(_build.Folder, "install.sh"));
+            var (code, output) = _build.ExecIn(home, Path.Combine(_build.Folder, "install.sh"));
             Assert.Equal(1, code);
             Assert.Contains($"{command} exists and is not this game's command", Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
             Assert.Equal(before, Unpacked.EverythingUnder(home));
@@ -178,7 +178,7 @@ public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked
     {
         var before = Unpacked.EverythingUnder(home);
 
-        var (code, output) = _build.Exec(home, Path.Combine(_build.Folder, "install.sh"));
+        var (code, output) = _build.ExecIn(home, Path.Combine(_build.Folder, "install.sh"));
         Assert.True(code == 0, output);
         var entry = Path.Combine(home, ".local", "share", "applications", $"{Unpacked.AppId}.desktop");
         var exec = File.ReadAllLines(entry).Single(l => l.StartsWith("Exec=", StringComparison.Ordinal));
@@ -198,14 +198,14 @@ public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked
             var (valid, complaints) = _build.Exec(appstream, "validate", "--no-net", metainfo);
             Assert.True(valid == 0, complaints);
         }
-        var (runs, version) = _build.Exec(home, Path.Combine(home, ".local", "bin", "skyburst"), "--version");
+        var (runs, version) = _build.ExecIn(home, Path.Combine(home, ".local", "bin", "skyburst"), "--version");
         Assert.True(runs == 0, version);
         Assert.Contains(Unpacked.BuildVersion, version, StringComparison.Ordinal);
         // An upgrade installs over it; uninstall still removes every folder the first install made.
-        (code, output) = _build.Exec(home, Path.Combine(_build.Folder, "install.sh"));
+        (code, output) = _build.ExecIn(home, Path.Combine(_build.Folder, "install.sh"));
         Assert.True(code == 0, output);
 
-        (code, output) = _build.Exec(home, Path.Combine(home, ".local", "lib", "skyburst", "uninstall.sh"));
+        (code, output) = _build.ExecIn(home, Path.Combine(home, ".local", "lib", "skyburst", "uninstall.sh"));
         Assert.True(code == 0, output);
         Assert.Equal(before, Unpacked.EverythingUnder(home));
         Assert.Equal("the player's progress", File.ReadAllText(save));
@@ -249,7 +249,7 @@ public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked
         public (int Code, string Output) Exec(string program, params string[] args) => StartIn(clean: true, Home, program, args);
 
         /// <summary>The same with another home.</summary>
-        public (int Code, string Output) Exec(string home, string program, params string[] args) => StartIn(clean: true, home, program, args);
+        public (int Code, string Output) ExecIn(string home, string program, params string[] args) => StartIn(clean: true, home, program, args);
 
         private (int Code, string Output) Start(bool clean, string program, params string[] args) => StartIn(clean, Home, program, args);
 

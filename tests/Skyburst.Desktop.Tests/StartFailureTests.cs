@@ -20,7 +20,7 @@ public sealed class StartFailureTests
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         // As a desktop session has it (without, the GL loader complains on a line of its own).
         var runtimeDir = Path.Combine(Path.GetTempPath(), $"skyburst-no-gl-runtime-{Environment.ProcessId}");
-        Directory.CreateDirectory(runtimeDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        if (!OperatingSystem.IsWindows()) Directory.CreateDirectory(runtimeDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         psi.Environment["XDG_RUNTIME_DIR"] = runtimeDir;
         // No display: the message box is for players; a screenshot run never waits on one.
         psi.Environment.Remove("DISPLAY");
