@@ -152,7 +152,7 @@ public class MenuKeysTests
     [MemberData(nameof(FocusMoves))]
     public void The_focus_moves_along_a_row_with_Left_and_Right_and_between_rows_with_Up_and_Down(Key[] keys, string focused)
     {
-        var run = HeroScreenWithRing();
+        using var run = HeroScreenWithRing();
         foreach (var key in keys)
         {
             Tap(run, key);
@@ -164,7 +164,7 @@ public class MenuKeysTests
     [Fact]
     public void Pressing_a_button_keeps_the_focus_on_it()
     {
-        var run = HeroScreenWithRing();
+        using var run = HeroScreenWithRing();
         Tap(run, Key.Up);
         Assert.Equal("LevelBtn", Focused(run));
         var level = Skyburst.Run.Config.LevelHard;
@@ -181,7 +181,7 @@ public class MenuKeysTests
     [Fact]
     public void A_button_the_mouse_pressed_keeps_the_focus_for_the_keys()
     {
-        var run = Menu();
+        using var run = Menu();
         run.TapScreen();
         run.StepSeconds(2.2);
         var level = Skyburst.Run.Config.LevelHard;

@@ -26,7 +26,7 @@ public class QuitGameTests
     [Fact]
     public void The_titles_quit_button_asks_to_quit_and_Enter_still_starts()
     {
-        var run = Title();
+        using var run = Title();
         var quit = run.ButtonAt(run.World.Find("Canvas")!, "StartPanel/BtnQuit");
         Assert.Equal("退出游戏", quit.GameObject.GetComponentInChildren<Text>()!.Shown);
 
@@ -36,7 +36,7 @@ public class QuitGameTests
         run.StepSeconds(2.2);
         Assert.True(run.World.Find("Canvas/HeroScreen/BtnGo")!.ActiveInHierarchy);
 
-        var other = Title();
+        using var other = Title();
         other.Click(other.ButtonAt(other.World.Find("Canvas")!, "StartPanel/BtnQuit"));
         Assert.True(other.World.QuitRequested);
     }
@@ -44,7 +44,7 @@ public class QuitGameTests
     [Fact]
     public void The_titles_quit_button_is_reached_with_Up_and_pressed_with_Enter()
     {
-        var run = Title();
+        using var run = Title();
         Tap(run, Key.Up);
         Assert.Equal("StartPanel", run.World.Ui.Navigation.Focused?.GameObject.Name);
         Tap(run, Key.Up);
@@ -56,7 +56,7 @@ public class QuitGameTests
     [Fact]
     public void The_menus_settings_offer_quit_game_beside_back_on_their_main_page()
     {
-        var run = Title();
+        using var run = Title();
         run.TapScreen();
         run.StepSeconds(2.2);
         run.Click(run.World.Find("Canvas/HeroScreen/BtnSettings")!.GetComponent<Button>()!);
