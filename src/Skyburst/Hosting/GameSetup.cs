@@ -22,7 +22,7 @@ public static class GameSetup
     public const string DemoScene = "demo";
 
     /// <summary>Data/ next to the executable.</summary>
-    public static string DefaultDataRoot => Path.Combine(AppContext.BaseDirectory, "Data");
+    public static string DefaultDataRoot => GameDataFolder.Default;
 
     /// <summary>Scene names in build order: the menu is 0, the run is 1.</summary>
     public static readonly IReadOnlyList<string> BuildOrder = ["start", "Game", DemoScene];
@@ -48,7 +48,7 @@ public static class GameSetup
 
         var savePath = options.SavePath ?? DefaultSavePath();
         store ??= new MemoryKeyValueStore();
-        // The world's own run state, over its store; the world makes it current as it is made.
+        // The world's own run state, over its store; current only inside the world's scopes.
         var context = new Run.RunContext(store, configuration);
 
         var seed = options.Seed ?? LaunchSeed();
@@ -65,6 +65,8 @@ public static class GameSetup
             Context = context,
         });
 
+        // The rest of the set-up writes through the static names (texts, settings), so into this world.
+        using var scope = world.Enter();
         world.Animation.SpriteLookup = atlas.Find;
         Engine.UI.Lang.Load(Path.Combine(dataRoot, "Lang"));
         foreach (var problem in Engine.UI.Lang.LoadErrors) world.Log.Error("texts: " + problem);
@@ -193,6 +195,18 @@ public static class GameSetup
         return runtime.World;
     }
 
+    /// <summary>
+    /// A fresh headless world for checking a recording (<c>--verify-replay</c>), set up as its run
+    /// was; its scene not yet loaded.
+    /// </summary>
+    public static World CheckWorld(Replays.Replay replay)
+    {
+        var options = new GameOptions { Headless = true, Seed = replay.Seed, VerifyReplay = "-" };
+        var runtime = Create(options, log: new GameLog(), configuration: Replays.ReplayStart.Configuration(replay));
+        Replays.ReplayStart.ApplySettings(runtime.World, replay);
+        return runtime.World;
+    }
+
     /// <summary>Presses and releases the pointer at scripted frames (screenshots of screens behind a tap).</summary>
     private static void ScriptTaps(World world, IReadOnlyList<(float X, float Y, int Frame)> taps)
     {
@@ -208,15 +222,15 @@ public static class GameSetup
     }
 
     /// <summary>Holds keys down for two frames at scripted frames (screenshots of the menu focus).</summary>
-    private static void ScriptKeys(World world, IReadOnlyList<(Engine.Input.Key Key, int Frame)> keys)
+    private static void ScriptKeys(World world, IReadOnlyList<(Engine.Input.Key Key, int Frame, int Held)> keys)
     {
         world.FrameStarting += w =>
         {
             // The state set here is read from the next frame on.
-            foreach (var (key, frame) in keys)
+            foreach (var (key, frame, held) in keys)
             {
                 if (w.Time.FrameCount == frame) w.Input.SetKey(key, true);
-                else if (w.Time.FrameCount == frame + 2) w.Input.SetKey(key, false);
+                else if (w.Time.FrameCount == frame + held) w.Input.SetKey(key, false);
             }
         };
     }
@@ -256,6 +270,7 @@ public static class GameSetup
     public static bool LoadStartScene(GameRuntime runtime)
     {
         var options = runtime.Options;
+        using var scope = runtime.World.Enter();
         if (options.Hero is { } hero) Run.Config.index = hero;
         if (options.Difficulty is { } difficulty) Run.Config.LevelHard = difficulty;
         if (options.Weapon is { } weapon) Run.Config.state = weapon;

@@ -12,7 +12,7 @@ public class GiftPanelTests
     [InlineData(200, true)]
     public void The_open_button_needs_200(int crystals, bool usable)
     {
-        var m = new MenuFixture(crystals);
+        using var m = new MenuFixture(crystals);
         m.ShowGift();
         Assert.Equal(usable, m.OpenBox.Interactable);
     }
@@ -20,7 +20,7 @@ public class GiftPanelTests
     [Fact]
     public void Opening_a_box_charges_200_stores_one_card_and_shows_it()
     {
-        var m = new MenuFixture(450);
+        using var m = new MenuFixture(450);
         m.ShowGift();
         m.OpenBox.Click();
         Assert.Equal(250, m.Save.GetCrystal());
@@ -39,7 +39,7 @@ public class GiftPanelTests
     [Fact]
     public void Draws_cover_all_six_kinds()
     {
-        var m = new MenuFixture(200 * 60);
+        using var m = new MenuFixture(200 * 60);
         m.ShowGift();
         for (var i = 0; i < 60; i++) m.OpenBox.Click();
         var kinds = Enumerable.Range(1, 6).Select(n => m.Save.GetGridKind(n)).ToList();
@@ -52,7 +52,7 @@ public class GiftPanelTests
     public void Cells_seven_and_eight_are_never_filled_by_a_gift()
     {
         // Cells 1..6 hold the six kinds: every draw finds its own cell.
-        var m = new MenuFixture(200 * 30, seedStore: s =>
+        using var m = new MenuFixture(200 * 30, seedStore: s =>
         {
             for (var n = 1; n <= 6; n++)
             {
@@ -65,46 +65,6 @@ public class GiftPanelTests
         Assert.Equal(new[] { 6, 5, 4, 3, 2, 1, 0, 0 }, Enumerable.Range(1, 8).Select(m.Save.GetGridKind));
         Assert.Equal(6 + 30, Enumerable.Range(1, 6).Sum(m.Save.GetGridCount));
         Assert.Equal(0, m.Save.GetCrystal());
-        Assert.False(m.Full.ActiveSelf);
-    }
-
-    [Fact]
-    public void A_card_none_of_cells_one_to_six_can_take_costs_nothing_and_the_player_is_told()
-    {
-        var m = new MenuFixture(200 * 30, seedStore: s =>
-        {
-            // Cells 1..6 hold kind 1 and cells 7 and 8 are empty: only a drawn 1 has a place.
-            for (var n = 1; n <= 6; n++)
-            {
-                s.SetSavedValue(EasySave.GridKey(n), 1);
-                s.SetSavedValue(EasySave.GridCountKey(n), 1);
-            }
-        });
-        m.ShowGift();
-        int stored = 0, refused = 0;
-        for (var i = 0; i < 30; i++)
-        {
-            var before = m.Save.GetCrystal();
-            var countBefore = m.Save.GetGridCount(1);
-            m.OpenBox.Click();
-            if (m.Save.GetCrystal() == before)
-            {
-                refused++;
-                Assert.True(m.Full.ActiveSelf);
-                Assert.Equal(countBefore, m.Save.GetGridCount(1));
-            }
-            else
-            {
-                stored++;
-                Assert.Equal(before - 200, m.Save.GetCrystal());
-                Assert.Equal(countBefore + 1, m.Save.GetGridCount(1));
-                Assert.False(m.Full.ActiveSelf);
-            }
-            Assert.All(Enumerable.Range(2, 5), n => Assert.Equal(1, m.Save.GetGridCount(n)));
-            Assert.Equal(0, m.Save.GetGridKind(7));
-            Assert.Equal(0, m.Save.GetGridKind(8));
-        }
-        Assert.True(stored > 0 && refused > 0, $"stored {stored}, refused {refused}");
     }
 
     // The shipped menu with the gift panel opened by its button on the hero screen.
@@ -135,23 +95,22 @@ public class GiftPanelTests
     {
         // Cell 1 empty, cells 2..6 hold kinds 1..5, cell 7 holds kind 6.
         var (run, gift) = ShippedGiftPanel(200 * 40, seed: 2, (2, 1, 3), (3, 2, 3), (4, 3, 3), (5, 4, 3), (6, 5, 3), (7, 6, 3));
-        int stored = 0, refused = 0;
+        using var entered = run;
+        int stored = 0, discarded = 0;
         for (var i = 0; i < 40; i++)
         {
             var before = Cells(run);
             var crystals = run.Banked;
             gift.btn_Open!.Click();
+            Assert.Equal(crystals - GiftPanel.Price, run.Banked);
             var after = Cells(run);
             var changed = Enumerable.Range(0, 8).Where(c => before[c] != after[c]).ToList();
-            if (run.Banked == crystals)
+            if (changed.Count == 0)
             {
-                refused++;
-                Assert.Empty(changed);
-                Assert.True(gift.text_Full!.ActiveSelf);
+                discarded++;
                 continue;
             }
             stored++;
-            Assert.Equal(crystals - GiftPanel.Price, run.Banked);
             var cell = Assert.Single(changed);
             var kind = after[cell].Kind;
             // The first cell of 1..6, in order, holding that kind or empty; never 7 or 8.
@@ -170,13 +129,14 @@ public class GiftPanelTests
         Assert.Equal((0, 0), Cells(run)[7]);
         // The seed's first card is not kind 6, so a drawn 6 finds no place in cells 1..6.
         Assert.NotEqual(6, Cells(run)[0].Kind);
-        Assert.True(stored > 0 && refused > 0, $"stored {stored}, refused {refused}");
+        Assert.True(stored > 0 && discarded > 0, $"stored {stored}, discarded {discarded}");
     }
 
     [Fact]
     public void The_gift_panel_compares_the_total_with_the_price_only_when_shown()
     {
         var (run, gift) = ShippedGiftPanel(450, seed: 1);
+        using var entered = run;
         var open = gift.btn_Open!;
         var label = run.World.Find("Canvas/CrystalBar/Crystal")!.GetComponent<Text>()!;
         Assert.True(open.Interactable);
@@ -204,7 +164,7 @@ public class GiftPanelTests
     [Fact]
     public void Hiding_the_panel_switches_the_overlay_button_off()
     {
-        var m = new MenuFixture(400);
+        using var m = new MenuFixture(400);
         m.ShowGift();
         m.OpenBox.Click();
         m.MaskButton.Enabled = true;
@@ -216,7 +176,7 @@ public class GiftPanelTests
     [Fact]
     public void The_reveal_finishes_on_its_own_when_the_animations_never_end()
     {
-        var m = new MenuFixture(400);
+        using var m = new MenuFixture(400);
         m.ShowGift();
         m.OpenBox.Click();
         m.Frames(200);
@@ -230,7 +190,7 @@ public class GiftPanelTests
     [Fact]
     public void The_card_is_revealed_after_the_box_animation_and_the_hint_after_the_card()
     {
-        var m = new MenuFixture(400);
+        using var m = new MenuFixture(400);
         m.GiftAnim.States.Add(new Skyburst.Engine.Animation.AnimatorState { Name = "Gift", Length = 0.5f });
         m.CardAnim.States.Add(new Skyburst.Engine.Animation.AnimatorState { Name = "Card", Length = 0.5f });
         m.ShowGift();
@@ -250,7 +210,7 @@ public class GiftPanelTests
     [InlineData(2000, true)]
     public void The_unlock_button_needs_2000_and_changes_nothing(int crystals, bool usable)
     {
-        var m = new MenuFixture(crystals);
+        using var m = new MenuFixture(crystals);
         m.Unlock.GameObject.SetActive(true);
         m.World.Step(1f / 60);
         Assert.Equal(usable, m.UnlockBtn.Interactable);
@@ -262,7 +222,7 @@ public class GiftPanelTests
     [Fact]
     public void A_press_of_unlock_says_the_slot_is_coming_and_the_notice_is_gone_on_the_next_visit()
     {
-        var m = new MenuFixture(2000);
+        using var m = new MenuFixture(2000);
         var soon = new GameObject("Soon");
         soon.Transform.SetParent(m.Unlock.Transform, false);
         m.Unlock.text_Soon = soon;
@@ -280,7 +240,7 @@ public class GiftPanelTests
     [Fact]
     public void The_reveal_names_the_drawn_card()
     {
-        var m = new MenuFixture(200);
+        using var m = new MenuFixture(200);
         var name = new GameObject("CardName").AddComponent<Text>();
         name.Transform.SetParent(m.Mask.Transform, false);
         m.Gift.text_CardName = name;

@@ -88,6 +88,7 @@ public sealed class PlayerSessionTests : IDisposable
     public void Every_run_of_a_players_session_verifies()
     {
         var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 21, Scene = "start", Record = "-" });
+        using var scope = runtime.World.Enter();
         var world = runtime.World;
         world.Input.Bindings.Rebind(InputAction.Bomb, Key.C);
         var files = new List<string>();
@@ -120,7 +121,7 @@ public sealed class PlayerSessionTests : IDisposable
             var replay = Replay.Read(file);
             Assert.False(replay.CutShort);
             Assert.True(replay.Checkpoints.Count >= 1, $"{file}: {replay.Checkpoints.Count} checkpoints");
-            var outcome = ReplayCheck.Check(replay);
+            var outcome = ReplayCheck.Check(replay, GameSetup.CheckWorld);
             Assert.True(outcome.Difference == null, $"{Path.GetFileName(file)}: {outcome.Difference}");
             Assert.Equal(replay.Checkpoints.Count, outcome.CheckpointsMatched);
         }
