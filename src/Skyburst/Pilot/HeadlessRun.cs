@@ -73,6 +73,7 @@ public static class HeadlessRun
             firstDeathWave)
         {
             QuietLogLines = world.Log.QuietLines,
+            Bosses = last?.Tally.Bosses.Select(BossSummary.Of).ToList() ?? [],
         };
         recorder?.Finish();
         output.WriteLine(JsonSerializer.Serialize(summary, JsonOptions));
