@@ -73,7 +73,7 @@ public static class HeadlessRun
             firstDeathWave)
         {
             QuietLogLines = world.Log.QuietLines,
-            Bosses = last?.Tally.Bosses.Select(BossSummary.Of).ToList() ?? [],
+            Bosses = new(last?.Tally.Bosses.Select(BossSummary.Of) ?? []),
         };
         recorder?.Finish();
         output.WriteLine(JsonSerializer.Serialize(summary, JsonOptions));

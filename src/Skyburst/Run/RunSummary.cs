@@ -24,7 +24,22 @@ public sealed record RunSummary(
     public int QuietLogLines { get; init; }
 
     /// <summary>Each boss of the run: its wave, how long it lived, the lowest it came and whether it was destroyed or left.</summary>
-    public IReadOnlyList<BossSummary> Bosses { get; init; } = [];
+    public BossSummaries Bosses { get; init; } = new([]);
+}
+
+/// <summary>The bosses of a summary; two lists are equal when they hold equal bosses in the same order.</summary>
+public sealed class BossSummaries(IEnumerable<BossSummary> bosses) : IReadOnlyList<BossSummary>, IEquatable<BossSummaries>
+{
+    private readonly BossSummary[] _bosses = [.. bosses];
+
+    public int Count => _bosses.Length;
+    public BossSummary this[int index] => _bosses[index];
+    public IEnumerator<BossSummary> GetEnumerator() => ((IEnumerable<BossSummary>)_bosses).GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
+
+    public bool Equals(BossSummaries? other) => other != null && _bosses.SequenceEqual(other._bosses);
+    public override bool Equals(object? obj) => Equals(obj as BossSummaries);
+    public override int GetHashCode() => _bosses.Length;
 }
 
 /// <summary>
