@@ -97,7 +97,7 @@ public sealed class PilotPlanner
         _drops.Clear();
         if (_seeksDrops)
             foreach (var p in sight.Pickups)
-            if (p.Centre.Y < MaxY + 1f && MathF.Abs(p.Centre.X) < Config.boundary) _drops.Add(p.Centre);
+                if (p.Centre.Y < MaxY + 1f && MathF.Abs(p.Centre.X) < Config.boundary) _drops.Add(p.Centre);
         var aim = AimX(sight, ship);
         var best = ship;
         var bestCost = float.MaxValue;
