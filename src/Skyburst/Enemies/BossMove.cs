@@ -2,6 +2,7 @@ using System.Numerics;
 using Skyburst.Engine.Maths;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
+using Skyburst.Engine.Rendering;
 using Skyburst.Run;
 
 namespace Skyburst.Enemies;
@@ -37,13 +38,17 @@ public sealed class BossMove : Behaviour
     /// <summary>Top of the camera's view and its height, in world units (the run's camera sits still in y).</summary>
     public const float ViewTop = 6f, ViewHeight = 10f;
 
+    /// <summary>Share of the view's height, from the top, that a boss keeps to while it lives.</summary>
+    public const float HighestShare = 0.45f;
+
     private float _age;
     private float _fightAge;
     private float _spell;
     private float _speed;
     private bool _arrived;
     private bool _silenced;
-    private float _halfHeight;
+    private float _below;
+    private float _fightY;
     private BossFight? _fight;
     private EnemyBoss? _boss;
 
@@ -55,8 +60,19 @@ public sealed class BossMove : Behaviour
         _speed = patrolSpeed;
         _boss = GetComponent<EnemyBoss>();
         _spell = Random.Range(0f, turnEvery);
+        // How far the boss reaches below its centre, as drawn or as hit, whichever is more; its
+        // fighting height keeps that above the line however the template sets it.
         var box = GetComponent<BoxCollider2D>();
-        _halfHeight = box != null ? MathF.Abs(box.Size.Y * Transform.LossyScale.Y) * 0.5f : 0f;
+        _below = box != null ? MathF.Abs(box.Size.Y * Transform.LossyScale.Y) * 0.5f : 0f;
+        if (GetComponent<SpriteRenderer>() is { } sprite)
+        {
+            var (minX, minY, maxX, maxY) = VisibilityTracker.WorldBounds(sprite);
+            var reach = Transform.Position.Y - minY;
+            // One that spins reaches as far as its picture's corners, whichever way it turns.
+            if (GetComponent<EnemyPanel7>() != null) reach = 0.5f * MathF.Sqrt((maxX - minX) * (maxX - minX) + (maxY - minY) * (maxY - minY));
+            _below = MathF.Max(_below, reach);
+        }
+        _fightY = MathF.Max(hoverY, ViewTop - HighestShare * ViewHeight + _below + bob + 0.05f);
         var manager = GameManager._instance;
         _fight = new BossFight(GameObject.Name, manager?.num ?? 0);
         manager?.Tally.Bosses.Add(_fight);
@@ -75,17 +91,17 @@ public sealed class BossMove : Behaviour
         {
             _fight.Seconds = _age;
             // Only what is on screen counts: the part of its climb in from above does not.
-            var bottom = p.Y - _halfHeight;
+            var bottom = p.Y - _below;
             if (bottom < ViewTop) _fight.Lowest = Math.Max(_fight.Lowest, (ViewTop - bottom) / ViewHeight);
         }
-        if (Leaving && p.Y - _halfHeight > ViewTop + 0.5f) GoAway();
+        if (Leaving && p.Y - _below > ViewTop + 0.5f) GoAway();
     }
 
     private void Enter(ref Vector3 p, float dt)
     {
         p.Y -= enterSpeed * dt;
-        if (p.Y > hoverY) return;
-        p.Y = hoverY;
+        if (p.Y > _fightY) return;
+        p.Y = _fightY;
         _arrived = true;
     }
 
@@ -99,7 +115,7 @@ public sealed class BossMove : Behaviour
             _spell = Random.Range(0.8f, turnEvery);
         }
         p.X = Math.Clamp(p.X + _speed * dt, -patrolHalfWidth, patrolHalfWidth);
-        p.Y = hoverY + bob * PortableMath.Sin(_fightAge * 0.8f);
+        p.Y = _fightY + bob * PortableMath.Sin(_fightAge * 0.8f);
     }
 
     private void Leave(ref Vector3 p, float dt)

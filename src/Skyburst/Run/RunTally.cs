@@ -43,7 +43,7 @@ public sealed class BossFight(string name, int wave)
     /// <summary>Seconds from its arrival above the screen to its end (or to now).</summary>
     public double Seconds { get; set; }
 
-    /// <summary>The lowest its bottom edge came, as a share of the screen's height from the top.</summary>
+    /// <summary>The lowest its bottom edge (as drawn or as hit) came on screen, as a share of the screen's height from the top.</summary>
     public double Lowest { get; set; }
 
     /// <summary>

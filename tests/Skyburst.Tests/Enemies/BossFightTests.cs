@@ -3,6 +3,7 @@ using Skyburst.Enemies;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
+using Skyburst.Engine.Rendering;
 using Skyburst.Pilot;
 using Skyburst.Run;
 using Skyburst.Tests.Support;
@@ -23,10 +24,12 @@ public sealed class BossFightTests
         return (world, world.Instantiate(world.Resources.Load(boss)!));
     }
 
+    // The lowest the boss reaches as drawn or as hit.
     private static float Bottom(GameObject boss)
     {
         var box = boss.GetComponent<BoxCollider2D>()!;
-        return boss.Transform.Position.Y - box.Size.Y * 0.5f;
+        var drawn = VisibilityTracker.WorldBounds(boss.GetComponent<SpriteRenderer>()!).MinY;
+        return MathF.Min(drawn, boss.Transform.Position.Y - box.Size.Y * 0.5f);
     }
 
     [Theory]
