@@ -25,7 +25,8 @@ public sealed class NoviceWindowTests
         try
         {
             var recording = Path.Combine(folder, "novice.skyreplay");
-            (code, output) = GameProcess.Run(window: true,
+            // A minute drawn frame by frame by the software renderer: minutes on a busy machine.
+            (code, output) = GameProcess.Run(TimeSpan.FromMinutes(10), window: true,
                 [.. Run, "--record", recording, "--screenshot", Path.Combine(folder, "minute.png"), "--frames", "3600"]);
             Assert.True(code == 0, $"window: exit {code}: {output}");
 
