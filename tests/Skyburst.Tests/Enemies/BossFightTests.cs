@@ -18,6 +18,7 @@ public sealed class BossFightTests
     private static (World World, GameObject Boss) Arrive(string boss)
     {
         var world = ShippedGame.Create(7);
+        using var scope = world.Enter();
         Assert.True(world.Scenes.LoadImmediately("Game"));
         world.Step(Frame);
         GameManager._instance!.player!.SetActive(false);
@@ -41,6 +42,7 @@ public sealed class BossFightTests
     public void A_boss_nobody_shoots_down_comes_in_from_the_top_keeps_high_and_leaves_by_the_top_without_drops(string path)
     {
         var (world, boss) = Arrive(path);
+        using var scope = world.Enter();
         var move = boss.GetComponent<BossMove>()!;
         var alert = world.FindObjectOfType<BossAlert>()!;
         world.Step(Frame);
@@ -86,6 +88,7 @@ public sealed class BossFightTests
     public void A_boss_shot_down_is_reported_destroyed_in_the_headless_summary()
     {
         var (world, boss) = Arrive("Enemy/Boss1");
+        using var scope = world.Enter();
         for (var i = 0; i < 60 * 8; i++) world.Step(Frame);
         boss.GetComponent<EnemyBoss>()!.hp = 0;
         var output = new StringWriter();

@@ -34,7 +34,7 @@ public sealed class NovicePilotTests
     [InlineData(false)]
     public void Only_a_pilot_that_seeks_drops_turns_aside_for_a_crystal(bool seeks)
     {
-        _ = TestWorld.Create(); // the planner reads the run's play-area width
+        using var scope = TestWorld.Create().Enter(); // the planner reads the run's play-area width
         var planner = new PilotPlanner(seeksDrops: seeks);
         var sight = new PilotSight();
         var ship = new Vector2(0f, PilotPlanner.CruiseY);
@@ -58,6 +58,7 @@ public sealed class NovicePilotTests
         var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 4, Difficulty = 3, Scene = "Game" });
         Assert.True(GameSetup.LoadStartScene(runtime));
         var world = runtime.World;
+        using var scope = world.Enter();
         var pilot = new Autopilot(style);
         var fastest = 0f;
         var (wasHeld, was) = (false, Vector2.Zero);

@@ -32,6 +32,7 @@ public sealed class FirstMinuteTests
     private static double FirstDeath(int seed, double seconds, PilotStyle? pilot)
     {
         var runtime = Open(seed, pilot: pilot);
+        using var scope = runtime.World.Enter();
         var summary = HeadlessRun.Run(runtime.World, seconds, autopilot: pilot != null, TextWriter.Null, pilot ?? PilotStyle.Play);
         Assert.Equal(0, runtime.World.BehaviourErrors);
         return summary.FirstDeathSeconds ?? seconds;
@@ -47,6 +48,7 @@ public sealed class FirstMinuteTests
     public void Every_hero_starts_wholly_on_screen_and_clear_of_the_screens_edge(int hero)
     {
         var runtime = Open(1, hero);
+        using var scope = runtime.World.Enter();
         runtime.World.Step(HeadlessRun.FrameSeconds);
         var ship = GameManager._instance!.player!;
         var view = runtime.World.MainCamera!.WorldBounds;
