@@ -81,12 +81,10 @@ public sealed class ReplayRecorder : IRunRecorder
         _writer = null;
         if (writer == null) return;
         var path = writer.Path;
-        var empty = _frames == 0;
-        if (final is { } end && !empty) Try(() => writer.End(_pending, end, _clock.Deaths));
+        if (final is { } end && _frames > 0) Try(() => writer.End(_pending, end, _clock.Deaths));
         writer.Dispose();
         _pending.Clear();
-        if (empty) Try(() => File.Delete(path));
-        else Finished?.Invoke(path);
+        if (writer.Written) Finished?.Invoke(path);
     }
 
     private void SceneLoading(string scene)
