@@ -118,8 +118,10 @@ public sealed class Replay
         var replay = ReadHead(path, file, anyRules);
         var codec = new ReplayFrameCodec();
         var ended = false;
+        var blocks = 0;
         while (!ended && ReplayBlocks.Read(file, out _) is { } block)
         {
+            blocks++;
             using var r = new BinaryReader(new MemoryStream(block.Payload, writable: false));
             if (block.Kind == ReplayBlocks.Head) throw new InvalidDataException("a second head");
             var cp = ReadCheckpoint(r);
@@ -137,7 +139,7 @@ public sealed class Replay
             ended = block.Kind == ReplayBlocks.End;
         }
         if (ended && file.Position != file.Length) throw new InvalidDataException("bytes after the end");
-        if (replay.Frames.Count == 0) throw NothingToPlay(path);
+        if (blocks == 0) throw NothingToPlay(path);
         replay.CutShort = !ended;
         return replay;
     });
@@ -168,7 +170,7 @@ public sealed class Replay
             deaths = r.ReadInt32();
             ended = block.Kind == ReplayBlocks.End;
         }
-        if (blocks == 0 || last.Frame == 0) throw NothingToPlay(path);
+        if (blocks == 0) throw NothingToPlay(path);
         return new ReplaySummary(path, replay.Recorded, replay.Hero, replay.Difficulty, last.GameSeconds, last.Wave, last.Crystals, deaths,
             CutShort: !ended, Playable: replay.Rules == RulesVersion, replay.GameVersion);
     });
