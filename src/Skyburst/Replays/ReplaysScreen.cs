@@ -128,6 +128,8 @@ public sealed class ReplaysScreen : Behaviour
     public void ToggleKeep(int index)
     {
         var entry = _entries[index];
+        // Only a recording is renamed: a row that cannot be played keeps its Keep switched off.
+        if (!entry.Playable) return;
         try
         {
             ReplayShelf.SetKept(entry.Path, !entry.Kept);
