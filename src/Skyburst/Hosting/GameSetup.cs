@@ -220,15 +220,15 @@ public static class GameSetup
     }
 
     /// <summary>Holds keys down for two frames at scripted frames (screenshots of the menu focus).</summary>
-    private static void ScriptKeys(World world, IReadOnlyList<(Engine.Input.Key Key, int Frame)> keys)
+    private static void ScriptKeys(World world, IReadOnlyList<(Engine.Input.Key Key, int Frame, int Held)> keys)
     {
         world.FrameStarting += w =>
         {
             // The state set here is read from the next frame on.
-            foreach (var (key, frame) in keys)
+            foreach (var (key, frame, held) in keys)
             {
                 if (w.Time.FrameCount == frame) w.Input.SetKey(key, true);
-                else if (w.Time.FrameCount == frame + 2) w.Input.SetKey(key, false);
+                else if (w.Time.FrameCount == frame + held) w.Input.SetKey(key, false);
             }
         };
     }
