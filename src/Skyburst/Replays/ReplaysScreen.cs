@@ -240,8 +240,8 @@ public sealed class ReplaysScreen : Behaviour
         var watch = Press(root, "Watch", new Vector2(0.63f, 0.12f), new Vector2(0.8f, 0.88f), () => Watch(_page * RowsPerPage + index));
         watch.GameObject.GetComponentInChildren<Text>()!.Key = "replays.watch";
         var keep = Press(root, "Keep", new Vector2(0.81f, 0.12f), new Vector2(0.97f, 0.88f), () => ToggleKeep(_page * RowsPerPage + index));
-        var file = Label(root, "File", new Vector2(0.03f, 0.5f), new Vector2(0.62f, 0.96f), 28, TextAnchor.MiddleLeft);
-        var why = Label(root, "Why", new Vector2(0.03f, 0.04f), new Vector2(0.62f, 0.5f), 30, TextAnchor.MiddleLeft);
+        var file = Label(root, "File", new Vector2(0.03f, 0.5f), new Vector2(0.62f, 0.96f), 30, TextAnchor.MiddleLeft);
+        var why = Label(root, "Why", new Vector2(0.03f, 0.04f), new Vector2(0.62f, 0.5f), 34, TextAnchor.MiddleLeft);
         why.Color = new Color(1f, 0.55f, 0.45f, 1f);
         return new Row(root, date, hero, note, difficulty, time, wave, crystal, crystals, watch, keep, keep.GameObject.GetComponentInChildren<Text>()!, file, why);
     }
