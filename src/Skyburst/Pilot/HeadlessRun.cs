@@ -27,6 +27,8 @@ public static class HeadlessRun
     public static RunSummary Run(World world, double seconds, bool autopilot, TextWriter output, PilotStyle style = PilotStyle.Play,
         IRunRecorder? recorder = null, (long Frames, Func<float> Next)? feed = null, CancellationToken stop = default)
     {
+        // The pilot and the summary read the run between frames, through its static names.
+        using var scope = world.Enter();
         if (world.Scenes.ActiveSceneName.Length == 0) world.Scenes.LoadImmediately("Game");
 
         var clock = Stopwatch.StartNew();

@@ -95,6 +95,8 @@ public static class ReplayCheck
     private static (World World, ReplayFeed Feed, bool Built) Prepare(Replay replay, Func<Replay, World> worldFor)
     {
         var world = worldFor(replay);
+        // The check flies the world on this thread and reads it between frames.
+        using var scope = world.Enter();
         ReplayStart.ApplyLanguage(replay);
         var feed = new ReplayFeed(world, replay);
         return (world, feed, world.Scenes.LoadImmediately("Game"));
