@@ -79,7 +79,9 @@ public static class ReplayCheck
     /// </summary>
     public static int PlayHeadless(Replay replay, Func<Replay, World> worldFor, TextWriter output, TextWriter error)
     {
-        var (world, feed, built) = Prepare(replay, worldFor);
+        var world = worldFor(replay);
+        using var scope = world.Enter();
+        var (feed, built) = Prepare(world, replay);
         if (!built)
         {
             error.WriteLine("Skyburst: the run scene could not be built");
@@ -92,19 +94,19 @@ public static class ReplayCheck
         return 1;
     }
 
-    private static (World World, ReplayFeed Feed, bool Built) Prepare(Replay replay, Func<Replay, World> worldFor)
+    // Inside the world's scope: the check flies the world on this thread and reads it between frames.
+    private static (ReplayFeed Feed, bool Built) Prepare(World world, Replay replay)
     {
-        var world = worldFor(replay);
-        // The check flies the world on this thread and reads it between frames.
-        using var scope = world.Enter();
         ReplayStart.ApplyLanguage(replay);
         var feed = new ReplayFeed(world, replay);
-        return (world, feed, world.Scenes.LoadImmediately("Game"));
+        return (feed, world.Scenes.LoadImmediately("Game"));
     }
 
     private static (Outcome Outcome, ReplayFeed Feed) Fly(Replay replay, Func<Replay, World> worldFor, bool toTheEnd)
     {
-        var (world, feed, built) = Prepare(replay, worldFor);
+        var world = worldFor(replay);
+        using var scope = world.Enter();
+        var (feed, built) = Prepare(world, replay);
         if (!built) return (new Outcome(Verdict.NotFlown, "the run scene could not be built", 0, replay), feed);
         while (!feed.Done && (toTheEnd || feed.Difference == null)) world.Step(feed.FeedNext());
         feed.CompareEnd();

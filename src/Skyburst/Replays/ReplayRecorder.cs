@@ -68,6 +68,8 @@ public sealed class ReplayRecorder : IRunRecorder
     public void Finish()
     {
         if (_replay == null) return;
+        // A host finishes between frames, outside the world: the end is read inside it.
+        using var scope = _world.Enter();
         _replay.Final = _clock.End(_world);
         _replay.Deaths = _clock.Deaths;
         Close(_replay.Final);

@@ -110,8 +110,32 @@ public sealed class ReplayFileCheckTests : IDisposable
         Assert.Equal(0, mkfifo.ExitCode);
     }
 
+    // Opening a named pipe waits for a writer for ever: the work runs on a thread of its own, and
+    // a thread still waiting after 20 s fails the test instead of hanging the run.
+    private static T WithoutBlocking<T>(Func<T> work)
+    {
+        T result = default!;
+        Exception? failed = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                result = work();
+            }
+            catch (Exception e)
+            {
+                failed = e;
+            }
+        })
+        { IsBackground = true };
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(20)), "reading the replays folder blocked on the named pipe");
+        if (failed != null) throw failed;
+        return result;
+    }
+
     [Fact]
-    public async Task A_named_pipe_or_a_folder_among_the_recordings_is_listed_as_what_it_is_without_being_opened()
+    public void A_named_pipe_or_a_folder_among_the_recordings_is_listed_as_what_it_is_without_being_opened()
     {
         if (OperatingSystem.IsWindows()) return;
         var pipe = Path.Combine(_folder, "run-20270101-000000-1.skyreplay");
@@ -120,9 +144,7 @@ public sealed class ReplayFileCheckTests : IDisposable
         Directory.CreateDirectory(folder);
         Honest().Write(Path.Combine(_folder, "run-20270101-000002-3.skyreplay"));
 
-        // Opening the pipe would wait for a writer for ever: the list must come back regardless.
-        var entries = (await Task.Run(() => ReplayShelf.List(_folder)).WaitAsync(TimeSpan.FromSeconds(20)))
-            .ToDictionary(e => e.Path);
+        var entries = WithoutBlocking(() => ReplayShelf.List(_folder)).ToDictionary(e => e.Path);
         Assert.Equal(ReplayProblem.NotARecording, entries[pipe].Problem!.Problem);
         Assert.Contains("named pipe", entries[pipe].Problem!.Message);
         Assert.Equal(ReplayProblem.Folder, entries[folder].Problem!.Problem);
@@ -131,7 +153,7 @@ public sealed class ReplayFileCheckTests : IDisposable
 
         foreach (var read in new Action[] { () => Replay.Read(pipe), () => Replay.ReadSummary(pipe), () => Replay.Read(folder) })
         {
-            await Task.Run(() => Assert.Throws<ReplayException>(read)).WaitAsync(TimeSpan.FromSeconds(20));
+            WithoutBlocking(() => Assert.Throws<ReplayException>(read));
         }
         // Pruning never takes what is not a recording.
         ReplayShelf.Prune(_folder);

@@ -201,7 +201,7 @@ public sealed class ReplaysScreenTests : IDisposable
     // What the death panel and the run's counters show in a world, frame by frame.
     private static string PanelState(World world)
     {
-        world.Enter();
+        using var scope = world.Enter();
         var panel = world.FindObjectOfType<Skyburst.Menus.UI_EndPanel>();
         var run = Skyburst.Run.GameManager._instance;
         var revive = panel?.btn_reLive;
@@ -230,15 +230,13 @@ public sealed class ReplaysScreenTests : IDisposable
         var (theatre, menu) = Menu();
         for (var run = 0; run < 2; run++)
         {
-            menu.Enter();
             menu.Scenes.LoadImmediately("Game");
             var pilot = new Autopilot();
             for (long f = 1; f < 60 * 40; f++)
             {
-                pilot.Fly(menu, f);
+                using (menu.Enter()) pilot.Fly(menu, f);
                 theatre.Step(Frame);
             }
-            menu.Enter();
             menu.Scenes.LoadImmediately("start");
             theatre.Step(Frame);
         }
