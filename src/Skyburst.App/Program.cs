@@ -83,7 +83,9 @@ public static class Program
         // callbacks, the headless loop, closing), so the host keeps the world entered throughout.
         using var scope = runtime.World.Enter();
 
-        var code = options.Headless ? RunHeadless(runtime) : RunWindow(runtime, started, replay);
+        var code = options.Headless
+            ? RunHeadless(runtime)
+            : StartFailure.Guard(log, showBox: options.Screenshot == null, () => RunWindow(runtime, started, replay));
         runtime.World.Close();
         store?.Dispose();
         if (store != null && SaveNotice.AtClose(store) is { } unsaved) Console.Error.WriteLine($"Skyburst: {unsaved}");
