@@ -185,6 +185,10 @@ public static class SettingsFile
                     if (!GameSettings.Languages.Contains(lang)) return false;
                     s.Language = lang;
                     return true;
+                case "assists":
+                    var read = AssistOptions.TryRead(value, out var assists);
+                    s.Assists = assists;
+                    return read;
                 case "keys":
                     var ok = true;
                     foreach (var (action, key) in value!.AsObject())
@@ -246,6 +250,7 @@ public static class SettingsFile
             ["reducedEffects"] = s.ReducedEffects,
             ["showFrameRate"] = s.ShowFrameRate,
             ["frameRate"] = FrameRateToJson(s.FrameRate),
+            ["assists"] = s.Assists.ToJson(),
             ["keys"] = keys,
         };
         if (s.Window is { } w) root["window"] = new JsonArray(w.Select(v => (JsonNode)v).ToArray());
