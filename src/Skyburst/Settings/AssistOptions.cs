@@ -35,11 +35,11 @@ public sealed record AssistOptions(int GameSpeed = AssistOptions.FullSpeed, bool
     public AssistOptions Union(AssistOptions other) => new(Math.Min(GameSpeed, other.GameSpeed), ReviveGrace || other.ReviveGrace,
         Invincible || other.Invincible, AlwaysHitbox || other.AlwaysHitbox);
 
-    /// <summary>The next speed in the offered order (after 50 % comes 100 % again).</summary>
-    public AssistOptions NextSpeed(int step = 1)
+    /// <summary>The speed <paramref name="slower"/> steps down the offered ones (up when negative), stopping at both ends.</summary>
+    public AssistOptions NextSpeed(int slower)
     {
         var at = Math.Max(0, Speeds.IndexOf(GameSpeed));
-        return this with { GameSpeed = Speeds[((at + step) % Speeds.Length + Speeds.Length) % Speeds.Length] };
+        return this with { GameSpeed = Speeds[Math.Clamp(at + slower, 0, Speeds.Length - 1)] };
     }
 
     /// <summary>The names the settings file and the command line use.</summary>
