@@ -182,4 +182,15 @@ public sealed class AssistTests
         Assert.EndsWith(Engine.UI.Lang.Format("settle.moreHits", 3), lines[2]);
         Assert.Equal(70, assists.Used.GameSpeed);
     }
+
+    [Fact]
+    public void The_window_slows_a_run_in_play_and_never_the_menu()
+    {
+        using var run = new RunScene();
+        PlayerSettings.Shared.UseAssistsForSession(new AssistOptions(GameSpeed: 60));
+        Assert.True(run.World.Scenes.LoadImmediately("start"));
+        Assert.Equal(1f, WindowGameSpeed.Of(run.World, null));
+        run.StartGame();
+        Assert.Equal(0.6f, WindowGameSpeed.Of(run.World, null), 3);
+    }
 }
