@@ -110,13 +110,13 @@ public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked
         Assert.True(File.Exists(Path.Combine(home, ".local", "share", "icons", "hicolor", "48x48", "apps", "skyburst.png")));
         var metainfo = Path.Combine(home, ".local", "share", "metainfo", $"{Unpacked.AppId}.metainfo.xml");
         Assert.True(File.Exists(metainfo));
-        // Debian's validators, where installed (tools/install-test-deps.sh brings them).
-        if (Unpacked.OnPath("desktop-file-validate") is { } validate)
+        // Debian's validators, where installed (tools/install-test-deps.sh brings them; CI must have them).
+        if (Skyburst.Testing.TestKinds.Tool("desktop-file-validate") is { } validate)
         {
             var (valid, complaints) = _build.Exec(validate, entry);
             Assert.True(valid == 0 && complaints.Length == 0, complaints);
         }
-        if (Unpacked.OnPath("appstreamcli") is { } appstream)
+        if (Skyburst.Testing.TestKinds.Tool("appstreamcli") is { } appstream)
         {
             var (valid, complaints) = _build.Exec(appstream, "validate", "--no-net", metainfo);
             Assert.True(valid == 0, complaints);
@@ -198,9 +198,6 @@ public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked
         /// <summary>Every file in the scratch home, by path relative to it.</summary>
         public List<string> FilesUnderHome() =>
             [.. Directory.GetFiles(Home, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(Home, f)).Order(StringComparer.Ordinal)];
-
-        public static string? OnPath(string name) =>
-            (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
         public void Dispose()
         {
