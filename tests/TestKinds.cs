@@ -120,7 +120,8 @@ internal sealed class TestKinds(IMessageSink sink) : XunitTestFramework(sink)
 /// Which methods of a test assembly and of the project's own assemblies (Skyburst.*) reach
 /// <see cref="System.Diagnostics.Process.Start()"/>, read from their compiled code: every call,
 /// object made, delegate taken and static field touched (its type's static constructor), and the
-/// compiler's closures, iterators and state machines a method makes.
+/// compiler's closures, iterators and state machines a method makes. A call through an interface or
+/// a delegate kept in a field is not followed to what answers it.
 /// </summary>
 internal static class ProcessStarts
 {
