@@ -230,7 +230,9 @@ public static class GameSetup
     {
         if (options.IsScripted && options.SavePath == null) return new MemoryKeyValueStore();
         var path = options.SavePath ?? DefaultSavePath();
-        var store = new SqliteKeyValueStore(path, retryInterval);
+        // At the game's own path a file that is not a sound save was the game's and is set aside;
+        // a path the player names was checked before (another program's file is refused).
+        var store = new SqliteKeyValueStore(path, retryInterval, gamesOwnPath: options.SavePath == null, spareFolders: StorePaths.SpareFolders());
         if (store.OpenReport != null) log.Error(store.OpenReport);
         if (store.Problem != SaveProblem.None && store.ProblemDetail != store.OpenReport && store.ProblemDetail != null) log.Error(store.ProblemDetail);
         return store;
