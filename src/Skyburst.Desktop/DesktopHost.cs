@@ -84,9 +84,15 @@ public sealed partial class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWin
         _options.Ready?.Invoke(_world);
     }
 
-    // The last place, while the window still exists.
+    // Every way of closing ends here, between frames: the game may still keep the window open
+    // (progress that cannot be saved); otherwise the last place, while the window still exists.
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (_options.MayClose?.Invoke() == false)
+        {
+            args.Cancel = true;
+            return;
+        }
         ReportPlacement();
         base.OnExiting(sender, args);
     }

@@ -81,6 +81,8 @@ public static class GameSetup
         }
         var recorder = Recorder(world, seed, options, attract);
 
+        // Before the sponsor clip hooks the input: while the panel is up it owns every press.
+        var consent = store is SqliteKeyValueStore saveFile && !options.Headless ? new CloseConsent(world, saveFile) : null;
         var adverts = new DesktopRewardedAdProvider(world.MainThread, options.AdSettings);
         world.Adverts = adverts;
         var sponsor = Adverts.SponsorClip.Install(world, adverts);
@@ -104,6 +106,7 @@ public static class GameSetup
             damaged?.Append(w, frames.DrawList);
             saving?.Append(w, frames.DrawList);
             settings.AppendFrameRate(w, frames.DrawList);
+            consent?.Append(w, frames.DrawList);
         };
 
         return new GameRuntime
@@ -116,6 +119,7 @@ public static class GameSetup
             Options = options,
             DataRoot = dataRoot,
             SavePath = savePath,
+            CloseConsent = consent,
         };
     }
 

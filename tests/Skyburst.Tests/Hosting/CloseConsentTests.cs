@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Numerics;
+using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Input;
+using Skyburst.Engine.Rendering;
+using Skyburst.Engine.Storage;
+using Skyburst.Engine.UI;
+using Skyburst.Hosting;
+using Skyburst.Progression;
+
+namespace Skyburst.Tests.Hosting;
+
+/// <summary>
+/// The shipped menu on a save that can neither be written nor have its changes kept beside it: a
+/// purchase is made, the player closes the game, and the panel asks first.
+/// </summary>
+public sealed class CloseConsentTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("skyburst-consent-").FullName;
+    private readonly List<IDisposable> _cleanup = new();
+    private int _closes;
+
+    private string SavePath => Path.Combine(_folder, "save.db");
+
+    public void Dispose()
+    {
+        Unfreeze();
+        foreach (var d in _cleanup) d.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void Closing_with_a_purchase_that_cannot_be_saved_asks_first_and_try_again_saves_it_and_closes()
+    {
+        var (runtime, consent, price) = BuyOnAFrozenSave();
+
+        Assert.False(consent.MayClose());
+        Step(runtime, 1);
+        Assert.True(consent.Showing);
+        Assert.Equal(0f, runtime.World.Time.TimeScale);
+        var texts = Texts(runtime);
+        Assert.Contains(Lang.Format(CloseConsent.BodyKey, 2), texts);
+        Assert.Contains(Lang.Get(CloseConsent.RetryKey), texts);
+        Assert.Contains(Lang.Get(CloseConsent.CloseAnywayKey), texts);
+        // The keys move the focus between the two buttons; nothing under the panel hears them.
+        Press(runtime, Key.Down);
+        Assert.Equal(1, consent.Focus);
+        Press(runtime, Key.Up);
+        Assert.Equal(0, consent.Focus);
+
+        // Still nowhere to write: the panel stays and says so.
+        Press(runtime, Key.Enter);
+        Assert.True(consent.Showing);
+        Assert.Contains(Lang.Get(CloseConsent.StillFailingKey), Texts(runtime));
+        Assert.Equal(0, _closes);
+
+        Unfreeze();
+        Press(runtime, Key.Enter);
+        Assert.Equal(1, _closes);
+        Assert.True(consent.MayClose());
+        ((SqliteKeyValueStore)runtime.World.Store).Dispose();
+        using var reopened = new SqliteKeyValueStore(SavePath);
+        Assert.Equal((1, 4321 - price), (reopened.GetInt("Buy001"), reopened.GetInt("CrystalNum")));
+    }
+
+    [Fact]
+    public void Close_anyway_by_mouse_closes_and_every_later_close_goes_through()
+    {
+        var (runtime, consent, _) = BuyOnAFrozenSave();
+        Assert.False(consent.MayClose());
+        Step(runtime, 1);
+
+        var button = Texts(runtime, Lang.Get(CloseConsent.CloseAnywayKey)).Single();
+        var h = runtime.World.Screen.Height;
+        var at = button.Position + button.Size / 2;
+        runtime.World.Input.Press(new Vector2(at.X, h - at.Y));
+        Step(runtime, 1);
+        runtime.World.Input.Release();
+        Step(runtime, 1);
+
+        Assert.Equal(1, _closes);
+        Assert.False(consent.Showing);
+        Assert.True(consent.MayClose());
+    }
+
+    // The player bought hero 1 on a save whose folder and file no process may change (root
+    // included), with no spare folder: the purchase is nowhere but in memory.
+    private (GameRuntime, CloseConsent, int Price) BuyOnAFrozenSave()
+    {
+        using (var seed = new SqliteKeyValueStore(SavePath)) seed.SetInt("CrystalNum", 4321);
+        Chattr("+i", SavePath);
+        Chattr("+i", _folder);
+        var store = new SqliteKeyValueStore(SavePath, spareFolders: []);
+        _cleanup.Add(store);
+        var options = new GameOptions { SavePath = SavePath, Seed = 1 };
+        var runtime = GameSetup.Create(options, log: new GameLog(), store: store);
+        Assert.True(GameSetup.LoadStartScene(runtime));
+        var consent = runtime.CloseConsent!;
+        consent.Close = () => _closes++;
+        Step(runtime, 2);
+
+        var hero = HeroSelect._instance!;
+        hero.Left();
+        hero.On_btn_BuyPress();
+        Step(runtime, 2);
+        // The purchase, and the first hero marked owned as the menu opened.
+        Assert.Equal(2, store.AtRisk);
+        Assert.Contains(Lang.Format(SaveNotice.AtRiskKey, 2), Texts(runtime));
+        return (runtime, consent, hero.cSVAttributesAndroid!.Price);
+    }
+
+    private void Unfreeze()
+    {
+        Chattr("-i", _folder);
+        Chattr("-i", SavePath);
+    }
+
+    private static void Press(GameRuntime runtime, Key key)
+    {
+        runtime.World.Input.SetKey(key, true);
+        Step(runtime, 1);
+        runtime.World.Input.SetKey(key, false);
+        Step(runtime, 1);
+    }
+
+    private static void Step(GameRuntime runtime, int frames)
+    {
+        for (var i = 0; i < frames; i++) runtime.World.Step(1f / 60);
+    }
+
+    private static string[] Texts(GameRuntime runtime) =>
+        runtime.DrawList.Items.ToArray().Where(d => d.Kind == DrawKind.Text).Select(d => d.Text!).ToArray();
+
+    private static DrawCommand[] Texts(GameRuntime runtime, string text) =>
+        runtime.DrawList.Items.ToArray().Where(d => d.Kind == DrawKind.Text && d.Text == text).ToArray();
+
+    // The immutable attribute stops root too, where permission bits would not.
+    private static void Chattr(string flag, string path)
+    {
+        if (!Path.Exists(path)) return;
+        var root = Environment.UserName == "root";
+        var (tool, arg) = root ? ("chattr", flag) : ("chmod", flag == "+i" ? "a-w" : "u+w");
+        using var p = Process.Start(new ProcessStartInfo(tool, [arg, path]) { UseShellExecute = false, RedirectStandardError = true })!;
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"{tool} {arg} {path}: {p.StandardError.ReadToEnd()}");
+    }
+}
