@@ -46,7 +46,7 @@ public static class Program
             return InstallCheck.InstallError;
         }
 
-        if (options.VerifyReplay != null) return ReplayCheck.Verify(options.VerifyReplay, Console.Out, Console.Error);
+        if (options.VerifyReplay != null) return Skyburst.Replays.ReplayCheck.Verify(options.VerifyReplay, GameSetup.CheckWorld, Console.Out, Console.Error);
         Skyburst.Replays.Replay? replay = null;
         if (options.Replay != null)
         {

@@ -72,7 +72,7 @@ public class VirtualPadTests
             still.Checkpoints.AddRange(run.Checkpoints);
             still.Final = run.Final;
             still.Deaths = run.Deaths;
-            Assert.NotNull(Skyburst.Hosting.ReplayCheck.Check(still).Difference);
+            Assert.NotNull(Skyburst.Replays.ReplayCheck.Check(still, Skyburst.Hosting.GameSetup.CheckWorld).Difference);
 
             var (code, output) = GameProcess.Run(window: false, "--verify-replay", record);
             Assert.True(code == 0, $"exit {code}: {output}");

@@ -33,7 +33,7 @@ public static class Program
         foreach (var (name, seed, hero, difficulty, seconds) in Flown)
             renewed.Add((Path.Combine(folder, name + ReplayShelf.Extension), Fly(seed, hero, difficulty, seconds)));
         foreach (var path in Directory.GetFiles(folder, "*" + ReplayShelf.Extension).Order(StringComparer.Ordinal))
-            if (!flown.Contains(path)) renewed.Add((path, ReplayCheck.Restamp(Replay.Read(path, anyRules: true))));
+            if (!flown.Contains(path)) renewed.Add((path, ReplayCheck.Restamp(Replay.Read(path, anyRules: true), GameSetup.CheckWorld)));
 
         var refused = 0;
         foreach (var (path, replay) in renewed)

@@ -56,6 +56,7 @@ internal static class KillRun
                     var next = steps[^1].Clone();
                     if (open[0] != "gift") next = next.After(open).First();
                     else if (words.Length > 2 && words[2] != "0") next.Gift(int.Parse(words[2]));
+                    else if (words.Length > 2) next.DiscardedGift();
                     steps.Add(next);
                     actions++;
                     open = null;

@@ -69,16 +69,19 @@ internal sealed class SaveState
         this[Crystals] -= price;
     }
 
-    // The first of the gift cells, in order, that holds the kind or is empty; nothing (and nothing
-    // charged) when every one holds another kind.
+    // The box is paid for; its card goes to the first of the gift cells, in order, that holds the
+    // kind or is empty, and nowhere when every one holds another kind.
     public void Gift(int kind)
     {
+        this[Crystals] -= 200;
         var cell = Enumerable.Range(1, Worker.GiftCells).FirstOrDefault(i => this[EasySave.GridKey(i)] == kind || this[EasySave.GridKey(i)] == 0);
         if (cell == 0) return;
         this[EasySave.GridKey(cell)] = kind;
         this[EasySave.GridCountKey(cell)] += 1;
-        this[Crystals] -= 200;
     }
+
+    /// <summary>A box whose card no gift cell could take: paid for, nothing stored.</summary>
+    public void DiscardedGift() => this[Crystals] -= 200;
 
     public void Use(int cell, int kind)
     {

@@ -26,6 +26,8 @@ internal static class ShapeTests
     /// <paramref name="bothBoxes"/> says yes for them.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs",
+        Justification = "MaxNative differs from Max only for NaN and the sign of zero: colliders sit at finite places, and -0 and +0 square alike.")]
     public static bool RoundedOverlap(Vector128<float> a, float ra, Vector128<float> b, float rb, bool bothBoxes)
     {
         var apart = Vector128.Abs(a - b);

@@ -31,6 +31,7 @@ internal static class UiArt
         list.Add("ui/cell", 180, 180, Ui, "Inventory cell frame: dark rounded square with a thin cyan rim.", p => Cell(new Ink(p, p.Width), false));
         list.Add("ui/cell_selected", 180, 180, Ui, "Selected inventory cell: bright gold rim and glow.", p => Cell(new Ink(p, p.Width), true));
         list.Add("ui/slot", 200, 260, Ui, "Card slot: dashed cyan outline on a dark card-sized plate.", p => Slot(new Ink(p, p.Width)));
+        list.Add("ui/card_empty", 240, 330, Ui, "Empty card place: a faint cyan card outline with a plus, where a chosen card will show.", p => CardEmpty(new Ink(p, p.Width)));
         list.Add("ui/pause", 110, 110, Ui, "Pause button: two bars in a cyan ring.", p => Pause(new Ink(p, p.Width)));
         list.Add("ui/setting", 110, 110, Ui, "Settings button: a gear.", p => Gear(new Ink(p, p.Width)));
         list.Add("ui/replay", 110, 110, Ui, "Replays button: a play mark inside a turning arrow.", p => ReplayIcon(new Ink(p, p.Width)));
@@ -140,6 +141,15 @@ internal static class UiArt
             k.Line(C("#3ad8ff", 0.8f), 4, pts[2 * i], pts[2 * i + 1], pts[2 * j], pts[2 * j + 1]);
         }
         k.Line(C("#3ad8ff", 0.6f), 8, -20, 0, 20, 0).Line(C("#3ad8ff", 0.6f), 8, 0, -20, 0, 20);
+    }
+
+    private static void CardEmpty(Ink k)
+    {
+        float w = k.HalfW - 8, h = k.HalfH - 8;
+        k.RoundRect(-w, -h, 2 * w, 2 * h, 18, C("#3ad8ff", 0.12f));
+        k.Glow(0, 0, 90, C("#3ad8ff", 0.25f));
+        k.Loop(C("#3ad8ff", 0.7f), 4, RoundRectPts(-w, -h, 2 * w, 2 * h, 18));
+        k.Line(C("#bff4ff", 0.9f), 14, -40, 0, 40, 0).Line(C("#bff4ff", 0.9f), 14, 0, -40, 0, 40);
     }
 
     private static void RoundButtonBase(Ink k, Color c)

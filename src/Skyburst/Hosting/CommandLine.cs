@@ -36,7 +36,7 @@ public static class CommandLine
           --wave N               a run started from the command line begins at wave N
           --mute                 no sound
           --tap X,Y,FRAME        press at (X,Y), fractions of the game area from its top left, at FRAME (repeatable)
-          --key KEY,FRAME        tap the key KEY (Enter, Down, Escape, Z, ...) at FRAME (repeatable)
+          --key KEY,FRAME[,HELD] tap the key KEY (Enter, Down, Escape, Z, ...) at FRAME, or hold it HELD frames (repeatable)
           --lang zh|en           show the game in Chinese (default) or English
           --settings PATH        use PATH as the settings file (default: settings.json in the user's config folder)
         """;
@@ -59,14 +59,19 @@ public static class CommandLine
         _ => throw new FormatException($"--pilot expects play or sweep, not '{text}'"),
     };
 
-    private static (Skyburst.Engine.Input.Key, int) KeyTap(string text)
+    private static (Skyburst.Engine.Input.Key, int, int) KeyTap(string text)
     {
         var parts = text.Split(',');
-        if (parts.Length == 2 && Enum.TryParse<Skyburst.Engine.Input.Key>(parts[0], true, out var key) && key != Skyburst.Engine.Input.Key.None
-            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f >= 0)
-            return (key, f);
-        throw new FormatException($"--key expects KEY,FRAME with a key name such as Enter, Down or Z, not '{text}'");
+        var held = ScriptedKeyFrames;
+        if (parts.Length is 2 or 3 && Enum.TryParse<Skyburst.Engine.Input.Key>(parts[0], true, out var key) && key != Skyburst.Engine.Input.Key.None
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f >= 0
+            && (parts.Length == 2 || (int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out held) && held > 0)))
+            return (key, f, held);
+        throw new FormatException($"--key expects KEY,FRAME or KEY,FRAME,HELD with a key name such as Enter, Down or Z, not '{text}'");
     }
+
+    /// <summary>Frames a scripted key stays down when no length is given.</summary>
+    public const int ScriptedKeyFrames = 2;
 
     /// <summary>The options, or an error message (and null options).</summary>
     public static (GameOptions? Options, string? Error) Parse(IReadOnlyList<string> args)

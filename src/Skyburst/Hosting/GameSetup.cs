@@ -197,6 +197,18 @@ public static class GameSetup
         return runtime.World;
     }
 
+    /// <summary>
+    /// A fresh headless world for checking a recording (<c>--verify-replay</c>), set up as its run
+    /// was; its scene not yet loaded.
+    /// </summary>
+    public static World CheckWorld(Replays.Replay replay)
+    {
+        var options = new GameOptions { Headless = true, Seed = replay.Seed, VerifyReplay = "-" };
+        var runtime = Create(options, log: new GameLog(), configuration: Replays.ReplayStart.Configuration(replay));
+        Replays.ReplayStart.ApplySettings(runtime.World, replay);
+        return runtime.World;
+    }
+
     /// <summary>Presses and releases the pointer at scripted frames (screenshots of screens behind a tap).</summary>
     private static void ScriptTaps(World world, IReadOnlyList<(float X, float Y, int Frame)> taps)
     {
@@ -212,15 +224,15 @@ public static class GameSetup
     }
 
     /// <summary>Holds keys down for two frames at scripted frames (screenshots of the menu focus).</summary>
-    private static void ScriptKeys(World world, IReadOnlyList<(Engine.Input.Key Key, int Frame)> keys)
+    private static void ScriptKeys(World world, IReadOnlyList<(Engine.Input.Key Key, int Frame, int Held)> keys)
     {
         world.FrameStarting += w =>
         {
             // The state set here is read from the next frame on.
-            foreach (var (key, frame) in keys)
+            foreach (var (key, frame, held) in keys)
             {
                 if (w.Time.FrameCount == frame) w.Input.SetKey(key, true);
-                else if (w.Time.FrameCount == frame + 2) w.Input.SetKey(key, false);
+                else if (w.Time.FrameCount == frame + held) w.Input.SetKey(key, false);
             }
         };
     }

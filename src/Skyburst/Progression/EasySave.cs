@@ -57,12 +57,14 @@ public sealed class EasySave
 
     /// <summary>
     /// Buys the hero under ownership key <paramref name="key"/>: marks it owned and takes
-    /// <paramref name="price"/> crystals, together. Refused (false, nothing written) when it is
-    /// already owned, the price is negative or the total does not cover it.
+    /// <paramref name="price"/> crystals, together. The total is not compared with the price (the
+    /// buy button's state is the only guard), so it may go below zero. Refused (false, nothing
+    /// written) when the hero is already owned or the price is negative: buying must never add
+    /// crystals nor charge twice.
     /// </summary>
     public bool BuyHero(string key, int price) => _store.Update(s =>
     {
-        if (price < 0 || s.GetInt(key) != 0 || s.GetInt(LoadEasySave.CrystalNum) < price) return false;
+        if (price < 0 || s.GetInt(key) == 1) return false;
         s.SetInt(key, 1);
         s.AddInt(LoadEasySave.CrystalNum, -price);
         return true;
@@ -71,13 +73,13 @@ public sealed class EasySave
     /// <summary>
     /// Opens a gift box holding a card of <paramref name="kind"/>: takes <paramref name="price"/>
     /// crystals and stores the card by <see cref="FindCellFor"/>, together. Returns the cell, or 0
-    /// (nothing charged, nothing stored) when no cell of 1..<paramref name="cells"/> can take it.
+    /// when no cell of 1..<paramref name="cells"/> can take it: the card is then discarded and the
+    /// crystals stay spent.
     /// </summary>
     public int OpenGiftBox(int kind, int cells, int price) => _store.Update(s =>
     {
-        var cell = StoreCard(s, kind, cells);
-        if (cell != 0) s.AddInt(LoadEasySave.CrystalNum, -price);
-        return cell;
+        s.AddInt(LoadEasySave.CrystalNum, -price);
+        return StoreCard(s, kind, cells);
     });
 
     public int GetGridKind(int n) => GetSavedValue(GridKey(n));

@@ -68,6 +68,9 @@ public sealed class EquipPanel : Behaviour
     // The cell whose unit is reserved by slot 1 (the selection may move on after placing).
     private EquipmentGrid? _placed;
 
+    // What slot 1 shows while no card is placed in it: the scene's picture of an empty card.
+    private Sprite? _emptySlot;
+
     private static EasySave Save => EasySave.Instance;
 
     /// <summary>
@@ -111,6 +114,7 @@ public sealed class EquipPanel : Behaviour
     protected override void Start()
     {
         if (Equipment == null && Transform.ChildCount > 0) Equipment = Transform.GetChild(0).GameObject;
+        _emptySlot = CardSlot1?.Sprite;
         EquipmentGrid ??= Resources.Load(GridTemplatePath);
         Descriptions.Clear();
         Descriptions.AddRange(DescriptionTexts);
@@ -206,18 +210,20 @@ public sealed class EquipPanel : Behaviour
         equipmentGrid = equipmentGridValue;
     }
 
-    /// <summary>Places the selected card in slot 1, reserving one of its units on screen.</summary>
+    /// <summary>
+    /// Places the selected card in slot 1, reserving one of its units on screen. The slot's picture
+    /// is switched on first, whatever follows (with nothing placed it shows the empty card), and
+    /// nothing more happens when the selected card's kind is already the one in the slot, from
+    /// whichever cell it was picked, or nothing was ever selected while the slot is empty.
+    /// </summary>
     public void btn_BlueBreing()
     {
-        var selected = equipmentGrid;
-        if (bringValue < 0 || bringValue >= PropsSprites.Count || selected == null || Save.GetGridCount(selected.Grid) < 1)
-        {
-            // Nothing (usable) selected: slot 1 keeps what it shows.
-            if (CardSlot1 != null) CardSlot1.Enabled = bringValueMediu != -1;
-            return;
-        }
         if (CardSlot1 != null) CardSlot1.Enabled = true;
-        if (bringValue == bringValueMediu && selected == _placed) return;
+        if (bringValue == bringValueMediu) return;
+        var selected = equipmentGrid;
+        // A cell whose saved count is below 1 only comes from damaged data; placing it would bring
+        // its card into every run for free, as consuming takes nothing from such a cell.
+        if (bringValue < 0 || bringValue >= PropsSprites.Count || selected == null || Save.GetGridCount(selected.Grid) < 1) return;
         RestoreCounts();
         ShowReservation(selected);
         bringValueMediu = bringValue;
@@ -232,7 +238,7 @@ public sealed class EquipPanel : Behaviour
         if (CardSlot1 != null)
         {
             CardSlot1.Enabled = true;
-            CardSlot1.Sprite = cell.index >= 0 && cell.index < PropsSprites.Count ? PropsSprites[cell.index] : null;
+            CardSlot1.Sprite = cell.index >= 0 && cell.index < PropsSprites.Count ? PropsSprites[cell.index] : _emptySlot;
         }
         var shown = cell.Count?.Value ?? "x0";
         int.TryParse(shown.AsSpan(1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var c);
@@ -253,7 +259,11 @@ public sealed class EquipPanel : Behaviour
             if (blink != null) blink.Enabled = false;
         }
         if (equipmentGrid != null) SetDrawn(equipmentGrid, true);
-        if (CardSlot1 != null) CardSlot1.Enabled = false;
+        if (CardSlot1 != null)
+        {
+            CardSlot1.Enabled = false;
+            CardSlot1.Sprite = _emptySlot;
+        }
         bringValueMediu = -1;
         Config.equipIndex = -1;
         _placed = null;

@@ -8,7 +8,8 @@ namespace Skyburst.Progression;
 /// <summary>
 /// Sells one gift box for 200 banked crystals: the box opens ("Gift"), a random card is revealed
 /// ("Card") and stored in the first of the inventory cells 1..MaxEquip that holds its kind or is
-/// empty (cells 7 and 8 never take a gift).
+/// empty (cells 7 and 8 never take a gift). When every one of those cells holds another kind the
+/// box is still sold and the card revealed, but it is discarded without a word.
 /// Paying and storing both happen at the press; the animations only show it. Whether the open
 /// button can be pressed is decided when the panel is shown, and only then: a box opened while
 /// the panel stays up may take the total below the price, and the button stays as it was.
@@ -26,9 +27,6 @@ public sealed class GiftPanel : Behaviour
     public GameObject? mask_Gift;
     public GameObject? text_Tip;
 
-    /// <summary>Told to the player when no cell can take the drawn card (nothing is charged then).</summary>
-    public GameObject? text_Full;
-
     /// <summary>Names the revealed card (its description) under the card.</summary>
     public Text? text_CardName;
 
@@ -44,7 +42,6 @@ public sealed class GiftPanel : Behaviour
     protected override void OnEnable()
     {
         RefreshOpenButton();
-        text_Full?.SetActive(false);
     }
 
     protected override void Start() => btn_Open?.AddListener(btn_Open_OnPress);
@@ -68,17 +65,8 @@ public sealed class GiftPanel : Behaviour
     {
         var maxEquip = equipPanel?.GetMaxEquip() ?? 6;
         var kind = Random.Range(1, maxEquip + 1);
-        if (Save.FindCellFor(kind, maxEquip) == 0)
-        {
-            // Cells 1..MaxEquip all hold other kinds: the card has nowhere to go, so the box is
-            // not sold rather than taking 200 crystals for nothing; the player is told.
-            text_Full?.SetActive(true);
-            World.Log.Info($"gift box: none of cells 1 to {maxEquip} can take card kind {kind}; nothing charged");
-            return;
-        }
-        text_Full?.SetActive(false);
         // Payment and card land together: the box is one transaction.
-        Save.OpenGiftBox(kind, maxEquip, Price);
+        var cell = Save.OpenGiftBox(kind, maxEquip, Price);
         HeroSelect._instance?.ShowCrystals(Save.GetCrystal());
 
         var sprites = equipPanel?.GetEquipSprite();
@@ -86,7 +74,7 @@ public sealed class GiftPanel : Behaviour
         if (text_CardName != null && kind <= EquipPanel.DescriptionTexts.Length) text_CardName.Key = EquipPanel.DescriptionKey(kind - 1);
         StartReveal();
 
-        equipPanel?.SaveGridValue();
+        if (cell != 0) equipPanel?.SaveGridValue();
     }
 
     private void StartReveal()

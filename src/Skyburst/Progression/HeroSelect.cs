@@ -203,16 +203,19 @@ public sealed class HeroSelect : Behaviour
     // A hero the table lacks, or prices below zero (a purchase must never add crystals), is not for sale.
     private bool ForSale => !_recordMissing && cSVAttributesAndroid is { Price: >= 0 };
 
+    /// <summary>
+    /// Buys the shown hero. The total is not compared with the price again: the buy button's state,
+    /// set after each move and each purchase only, is the guard, so a total lowered in between (a
+    /// gift box) can go below zero. A hero not for sale (a negative price would add crystals, a
+    /// hero the table lacks has no price) or already owned is never bought.
+    /// </summary>
     public void On_btn_BuyPress()
     {
         var key = AlgorithmConversion();
-        // The button state can lag behind the store; never buy without the crystals.
         // Ownership and payment land together or not at all.
-        if (!ForSale || Save.GetSavedValue(key) != 0 || Save.GetCrystal() < cSVAttributesAndroid!.Price || !Save.BuyHero(key, cSVAttributesAndroid.Price))
-        {
-            WhetherToBuy(key);
-            return;
-        }
+        var bought = ForSale && Save.BuyHero(key, cSVAttributesAndroid!.Price);
+        WhetherToBuy(key);
+        if (!bought) return;
         World.Audio.PlayOnce(SoundNames.Purchase, this);
         ShowCrystals(Save.GetCrystal());
         Celebration.Play(World, UnlockedKey);
@@ -235,12 +238,11 @@ public sealed class HeroSelect : Behaviour
         ShowCrystals(Save.AddCrystal(delta));
     }
 
-    /// <summary>Shows the banked total and whether the shown hero is (still) affordable.</summary>
-    public void ShowCrystals(int total)
-    {
-        SetText(Crystal, Number(total));
-        if (cSVAttributesAndroid != null) WhetherToBuy(AlgorithmConversion());
-    }
+    /// <summary>
+    /// Shows the banked total. Whether the shown hero is affordable is left as it is until the next
+    /// move or purchase.
+    /// </summary>
+    public void ShowCrystals(int total) => SetText(Crystal, Number(total));
 
     /// <summary>Cycles the difficulty 1, 2, 3, 0, ... and shows its name.</summary>
     public void LevelHardSelect()

@@ -24,7 +24,7 @@ public sealed class Replay
     public static string CurrentVersion => Engine.Hosting.BuildVersion.Text;
 
     /// <summary>How every recording file begins, of this layout or the first one.</summary>
-    public static ReadOnlySpan<byte> FileStart => ReplayBlocks.Magic.AsSpan(0, 7);
+    public static ReadOnlySpan<byte> FileStart => ReplayBlocks.Magic[..7];
 
     public string GameVersion { get; init; } = CurrentVersion;
     public int Rules { get; init; } = RulesVersion;
@@ -172,7 +172,7 @@ public sealed class Replay
     {
         var magic = new byte[ReplayBlocks.Magic.Length];
         var got = file.ReadAtLeast(magic, magic.Length, throwOnEndOfStream: false);
-        if (got == magic.Length && magic.AsSpan(0, 7).SequenceEqual(ReplayBlocks.Magic.AsSpan(0, 7)) && !magic.AsSpan().SequenceEqual(ReplayBlocks.Magic))
+        if (got == magic.Length && magic.AsSpan(0, 7).SequenceEqual(FileStart) && !magic.AsSpan().SequenceEqual(ReplayBlocks.Magic))
             throw new ReplayException($"'{path}' was recorded by an older Skyburst, which played by other rules; this one cannot play it the same way");
         if (got != magic.Length || !magic.AsSpan().SequenceEqual(ReplayBlocks.Magic)) throw new ReplayException($"'{path}' is not a Skyburst recording");
         if (ReplayBlocks.Read(file, out _) is not { Kind: ReplayBlocks.Head } head)

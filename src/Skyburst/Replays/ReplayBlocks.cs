@@ -11,7 +11,7 @@ namespace Skyburst.Replays;
 /// </summary>
 internal static class ReplayBlocks
 {
-    public static readonly byte[] Magic = "SKYRPLY2"u8.ToArray();
+    public static ReadOnlySpan<byte> Magic => "SKYRPLY2"u8;
 
     public const byte Head = (byte)'H';
     public const byte Chunk = (byte)'C';

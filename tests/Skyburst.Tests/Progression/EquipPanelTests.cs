@@ -121,12 +121,13 @@ public class EquipPanelTests
     }
 
     [Fact]
-    public void Placing_with_nothing_selected_leaves_the_slot_empty()
+    public void Placing_with_nothing_selected_only_switches_the_slot_picture_on()
     {
         var m = With((1, 3, 2));
         m.ShowEquip();
         m.Equip.btn_BlueBreing();
-        Assert.False(m.Slot1.Enabled);
+        Assert.True(m.Slot1.Enabled);
+        Assert.Equal("x2", m.Cell(1).Count!.Value);
         Assert.Equal(-1, Config.equipIndex);
         m.Equip.btn_Disassemble(); // nothing selected: no failure
         Assert.Equal(-1, Config.equipIndex);

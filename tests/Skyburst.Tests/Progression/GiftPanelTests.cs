@@ -65,46 +65,6 @@ public class GiftPanelTests
         Assert.Equal(new[] { 6, 5, 4, 3, 2, 1, 0, 0 }, Enumerable.Range(1, 8).Select(m.Save.GetGridKind));
         Assert.Equal(6 + 30, Enumerable.Range(1, 6).Sum(m.Save.GetGridCount));
         Assert.Equal(0, m.Save.GetCrystal());
-        Assert.False(m.Full.ActiveSelf);
-    }
-
-    [Fact]
-    public void A_card_none_of_cells_one_to_six_can_take_costs_nothing_and_the_player_is_told()
-    {
-        var m = new MenuFixture(200 * 30, seedStore: s =>
-        {
-            // Cells 1..6 hold kind 1 and cells 7 and 8 are empty: only a drawn 1 has a place.
-            for (var n = 1; n <= 6; n++)
-            {
-                s.SetSavedValue(EasySave.GridKey(n), 1);
-                s.SetSavedValue(EasySave.GridCountKey(n), 1);
-            }
-        });
-        m.ShowGift();
-        int stored = 0, refused = 0;
-        for (var i = 0; i < 30; i++)
-        {
-            var before = m.Save.GetCrystal();
-            var countBefore = m.Save.GetGridCount(1);
-            m.OpenBox.Click();
-            if (m.Save.GetCrystal() == before)
-            {
-                refused++;
-                Assert.True(m.Full.ActiveSelf);
-                Assert.Equal(countBefore, m.Save.GetGridCount(1));
-            }
-            else
-            {
-                stored++;
-                Assert.Equal(before - 200, m.Save.GetCrystal());
-                Assert.Equal(countBefore + 1, m.Save.GetGridCount(1));
-                Assert.False(m.Full.ActiveSelf);
-            }
-            Assert.All(Enumerable.Range(2, 5), n => Assert.Equal(1, m.Save.GetGridCount(n)));
-            Assert.Equal(0, m.Save.GetGridKind(7));
-            Assert.Equal(0, m.Save.GetGridKind(8));
-        }
-        Assert.True(stored > 0 && refused > 0, $"stored {stored}, refused {refused}");
     }
 
     // The shipped menu with the gift panel opened by its button on the hero screen.
@@ -135,23 +95,21 @@ public class GiftPanelTests
     {
         // Cell 1 empty, cells 2..6 hold kinds 1..5, cell 7 holds kind 6.
         var (run, gift) = ShippedGiftPanel(200 * 40, seed: 2, (2, 1, 3), (3, 2, 3), (4, 3, 3), (5, 4, 3), (6, 5, 3), (7, 6, 3));
-        int stored = 0, refused = 0;
+        int stored = 0, discarded = 0;
         for (var i = 0; i < 40; i++)
         {
             var before = Cells(run);
             var crystals = run.Banked;
             gift.btn_Open!.Click();
+            Assert.Equal(crystals - GiftPanel.Price, run.Banked);
             var after = Cells(run);
             var changed = Enumerable.Range(0, 8).Where(c => before[c] != after[c]).ToList();
-            if (run.Banked == crystals)
+            if (changed.Count == 0)
             {
-                refused++;
-                Assert.Empty(changed);
-                Assert.True(gift.text_Full!.ActiveSelf);
+                discarded++;
                 continue;
             }
             stored++;
-            Assert.Equal(crystals - GiftPanel.Price, run.Banked);
             var cell = Assert.Single(changed);
             var kind = after[cell].Kind;
             // The first cell of 1..6, in order, holding that kind or empty; never 7 or 8.
@@ -170,7 +128,7 @@ public class GiftPanelTests
         Assert.Equal((0, 0), Cells(run)[7]);
         // The seed's first card is not kind 6, so a drawn 6 finds no place in cells 1..6.
         Assert.NotEqual(6, Cells(run)[0].Kind);
-        Assert.True(stored > 0 && refused > 0, $"stored {stored}, refused {refused}");
+        Assert.True(stored > 0 && discarded > 0, $"stored {stored}, discarded {discarded}");
     }
 
     [Fact]

@@ -84,19 +84,21 @@ public class HeroSelectTests
     }
 
     [Fact]
-    public void The_buy_state_follows_the_total_when_another_screen_spends()
+    public void The_buy_state_waits_for_a_move_when_another_screen_changes_the_total()
     {
-        var m = new MenuFixture(250, startIndex: 0);
+        var m = new MenuFixture(100, startIndex: 0);
         m.Next.Click();
-        Assert.True(m.Buy.Interactable);
-        m.Hero.SetInsideCrystal("-", 100);
+        Assert.False(m.Buy.Interactable);
+        m.Hero.SetInsideCrystal("+", 400);
+        Assert.Equal("500", m.Crystal.Value);
         Assert.False(m.Buy.Interactable);
         Assert.True(m.Warn.ActiveSelf);
-        m.Hero.On_btn_BuyPress();
-        Assert.Equal(150, m.Save.GetCrystal());
-        Assert.Equal(0, m.Save.GetSavedValue("Buy001"));
-        m.Hero.SetInsideCrystal("+", 50);
+        m.Frames(60);
+        m.Next.Click();
+        m.Frames(60);
+        m.Prev.Click();
         Assert.True(m.Buy.Interactable);
+        Assert.False(m.Warn.ActiveSelf);
     }
 
     [Theory]

@@ -146,10 +146,11 @@ public class SavedStateTests
     [Theory]
     [InlineData(1000, 0, 600, true, 400)]
     [InlineData(600, 0, 600, true, 0)]
-    [InlineData(599, 0, 600, false, 599)]
+    [InlineData(599, 0, 600, true, -1)]
+    [InlineData(1000, 7, 600, true, 400)]
     [InlineData(1000, 1, 600, false, 1000)]
     [InlineData(1000, 0, -300, false, 1000)]
-    public void Buying_takes_ownership_and_crystals_together_or_not_at_all(int crystals, int owned, int price, bool bought, int crystalsAfter)
+    public void Buying_takes_ownership_and_crystals_together_never_twice_nor_at_a_negative_price(int crystals, int owned, int price, bool bought, int crystalsAfter)
     {
         var save = new EasySave(new MemoryKeyValueStore());
         save.SetSavedValue("CrystalNum", crystals);
@@ -162,16 +163,17 @@ public class SavedStateTests
     }
 
     [Fact]
-    public void A_gift_box_no_cell_can_take_charges_nothing()
+    public void A_gift_box_no_cell_can_take_is_still_paid_for_and_its_card_stored_nowhere()
     {
         var save = new EasySave(new MemoryKeyValueStore());
         save.SetSavedValue("CrystalNum", 500);
         for (var n = 1; n <= 6; n++) save.SetSavedValue(EasySave.GridKey(n), n == 4 ? 1 : 2);
 
         Assert.Equal(0, save.OpenGiftBox(kind: 6, cells: 6, price: 200));
-        Assert.Equal(500, save.GetCrystal());
+        Assert.Equal(300, save.GetCrystal());
+        Assert.Equal(0, save.GetGridKind(7));
 
         Assert.Equal(4, save.OpenGiftBox(kind: 1, cells: 6, price: 200));
-        Assert.Equal(300, save.GetCrystal());
+        Assert.Equal(100, save.GetCrystal());
     }
 }

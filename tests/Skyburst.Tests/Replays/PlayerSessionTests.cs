@@ -120,7 +120,7 @@ public sealed class PlayerSessionTests : IDisposable
             var replay = Replay.Read(file);
             Assert.False(replay.CutShort);
             Assert.True(replay.Checkpoints.Count >= 1, $"{file}: {replay.Checkpoints.Count} checkpoints");
-            var outcome = ReplayCheck.Check(replay);
+            var outcome = ReplayCheck.Check(replay, GameSetup.CheckWorld);
             Assert.True(outcome.Difference == null, $"{Path.GetFileName(file)}: {outcome.Difference}");
             Assert.Equal(replay.Checkpoints.Count, outcome.CheckpointsMatched);
         }

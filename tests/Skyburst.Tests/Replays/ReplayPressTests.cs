@@ -76,7 +76,7 @@ public sealed class ReplayPressTests : IDisposable
         Assert.Contains(replay.Frames, f => f.PadTaps == PadButtons.Start);
         // Only frames with such a press take the second byte: the file stays small.
         Assert.Equal(5, replay.Frames.Count(f => f.HasTaps));
-        Assert.Null(ReplayCheck.Check(replay).Difference);
+        Assert.Null(ReplayCheck.Check(replay, GameSetup.CheckWorld).Difference);
 
         // The same recording with those presses left out comes out otherwise.
         var levelsOnly = new Replay { Seed = replay.Seed, Hero = replay.Hero, Difficulty = replay.Difficulty, Bindings = replay.Bindings, StartInput = replay.StartInput };
@@ -84,6 +84,6 @@ public sealed class ReplayPressTests : IDisposable
         levelsOnly.Checkpoints.AddRange(replay.Checkpoints);
         levelsOnly.Final = replay.Final;
         levelsOnly.Deaths = replay.Deaths;
-        Assert.NotNull(ReplayCheck.Check(levelsOnly).Difference);
+        Assert.NotNull(ReplayCheck.Check(levelsOnly, GameSetup.CheckWorld).Difference);
     }
 }

@@ -64,7 +64,7 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(Key.C, replay.Bindings[(int)InputAction.Bomb]);
         Assert.Contains(replay.Frames, f => !f.Held);
 
-        var outcome = ReplayCheck.Check(replay);
+        var outcome = ReplayCheck.Check(replay, GameSetup.CheckWorld);
         Assert.Null(outcome.Difference);
         Assert.Equal(replay.Checkpoints.Count, outcome.CheckpointsMatched);
 
@@ -74,7 +74,7 @@ public sealed class ReplayTests : IDisposable
         unbound.Checkpoints.AddRange(replay.Checkpoints);
         unbound.Final = replay.Final;
         unbound.Deaths = replay.Deaths;
-        Assert.NotNull(ReplayCheck.Check(unbound).Difference);
+        Assert.NotNull(ReplayCheck.Check(unbound, GameSetup.CheckWorld).Difference);
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public sealed class ReplayTests : IDisposable
         var replay = Record(30, pilot: true);
         Assert.True(replay.Deaths >= 2, $"the sweep should die in 30 s ({replay.Deaths} deaths)");
         Assert.Contains(replay.Frames, f => f.PilotRevive);
-        Assert.Null(ReplayCheck.Check(replay).Difference);
+        Assert.Null(ReplayCheck.Check(replay, GameSetup.CheckWorld).Difference);
     }
 
     [Fact]
@@ -96,7 +96,7 @@ public sealed class ReplayTests : IDisposable
         Assert.True(replay.Frames[at].Held);
         replay.Frames[at] = replay.Frames[at] with { Held = false };
 
-        var outcome = ReplayCheck.Check(replay);
+        var outcome = ReplayCheck.Check(replay, GameSetup.CheckWorld);
         Assert.Equal(2, outcome.CheckpointsMatched);
         Assert.NotNull(outcome.Difference);
         Assert.StartsWith("checkpoint 3 (15.0 s, frame 900) differs:", outcome.Difference);
@@ -110,14 +110,14 @@ public sealed class ReplayTests : IDisposable
         var good = Path.Combine(_folder, "good.skyreplay");
         replay.Write(good);
         var output = new StringWriter();
-        Assert.Equal(0, ReplayCheck.Verify(good, output, TextWriter.Null));
+        Assert.Equal(0, ReplayCheck.Verify(good, GameSetup.CheckWorld, output, TextWriter.Null));
         Assert.StartsWith("ok: 12.0 s, 720 frames, wave 1", output.ToString());
 
         replay.Frames[100] = replay.Frames[100] with { Held = !replay.Frames[100].Held };
         var bad = Path.Combine(_folder, "bad.skyreplay");
         replay.Write(bad);
         output = new StringWriter();
-        Assert.Equal(1, ReplayCheck.Verify(bad, output, TextWriter.Null));
+        Assert.Equal(1, ReplayCheck.Verify(bad, GameSetup.CheckWorld, output, TextWriter.Null));
         Assert.StartsWith("differs: checkpoint 1 (5.0 s, frame 300)", output.ToString());
     }
 
@@ -177,7 +177,7 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(replay.Checkpoints[^1], replay.Final);
         Assert.Equal(replay.Final.Frame, replay.Frames.Count);
         var output = new StringWriter();
-        Assert.Equal(0, ReplayCheck.Verify(path, output, TextWriter.Null));
+        Assert.Equal(0, ReplayCheck.Verify(path, GameSetup.CheckWorld, output, TextWriter.Null));
         Assert.StartsWith("ok: 20.0 s", output.ToString());
         Assert.Contains("4 checkpoints match (the recording was cut short", output.ToString());
 

@@ -8,7 +8,8 @@ namespace Skyburst.Tests.Support;
 /// Which of the game's top folders (one namespace each: Skyburst.Run, Skyburst.Enemies, ...) name
 /// which, read from the source with the compiler's semantic model: every type, member, constant,
 /// generic argument (written or inferred), attribute and nameof a file names counts, whatever the
-/// compiled code later inlines or erases.
+/// compiled code later inlines or erases. A type may be made a node of its own (the run context),
+/// so its edges are seen apart from its folder's.
 /// </summary>
 internal sealed class FolderGraph
 {
@@ -20,13 +21,14 @@ internal sealed class FolderGraph
     private readonly Dictionary<string, HashSet<string>> _edges = new(StringComparer.Ordinal);
     private readonly Dictionary<(string From, string To), string> _examples = new();
 
-    /// <summary>Types whose code is left out of the graph both ways (the run context hub).</summary>
-    private readonly HashSet<string> _hubs;
+    /// <summary>Types that are nodes of their own (full name → node name) instead of part of their folder.</summary>
+    private readonly Dictionary<string, string> _ownNodes;
 
     /// <summary>What the graph was read from, so a file can be added to it without reading the rest again.</summary>
     private CSharpCompilation _compilation = null!;
 
-    private FolderGraph(IEnumerable<string> hubs) => _hubs = new HashSet<string>(hubs, StringComparer.Ordinal);
+    private FolderGraph(IEnumerable<string> ownNodes) =>
+        _ownNodes = ownNodes.ToDictionary(n => n, n => n[(n.LastIndexOf('.') + 1)..], StringComparer.Ordinal);
 
     public IReadOnlyDictionary<string, HashSet<string>> Edges => _edges;
 
@@ -43,7 +45,8 @@ internal sealed class FolderGraph
     }
 
     /// <summary>Compiles <paramref name="sources"/> against the engine and the runtime and reads every name they use.</summary>
-    public static FolderGraph Read(IEnumerable<(string Path, string Text)> sources, params string[] hubs)
+    /// <param name="ownNodes">Full names of types that are nodes of their own, named by their simple name.</param>
+    public static FolderGraph Read(IEnumerable<(string Path, string Text)> sources, params string[] ownNodes)
     {
         var options = new CSharpParseOptions(LanguageVersion.Preview);
         var trees = sources.Select(s => CSharpSyntaxTree.ParseText(s.Text, options, s.Path))
@@ -51,21 +54,25 @@ internal sealed class FolderGraph
             .ToList();
         var compilation = CSharpCompilation.Create("Skyburst", trees, References.Value,
             new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary, nullableContextOptions: NullableContextOptions.Enable, allowUnsafe: true));
-        var graph = new FolderGraph(hubs) { _compilation = compilation };
+        var graph = new FolderGraph(ownNodes) { _compilation = compilation };
         graph.AddAll(compilation, trees);
         graph.CloseNodes();
         return graph;
     }
 
     /// <summary>This graph with one more source file, read in the same compilation.</summary>
-    public FolderGraph With(string path, string text)
+    public FolderGraph With(string path, string text) => With([(path, text)]);
+
+    /// <summary>This graph with more source files, read in one compilation with the rest.</summary>
+    public FolderGraph With(IEnumerable<(string Path, string Text)> files)
     {
-        var tree = CSharpSyntaxTree.ParseText(text, (CSharpParseOptions)_compilation.SyntaxTrees[0].Options, path);
-        var compilation = _compilation.AddSyntaxTrees(tree);
-        var graph = new FolderGraph(_hubs) { _compilation = compilation };
+        var options = (CSharpParseOptions)_compilation.SyntaxTrees[0].Options;
+        var trees = files.Select(f => CSharpSyntaxTree.ParseText(f.Text, options, f.Path)).ToList();
+        var compilation = _compilation.AddSyntaxTrees(trees);
+        var graph = new FolderGraph(_ownNodes.Keys) { _compilation = compilation };
         foreach (var (from, to) in _edges) graph._edges[from] = new HashSet<string>(to, StringComparer.Ordinal);
         foreach (var (edge, example) in _examples) graph._examples[edge] = example;
-        graph.AddAll(compilation, [tree]);
+        graph.AddAll(compilation, trees);
         graph.CloseNodes();
         return graph;
     }
@@ -80,15 +87,15 @@ internal sealed class FolderGraph
 
     public bool Names(string from, string to) => _edges.TryGetValue(from, out var e) && e.Contains(to);
 
-    /// <summary>Each group of two or more folders that all reach each other.</summary>
-    public List<List<string>> Cycles()
+    /// <summary>Each group of two or more folders that all reach each other (through any node but <paramref name="without"/>).</summary>
+    public List<List<string>> Cycles(string? without = null)
     {
         var cycles = new List<List<string>>();
         var done = new HashSet<string>();
         foreach (var start in _edges.Keys.Order())
         {
-            if (done.Contains(start)) continue;
-            var group = Reachable(start).Where(f => f != start && Reachable(f).Contains(start)).Order().ToList();
+            if (done.Contains(start) || start == without) continue;
+            var group = Reachable(start, without).Where(f => f != start && Reachable(f, without).Contains(start)).Order().ToList();
             if (group.Count == 0) continue;
             group.Insert(0, start);
             done.UnionWith(group);
@@ -101,13 +108,13 @@ internal sealed class FolderGraph
         "\n" + string.Join("\n", _edges.OrderBy(kv => kv.Key).Select(kv =>
             $"{kv.Key} → {string.Join(", ", kv.Value.Order().Select(to => $"{to} ({Example(kv.Key, to)})"))}"));
 
-    private HashSet<string> Reachable(string from)
+    private HashSet<string> Reachable(string from, string? without)
     {
         var seen = new HashSet<string>();
         var todo = new Stack<string>([from]);
         while (todo.TryPop(out var f))
             foreach (var next in _edges.TryGetValue(f, out var e) ? e : [])
-                if (seen.Add(next)) todo.Push(next);
+                if (next != without && seen.Add(next)) todo.Push(next);
         return seen;
     }
 
@@ -135,12 +142,12 @@ internal sealed class FolderGraph
             // The type whose declaration holds the name (its attributes and base list included).
             var declaration = node.Ancestors().FirstOrDefault(a => a is BaseTypeDeclarationSyntax or DelegateDeclarationSyntax);
             var userType = declaration == null ? null : model.GetDeclaredSymbol(declaration) as INamedTypeSymbol;
-            if (userType == null || IsHub(userType) || Folder(userType) is not { } from) continue;
+            if (userType == null || Node(userType) is not { } from) continue;
             var info = model.GetSymbolInfo(node);
             var symbol = info.Symbol ?? info.CandidateSymbols.FirstOrDefault();
             foreach (var used in Types(symbol))
             {
-                if (IsHub(used) || Folder(used) is not { } to || to == from || !seen.Add((from, to))) continue;
+                if (Node(used) is not { } to || to == from || !seen.Add((from, to))) continue;
                 found.Add((from, to, $"{Outermost(userType).Name} uses {used.Name} in {node.SyntaxTree.FilePath}:{node.GetLocation().GetLineSpan().StartLinePosition.Line + 1}"));
             }
         }
@@ -189,7 +196,24 @@ internal sealed class FolderGraph
         return type;
     }
 
-    private bool IsHub(INamedTypeSymbol type) => _hubs.Contains(Outermost(type).ToDisplayString());
+    /// <summary>The node a type belongs to: its own when it is one, else its folder.</summary>
+    private string? Node(INamedTypeSymbol type) =>
+        _ownNodes.TryGetValue(Outermost(type).ToDisplayString(), out var own) && type.ContainingAssembly?.Name == "Skyburst" ? own : Folder(type);
+
+    /// <summary>A type of the game's each folder declares at its top (not nested, not generic), to name in a probe.</summary>
+    public Dictionary<string, string> OneTypePerFolder()
+    {
+        var found = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var tree in _compilation.SyntaxTrees)
+        {
+            var model = _compilation.GetSemanticModel(tree);
+            foreach (var declaration in tree.GetRoot().DescendantNodes().OfType<TypeDeclarationSyntax>())
+                if (declaration.Parent is BaseNamespaceDeclarationSyntax or CompilationUnitSyntax && declaration.Arity == 0
+                    && model.GetDeclaredSymbol(declaration) is { } type && Node(type) is { } node)
+                    found.TryAdd(node, type.ToDisplayString());
+        }
+        return found;
+    }
 
     /// <summary>"Run" for Skyburst.Run and anything under it; null outside the game's folders.</summary>
     private static string? Folder(INamedTypeSymbol type)
@@ -203,7 +227,7 @@ internal sealed class FolderGraph
     }
 
     /// <summary>The engine and the runtime the game compiles against.</summary>
-    private static readonly Lazy<MetadataReference[]> References = new(() =>
+    public static readonly Lazy<MetadataReference[]> References = new(() =>
     {
         var platform = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator);
         return platform

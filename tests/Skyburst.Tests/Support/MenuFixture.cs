@@ -26,7 +26,7 @@ internal sealed class MenuFixture
     public readonly List<Image> Pictures = new();
     public readonly Button Next, Prev, Buy, Go, GoInside, Level, OpenBox, UnlockBtn, MaskButton;
     public readonly Text Crystal, Price, NameLabel, LevelText, BuyLabel, Tip;
-    public readonly GameObject Warn, Mask, TipHint, Full;
+    public readonly GameObject Warn, Mask, TipHint;
     public readonly Animator GiftAnim, CardAnim;
     public readonly Image Slot1;
     public readonly List<Sprite> Cards = Enumerable.Range(0, 6).Select(i => new Sprite("card/" + i, 0, 0, 8, 8)).ToList();
@@ -108,7 +108,6 @@ internal sealed class MenuFixture
         var card = Child(Mask, "Card");
         CardAnim = card.AddComponent<Animator>();
         TipHint = Child(Mask, "TipHint");
-        Full = Child(giftObj, "Full");
         Gift.giftAnimator = GiftAnim;
         Gift.cardAnimator = CardAnim;
         Gift.btn_Open = OpenBox;
@@ -116,7 +115,6 @@ internal sealed class MenuFixture
         Gift.cardImage = card.AddComponent<Image>();
         Gift.mask_Gift = Mask;
         Gift.text_Tip = TipHint;
-        Gift.text_Full = Full;
 
         var unlockObj = Child(canvas, "UnlockPanel");
         unlockObj.SetActive(false);
