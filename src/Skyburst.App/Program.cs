@@ -78,6 +78,9 @@ public static class Program
         // A replay plays in a memory store: the recorded run never banks into the player's save.
         using var store = replay != null ? null : GameSetup.OpenStore(options, log, SqliteKeyValueStore.DefaultRetryInterval) as SqliteKeyValueStore;
         var runtime = GameSetup.Create(options, log: log, store: store);
+        // This thread works for the one world from here to the end (the window's set-up and its
+        // callbacks, the headless loop, closing), so the host keeps the world entered throughout.
+        using var scope = runtime.World.Enter();
 
         var code = options.Headless ? RunHeadless(runtime) : RunWindow(runtime, started, replay);
         runtime.World.Close();

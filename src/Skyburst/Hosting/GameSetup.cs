@@ -48,7 +48,7 @@ public static class GameSetup
 
         var savePath = options.SavePath ?? DefaultSavePath();
         store ??= new MemoryKeyValueStore();
-        // The world's own run state, over its store; the world makes it current as it is made.
+        // The world's own run state, over its store; current only inside the world's scopes.
         var context = new Run.RunContext(store, configuration);
 
         var seed = options.Seed ?? LaunchSeed();
@@ -65,6 +65,8 @@ public static class GameSetup
             Context = context,
         });
 
+        // The rest of the set-up writes through the static names (texts, settings), so into this world.
+        using var scope = world.Enter();
         world.Animation.SpriteLookup = atlas.Find;
         Engine.UI.Lang.Load(Path.Combine(dataRoot, "Lang"));
         foreach (var problem in Engine.UI.Lang.LoadErrors) world.Log.Error("texts: " + problem);
@@ -274,6 +276,7 @@ public static class GameSetup
     public static bool LoadStartScene(GameRuntime runtime)
     {
         var options = runtime.Options;
+        using var scope = runtime.World.Enter();
         if (options.Hero is { } hero) Run.Config.index = hero;
         if (options.Difficulty is { } difficulty) Run.Config.LevelHard = difficulty;
         if (options.Weapon is { } weapon) Run.Config.state = weapon;

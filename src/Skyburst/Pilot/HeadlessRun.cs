@@ -26,6 +26,8 @@ public static class HeadlessRun
     public static RunSummary Run(World world, double seconds, bool autopilot, TextWriter output, PilotStyle style = PilotStyle.Play,
         IRunRecorder? recorder = null, CancellationToken stop = default)
     {
+        // The pilot and the summary read the run between frames, through its static names.
+        using var scope = world.Enter();
         if (world.Scenes.ActiveSceneName.Length == 0) world.Scenes.LoadImmediately("Game");
 
         var clock = Stopwatch.StartNew();

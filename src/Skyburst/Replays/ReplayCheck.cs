@@ -75,6 +75,8 @@ public static class ReplayCheck
     private static (Outcome Outcome, ReplayFeed Feed) Fly(Replay replay, Func<Replay, World> worldFor, bool toTheEnd)
     {
         var world = worldFor(replay);
+        // The check flies the world on this thread and reads it between frames.
+        using var scope = world.Enter();
         ReplayStart.ApplyLanguage(replay);
         var feed = new ReplayFeed(world, replay);
         if (!world.Scenes.LoadImmediately("Game")) return (new Outcome(Verdict.NotFlown, "the run scene could not be built", 0, replay), feed);

@@ -28,7 +28,7 @@ public class EndOfRunTests
     [MemberData(nameof(DeathPanels))]
     public void Death_panel_prices_and_greys_the_revivals(int relive, int crystals, string price, bool canPay, bool canWatch, bool priceGrey, bool adGrey)
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         Config.reliveCount = relive;
         run.Manager.insideCrystal = crystals;
         run.KillShip();
@@ -49,6 +49,7 @@ public class EndOfRunTests
     public void Revive_buttons_that_cannot_be_pressed_wear_the_grey_face(int relive, bool payGrey, bool adGrey)
     {
         var world = TestWorld.Create();
+        using var scope = world.Enter();
         var gold = new Skyburst.Engine.Rendering.Sprite("ui/button_gold", 0, 0, 4, 4);
         var grey = new Skyburst.Engine.Rendering.Sprite("ui/button_grey", 0, 0, 4, 4);
         Button Face(string name)
@@ -75,7 +76,7 @@ public class EndOfRunTests
     [Fact]
     public void Paying_80_revives_behind_the_pause_panel_and_the_next_death_asks_150()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Manager.insideCrystal = 80;
         run.KillShip();
         run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_ReLive"));
@@ -105,7 +106,7 @@ public class EndOfRunTests
     [Fact]
     public void An_unaffordable_revival_called_anyway_takes_no_crystals()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Manager.insideCrystal = 79;
         run.KillShip();
         run.PanelBehaviour<UI_EndPanel>("EndPanel").On_btn_reLivePress();
@@ -122,7 +123,7 @@ public class EndOfRunTests
     [InlineData(true, true, 1240)]
     public void Settlement_banks_the_run_crystals_on_restart_and_on_quit(bool doubled, bool quit, int banked)
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Store.SetInt("CrystalNum", 1000);
         Config.state = 6;
         Config.attack = 4;
@@ -155,7 +156,7 @@ public class EndOfRunTests
     [Fact]
     public void Both_buttons_of_a_pair_in_one_frame_bank_once()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Manager.insideCrystal = 120;
         run.KillShip();
         run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_Qve"));
@@ -172,7 +173,7 @@ public class EndOfRunTests
     [InlineData(true, 1240)]  // closed right after the advert doubled them
     public void Closing_the_game_on_the_results_banks_the_run_crystals_once(bool doubled, int banked)
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Store.SetInt("CrystalNum", 1000);
         run.Manager.insideCrystal = 120;
         run.KillShip();
@@ -192,7 +193,7 @@ public class EndOfRunTests
     [Fact]
     public void Closing_after_quit_or_before_the_results_banks_no_more()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Store.SetInt("CrystalNum", 1000);
         run.Manager.insideCrystal = 120;
         run.KillShip();
@@ -202,7 +203,7 @@ public class EndOfRunTests
         Assert.Equal(1120, run.Banked);
 
         // The death panel alone banks nothing: the run is not settled yet.
-        var other = new RunScene().StartGame();
+        using var other = new RunScene().StartGame();
         other.Store.SetInt("CrystalNum", 1000);
         other.Manager.insideCrystal = 120;
         other.KillShip();
@@ -219,7 +220,7 @@ public class EndOfRunTests
     [InlineData(45, 0, true)] // the draw alone decides, even for a run that brought no crystals
     public void The_doubling_offer_is_decided_by_the_draw_alone(int draw, int crystals, bool offered)
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Manager.insideCrystal = crystals;
         run.KillShip();
         run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_Qve"));
@@ -235,7 +236,7 @@ public class EndOfRunTests
     [Fact]
     public void Settlement_shows_run_time_and_declining_hides_the_offer()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.StepSeconds(65);
         run.Manager.insideCrystal = 33;
         run.KillShip();
@@ -258,7 +259,7 @@ public class EndOfRunTests
     [InlineData(0, 99)]  // offered with no crystals too
     public void The_results_frame_holds_every_button_with_no_hole_where_no_offer_is(int crystals, int draw)
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Manager.insideCrystal = crystals;
         run.KillShip();
         run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_Qve"));

@@ -36,7 +36,7 @@ public class MenuKeysTests
     [Fact]
     public void Keys_alone_open_the_menu_move_the_focus_press_and_go_back()
     {
-        var run = Menu();
+        using var run = Menu();
         var nav = run.World.Ui.Navigation;
         // The start panel is the only button in sight: Enter presses it without aiming.
         Tap(run, Key.Enter);
@@ -65,7 +65,7 @@ public class MenuKeysTests
     [Fact]
     public void A_side_arrow_with_no_button_that_way_turns_the_carousel()
     {
-        var run = Menu();
+        using var run = Menu();
         Tap(run, Key.Enter);
         run.StepSeconds(2.2);
         var hero = HeroSelect._instance!;
@@ -82,7 +82,7 @@ public class MenuKeysTests
     [Fact]
     public void The_mouse_hides_the_ring_and_a_gamepad_presses_like_the_keys()
     {
-        var run = Menu();
+        using var run = Menu();
         var input = run.World.Input;
         input.SetPad(new PadState(PadButtons.A, 0, 0));
         run.Step();
@@ -103,7 +103,7 @@ public class MenuKeysTests
     [Fact]
     public void Esc_and_the_gear_open_the_settings_on_the_hero_screen_and_Esc_closes_them()
     {
-        var run = Menu();
+        using var run = Menu();
         run.TapScreen();
         run.StepSeconds(2.2);
         // On the bare hero screen Esc has nothing to go back to: it opens the settings.

@@ -16,6 +16,7 @@ public sealed class AttractModeTests
     private static (World World, AttractMode Mode) Menu()
     {
         var world = ShippedGame.Create(5);
+        using var scope = world.Enter();
         var mode = AttractMode.InstallInMenu(world);
         Assert.True(world.Scenes.LoadImmediately("start"));
         world.Input.MovePointer(new Vector2(100, 100));
@@ -31,6 +32,7 @@ public sealed class AttractModeTests
     public void The_menu_left_alone_for_30_seconds_shows_a_run_the_autopilot_flies()
     {
         var (world, mode) = Menu();
+        using var scope = world.Enter();
         Idle(world, AttractMode.IdleSeconds - 0.5);
         Assert.Equal("start", world.Scenes.ActiveSceneName);
         Idle(world, 1);
@@ -57,6 +59,7 @@ public sealed class AttractModeTests
     public void Any_input_ends_the_show_and_brings_the_menu_back(string kind, Action<InputState> touch)
     {
         var (world, mode) = Menu();
+        using var scope = world.Enter();
         Idle(world, AttractMode.IdleSeconds + 2);
         Assert.True(mode.Playing);
         Assert.Equal("Game", world.Scenes.ActiveSceneName);
@@ -73,6 +76,7 @@ public sealed class AttractModeTests
     public void Input_on_the_menu_starts_the_wait_again()
     {
         var (world, mode) = Menu();
+        using var scope = world.Enter();
         Idle(world, 20);
         world.Input.PressKey(Key.Enter);
         Idle(world, AttractMode.IdleSeconds - 1);
@@ -91,6 +95,7 @@ public sealed class AttractModeTests
     public void A_panel_left_open_keeps_the_menu_until_it_is_closed(string opener, string panelPath)
     {
         var (world, mode) = Menu();
+        using var scope = world.Enter();
         Press(world, world.FindObjectOfType<Skyburst.Menus.StartPanel>()!.GameObject);
         Idle(world, 3);
         Press(world, world.Find(opener)!);

@@ -27,6 +27,7 @@ public sealed class ReplaysScreenTests : IDisposable
     {
         var path = Path.Combine(_folder, "run.skyreplay");
         var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 5, Hero = 1, Difficulty = 2, Record = path, Autopilot = true });
+        using var scope = runtime.World.Enter();
         Assert.True(GameSetup.LoadStartScene(runtime));
         HeadlessRun.Run(runtime.World, 6, autopilot: true, TextWriter.Null, recorder: runtime.Recorder);
         ReplayShelf.Keep(Replay.Read(path), Shelf, named);
@@ -36,6 +37,7 @@ public sealed class ReplaysScreenTests : IDisposable
     {
         var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 1, Scene = "start", SavePath = Path.Combine(_folder, "save.db"), Language = "zh" },
             store: new MemoryKeyValueStore());
+        using var scope = runtime.World.Enter();
         var theatre = GameSetup.InstallTheatre(runtime);
         Assert.True(GameSetup.LoadStartScene(runtime));
         theatre.Step(Frame);
@@ -72,6 +74,7 @@ public sealed class ReplaysScreenTests : IDisposable
         RecordRun(new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
         RecordRun(new DateTime(2026, 12, 25, 20, 15, 0, DateTimeKind.Utc));
         var (theatre, menu) = Menu();
+        using var scope = menu.Enter();
         Assert.Equal(Shelf, theatre.Folder);
         Press(theatre, menu, "Canvas/HeroScreen/BtnReplays");
         var screen = menu.FindObjectOfType<ReplaysScreen>();
@@ -107,6 +110,7 @@ public sealed class ReplaysScreenTests : IDisposable
     {
         RecordRun(new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
         var (theatre, menu) = Menu();
+        using var scope = menu.Enter();
         Press(theatre, menu, "Canvas/HeroScreen/BtnReplays");
         var music = menu.FindObjectOfType<MusicPlayer>()!;
         Press(theatre, menu, "Canvas/ReplaysPanel/List/Row0/Watch");
@@ -138,6 +142,7 @@ public sealed class ReplaysScreenTests : IDisposable
     {
         RecordRun(new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
         var (theatre, menu) = Menu();
+        using var scope = menu.Enter();
         Press(theatre, menu, "Canvas/HeroScreen/BtnReplays");
         var keep = menu.Find("Canvas/ReplaysPanel/List/Row0/Keep")!;
         Press(theatre, menu, "Canvas/ReplaysPanel/List/Row0/Keep");

@@ -40,7 +40,7 @@ public sealed class HitboxTests
     [MemberData(nameof(Heroes))]
     public void While_the_slow_key_is_held_every_hero_shows_the_shape_that_can_be_hit(int hero)
     {
-        var run = Start(hero);
+        using var run = Start(hero);
         var ship = run.Manager.player!;
         Assert.Equal("Hero" + hero, ship.Name.Replace("(Clone)", "", StringComparison.Ordinal));
         var hull = ship.GetComponent<Collider2D>()!;
@@ -92,7 +92,7 @@ public sealed class HitboxTests
     [MemberData(nameof(SlowInputs))]
     public void Every_way_of_flying_slowly_shows_it(string way, Action<Engine.Hosting.World> hold)
     {
-        var run = Start(0);
+        using var run = Start(0);
         hold(run.World);
         run.Step(2);
         Assert.True(Hitbox(run).Length == 2, way);

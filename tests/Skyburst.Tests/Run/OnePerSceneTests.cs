@@ -18,6 +18,7 @@ public class OnePerSceneTests
     {
         var log = new GameLog();
         var world = ShippedGame.Create(3, log);
+        using var scope = world.Enter();
         Assert.True(world.Scenes.LoadImmediately("Game"));
         for (var i = 0; i < 5; i++) world.Step(1f / 60);
         var run = GameManager._instance!;
@@ -44,6 +45,7 @@ public class OnePerSceneTests
     {
         var log = new GameLog();
         var world = ShippedGame.Create(4, log);
+        using var scope = world.Enter();
         Assert.True(world.Scenes.LoadImmediately("Game"));
         world.Step(1f / 60);
         var first = GameManager._instance;

@@ -24,6 +24,7 @@ public class RunHintsTests
     public void The_drag_hint_stays_through_taps_and_goes_at_the_first_drag()
     {
         var (run, drag, _) = Start();
+        using var entered = run;
         Assert.Equal(
             ["目标：闯过一波波敌机，收集敌机掉落的水晶，结算时存入", "按住鼠标拖动：飞行与射击", "键盘：W A S D 或方向键飞行，Z / 空格 射击，按住 左Shift 慢速并显示受击范围"],
             CardLines(run));
@@ -49,6 +50,7 @@ public class RunHintsTests
     public void Flying_by_the_keys_takes_the_drag_hint_away_too()
     {
         var (run, drag, _) = Start();
+        using var entered = run;
         run.World.Input.SetKey(Engine.Input.Key.Left, true);
         run.Step(2);
         Assert.False(drag.ActiveSelf);
@@ -58,6 +60,7 @@ public class RunHintsTests
     public void The_bomb_hint_shows_for_the_first_seconds_of_play_but_not_while_a_panel_freezes_the_run()
     {
         var (run, _, bomb) = Start();
+        using var entered = run;
         run.StepSeconds(3);
         Assert.True(bomb.ActiveSelf);
         run.World.Time.TimeScale = 0f;
@@ -72,6 +75,7 @@ public class RunHintsTests
     public void Setting_off_a_bomb_takes_its_hint_away()
     {
         var (run, _, bomb) = Start();
+        using var entered = run;
         run.StepSeconds(1); // the bomb button is hooked up after half a second
         run.Click(run.World.Find("Canvas/SkillPanel")!.GetComponent<Engine.UI.Button>()!);
         Assert.Equal(1, run.Manager.Tally.Bombs);
@@ -100,6 +104,7 @@ public class RunHintsTests
         string language, Action<KeyBindings> rebind, string bombShown, string keysShown)
     {
         var (run, _, _) = Start();
+        using var entered = run;
         run.Step();
         run.World.Time.TimeScale = 0f;
         PlayerSettings.Shared.Change(run.World, s =>

@@ -22,6 +22,7 @@ public sealed class SettingsFileTests : IDisposable
     {
         var path = File();
         var first = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true });
+        using var scope = first.World.Enter();
         PlayerSettings.Shared.Change(first.World, s =>
         {
             s.MusicVolume = 0.3f;
@@ -40,6 +41,7 @@ public sealed class SettingsFileTests : IDisposable
 
         var log = new GameLog();
         var second = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true }, log: log);
+        using var secondScope = second.World.Enter();
         var s = PlayerSettings.Shared.Values;
         Assert.Equal((0.3f, 0.6f, true, true), (s.MusicVolume, s.EffectsVolume, s.Muted, s.MuteWhenUnfocused));
         Assert.Equal((1.5f, "en", true, true, true), (s.WindowScale, s.Language, s.ReducedEffects, s.ShowFrameRate, s.FullScreen));
@@ -57,6 +59,7 @@ public sealed class SettingsFileTests : IDisposable
     public void Mute_in_the_background_silences_the_game_only_while_another_window_has_the_focus(bool chosen)
     {
         var game = GameSetup.Create(new GameOptions { Headless = true });
+        using var scope = game.World.Enter();
         PlayerSettings.Shared.Change(game.World, s => s.MuteWhenUnfocused = chosen);
         var mix = game.World.Audio.Mix;
         game.World.Input.SetFocused(false);
@@ -78,6 +81,7 @@ public sealed class SettingsFileTests : IDisposable
         System.IO.File.WriteAllText(path, damaged);
         var log = new GameLog();
         var game = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true }, log: log);
+        using var scope = game.World.Enter();
 
         var s = PlayerSettings.Shared.Values;
         Assert.Equal(GameSettings.DefaultMusic, s.MusicVolume);
@@ -105,6 +109,7 @@ public sealed class SettingsFileTests : IDisposable
         System.IO.File.WriteAllText(path, text);
         var log = new GameLog();
         var game = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true }, log: log);
+        using var scope = game.World.Enter();
 
         Assert.Equal(GameSettings.DefaultMusic, PlayerSettings.Shared.Values.MusicVolume);
         var line = Assert.Single(log.Lines, l => l.Text.StartsWith("settings:", StringComparison.Ordinal));
@@ -124,6 +129,7 @@ public sealed class SettingsFileTests : IDisposable
         System.IO.File.WriteAllText(path, "");
         var log = new GameLog();
         var game = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true }, log: log);
+        using var scope = game.World.Enter();
 
         Assert.DoesNotContain(log.Lines, l => l.Text.StartsWith("settings:", StringComparison.Ordinal));
         PlayerSettings.Shared.Change(game.World, v => v.MusicVolume = 0.25f);
@@ -139,6 +145,7 @@ public sealed class SettingsFileTests : IDisposable
         var link = File("settings.json");
         System.IO.File.CreateSymbolicLink(link, real);
         var game = GameSetup.Create(new GameOptions { SettingsPath = link, Headless = true });
+        using var scope = game.World.Enter();
 
         PlayerSettings.Shared.Change(game.World, v => v.ReducedEffects = true);
 
