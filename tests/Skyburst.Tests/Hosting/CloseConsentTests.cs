@@ -32,7 +32,9 @@ public sealed class CloseConsentTests : IDisposable
     [Fact]
     public void Closing_with_a_purchase_that_cannot_be_saved_asks_first_and_try_again_saves_it_and_closes()
     {
-        var (runtime, consent, price) = BuyOnAFrozenSave();
+        var runtime = MenuOnAFrozenSave();
+        using var scope = runtime.World.Enter();
+        var (consent, price) = Buy(runtime);
 
         Assert.False(consent.MayClose());
         Step(runtime, 1);
@@ -66,7 +68,9 @@ public sealed class CloseConsentTests : IDisposable
     [Fact]
     public void Close_anyway_by_mouse_closes_and_every_later_close_goes_through()
     {
-        var (runtime, consent, _) = BuyOnAFrozenSave();
+        var runtime = MenuOnAFrozenSave();
+        using var scope = runtime.World.Enter();
+        var (consent, _) = Buy(runtime);
         Assert.False(consent.MayClose());
         Step(runtime, 1);
 
@@ -85,7 +89,9 @@ public sealed class CloseConsentTests : IDisposable
 
     // The player bought hero 1 on a save whose folder and file no process may change (root
     // included), with no spare folder: the purchase is nowhere but in memory.
-    private (GameRuntime, CloseConsent, int Price) BuyOnAFrozenSave()
+    // The menu on a save whose folder and file no process may change (root included), with no
+    // spare folder: whatever the player does is nowhere but in memory.
+    private GameRuntime MenuOnAFrozenSave()
     {
         using (var seed = new SqliteKeyValueStore(SavePath)) seed.SetInt("CrystalNum", 4321);
         Chattr("+i", SavePath);
@@ -93,20 +99,25 @@ public sealed class CloseConsentTests : IDisposable
         var store = new SqliteKeyValueStore(SavePath, spareFolders: []);
         _cleanup.Add(store);
         var options = new GameOptions { SavePath = SavePath, Seed = 1 };
-        var runtime = GameSetup.Create(options, log: new GameLog(), store: store);
+        return GameSetup.Create(options, log: new GameLog(), store: store);
+    }
+
+    // The player buys hero 1 (the world is entered).
+    private (CloseConsent, int Price) Buy(GameRuntime runtime)
+    {
         Assert.True(GameSetup.LoadStartScene(runtime));
         var consent = runtime.CloseConsent!;
         consent.Close = () => _closes++;
         Step(runtime, 2);
-
         var hero = HeroSelect._instance!;
         hero.Left();
         hero.On_btn_BuyPress();
         Step(runtime, 2);
         // The purchase, and the first hero marked owned as the menu opened.
+        var store = (SqliteKeyValueStore)runtime.World.Store;
         Assert.Equal(2, store.AtRisk);
         Assert.Contains(Lang.Format(SaveNotice.AtRiskKey, 2), Texts(runtime));
-        return (runtime, consent, hero.cSVAttributesAndroid!.Price);
+        return (consent, hero.cSVAttributesAndroid!.Price);
     }
 
     private void Unfreeze()

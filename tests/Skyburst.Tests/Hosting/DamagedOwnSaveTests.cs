@@ -67,6 +67,7 @@ public sealed class DamagedOwnSaveTests : IDisposable
         var store = (SqliteKeyValueStore)GameSetup.OpenStore(options, log);
         _cleanup.Add(store);
         var runtime = GameSetup.Create(options, log: log, store: store);
+        using var scope = runtime.World.Enter();
         Assert.True(GameSetup.LoadStartScene(runtime));
         runtime.World.Step(1f / 60);
 

@@ -224,6 +224,7 @@ public sealed class SettingsFileTests : IDisposable
             { "musicVolume": 0.4, "colourBlind": "deuteranopia", "hud": { "scale": 1.2, "corners": [1, 2] }, "future": null }
             """);
         var game = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true }, log: new GameLog());
+        using var scope = game.World.Enter();
         PlayerSettings.Shared.Change(game.World, s => s.EffectsVolume = 0.25f);
 
         var root = System.Text.Json.Nodes.JsonNode.Parse(System.IO.File.ReadAllText(path))!.AsObject();
@@ -242,6 +243,7 @@ public sealed class SettingsFileTests : IDisposable
         var path = File();
         System.IO.File.WriteAllText(path, """{ "language": "zh", "muted": false }""");
         var game = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true, Language = "en", Mute = true }, log: new GameLog());
+        using var scope = game.World.Enter();
         Assert.Equal("en", Engine.UI.Lang.Language);
 
         PlayerSettings.Shared.Change(game.World, s => s.MusicVolume = 0.5f);
