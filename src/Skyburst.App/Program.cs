@@ -82,7 +82,9 @@ public static class Program
         // callbacks, the headless loop, closing), so the host keeps the world entered throughout.
         using var scope = runtime.World.Enter();
 
-        var code = options.Headless ? RunHeadless(runtime) : RunWindow(runtime, started, replay);
+        var code = options.Headless
+            ? RunHeadless(runtime)
+            : StartFailure.Guard(log, showBox: options.Screenshot == null, () => RunWindow(runtime, started, replay));
         runtime.World.Close();
         store?.Dispose();
         if (store != null && SaveNotice.AtClose(store) is { } unsaved) Console.Error.WriteLine($"Skyburst: {unsaved}");
@@ -133,9 +135,6 @@ public static class Program
             ReadPointer = !options.Autopilot,
             FollowFocus = !options.Autopilot,
             Step = theatre.Step,
-            // Every way of closing meets the question about progress that cannot be saved; a
-            // screenshot closes when it is taken.
-            MayClose = options.Screenshot == null && runtime.CloseConsent is { } consent ? consent.MayClose : null,
             Scale = settings.WindowScale,
             WindowScales = Skyburst.Settings.GameSettings.WindowScales,
             VirtualPadScript = Environment.GetEnvironmentVariable("SKYBURST_VIRTUAL_PAD") is { Length: > 0 } pad ? pad : null,
@@ -159,7 +158,6 @@ public static class Program
             },
         });
         window = host;
-        if (runtime.CloseConsent != null) runtime.CloseConsent.Close = host.Exit;
         // Ctrl+C or a polite kill closes the window the normal way, between frames, so the save closes too.
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Close);
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Close);

@@ -52,12 +52,6 @@ public sealed class DesktopHostOptions
     /// </summary>
     public Func<int>? FrameRate { get; init; }
 
-    /// <summary>
-    /// Asked each time the window is about to close, whatever asked for it (its close button,
-    /// Alt+F4, the game's own quit, a signal): false keeps it open. Unset: it always closes.
-    /// </summary>
-    public Func<bool>? MayClose { get; init; }
-
     /// <summary>Steps the world in place of one plain step per frame (a replay steps its recorded frames at its own pace).</summary>
     public Action<float>? Step { get; init; }
 }

@@ -11,10 +11,11 @@ namespace Skyburst.Hosting;
 
 /// <summary>
 /// The last word before the game closes with progress that would be lost: every way of closing
-/// (the window's close button, Alt+F4, a quit button, Ctrl+Q, SIGTERM) asks <see cref="MayClose"/>
-/// first. When changes are neither in the save nor kept beside it (the disk is full), a panel over
-/// the game says how many, and offers to try again or to close anyway; the game stands still
-/// meanwhile, and closes by itself as soon as the changes are written. Mouse, keys and pad work it.
+/// (the window's close button, Alt+F4, a quit button, Ctrl+Q, SIGTERM) goes through the world's
+/// one quit request, which asks <see cref="MayClose"/> first. When changes are neither in the save
+/// nor kept beside it (the disk is full), a panel over the game says how many, and offers to try
+/// again or to close anyway; the game stands still meanwhile, and closes by itself as soon as the
+/// changes are written. Mouse, keys and pad work it.
 /// </summary>
 public sealed class CloseConsent
 {
@@ -37,10 +38,8 @@ public sealed class CloseConsent
         _world = world;
         _store = store;
         world.FrameStarting += RouteInput;
+        world.HoldQuit = _ => !MayClose();
     }
-
-    /// <summary>Closes the window (the host's exit); asked again through <see cref="MayClose"/>.</summary>
-    public Action? Close { get; set; }
 
     /// <summary>Whether the panel is up.</summary>
     public bool Showing { get; private set; }
@@ -89,10 +88,11 @@ public sealed class CloseConsent
         CloseNow();
     }
 
+    // The quit asked for before goes ahead now (asked again, it meets nothing left to lose).
     private void CloseNow()
     {
         Showing = false;
-        Close?.Invoke();
+        _world.RequestQuit();
     }
 
     private void RouteInput(World world)

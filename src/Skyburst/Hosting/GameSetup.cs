@@ -22,7 +22,7 @@ public static class GameSetup
     public const string DemoScene = "demo";
 
     /// <summary>Data/ next to the executable.</summary>
-    public static string DefaultDataRoot => Path.Combine(AppContext.BaseDirectory, "Data");
+    public static string DefaultDataRoot => GameDataFolder.Default;
 
     /// <summary>Scene names in build order: the menu is 0, the run is 1.</summary>
     public static readonly IReadOnlyList<string> BuildOrder = ["start", "Game", DemoScene];
@@ -84,7 +84,8 @@ public static class GameSetup
         var recorder = Recorder(world, seed, options, attract);
 
         // Before the sponsor clip hooks the input: while the panel is up it owns every press.
-        var consent = store is SqliteKeyValueStore saveFile && !options.Headless ? new CloseConsent(world, saveFile) : null;
+        // A screenshot closes once it is taken, whatever the save.
+        var consent = store is SqliteKeyValueStore saveFile && !options.Headless && options.Screenshot == null ? new CloseConsent(world, saveFile) : null;
         var adverts = new DesktopRewardedAdProvider(world.MainThread, options.AdSettings);
         world.Adverts = adverts;
         var sponsor = Adverts.SponsorClip.Install(world, adverts);

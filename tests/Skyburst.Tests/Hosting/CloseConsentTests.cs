@@ -18,7 +18,6 @@ public sealed class CloseConsentTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("skyburst-consent-").FullName;
     private readonly List<IDisposable> _cleanup = new();
-    private int _closes;
 
     private string SavePath => Path.Combine(_folder, "save.db");
 
@@ -36,7 +35,7 @@ public sealed class CloseConsentTests : IDisposable
         using var scope = runtime.World.Enter();
         var (consent, price) = Buy(runtime);
 
-        Assert.False(consent.MayClose());
+        Assert.False(runtime.World.RequestQuit());
         Step(runtime, 1);
         Assert.True(consent.Showing);
         Assert.Equal(0f, runtime.World.Time.TimeScale);
@@ -54,24 +53,23 @@ public sealed class CloseConsentTests : IDisposable
         Press(runtime, Key.Enter);
         Assert.True(consent.Showing);
         Assert.Contains(Lang.Get(CloseConsent.StillFailingKey), Texts(runtime));
-        Assert.Equal(0, _closes);
+        Assert.False(runtime.World.QuitRequested);
 
         Unfreeze();
         Press(runtime, Key.Enter);
-        Assert.Equal(1, _closes);
-        Assert.True(consent.MayClose());
+        Assert.True(runtime.World.QuitRequested);
         ((SqliteKeyValueStore)runtime.World.Store).Dispose();
         using var reopened = new SqliteKeyValueStore(SavePath);
         Assert.Equal((1, 4321 - price), (reopened.GetInt("Buy001"), reopened.GetInt("CrystalNum")));
     }
 
     [Fact]
-    public void Close_anyway_by_mouse_closes_and_every_later_close_goes_through()
+    public void Close_anyway_by_mouse_closes()
     {
         var runtime = MenuOnAFrozenSave();
         using var scope = runtime.World.Enter();
         var (consent, _) = Buy(runtime);
-        Assert.False(consent.MayClose());
+        Assert.False(runtime.World.RequestQuit());
         Step(runtime, 1);
 
         var button = Texts(runtime, Lang.Get(CloseConsent.CloseAnywayKey)).Single();
@@ -82,9 +80,8 @@ public sealed class CloseConsentTests : IDisposable
         runtime.World.Input.Release();
         Step(runtime, 1);
 
-        Assert.Equal(1, _closes);
+        Assert.True(runtime.World.QuitRequested);
         Assert.False(consent.Showing);
-        Assert.True(consent.MayClose());
     }
 
     // The player bought hero 1 on a save whose folder and file no process may change (root
@@ -107,7 +104,6 @@ public sealed class CloseConsentTests : IDisposable
     {
         Assert.True(GameSetup.LoadStartScene(runtime));
         var consent = runtime.CloseConsent!;
-        consent.Close = () => _closes++;
         Step(runtime, 2);
         var hero = HeroSelect._instance!;
         hero.Left();
