@@ -59,6 +59,7 @@ public static class Program
                 Console.Error.WriteLine($"Skyburst: {e.Message}");
                 return 1;
             }
+            if (options.Headless) return Skyburst.Replays.ReplayCheck.PlayHeadless(replay, GameSetup.CheckWorld, Console.Out, Console.Error);
         }
 
         if (GameSetup.CheckHero(options, dataRoot) is { } heroError)
@@ -70,7 +71,7 @@ public static class Program
         // Headless runs print routine lines only to the log; the terminal keeps the errors.
         var log = new GameLog { Echo = true, EchoInfo = !options.Headless };
         // The player's log lives in the state folder; scripted runs leave the player's files alone.
-        if (!options.IsScripted && log.WriteTo(StorePaths.DefaultStateFolder()) is { } logError)
+        if (!options.IsScripted && log.WriteTo(StorePaths.DefaultStateFolder(), spareFolder: StorePaths.DefaultCacheFolder()) is { } logError)
             Console.Error.WriteLine($"Skyburst: {logError}");
         // Each session's lines in the log begin with the build that wrote them.
         if (log.FilePath != null) log.Info(BuildVersion.LogLine);
@@ -78,8 +79,13 @@ public static class Program
         // A replay plays in a memory store: the recorded run never banks into the player's save.
         using var store = replay != null ? null : GameSetup.OpenStore(options, log, SqliteKeyValueStore.DefaultRetryInterval) as SqliteKeyValueStore;
         var runtime = GameSetup.Create(options, log: log, store: store);
+        // This thread works for the one world from here to the end (the window's set-up and its
+        // callbacks, the headless loop, closing), so the host keeps the world entered throughout.
+        using var scope = runtime.World.Enter();
 
-        var code = options.Headless ? RunHeadless(runtime) : RunWindow(runtime, started, replay);
+        var code = options.Headless
+            ? RunHeadless(runtime)
+            : StartFailure.Guard(log, showBox: options.Screenshot == null, () => RunWindow(runtime, started, replay));
         runtime.World.Close();
         store?.Dispose();
         if (store != null && SaveNotice.AtClose(store) is { } unsaved) Console.Error.WriteLine($"Skyburst: {unsaved}");
@@ -94,7 +100,7 @@ public static class Program
         var signal = 0;
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        HeadlessRun.Run(runtime.World, runtime.Options.Seconds, runtime.Options.Autopilot, Console.Out, runtime.Options.Pilot, runtime.Recorder, stop.Token);
+        HeadlessRun.Run(runtime.World, runtime.Options.Seconds, runtime.Options.Autopilot, Console.Out, runtime.Options.Pilot, runtime.Recorder, stop: stop.Token);
         if (signal != 0) return 128 + signal;
         return runtime.World.BehaviourErrors > 0 ? 1 : 0;
 

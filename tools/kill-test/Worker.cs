@@ -29,6 +29,8 @@ internal static class Worker
             return 3;
         }
         var runtime = StartMenu(savePath, seed, store);
+        // This process works for its one world: the menu stays entered while it is played from here.
+        using var scope = runtime.World.Enter();
         var hero = HeroSelect._instance ?? throw new InvalidOperationException("the menu has no hero screen");
         var gift = runtime.World.FindObjectOfType<GiftPanel>(includeInactive: true) ?? throw new InvalidOperationException("the menu has no gift panel");
         var prices = hero.cSVAttributesLoadAndroid!.GetData();
@@ -90,7 +92,7 @@ internal static class Worker
     {
         var store = new SqliteKeyValueStore(savePath);
         Say($"problem {store.Problem}");
-        StartMenu(savePath, 1, store);
+        using var scope = StartMenu(savePath, 1, store).World.Enter();
         for (var i = 1; i <= count; i++)
         {
             RunExit.BankCrystals(1);

@@ -53,6 +53,8 @@ public sealed class Lifecycle
 
     internal void ComponentAdded(Component c)
     {
+        // A component added to a live object wakes at once, maybe between frames: in its world.
+        using var scope = _world.Enter();
         Guard(c, () => c.OnAttachedToWorld());
         if (c.GameObject.ActiveInHierarchy) ActivateComponent(c);
     }

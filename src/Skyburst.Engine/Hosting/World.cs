@@ -42,7 +42,9 @@ public sealed class World
             if (Context.HasWorld) throw new InvalidOperationException("A world context belongs to one world.");
             Context.HasWorld = true;
         }
-        Enter();
+        // The parts are made inside the world's own scope, which closes before the constructor
+        // returns: making a world never changes the thread's current context.
+        using var scope = Enter();
         Lifecycle = new Lifecycle(this);
         Time = new FrameTime(Options.Clock);
         Random = new GameRandom(Options.Seed);
@@ -69,8 +71,13 @@ public sealed class World
     /// <summary>What the game keeps for this world (null for a bare engine world).</summary>
     public WorldContext? Context { get; }
 
-    /// <summary>Makes this world's context (or none) the current one on the calling thread.</summary>
-    public void Enter() => WorldContext.Enter(Context);
+    /// <summary>
+    /// Makes this world's context (or none, for a bare engine world) the calling thread's current
+    /// one until the returned scope is disposed: <c>using var scope = world.Enter();</c>. A frame,
+    /// a spawn, a scene load and closing enter by themselves; code that reaches the game's static
+    /// names between frames (a host, a test) enters first.
+    /// </summary>
+    public WorldScope Enter() => WorldScope.Open(Context);
     public Lifecycle Lifecycle { get; }
     public FrameTime Time { get; }
     public GameRandom Random { get; }
@@ -107,11 +114,35 @@ public sealed class World
 
     private bool _closed;
 
+    /// <summary>
+    /// Set once the game has been asked to close: a Quit button, Ctrl+Q, the window's close or a
+    /// polite kill, all through <see cref="RequestQuit"/>. The host ends its loop between frames;
+    /// then <see cref="Close"/> banks what closing banks and the save closes.
+    /// </summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>
+    /// Asked before a quit is taken: true holds it back (to ask the player first; the answer
+    /// requests the quit again once it may go ahead).
+    /// </summary>
+    public Func<World, bool>? HoldQuit { get; set; }
+
+    /// <summary>The one way out of the game, for every kind of quit; returns whether it goes ahead.</summary>
+    public bool RequestQuit()
+    {
+        if (QuitRequested) return true;
+        if (HoldQuit?.Invoke(this) == true) return false;
+        QuitRequested = true;
+        Log.Info("quit requested");
+        return true;
+    }
+
     /// <summary>Tells the <see cref="Closing"/> listeners, once; a listener that throws is logged and the others still hear.</summary>
     public void Close()
     {
         if (_closed) return;
         _closed = true;
+        using var scope = Enter();
         foreach (var listener in Closing?.GetInvocationList() ?? [])
         {
             try
@@ -160,7 +191,7 @@ public sealed class World
     public GameObject Spawn(GameObject root)
     {
         if (root.IsLive) throw new InvalidOperationException($"'{root.Name}' is already live.");
-        Enter();
+        using var scope = Enter();
         if (root.Transform.Parent == null) AddRoot(root);
         Lifecycle.Spawn(root);
         return root;
@@ -221,6 +252,7 @@ public sealed class World
     public void DestroyImmediate(GameObject target)
     {
         if (target.IsDestroyed) return;
+        using var scope = Enter();
         var parent = target.Transform.Parent;
         var wasRoot = parent == null;
         Lifecycle.DestroyNow(target);
@@ -338,9 +370,11 @@ public sealed class World
     /// </summary>
     public void Step(float frameSeconds)
     {
-        Enter();
+        using var scope = Enter();
         Time.BeginFrame(frameSeconds);
         Input.BeginFrame();
+        // Ctrl+Q leaves the game from anywhere, before any screen takes the keys.
+        if (Input.QuitShortcutPressed) RequestQuit();
         FrameStarting?.Invoke(this);
 
         Lifecycle.RunStarts();

@@ -60,6 +60,16 @@ public abstract class Collider2D : Component
         }
     }
 
+    /// <summary>The shape the physics tests now, from the current transform: what can be touched.</summary>
+    public ColliderOutline Outline
+    {
+        get
+        {
+            ComputeShape(out var s);
+            return new ColliderOutline(s.IsBox, s.Center, s.Radius, s.Half, s.Axis);
+        }
+    }
+
     /// <summary>True when the two shapes overlap now (touching counts), using current transforms.</summary>
     public bool Overlaps(Collider2D other)
     {

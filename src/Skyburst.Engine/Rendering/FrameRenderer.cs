@@ -17,6 +17,7 @@ public sealed class FrameRenderer
     private SpriteRenderer[] _renderers = new SpriteRenderer[256];
     private long[] _keysScratch = new long[256];
     private SpriteRenderer[] _renderersScratch = new SpriteRenderer[256];
+    private readonly List<ColliderView> _colliderViews = new();
     private readonly int[] _radixCounts = new int[256];
     private int _count;
     private int _serial;
@@ -62,6 +63,7 @@ public sealed class FrameRenderer
     {
         _count = 0;
         _serial = 0;
+        _colliderViews.Clear();
         Gather(_world.PersistentRoots);
         Gather(_world.Roots);
         SortByOrder();
@@ -114,6 +116,35 @@ public sealed class FrameRenderer
             cmd.Additive = r.Additive;
             SpriteCount++;
         }
+        foreach (var view in _colliderViews) AddColliderView(view, cam, screenH);
+        _colliderViews.Clear();
+    }
+
+    // The collider's shape as the physics has it this moment, over the sprites: the rim, then the core.
+    private void AddColliderView(ColliderView view, Camera cam, float screenH)
+    {
+        if (view.Collider is not { } collider) return;
+        var shape = collider.Outline;
+        var upp = cam.UnitsPerPixel;
+        var at = cam.WorldToScreenPoint(new Vector3(shape.Center, 0));
+        var centre = new Vector2(at.X, screenH - at.Y);
+        var size = shape.IsBox ? shape.Half * 2 / upp : new Vector2(shape.Radius * 2 / upp);
+        var rotation = shape.IsBox ? -PortableMath.Atan2(shape.Axis.Y, shape.Axis.X) : 0f;
+        var sprite = shape.IsBox ? null : view.Disc;
+        AddShape(sprite, centre, size + new Vector2(2 * view.RimPixels), rotation, view.Rim);
+        AddShape(sprite, centre, size, rotation, view.Fill);
+    }
+
+    private void AddShape(Sprite? sprite, Vector2 centre, Vector2 size, float rotation, Color color)
+    {
+        ref var cmd = ref _list.Add();
+        cmd.Kind = DrawKind.Quad;
+        cmd.Sprite = sprite;
+        cmd.Position = centre;
+        cmd.Size = size;
+        cmd.Origin = new Vector2(0.5f, 0.5f);
+        cmd.Rotation = rotation;
+        cmd.Color = color;
     }
 
     /// <summary>
@@ -173,6 +204,7 @@ public sealed class FrameRenderer
         var comps = o.Components;
         for (var i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is ColliderView { Visible: true, IsDestroyed: false } view) _colliderViews.Add(view);
             if (comps[i] is not SpriteRenderer { Sprite: not null, IsDestroyed: false } r) continue;
             if (_count == _keys.Length)
             {

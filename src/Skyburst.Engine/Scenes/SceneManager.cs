@@ -63,7 +63,7 @@ public sealed class SceneManager
     /// <summary>Loads now (used by hosts at start-up). Returns false and logs when the scene cannot be built.</summary>
     public bool LoadImmediately(string name)
     {
-        _world.Enter();
+        using var scope = _world.Enter();
         _pending = null;
         if (_source == null)
         {

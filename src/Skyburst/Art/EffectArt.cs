@@ -46,6 +46,7 @@ internal static class EffectArt
             list.Add($"fx/ghostfire{i}", 120, 160, GameArt.WorldPpu, $"Blue spirit flame frame {i} of 4 (orbiting fire).", p => GhostFire(new Ink(p), f));
         }
         list.Add("fx/magnet", 256, 256, 64, "Magnet field: a faint cyan ring with a soft inner haze.", p => Magnet(new Ink(p)));
+        list.Add("fx/disc", 128, 128, 64, "Plain white disc filling its square (tint it): the ship's hitbox while flying slowly.", p => new Ink(p).Circle(0, 0, 50, Color.White));
     }
 
     private static void Boom(Ink k, float t, int seed, Color fire)

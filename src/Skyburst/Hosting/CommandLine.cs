@@ -25,9 +25,9 @@ public static class CommandLine
           --headless             run without a window at fixed 1/60 s frames
           --seconds S            game seconds a headless run lasts (default 10)
           --autopilot            the game plays itself: dodges, aims, collects, bombs, revives
-          --pilot STYLE          how the autopilot flies: play (default) or sweep (the old side-to-side sweep)
+          --pilot STYLE          how the autopilot flies: play (default), sweep (the old side-to-side sweep) or novice (a first-time player)
           --record FILE          write the run's recording to FILE, later runs beside it as FILE-2, FILE-3... (a player's own runs are kept in replays/ in the data folder)
-          --replay FILE          play a recording in the window (Space pauses, 1 / 2 / 4 set the speed)
+          --replay FILE          play a recording in the window (Space pauses, 1 / 2 / 4 set the speed); with --headless, without one, printing the run's summary
           --verify-replay FILE   re-simulate a recording headless, compare its checkpoints, print "ok" and exit 0, or the first difference and exit 1
           --hero N               hero ship (an ID of the hero table) for a run started from the command line
           --difficulty D         difficulty 0..3 for a run started from the command line
@@ -36,7 +36,7 @@ public static class CommandLine
           --wave N               a run started from the command line begins at wave N
           --mute                 no sound
           --tap X,Y,FRAME        press at (X,Y), fractions of the game area from its top left, at FRAME (repeatable)
-          --key KEY,FRAME        tap the key KEY (Enter, Down, Escape, Z, ...) at FRAME (repeatable)
+          --key KEY,FRAME[,HELD] tap the key KEY (Enter, Down, Escape, Z, ...) at FRAME, or hold it HELD frames (repeatable)
           --lang zh|en           show the game in Chinese (default) or English
           --settings PATH        use PATH as the settings file (default: settings.json in the user's config folder)
         """;
@@ -56,17 +56,23 @@ public static class CommandLine
     {
         "play" => PilotStyle.Play,
         "sweep" => PilotStyle.Sweep,
-        _ => throw new FormatException($"--pilot expects play or sweep, not '{text}'"),
+        "novice" => PilotStyle.Novice,
+        _ => throw new FormatException($"--pilot expects play, sweep or novice, not '{text}'"),
     };
 
-    private static (Skyburst.Engine.Input.Key, int) KeyTap(string text)
+    private static (Skyburst.Engine.Input.Key, int, int) KeyTap(string text)
     {
         var parts = text.Split(',');
-        if (parts.Length == 2 && Enum.TryParse<Skyburst.Engine.Input.Key>(parts[0], true, out var key) && key != Skyburst.Engine.Input.Key.None
-            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f >= 0)
-            return (key, f);
-        throw new FormatException($"--key expects KEY,FRAME with a key name such as Enter, Down or Z, not '{text}'");
+        var held = ScriptedKeyFrames;
+        if (parts.Length is 2 or 3 && Enum.TryParse<Skyburst.Engine.Input.Key>(parts[0], true, out var key) && key != Skyburst.Engine.Input.Key.None
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f >= 0
+            && (parts.Length == 2 || (int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out held) && held > 0)))
+            return (key, f, held);
+        throw new FormatException($"--key expects KEY,FRAME or KEY,FRAME,HELD with a key name such as Enter, Down or Z, not '{text}'");
     }
+
+    /// <summary>Frames a scripted key stays down when no length is given.</summary>
+    public const int ScriptedKeyFrames = 2;
 
     /// <summary>The options, or an error message (and null options).</summary>
     public static (GameOptions? Options, string? Error) Parse(IReadOnlyList<string> args)

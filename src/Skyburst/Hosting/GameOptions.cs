@@ -53,7 +53,7 @@ public sealed record GameOptions
     public IReadOnlyList<(float X, float Y, int Frame)> Taps { get; init; } = [];
 
     /// <summary>Scripted key taps for screenshots: at a frame, tap a key (held for two frames).</summary>
-    public IReadOnlyList<(Skyburst.Engine.Input.Key Key, int Frame)> KeyTaps { get; init; } = [];
+    public IReadOnlyList<(Skyburst.Engine.Input.Key Key, int Frame, int Held)> KeyTaps { get; init; } = [];
 
     /// <summary>The language to show, "zh" or "en", over the one in the settings.</summary>
     public string? Language { get; init; }

@@ -22,7 +22,7 @@ public static class GameSetup
     public const string DemoScene = "demo";
 
     /// <summary>Data/ next to the executable.</summary>
-    public static string DefaultDataRoot => Path.Combine(AppContext.BaseDirectory, "Data");
+    public static string DefaultDataRoot => GameDataFolder.Default;
 
     /// <summary>Scene names in build order: the menu is 0, the run is 1.</summary>
     public static readonly IReadOnlyList<string> BuildOrder = ["start", "Game", DemoScene];
@@ -48,7 +48,7 @@ public static class GameSetup
 
         var savePath = options.SavePath ?? DefaultSavePath();
         store ??= new MemoryKeyValueStore();
-        // The world's own run state, over its store; the world makes it current as it is made.
+        // The world's own run state, over its store; current only inside the world's scopes.
         var context = new Run.RunContext(store, configuration);
 
         var seed = options.Seed ?? LaunchSeed();
@@ -65,6 +65,8 @@ public static class GameSetup
             Context = context,
         });
 
+        // The rest of the set-up writes through the static names (texts, settings), so into this world.
+        using var scope = world.Enter();
         world.Animation.SpriteLookup = atlas.Find;
         Engine.UI.Lang.Load(Path.Combine(dataRoot, "Lang"));
         foreach (var problem in Engine.UI.Lang.LoadErrors) world.Log.Error("texts: " + problem);
@@ -81,6 +83,9 @@ public static class GameSetup
         }
         var recorder = Recorder(world, seed, options, attract);
 
+        // Before the sponsor clip hooks the input: while the panel is up it owns every press.
+        // A screenshot closes once it is taken, whatever the save.
+        var consent = store is SqliteKeyValueStore saveFile && !options.Headless && options.Screenshot == null ? new CloseConsent(world, saveFile) : null;
         var adverts = new DesktopRewardedAdProvider(world.MainThread, options.AdSettings);
         world.Adverts = adverts;
         var sponsor = Adverts.SponsorClip.Install(world, adverts);
@@ -104,6 +109,7 @@ public static class GameSetup
             damaged?.Append(w, frames.DrawList);
             saving?.Append(w, frames.DrawList);
             settings.AppendFrameRate(w, frames.DrawList);
+            consent?.Append(w, frames.DrawList);
         };
 
         return new GameRuntime
@@ -116,6 +122,7 @@ public static class GameSetup
             Options = options,
             DataRoot = dataRoot,
             SavePath = savePath,
+            CloseConsent = consent,
         };
     }
 
@@ -220,15 +227,15 @@ public static class GameSetup
     }
 
     /// <summary>Holds keys down for two frames at scripted frames (screenshots of the menu focus).</summary>
-    private static void ScriptKeys(World world, IReadOnlyList<(Engine.Input.Key Key, int Frame)> keys)
+    private static void ScriptKeys(World world, IReadOnlyList<(Engine.Input.Key Key, int Frame, int Held)> keys)
     {
         world.FrameStarting += w =>
         {
             // The state set here is read from the next frame on.
-            foreach (var (key, frame) in keys)
+            foreach (var (key, frame, held) in keys)
             {
                 if (w.Time.FrameCount == frame) w.Input.SetKey(key, true);
-                else if (w.Time.FrameCount == frame + 2) w.Input.SetKey(key, false);
+                else if (w.Time.FrameCount == frame + held) w.Input.SetKey(key, false);
             }
         };
     }
@@ -242,7 +249,9 @@ public static class GameSetup
     {
         if (options.IsScripted && options.SavePath == null) return new MemoryKeyValueStore();
         var path = options.SavePath ?? DefaultSavePath();
-        var store = new SqliteKeyValueStore(path, retryInterval);
+        // At the game's own path a file that is not a sound save was the game's and is set aside;
+        // a path the player names was checked before (another program's file is refused).
+        var store = new SqliteKeyValueStore(path, retryInterval, gamesOwnPath: options.SavePath == null, spareFolders: StorePaths.SpareFolders());
         if (store.OpenReport != null) log.Error(store.OpenReport);
         if (store.Problem != SaveProblem.None && store.ProblemDetail != store.OpenReport && store.ProblemDetail != null) log.Error(store.ProblemDetail);
         return store;
@@ -268,6 +277,7 @@ public static class GameSetup
     public static bool LoadStartScene(GameRuntime runtime)
     {
         var options = runtime.Options;
+        using var scope = runtime.World.Enter();
         if (options.Hero is { } hero) Run.Config.index = hero;
         if (options.Difficulty is { } difficulty) Run.Config.LevelHard = difficulty;
         if (options.Weapon is { } weapon) Run.Config.state = weapon;

@@ -4,6 +4,7 @@ using Skyburst.Engine.Input;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.UI;
+using Skyburst.Run;
 using Skyburst.Settings;
 using static Skyburst.Engine.UI.PanelParts;
 
@@ -200,9 +201,7 @@ public sealed class SettingsMenu : Behaviour
     private string KeyName(InputAction action)
     {
         if (_capturing == action) return Lang.Get("settings.pressKey");
-        var fixedKey = KeyBindings.FixedKey(action);
-        var name = Values.Keys[action].ToString();
-        return fixedKey == Key.None ? name : name + " / " + fixedKey;
+        return KeyNames.Of(Values.Keys, action);
     }
 
     // ---- building the rows ----

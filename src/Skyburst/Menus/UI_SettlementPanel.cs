@@ -9,15 +9,17 @@ namespace Skyburst.Menus;
 /// <summary>
 /// The settlement: run time and crystals, in 55 of 100 runs the offer to double them by advert,
 /// and the way on: a new run or the menu, both banking the run crystals. Closing the game while
-/// it is up banks them too, as quit would: a finished run is never lost.
+/// it is up banks them too, as quit would: a finished run is never lost. The buttons keep their
+/// places whether or not the offer shows: without it (not drawn, declined or watched) its place
+/// tells what leaving will bank.
 /// </summary>
 public sealed class UI_SettlementPanel : Behaviour
 {
     /// <summary>Draws from this value up (of 0..99) show the double offer.</summary>
     public const int OfferFrom = 45;
 
-    /// <summary>Space above the offer in the frame, closed up with it once the offer is gone.</summary>
-    public const float OfferGap = 20f;
+    /// <summary>The line shown where the offer is not: {0} is the saved total once the run is banked.</summary>
+    public const string BankedKey = "settle.banked";
 
     public Text? tex_Time;
     public Text? tex_Reward;
@@ -29,6 +31,9 @@ public sealed class UI_SettlementPanel : Behaviour
     public Button? btn_Quit;
     public Button? btn_Quit2;
     public int randomValue;
+
+    /// <summary>Where the offer is not: the crystals saved once this run is banked.</summary>
+    public Text? tex_Banked;
 
     private bool _leaving;
 
@@ -61,30 +66,25 @@ public sealed class UI_SettlementPanel : Behaviour
         var offer = randomValue >= OfferFrom;
         ADPanel?.SetActive(offer);
         if (offer) Adverts()?.LoadRewardAdCoin();
-        FitFrame();
-    }
-
-    protected override void Update()
-    {
         ShowReward();
-        FitFrame();
     }
 
-    private float _frameHeight;
+    protected override void Update() => ShowReward();
 
-    // The frame holds the offer between the crystals and the buttons; without it (not drawn,
-    // declined or watched) the frame closes up, so no hole is left where it was.
-    private void FitFrame()
-    {
-        if (ADPanel?.GetComponent<RectTransform>() is not { } offer || ADPanel.Transform.Parent?.GameObject.GetComponent<RectTransform>() is not { } frame) return;
-        if (_frameHeight == 0f) _frameHeight = frame.SizeDelta.Y;
-        var height = ADPanel.ActiveSelf ? _frameHeight : _frameHeight - offer.SizeDelta.Y - OfferGap;
-        if (frame.SizeDelta.Y != height) frame.SizeDelta = new System.Numerics.Vector2(frame.SizeDelta.X, height);
-    }
+    private (int Crystals, int Language) _bankedShown = (-1, -1);
 
     private void ShowReward()
     {
-        if (tex_Reward != null) tex_Reward.Value = (GameManager._instance?.insideCrystal ?? 0).ToString(CultureInfo.InvariantCulture);
+        var crystals = GameManager._instance?.insideCrystal ?? 0;
+        if (tex_Reward != null) tex_Reward.Value = crystals.ToString(CultureInfo.InvariantCulture);
+        if (tex_Banked == null) return;
+        tex_Banked.Enabled = ADPanel is not { ActiveSelf: true };
+        // Once banked, the saved total already holds the run's crystals.
+        if (_leaving) return;
+        var banked = Progression.EasySave.Instance.GetCrystal() + crystals;
+        if ((banked, Lang.Version) == _bankedShown) return;
+        _bankedShown = (banked, Lang.Version);
+        tex_Banked.Value = Lang.Format(BankedKey, banked);
     }
 
     private Example? Adverts() => World.Find("Canvas")?.GetComponent<Example>();

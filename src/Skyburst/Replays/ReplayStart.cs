@@ -25,6 +25,7 @@ public static class ReplayStart
     /// </summary>
     public static void ApplySettings(World world, Replay replay)
     {
+        using var scope = world.Enter();
         var values = Settings.PlayerSettings.Shared.Values;
         values.Keys.Reset();
         var actions = Enum.GetValues<InputAction>();

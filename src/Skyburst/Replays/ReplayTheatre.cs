@@ -65,8 +65,7 @@ public sealed class ReplayTheatre
         {
             viewer.Step(seconds);
             // The window's world stands still, so the player's sound choices (mute in the background) are kept here.
-            _world.Enter();
-            Settings.PlayerSettings.Shared.ApplySound(_world);
+            using (_world.Enter()) Settings.PlayerSettings.Shared.ApplySound(_world);
             if (!viewer.Closed) return;
             Viewer = null;
             foreach (var music in _hushed) music.Enabled = true;
@@ -78,7 +77,7 @@ public sealed class ReplayTheatre
 
     private void Open(Replay replay)
     {
-        _world.Enter();
+        using var scope = _world.Enter();
         _hushed = _world.FindObjectsOfType<MusicPlayer>().Where(m => m.Enabled).ToList();
         foreach (var music in _hushed) music.Enabled = false;
         Viewer = new ReplayViewer(replay, _world, () => _makeWorld(replay), _world.Audio, _drawList);

@@ -50,7 +50,8 @@ public sealed class ReplayViewer
         _makeWorld = makeWorld;
         _backend = backend;
         _drawList = drawList;
-        _words = Lang.Table(Lang.Language);
+        // The band speaks the player's language: the window's world's.
+        using (host.Enter()) _words = Lang.Table(Lang.Language);
         Start();
     }
 
@@ -86,7 +87,9 @@ public sealed class ReplayViewer
     private void Start()
     {
         if (World != null) Retire();
-        var world = _makeWorld();
+        // Made as the window's world would make it (in the language the player has now).
+        World world;
+        using (_host.Enter()) world = _makeWorld();
         _sound = _backend == null ? null : new ReplaySound(_backend) { Quiet = _seekTo != null };
         if (_sound != null) world.Audio = _sound;
         _feed = new ReplayFeed(world, _replay) { ResizeScreen = false };
@@ -113,7 +116,6 @@ public sealed class ReplayViewer
         if (Closed) return;
         Closed = true;
         Retire();
-        _host.Enter();
     }
 
     /// <summary>Goes to a moment of the run (game seconds): flies on from here, or from the start when it lies behind.</summary>
@@ -134,7 +136,8 @@ public sealed class ReplayViewer
         input.BeginFrame();
         Controls(input);
         if (Closed) return;
-        World.Enter();
+        // The replayed world's own scope: drawing a still frame and a seek read its static names too.
+        using var scope = World.Enter();
         FollowScreen(World);
         if (_seekTo is { } target) Seek(target);
         else if (Paused || _feed.Done)

@@ -10,6 +10,7 @@ namespace Skyburst.Run;
 /// <summary>
 /// The hero ship: follows the dragged pointer by its world movement inside the play area, keeps
 /// the camera a little to its side, flies by the keys and the pad at a steady speed, and dies on touching an enemy or an enemy bullet.
+/// While the slow key is held it shows its hitbox: its collider, drawn by its <see cref="ColliderView"/>.
 /// </summary>
 public sealed class Player : Behaviour
 {
@@ -38,6 +39,10 @@ public sealed class Player : Behaviour
     private readonly List<Collider2D> _onShipAtRevival = new();
     private readonly List<Collider2D> _found = new();
     private Collider2D? _hull;
+    private ColliderView? _hitbox;
+
+    /// <summary>The hitbox's dark rim, in pixels at a 960-pixel-high screen (thicker on larger ones).</summary>
+    public const float HitboxRimPixels = 3f;
 
     protected override void Start()
     {
@@ -77,6 +82,7 @@ public sealed class Player : Behaviour
     {
         UpdateCamera();
         FlyByKeys();
+        ShowHitbox();
         // A release first, then a grip: a finger lifted and put down again within one frame keeps hold.
         if (Input.PointerUp)
         {
@@ -98,6 +104,14 @@ public sealed class Player : Behaviour
         var speed = Input.ActionHeld(InputAction.Slow) ? SlowSpeed : KeySpeed;
         var step = move * speed * Time.DeltaTime;
         MoveInsidePlayArea(new Vector3(step, 0f));
+    }
+
+    private void ShowHitbox()
+    {
+        _hitbox ??= GetComponent<ColliderView>();
+        if (_hitbox == null) return;
+        _hitbox.Visible = Input.ActionHeld(InputAction.Slow);
+        _hitbox.RimPixels = MathF.Max(2f, HitboxRimPixels * World.Screen.Height / 960f);
     }
 
     private void MoveInsidePlayArea(Vector3 by)

@@ -11,16 +11,17 @@ namespace Skyburst.Run;
 /// What a run and the menu share, for one world: the run configuration (<see cref="Config"/>'s
 /// values), the single instances the behaviours reach by static name, the card brought into the
 /// run, the saved-progress accessor, the settings in force and the developer overlay's switch.
-/// The static names are façades over <see cref="Current"/>, the context of the world working on
+/// The static names are façades over <see cref="Current"/>, the context of the world entered on
 /// this thread, so several worlds can run side by side, each with its own state.
 /// </summary>
 /// <remarks>
 /// Made before its world, with the store its progress lives in, and handed to the world
-/// (<c>WorldOptions.Context</c>), which makes it current whenever the world steps, spawns or loads.
-/// The static names are for the frame's thread only (the context is per thread and does not follow
-/// an await): game code runs inside its world's frame, spawn or load. A thread that never entered
-/// a world finds no context and fails with <see cref="NoContext"/> instead of reading first-use
-/// defaults; a worker thread that steps a world enters it first (World.Enter), as the world does.
+/// (<c>WorldOptions.Context</c>), which enters it for each step, spawn, scene load and close and
+/// gives the thread back its previous context after. The static names are for the entering thread
+/// only (the context is per thread and does not follow an await): game code runs inside its world's
+/// frame, spawn or load, and code that reads them between frames opens a scope first
+/// (<c>using var scope = world.Enter();</c>). Outside every scope a thread finds no context and
+/// fails with <see cref="NoContext"/> instead of reading first-use defaults.
 /// </remarks>
 public sealed class RunContext : WorldContext
 {
@@ -28,7 +29,7 @@ public sealed class RunContext : WorldContext
     public const string NoContext =
         "No run context is current on this thread: game code ran outside its world's frame (a behaviour or static name used " +
         "before its world was made, after it, or on another thread). Make a RunContext with its store, pass it in " +
-        "WorldOptions.Context, and step or spawn through that world (tests: TestWorld).";
+        "WorldOptions.Context, and step or spawn through that world, or enter it first (using var scope = world.Enter(); tests: TestWorld).";
 
     /// <param name="store">Where this world's saved progress lives (a memory store for tools and tests).</param>
     /// <param name="configuration">The run configuration to start from (a recording's, a tool's); the defaults when null.</param>
@@ -41,14 +42,14 @@ public sealed class RunContext : WorldContext
     /// <summary>The run configuration (outlives scene loads); <see cref="Config"/> reads and writes it.</summary>
     public RunConfiguration Configuration = new();
 
-    // ---- the single instances (each lives and dies with its scene) ----
-    public GameManager? GameManager;
-    public UIManager? UIManager;
-    public PlayerList? PlayerList;
-    public SkillPanel? SkillPanel;
-    public PropPanel? PropPanel;
-    public Technology? Technology;
-    public HeroSelect? HeroSelect;
+    // ---- the single instances (each lives and dies with its scene, guarded alike) ----
+    public readonly SingleInstance<GameManager> GameManager = new();
+    public readonly SingleInstance<UIManager> UIManager = new();
+    public readonly SingleInstance<PlayerList> PlayerList = new();
+    public readonly SingleInstance<SkillPanel> SkillPanel = new();
+    public readonly SingleInstance<PropPanel> PropPanel = new();
+    public readonly SingleInstance<Technology> Technology = new();
+    public readonly SingleInstance<HeroSelect> HeroSelect = new();
 
     /// <summary>The saved-progress accessor; outlives scene loads.</summary>
     public EasySave EasySave;
@@ -59,12 +60,15 @@ public sealed class RunContext : WorldContext
     /// <summary>The brought card as the run asks for it (<see cref="Config.broughtCard"/>); set by the menu.</summary>
     public IBroughtCard? BroughtCard;
 
+    /// <summary>Equipment index of the card the last run used up, for the hero screen to tell once; -1 when none.</summary>
+    public int UsedCard = -1;
+
     /// <summary>The settings in force: memory-only defaults until start-up installs the player's.</summary>
     public PlayerSettings Settings = new(new GameSettings(), null, new GameLog());
 
     /// <summary>Whether the developer overlay is drawn (kept across scenes).</summary>
     public bool DeveloperOverlayShown;
 
-    /// <summary>The context of the world working on this thread; fails with <see cref="NoContext"/> when there is none.</summary>
+    /// <summary>The context of the world entered on this thread; fails with <see cref="NoContext"/> when there is none.</summary>
     public static new RunContext Current => WorldContext.Current as RunContext ?? throw new InvalidOperationException(NoContext);
 }

@@ -7,9 +7,12 @@ using Skyburst.Engine.UI;
 namespace Skyburst.Run;
 
 /// <summary>
-/// Tells a new player how to play: the drag hint stays, gently pulsing, until the first drag of
-/// the run; the bomb button's meaning shows beside it for its first seconds on screen, or until
-/// a bomb is set off.
+/// Tells a new player how to play: the drag hint card, with the goal of a run above and the keys
+/// that fly and fire the ship below, stays, its drag line gently pulsing, until the ship first
+/// moves; the bomb button's meaning shows beside it for its first seconds on screen, or until a
+/// bomb is set off. Every key named is the one the player has bound, in the language shown, kept
+/// true while the settings panel that changes both covers the run. The card's three lines are
+/// labels of one object, told apart by their text keys.
 /// </summary>
 public sealed class RunHints : Behaviour
 {
@@ -26,23 +29,35 @@ public sealed class RunHints : Behaviour
     private bool _pressing;
     private float _shown;
     private Text? _dragText;
+    private Text? _keysText;
     private Text? _bombText;
-    private (string Language, Key Key) _bombTextFor;
+    private NamedKeys _named;
+
+    // What the key texts were written for: rewritten only when one of these changes.
+    private readonly record struct NamedKeys(string Language, Key Up, Key Left, Key Down, Key Right, Key Fire, Key Slow, Key Bomb);
 
     /// <summary>True once the player has dragged in this run.</summary>
     public bool Dragged { get; private set; }
 
+    // The texts that name keys are named as the scene loads, so no frame ever shows their placeholders.
+    protected override void Awake()
+    {
+        var card = dragHint?.GetComponentsInChildren<Text>() ?? [];
+        _dragText = card.Find(t => t.Key == DragHintKey);
+        _keysText = card.Find(t => t.Key == KeysHintKey);
+        _bombText = bombHint?.GetComponentInChildren<Text>();
+        NameKeys();
+    }
+
     protected override void Start()
     {
-        _dragText = dragHint?.GetComponentInChildren<Text>();
-        _bombText = bombHint?.GetComponentInChildren<Text>();
         dragHint?.SetActive(true);
         bombHint?.SetActive(true);
     }
 
     protected override void Update()
     {
-        NameBombKey();
+        NameKeys();
         if (Time.TimeScale == 0f) return; // a panel covers the run
         WatchDrag();
         _shown += Time.DeltaTime;
@@ -52,19 +67,25 @@ public sealed class RunHints : Behaviour
         if (bombHint is { ActiveSelf: true } && (_shown >= bombHintSeconds || bombUsed)) bombHint.SetActive(false);
     }
 
-    // The bomb hint names the key the player has bound, in the language shown, also while the
-    // settings panel that changes both covers the run.
-    private void NameBombKey()
+    private void NameKeys()
     {
-        if (_bombText == null || bombHint is not { ActiveSelf: true }) return;
-        var now = (Lang.Language, Input.Bindings[InputAction.Bomb]);
-        if (now == _bombTextFor) return;
-        _bombTextFor = now;
-        _bombText.Value = Lang.Format(BombHintKey, now.Item2.ToString());
+        var keys = Input.Bindings;
+        var now = new NamedKeys(Lang.Language, keys[InputAction.MoveUp], keys[InputAction.MoveLeft], keys[InputAction.MoveDown],
+            keys[InputAction.MoveRight], keys[InputAction.Fire], keys[InputAction.Slow], keys[InputAction.Bomb]);
+        if (now == _named) return;
+        _named = now;
+        if (_bombText != null) _bombText.Value = Lang.Format(BombHintKey, KeyNames.Of(keys[InputAction.Bomb]));
+        if (_keysText != null)
+            _keysText.Value = Lang.Format(KeysHintKey, KeyNames.Moves(keys), KeyNames.Of(keys, InputAction.Fire), KeyNames.Of(keys[InputAction.Slow]));
     }
 
     /// <summary>The bomb hint's text; its {0} is the bomb key's name.</summary>
     public const string BombHintKey = "hint.bomb";
+
+    public const string DragHintKey = "hint.drag";
+
+    /// <summary>The keys line: {0} the moving keys, {1} the fire keys, {2} the slow key.</summary>
+    public const string KeysHintKey = "hint.keys";
 
     private void WatchDrag()
     {

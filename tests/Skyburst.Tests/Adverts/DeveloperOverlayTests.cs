@@ -16,7 +16,7 @@ public class DeveloperOverlayTests
     [Fact]
     public void Advert_log_lines_reach_their_labels_but_are_drawn_only_after_F3()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.KillShip();
         run.StepSeconds(1); // "OnRewardVideoCached" is now on the information label
         Assert.Equal("OnRewardVideoCached", run.World.Find("Canvas/AdInfo")!.GetComponent<Engine.UI.Text>()!.Value);

@@ -19,7 +19,7 @@ public class ExampleTests
     [Fact]
     public void Relive_advert_pressed_while_downloading_does_nothing_then_shows_and_revives()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.KillShip(); // the death asked for the relive advert; it downloads for 1 s
         var controller = Controller(run);
         Assert.Equal(RewardEnum.reLive, controller.rewardEnum);
@@ -59,7 +59,7 @@ public class ExampleTests
     [Fact]
     public void Closing_the_relive_advert_early_revives_nothing_and_a_new_one_is_requested_at_the_next_death()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Manager.insideCrystal = 100;
         run.KillShip();
         run.StepSeconds(1);
@@ -104,7 +104,7 @@ public class ExampleTests
     [Fact]
     public void The_advert_buttons_say_they_wait_until_their_video_is_downloaded()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Manager.insideCrystal = 10; // something to double
         run.KillShip();
         var label = run.Panel("EndPanel")!.Transform.Find("Panel/Btn_RewardAd/Text")!.GameObject.GetComponent<Text>()!;
@@ -126,7 +126,7 @@ public class ExampleTests
     [Fact]
     public void A_load_error_leaves_no_video_and_crystal_revival_still_works()
     {
-        var run = new RunScene(new AdSettings { DownloadSeconds = 0.5f, FailLoad = true, FailMessage = "no fill" }).StartGame();
+        using var run = new RunScene(new AdSettings { DownloadSeconds = 0.5f, FailLoad = true, FailMessage = "no fill" }).StartGame();
         run.Manager.insideCrystal = 90;
         run.KillShip();
         run.StepSeconds(1);
@@ -141,7 +141,7 @@ public class ExampleTests
     [Fact]
     public void Double_advert_doubles_the_run_crystals_at_once_and_hides_the_offer()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Manager.insideCrystal = 57;
         run.KillShip();
         run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_Qve"));
@@ -169,7 +169,7 @@ public class ExampleTests
     [Fact]
     public void A_newer_request_discards_the_video_of_the_older_one()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         var controller = Controller(run);
         controller.LoadRewardAd();
         run.StepSeconds(0.5);
@@ -185,7 +185,7 @@ public class ExampleTests
     [Fact]
     public void Without_an_advert_service_requests_and_shows_only_log()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.World.Adverts = null;
         var controller = Controller(run);
         controller.LoadRewardAd();
@@ -203,7 +203,7 @@ public class ExampleTests
     [InlineData(4, "安装完成，点击下载区域打开", false)]
     public void Download_progress_lines_are_logged_and_mirrored(int which, string line, bool isError)
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         var controller = Controller(run);
         Action[] calls = [controller.OnDownloadActive, controller.OnDownloadPaused, controller.OnDownloadFailed, controller.OnDownloadFinished, controller.OnInstalled];
         calls[which]();

@@ -16,7 +16,7 @@ public class CameraTests
     [InlineData(540, 960, 5f)]
     public void Screen_fit_keeps_the_play_area_width_on_narrow_screens(int width, int height, float size)
     {
-        var run = new RunScene(width: width, height: height).StartGame();
+        using var run = new RunScene(width: width, height: height).StartGame();
         var camera = run.World.MainCamera!;
         Assert.Equal(size, camera.OrthographicSize, 4);
         // The ship at the edge keeps its centre in view (camera follows x ÷ 8).
@@ -67,7 +67,7 @@ public class CameraTests
     [Fact]
     public void The_viewport_jitters_only_where_scene_or_template_data_switches_it_on()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         var camera = run.World.MainCamera!;
         var jitter = camera.GameObject.GetComponent<TapController>()!;
         var still = new ViewportRect(0, 0, 1, 1);
@@ -115,7 +115,7 @@ public class CameraTests
     [InlineData(false, 1f, 0.15f)]
     public void Run_manager_shakes_shift_the_camera_within_strength_and_return_it(bool shortShake, float seconds, float strength)
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         var cam = run.World.MainCamera!.Transform;
         // The ship's camera placement writes the camera every frame; shake a stand-alone one.
         run.World.FindWithTag("Player")!.SetActive(false);

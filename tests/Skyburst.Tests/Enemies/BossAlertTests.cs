@@ -10,14 +10,16 @@ public class BossAlertTests
     [Fact]
     public void A_boss_is_announced_by_a_banner_and_shows_its_health_on_a_bar_until_it_dies()
     {
-        var run = new RunScene { Peaceful = false }.StartGame();
+        using var run = new RunScene { Peaceful = false }.StartGame();
         var banner = run.World.Find("Canvas/BossAlert/Banner");
         Assert.Null(banner); // hidden until a boss comes
         var alert = run.World.FindObjectOfType<BossAlert>()!;
         Assert.False(alert.bar!.ActiveSelf);
 
+        // The ship keeps out of it: the boss now stays over the ship's column and would shoot it down.
+        run.Manager.player!.SetActive(false);
         var boss = run.World.Instantiate(run.World.Resources.Load("Enemy/Boss2")!).GetComponent<EnemyBoss>()!;
-        run.StepSeconds(2);
+        run.StepSeconds(0.5);
         Assert.Null(alert.Tracked); // still above the screen
         boss.Transform.Position = new System.Numerics.Vector3(0, 5.5f, 0); // its lower edge shows
         run.StepSeconds(0.5);
@@ -46,7 +48,7 @@ public class BossAlertTests
     [Fact]
     public void A_boss_shot_down_during_its_warning_takes_the_banner_with_it()
     {
-        var run = new RunScene { Peaceful = false }.StartGame();
+        using var run = new RunScene { Peaceful = false }.StartGame();
         var alert = run.World.FindObjectOfType<BossAlert>()!;
         var boss = run.World.Instantiate(run.World.Resources.Load("Enemy/Boss1")!).GetComponent<EnemyBoss>()!;
         run.Step();

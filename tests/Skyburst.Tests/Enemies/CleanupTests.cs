@@ -11,7 +11,7 @@ public sealed class CleanupTests
     [Fact]
     public void A_part_without_a_parent_goes_at_its_first_step_and_one_with_a_parent_stays()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var loose = arena.Spawn("Part", Vector3.Zero, typeof(ObjNullParentDestroy));
         var holder = arena.World.CreateObject("Holder");
         var held = new GameObject("Held");
@@ -29,7 +29,7 @@ public sealed class CleanupTests
     [Fact]
     public void A_formation_goes_the_frame_after_its_last_member()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var empty = arena.Spawn("Empty", Vector3.Zero, typeof(ObjNullChildDestroy));
         var formation = new GameObject("Formation");
         formation.AddComponent<ObjNullChildDestroy>();
@@ -56,7 +56,7 @@ public sealed class CleanupTests
     [Fact]
     public void Lifetime_zero_removes_at_the_end_of_the_starting_frame_and_longer_ones_on_time()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var now = arena.Spawn<ObjDestroy>(Vector3.Zero);
         var later = arena.Spawn<ObjDestroy>(Vector3.Zero, d => d.destroyTime = 1f);
         arena.Step(1, 0.25f);
@@ -70,7 +70,7 @@ public sealed class CleanupTests
     [Fact]
     public void A_stone_goes_by_its_local_height_under_its_parent_and_spins_20_to_49_degrees_a_second()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var forward = arena.World.CreateObject("Forward2");
         forward.Transform.LocalPosition = new Vector3(0, 3, 0);
         Stone Make(float localY)
@@ -97,7 +97,7 @@ public sealed class CleanupTests
     [InlineData(144)]
     public void Obstacles_sink_at_their_speed_whatever_the_frame_rate(int fps)
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var o = arena.Spawn<Obstacle>(new Vector3(0, 5, 0), ob => ob.speed = 2);
         arena.Step(fps * 2, 1f / fps);
         Assert.Equal(1f, o.Transform.Position.Y, 1);
@@ -106,7 +106,7 @@ public sealed class CleanupTests
     [Fact]
     public void Obstacles_go_at_800_below()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var o = arena.Spawn<Obstacle>(new Vector3(0, -799.99f, 0), ob => ob.speed = 2);
         arena.Step();
         Assert.True(o.GameObject.IsDestroyed);
@@ -115,7 +115,7 @@ public sealed class CleanupTests
     [Fact]
     public void View_bound_objects_go_at_the_first_step_outside_the_view()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         GameObject Make(Vector3 at)
         {
             var o = new GameObject("Shot");
@@ -140,7 +140,7 @@ public sealed class CleanupTests
     [Fact]
     public void Turners_turn_by_their_rate_and_a_shaking_effect_shakes_the_camera()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var turner = arena.Spawn<ObjRatate>(Vector3.Zero, r => r.rotateSpeed = 90);
         arena.Step(4, 0.25f);
         Assert.Equal(90f, turner.Transform.RotationZ, 3);

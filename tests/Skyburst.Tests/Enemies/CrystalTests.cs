@@ -18,7 +18,7 @@ public sealed class CrystalTests
     [InlineData(2, 1, 3, 2)]
     public void A_pickup_pays_its_value_plus_one_per_50_waves_doubled_by_card_4(int crystal, int wave, int equip, int expected)
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         arena.Manager.num = wave;
         Config.equipIndex = equip;
         var c = arena.Spawn<Crystal>(new Vector3(3, 3, 0), c => c.crystal = crystal, tag: "Untagged");
@@ -36,7 +36,7 @@ public sealed class CrystalTests
     [Fact]
     public void Only_the_ship_collects_a_crystal()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var c = arena.Spawn<Crystal>(Vector3.Zero, tag: "Untagged");
         arena.Step();
         arena.Hit(c.GameObject, arena.Shot("Bullet"));
@@ -53,7 +53,7 @@ public sealed class CrystalTests
     [InlineData(false, 1.1f, 0f)]
     public void Crystals_drift_to_the_ship_only_within_reach(bool magnet, float distance, float speed)
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         arena.Manager.isMagnet = magnet;
         arena.Game.Hero.Transform.Position = new Vector3(0, -3, 0);
         var ship = arena.Game.Hero.Transform.Position;
@@ -70,7 +70,7 @@ public sealed class CrystalTests
     [Fact]
     public void A_crystal_never_collected_goes_once_it_has_sunk_below_the_play_area()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var stays = arena.Spawn<Crystal>(new Vector3(2, -10f, 0), tag: "Untagged");
         var goes = arena.Spawn<Crystal>(new Vector3(2, -10.01f, 0), tag: "Untagged");
         arena.Step();

@@ -18,7 +18,7 @@ public sealed class EnemyDamageTests
     [InlineData(100, 8)]
     public void Hit_points_grow_by_3_every_50_waves_read_once_at_start(int wave, int expected)
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         arena.Manager.num = wave;
         var enemy = arena.Spawn<Enemy>(Vector3.Zero, e => e.hp = 2);
         arena.Step();
@@ -31,7 +31,7 @@ public sealed class EnemyDamageTests
     [Fact]
     public void Boss_and_spinner_keep_their_template_hit_points_at_wave_50()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         arena.Manager.num = 50;
         var boss = arena.Spawn<EnemyBoss>(Vector3.Zero, b => { b.hp = 40; b.Boom1Name = "BossFx"; });
         var spinner = arena.Spawn<EnemyPanel4>(Vector3.Zero, s => s.isRandomPosition = false);
@@ -45,7 +45,7 @@ public sealed class EnemyDamageTests
     [InlineData(2, 1)]
     public void Bullets_cost_the_attack_level_and_the_death_comes_at_the_next_frame(int attack, int hitsToKill)
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         Config.attack = attack;
         var enemy = arena.Spawn<Enemy>(Vector3.Zero, e => e.hp = 2);
         arena.Step();
@@ -63,7 +63,7 @@ public sealed class EnemyDamageTests
     [Fact]
     public void A_wave_shot_pierces_a_row_of_common_enemies_but_not_the_spinner()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var row = Enumerable.Range(0, 3).Select(i => arena.Spawn<Enemy>(new Vector3(i, 0, 0), e => e.hp = 5)).ToList();
         var spinner = arena.Spawn<EnemyPanel4>(new Vector3(0, 3, 0), s => s.isRandomPosition = false);
         arena.Step();
@@ -83,7 +83,7 @@ public sealed class EnemyDamageTests
     [Fact]
     public void The_skill_bomb_kills_common_enemies_and_spinners_outright_but_not_bosses()
     {
-        var arena = new Arena(a => Arena.DieAnimator(new Engine.Objects.GameObject()));
+        using var arena = new Arena(a => Arena.DieAnimator(new Engine.Objects.GameObject()));
         var enemy = arena.Spawn<Enemy>(Vector3.Zero, e => e.hp = 50);
         var boss = arena.Spawn<EnemyBoss>(Vector3.Zero, b => { b.hp = 50; b.Boom1Name = "BossFx"; });
         var spinnerObj = new Engine.Objects.GameObject("Spinner") { Tag = "Enemy" };
@@ -111,7 +111,7 @@ public sealed class EnemyDamageTests
     [InlineData(-10.001f, true)]
     public void Below_the_lower_bound_every_hit_point_kind_is_removed(float y, bool removed)
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var enemy = arena.Spawn<Enemy>(new Vector3(0, y, 0));
         var boss = arena.Spawn<EnemyBoss>(new Vector3(0, y, 0), b => b.Boom1Name = "BossFx");
         var spinner = arena.Spawn<EnemyPanel4>(new Vector3(0, y, 0), s => s.isRandomPosition = false);
@@ -124,7 +124,7 @@ public sealed class EnemyDamageTests
     [Fact]
     public void Two_hits_in_one_step_give_two_effects_and_sounds_then_one_death()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var enemy = arena.Spawn<Enemy>(Vector3.Zero, e => { e.hp = 1; e.sort = 42; e.boomScale = new Vector3(2, 2, 1); });
         arena.Step();
         arena.Hit(enemy.GameObject, arena.Shot("Bullet"));
@@ -151,7 +151,7 @@ public sealed class EnemyDamageTests
     [Fact]
     public void A_boss_flashes_its_own_effect_with_its_sorting_order()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var boss = arena.Spawn<EnemyBoss>(Vector3.Zero, b => { b.hp = 1; b.Boom1Name = "BossFx"; b.orderInLayer = 7; });
         arena.Step();
         arena.Hit(boss.GameObject, arena.Shot("Bullet"));
@@ -167,7 +167,7 @@ public sealed class EnemyDamageTests
     [Fact]
     public void Twenty_hits_on_the_spinner_leave_twenty_debris_pieces_and_its_death_animation_ends_it()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var o = new Engine.Objects.GameObject("Spinner") { Tag = "Enemy" };
         Arena.DieAnimator(o);
         var spinner = o.AddComponent<EnemyPanel4>();
@@ -195,7 +195,7 @@ public sealed class EnemyDamageTests
     [Fact]
     public void The_spinner_turns_at_10_degrees_a_second()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var spinner = arena.Spawn<EnemyPanel4>(Vector3.Zero, s => s.isRandomPosition = false);
         arena.Step(4, 0.25f);
         Assert.Equal(10f, spinner.Transform.RotationZ, 3);
@@ -212,7 +212,7 @@ public sealed class EnemyDamageTests
     [InlineData("Skill", "SkillArea", true, Outcome.Unchanged, false)]
     public void The_deflector_turns_shots_back_by_tag_and_name(string tag, string name, bool withBullet, Outcome outcome, bool flipY)
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var deflector = arena.Spawn<EnemyPanel26>(Vector3.Zero);
         arena.Step();
         var shot = arena.Shot(tag, name, withBullet, speed: 12f);

@@ -38,7 +38,7 @@ public sealed class FireTests
     [Fact]
     public void Spinning_drone_turns_a_degree_a_frame_and_throws_four_diagonal_bullets_every_075_s()
     {
-        var arena = WithBullet();
+        using var arena = WithBullet();
         var drone = arena.Spawn<EnemyPanel7>(new Vector3(0.5f, 1, 0), d => d.bullet = arena.World.Resources.Load(BulletPath));
         arena.Step(2, 0.25f);
         Assert.Empty(Bullets(arena));
@@ -60,7 +60,7 @@ public sealed class FireTests
     [Fact]
     public void Random_diagonals_are_drawn_per_bullet_and_can_coincide()
     {
-        var arena = WithBullet();
+        using var arena = WithBullet();
         var drone = arena.Spawn<EnemyPanel7>(Vector3.Zero, d => d.bullet = arena.World.Resources.Load(BulletPath));
         var seen = new HashSet<Vector2>();
         var sameVolley = false;
@@ -83,7 +83,7 @@ public sealed class FireTests
     [InlineData(typeof(EnemyPanel11), 1.5f, 2)]
     public void Wandering_gunships_drop_one_bullet_per_fire_point_straight_down(Type kind, float period, int count)
     {
-        var arena = WithBullet();
+        using var arena = WithBullet();
         var o = new GameObject("Gunship") { Tag = "Enemy" };
         var points = Points(o, -0.6f, -0.2f, 0.2f, 0.6f, 1.0f);
         var gun = (Behaviour)o.AddComponent((Component)Activator.CreateInstance(kind)!);
@@ -105,7 +105,7 @@ public sealed class FireTests
     [Fact]
     public void Gunship_wander_reverses_on_its_first_frame_and_moves_at_2_units_a_second()
     {
-        var arena = WithBullet();
+        using var arena = WithBullet();
         var gun = arena.Spawn<EnemyPanel11>(Vector3.Zero);
         arena.Step(1, 0.25f);
         Assert.Equal(0.5f, gun.Transform.Position.X, 4); // moved right, then turned
@@ -121,7 +121,7 @@ public sealed class FireTests
             var r = new Engine.Hosting.GameRandom(s);
             return r.Range(0, 2) == 0 && r.Range(0, 2) == 0 && r.Range(0, 2) == 0;
         });
-        var arena = WithBullet();
+        using var arena = WithBullet();
         arena.World.Random.Reseed(seed);
         var gun = arena.Spawn<EnemyPanel10>(Vector3.Zero);
         var speeds = new List<float>();
@@ -140,7 +140,7 @@ public sealed class FireTests
     [InlineData(1f, 8, 2, 4)]
     public void Easy_bullet_fires_from_every_point_in_order_at_its_rate(float rate, int frames, int points, int expected)
     {
-        var arena = WithBullet();
+        using var arena = WithBullet();
         var o = new GameObject("Shooter") { Tag = "Enemy" };
         var easy = o.AddComponent<EasyBullet>();
         easy.bullet = arena.World.Resources.Load(BulletPath);
@@ -157,7 +157,7 @@ public sealed class FireTests
     [Fact]
     public void Bomber_drops_a_bullet_turned_like_itself_after_more_than_a_second()
     {
-        var arena = WithBullet();
+        using var arena = WithBullet();
         var o = new GameObject("Bomber") { Tag = "Enemy" };
         o.Transform.LocalRotationZ = 30;
         o.AddComponent<Rigidbody2D>();
@@ -177,7 +177,7 @@ public sealed class FireTests
     [Fact]
     public void Beamer_shows_its_beam_every_5_s_until_the_attack_state_has_played_once()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var o = new GameObject("Beamer") { Tag = "Enemy" };
         var anim = o.AddComponent<Animator>();
         anim.States.Add(new AnimatorState { Name = "Idle", Length = 1, Loop = true });
@@ -226,7 +226,7 @@ public sealed class FireTests
     [MemberData(nameof(Headings))]
     public void Self_steering_bullets_take_their_velocity_from_the_heading_table(float heading, float vx, float vy)
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var o = new GameObject("Needle") { Tag = "EnemyBullet" };
         o.Transform.LocalRotationZ = heading;
         var b = o.AddComponent<EnemyBulletNormal>();
@@ -244,7 +244,7 @@ public sealed class FireTests
     [Fact]
     public void Self_steering_bullets_go_at_the_first_step_outside_the_view()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         GameObject Needle(Vector3 at)
         {
             var o = new GameObject("Needle") { Tag = "EnemyBullet" };

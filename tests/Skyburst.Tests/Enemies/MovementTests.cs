@@ -18,7 +18,7 @@ public sealed class MovementTests
     [InlineData(false, false)]
     public void Fallers_place_themselves_at_the_top_only_when_asked(bool random, bool lockY)
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var start = new Vector3(1.5f, 2f, 0);
         var fall = arena.Spawn<EnemyPanel1>(start, f => { f.isRandomPosition = random; f.lockY = lockY; f.speed = 0; });
         var climb = arena.Spawn<EnemyPanel3>(start, f => { f.isRandomPosition = random; f.lockY = lockY; f.speed = 0; });
@@ -38,7 +38,7 @@ public sealed class MovementTests
     [Fact]
     public void Falling_and_leftward_bodies_move_at_their_speed()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var fall = arena.Spawn<EnemyPanel1>(Vector3.Zero, f => { f.isRandomPosition = false; f.speed = 2.5f; });
         var left = arena.Spawn<EnemyPanel2>(Vector3.Zero, f => f.speed = 1.5f);
         var drop = arena.Spawn<SkySpaceObj>(Vector3.Zero, f => f.SetSpeed(0.7f));
@@ -53,7 +53,7 @@ public sealed class MovementTests
     [InlineData(typeof(EnemyPanel5))]
     public void Climbers_still_fall_at_exactly_3_s_and_climb_back_from_the_next_frame(Type kind)
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var o = arena.Spawn("Climber", new Vector3(0, 5, 0), typeof(Rigidbody2D), kind);
         arena.Step(12, 0.25f); // exactly 3 s
         var body = o.GetComponent<Rigidbody2D>()!;
@@ -73,7 +73,7 @@ public sealed class MovementTests
     [InlineData(-3.21f, true)]
     public void Patrol_turns_only_beyond_its_preset_bounds(float x, bool boundTurn)
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         // A long interval: after the first-frame timer turn only bounds can turn it.
         var patrol = arena.Spawn<RangeRightLeftMove>(new Vector3(x, 0, 0), p => { p.speed = x > 0 ? 2 : -2; p.sceondPlus = 0; });
         arena.Step(1, 0.25f);
@@ -87,7 +87,7 @@ public sealed class MovementTests
     [Fact]
     public void Patrol_with_own_bounds_turns_at_them()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var patrol = arena.Spawn<RangeRightLeftMove>(new Vector3(1.01f, 0, 0), p =>
         {
             p.isPreset = false; p.minPositionX = -1; p.maxPositionX = 1; p.speed = 2; p.sceondPlus = 1000;
@@ -106,7 +106,7 @@ public sealed class MovementTests
     [InlineData(1.4f, 2f, true)]
     public void Sine_swing_is_centred_on_zero_whatever_the_start(float sinSpeed, float max, bool rotate)
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var sin = arena.Spawn<SinMove>(new Vector3(2, 3, 0), s =>
         {
             s.sinSpeed = sinSpeed; s.SinYMaxMoveValue = max; s.isRotate = rotate; s.rotateSpeed = 40;
@@ -127,7 +127,7 @@ public sealed class MovementTests
     [InlineData(60)]
     public void Satellites_orbit_one_degree_per_frame(int fps)
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var centre = new GameObject("Orbiter");
         centre.Transform.LocalPosition = new Vector3(1, 1, 0);
         var orbit = centre.AddComponent<EnemyPanel18>();
@@ -153,7 +153,7 @@ public sealed class MovementTests
     [Fact]
     public void Kamikazes_enter_at_a_top_corner_and_cross_diagonally()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var sides = new HashSet<float>();
         for (var i = 0; i < 12; i++)
         {
@@ -173,7 +173,7 @@ public sealed class MovementTests
     [Fact]
     public void The_hunter_aims_its_agent_at_the_ship_and_can_be_retargeted()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var hero = arena.Game.Hero;
         var o = arena.Spawn("Hunter", new Vector3(0, 5, 0), typeof(AStarAgent), typeof(MyAIDestinationSetter));
         var agent = o.GetComponent<AStarAgent>()!;
@@ -189,7 +189,7 @@ public sealed class MovementTests
     [Fact]
     public void Without_a_tagged_target_the_agent_destination_is_left_alone()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var o = new GameObject("Hunter");
         var agent = o.AddComponent<AStarAgent>();
         agent.Destination = new Vector3(9, 9, 0);

@@ -24,7 +24,7 @@ public sealed class RewardTests
     {
         for (var seed = 0; seed < 30; seed++)
         {
-            var arena = new Arena();
+            using var arena = new Arena();
             arena.World.Random.Reseed(seed);
             var r = Carrier(arena, r =>
             {
@@ -52,7 +52,7 @@ public sealed class RewardTests
         var seen = new HashSet<int>();
         for (var seed = 0; seed < 60; seed++)
         {
-            var arena = new Arena();
+            using var arena = new Arena();
             arena.World.Random.Reseed(seed);
             var r = Carrier(arena, r =>
             {
@@ -78,7 +78,7 @@ public sealed class RewardTests
         var rare = 0;
         for (var seed = 0; seed < 400; seed++)
         {
-            var arena = new Arena();
+            using var arena = new Arena();
             arena.World.Random.Reseed(seed);
             var r = Carrier(arena, r => r.random = 0);
             arena.Step();
@@ -95,7 +95,7 @@ public sealed class RewardTests
     [Fact]
     public void A_reward_switched_off_before_destruction_drops_nothing()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var r = Carrier(arena, r => { r.random = 100; r.reward1TakeEffect = true; r.reward1Min = r.reward1Max = 4; });
         arena.Step();
         r.Enabled = false;
@@ -107,7 +107,7 @@ public sealed class RewardTests
     [Fact]
     public void An_enemy_removed_at_the_lower_bound_bursts_there_and_drops_scatter_around_it()
     {
-        var arena = new Arena();
+        using var arena = new Arena();
         var o = new GameObject("Dart") { Tag = "Enemy" };
         o.Transform.LocalPosition = new Vector3(1, -10.5f, 0);
         o.AddComponent<Enemy>();

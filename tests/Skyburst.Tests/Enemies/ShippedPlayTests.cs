@@ -12,6 +12,7 @@ public sealed class ShippedPlayTests
     private static (World World, GameManager Manager) Start()
     {
         var world = ShippedGame.Create(3);
+        using var scope = world.Enter();
         Assert.True(world.Scenes.LoadImmediately("Game"));
         world.Step(1f / 60);
         return (world, GameManager._instance!);
@@ -24,6 +25,7 @@ public sealed class ShippedPlayTests
     public void A_crystal_dropped_on_the_ship_is_collected(string path, int value)
     {
         var (world, gm) = Start();
+        using var scope = world.Enter();
         var ship = gm.player!;
         world.Instantiate(world.Resources.Load(path)!, ship.Transform.Position + new Vector3(0.2f, 0, 0), 0f);
         for (var i = 0; i < 10; i++) world.Step(1f / 60);
@@ -35,6 +37,7 @@ public sealed class ShippedPlayTests
     public void A_dart_in_the_line_of_fire_dies_and_bursts_where_it_died()
     {
         var (world, gm) = Start();
+        using var scope = world.Enter();
         var ship = gm.player!;
         var dart = world.Instantiate(world.Resources.Load("Enemy/Dart")!);
         dart.GetComponent<Skyburst.Enemies.Reward>()!.random = 100;
@@ -95,6 +98,7 @@ public sealed class ShippedPlayTests
     public void The_fourth_boss_fires_seekers_that_home_on_the_ship_at_one_unit_a_second_and_fade()
     {
         var (world, gm) = Start();
+        using var scope = world.Enter();
         var boss = LoneBoss(world, "Enemy/Boss4", "Seeker");
         var seeker = FirstShot(world, boss, "Seeker");
         var ship = gm.player!.Transform;
@@ -123,6 +127,7 @@ public sealed class ShippedPlayTests
     public void The_third_boss_sends_waves_sideways_along_a_sine_round_their_firing_height(string shot, int side)
     {
         var (world, _) = Start();
+        using var scope = world.Enter();
         var boss = LoneBoss(world, "Enemy/Boss3", shot);
         var wave = FirstShot(world, boss, shot);
         var start = wave.Transform.Position;
@@ -149,6 +154,7 @@ public sealed class BossWaveTests
     public void A_boss_wave_keeps_one_boss_on_screen_and_the_extra_copies_leave_without_drops()
     {
         var world = ShippedGame.Create(5);
+        using var scope = world.Enter();
         Assert.True(world.Scenes.LoadImmediately("Game"));
         world.Step(1f / 60);
         var boss = world.Resources.Load("Enemy/Boss1")!;

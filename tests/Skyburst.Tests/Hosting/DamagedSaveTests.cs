@@ -24,6 +24,7 @@ public sealed class DamagedSaveTests : IDisposable
 
         var store = GameSetup.OpenStore(options, log);
         var runtime = GameSetup.Create(options, log: log, store: store);
+        using var scope = runtime.World.Enter();
         Assert.True(GameSetup.LoadStartScene(runtime));
         runtime.World.Step(1f / 60);
 
@@ -42,6 +43,7 @@ public sealed class DamagedSaveTests : IDisposable
         var options = new GameOptions { SavePath = Path.Combine(_folder, "fresh.db"), Seed = 1 };
         var store = GameSetup.OpenStore(options, new GameLog());
         var runtime = GameSetup.Create(options, store: store);
+        using var scope = runtime.World.Enter();
         Assert.True(GameSetup.LoadStartScene(runtime));
         runtime.World.Step(1f / 60);
         Assert.DoesNotContain(runtime.DrawList.Items.ToArray(), d => d.Text == StartupNotice.DamagedSaveText);

@@ -33,6 +33,7 @@ public class HeadlessDrawingTests
             SavePath = Path.Combine(scratch, "save.db"),
             SettingsPath = Path.Combine(scratch, "settings.json"),
         });
+        using var scope = runtime.World.Enter();
         Assert.True(GameSetup.LoadStartScene(runtime));
         var pilot = new Autopilot();
         var frames = new List<(int, int)>();

@@ -56,11 +56,13 @@ public sealed class KeptChangesNoticeTests : IDisposable
         Assert.Equal(SaveProblem.InUse, secondStore.Problem);
 
         // Two changes in the second window: a hero bought, crystals banked.
-        second.World.Enter();
-        var hero = HeroSelect._instance!;
-        hero.Left();
-        hero.On_btn_BuyPress();
-        Skyburst.Menus.RunExit.BankCrystals(40);
+        using (second.World.Enter())
+        {
+            var hero = HeroSelect._instance!;
+            hero.Left();
+            hero.On_btn_BuyPress();
+            Skyburst.Menus.RunExit.BankCrystals(40);
+        }
         Step(second, 1);
         Assert.Contains(kept, Texts(second));
         secondStore.Dispose();

@@ -44,6 +44,7 @@ public sealed class TroubledSaveTests : IDisposable
         var release = Trouble(trouble);
 
         var (runtime, store) = Menu(SavePath);
+        using var scope = runtime.World.Enter();
         var hero = HeroSelect._instance!;
         var notice = Lang.Get(noticeKey);
         Assert.NotEqual(noticeKey, notice);
@@ -73,6 +74,7 @@ public sealed class TroubledSaveTests : IDisposable
     public void A_folder_as_the_save_gives_a_working_menu_and_says_so()
     {
         var (runtime, store) = Menu(_folder);
+        using var scope = runtime.World.Enter();
 
         Assert.Equal(SaveProblem.NotAFile, store.Problem);
         Assert.Contains(runtime.DrawList.Items.ToArray(), d => d.Kind == DrawKind.Text && d.Text == Lang.Get("notice.saveNotAFile"));
@@ -111,6 +113,7 @@ public sealed class TroubledSaveTests : IDisposable
         var store = (SqliteKeyValueStore)GameSetup.OpenStore(options, log);
         _cleanup.Add(store);
         var runtime = GameSetup.Create(options, log: log, store: store);
+        using var scope = runtime.World.Enter();
         Assert.True(GameSetup.LoadStartScene(runtime));
         Step(runtime, 2);
         return (runtime, store);

@@ -10,7 +10,7 @@ public class CelebrationTests
     [Fact]
     public void Buying_a_hero_in_the_shipped_menu_sets_off_the_celebration_which_then_clears()
     {
-        var run = new RunScene();
+        using var run = new RunScene();
         run.Store.SetInt("CrystalNum", 5000);
         Assert.True(run.World.Scenes.LoadImmediately("start"));
         run.Step();

@@ -28,7 +28,7 @@ public class EndOfRunTests
     [MemberData(nameof(DeathPanels))]
     public void Death_panel_prices_and_greys_the_revivals(int relive, int crystals, string price, bool canPay, bool canWatch, bool priceGrey, bool adGrey)
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         Config.reliveCount = relive;
         run.Manager.insideCrystal = crystals;
         run.KillShip();
@@ -49,6 +49,7 @@ public class EndOfRunTests
     public void Revive_buttons_that_cannot_be_pressed_wear_the_grey_face(int relive, bool payGrey, bool adGrey)
     {
         var world = TestWorld.Create();
+        using var scope = world.Enter();
         var gold = new Skyburst.Engine.Rendering.Sprite("ui/button_gold", 0, 0, 4, 4);
         var grey = new Skyburst.Engine.Rendering.Sprite("ui/button_grey", 0, 0, 4, 4);
         Button Face(string name)
@@ -75,7 +76,7 @@ public class EndOfRunTests
     [Fact]
     public void Paying_80_revives_behind_the_pause_panel_and_the_next_death_asks_150()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Manager.insideCrystal = 80;
         run.KillShip();
         run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_ReLive"));
@@ -105,7 +106,7 @@ public class EndOfRunTests
     [Fact]
     public void An_unaffordable_revival_called_anyway_takes_no_crystals()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Manager.insideCrystal = 79;
         run.KillShip();
         run.PanelBehaviour<UI_EndPanel>("EndPanel").On_btn_reLivePress();
@@ -122,7 +123,7 @@ public class EndOfRunTests
     [InlineData(true, true, 1240)]
     public void Settlement_banks_the_run_crystals_on_restart_and_on_quit(bool doubled, bool quit, int banked)
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Store.SetInt("CrystalNum", 1000);
         Config.state = 6;
         Config.attack = 4;
@@ -155,7 +156,7 @@ public class EndOfRunTests
     [Fact]
     public void Both_buttons_of_a_pair_in_one_frame_bank_once()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Manager.insideCrystal = 120;
         run.KillShip();
         run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_Qve"));
@@ -172,7 +173,7 @@ public class EndOfRunTests
     [InlineData(true, 1240)]  // closed right after the advert doubled them
     public void Closing_the_game_on_the_results_banks_the_run_crystals_once(bool doubled, int banked)
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Store.SetInt("CrystalNum", 1000);
         run.Manager.insideCrystal = 120;
         run.KillShip();
@@ -192,7 +193,7 @@ public class EndOfRunTests
     [Fact]
     public void Closing_after_quit_or_before_the_results_banks_no_more()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Store.SetInt("CrystalNum", 1000);
         run.Manager.insideCrystal = 120;
         run.KillShip();
@@ -202,7 +203,7 @@ public class EndOfRunTests
         Assert.Equal(1120, run.Banked);
 
         // The death panel alone banks nothing: the run is not settled yet.
-        var other = new RunScene().StartGame();
+        using var other = new RunScene().StartGame();
         other.Store.SetInt("CrystalNum", 1000);
         other.Manager.insideCrystal = 120;
         other.KillShip();
@@ -219,7 +220,7 @@ public class EndOfRunTests
     [InlineData(45, 0, true)] // the draw alone decides, even for a run that brought no crystals
     public void The_doubling_offer_is_decided_by_the_draw_alone(int draw, int crystals, bool offered)
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Manager.insideCrystal = crystals;
         run.KillShip();
         run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_Qve"));
@@ -235,7 +236,7 @@ public class EndOfRunTests
     [Fact]
     public void Settlement_shows_run_time_and_declining_hides_the_offer()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.StepSeconds(65);
         run.Manager.insideCrystal = 33;
         run.KillShip();
@@ -252,43 +253,70 @@ public class EndOfRunTests
         Assert.Same(settlement.ADPanel, panel.Transform.GetChild(0).GetChild(5).GameObject);
     }
 
-    [Theory]
-    [InlineData(10, 99)] // with the offer
-    [InlineData(10, 0)]  // no offer drawn
-    [InlineData(0, 99)]  // offered with no crystals too
-    public void The_results_frame_holds_every_button_with_no_hole_where_no_offer_is(int crystals, int draw)
+    // A run ended on the results panel, with the given draw.
+    private static RunScene Results(int draw, int saved = 1000, int crystals = 120)
     {
         var run = new RunScene().StartGame();
+        run.Store.SetInt("CrystalNum", saved);
         run.Manager.insideCrystal = crystals;
         run.KillShip();
         run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_Qve"));
-        var panel = run.Panel("SettlementPanel")!;
-        var settlement = panel.GetComponent<UI_SettlementPanel>()!;
+        var settlement = run.PanelBehaviour<UI_SettlementPanel>("SettlementPanel");
         settlement.randomValue = draw;
         settlement.ApplyDraw();
         run.Step();
-        var ui = run.World.Ui;
-        var frame = ui.GetScreenRect(panel.Transform.Find("Panel")!.GameObject);
-        var crystalsRow = ui.GetScreenRect(settlement.tex_Reward!.GameObject);
-        var buttons = new[] { settlement.btn_Restart, settlement.btn_Quit, settlement.btn_Restart2, settlement.btn_Quit2 };
-        foreach (var b in buttons)
-        {
-            var r = ui.GetScreenRect(b!.GameObject);
-            Assert.True(frame.Contains(r.Min) && frame.Contains(r.Max), $"{b.GameObject.Name} {r} outside the frame {frame}");
-        }
-        var topButton = ui.GetScreenRect(settlement.btn_Restart!.GameObject);
-        var gap = crystalsRow.Y - topButton.YMax;
-        if (settlement.ADPanel!.ActiveSelf)
-        {
-            var offer = ui.GetScreenRect(settlement.ADPanel);
-            Assert.True(offer.Y > topButton.YMax && offer.YMax < crystalsRow.Y, "the offer sits between the crystals and the buttons");
-        }
-        else
-        {
-            // Closed up: no more space between the crystals and the buttons than between two buttons.
-            var between = topButton.Y - ui.GetScreenRect(settlement.btn_Quit!.GameObject).YMax;
-            Assert.InRange(gap, 0f, between * 2f);
-        }
+        return run;
+    }
+
+    private static UI_SettlementPanel Settlement(RunScene run) => run.PanelBehaviour<UI_SettlementPanel>("SettlementPanel");
+
+    private static Engine.UI.Rect[] ButtonPlaces(RunScene run, UI_SettlementPanel s) =>
+        new[] { s.btn_Restart, s.btn_Quit, s.btn_Restart2, s.btn_Quit2 }.Select(b => run.World.Ui.GetScreenRect(b!.GameObject)).ToArray();
+
+    [Fact]
+    public void The_results_buttons_keep_their_places_whether_the_offer_shows_is_declined_or_was_never_drawn()
+    {
+        using var offered = Results(draw: 99);
+        var withOffer = Settlement(offered);
+        var ui = offered.World.Ui;
+        var places = ButtonPlaces(offered, withOffer);
+        var frame = ui.GetScreenRect(withOffer.ADPanel!.Transform.Parent!.GameObject);
+        var offer = ui.GetScreenRect(withOffer.ADPanel);
+        Assert.All(places, r => Assert.True(frame.Contains(r.Min) && frame.Contains(r.Max), $"{r} outside the frame {frame}"));
+        Assert.True(offer.Y > places[0].YMax && offer.YMax < ui.GetScreenRect(withOffer.tex_Reward!.GameObject).Y, "the offer sits between the crystals and the buttons");
+        Assert.False(withOffer.tex_Banked!.Enabled);
+
+        offered.Click(offered.ButtonAt(offered.Panel("SettlementPanel")!, "Panel/ADPanel/Btn_ShowADForget"));
+        Assert.Equal(places, ButtonPlaces(offered, withOffer));
+
+        using var plain = Results(draw: 0);
+        var noOffer = Settlement(plain);
+        Assert.False(noOffer.ADPanel!.ActiveSelf);
+        Assert.Equal(places, ButtonPlaces(plain, noOffer));
+    }
+
+    [Theory]
+    [InlineData("zh", 1000, 120, "离开后存入，共有水晶：1120")]
+    [InlineData("en", 0, 0, "Crystals saved after leaving: 0")]
+    public void Where_no_offer_is_the_results_tell_what_leaving_banks(string language, int saved, int crystals, string shown)
+    {
+        using var run = Results(draw: 0, saved, crystals);
+        var settlement = Settlement(run);
+        Skyburst.Settings.PlayerSettings.Shared.Change(run.World, s => s.Language = language);
+        run.Step();
+        Assert.True(settlement.tex_Banked!.Enabled);
+        Assert.Equal(shown, settlement.tex_Banked.Shown);
+    }
+
+    [Fact]
+    public void A_watched_doubling_shows_the_doubled_total_in_the_offers_place()
+    {
+        using var run = Results(draw: 99);
+        var settlement = Settlement(run);
+        run.Manager.insideCrystal *= 2; // what the watched advert does, then it hides the offer
+        settlement.ADPanel!.SetActive(false);
+        run.Step();
+        Assert.Equal("离开后存入，共有水晶：1240", settlement.tex_Banked!.Shown);
     }
 
     private static GameObject DroppingEnemy(RunScene run)

@@ -12,7 +12,7 @@ public class PauseAndSettingsTests
     [InlineData(true)]
     public void Settings_freeze_the_run_and_continue_resumes_without_a_jump(bool byEsc)
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.StepSeconds(1);
         if (byEsc)
         {
@@ -43,7 +43,7 @@ public class PauseAndSettingsTests
     [Fact]
     public void Esc_toggles_the_settings_and_does_nothing_over_the_death_panel()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.StepSeconds(1);
         run.World.Input.PressKey(Key.Escape);
         run.Step(2);
@@ -64,7 +64,7 @@ public class PauseAndSettingsTests
     [Fact]
     public void Quitting_from_the_settings_goes_to_the_menu_banking_nothing()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Store.SetInt("CrystalNum", 500);
         run.StepSeconds(1);
         run.Manager.insideCrystal = 300;
@@ -78,7 +78,7 @@ public class PauseAndSettingsTests
     [Fact]
     public void Pause_panel_does_not_unfreeze_by_itself()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Manager.insideCrystal = 100;
         run.KillShip();
         run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_ReLive"));

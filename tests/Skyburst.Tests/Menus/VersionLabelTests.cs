@@ -10,7 +10,7 @@ public class VersionLabelTests
     [Fact]
     public void The_menu_corner_shows_the_builds_version_in_the_players_language()
     {
-        var run = new RunScene();
+        using var run = new RunScene();
         Assert.True(run.World.Scenes.LoadImmediately("start"));
         run.Step();
         var label = run.World.Find("Canvas/Version")!.GetComponent<Text>()!;

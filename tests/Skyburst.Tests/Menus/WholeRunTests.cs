@@ -9,7 +9,7 @@ public class WholeRunTests
     [Fact]
     public void Menu_start_death_crystal_revival_second_death_settlement_and_quit_bank_the_run()
     {
-        var run = new RunScene();
+        using var run = new RunScene();
         run.Store.SetInt("CrystalNum", 1000);
         Assert.True(run.World.Scenes.LoadImmediately("start"));
         run.Step();

@@ -72,6 +72,7 @@ public sealed class AutopilotTests
         bool SurvivesWith(Autopilot? pilot)
         {
             var world = ShippedRun();
+            using var scope = world.Enter();
             long frame = 1;
             Fly(world, new Autopilot(), 1, ref frame);
             var ship = ShipAt(world);
@@ -87,6 +88,7 @@ public sealed class AutopilotTests
     public void Moves_under_an_enemy_to_shoot_it()
     {
         var world = ShippedRun();
+        using var scope = world.Enter();
         long frame = 1;
         var pilot = new Autopilot();
         Hazard(world, "Enemy", new Vector2(1.9f, 2.2f), Vector2.Zero);
@@ -99,6 +101,7 @@ public sealed class AutopilotTests
     public void Picks_up_a_crystal_when_nothing_threatens()
     {
         var world = ShippedRun();
+        using var scope = world.Enter();
         long frame = 1;
         Fly(world, new Autopilot(), 1, ref frame);
         var template = world.Resources.Load("Reward/Reward1");
@@ -114,6 +117,7 @@ public sealed class AutopilotTests
     public void Taps_the_bomb_button_when_swarmed()
     {
         var world = ShippedRun();
+        using var scope = world.Enter();
         long frame = 1;
         var pilot = new Autopilot();
         Fly(world, pilot, 1, ref frame);
@@ -137,6 +141,7 @@ public sealed class AutopilotTests
         double? FirstDeath(PilotStyle style)
         {
             var world = ShippedRun(seed: 1);
+            using var scope = world.Enter();
             var pilot = new Autopilot(style);
             for (long frame = 1; frame <= 90 * 60; frame++)
             {
@@ -157,6 +162,7 @@ public sealed class AutopilotTests
     public void The_finger_rests_and_eases_instead_of_shaking_from_side_to_side()
     {
         var world = ShippedRun(seed: 5);
+        using var scope = world.Enter();
         var pilot = new Autopilot();
         var reversals = 0;
         var heldFrames = 0;

@@ -15,7 +15,7 @@ public class HeadlessRunTests
     {
         RunSummary Fly(out string text)
         {
-            var f = new GameFixture().AddScheduleTemplates().AddWaveSets(50);
+            using var f = new GameFixture().AddScheduleTemplates().AddWaveSets(50);
             Config.LevelHard = 3;
             f.Start();
             var output = new StringWriter();
@@ -51,7 +51,7 @@ public class HeadlessRunTests
     [Fact]
     public void The_summary_counts_what_the_ship_picks_up_and_the_highest_weapon_level()
     {
-        var f = new GameFixture().AddScheduleTemplates().Start();
+        using var f = new GameFixture().AddScheduleTemplates().Start();
         f.Manager.Tally.Attack = 3;
         f.Manager.Tally.Crystal = 40;
         f.Manager.Tally.Bombs = 2;
@@ -65,7 +65,7 @@ public class HeadlessRunTests
     [Fact]
     public void Autopilot_revives_after_each_death_and_counts_it()
     {
-        var f = new GameFixture().AddScheduleTemplates().Start();
+        using var f = new GameFixture().AddScheduleTemplates().Start();
         var enemy = new Skyburst.Engine.Objects.GameObject("rammer") { Tag = "Enemy" };
         var collider = enemy.AddComponent<Skyburst.Engine.Physics.CircleCollider2D>();
         f.World.Spawn(enemy);
@@ -88,7 +88,7 @@ public class HeadlessRunTests
     [Fact]
     public void Sweep_pilot_keeps_the_ship_in_view_and_sweeps_both_halves()
     {
-        var f = new GameFixture().Start();
+        using var f = new GameFixture().Start();
         var pilot = new Autopilot(PilotStyle.Sweep);
         var (left, right, lowest) = (0f, 0f, float.MaxValue);
         for (long frame = 1; frame <= 60 * 20; frame++)

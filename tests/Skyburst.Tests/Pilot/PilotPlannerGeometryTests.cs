@@ -75,7 +75,7 @@ public class PilotSliceGapTests
             var length = way.Length();
             var dir = length > 1e-5f ? way / length : Vector2.Zero;
             var path = new PilotPlanner.SlicePath();
-            path.Fly(ship, dir, length);
+            path.Fly(ship, dir, length, PilotPlanner.MaxSpeed);
             var radius = 0.1f + random.NextSingle() * 0.3f;
             PilotPlanner.SliceGaps(in h, ref path, radius, gaps);
 
@@ -103,7 +103,7 @@ public class PilotPlannerShortcutTests
     [InlineData(3, 60, 20)]
     public void Skipping_spots_that_cannot_win_chooses_as_weighing_them_all(int seed, int hazards, int drops)
     {
-        _ = TestWorld.Create(); // the planner reads the run's play-area width
+        using var scope = TestWorld.Create().Enter(); // the planner reads the run's play-area width
         var random = new Random(seed);
         float Any(float size) => random.NextSingle() * size * 2 - size;
         var quick = new PilotPlanner();

@@ -19,6 +19,7 @@ public class DataBindingTests
         var registry = ComponentRegistry.FromAssemblies(typeof(World).Assembly, typeof(HeroSelect).Assembly);
         var templates = new JsonTemplateSource(root, registry, Skyburst.Art.GameArt.Shared.Find);
         var world = TestWorld.Create(1, store: store, resources: templates, scenes: new JsonSceneSource(templates, ["start", "Game"]));
+        using var scope = world.Enter();
         Assert.True(world.Scenes.LoadImmediately("start"), string.Join("\n", world.Log.Lines.Select(l => l.Text)));
         world.Step(1f / 60);
         return world;
@@ -30,6 +31,7 @@ public class DataBindingTests
         var store = new MemoryKeyValueStore();
         store.SetInt("CrystalNum", 1600);
         var world = LoadMenu(store);
+        using var scope = world.Enter();
         var hero = HeroSelect._instance!;
         Assert.NotNull(hero);
         Assert.Equal(6, hero.images.Count);
@@ -67,6 +69,7 @@ public class DataBindingTests
     public void The_cell_template_binds_its_picture_count_and_blink()
     {
         var world = LoadMenu(new MemoryKeyValueStore());
+        using var scope = world.Enter();
         var cell = world.Resources.Load(EquipPanel.GridTemplatePath)!.Prototype.GetComponent<EquipmentGrid>()!;
         Assert.NotNull(cell.gridButton);
         Assert.NotNull(cell.Count);
@@ -80,6 +83,7 @@ public class DataBindingTests
     public void A_menu_panel_covers_the_hero_screen_and_the_locked_slot_leads_to_the_unlock_panel()
     {
         var world = LoadMenu(new MemoryKeyValueStore());
+        using var scope = world.Enter();
         // The opening panel has been tapped away.
         world.FindObjectOfType<StartPanel>()!.GameObject.SetActive(false);
         world.Step(1f / 60);
@@ -129,6 +133,7 @@ public class DataBindingTests
     public void A_menu_panel_dims_the_hero_screen_behind_it_to_background(string panel)
     {
         var world = LoadMenu(new MemoryKeyValueStore());
+        using var scope = world.Enter();
         var dim = world.Find("Canvas")!.Transform.Find(panel)!.GameObject.GetComponent<Image>()!;
         dim.GameObject.SetActive(true);
         var covered = world.Ui.GetScreenRect(dim.GameObject);

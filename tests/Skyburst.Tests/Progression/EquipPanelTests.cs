@@ -25,7 +25,7 @@ public class EquipPanelTests
     [Fact]
     public void The_panel_builds_eight_cells_and_hides_itself()
     {
-        var m = With((1, 3, 2));
+        using var m = With((1, 3, 2));
         Assert.False(m.Equip.GameObject.ActiveSelf);
         Assert.Equal(8, m.Equip.EquipmentGridButton.Count);
         Assert.All(m.Equip.EquipmentGridButton, c => Assert.Same(m.Equip, c.Panel));
@@ -40,7 +40,7 @@ public class EquipPanelTests
     [Fact]
     public void A_stored_card_shows_its_picture_count_and_description_and_blinks_when_pressed()
     {
-        var m = With((1, 3, 2), (2, 1, 1));
+        using var m = With((1, 3, 2), (2, 1, 1));
         m.ShowEquip();
         var cell = m.Cell(1);
         Assert.Same(m.Cards[2], cell.Article!.Sprite);
@@ -67,7 +67,7 @@ public class EquipPanelTests
     [Fact]
     public void Placing_reserves_one_unit_on_screen_only()
     {
-        var m = With((1, 3, 2));
+        using var m = With((1, 3, 2));
         m.ShowEquip();
         m.Cell(1).gridButton!.Click();
         m.Equip.btn_BlueBreing();
@@ -85,7 +85,7 @@ public class EquipPanelTests
     [Fact]
     public void Placing_the_last_unit_hides_the_cell_and_taking_it_out_brings_it_back_and_clears_the_choice()
     {
-        var m = With((1, 5, 1));
+        using var m = With((1, 5, 1));
         m.ShowEquip();
         m.Cell(1).gridButton!.Click();
         m.Equip.btn_BlueBreing();
@@ -107,7 +107,7 @@ public class EquipPanelTests
     [Fact]
     public void Placing_a_second_card_gives_the_first_its_unit_back()
     {
-        var m = With((1, 3, 2), (2, 6, 3));
+        using var m = With((1, 3, 2), (2, 6, 3));
         m.ShowEquip();
         m.Cell(1).gridButton!.Click();
         m.Equip.btn_BlueBreing();
@@ -123,7 +123,7 @@ public class EquipPanelTests
     [Fact]
     public void Placing_with_nothing_selected_only_switches_the_slot_picture_on()
     {
-        var m = With((1, 3, 2));
+        using var m = With((1, 3, 2));
         m.ShowEquip();
         m.Equip.btn_BlueBreing();
         Assert.True(m.Slot1.Enabled);
@@ -136,7 +136,7 @@ public class EquipPanelTests
     [Fact]
     public void Reopening_the_panel_keeps_showing_the_placed_card()
     {
-        var m = With((1, 3, 2));
+        using var m = With((1, 3, 2));
         m.ShowEquip();
         m.Cell(1).gridButton!.Click();
         m.Equip.btn_BlueBreing();
@@ -152,7 +152,7 @@ public class EquipPanelTests
     [InlineData(1, 0, 0)]
     public void The_run_consumes_the_brought_card_once(int count, int countAfter, int kindAfter)
     {
-        var m = With((1, 4, 1), (2, 3, count));
+        using var m = With((1, 4, 1), (2, 3, count));
         m.ShowEquip();
         m.Cell(2).gridButton!.Click();
         m.Equip.btn_BlueBreing();
@@ -170,7 +170,7 @@ public class EquipPanelTests
     [Fact]
     public void Nothing_is_consumed_when_no_card_was_brought_or_the_cell_changed()
     {
-        var m = With((1, 3, 1));
+        using var m = With((1, 3, 1));
         Assert.False(EquipPanel.ConsumeBroughtCard());
         m.ShowEquip();
         m.Cell(1).gridButton!.Click();
@@ -183,11 +183,11 @@ public class EquipPanelTests
     [Fact]
     public void A_new_menu_visit_forgets_the_brought_card()
     {
-        var m = With((1, 3, 1));
+        using var m = With((1, 3, 1));
         m.ShowEquip();
         m.Cell(1).gridButton!.Click();
         m.Equip.btn_BlueBreing();
-        _ = new MenuFixture();
+        using var _ = new MenuFixture();
         Assert.Equal(-1, Config.equipIndex);
         Assert.False(EquipPanel.ConsumeBroughtCard());
     }
@@ -195,7 +195,7 @@ public class EquipPanelTests
     [Fact]
     public void A_damaged_cell_kind_is_reported_and_skipped()
     {
-        var m = With((1, 9, 1), (2, 2, 1));
+        using var m = With((1, 9, 1), (2, 2, 1));
         Assert.False(Shown(m.Cell(1)));
         Assert.True(Shown(m.Cell(2)));
         Assert.True(m.World.Log.Contains("EquipGrid1 holds 9"));
@@ -204,7 +204,7 @@ public class EquipPanelTests
     [Fact]
     public void Slot_two_presses_only_log()
     {
-        var m = With();
+        using var m = With();
         m.Equip.btn_Disassemble2();
         m.Equip.btn_Unlock();
         Assert.True(m.World.Log.Contains("卡槽2拆装备"));
@@ -215,7 +215,7 @@ public class EquipPanelTests
     [Fact]
     public void The_equipment_panels_press_lines_go_to_the_error_log()
     {
-        var run = new RunScene();
+        using var run = new RunScene();
         run.Store.SetInt(EasySave.GridKey(1), 3);
         run.Store.SetInt(EasySave.GridCountKey(1), 2);
         Assert.True(run.World.Scenes.LoadImmediately("start"));

@@ -12,7 +12,7 @@ public class GiftPanelTests
     [InlineData(200, true)]
     public void The_open_button_needs_200(int crystals, bool usable)
     {
-        var m = new MenuFixture(crystals);
+        using var m = new MenuFixture(crystals);
         m.ShowGift();
         Assert.Equal(usable, m.OpenBox.Interactable);
     }
@@ -20,7 +20,7 @@ public class GiftPanelTests
     [Fact]
     public void Opening_a_box_charges_200_stores_one_card_and_shows_it()
     {
-        var m = new MenuFixture(450);
+        using var m = new MenuFixture(450);
         m.ShowGift();
         m.OpenBox.Click();
         Assert.Equal(250, m.Save.GetCrystal());
@@ -39,7 +39,7 @@ public class GiftPanelTests
     [Fact]
     public void Draws_cover_all_six_kinds()
     {
-        var m = new MenuFixture(200 * 60);
+        using var m = new MenuFixture(200 * 60);
         m.ShowGift();
         for (var i = 0; i < 60; i++) m.OpenBox.Click();
         var kinds = Enumerable.Range(1, 6).Select(n => m.Save.GetGridKind(n)).ToList();
@@ -52,7 +52,7 @@ public class GiftPanelTests
     public void Cells_seven_and_eight_are_never_filled_by_a_gift()
     {
         // Cells 1..6 hold the six kinds: every draw finds its own cell.
-        var m = new MenuFixture(200 * 30, seedStore: s =>
+        using var m = new MenuFixture(200 * 30, seedStore: s =>
         {
             for (var n = 1; n <= 6; n++)
             {
@@ -95,6 +95,7 @@ public class GiftPanelTests
     {
         // Cell 1 empty, cells 2..6 hold kinds 1..5, cell 7 holds kind 6.
         var (run, gift) = ShippedGiftPanel(200 * 40, seed: 2, (2, 1, 3), (3, 2, 3), (4, 3, 3), (5, 4, 3), (6, 5, 3), (7, 6, 3));
+        using var entered = run;
         int stored = 0, discarded = 0;
         for (var i = 0; i < 40; i++)
         {
@@ -135,6 +136,7 @@ public class GiftPanelTests
     public void The_gift_panel_compares_the_total_with_the_price_only_when_shown()
     {
         var (run, gift) = ShippedGiftPanel(450, seed: 1);
+        using var entered = run;
         var open = gift.btn_Open!;
         var label = run.World.Find("Canvas/CrystalBar/Crystal")!.GetComponent<Text>()!;
         Assert.True(open.Interactable);
@@ -162,7 +164,7 @@ public class GiftPanelTests
     [Fact]
     public void Hiding_the_panel_switches_the_overlay_button_off()
     {
-        var m = new MenuFixture(400);
+        using var m = new MenuFixture(400);
         m.ShowGift();
         m.OpenBox.Click();
         m.MaskButton.Enabled = true;
@@ -174,7 +176,7 @@ public class GiftPanelTests
     [Fact]
     public void The_reveal_finishes_on_its_own_when_the_animations_never_end()
     {
-        var m = new MenuFixture(400);
+        using var m = new MenuFixture(400);
         m.ShowGift();
         m.OpenBox.Click();
         m.Frames(200);
@@ -188,7 +190,7 @@ public class GiftPanelTests
     [Fact]
     public void The_card_is_revealed_after_the_box_animation_and_the_hint_after_the_card()
     {
-        var m = new MenuFixture(400);
+        using var m = new MenuFixture(400);
         m.GiftAnim.States.Add(new Skyburst.Engine.Animation.AnimatorState { Name = "Gift", Length = 0.5f });
         m.CardAnim.States.Add(new Skyburst.Engine.Animation.AnimatorState { Name = "Card", Length = 0.5f });
         m.ShowGift();
@@ -208,7 +210,7 @@ public class GiftPanelTests
     [InlineData(2000, true)]
     public void The_unlock_button_needs_2000_and_changes_nothing(int crystals, bool usable)
     {
-        var m = new MenuFixture(crystals);
+        using var m = new MenuFixture(crystals);
         m.Unlock.GameObject.SetActive(true);
         m.World.Step(1f / 60);
         Assert.Equal(usable, m.UnlockBtn.Interactable);
@@ -220,7 +222,7 @@ public class GiftPanelTests
     [Fact]
     public void A_press_of_unlock_says_the_slot_is_coming_and_the_notice_is_gone_on_the_next_visit()
     {
-        var m = new MenuFixture(2000);
+        using var m = new MenuFixture(2000);
         var soon = new GameObject("Soon");
         soon.Transform.SetParent(m.Unlock.Transform, false);
         m.Unlock.text_Soon = soon;
@@ -238,7 +240,7 @@ public class GiftPanelTests
     [Fact]
     public void The_reveal_names_the_drawn_card()
     {
-        var m = new MenuFixture(200);
+        using var m = new MenuFixture(200);
         var name = new GameObject("CardName").AddComponent<Text>();
         name.Transform.SetParent(m.Mask.Transform, false);
         m.Gift.text_CardName = name;

@@ -12,7 +12,7 @@ public class HeroSelectTests
     [InlineData(2, false, true)]
     public void Arrows_stay_inside_the_range(int start, bool next, bool prev)
     {
-        var m = new MenuFixture(startIndex: start);
+        using var m = new MenuFixture(startIndex: start);
         Assert.Equal(next, MenuFixture.ArrowOn(m.Next));
         Assert.Equal(prev, MenuFixture.ArrowOn(m.Prev));
     }
@@ -20,7 +20,7 @@ public class HeroSelectTests
     [Fact]
     public void A_slide_turns_both_arrows_off_for_its_length_and_changes_the_texts_at_once()
     {
-        var m = new MenuFixture(startIndex: 0);
+        using var m = new MenuFixture(startIndex: 0);
         m.Next.Click();
         Assert.Equal("Hawk", m.NameLabel.Value);
         Assert.Equal("200", m.Price.Value);
@@ -50,7 +50,7 @@ public class HeroSelectTests
     [InlineData(201, true)]
     public void The_buy_button_is_usable_from_exactly_the_price(int crystals, bool affordable)
     {
-        var m = new MenuFixture(crystals, startIndex: 0);
+        using var m = new MenuFixture(crystals, startIndex: 0);
         m.Next.Click();
         Assert.True(m.Buy.GameObject.ActiveSelf);
         Assert.True(m.Price.GameObject.ActiveSelf);
@@ -65,7 +65,7 @@ public class HeroSelectTests
     [Fact]
     public void Buying_owns_the_hero_and_takes_its_price()
     {
-        var m = new MenuFixture(350, startIndex: 0);
+        using var m = new MenuFixture(350, startIndex: 0);
         Assert.Equal(1, m.Save.GetSavedValue("Buy000"));
         m.Next.Click();
         m.Buy.Click();
@@ -86,7 +86,7 @@ public class HeroSelectTests
     [Fact]
     public void The_buy_state_waits_for_a_move_when_another_screen_changes_the_total()
     {
-        var m = new MenuFixture(100, startIndex: 0);
+        using var m = new MenuFixture(100, startIndex: 0);
         m.Next.Click();
         Assert.False(m.Buy.Interactable);
         m.Hero.SetInsideCrystal("+", 400);
@@ -107,7 +107,7 @@ public class HeroSelectTests
     [InlineData("plus")]
     public void An_unknown_sign_changes_nothing(string sign)
     {
-        var m = new MenuFixture(300);
+        using var m = new MenuFixture(300);
         m.Crystal.Value = "shown";
         m.Hero.SetInsideCrystal(sign, 100);
         Assert.Equal(300, m.Save.GetCrystal());
@@ -117,7 +117,7 @@ public class HeroSelectTests
     [Fact]
     public void An_ownership_value_other_than_0_or_1_leaves_the_controls_as_they_were()
     {
-        var m = new MenuFixture(1000, startIndex: 0);
+        using var m = new MenuFixture(1000, startIndex: 0);
         m.Save.SetSavedValue("Buy001", 7);
         m.Next.Click();
         Assert.True(m.Go.GameObject.ActiveSelf);
@@ -127,7 +127,7 @@ public class HeroSelectTests
     [Fact]
     public void The_screen_opens_on_difficulty_1_and_four_presses_come_back_to_it()
     {
-        var m = new MenuFixture();
+        using var m = new MenuFixture();
         Assert.Equal(1, Config.LevelHard);
         Assert.Equal("普通", m.LevelText.Value);
         var seen = new List<int>();
@@ -143,11 +143,8 @@ public class HeroSelectTests
     [Fact]
     public void Start_resets_the_run_configuration_and_go_loads_the_game_with_the_choices()
     {
-        Config.attack = 4;
-        Config.state = 3;
-        Config.reliveCount = 3;
-        Config.equipIndex = 2;
-        var m = new MenuFixture(startIndex: 0);
+        // What the last run left in the configuration, before the hero screen starts.
+        using var m = new MenuFixture(startIndex: 0, seedStore: _ => (Config.attack, Config.state, Config.reliveCount, Config.equipIndex) = (4, 3, 3, 2));
         Assert.Equal((1, 1, 1, -1), (Config.attack, Config.state, Config.reliveCount, Config.equipIndex));
         m.Level.Click();
         m.Go.Click();

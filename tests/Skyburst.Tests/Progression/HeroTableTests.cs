@@ -82,7 +82,7 @@ public class HeroTableTests
     public void The_shipped_hero_screen_takes_a_later_line_of_the_same_id_and_price_0_without_a_price_column()
     {
         var table = "ID,Name,Attack,Rate,Energy\n0,天隼,30,40,50\n1,Earlier,45,50,55\n2,赤焰,60,55,60\n1,Later,46,51,56\n3,幽影,1,1,1\n4,苍龙,1,1,1\n5,星辰,1,1,1\n";
-        var run = new RunScene(texts: new Dictionary<string, string> { [CSVAttributesLoadAndroid.TablePath] = table });
+        using var run = new RunScene(texts: new Dictionary<string, string> { [CSVAttributesLoadAndroid.TablePath] = table });
         Assert.True(run.World.Scenes.LoadImmediately("start"));
         run.Step();
         run.TapScreen();
@@ -114,7 +114,7 @@ public class HeroTableTests
         Assert.Equal(-300, loader.GetData()[1].Price);
         Assert.Equal("CsvLoad/Attributes: line 3: \"Price\" is -300, below zero; the hero cannot be bought", Assert.Single(loader.Errors));
 
-        var m = new MenuFixture(1000, startIndex: 0, table: "ID,Name,Attack,Rate,Energy,Price\n0,Kite,1,1,1,0\n1,Hawk,1,1,1,-300\n2,Owl,1,1,1,500\n");
+        using var m = new MenuFixture(1000, startIndex: 0, table: "ID,Name,Attack,Rate,Energy,Price\n0,Kite,1,1,1,0\n1,Hawk,1,1,1,-300\n2,Owl,1,1,1,500\n");
         m.Next.Click();
         Assert.Equal(1, m.Hero.index);
         Assert.False(m.Buy.Interactable);

@@ -32,7 +32,7 @@ public class ShippedCardLookTests
     [Fact]
     public void The_gift_reveal_hides_the_card_and_its_name_until_the_box_has_opened()
     {
-        var run = Menu(200);
+        using var run = Menu(200);
         run.Click(At(run, "Canvas/HeroScreen/BottomBar/BtnGift").GetComponent<Button>()!);
         run.Click(At(run, "Canvas/GiftPanel/BtnOpen").GetComponent<Button>()!);
         var mask = At(run, "Canvas/GiftPanel/Mask");
@@ -55,7 +55,7 @@ public class ShippedCardLookTests
     [Fact]
     public void A_card_brought_in_slot_1_shows_on_the_hero_screen_with_its_name()
     {
-        var run = Menu(0, cardKind: 4);
+        using var run = Menu(0, cardKind: 4);
         var brought = At(run, "Canvas/HeroScreen/Brought");
         Assert.False(brought.Transform.Find("Card")!.GameObject.ActiveSelf); // nothing brought yet
 

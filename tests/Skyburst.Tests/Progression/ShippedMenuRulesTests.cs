@@ -43,7 +43,7 @@ public class ShippedMenuRulesTests
     public void A_gift_box_no_cell_of_one_to_six_can_take_is_sold_and_its_card_discarded_without_a_word()
     {
         // Cells 1..6 all hold kind 1: only a drawn 1 has a place; cells 7 and 8 are empty and stay so.
-        var run = Menu(200 * 30, seed: 3, [.. Enumerable.Range(1, 6).Select(n => (n, 1, 2))]);
+        using var run = Menu(200 * 30, seed: 3, [.. Enumerable.Range(1, 6).Select(n => (n, 1, 2))]);
         run.Click(ButtonOf(run, "Canvas/HeroScreen/BottomBar/BtnGift"));
         var gift = At(run, "Canvas/GiftPanel");
         var open = ButtonOf(run, "Canvas/GiftPanel/BtnOpen");
@@ -81,7 +81,7 @@ public class ShippedMenuRulesTests
     public void The_hero_buy_press_does_not_check_the_total_again_and_its_state_changes_after_a_move_or_purchase_only()
     {
         // Exactly the second hero's price: the buy button is usable when the carousel reaches it.
-        var run = Menu(1500);
+        using var run = Menu(1500);
         run.Click(ButtonOf(run, "Canvas/HeroScreen/BtnNext"));
         run.StepSeconds(1);
         var buy = ButtonOf(run, "Canvas/HeroScreen/BtnBuy");
@@ -117,7 +117,7 @@ public class ShippedMenuRulesTests
     public void The_hero_buy_press_never_sells_a_hero_whose_price_is_negative()
     {
         var table = "ID,Name,Attack,Rate,Energy,Price\n0,A,1,1,1,0\n1,B,1,1,1,-300\n2,C,1,1,1,10\n3,D,1,1,1,10\n4,E,1,1,1,10\n5,F,1,1,1,10\n";
-        var run = new RunScene(texts: new Dictionary<string, string> { [CSVAttributesLoadAndroid.TablePath] = table });
+        using var run = new RunScene(texts: new Dictionary<string, string> { [CSVAttributesLoadAndroid.TablePath] = table });
         run.Store.SetInt("CrystalNum", 1000);
         Assert.True(run.World.Scenes.LoadImmediately("start"));
         run.Step();
@@ -144,7 +144,7 @@ public class ShippedMenuRulesTests
     [Fact]
     public void Placing_with_nothing_selected_switches_the_slot_1_picture_on_with_the_empty_card_and_brings_nothing()
     {
-        var run = EquipMenu((1, 3, 2));
+        using var run = EquipMenu((1, 3, 2));
         var slot = At(run, "Canvas/EquipPanel/Slot1/Card").GetComponent<Image>()!;
         Assert.False(slot.Enabled);
         run.Click(ButtonOf(run, "Canvas/EquipPanel/BtnBring"));
@@ -166,7 +166,7 @@ public class ShippedMenuRulesTests
     public void The_same_card_picked_again_from_another_cell_leaves_slot_1_as_it_is()
     {
         // One kind in two cells (a cell was emptied and refilled by a gift).
-        var run = EquipMenu((1, 4, 2), (2, 4, 3));
+        using var run = EquipMenu((1, 4, 2), (2, 4, 3));
         var bring = ButtonOf(run, "Canvas/EquipPanel/BtnBring");
         run.Click(Cell(run, 1).GetComponent<Button>()!);
         run.Click(bring);
@@ -188,7 +188,7 @@ public class ShippedMenuRulesTests
     public void Slot_1_refuses_a_cell_whose_saved_count_is_below_1()
     {
         // Damaged data: a kind with no units. Bringing it would give its card to every run for free.
-        var run = EquipMenu((1, 2, 0));
+        using var run = EquipMenu((1, 2, 0));
         run.Click(Cell(run, 1).GetComponent<Button>()!);
         run.Click(ButtonOf(run, "Canvas/EquipPanel/BtnBring"));
         Assert.Equal(-1, Config.equipIndex);

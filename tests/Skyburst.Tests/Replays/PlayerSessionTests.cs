@@ -88,6 +88,7 @@ public sealed class PlayerSessionTests : IDisposable
     public void Every_run_of_a_players_session_verifies()
     {
         var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 21, Scene = "start", Record = "-" });
+        using var scope = runtime.World.Enter();
         var world = runtime.World;
         world.Input.Bindings.Rebind(InputAction.Bomb, Key.C);
         var files = new List<string>();

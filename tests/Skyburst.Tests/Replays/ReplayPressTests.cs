@@ -56,6 +56,7 @@ public sealed class ReplayPressTests : IDisposable
     {
         var path = Path.Combine(_folder, "run.skyreplay");
         var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 5, Hero = 1, Record = path });
+        using var scope = runtime.World.Enter();
         Assert.True(GameSetup.LoadStartScene(runtime));
         var world = runtime.World;
         var pausedFrames = 0;

@@ -25,6 +25,7 @@ public sealed class ReplayViewerTests
         {
             var path = Path.Combine(folder, "run.skyreplay");
             var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 7, Hero = 1, Difficulty = 1, Record = path, Autopilot = true });
+            using var scope = runtime.World.Enter();
             Assert.True(GameSetup.LoadStartScene(runtime));
             HeadlessRun.Run(runtime.World, 40, autopilot: true, TextWriter.Null, recorder: runtime.Recorder);
             return Replay.Read(path);
@@ -73,7 +74,7 @@ public sealed class ReplayViewerTests
         SeekUntilThere(viewer);
         Assert.True(viewer.Done);
         var feed = viewer.Feed;
-        feed.CompareEnd();
+        using (viewer.World.Enter()) feed.CompareEnd();
         Assert.Null(feed.Difference);
         Assert.Equal(Recorded.Value.Checkpoints.Count, feed.Matched);
     }

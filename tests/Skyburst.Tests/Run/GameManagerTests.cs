@@ -15,7 +15,7 @@ public class GameManagerTests
     [InlineData(3725f, "02:05", 1, 2, 5)]
     public void Clock_text_shows_minutes_and_seconds_and_drops_hours(float seconds, string text, int hour, int minute, int second)
     {
-        var f = new GameFixture().Start();
+        using var f = new GameFixture().Start();
         Assert.Equal(text, f.Manager.TimeTransformToString(seconds));
         Assert.Equal((hour, minute, second), (f.Manager.m_Hour, f.Manager.m_Minute, f.Manager.m_Second));
     }
@@ -29,7 +29,7 @@ public class GameManagerTests
     [InlineData(-1, 0.6f)]
     public void Difficulty_sets_the_spawn_interval_and_ignores_unknown_levels(int level, float interval)
     {
-        var f = new GameFixture();
+        using var f = new GameFixture();
         Config.LevelHard = level;
         f.AddWaveSets(1).Start();
         Assert.Equal(interval, f.Manager.spownTime);
@@ -38,7 +38,7 @@ public class GameManagerTests
     [Fact]
     public void Hud_labels_follow_the_clock_crystals_and_wave()
     {
-        var f = new GameFixture().Start();
+        using var f = new GameFixture().Start();
         f.Manager.SetInsideCrystal("+", 12);
         f.StepSeconds(61);
         Assert.Equal("01:01", f.TimeText.Value);
@@ -49,7 +49,7 @@ public class GameManagerTests
     [Fact]
     public void First_group_comes_one_interval_after_start_then_every_interval()
     {
-        var f = new GameFixture();
+        using var f = new GameFixture();
         Config.LevelHard = 1;
         f.AddWaveSets(1).Start(step: false);
         var frames = new List<int>();
@@ -68,7 +68,7 @@ public class GameManagerTests
     [Fact]
     public void After_16_seconds_the_second_wave_spawns_from_its_own_set()
     {
-        var f = new GameFixture().AddWaveSets(3);
+        using var f = new GameFixture().AddWaveSets(3);
         Config.LevelHard = 3;
         f.Start();
         f.StepSeconds(15.9);
@@ -85,7 +85,7 @@ public class GameManagerTests
     [Fact]
     public void Waves_past_the_last_authored_one_reuse_any_set_but_the_last()
     {
-        var f = new GameFixture().AddWaveSets(50).Start();
+        using var f = new GameFixture().AddWaveSets(50).Start();
         f.Manager.num = 49;
         f.Manager.numTimer = f.Manager.numTime;
         f.Step();
@@ -110,7 +110,7 @@ public class GameManagerTests
     [Fact]
     public void Time_scale_zero_freezes_clock_waves_spawns_timers_and_prop_timer()
     {
-        var f = new GameFixture().AddWaveSets(2).AddScheduleTemplates().Start();
+        using var f = new GameFixture().AddWaveSets(2).AddScheduleTemplates().Start();
         f.Manager.PropSetTrue();
         f.StepSeconds(2.5);
         f.World.Time.TimeScale = 0;
@@ -124,7 +124,7 @@ public class GameManagerTests
     [Skyburst.Testing.Slow]
     public void Ten_minutes_bring_stones_background_pieces_and_flyers_on_their_timers()
     {
-        var f = new GameFixture().AddScheduleTemplates().Start(step: false);
+        using var f = new GameFixture().AddScheduleTemplates().Start(step: false);
         var stoneEvents = 0;
         var bgTimes = new List<double>();
         var flyerTimes = new List<double>();
@@ -156,7 +156,7 @@ public class GameManagerTests
     [Fact]
     public void Stones_fall_in_from_the_top_under_forward_with_random_size_and_speed()
     {
-        var f = new GameFixture().AddScheduleTemplates().Start();
+        using var f = new GameFixture().AddScheduleTemplates().Start();
         for (var i = 0; i < 40; i++) f.Manager.StoneSpown();
         var stones = f.Forward.Transform.Children.Select(c => c.GameObject).ToList();
         Assert.InRange(stones.Count, 40, 80);
@@ -178,7 +178,7 @@ public class GameManagerTests
     [Fact]
     public void Background_pieces_come_in_high_with_a_whole_degree_turn()
     {
-        var f = new GameFixture().AddScheduleTemplates().Start();
+        using var f = new GameFixture().AddScheduleTemplates().Start();
         for (var i = 0; i < 30; i++) f.Manager.BGForwardSpwon();
         var pieces = f.World.Roots.Where(r => r.Name.StartsWith("ForwardBG", StringComparison.Ordinal)).ToList();
         Assert.Equal(31, pieces.Count);
@@ -203,7 +203,7 @@ public class GameManagerTests
     [InlineData(5, false, 1)]
     public void Equipment_index_sets_magnet_and_attack_at_start(int equip, bool magnet, int attack)
     {
-        var f = new GameFixture();
+        using var f = new GameFixture();
         Config.equipIndex = equip;
         Config.attack = 4; // an earlier attack pick-up is lost
         f.Start();
@@ -220,7 +220,7 @@ public class GameManagerTests
     [Fact]
     public void Prop_timer_restarts_on_a_new_pickup_and_ends_the_effect_at_30_seconds()
     {
-        var f = new GameFixture().Start();
+        using var f = new GameFixture().Start();
         var probe = f.Canvas.AddComponent<EquipmentViewProbe>();
         Config.equipIndex = 2;
         f.Manager.TechnologyEuip();
@@ -245,7 +245,7 @@ public class GameManagerTests
     [Fact]
     public void Crystal_counter_takes_plus_and_minus_only_and_does_not_clamp()
     {
-        var f = new GameFixture().Start();
+        using var f = new GameFixture().Start();
         f.Manager.SetInsideCrystal("+", 50);
         f.Manager.SetInsideCrystal("*", 1000);
         f.Manager.SetInsideCrystal("-", 80);
@@ -258,7 +258,7 @@ public class GameManagerTests
     [Fact]
     public void Relive_clears_death_and_brings_the_ship_back_at_its_start_place()
     {
-        var f = new GameFixture().AddScheduleTemplates().Start();
+        using var f = new GameFixture().AddScheduleTemplates().Start();
         f.Hero.Transform.LocalPosition = new Vector3(2, 1, 0);
         f.Hero.SetActive(false);
         f.Manager.isDie = true;

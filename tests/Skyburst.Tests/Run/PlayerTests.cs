@@ -14,7 +14,7 @@ public class PlayerTests
     [Fact]
     public void Drag_moves_the_ship_by_the_pointer_and_clamps_it_to_the_play_area()
     {
-        var f = Flying();
+        using var f = Flying();
         var w = f.World.Screen.Width;
         f.World.Input.Press(new Vector2(w, 900));
         f.Step();
@@ -35,7 +35,7 @@ public class PlayerTests
     [Fact]
     public void Ship_stays_between_its_height_limits_with_z_zero()
     {
-        var f = Flying();
+        using var f = Flying();
         f.World.Input.Press(new Vector2(500, 500));
         f.Step();
         f.World.Input.MovePointer(new Vector2(500, 50000));
@@ -50,7 +50,7 @@ public class PlayerTests
     [Fact]
     public void Press_and_release_without_moving_leaves_the_ship_where_it_was()
     {
-        var f = Flying();
+        using var f = Flying();
         var before = f.Hero.Transform.Position;
         f.World.Input.Press(new Vector2(300, 300));
         f.Step(3);
@@ -74,7 +74,7 @@ public class PlayerTests
     [InlineData(1.6f, 0.2f)]
     public void Camera_follows_the_ship_sideways_by_an_eighth(float shipX, float cameraX)
     {
-        var f = Flying();
+        using var f = Flying();
         f.Hero.Transform.Position = new Vector3(shipX, 0, 0);
         f.Step();
         var cam = f.Camera.Transform.Position;
@@ -102,7 +102,7 @@ public class PlayerTests
     [InlineData("EnemyBullet")]
     public void Two_fatal_contacts_in_one_frame_give_one_death_and_one_panel_a_second_later(string tag)
     {
-        var f = Flying();
+        using var f = Flying();
         var advert = f.Canvas.AddComponent<AdvertProbe>();
         var first = Touching(f, tag);
         var second = Touching(f, tag);
@@ -132,7 +132,7 @@ public class PlayerTests
     [Fact]
     public void A_contact_while_dead_or_with_another_tag_does_nothing()
     {
-        var f = Flying();
+        using var f = Flying();
         f.World.Lifecycle.DispatchTrigger(f.Hero, Touching(f, "Bullet"), TriggerPhase.Enter);
         f.World.Lifecycle.DispatchTrigger(f.Hero, Touching(f, "Untagged"), TriggerPhase.Enter);
         Assert.True(f.Hero.ActiveSelf);
@@ -149,13 +149,13 @@ public class PlayerTests
     [Fact]
     public void Ship_list_shows_only_the_selected_hero_unless_testing()
     {
-        var f = new GameFixture();
+        using var f = new GameFixture();
         Config.index = 2;
         f.Start(heroCount: 4);
         Assert.Equal(new[] { false, false, true, false }, f.Heroes.Select(h => h.ActiveSelf));
         Assert.Same(f.Heroes[2], f.Manager.player);
 
-        var t = new GameFixture();
+        using var t = new GameFixture();
         Config.index = 1;
         t.Start(heroCount: 3, equipHero: (h, i) =>
         {

@@ -17,6 +17,7 @@ public sealed class RegripTests
         var world = ShippedGame.Create(3, configuration: new RunConfiguration { index = hero });
         Assert.True(world.Scenes.LoadImmediately("Game"));
         world.Step(Frame);
+        using var scope = world.Enter();
         var ship = GameManager._instance!.player!;
         var screen = world.MainCamera!.WorldToScreenPoint(ship.Transform.Position);
         world.Input.SetButton(true, new Vector2(screen.X, screen.Y));
@@ -42,6 +43,7 @@ public sealed class RegripTests
     public void A_release_and_press_within_one_frame_keeps_the_drag_and_the_gun(int hero)
     {
         var (world, ship) = Flying(hero);
+        using var scope = world.Enter();
         Assert.True(ship.GetComponent<Player>()!.isMouseDown);
         Assert.True(GunHeld(ship));
 
@@ -62,6 +64,7 @@ public sealed class RegripTests
     public void A_press_and_release_within_one_frame_leaves_the_ship_let_go()
     {
         var (world, ship) = Flying(0);
+        using var scope = world.Enter();
         world.Input.SetButton(false, world.Input.PointerPosition);
         world.Step(Frame);
 

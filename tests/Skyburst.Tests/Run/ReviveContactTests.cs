@@ -43,6 +43,7 @@ public class ReviveContactTests
     public void A_contact_existing_at_the_revival_does_not_kill_and_every_contact_beginning_after_it_does()
     {
         var (run, ship, rammer) = RevivedOnTopOfAnEnemy();
+        using var entered = run;
         var renderer = ship.GetComponent<SpriteRenderer>()!;
         for (var i = 0; i < 180; i++) // 3 s with the enemy on the ship
         {
@@ -62,6 +63,7 @@ public class ReviveContactTests
     public void The_enemy_found_on_the_ship_at_the_revival_kills_once_it_has_left_and_comes_back()
     {
         var (run, ship, rammer) = RevivedOnTopOfAnEnemy();
+        using var entered = run;
         StepKeeping(run, 10, rammer);
         rammer.Transform.Position = ship.Transform.Position + new Vector3(0f, 5f, 0f);
         StepKeeping(run, 5, rammer);
@@ -74,7 +76,7 @@ public class ReviveContactTests
     [Fact]
     public void An_enemy_arriving_in_the_first_moment_after_the_revival_kills()
     {
-        var run = new RunScene { Peaceful = false }.StartGame();
+        using var run = new RunScene { Peaceful = false }.StartGame();
         run.Manager.insideCrystal = 100;
         run.KillShip();
         run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_ReLive"));

@@ -24,7 +24,7 @@ public class RunControlsTests
     [InlineData(Device.Pad)]
     public void A_short_run_flies_fires_bombs_and_pauses_with_one_device_only(Device device)
     {
-        var run = Started();
+        using var run = Started();
         var play = new PlayController(run.World.Input, device);
 
         var start = Ship(run);
@@ -86,7 +86,7 @@ public class RunControlsTests
     [MemberData(nameof(Speeds))]
     public void Keys_fly_at_a_steady_speed(Key[] held, float speed)
     {
-        var run = Started();
+        using var run = Started();
         run.Manager.player!.Transform.Position = new Vector3(0, -1, 0);
         var start = Ship(run);
         foreach (var k in held) run.World.Input.SetKey(k, true);
@@ -98,7 +98,7 @@ public class RunControlsTests
     [Fact]
     public void A_half_leaned_stick_flies_slower_and_the_ship_stays_in_the_play_area()
     {
-        var run = Started();
+        using var run = Started();
         var input = run.World.Input;
         input.SetPad(new PadState(PadButtons.None, 0.1f, 0f)); // inside the dead zone
         var start = Ship(run);
@@ -119,7 +119,7 @@ public class RunControlsTests
     [Fact]
     public void Mouse_and_keys_mix_without_a_jump()
     {
-        var run = Started();
+        using var run = Started();
         var input = run.World.Input;
         var at = new Vector2(540, 600);
         input.Press(at);
@@ -140,16 +140,15 @@ public class RunControlsTests
         input.SetKey(Key.Z, true);
         run.Step();
         input.SetKey(Key.Z, false);
-        run.StepSeconds(0.5);
-        var shots = HeroShots(run);
-        run.StepSeconds(0.5);
-        Assert.True(HeroShots(run) > shots);
+        // Long enough for the key's own shots to have left the screen and gone.
+        run.StepSeconds(4);
+        Assert.True(HeroShots(run) > 0);
     }
 
     [Fact]
     public void The_bomb_key_keeps_the_skill_buttons_rules()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         // Before the button is hooked up a press does nothing.
         run.World.Input.PressKey(Key.X);
         run.Step();
@@ -169,7 +168,7 @@ public class RunControlsTests
     [InlineData(Device.Pad)]
     public void The_pause_key_resumes_after_a_revive(Device device)
     {
-        var run = Started();
+        using var run = Started();
         run.Manager.insideCrystal = 100;
         run.KillShip();
         run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_ReLive"));
@@ -187,7 +186,7 @@ public class RunControlsTests
     [Fact]
     public void Losing_the_focus_pauses_a_run_in_play_only()
     {
-        var run = Started();
+        using var run = Started();
         run.World.Input.SetFocused(false);
         run.Step(2);
         Assert.NotNull(run.Panel("SettingPanel"));

@@ -14,11 +14,20 @@ public class RunHintsTests
         return (run, run.World.Find("Canvas/Hints/DragHint")!, run.World.Find("Canvas/Hints/BombHint")!);
     }
 
+    private static string Shown(RunScene run, string path) => run.World.Find(path)!.GetComponent<Engine.UI.Text>()!.Shown;
+
+    // The drag hint card's lines, top to bottom: the goal, the drag, the keys.
+    private static string[] CardLines(RunScene run) =>
+        run.World.Find("Canvas/Hints/DragHint/Text")!.GetComponents<Engine.UI.Text>().Select(t => t.Shown).ToArray();
+
     [Fact]
     public void The_drag_hint_stays_through_taps_and_goes_at_the_first_drag()
     {
         var (run, drag, _) = Start();
-        Assert.Equal("按住并拖动：飞行与射击", drag.Transform.Find("Text")!.GameObject.GetComponent<Engine.UI.Text>()!.Shown);
+        using var entered = run;
+        Assert.Equal(
+            ["目标：闯过一波波敌机，收集敌机掉落的水晶，结算时存入", "按住鼠标拖动：飞行与射击", "键盘：W A S D 或方向键飞行，Z / 空格 射击，按住 左Shift 慢速并显示受击范围"],
+            CardLines(run));
         run.StepSeconds(10);
         Assert.True(drag.ActiveSelf);
 
@@ -38,9 +47,20 @@ public class RunHintsTests
     }
 
     [Fact]
+    public void Flying_by_the_keys_takes_the_drag_hint_away_too()
+    {
+        var (run, drag, _) = Start();
+        using var entered = run;
+        run.World.Input.SetKey(Engine.Input.Key.Left, true);
+        run.Step(2);
+        Assert.False(drag.ActiveSelf);
+    }
+
+    [Fact]
     public void The_bomb_hint_shows_for_the_first_seconds_of_play_but_not_while_a_panel_freezes_the_run()
     {
         var (run, _, bomb) = Start();
+        using var entered = run;
         run.StepSeconds(3);
         Assert.True(bomb.ActiveSelf);
         run.World.Time.TimeScale = 0f;
@@ -55,33 +75,45 @@ public class RunHintsTests
     public void Setting_off_a_bomb_takes_its_hint_away()
     {
         var (run, _, bomb) = Start();
+        using var entered = run;
         run.StepSeconds(1); // the bomb button is hooked up after half a second
         run.Click(run.World.Find("Canvas/SkillPanel")!.GetComponent<Engine.UI.Button>()!);
         Assert.Equal(1, run.Manager.Tally.Bombs);
         Assert.False(bomb.ActiveSelf);
     }
 
-    public static TheoryData<string, Key, string> BombKeys => new()
+    public static TheoryData<string, Action<KeyBindings>, string, string> BoundKeys => new()
     {
-        { "en", Key.X, "Bomb (X): clears the screen of enemies" },
-        { "en", Key.B, "Bomb (B): clears the screen of enemies" },
-        { "zh", Key.B, "点击炸弹 (B 键)：消灭全屏敌人" },
+        { "en", _ => { }, "Bomb (X): clears the screen of enemies", "Keys: W A S D or the arrows fly, Z / Space fires; hold Left Shift to fly slowly and see your hitbox" },
+        {
+            "en", k =>
+            {
+                k.Rebind(InputAction.Bomb, Key.B);
+                k.Rebind(InputAction.MoveUp, Key.I);
+                k.Rebind(InputAction.Fire, Key.J);
+                k.Rebind(InputAction.Slow, Key.LeftControl);
+            },
+            "Bomb (B): clears the screen of enemies", "Keys: I A S D or the arrows fly, J / Space fires; hold Left Ctrl to fly slowly and see your hitbox"
+        },
+        { "zh", k => k.Rebind(InputAction.Bomb, Key.B), "点击炸弹 (B 键)：消灭全屏敌人", "键盘：W A S D 或方向键飞行，Z / 空格 射击，按住 左Shift 慢速并显示受击范围" },
     };
 
     [Theory]
-    [MemberData(nameof(BombKeys))]
-    public void The_bomb_hint_names_the_bound_key_even_when_it_is_rebound_while_the_run_is_paused(string language, Key bomb, string shown)
+    [MemberData(nameof(BoundKeys))]
+    public void The_hints_name_the_bound_keys_in_the_language_shown_even_when_changed_while_the_run_is_paused(
+        string language, Action<KeyBindings> rebind, string bombShown, string keysShown)
     {
-        var (run, _, hint) = Start();
-        var text = hint.Transform.Find("Text")!.GameObject.GetComponent<Engine.UI.Text>()!;
+        var (run, _, _) = Start();
+        using var entered = run;
         run.Step();
         run.World.Time.TimeScale = 0f;
         PlayerSettings.Shared.Change(run.World, s =>
         {
             s.Language = language;
-            s.Keys.Rebind(InputAction.Bomb, bomb);
+            rebind(s.Keys);
         });
         run.Step();
-        Assert.Equal(shown, text.Shown);
+        Assert.Equal(bombShown, Shown(run, "Canvas/Hints/BombHint/Text"));
+        Assert.Equal(keysShown, CardLines(run)[2]);
     }
 }

@@ -28,7 +28,7 @@ public class UIManagerTests
     [Fact]
     public void A_full_screen_panel_is_stretched_over_the_node_at_scale_one()
     {
-        var f = WithPanels();
+        using var f = WithPanels();
         f.Ui.Init_UI_Panel("PausePanel", true);
         var panel = f.World.Find("Canvas/FullScreenUINode/PausePanel(Clone)");
         Assert.NotNull(panel);
@@ -42,7 +42,7 @@ public class UIManagerTests
     [Fact]
     public void A_plain_panel_sits_at_the_canvas_origin()
     {
-        var f = WithPanels();
+        using var f = WithPanels();
         f.Ui.Init_UI_Panel("SettingPanel", false);
         var panel = f.Ui.Get_UI_Panel_Object("SettingPanel", false);
         Assert.NotNull(panel);
@@ -55,7 +55,7 @@ public class UIManagerTests
     [Fact]
     public void Closing_one_panel_leaves_a_later_one_and_the_newest_is_drawn_last()
     {
-        var f = WithPanels();
+        using var f = WithPanels();
         f.Ui.Init_UI_Panel("EndPanel", true);
         f.Ui.Init_UI_Panel("SettlementPanel", true);
         Assert.Equal("SettlementPanel(Clone)", f.FullScreenNode.Transform.GetChild(1).GameObject.Name);
@@ -68,7 +68,7 @@ public class UIManagerTests
     [Fact]
     public void A_panel_opened_twice_is_found_and_closed_oldest_first()
     {
-        var f = WithPanels();
+        using var f = WithPanels();
         var older = f.Ui.Init_UI_Panel("EndPanel", true);
         var newer = f.Ui.Init_UI_Panel("EndPanel", true);
         Assert.Same(older, f.Ui.Get_UI_Panel_Object("EndPanel", true));
@@ -80,7 +80,7 @@ public class UIManagerTests
     [Fact]
     public void Looking_up_or_closing_a_panel_that_is_not_open_does_nothing()
     {
-        var f = WithPanels();
+        using var f = WithPanels();
         var before = f.World.LiveObjectCount;
         Assert.Null(f.Ui.Get_UI_Panel_Object("PausePanel", true));
         f.Ui.Quit_UI_Panel("PausePanel", true);

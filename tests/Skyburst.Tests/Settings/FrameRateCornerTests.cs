@@ -34,6 +34,7 @@ public sealed class FrameRateCornerTests
             SettingsPath = Path.Combine(scratch, "settings.json"),
         };
         var runtime = GameSetup.Create(options, log: new GameLog(), store: new Engine.Storage.MemoryKeyValueStore());
+        using var scope = runtime.World.Enter();
         var world = runtime.World;
         Assert.True(GameSetup.LoadStartScene(runtime));
         PlayerSettings.Shared.Change(world, s => s.ShowFrameRate = true);

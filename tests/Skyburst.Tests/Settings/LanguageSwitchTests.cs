@@ -73,6 +73,7 @@ public sealed partial class LanguageSwitchTests : IDisposable
     public void Every_screen_and_panel_follows_the_language_at_once(string save)
     {
         var (runtime, store) = Start(save);
+        using var scope = runtime.World.Enter();
         var tables = new Tables(Path.Combine(runtime.DataRoot, "Lang"));
         var world = runtime.World;
         var checkedStates = new List<string>();
@@ -193,7 +194,7 @@ public sealed partial class LanguageSwitchTests : IDisposable
     [Fact]
     public void An_advert_button_waiting_for_its_video_follows_the_language_too()
     {
-        var run = new Tests.Support.RunScene().StartGame();
+        using var run = new Tests.Support.RunScene().StartGame();
         run.KillShip();
         var label = run.Panel("EndPanel")!.Transform.Find("Panel/Btn_RewardAd/Text")!.GameObject.GetComponent<Text>()!;
         Assert.Equal("广告加载中…", label.Shown);
@@ -226,6 +227,7 @@ public sealed partial class LanguageSwitchTests : IDisposable
         var store = (SqliteKeyValueStore)GameSetup.OpenStore(options, log);
         _cleanup.Add(store);
         var runtime = GameSetup.Create(options, log: log, store: store);
+        using var scope = runtime.World.Enter();
         if (save == "damaged")
         {
             // A fresh save took the damaged one's place: give it the cards and crystals again.

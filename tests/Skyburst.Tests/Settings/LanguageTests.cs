@@ -11,7 +11,7 @@ public sealed class LanguageTests
     [Fact]
     public void The_menu_opens_in_Chinese_and_the_language_row_turns_it_English_at_once()
     {
-        var run = new RunScene();
+        using var run = new RunScene();
         Assert.True(run.World.Scenes.LoadImmediately("start"));
         run.Step();
         run.TapScreen();

@@ -22,6 +22,7 @@ public sealed class SettingsFileTests : IDisposable
     {
         var path = File();
         var first = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true });
+        using var scope = first.World.Enter();
         PlayerSettings.Shared.Change(first.World, s =>
         {
             s.MusicVolume = 0.3f;
@@ -40,6 +41,7 @@ public sealed class SettingsFileTests : IDisposable
 
         var log = new GameLog();
         var second = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true }, log: log);
+        using var secondScope = second.World.Enter();
         var s = PlayerSettings.Shared.Values;
         Assert.Equal((0.3f, 0.6f, true, true), (s.MusicVolume, s.EffectsVolume, s.Muted, s.MuteWhenUnfocused));
         Assert.Equal((1.5f, "en", true, true, true), (s.WindowScale, s.Language, s.ReducedEffects, s.ShowFrameRate, s.FullScreen));
@@ -57,6 +59,7 @@ public sealed class SettingsFileTests : IDisposable
     public void Mute_in_the_background_silences_the_game_only_while_another_window_has_the_focus(bool chosen)
     {
         var game = GameSetup.Create(new GameOptions { Headless = true });
+        using var scope = game.World.Enter();
         PlayerSettings.Shared.Change(game.World, s => s.MuteWhenUnfocused = chosen);
         var mix = game.World.Audio.Mix;
         game.World.Input.SetFocused(false);
@@ -78,6 +81,7 @@ public sealed class SettingsFileTests : IDisposable
         System.IO.File.WriteAllText(path, damaged);
         var log = new GameLog();
         var game = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true }, log: log);
+        using var scope = game.World.Enter();
 
         var s = PlayerSettings.Shared.Values;
         Assert.Equal(GameSettings.DefaultMusic, s.MusicVolume);
@@ -105,6 +109,7 @@ public sealed class SettingsFileTests : IDisposable
         System.IO.File.WriteAllText(path, text);
         var log = new GameLog();
         var game = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true }, log: log);
+        using var scope = game.World.Enter();
 
         Assert.Equal(GameSettings.DefaultMusic, PlayerSettings.Shared.Values.MusicVolume);
         var line = Assert.Single(log.Lines, l => l.Text.StartsWith("settings:", StringComparison.Ordinal));
@@ -124,6 +129,7 @@ public sealed class SettingsFileTests : IDisposable
         System.IO.File.WriteAllText(path, "");
         var log = new GameLog();
         var game = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true }, log: log);
+        using var scope = game.World.Enter();
 
         Assert.DoesNotContain(log.Lines, l => l.Text.StartsWith("settings:", StringComparison.Ordinal));
         PlayerSettings.Shared.Change(game.World, v => v.MusicVolume = 0.25f);
@@ -139,6 +145,7 @@ public sealed class SettingsFileTests : IDisposable
         var link = File("settings.json");
         System.IO.File.CreateSymbolicLink(link, real);
         var game = GameSetup.Create(new GameOptions { SettingsPath = link, Headless = true });
+        using var scope = game.World.Enter();
 
         PlayerSettings.Shared.Change(game.World, v => v.ReducedEffects = true);
 
@@ -206,6 +213,94 @@ public sealed class SettingsFileTests : IDisposable
         foreach (var name in new[] { "musicVolume", "language", "muted", "colourBlind", "window", "keys" })
             Assert.Contains(name, line);
         Assert.DoesNotContain("effectsVolume", line);
+    }
+
+    [Fact]
+    public void Entries_a_newer_version_wrote_survive_a_rewrite_of_the_file()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = File();
+        System.IO.File.WriteAllText(path, """
+            { "musicVolume": 0.4, "colourBlind": "deuteranopia", "hud": { "scale": 1.2, "corners": [1, 2] }, "future": null }
+            """);
+        var game = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true }, log: new GameLog());
+        using var scope = game.World.Enter();
+        PlayerSettings.Shared.Change(game.World, s => s.EffectsVolume = 0.25f);
+
+        var root = System.Text.Json.Nodes.JsonNode.Parse(System.IO.File.ReadAllText(path))!.AsObject();
+        Assert.Equal("deuteranopia", (string?)root["colourBlind"]);
+        Assert.Equal("""{"scale":1.2,"corners":[1,2]}""", root["hud"]!.ToJsonString());
+        Assert.True(root.ContainsKey("future"));
+        Assert.Equal((0.4, 0.25), ((double)root["musicVolume"]!, (double)root["effectsVolume"]!));
+    }
+
+    // Options given on the command line are for that run: the file keeps the player's own choices
+    // until the player makes one in the settings.
+    [Fact]
+    public void Language_and_mute_from_the_command_line_are_never_written_to_the_file()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = File();
+        System.IO.File.WriteAllText(path, """{ "language": "zh", "muted": false }""");
+        var game = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true, Language = "en", Mute = true }, log: new GameLog());
+        using var scope = game.World.Enter();
+        Assert.Equal("en", Engine.UI.Lang.Language);
+
+        PlayerSettings.Shared.Change(game.World, s => s.MusicVolume = 0.5f);
+        PlayerSettings.Shared.RememberWindow(1, 2, 540, 960, false);
+        Assert.Equal(("zh", false, 0.5f), Saved(path));
+
+        // Picking a language in the settings is the player's choice and is kept.
+        PlayerSettings.Shared.Change(game.World, s => s.Language = "zh");
+        PlayerSettings.Shared.Change(game.World, s => s.Language = "en");
+        Assert.Equal(("en", false, 0.5f), Saved(path));
+
+        static (string, bool, float) Saved(string path)
+        {
+            var s = SettingsFile.Load(path, new GameLog());
+            return (s.Language, s.Muted, s.MusicVolume);
+        }
+    }
+
+    // A file edited by hand: every value of the wrong kind is told apart by looking at it, none by
+    // an exception thrown and caught on the way.
+    [Fact]
+    public void Values_of_the_wrong_kind_are_refused_without_exceptions()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = File();
+        System.IO.File.WriteAllText(path, """
+            {
+              "musicVolume": null, "effectsVolume": "loud", "muted": null, "fullScreen": 1,
+              "windowScale": [2], "window": [1, null, 540, 960], "language": null,
+              "frameRate": { "fps": 60 }, "keys": { "Fire": null, "Bomb": 7 }, "reducedEffects": true
+            }
+            """);
+        var thread = Environment.CurrentManagedThreadId;
+        var thrown = new List<string>();
+        void Seen(object? _, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
+        {
+            if (Environment.CurrentManagedThreadId == thread) lock (thrown) thrown.Add(e.Exception.GetType().Name);
+        }
+        AppDomain.CurrentDomain.FirstChanceException += Seen;
+        GameSettings s;
+        var log = new GameLog();
+        try
+        {
+            s = SettingsFile.Load(path, log);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.FirstChanceException -= Seen;
+        }
+        Assert.Empty(thrown);
+        Assert.True(s.ReducedEffects);
+        Assert.Equal((GameSettings.DefaultMusic, GameSettings.DefaultEffects, false, false), (s.MusicVolume, s.EffectsVolume, s.Muted, s.FullScreen));
+        Assert.Equal((1f, (int[]?)null, "zh", GameSettings.VsyncFrameRate), (s.WindowScale, s.Window, s.Language, s.FrameRate));
+        Assert.Equal(KeyBindings.DefaultKey(InputAction.Fire), s.Keys[InputAction.Fire]);
+        var line = Assert.Single(log.Lines).Text;
+        foreach (var name in new[] { "musicVolume", "effectsVolume", "muted", "fullScreen", "windowScale", "window", "language", "frameRate", "keys" })
+            Assert.Contains(name, line);
     }
 
     [Fact]

@@ -35,6 +35,7 @@ public class SettingsPanelTests
     public void Sound_rows_change_the_mix_at_once()
     {
         var (run, panel) = Opened();
+        using var entered = run;
         var mix = run.World.Audio.Mix;
         Press(run, panel, "Main/Row0/More");
         Assert.Equal(0.9f, Values.MusicVolume, 3);
@@ -50,6 +51,7 @@ public class SettingsPanelTests
     public void The_language_row_switches_every_keyed_label_at_once()
     {
         var (run, panel) = Opened();
+        using var entered = run;
         var title = panel.Transform.Find("Panel/Title")!.GameObject.GetComponent<Text>()!;
         Assert.Equal("设置", title.Shown);
         Press(run, panel, "Main/Row6/More");
@@ -65,6 +67,7 @@ public class SettingsPanelTests
     public void Reduced_effects_keep_the_camera_and_its_view_still(bool reduced)
     {
         var (run, panel) = Opened();
+        using var entered = run;
         if (reduced) Press(run, panel, "Main/Row7/Switch");
         Assert.Equal(reduced, PlayerSettings.ReducedEffects);
         run.Click(run.ButtonAt(panel, "Panel/Btn_Continue"));
@@ -96,6 +99,7 @@ public class SettingsPanelTests
     public void A_rebound_key_fires_and_Esc_leaves_the_key_page_before_the_panel()
     {
         var (run, panel) = Opened();
+        using var entered = run;
         Press(run, panel, "Main/Row10/Button");
         Assert.False(panel.Transform.Find("Panel/Options/Main")!.GameObject.ActiveSelf);
         Press(run, panel, "Keys/Row5/Key"); // fire
@@ -126,6 +130,7 @@ public class SettingsPanelTests
     public void The_key_page_has_its_own_title_and_one_way_back()
     {
         var (run, panel) = Opened();
+        using var entered = run;
         var title = panel.Transform.Find("Panel/Title")!.GameObject.GetComponent<Text>()!;
         string[] panelButtons = ["Panel/Btn_Continue", "Panel/Btn_Quit", "Panel/Hint"];
         bool Shown(string path) => panel.Transform.Find(path)!.GameObject.ActiveInHierarchy;
@@ -141,10 +146,31 @@ public class SettingsPanelTests
         Assert.All(panelButtons, p => Assert.True(Shown(p), p));
     }
 
+    [Theory]
+    [InlineData("zh", "左Shift / 右Shift", "Z / 空格", "退格")]
+    [InlineData("en", "Left Shift / Right Shift", "Z / Space", "Backspace")]
+    public void The_key_page_names_the_keys_in_the_language_shown(string language, string slow, string fire, string pause)
+    {
+        var (run, panel) = Opened();
+        using var entered = run;
+        PlayerSettings.Shared.Change(run.World, s =>
+        {
+            s.Language = language;
+            Assert.True(s.Keys.Rebind(InputAction.Pause, Key.Back));
+        });
+        Press(run, panel, "Main/Row10/Button");
+        string Shown(InputAction action) =>
+            run.ButtonAt(panel, "Panel/Options/Keys/Row" + (int)action + "/Key").GameObject.GetComponentInChildren<Text>()!.Value;
+        Assert.Equal(slow, Shown(InputAction.Slow));
+        Assert.Equal(fire, Shown(InputAction.Fire));
+        Assert.StartsWith(pause, Shown(InputAction.Pause));
+    }
+
     [Fact]
     public void The_frame_rate_row_steps_through_the_choices_and_stops_at_both_ends()
     {
         var (run, panel) = Opened();
+        using var entered = run;
         var shown = run.ButtonAt(panel, "Panel/Options/Main/Row9/Less").GameObject.Transform.Parent!.Find("Value")!.GameObject.GetComponent<Text>()!;
         Assert.Equal((GameSettings.VsyncFrameRate, "跟随屏幕"), (Values.FrameRate, shown.Shown));
         Press(run, panel, "Main/Row9/Less");
@@ -165,7 +191,8 @@ public class SettingsPanelTests
     [Fact]
     public void Every_row_of_both_pages_fits_in_the_panel_above_its_buttons()
     {
-        var (_, panel) = Opened();
+        var (run, panel) = Opened();
+        using var entered = run;
         var options = panel.Transform.Find("Panel/Options")!.GameObject;
         var height = options.GetComponent<RectTransform>()!.SizeDelta.Y;
         var menu = options.GetComponent<SettingsMenu>()!;

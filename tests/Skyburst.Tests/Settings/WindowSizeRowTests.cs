@@ -30,7 +30,7 @@ public class WindowSizeRowTests
     [Fact]
     public void Stepping_up_stops_at_the_largest_size_that_fits_and_steps_back_down_from_there()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         var window = new ScreenWindow();
         run.World.Window = window;
         run.StepSeconds(1);

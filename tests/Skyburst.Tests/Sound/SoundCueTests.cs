@@ -23,7 +23,7 @@ public class SoundCueTests
     [Fact]
     public void A_run_has_its_music_lowered_under_each_panel_and_sounds_the_death_the_panels_the_buttons_and_the_revive()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         var audio = Audio(run);
         Assert.Equal(SoundNames.RunMusic, MusicOf(run).Sound);
         Assert.InRange(MusicOf(run).Volume, 0.01f, Player(run).volume * 0.2f); // fading in
@@ -52,7 +52,7 @@ public class SoundCueTests
     [Fact]
     public void The_ship_fires_with_one_shot_sound_per_volley_and_a_new_wave_and_a_dying_enemy_sound()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Peaceful = false;
         run.Manager.isDie = true; // nothing may end the run while the test waits for its events
         var audio = Audio(run);
@@ -81,7 +81,7 @@ public class SoundCueTests
     [Fact]
     public void The_spinner_explodes_once_however_long_its_dying_animation_runs()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Peaceful = false;
         run.Manager.isDie = true;
         var spinner = run.World.Instantiate(run.World.Resources.Load("Enemy/Spinner")!).GetComponent<EnemyPanel4>()!;
@@ -95,7 +95,7 @@ public class SoundCueTests
     [Fact]
     public void A_boss_of_the_wave_content_sounds_its_warning_as_it_comes_into_view_and_its_own_explosion()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.Peaceful = false;
         run.Manager.isDie = true;
         var audio = Audio(run);
@@ -130,7 +130,7 @@ public class SoundCueTests
     [Fact]
     public void The_menu_has_its_own_music_and_sounds_its_buttons_panels_purchase_and_gift_box()
     {
-        var run = new RunScene();
+        using var run = new RunScene();
         run.Store.SetInt("CrystalNum", 2000);
         Assert.True(run.World.Scenes.LoadImmediately("start"));
         run.Step();
@@ -178,7 +178,7 @@ public class SoundCueTests
     [Fact]
     public void The_sponsor_clip_plays_its_jingle_over_lowered_music_until_it_ends()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         _ = SponsorClip.Install(run.World, run.Ads); // as the game's set-up has it
         run.KillShip();
         run.StepSeconds(1); // the advert downloads
@@ -197,7 +197,7 @@ public class SoundCueTests
     [Fact]
     public void The_music_is_lowered_while_the_sponsor_clip_covers_the_screen_without_a_panel()
     {
-        var run = new RunScene(new AdSettings { DownloadSeconds = 0.1f, ClipSeconds = 3f }).StartGame();
+        using var run = new RunScene(new AdSettings { DownloadSeconds = 0.1f, ClipSeconds = 3f }).StartGame();
         var player = Player(run);
         var listener = new SilentAdListener();
         run.Ads.Load("slot", "user", "", listener);

@@ -15,7 +15,7 @@ namespace Skyburst.Tests.Support;
 /// A game scene (run manager, ship, camera) with the effect and drop templates the enemies load,
 /// plus the containers crystals and enemy bullets file themselves under.
 /// </summary>
-public sealed class Arena
+public sealed class Arena : IDisposable
 {
     public GameFixture Game { get; } = new();
     public World World => Game.World;
@@ -25,6 +25,8 @@ public sealed class Arena
 
     public static readonly string[] DropPaths =
         ["Reward/Reward1", "Reward/Reward2", "Reward/Reward3", "Reward/AttackBall", "Reward/SkillBall", "Prop/PropInside"];
+
+    public void Dispose() => Game.Dispose();
 
     public Arena(Action<Arena>? templates = null)
     {

@@ -14,9 +14,11 @@ namespace Skyburst.Tests.Support;
 /// <summary>
 /// A small game scene built in code: camera, canvas with the HUD labels and the full-screen node,
 /// run manager, panel manager, "Forward", and a hero ship list with one ship per given template.
-/// Templates live in a memory source the test can add to before <see cref="Start"/>.
+/// Templates live in a memory source the test can add to before <see cref="Start"/>. The
+/// fixture's context is entered from its making to its disposal (<c>using var game = new GameFixture()</c>),
+/// so the test reads and sets the run's static names throughout.
 /// </summary>
-public sealed class GameFixture
+public sealed class GameFixture : IDisposable
 {
     public const float Frame = 1f / 60f;
 
@@ -34,8 +36,18 @@ public sealed class GameFixture
     public PlayerList Ships { get; private set; } = null!;
     public List<GameObject> Heroes { get; } = new();
 
-    /// <summary>The run context the fixture's world will take; current from the start, so a test can set Config first.</summary>
-    public RunContext Context { get; } = TestWorld.Context();
+    /// <summary>The run context the fixture's world will take; entered from the start, so a test can set Config first.</summary>
+    public RunContext Context { get; }
+
+    private readonly WorldScope _scope;
+
+    public GameFixture()
+    {
+        Context = TestWorld.Context();
+        _scope = Context.Enter();
+    }
+
+    public void Dispose() => _scope.Dispose();
 
     /// <summary>Adds an empty named template (optionally tagged) at a stored position.</summary>
     public GameFixture AddTemplate(string path, string? name = null, Vector3? position = null, string? tag = null)

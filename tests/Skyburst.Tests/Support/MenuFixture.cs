@@ -12,8 +12,11 @@ using Skyburst.Run;
 
 namespace Skyburst.Tests.Support;
 
-/// <summary>A menu built in code: hero screen, equipment panel, gift and unlock panels over one memory store.</summary>
-internal sealed class MenuFixture
+/// <summary>
+/// A menu built in code: hero screen, equipment panel, gift and unlock panels over one memory
+/// store; its world is entered from the fixture's making to its disposal.
+/// </summary>
+internal sealed class MenuFixture : IDisposable
 {
     public const string Table = "ID,Name,Attack,Rate,Energy,Price\n0,Kite,10,20,30,0\n1,Hawk,11,21,31,200\n2,Owl,12,22,32,500\n";
 
@@ -31,9 +34,14 @@ internal sealed class MenuFixture
     public readonly Image Slot1;
     public readonly List<Sprite> Cards = Enumerable.Range(0, 6).Select(i => new Sprite("card/" + i, 0, 0, 8, 8)).ToList();
 
+    private readonly WorldScope _scope;
+
+    public void Dispose() => _scope.Dispose();
+
     public MenuFixture(int crystals = 0, int startIndex = 0, int seed = 1, Action<EasySave>? seedStore = null, bool buildPanels = true, string table = Table)
     {
         var context = TestWorld.Context(Store);
+        _scope = context.Enter();
         var save = context.EasySave;
         save.SetSavedValue("CrystalNum", crystals);
         seedStore?.Invoke(save);

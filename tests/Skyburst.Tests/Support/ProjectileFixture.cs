@@ -8,13 +8,17 @@ using Skyburst.Weapons;
 
 namespace Skyburst.Tests.Support;
 
-/// <summary>A world with the main camera at (0, 1, −10) on a 1080×1920 screen, for projectile tests.</summary>
-internal sealed class ProjectileFixture
+/// <summary>A world with the main camera at (0, 1, −10) on a 1080×1920 screen, for projectile tests; entered until disposed.</summary>
+internal sealed class ProjectileFixture : IDisposable
 {
     public readonly World World = TestWorld.Create();
+    private readonly WorldScope _scope;
+
+    public void Dispose() => _scope.Dispose();
 
     public ProjectileFixture()
     {
+        _scope = World.Enter();
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" };
         cam.Transform.LocalPosition = new Vector3(0, 1, -10);
         cam.AddComponent<Camera>();

@@ -16,15 +16,20 @@ namespace Skyburst.Tests.Support;
 
 /// <summary>
 /// The real game scene and templates from the data folder (sprites left unset), with a memory
-/// store and the desktop advert service, driven by stepped frames and real pointer clicks.
+/// store and the desktop advert service, driven by stepped frames and real pointer clicks. Its
+/// world is entered from the scene's making to its disposal (<c>using var scene = new RunScene()</c>).
 /// </summary>
-public sealed class RunScene
+public sealed class RunScene : IDisposable
 {
     public const float Frame = 1f / 60f;
 
     public static string DataRoot => Path.Combine(AppContext.BaseDirectory, "Data");
 
     public World World { get; }
+
+    private readonly WorldScope _scope;
+
+    public void Dispose() => _scope.Dispose();
     public MemoryKeyValueStore Store { get; } = new();
     public DesktopRewardedAdProvider Ads { get; }
 
@@ -40,6 +45,7 @@ public sealed class RunScene
         var scenes = new JsonSceneSource(templates, GameSetup.BuildOrder);
         // A fresh run context: Config, the settings (in memory) and the save at their defaults.
         World = TestWorld.Create(seed, store: Store, resources: texts == null ? templates : new TextsOver(templates, texts), scenes: scenes, navigation: PlayArea.NavigationGrid(), width: width, height: height);
+        _scope = World.Enter();
         Ads = new DesktopRewardedAdProvider(World.MainThread, ads ?? new AdSettings { DownloadSeconds = 1f, ClipSeconds = 2f });
         World.Adverts = Ads;
     }

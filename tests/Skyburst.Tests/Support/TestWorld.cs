@@ -9,18 +9,16 @@ namespace Skyburst.Tests.Support;
 
 /// <summary>
 /// The one way game tests make a world: a run context over its store (a memory store unless one
-/// is given), handed to the world, which makes it current on the test's thread. Tests that set
-/// the run configuration before the world exists make the context first with <see cref="Context"/>.
+/// is given), handed to the world. Making it leaves the test's thread as it was: a test that reads
+/// the static names between frames enters it (<c>using var scope = world.Enter();</c>), and one that
+/// sets the run configuration before the world exists makes and enters the context first
+/// (<see cref="Context"/>).
 /// </summary>
 public static class TestWorld
 {
-    /// <summary>A fresh run context, current on this thread, for a world the test makes next.</summary>
-    public static RunContext Context(IKeyValueStore? store = null, RunConfiguration? configuration = null)
-    {
-        var context = new RunContext(store ?? new MemoryKeyValueStore(), configuration);
-        context.MakeCurrent();
-        return context;
-    }
+    /// <summary>A fresh run context for a world the test makes next (enter it to set its configuration first).</summary>
+    public static RunContext Context(IKeyValueStore? store = null, RunConfiguration? configuration = null) =>
+        new(store ?? new MemoryKeyValueStore(), configuration);
 
     /// <summary>A world with its own run context (or <paramref name="context"/>), behaviour errors thrown.</summary>
     public static World Create(int seed = 1, RunContext? context = null, IKeyValueStore? store = null, IResourceSource? resources = null,

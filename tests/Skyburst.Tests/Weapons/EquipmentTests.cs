@@ -31,7 +31,7 @@ public class EquipmentTests
     [InlineData(5, false, false, true, false, 1)]
     public void A_card_from_the_menu_is_in_force_with_its_icon_from_the_first_frame(int index, bool plane, bool missile, bool fire, bool magnet, int attack)
     {
-        var run = new RunScene();
+        using var run = new RunScene();
         Config.equipIndex = index;
         run.StartGame();
         Assert.Equal((plane, missile, fire), Shown());
@@ -48,7 +48,7 @@ public class EquipmentTests
     [Fact]
     public void Double_attack_pickup_after_three_attack_props_gives_2_then_1_after_30_seconds()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         for (var i = 0; i < 3; i++) Touch(run, Spawn(run, "Prop", o => o.AddComponent<Prop>().propEnum = Prop.PropEnum.Attack));
         Assert.Equal(4, Config.attack);
 
@@ -69,7 +69,7 @@ public class EquipmentTests
     [Fact]
     public void Second_pickup_20_seconds_later_replaces_the_first_and_lasts_30_from_its_own_pickup()
     {
-        var run = new RunScene();
+        using var run = new RunScene();
         Config.equipIndex = 1; // escort card from the menu
         run.StartGame();
         Touch(run, Pickup(run, 3));
@@ -89,7 +89,7 @@ public class EquipmentTests
     [Fact]
     public void Golden_eye_pickup_shows_no_object_and_sets_no_flag()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         Touch(run, Pickup(run, 4));
         Assert.Equal((false, false, false), Shown());
         Assert.False(run.Manager.isMagnet);
@@ -100,7 +100,7 @@ public class EquipmentTests
     [Fact]
     public void Pickup_draws_its_kind_shows_that_look_and_ignores_all_but_the_ship()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         var archs = new List<GameObject>();
         var prop = Spawn(run, "PropInside", o =>
         {
@@ -127,7 +127,7 @@ public class EquipmentTests
     [Fact]
     public void Effect_objects_are_made_to_fight()
     {
-        var run = new RunScene();
+        using var run = new RunScene();
         Config.equipIndex = 5;
         run.StartGame();
         var fire = Technology._instance!.fire!;
@@ -152,7 +152,7 @@ public class EquipmentTests
     public void Missile_launcher_fires_at_its_interval_only_with_an_enemy_about()
     {
         // The sky stays as the test makes it: no groups, and the test's own enemy is not swept away.
-        var run = new RunScene { Peaceful = false };
+        using var run = new RunScene { Peaceful = false };
         Config.equipIndex = 3;
         run.StartGame();
         run.Manager.LEVEL = [];

@@ -18,7 +18,7 @@ public class LinePowerTests
     [InlineData(Direction.Right_Down, 4u, 4f, -4f)]
     public void Normal_line_flies_along_its_unnormalised_direction(Direction d, uint force, float vx, float vy)
     {
-        var f = new ProjectileFixture();
+        using var f = new ProjectileFixture();
         var line = f.Line(l => { l.direction = d; l.PowerForce = force; }, Vector3.Zero);
         f.Step();
         Assert.Equal(new Vector2(vx, vy), ProjectileFixture.Velocity(line));
@@ -29,7 +29,7 @@ public class LinePowerTests
     [Fact]
     public void Random_direction_is_one_of_eight_and_shared_by_a_volley_started_together()
     {
-        var f = new ProjectileFixture();
+        using var f = new ProjectileFixture();
         var volley = Enumerable.Range(0, 5).Select(_ => f.Line(l => l.direction = Direction.Random, Vector3.Zero)).ToList();
         f.Step();
         var first = volley[0].direction;
@@ -41,7 +41,7 @@ public class LinePowerTests
     [Fact]
     public void Target_line_homes_at_one_unit_per_second_whatever_its_force()
     {
-        var f = new ProjectileFixture();
+        using var f = new ProjectileFixture();
         var target = f.Target("Enemy", new Vector3(3, 5, 0));
         var line = f.Line(l => { l.lineMode = LineMode.TargetLine; l.oRPlayer = EnemyORPlayer.Enemey; l.PowerForce = 9; }, Vector3.Zero);
         f.Step();
@@ -54,7 +54,7 @@ public class LinePowerTests
     [Fact]
     public void Homing_without_a_target_keeps_its_velocity_and_still_ends_beyond_the_edge()
     {
-        var f = new ProjectileFixture();
+        using var f = new ProjectileFixture();
         var line = f.Line(l => { l.lineMode = LineMode.TargetLine; l.destroyTime = 0.1f; }, new Vector3(0, 20, 0), new Vector2(0, 2));
         f.Step();
         Assert.Null(line.player);
@@ -66,7 +66,7 @@ public class LinePowerTests
     [Fact]
     public void Strong_line_aims_from_its_start_only_while_the_target_is_near_that_start()
     {
-        var f = new ProjectileFixture();
+        using var f = new ProjectileFixture();
         var target = f.Target("Player", new Vector3(0, 2, 0));
         var line = f.Line(l => { l.lineMode = LineMode.StrongLine; l.PowerForce = 4; l.MinStrongLine = 3; }, Vector3.Zero);
         f.Step();
@@ -85,7 +85,7 @@ public class LinePowerTests
     [Fact]
     public void Strong_line_with_a_far_target_never_moves_and_stays_on_screen()
     {
-        var f = new ProjectileFixture();
+        using var f = new ProjectileFixture();
         f.Target("Player", new Vector3(0, -4, 0));
         var line = f.Line(l => { l.lineMode = LineMode.StrongLine; l.PowerForce = 5; l.destroyTime = 0.01f; }, new Vector3(0, 2, 0), new Vector2(1, 1));
         f.Step(120);
@@ -96,7 +96,7 @@ public class LinePowerTests
     [Fact]
     public void Strong_line_trigger_stands_still_until_touched_then_flies_from_its_start_at_the_first_target()
     {
-        var f = new ProjectileFixture();
+        using var f = new ProjectileFixture();
         var target = f.Target("Player", new Vector3(3, 0, 0));
         var other = f.Target("Enemy", Vector3.Zero);
         var line = f.Line(l => { l.lineMode = LineMode.StrongLineTrigger; l.PowerForce = 2; }, Vector3.Zero, new Vector2(5, 5));
@@ -117,7 +117,7 @@ public class LinePowerTests
     [Fact]
     public void Target_line_trigger_homes_only_inside_and_coasts_on_its_last_velocity_after()
     {
-        var f = new ProjectileFixture();
+        using var f = new ProjectileFixture();
         var target = f.Target("Player", new Vector3(0, 4, 0));
         var line = f.Line(l => l.lineMode = LineMode.TargetLineTrigger, Vector3.Zero, new Vector2(-2, 0));
         f.Step();
@@ -138,7 +138,7 @@ public class LinePowerTests
     [Fact]
     public void Simple_line_on_trigger_waits_for_its_target_then_flies_straight_for_good()
     {
-        var f = new ProjectileFixture();
+        using var f = new ProjectileFixture();
         var target = f.Target("Enemy", Vector3.Zero);
         var line = f.Line(l => { l.lineMode = LineMode.SimpleLineOnTrigger; l.oRPlayer = EnemyORPlayer.Enemey; l.direction = Direction.Left; l.PowerForce = 3; }, Vector3.Zero, new Vector2(0, 1));
         f.Step();
@@ -152,7 +152,7 @@ public class LinePowerTests
     [Fact]
     public void Sin_line_sets_its_height_from_its_start_height_and_phase()
     {
-        var f = new ProjectileFixture();
+        using var f = new ProjectileFixture();
         var line = f.Line(l => { l.lineMode = LineMode.SinLine; l.SinYMaxMoveValue = 2; l.direction = Direction.Right; l.PowerForce = 0; }, new Vector3(1, 0.5f, 0));
         f.Step(); // phase 0
         Assert.Equal(2 * 0.5f, line.Transform.Position.Y, 5);
@@ -188,7 +188,7 @@ public class LinePowerTests
     [Fact]
     public void Up_edge_projectile_leaving_through_the_bottom_is_not_removed()
     {
-        var f = new ProjectileFixture();
+        using var f = new ProjectileFixture();
         var line = f.Line(l => { l.destroyDirection = DestroyDirection.Up; l.PowerForce = 0; l.destroyTime = 0.05f; }, new Vector3(0, -20, 0));
         f.Step(60);
         Assert.False(line.GameObject.IsDestroyed);
@@ -197,7 +197,7 @@ public class LinePowerTests
     [Fact]
     public void Removal_time_is_fixed_by_the_first_exit_even_after_coming_back()
     {
-        var f = new ProjectileFixture();
+        using var f = new ProjectileFixture();
         var line = f.Line(l => { l.PowerForce = 0; l.destroyTime = 1f; }, new Vector3(0, 1, 0));
         f.Step();
         line.Transform.Position = new Vector3(0, 30, 0);

@@ -23,9 +23,7 @@ public class PlayerAttackTests
 
         public Rig(Action<GameObject, Func<string, Template>, Func<string, Vector3, Transform>> build, int level)
         {
-            var context = TestWorld.Context();
-            Config.state = level;
-            World = TestWorld.Create(1, context);
+            World = TestWorld.Create(1, TestWorld.Context(configuration: new RunConfiguration { state = level }));
             Ship = new GameObject("ship") { Tag = "Player" };
             Ship.Transform.LocalPosition = new Vector3(0.5f, -2, 0);
             Animator = Ship.AddComponent<Animator>();
@@ -192,7 +190,7 @@ public class PlayerAttackTests
         rig.Press();
         var first = rig.Run(60);
         Assert.Single(Shots(first, "Heavy"));
-        Config.state = 7; // heavy interval 0.5 s, but the 4 s countdown runs on
+        using (rig.World.Enter()) Config.state = 7; // heavy interval 0.5 s, but the 4 s countdown runs on
         var later = rig.Run(170);
         Assert.Empty(Shots(later, "Heavy"));
         var after = rig.Run(60);

@@ -18,7 +18,7 @@ public class PropsTests
     public void Buff_raises_the_weapon_level_up_to_7_or_adds_a_bomb_and_always_sounds(
         BuffState.BuffStateEnum kind, int level, int stock, int levelAfter, int stockAfter)
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         Config.state = level;
         SkillPanel._instance!.SkillCount = stock;
         var eat = run.Manager.audioSourceEat!;
@@ -38,7 +38,7 @@ public class PropsTests
     [InlineData("Untagged")]
     public void Only_the_ship_takes_a_pickup(string tag)
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         var buff = Spawn(run, o => o.AddComponent<BuffState>());
         var prop = Spawn(run, o => o.AddComponent<Prop>().propEnum = Prop.PropEnum.Attack);
         Touch(run, buff, tag);
@@ -53,7 +53,7 @@ public class PropsTests
     [InlineData(Prop.PropEnum.Rate, 3, 1)]
     public void Attack_props_add_without_limit_and_rate_props_only_go(Prop.PropEnum kind, int count, int attack)
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         for (var i = 0; i < count; i++)
         {
             var prop = Spawn(run, o => o.AddComponent<Prop>().propEnum = kind);
@@ -66,7 +66,7 @@ public class PropsTests
     [Fact]
     public void Prop_falls_at_3_and_a_sideways_speed_is_multiplied_by_minus_3_each_frame()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         var prop = Spawn(run, o =>
         {
             o.AddComponent<Rigidbody2D>();
@@ -84,7 +84,7 @@ public class PropsTests
     [Fact]
     public void Icon_row_hides_everything_for_no_effect()
     {
-        var run = new RunScene();
+        using var run = new RunScene();
         Config.equipIndex = 3;
         run.StartGame();
         var row = PropPanel._instance!;

@@ -49,6 +49,7 @@ public sealed class ShippedPickupTests
     private static (World World, GameManager Manager) StartRun(int seed = 3)
     {
         var world = ShippedGame.Create(seed);
+        using var scope = world.Enter();
         Assert.True(world.Scenes.LoadImmediately("Game"));
         world.Step(Frame);
         return (world, GameManager._instance!);
@@ -69,6 +70,7 @@ public sealed class ShippedPickupTests
     public void A_shipped_pickup_touched_by_the_ship_shows_its_effect_and_is_gone(string path)
     {
         var (world, gm) = StartRun();
+        using var scope = world.Enter();
         Config.attack = 3; // an attack level an equipment pick-up must set back
         var ship = gm.player!;
         var pickup = world.Instantiate(world.Resources.Load(path)!, ship.Transform.Position + new Vector3(0, 4, 0), 0f);
@@ -92,6 +94,7 @@ public sealed class ShippedPickupTests
     public void The_table_covers_every_shipped_pickup_template()
     {
         var (world, _) = StartRun();
+        using var scope = world.Enter();
         var shipped = new[] { "Reward", "Prop" }.SelectMany(f => world.Resources.LoadAll(f)).Select(t => t.Path).Order().ToList();
         var table = PickupPaths.Order().ToList();
         Assert.Equal(table, shipped);
@@ -101,6 +104,7 @@ public sealed class ShippedPickupTests
     public void A_weapon_ball_at_level_7_is_used_up_without_effect()
     {
         var (world, gm) = StartRun();
+        using var scope = world.Enter();
         Config.state = 7;
         var ball = world.Instantiate(world.Resources.Load("Reward/AttackBall")!, gm.player!.Transform.Position, 0f);
         StepClear(world, 3);
@@ -112,6 +116,7 @@ public sealed class ShippedPickupTests
     public void A_boss_shot_down_throws_its_props_but_one_sinking_away_does_not()
     {
         var (world, gm) = StartRun();
+        using var scope = world.Enter();
 
         var boss = world.Instantiate(world.Resources.Load("Enemy/Boss1")!);
         world.Step(Frame);
@@ -138,6 +143,7 @@ public sealed class ShippedEscortTests
     {
         // The escorts' card, and five shots a volley, the outer two slanted.
         var world = ShippedGame.Create(5, configuration: new RunConfiguration { equipIndex = 1, state = 4 });
+        using var scope = world.Enter();
         Assert.True(world.Scenes.LoadImmediately("Game"));
         world.Step(1f / 60);
         var screen = world.MainCamera!.WorldToScreenPoint(GameManager._instance!.player!.Transform.Position);

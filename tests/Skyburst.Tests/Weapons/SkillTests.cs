@@ -23,7 +23,7 @@ public class SkillTests
     [InlineData(4, "+-", 2, 4, "X4")]
     public void Stock_changes_by_sign_never_below_zero_and_shows_as_X(int start, string sign, int amount, int after, string text)
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         var panel = SkillPanel._instance!;
         panel.SkillCount = start;
         panel.SetSkillCount(sign, amount);
@@ -35,7 +35,7 @@ public class SkillTests
     [Fact]
     public void Skill_button_spends_one_bomb_per_two_seconds_and_the_area_comes_after_two()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         var panel = SkillPanel._instance!;
         var button = panel.GetComponent<Button>()!;
         Assert.Equal(1, panel.SkillCount);
@@ -79,7 +79,7 @@ public class SkillTests
     [Fact]
     public void Bomb_delay_stands_still_while_the_run_is_frozen()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         run.StepSeconds(0.6);
         run.World.FindWithTag("Player")!.GetComponent<PlayerSkill>()!.SkillFire();
         run.StepSeconds(1);
@@ -94,7 +94,7 @@ public class SkillTests
     [Fact]
     public void A_glow_gathers_on_the_ship_while_the_bomb_is_on_its_way_and_goes_when_it_lands()
     {
-        var run = new RunScene().StartGame();
+        using var run = new RunScene().StartGame();
         var ship = run.World.FindWithTag("Player")!;
         ship.GetComponent<PlayerSkill>()!.SkillFire();
         run.Step();
