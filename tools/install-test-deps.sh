@@ -1,12 +1,14 @@
 #!/usr/bin/env bash
 # Debian packages the screenshot tests need (a virtual display and GL/EGL drivers), those
 # tools/publish.sh and the shipped-build tests use (zip, the desktop-entry and AppStream validators),
-# and the window tests' window manager and X tools (openbox; xdotool clicks and types; xwininfo,
-# xprop and xwd look).
+# the window tests' window manager and X tools (openbox; xdotool clicks and types; xwininfo,
+# xprop and xwd look), readelf (binutils) for the glibc the Linux downloads need, and qemu's
+# user-mode emulator with Debian's arm64 C libraries, which run the linux-arm64 download here.
 set -euo pipefail
 need=()
 for p in xvfb xauth libgl1 libegl1 libgl1-mesa-dri libglx-mesa0 libegl-mesa0 libopenal1 \
-  zip desktop-file-utils appstream openbox xdotool x11-utils; do
+  zip desktop-file-utils appstream openbox xdotool x11-utils \
+  binutils qemu-user libc6-arm64-cross libstdc++6-arm64-cross libgcc-s1-arm64-cross; do
   dpkg -s "$p" >/dev/null 2>&1 || need+=("$p")
 done
 if [ ${#need[@]} -gt 0 ]; then

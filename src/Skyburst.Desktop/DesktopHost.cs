@@ -85,9 +85,16 @@ public sealed partial class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWin
         _options.Ready?.Invoke(_world);
     }
 
-    // The last place, while the window still exists.
+    // Every way out passes the game's one quit request (the window's close and a polite kill come
+    // here); a quit held back (the player is asked first) keeps the window. The last place is
+    // taken while the window still exists.
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        if (!_world.RequestQuit())
+        {
+            args.Cancel = true;
+            return;
+        }
         ReportPlacement();
         base.OnExiting(sender, args);
     }
@@ -150,6 +157,8 @@ public sealed partial class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWin
             _world.Log.Error($"frame failed: {e.GetType().Name}: {e.Message}");
         }
         _audio?.Collect(seconds);
+        // A Quit button or Ctrl+Q asked in this frame: the loop ends after it.
+        if (_world.QuitRequested) Exit();
         SettleWindow();
         if (_framesDrawn % 60 == 30) ReportPlacement();
         if (MemoryShares.Enabled && _framesDrawn % 120 == 60) Console.WriteLine(MemoryShares.Line(_painter, _target == null ? 0 : 4L * _target.Width * _target.Height, _audio));

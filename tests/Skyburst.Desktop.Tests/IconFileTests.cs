@@ -56,6 +56,8 @@ public sealed class IconFileTests
             at += length;
         }
         Assert.Equal(IconFiles.IcnsEntries, found);
+        // The 1024-pixel image (512 at double density) that macOS and its store ask an app for.
+        Assert.Contains(("ic10", 1024), found);
     }
 
     [Fact]

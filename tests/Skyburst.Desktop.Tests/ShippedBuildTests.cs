@@ -65,12 +65,18 @@ public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked
         foreach (var needed in new[]
                  {
                      "Skyburst", "libSDL2-2.0.so.0", "libopenal.so", "libe_sqlite3.so", "libcoreclr.so",
+                     "LICENSE", "THIRD-PARTY-NOTICES",
                      "Data/Fonts/SkyburstSans.otf", "Data/Fonts/OFL.txt", "Data/Scenes/start.json",
                      "install.sh", "uninstall.sh", "icons/skyburst-256.png",
                      $"{Unpacked.AppId}.desktop", $"{Unpacked.AppId}.metainfo.xml",
                  })
             Assert.True(File.Exists(Path.Combine(dir, needed)), $"{needed} missing from the archive");
         Assert.Empty(Directory.GetFiles(dir, "*.pdb", SearchOption.AllDirectories));
+        // Neither the runtime's debugger and diagnostics parts nor the developer's test table.
+        foreach (var left in new[] { "createdump", "libmscordbi.so", "libmscordaccore.so", "libcoreclrtraceptprovider.so", "libclrgc.so", "libclrgcexp.so", "Data/Resources/CsvLoad/testload.csv" })
+            Assert.False(File.Exists(Path.Combine(dir, left)), $"{left} is in the archive");
+        // Every executable and library has its entry in the notices.
+        Assert.Empty(Skyburst.Packaging.Binaries.Unlisted(dir, File.ReadAllText(Path.Combine(dir, "THIRD-PARTY-NOTICES"))));
         // The game's own code arrives precompiled (ReadyToRun), which is what shortens its start-up.
         foreach (var dll in new[] { "Skyburst.dll", "Skyburst.Engine.dll", "Skyburst.Desktop.dll", "Skyburst.App.dll", "MonoGame.Framework.dll" })
         {
@@ -81,10 +87,58 @@ public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked
         Assert.Equal(Unpacked.BuildVersion, metainfo.Descendants("release").Single().Attribute("version")?.Value);
     }
 
-    [ShippedFact]
-    public void Install_puts_the_game_in_the_menu_and_uninstall_removes_exactly_that_keeping_progress()
+    [ShippedFact(HidesLibraries = true)]
+    public void Without_libssl_the_game_draws_the_menu_and_flies_a_run()
     {
-        var home = _build.Home;
+        var file = Path.Combine(_build.Scratch, "no-ssl.png");
+        var (program, args) = HiddenLibraries.Command(HiddenLibraries.Ssl, Path.Combine(_build.Folder, "Skyburst"), "--screenshot", file, "--frames", "30");
+        var (code, output) = _build.Exec(program, args);
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.Equal(540, ImageResult.FromMemory(File.ReadAllBytes(file), ColorComponents.RedGreenBlue).Width);
+
+        (program, args) = HiddenLibraries.Command(HiddenLibraries.Ssl, Path.Combine(_build.Folder, "Skyburst"), "--headless", "--autopilot", "--seconds", "20", "--seed", "5");
+        (code, output) = _build.Exec(program, args);
+        Assert.True(code == 0, $"exit {code}: {output}");
+        Assert.Contains("\"frames\":1200", output, StringComparison.Ordinal);
+    }
+
+    [ShippedFact(HidesLibraries = true)]
+    public void Without_OpenGL_the_game_says_what_to_install_in_one_line_and_exits_with_its_code()
+    {
+        var (program, args) = HiddenLibraries.Command(HiddenLibraries.OpenGl, Path.Combine(_build.Folder, "Skyburst"), "--screenshot", Path.Combine(_build.Scratch, "no-gl.png"), "--frames", "3");
+        var (code, output) = _build.Exec(program, args);
+        StartFailureTests.AssertOneLineAboutOpenGl(code, output);
+    }
+
+    [ShippedFact(ReadsElf = true)]
+    public void The_newest_glibc_the_linux_binaries_need_is_the_one_the_readme_states()
+    {
+        var needs = Skyburst.Packaging.Binaries.In(_build.Folder).Select(f => (File: Path.GetFileName(f), Needs: GlibcNeeds.Highest(f))).ToList();
+        var newest = needs.Max(n => n.Needs);
+        var stated = GlibcNeeds.StatedMinimum();
+        Assert.True(newest <= stated, $"the download needs glibc {newest} ({string.Join(", ", needs.Where(n => n.Needs == newest).Select(n => n.File))}); README states {stated}");
+        // And the README does not ask for more than is needed.
+        Assert.Equal(stated, newest);
+    }
+
+    [ShippedFact]
+    public void The_short_golden_recordings_verify_with_the_download()
+    {
+        var golden = Path.Combine(RepoPaths.Root, "tests", "Skyburst.Desktop.Tests", "Golden");
+        foreach (var recording in Directory.GetFiles(golden, "hero-*.skyreplay").Order(StringComparer.Ordinal))
+        {
+            var (code, output) = _build.Run("--verify-replay", recording);
+            Assert.True(code == 0 && output.StartsWith("ok:", StringComparison.Ordinal), $"{Path.GetFileName(recording)}: exit {code}: {output}");
+        }
+    }
+
+    /// <summary>A home whose name holds what shells and desktop entries treat specially, and non-ASCII letters.</summary>
+    private const string AwkwardHome = "home of Zoë & \"Lí\" | 'the $HOME' `x` 50% \\ 天空";
+
+    [ShippedFact]
+    public void Install_puts_the_game_in_the_menu_and_uninstall_leaves_the_home_as_it_was_keeping_progress()
+    {
+        var home = Path.Combine(_build.Scratch, AwkwardHome);
         var save = Path.Combine(home, ".local", "share", "skyburst", "save.db");
         Directory.CreateDirectory(Path.GetDirectoryName(save)!);
         File.WriteAllText(save, "the player's progress");
@@ -94,20 +148,43 @@ public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked
         }
         finally
         {
-            Directory.Delete(Path.Combine(home, ".local"), recursive: true);
+            Directory.Delete(home, recursive: true);
+        }
+    }
+
+    [ShippedFact]
+    public void Install_refuses_to_replace_a_skyburst_command_that_is_not_its_own()
+    {
+        var home = Path.Combine(_build.Scratch, "home-with-command");
+        var command = Path.Combine(home, ".local", "bin", "skyburst");
+        Directory.CreateDirectory(Path.GetDirectoryName(command)!);
+        File.WriteAllText(command, "#!/bin/sh\necho another program\n");
+        try
+        {
+            var before = Unpacked.EverythingUnder(home);
+            var (code, output) = _build.ExecIn(home, Path.Combine(_build.Folder, "install.sh"));
+            Assert.Equal(1, code);
+            Assert.Contains($"{command} exists and is not this game's command", Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries)), StringComparison.Ordinal);
+            Assert.Equal(before, Unpacked.EverythingUnder(home));
+            Assert.Contains("another program", File.ReadAllText(command), StringComparison.Ordinal);
+        }
+        finally
+        {
+            Directory.Delete(home, recursive: true);
         }
     }
 
     private void InstallAndUninstall(string home, string save)
     {
-        var before = _build.FilesUnderHome();
+        var before = Unpacked.EverythingUnder(home);
 
-        var (code, output) = _build.Exec(Path.Combine(_build.Folder, "install.sh"));
+        var (code, output) = _build.ExecIn(home, Path.Combine(_build.Folder, "install.sh"));
         Assert.True(code == 0, output);
         var entry = Path.Combine(home, ".local", "share", "applications", $"{Unpacked.AppId}.desktop");
-        var installed = Path.Combine(home, ".local", "lib", "skyburst", "Skyburst");
-        Assert.Contains($"Exec=\"{installed}\"", File.ReadAllText(entry), StringComparison.Ordinal);
-        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "icons", "hicolor", "48x48", "apps", "skyburst.png")));
+        var exec = File.ReadAllLines(entry).Single(l => l.StartsWith("Exec=", StringComparison.Ordinal));
+        Assert.Equal(Path.Combine(home, ".local", "lib", "skyburst", "Skyburst"), DesktopEntryExec.Program(exec["Exec=".Length..]));
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "icons", "hicolor", "48x48", "apps", $"{Unpacked.AppId}.png")));
+        Assert.Contains($"Icon={Unpacked.AppId}", File.ReadAllLines(entry));
         var metainfo = Path.Combine(home, ".local", "share", "metainfo", $"{Unpacked.AppId}.metainfo.xml");
         Assert.True(File.Exists(metainfo));
         // Debian's validators, where installed (tools/install-test-deps.sh brings them).
@@ -121,13 +198,16 @@ public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked
             var (valid, complaints) = _build.Exec(appstream, "validate", "--no-net", metainfo);
             Assert.True(valid == 0, complaints);
         }
-        var (runs, version) = _build.Exec(Path.Combine(home, ".local", "bin", "skyburst"), "--version");
+        var (runs, version) = _build.ExecIn(home, Path.Combine(home, ".local", "bin", "skyburst"), "--version");
         Assert.True(runs == 0, version);
         Assert.Contains(Unpacked.BuildVersion, version, StringComparison.Ordinal);
-
-        (code, output) = _build.Exec(Path.Combine(home, ".local", "lib", "skyburst", "uninstall.sh"));
+        // An upgrade installs over it; uninstall still removes every folder the first install made.
+        (code, output) = _build.ExecIn(home, Path.Combine(_build.Folder, "install.sh"));
         Assert.True(code == 0, output);
-        Assert.Equal(before, _build.FilesUnderHome());
+
+        (code, output) = _build.ExecIn(home, Path.Combine(home, ".local", "lib", "skyburst", "uninstall.sh"));
+        Assert.True(code == 0, output);
+        Assert.Equal(before, Unpacked.EverythingUnder(home));
         Assert.Equal("the player's progress", File.ReadAllText(save));
     }
 
@@ -166,13 +246,18 @@ public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked
         public (int Code, string Output) Run(params string[] args) => Exec(Path.Combine(Folder, "Skyburst"), args);
 
         /// <summary>Runs a program with only PATH and the scratch home and XDG folders set (like env -i).</summary>
-        public (int Code, string Output) Exec(string program, params string[] args) => Start(clean: true, program, args);
+        public (int Code, string Output) Exec(string program, params string[] args) => StartIn(clean: true, Home, program, args);
 
-        private (int Code, string Output) Start(bool clean, string program, params string[] args)
+        /// <summary>The same with another home.</summary>
+        public (int Code, string Output) ExecIn(string home, string program, params string[] args) => StartIn(clean: true, home, program, args);
+
+        private (int Code, string Output) Start(bool clean, string program, params string[] args) => StartIn(clean, Home, program, args);
+
+        private (int Code, string Output) StartIn(bool clean, string home, string program, params string[] args)
         {
             var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var a in args) psi.ArgumentList.Add(a);
-            if (clean) Clean(psi);
+            if (clean) Clean(psi, home);
             using var p = Process.Start(psi)!;
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
@@ -184,11 +269,11 @@ public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked
             return (p.ExitCode, stdout.Result + stderr.Result);
         }
 
-        private void Clean(ProcessStartInfo psi)
+        private void Clean(ProcessStartInfo psi, string home)
         {
             psi.Environment.Clear();
             psi.Environment["PATH"] = "/usr/local/bin:/usr/bin:/bin";
-            psi.Environment["HOME"] = Home;
+            psi.Environment["HOME"] = home;
             var runtime = Path.Combine(Scratch, "runtime");
             if (!OperatingSystem.IsWindows())
                 Directory.CreateDirectory(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
@@ -198,6 +283,10 @@ public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked
         /// <summary>Every file in the scratch home, by path relative to it.</summary>
         public List<string> FilesUnderHome() =>
             [.. Directory.GetFiles(Home, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(Home, f)).Order(StringComparer.Ordinal)];
+
+        /// <summary>Every file and folder under <paramref name="root"/>, by path relative to it.</summary>
+        public static List<string> EverythingUnder(string root) =>
+            [.. Directory.GetFileSystemEntries(root, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(root, f)).Order(StringComparer.Ordinal)];
 
         public static string? OnPath(string name) =>
             (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
@@ -231,5 +320,25 @@ public sealed class ShippedFactAttribute : FactAttribute
     public ShippedFactAttribute()
     {
         if (Unavailable is { } reason) Skip = reason;
+    }
+
+    /// <summary>The test hides system libraries from the game (which needs root).</summary>
+    public bool HidesLibraries
+    {
+        get => false;
+        init
+        {
+            if (value && Skip == null && HiddenLibraries.Unavailable is { } reason) Skip = reason;
+        }
+    }
+
+    /// <summary>The test reads ELF symbol versions (with binutils' readelf).</summary>
+    public bool ReadsElf
+    {
+        get => false;
+        init
+        {
+            if (value && Skip == null && GlibcNeeds.Unavailable is { } reason) Skip = reason;
+        }
     }
 }

@@ -21,7 +21,7 @@ internal static class IconFiles
 
     /// <summary>ICNS entries: each type and the pixel size it holds (PNG-compressed, as macOS reads since 10.7).</summary>
     public static readonly (string Type, int Size)[] IcnsEntries =
-        [("icp4", 16), ("icp5", 32), ("ic11", 32), ("icp6", 64), ("ic12", 64), ("ic07", 128), ("ic13", 256), ("ic08", 256), ("ic14", 512), ("ic09", 512)];
+        [("icp4", 16), ("icp5", 32), ("ic11", 32), ("icp6", 64), ("ic12", 64), ("ic07", 128), ("ic13", 256), ("ic08", 256), ("ic14", 512), ("ic09", 512), ("ic10", 1024)];
 
     /// <summary>The window's icon: large enough for a task bar, small enough to embed.</summary>
     public const int WindowSize = 128;

@@ -114,6 +114,29 @@ public sealed class World
 
     private bool _closed;
 
+    /// <summary>
+    /// Set once the game has been asked to close: a Quit button, Ctrl+Q, the window's close or a
+    /// polite kill, all through <see cref="RequestQuit"/>. The host ends its loop between frames;
+    /// then <see cref="Close"/> banks what closing banks and the save closes.
+    /// </summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>
+    /// Asked before a quit is taken: true holds it back (to ask the player first; the answer
+    /// requests the quit again once it may go ahead).
+    /// </summary>
+    public Func<World, bool>? HoldQuit { get; set; }
+
+    /// <summary>The one way out of the game, for every kind of quit; returns whether it goes ahead.</summary>
+    public bool RequestQuit()
+    {
+        if (QuitRequested) return true;
+        if (HoldQuit?.Invoke(this) == true) return false;
+        QuitRequested = true;
+        Log.Info("quit requested");
+        return true;
+    }
+
     /// <summary>Tells the <see cref="Closing"/> listeners, once; a listener that throws is logged and the others still hear.</summary>
     public void Close()
     {
@@ -350,6 +373,8 @@ public sealed class World
         using var scope = Enter();
         Time.BeginFrame(frameSeconds);
         Input.BeginFrame();
+        // Ctrl+Q leaves the game from anywhere, before any screen takes the keys.
+        if (Input.QuitShortcutPressed) RequestQuit();
         FrameStarting?.Invoke(this);
 
         Lifecycle.RunStarts();

@@ -197,6 +197,9 @@ public sealed class InputState
     /// <summary>Keys that went down at this frame (for rebinding: "press the new key").</summary>
     public IReadOnlyCollection<Key> KeysPressed => _pressed;
 
+    /// <summary>Ctrl+Q (either Ctrl), the desktop's quit, pressed this frame.</summary>
+    public bool QuitShortcutPressed => _pressed.Contains(Key.Q) && (_held.Contains(Key.LeftControl) || _held.Contains(Key.RightControl));
+
     public bool PadPressed(PadButtons button) => (PadPressedButtons & button) != 0;
 
     /// <summary>The action's key, its fixed key or one of its pad buttons is down.</summary>

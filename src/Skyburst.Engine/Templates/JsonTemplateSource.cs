@@ -14,7 +14,8 @@ public sealed class JsonTemplateSource : IResourceSource
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        AllowDuplicateProperties = false,
+        // Checked by DuplicateKeys instead (see there why).
+        AllowDuplicateProperties = true,
     };
 
     private static readonly string[] TextExtensions = [".csv", ".txt", ".json"];
@@ -132,12 +133,16 @@ public sealed class JsonTemplateSource : IResourceSource
         string text;
         try { text = File.ReadAllText(full); }
         catch (IOException e) { throw new DataException(rel, "", $"cannot read: {e.Message}", e); }
-        try { return JsonDocument.Parse(text, ParseOptions); }
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text, ParseOptions); }
         catch (JsonException e)
         {
             var where = e.LineNumber is { } line ? $" at line {line + 1}, byte {e.BytePositionInLine + 1}" : "";
             throw new DataException(rel, string.IsNullOrEmpty(e.Path) ? "$" : e.Path, $"bad JSON{where}: {e.Message}", e);
         }
+        if (DuplicateKeys.Find(doc.RootElement) is not { } twice) return doc;
+        doc.Dispose();
+        throw new DataException(rel, twice.Path, $"the key '{twice.Key}' appears twice");
     }
 
     /// <summary>A template placed as a child or scene object; one that contains itself is an error.</summary>

@@ -30,6 +30,13 @@ public sealed class Button : Component
     [DataName("arrowKey")]
     public string ArrowKey { get; set; } = "";
 
+    /// <summary>
+    /// The screen's own action (a full-screen "tap to start"): Enter, Space or pad A press it
+    /// while no focus ring is up, however many other buttons the screen has.
+    /// </summary>
+    [DataName("default")]
+    public bool Default { get; set; }
+
     public void AddListener(Action handler) => _onClick.Add(handler);
 
     public void RemoveAllListeners() => _onClick.Clear();

@@ -73,7 +73,7 @@ public static class Lang
         get
         {
             if (_loaded is { } loaded) return loaded;
-            Load(Path.Combine(AppContext.BaseDirectory, "Data", "Lang"));
+            Load(Path.Combine(GameDataFolder.Default, "Lang"));
             return _loaded!;
         }
     }

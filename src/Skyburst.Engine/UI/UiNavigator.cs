@@ -8,8 +8,10 @@ namespace Skyburst.Engine.UI;
 /// Menus without a mouse: the arrows, the d-pad or the stick move a focus between the buttons
 /// the player can see, Enter, Space or pad A press the focused one, Esc or pad B press the
 /// visible button marked <see cref="Button.Cancel"/>. A button counts as visible when a press on
-/// its centre would reach it, so a modal panel keeps the focus inside itself. The ring shows
-/// from the first key or pad press and hides when the mouse is used.
+/// its centre would reach it, so a modal panel keeps the focus inside itself. The focus follows
+/// the layout: Left and Right move along the focused button's row, Up and Down to the next row
+/// that way. A pressed button keeps the focus, whether a key or the mouse pressed it. The ring
+/// shows from the first key or pad press and hides when the mouse is used.
 /// </summary>
 public sealed class UiNavigator
 {
@@ -43,13 +45,24 @@ public sealed class UiNavigator
 
     private Button? _pressedByKey;
     private int _pressFrames;
+    private Vector2 _focusedAt;
+    private Vector2? _lostAt;
 
     internal void Process()
     {
         if (_pressFrames > 0) _pressFrames--;
         var input = _world.Input;
         if (input.PointerDown || (input.PointerMoved && input.PointerHeld)) RingVisible = false;
-        if (Focused != null && (Focused.IsDestroyed || !Focused.GameObject.ActiveInHierarchy)) Focused = null;
+        if (Focused != null && (Focused.IsDestroyed || !Focused.GameObject.ActiveInHierarchy))
+        {
+            // Gone from the screen (another button shown in its place): the focus moves to what is nearest.
+            Focused = null;
+            _lostAt = _focusedAt;
+        }
+        else if (Focused != null)
+        {
+            _focusedAt = _ui.GetScreenRect(Focused.GameObject).Center;
+        }
         if (!Enabled || Suspended)
         {
             RingVisible = false;
@@ -78,8 +91,9 @@ public sealed class UiNavigator
         if (input.NavPressed(NavCommand.Confirm))
         {
             if (RingVisible && Focused != null) Press(Focused);
-            // A lone button (a full-screen "tap to start") needs no aiming.
+            // A lone button, or the screen's own action (a full-screen "tap to start"), needs no aiming.
             else if (_candidates.Count == 1) Press(_candidates[0]);
+            else if (_candidates.Find(b => b.Default) is { } main) Press(main);
             else ShowRing();
             return;
         }
@@ -97,38 +111,52 @@ public sealed class UiNavigator
         var next = Nearest(Focused, dir);
         if (next != null)
         {
-            Focused = next;
+            Focus(next);
             return;
         }
         if (dir.X != 0)
         {
             var side = dir.X < 0 ? "Left" : "Right";
+            // The focus stays where it is: the arrow only turns what it turns.
             foreach (var b in _candidates)
                 if (b.ArrowKey == side)
                 {
-                    Press(b);
+                    Press(b, keepFocus: true);
                     return;
                 }
         }
     }
 
-    // A panel that opened over the focused button takes the focus with it, so the keys carry on.
+    // A panel that opened over the focused button takes the focus with it, so the keys carry on
+    // (on its main button); a button that left the screen hands it to the one nearest its place.
     private void KeepFocusReachable()
     {
         if (!RingVisible) return;
         if (Focused != null && _ui.HitTest(_ui.GetScreenRect(Focused.GameObject).Center) == Focused) return;
+        if (Focused != null) _lostAt = null;
         Focused = null;
         Gather();
         ShowRing();
     }
 
     /// <summary>Moves the focus to a button (a panel that opens may choose its first focus).</summary>
-    public void Focus(Button? button) => Focused = button;
+    public void Focus(Button? button)
+    {
+        Focused = button;
+        _lostAt = null;
+        if (button != null && !button.IsDestroyed && button.GameObject != null) _focusedAt = _ui.GetScreenRect(button.GameObject).Center;
+    }
 
     private void ShowRing()
     {
         RingVisible = _candidates.Count > 0;
         if (Focused != null || _candidates.Count == 0) return;
+        if (_lostAt is { } at)
+        {
+            _lostAt = null;
+            Focus(Closest(at));
+            return;
+        }
         // Start on the biggest button: the screen's main action.
         Button? best = null;
         var bestArea = -1f;
@@ -145,33 +173,64 @@ public sealed class UiNavigator
         Focused = best;
     }
 
-    private void Press(Button button)
+    private void Press(Button button, bool keepFocus = false)
     {
-        Focused = button;
+        if (!keepFocus) Focus(button);
         _pressedByKey = button;
         _pressFrames = PressFrames;
         try { button.Click(); }
         catch (Exception e) { _world.ReportBehaviourError(button, e); }
     }
 
-    /// <summary>The closest button whose centre lies that way, the sideways offset counting double.</summary>
+    /// <summary>
+    /// The next button that way. Left and Right keep to the row: buttons whose centres are level
+    /// with the focused one's (within half the lower one's height), the nearest first. Up and Down
+    /// go to the nearest row that way and, in it, to the button closest sideways.
+    /// </summary>
     private Button? Nearest(Button from, Vector2 dir)
     {
-        var origin = _ui.GetScreenRect(from.GameObject).Center;
+        var origin = _ui.GetScreenRect(from.GameObject);
         Button? best = null;
-        var bestScore = float.MaxValue;
+        float bestAhead = float.MaxValue, bestAside = float.MaxValue, rowHalf = 0f;
         foreach (var b in _candidates)
         {
             if (b == from) continue;
-            var d = _ui.GetScreenRect(b.GameObject).Center - origin;
-            var ahead = Vector2.Dot(d, dir);
-            var aside = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            // Only what lies within 45° of the way asked: a button up and to the side is not "right".
-            if (ahead <= 1f || aside > ahead) continue;
-            var score = ahead + 2f * aside;
-            if (score < bestScore)
+            var r = _ui.GetScreenRect(b.GameObject);
+            var d = r.Center - origin.Center;
+            var level = MathF.Min(origin.Height, r.Height) / 2f;
+            if (dir.X != 0)
             {
-                bestScore = score;
+                var along = d.X * dir.X;
+                if (MathF.Abs(d.Y) > level || along <= 1f || along >= bestAhead) continue;
+                best = b;
+                bestAhead = along;
+                continue;
+            }
+            var ahead = d.Y * dir.Y;
+            if (ahead <= level) continue;
+            var aside = MathF.Abs(d.X);
+            // A nearer row wins; within the row that is nearest so far, the button closest sideways.
+            var nearerRow = ahead < bestAhead - rowHalf;
+            var sameRow = !nearerRow && ahead <= bestAhead + rowHalf;
+            if (!nearerRow && !(sameRow && aside < bestAside)) continue;
+            best = b;
+            bestAhead = ahead;
+            bestAside = aside;
+            rowHalf = r.Height / 2f;
+        }
+        return best;
+    }
+
+    private Button? Closest(Vector2 at)
+    {
+        Button? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var b in _candidates)
+        {
+            var distance = Vector2.Distance(_ui.GetScreenRect(b.GameObject).Center, at);
+            if (distance < bestDistance)
+            {
+                bestDistance = distance;
                 best = b;
             }
         }

@@ -215,6 +215,8 @@ public sealed class UiSystem
             if (pressed != null && pressed == hit && !pressed.IsDestroyed && pressed.Interactable
                 && pressed.GameObject.ActiveInHierarchy)
             {
+                // The keys carry on from the button the mouse pressed.
+                Navigation.Focus(pressed);
                 try { pressed.Click(); }
                 catch (Exception e) { _world.ReportBehaviourError(pressed, e); }
             }

@@ -28,7 +28,7 @@ public static class CommandLine
           --autopilot            the game plays itself: dodges, aims, collects, bombs, revives
           --pilot STYLE          how the autopilot flies: play (default) or sweep (the old side-to-side sweep)
           --record FILE          write the run's recording to FILE, later runs beside it as FILE-2, FILE-3... (a player's own runs are kept in replays/ in the data folder)
-          --replay FILE          play a recording in the window (Space pauses, 1 / 2 / 4 set the speed)
+          --replay FILE          play a recording in the window (Space pauses, 1 / 2 / 4 set the speed); with --headless, without one, printing the run's summary
           --verify-replay FILE   re-simulate a recording headless, compare its checkpoints, print "ok" and exit 0, or the first difference and exit 1
           --hero N               hero ship (an ID of the hero table) for a run started from the command line
           --difficulty D         difficulty 0..3 for a run started from the command line

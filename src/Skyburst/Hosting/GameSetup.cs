@@ -22,7 +22,7 @@ public static class GameSetup
     public const string DemoScene = "demo";
 
     /// <summary>Data/ next to the executable.</summary>
-    public static string DefaultDataRoot => Path.Combine(AppContext.BaseDirectory, "Data");
+    public static string DefaultDataRoot => GameDataFolder.Default;
 
     /// <summary>Scene names in build order: the menu is 0, the run is 1.</summary>
     public static readonly IReadOnlyList<string> BuildOrder = ["start", "Game", DemoScene];

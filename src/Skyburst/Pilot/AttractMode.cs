@@ -1,5 +1,8 @@
 using System.Numerics;
 using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.Rendering;
+using Skyburst.Engine.UI;
 using Skyburst.Run;
 
 namespace Skyburst.Pilot;
@@ -9,7 +12,8 @@ namespace Skyburst.Pilot;
 /// a mouse movement, a run starts that the autopilot plays; the player's first input brings the
 /// menu back. While the autopilot plays, its finger replaces the host's pointer in each frame.
 /// The show run brings no card and never reaches the settlement, so it changes nothing saved.
-/// The wait runs only while no panel of the menu is open.
+/// The wait runs only while no panel of the menu is open. The show carries a "Demo" label the
+/// whole time, so nobody takes it for their own run.
 /// </summary>
 public sealed class AttractMode
 {
@@ -61,6 +65,7 @@ public sealed class AttractMode
             }
             _pilot.Decide(world, world.Time.FrameCount);
             input.Drive(_pilot.Held, _pilot.FingerAt);
+            if (_returnsOnInput) ShowLabel(world);
             return;
         }
         if (world.Scenes.ActiveSceneName != "start" || touched || PanelOpen(world))
@@ -101,6 +106,36 @@ public sealed class AttractMode
         return input.PointerDown || input.PointerHeld || input.AnyKeyOrPad || moved;
     }
 
+    /// <summary>The name of the label's own canvas, drawn over the run and its panels.</summary>
+    public const string LabelName = "DemoLabel";
+
+    /// <summary>The label's texts: "Demo" and how to leave it.</summary>
+    public const string LabelKey = "attract.label";
+    public const string LeaveHintKey = "attract.leave";
+
+    // Made in the show's scene once it is up; the scene's end takes it away.
+    private static void ShowLabel(World world)
+    {
+        if (world.Scenes.ActiveSceneName != "Game" || world.Find(LabelName) != null) return;
+        var root = world.CreateObject(LabelName);
+        root.AddComponent<Canvas>().SortingOrder = 100;
+        PanelParts.Fill(root.AddComponent<RectTransform>(), Vector2.Zero, Vector2.One);
+        var pill = world.CreateObject("Pill", root.Transform);
+        var rt = pill.AddComponent<RectTransform>();
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
+        rt.Pivot = new Vector2(0.5f, 1f);
+        rt.AnchoredPosition = new Vector2(0, -150);
+        rt.SizeDelta = new Vector2(560, 150);
+        var back = pill.AddComponent<Image>();
+        back.Color = new Color(0.02f, 0.04f, 0.12f, 0.72f);
+        back.RaycastTarget = false;
+        var label = PanelParts.Label(pill, "Label", new Vector2(0, 0.42f), Vector2.One, 64);
+        label.Key = LabelKey;
+        label.Color = new Color(1f, 0.84f, 0.29f, 1f);
+        var hint = PanelParts.Label(pill, "Hint", Vector2.Zero, new Vector2(1, 0.45f), 34);
+        hint.Key = LeaveHintKey;
+    }
+
     private void StartShow(World world)
     {
         _idle = 0;
@@ -116,6 +151,9 @@ public sealed class AttractMode
         _pilot = null;
         _idle = 0;
         world.Input.Drive(false, world.Input.PointerPosition);
+        // The input that ended the show is spent: the show's last frame must not take it too
+        // (Esc or P there would pause the run and leave the title frozen behind it).
+        world.Input.Suppress();
         world.Time.TimeScale = 1f;
         world.Scenes.LoadScene("start");
     }

@@ -22,7 +22,7 @@ public sealed class HeroSelect : Behaviour
     public static readonly Color NotOwned = new(0.5764706f, 0.5764706f, 0.5764706f, 1f);
 
     /// <summary>This world's one HeroSelect (in its <see cref="RunContext"/>).</summary>
-    public static HeroSelect? _instance { get => RunContext.Current.HeroSelect; set => RunContext.Current.HeroSelect = value; }
+    public static HeroSelect? _instance => RunContext.Current.HeroSelect.Live;
 
     public List<Image> images = new();
     public Button? btn1;
@@ -51,7 +51,7 @@ public sealed class HeroSelect : Behaviour
 
     private static EasySave Save => EasySave.Instance;
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => RunContext.Current.HeroSelect.Claim(this);
 
     private int _shownLanguage = Lang.Version;
 
@@ -67,7 +67,7 @@ public sealed class HeroSelect : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        RunContext.Current.HeroSelect.Release(this);
     }
 
     protected override void Start()

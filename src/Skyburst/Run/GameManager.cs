@@ -16,7 +16,7 @@ namespace Skyburst.Run;
 public sealed class GameManager : Behaviour
 {
     /// <summary>This world's one GameManager (in its <see cref="RunContext"/>).</summary>
-    public static GameManager? _instance { get => RunContext.Current.GameManager; set => RunContext.Current.GameManager = value; }
+    public static GameManager? _instance => RunContext.Current.GameManager.Live;
 
     public Template[] LEVEL = Array.Empty<Template>();
     public Text? TestText;
@@ -49,11 +49,11 @@ public sealed class GameManager : Behaviour
     /// <summary>Objects created by the spawn schedule so far (groups, stones, background pieces, flyers).</summary>
     public int SpawnCount { get; private set; }
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => RunContext.Current.GameManager.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        RunContext.Current.GameManager.Release(this);
     }
 
     protected override void Start()

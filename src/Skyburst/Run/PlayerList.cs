@@ -7,18 +7,18 @@ namespace Skyburst.Run;
 public sealed class PlayerList : Behaviour
 {
     /// <summary>This world's one PlayerList (in its <see cref="RunContext"/>).</summary>
-    public static PlayerList? _instance { get => RunContext.Current.PlayerList; set => RunContext.Current.PlayerList = value; }
+    public static PlayerList? _instance => RunContext.Current.PlayerList.Live;
 
     /// <summary>Leaves the ships as the scene set them (a testing aid).</summary>
     public bool isTest;
 
     public GameObject[] playerLists = Array.Empty<GameObject>();
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => RunContext.Current.PlayerList.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        RunContext.Current.PlayerList.Release(this);
     }
 
     protected override void Start()

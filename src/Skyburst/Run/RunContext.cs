@@ -42,14 +42,14 @@ public sealed class RunContext : WorldContext
     /// <summary>The run configuration (outlives scene loads); <see cref="Config"/> reads and writes it.</summary>
     public RunConfiguration Configuration = new();
 
-    // ---- the single instances (each lives and dies with its scene) ----
-    public GameManager? GameManager;
-    public UIManager? UIManager;
-    public PlayerList? PlayerList;
-    public SkillPanel? SkillPanel;
-    public PropPanel? PropPanel;
-    public Technology? Technology;
-    public HeroSelect? HeroSelect;
+    // ---- the single instances (each lives and dies with its scene, guarded alike) ----
+    public readonly SingleInstance<GameManager> GameManager = new();
+    public readonly SingleInstance<UIManager> UIManager = new();
+    public readonly SingleInstance<PlayerList> PlayerList = new();
+    public readonly SingleInstance<SkillPanel> SkillPanel = new();
+    public readonly SingleInstance<PropPanel> PropPanel = new();
+    public readonly SingleInstance<Technology> Technology = new();
+    public readonly SingleInstance<HeroSelect> HeroSelect = new();
 
     /// <summary>The saved-progress accessor; outlives scene loads.</summary>
     public EasySave EasySave;

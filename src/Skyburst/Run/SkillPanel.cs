@@ -9,10 +9,11 @@ namespace Skyburst.Run;
 /// The HUD's bomb counter and skill button. Also hooks the HUD's settings button, since
 /// both need the run screen fully built; the hookup waits half a second of run time for the ship.
 /// </summary>
+[OnePerWorld]
 public sealed class SkillPanel : Behaviour
 {
     /// <summary>This world's one SkillPanel (in its <see cref="RunContext"/>).</summary>
-    public static SkillPanel? _instance { get => RunContext.Current.SkillPanel; set => RunContext.Current.SkillPanel = value; }
+    public static SkillPanel? _instance => RunContext.Current.SkillPanel.Live;
 
     public Text? Count;
     public int SkillCount = 1;
@@ -24,11 +25,11 @@ public sealed class SkillPanel : Behaviour
     /// <summary>Bomb area given to a ship that carries no <see cref="PlayerSkill"/> of its own.</summary>
     public Template? defaultSkillObj;
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => RunContext.Current.SkillPanel.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        RunContext.Current.SkillPanel.Release(this);
     }
 
     protected override void Start()

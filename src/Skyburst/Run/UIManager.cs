@@ -12,17 +12,17 @@ namespace Skyburst.Run;
 public sealed class UIManager : Behaviour
 {
     /// <summary>This world's one UIManager (in its <see cref="RunContext"/>).</summary>
-    public static UIManager? _instance { get => RunContext.Current.UIManager; set => RunContext.Current.UIManager = value; }
+    public static UIManager? _instance => RunContext.Current.UIManager.Live;
 
     public Text? text_Time { get; private set; }
 
     public Text? text_Crystal { get; private set; }
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => RunContext.Current.UIManager.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        RunContext.Current.UIManager.Release(this);
     }
 
     protected override void Start()

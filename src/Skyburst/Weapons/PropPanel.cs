@@ -4,18 +4,19 @@ using Skyburst.Run;
 namespace Skyburst.Weapons;
 
 /// <summary>The HUD's equipment icon: shows the icon of the effect the equipment index names.</summary>
+[OnePerWorld]
 public sealed class PropPanel : Behaviour, IEquipmentView
 {
     /// <summary>This world's one PropPanel (in its <see cref="RunContext"/>).</summary>
-    public static PropPanel? _instance { get => RunContext.Current.PropPanel; set => RunContext.Current.PropPanel = value; }
+    public static PropPanel? _instance => RunContext.Current.PropPanel.Live;
 
     public List<GameObject> panelProps = new();
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => RunContext.Current.PropPanel.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        RunContext.Current.PropPanel.Release(this);
     }
 
     // A card brought from the menu is in force from the first frame; without this refresh its

@@ -4,20 +4,21 @@ using Skyburst.Run;
 namespace Skyburst.Weapons;
 
 /// <summary>Holds the three equipment effect objects and shows the one the equipment index names.</summary>
+[OnePerWorld]
 public sealed class Technology : Behaviour, IEquipmentView
 {
     /// <summary>This world's one Technology (in its <see cref="RunContext"/>).</summary>
-    public static Technology? _instance { get => RunContext.Current.Technology; set => RunContext.Current.Technology = value; }
+    public static Technology? _instance => RunContext.Current.Technology.Live;
 
     public GameObject? sub_Plane;
     public GameObject? missile;
     public GameObject? fire;
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => RunContext.Current.Technology.Claim(this);
 
     protected override void OnDestroy()
     {
-        if (_instance == this) _instance = null;
+        RunContext.Current.Technology.Release(this);
     }
 
     protected override void Start() => InitTech();

@@ -1,4 +1,5 @@
 using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Input;
 using Skyburst.Engine.Tests.Support;
 
 namespace Skyburst.Engine.Tests.Objects;
@@ -121,5 +122,46 @@ public sealed class LifecycleTests
         _world.Close();
         Assert.Equal(["first", "last"], _log);
         Assert.True(_world.Log.Contains("boom"));
+    }
+
+    public static TheoryData<string, Key[], bool> QuitKeys => new()
+    {
+        { "Ctrl+Q", [Key.LeftControl, Key.Q], true },
+        { "right Ctrl+Q", [Key.RightControl, Key.Q], true },
+        { "Q alone", [Key.Q], false },
+        { "Ctrl alone", [Key.LeftControl], false },
+        { "Ctrl+W", [Key.LeftControl, Key.W], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuitKeys))]
+    public void Only_Ctrl_and_Q_together_ask_to_quit(string what, Key[] keys, bool quits)
+    {
+        foreach (var key in keys) _world.Input.SetKey(key, true);
+        _world.Step(1f / 60);
+        Assert.True(quits == _world.QuitRequested, what);
+        // The request, once made, stays.
+        _world.Step(1f / 60);
+        Assert.True(quits == _world.QuitRequested, what);
+    }
+
+    [Fact]
+    public void A_held_quit_is_not_taken_until_the_hold_lets_it_go()
+    {
+        var asked = 0;
+        var allow = false;
+        _world.HoldQuit = _ =>
+        {
+            asked++;
+            return !allow;
+        };
+        Assert.False(_world.RequestQuit());
+        Assert.False(_world.QuitRequested);
+        allow = true;
+        Assert.True(_world.RequestQuit());
+        Assert.True(_world.QuitRequested);
+        // Taken once: later requests go ahead without asking again.
+        Assert.True(_world.RequestQuit());
+        Assert.Equal(2, asked);
     }
 }

@@ -49,7 +49,9 @@ public sealed class TemplateErrorTests : IDisposable
         { """{ "position": [0, 1e300] }""", "$.position[1]", "1e300 does not fit a float" },
         { """{ "scale": [1e300, 1] }""", "$.scale[0]", "1e300 does not fit a float" },
         { """{ "rotation": 1e300 }""", "$.rotation", "1e300 does not fit a float" },
-        { """{ "name": "X", "name": "Y" }""", "$", "bad JSON" },
+        { """{ "name": "X", "name": "Y" }""", "$", "the key 'name' appears twice" },
+        { """{ "components": [ { "type": "Probe" }, { "type": "Probe", "hp": 1, "hp": 2 } ] }""", "$.components[1]", "the key 'hp' appears twice" },
+        { """{ "children": [ { "template": "Good", "set": { "Probe.hp": 1, "Probe.hp": 2 } } ] }""", "$.children[0].set", "the key 'Probe.hp' appears twice" },
         { """{ "name": "X", """, "$", "bad JSON at line 1" },
     };
 

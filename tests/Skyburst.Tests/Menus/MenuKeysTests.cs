@@ -120,4 +120,81 @@ public class MenuKeysTests
         Tap(run, Key.Escape);
         Assert.Null(run.World.Find("Canvas/SettingsPanel"));
     }
+
+    // The hero screen with the ring on its start button, and crystals enough for the next hero.
+    private static RunScene HeroScreenWithRing()
+    {
+        var run = Menu();
+        run.Store.SetInt("CrystalNum", 5000);
+        Tap(run, Key.Enter);
+        run.StepSeconds(2.2);
+        Tap(run, Key.Down);
+        Assert.Equal("BtnGo", Focused(run));
+        return run;
+    }
+
+    public static TheoryData<Key[], string> FocusMoves => new()
+    {
+        // Left and Right stay in the row; with nothing that way they turn the carousel, never drop a
+        // row (the next hero is for sale: the buy button takes the start button's place and the focus).
+        { [Key.Right], "BtnBuy" },
+        { [Key.Left], "BtnGo" },
+        // Up and Down go to the next row, to its button nearest below or above.
+        { [Key.Down], "BtnGift" },
+        { [Key.Down, Key.Right], "BtnUnlock" },
+        { [Key.Down, Key.Right, Key.Right], "BtnUnlock" },
+        { [Key.Down, Key.Left, Key.Up], "BtnGo" },
+        { [Key.Up], "LevelBtn" },
+        { [Key.Down, Key.Down], "BtnGift" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FocusMoves))]
+    public void The_focus_moves_along_a_row_with_Left_and_Right_and_between_rows_with_Up_and_Down(Key[] keys, string focused)
+    {
+        using var run = HeroScreenWithRing();
+        foreach (var key in keys)
+        {
+            Tap(run, key);
+            run.StepSeconds(1); // a carousel turn settles
+        }
+        Assert.Equal(focused, Focused(run));
+    }
+
+    [Fact]
+    public void Pressing_a_button_keeps_the_focus_on_it()
+    {
+        using var run = HeroScreenWithRing();
+        Tap(run, Key.Up);
+        Assert.Equal("LevelBtn", Focused(run));
+        var level = Skyburst.Run.Config.LevelHard;
+        Tap(run, Key.Enter);
+        run.StepSeconds(0.5);
+        Assert.NotEqual(level, Skyburst.Run.Config.LevelHard);
+        Assert.Equal("LevelBtn", Focused(run));
+        Tap(run, Key.Enter);
+        run.StepSeconds(0.5);
+        Assert.Equal("LevelBtn", Focused(run));
+        Assert.Equal("start", run.World.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void A_button_the_mouse_pressed_keeps_the_focus_for_the_keys()
+    {
+        using var run = Menu();
+        run.TapScreen();
+        run.StepSeconds(2.2);
+        var level = Skyburst.Run.Config.LevelHard;
+        run.Click(run.World.Find("Canvas/HeroScreen/LevelBtn")!.GetComponent<Button>()!);
+        Assert.NotEqual(level, Skyburst.Run.Config.LevelHard);
+        level = Skyburst.Run.Config.LevelHard;
+        // The first key shows the ring where the mouse left off; the next press cycles again.
+        Tap(run, Key.Enter);
+        Assert.Equal("LevelBtn", Focused(run));
+        Assert.Equal(level, Skyburst.Run.Config.LevelHard);
+        Tap(run, Key.Enter);
+        Assert.NotEqual(level, Skyburst.Run.Config.LevelHard);
+        run.Step(3);
+        Assert.Equal("start", run.World.Scenes.ActiveSceneName);
+    }
 }

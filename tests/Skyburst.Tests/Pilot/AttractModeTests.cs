@@ -47,16 +47,45 @@ public sealed class AttractModeTests
         Assert.True(world.LiveObjectCount > 0);
     }
 
+    [Fact]
+    public void The_show_says_it_is_a_demo_the_whole_time_and_the_menu_has_no_such_label()
+    {
+        var (world, mode) = Menu();
+        Idle(world, AttractMode.IdleSeconds - 1);
+        Assert.Null(world.Find(AttractMode.LabelName));
+        Idle(world, 1.5);
+        Assert.True(mode.Playing);
+        // Ninety seconds of the show, deaths and panels included.
+        for (var i = 0; i < 90 * 60; i++)
+        {
+            world.Step(Frame);
+            if (world.Scenes.ActiveSceneName != "Game") continue;
+            var label = world.Find(AttractMode.LabelName + "/Pill/Label")?.GetComponent<Engine.UI.Text>();
+            Assert.True(label != null && label.GameObject.ActiveInHierarchy, $"no demo label at frame {i}");
+            Assert.Equal("演示", label.Shown);
+        }
+        world.Input.PressKey(Key.Space);
+        world.Step(Frame);
+        world.Step(Frame);
+        Assert.Equal("start", world.Scenes.ActiveSceneName);
+        Assert.Null(world.Find(AttractMode.LabelName));
+    }
+
     public static TheoryData<string, Action<InputState>> Inputs => new()
     {
         { "a press", input => input.SetButton(true, new Vector2(270, 480)) },
         { "a key", input => input.PressKey(Key.Space) },
+        { "Esc, the run's pause key", input => input.PressKey(Key.Escape) },
+        { "P, the bound pause key", input => input.PressKey(Key.P) },
+        { "Enter", input => input.PressKey(Key.Enter) },
+        { "a pad's Start", input => input.PressPad(PadButtons.Start) },
+        { "a pad's A", input => input.PressPad(PadButtons.A) },
         { "a mouse movement", input => input.MovePointer(new Vector2(140, 130)) },
     };
 
     [Theory]
     [MemberData(nameof(Inputs))]
-    public void Any_input_ends_the_show_and_brings_the_menu_back(string kind, Action<InputState> touch)
+    public void Any_input_ends_the_show_and_brings_back_a_title_screen_that_works(string kind, Action<InputState> touch)
     {
         var (world, mode) = Menu();
         using var scope = world.Enter();
@@ -68,8 +97,19 @@ public sealed class AttractModeTests
         world.Step(Frame);
         world.Input.SetButton(false, world.Input.PointerPosition);
         Assert.False(mode.Playing, kind);
+        world.Step(Frame);
         Assert.Equal("start", world.Scenes.ActiveSceneName);
         Assert.Equal(1f, world.Time.TimeScale);
+
+        // The title lives: the pilots count runs up, and a press slides it away to the hero screen.
+        Idle(world, 3.5);
+        Assert.Equal(Skyburst.Menus.TextTween.Target, world.FindObjectOfType<Skyburst.Menus.TextTween>()!.index);
+        var title = world.FindObjectOfType<Skyburst.Menus.StartPanel>()!;
+        Press(world, title.GameObject);
+        Idle(world, 2.5);
+        Assert.Equal(Skyburst.Menus.StartPanel.AwayPosition, title.GetComponent<Engine.UI.RectTransform>()!.AnchoredPosition);
+        Assert.True(world.Find("Canvas/HeroScreen")!.ActiveInHierarchy);
+        Assert.Null(world.Find("Canvas/SettingPanel"));
     }
 
     [Fact]

@@ -1,43 +1,66 @@
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Templates;
+using Skyburst.Progression;
 using Skyburst.Run;
 using Skyburst.Tests.Enemies;
 using Skyburst.Tests.Support;
+using Skyburst.Weapons;
 
 namespace Skyburst.Tests.Run;
 
-/// <summary>A template that carries a run-level manager by mistake cannot take the run over.</summary>
+/// <summary>A template that carries one of the game's kind instances by mistake cannot take its place.</summary>
 public class OnePerSceneTests
 {
+    /// <summary>The seven behaviours reached through one static name per world, and the shipped scene each lives in.</summary>
+    public static TheoryData<Type, string> SingleInstances => new()
+    {
+        { typeof(GameManager), "Game" },
+        { typeof(UIManager), "Game" },
+        { typeof(PlayerList), "Game" },
+        { typeof(SkillPanel), "Game" },
+        { typeof(PropPanel), "Game" },
+        { typeof(Technology), "Game" },
+        { typeof(HeroSelect), "start" },
+    };
+
+    private static object? Instance(Type kind) => kind.GetProperty("_instance")!.GetValue(null);
+
     [Theory]
-    [InlineData(typeof(GameManager))]
-    [InlineData(typeof(UIManager))]
-    [InlineData(typeof(PlayerList))]
-    public void A_second_manager_from_a_template_is_refused_with_the_templates_name_and_the_run_goes_on(Type manager)
+    [MemberData(nameof(SingleInstances))]
+    public void A_second_copy_from_a_template_is_refused_with_the_templates_name_and_the_first_stays(Type kind, string scene)
     {
         var log = new GameLog();
         var world = ShippedGame.Create(3, log);
         using var scope = world.Enter();
-        Assert.True(world.Scenes.LoadImmediately("Game"));
+        Assert.True(world.Scenes.LoadImmediately(scene));
         for (var i = 0; i < 5; i++) world.Step(1f / 60);
-        var run = GameManager._instance!;
-        var panels = UIManager._instance;
-        var ships = PlayerList._instance;
+        var first = Instance(kind);
+        Assert.NotNull(first);
+        var clock = world.Time.GameTime;
+        var run = GameManager._instance;
 
         var prototype = new GameObject("dartA");
-        prototype.AddComponent((Component)Activator.CreateInstance(manager)!);
-        world.Instantiate(new Template("LevelAssets/Level1/dartA", prototype));
-        var clock = run.globalTime;
+        prototype.AddComponent((Component)Activator.CreateInstance(kind)!);
+        var copy = world.Instantiate(new Template("LevelAssets/Level1/dartA", prototype));
         for (var i = 0; i < 60; i++) world.Step(1f / 60);
 
-        Assert.Single(log.Lines, l => l.IsError && l.Text.StartsWith("Resources/LevelAssets/Level1/dartA.json: a second " + manager.Name + " is refused", StringComparison.Ordinal));
+        Assert.Single(log.Lines, l => l.IsError && l.Text.StartsWith("Resources/LevelAssets/Level1/dartA.json: a second " + kind.Name + " is refused", StringComparison.Ordinal));
+        Assert.Same(first, Instance(kind));
+        Assert.Null(copy.GetComponent(kind));
         Assert.Same(run, GameManager._instance);
-        Assert.Same(panels, UIManager._instance);
-        Assert.Same(ships, PlayerList._instance);
-        Assert.True(run.globalTime > clock + 0.9f, "the run clock should go on");
-        Assert.Single(world.FindObjectsOfType<GameManager>());
+        if (run != null) Assert.True(run.globalTime > clock + 0.9f, "the run clock should go on");
         Assert.Equal(0, world.BehaviourErrors);
+    }
+
+    private sealed class Unmarked : Behaviour;
+
+    [Fact]
+    public void A_single_instance_slot_serves_only_a_behaviour_marked_one_per_world()
+    {
+        var refused = Assert.Throws<TypeInitializationException>(() => new SingleInstance<Unmarked>());
+        Assert.Contains("Unmarked", refused.InnerException!.Message, StringComparison.Ordinal);
+        Assert.Contains("[OnePerWorld]", refused.InnerException.Message, StringComparison.Ordinal);
     }
 
     [Fact]
