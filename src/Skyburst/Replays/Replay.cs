@@ -19,7 +19,7 @@ public sealed class Replay
     /// otherwise (physics, enemies, waves, weapons), then rewrite the golden recordings
     /// (<c>dotnet run --project tools/Skyburst.Golden -c Release</c>).
     /// </summary>
-    public const int RulesVersion = 2;
+    public const int RulesVersion = 3;
 
     /// <summary>The build's version, as the game's assembly carries it (every project of a build has the same).</summary>
     public static string CurrentVersion => Engine.Hosting.BuildVersion.Text;
