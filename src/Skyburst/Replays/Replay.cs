@@ -201,7 +201,8 @@ public sealed class Replay
         }
         if (blocks == 0) throw NothingToPlay(path);
         return new ReplaySummary(path, replay.Recorded, replay.Hero, replay.Difficulty, last.GameSeconds, last.Wave, last.Crystals, deaths,
-            CutShort: !ended, Playable: replay.Rules == RulesVersion, replay.GameVersion) { Assisted = assisted };
+            CutShort: !ended, Playable: replay.Rules == RulesVersion, replay.GameVersion)
+        { Assisted = assisted };
     });
 
     // A change applies from a frame not yet read, after the one before it, within the cap.

@@ -91,7 +91,7 @@ public sealed class Player : Behaviour
         foreach (var bullet in World.FindGameObjectsWithTag("EnemyBullet"))
         {
             var b = bullet.Transform.Position;
-            if (Vector2.Distance(new Vector2(b.X, b.Y), at) <= GraceClearRadius) Destroy(bullet);
+            if (Vector2.DistanceSquared(new Vector2(b.X, b.Y), at) <= GraceClearRadius * GraceClearRadius) Destroy(bullet);
         }
     }
 
