@@ -35,6 +35,12 @@ public sealed partial class SettingsMenu : Behaviour
     /// <summary>The panel's own buttons (back, continue, quit) and hints, shown with the main page only: the key page has its one back.</summary>
     public List<GameObject> mainPageOnly = new();
 
+    /// <summary>
+    /// Whether this panel offers the Assists page: the menu's does, where a run is set up; the
+    /// run's panel keeps the objects its recordings were made with (they count at checkpoints).
+    /// </summary>
+    public bool offerAssists;
+
     private const string MainTitleKey = "settings.title";
     private const string KeysTitleKey = "settings.keys";
 
@@ -68,9 +74,13 @@ public sealed partial class SettingsMenu : Behaviour
         Toggle(_mainPage, row++, "settings.reducedEffects", () => Values.ReducedEffects, v => Change(s => s.ReducedEffects = v));
         Toggle(_mainPage, row++, "settings.showFps", () => Values.ShowFrameRate, v => Change(s => s.ShowFrameRate = v));
         Stepper(_mainPage, row++, "settings.frameRate", () => FrameRateName(Values.FrameRate), StepFrameRate);
-        // The sub-pages share the last row: the key bindings (its button keeps the row's plain name) and the assists.
-        var links = Link(_mainPage, row, "settings.keys", () => ShowKeys(true), false, new Vector2(0.04f, 0.05f), new Vector2(0.49f, 0.95f));
-        Link(links, "Assists", "settings.assists", () => ShowPage(_assistsPage, AssistsTitleKey), new Vector2(0.51f, 0.05f), new Vector2(0.96f, 0.95f));
+        if (offerAssists)
+        {
+            // The sub-pages share the last row: the key bindings (its button keeps the row's plain name) and the assists.
+            var links = Link(_mainPage, row, "settings.keys", () => ShowKeys(true), false, new Vector2(0.04f, 0.05f), new Vector2(0.51f, 0.95f));
+            Link(links, "Assists", "settings.assists", () => ShowPage(_assistsPage, AssistsTitleKey), new Vector2(0.53f, 0.05f), new Vector2(0.96f, 0.95f));
+        }
+        else Link(_mainPage, row, "settings.keys", () => ShowKeys(true), false);
 
         _keysPage = Page("Keys");
         row = 0;
@@ -78,8 +88,11 @@ public sealed partial class SettingsMenu : Behaviour
         Link(_keysPage, row++, "settings.keysReset", () => Change(s => s.Keys.Reset()), false);
         Link(_keysPage, row, "common.back", () => ShowKeys(false), true);
         _keysPage.SetActive(false);
-        _assistsPage = AssistsPage();
-        _assistsPage.SetActive(false);
+        if (offerAssists)
+        {
+            _assistsPage = AssistsPage();
+            _assistsPage.SetActive(false);
+        }
         Refresh();
     }
 

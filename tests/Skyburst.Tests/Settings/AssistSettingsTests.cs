@@ -68,26 +68,29 @@ public sealed class AssistSettingsTests : IDisposable
     }
 
     [Fact]
-    public void The_assists_page_changes_each_option_at_once_and_saves_it_and_the_speed_stops_at_both_ends()
+    public void The_menus_assists_page_changes_each_option_at_once_and_saves_it_and_the_speed_stops_at_both_ends()
     {
-        using var run = new RunScene().StartGame();
+        using var run = new RunScene();
         var settings = new PlayerSettings(new GameSettings(), SettingsPath, new GameLog());
         Skyburst.Run.RunContext.Current.Settings = settings;
         settings.Attach(run.World);
-        run.StepSeconds(1);
-        run.Click(run.World.Find("Btn_Setting")!.GetComponent<Button>()!);
-        var panel = run.Panel("SettingPanel")!;
-        void Press(string row) => run.Click(run.ButtonAt(panel, "Panel/Options/" + row));
-        var title = panel.Transform.Find("Panel/Title")!.GameObject.GetComponent<Text>()!;
+        Assert.True(run.World.Scenes.LoadImmediately("start"));
+        run.Step();
+        run.TapScreen();
+        run.StepSeconds(2.2);
+        run.Click(run.World.Find("Canvas/HeroScreen/BtnSettings")!.GetComponent<Button>()!);
+        var panel = run.World.Find("Canvas/SettingsPanel")!;
+        void Press(string row) => run.Click(run.ButtonAt(panel, "Options/" + row));
+        var title = panel.Transform.Find("Title")!.GameObject.GetComponent<Text>()!;
 
         Press("Main/Row10/Assists");
         Assert.Equal("settings.assists", title.Key);
-        Assert.False(panel.Transform.Find("Panel/Btn_Continue")!.GameObject.ActiveInHierarchy);
+        Assert.False(panel.Transform.Find("BtnQuit")!.GameObject.ActiveSelf);
         var speeds = new List<int>();
         for (var i = 0; i < AssistOptions.Speeds.Length; i++)
         {
             Press("Assists/Row0/Less");
-            speeds.Add(settings.Assists.GameSpeed);
+            speeds.Add(settings.ChosenAssists.GameSpeed);
         }
         Assert.Equal([90, 80, 70, 60, 50, 50], speeds);
         Press("Assists/Row0/More");
@@ -97,10 +100,23 @@ public sealed class AssistSettingsTests : IDisposable
         var chosen = new AssistOptions(60, ReviveGrace: true, Invincible: true, AlwaysHitbox: true);
         Assert.Equal(chosen, settings.Assists);
         Assert.Equal(chosen, SettingsFile.Load(SettingsPath, new GameLog()).Assists);
-        Assert.True(run.Manager.player!.GetComponent<ColliderView>()!.Visible);
+        Assert.Equal(Lang.Get("settings.on"), run.ButtonAt(panel, "Options/Assists/Row2/Switch").GameObject.GetComponentInChildren<Text>()!.Shown);
 
         Press("Assists/Row5/Button");
         Assert.Equal("settings.title", title.Key);
-        Assert.True(panel.Transform.Find("Panel/Btn_Continue")!.GameObject.ActiveInHierarchy);
+        Assert.True(panel.Transform.Find("BtnQuit")!.GameObject.ActiveSelf);
+    }
+
+    // The run's panel keeps the objects its recordings know: a link more would change what every checkpoint counts.
+    [Fact]
+    public void The_runs_settings_panel_keeps_its_rows_as_they_were()
+    {
+        using var run = new RunScene().StartGame();
+        run.StepSeconds(1);
+        run.Click(run.World.Find("Btn_Setting")!.GetComponent<Button>()!);
+        var options = run.Panel("SettingPanel")!.Transform.Find("Panel/Options")!;
+        Assert.Null(options.Find("Main/Row10/Assists"));
+        Assert.Null(options.Find("Assists"));
+        Assert.NotNull(options.Find("Main/Row10/Button"));
     }
 }
