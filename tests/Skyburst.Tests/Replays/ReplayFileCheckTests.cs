@@ -103,7 +103,8 @@ public sealed class ReplayFileCheckTests : IDisposable
         }
     }
 
-    private static void MakeFifo(string path)
+    /// <summary>A named pipe at <paramref name="path"/> (POSIX systems).</summary>
+    internal static void MakeFifo(string path)
     {
         using var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
         mkfifo.WaitForExit();
