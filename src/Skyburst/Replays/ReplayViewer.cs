@@ -4,6 +4,8 @@ using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Input;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.UI;
+using static Skyburst.Engine.Rendering.OverlayDraw;
+using Box = Skyburst.Engine.Rendering.ScreenBox;
 
 namespace Skyburst.Replays;
 
@@ -229,12 +231,6 @@ public sealed class ReplayViewer
         public float Height => Area.Height;
     }
 
-    private readonly record struct Box(float X, float Y, float Width, float Height)
-    {
-        public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
-        public Box Grown(float by) => new(X - by, Y - by, Width + 2 * by, Height + 2 * by);
-    }
-
     private static readonly (float From, float To)[] ButtonSpans = [(0.03f, 0.21f), (0.23f, 0.41f), (0.43f, 0.61f), (0.63f, 0.75f), (0.79f, 0.97f)];
 
     private static Layout Band(float w, float h)
@@ -282,31 +278,6 @@ public sealed class ReplayViewer
 
     // The viewer speaks the language chosen when it opened, whatever the replayed run switches to.
     private string Word(string key) => _words.TryGetValue(key, out var text) ? text : Lang.Get(key);
-
-    private static void Quad(DrawList list, Box box, Sprite? sprite, Color color)
-    {
-        ref var q = ref list.Add();
-        q.Kind = DrawKind.Quad;
-        q.Sprite = sprite;
-        q.Position = new Vector2(box.X, box.Y);
-        q.Size = new Vector2(box.Width, box.Height);
-        q.Color = color;
-    }
-
-    private static void Label(DrawList list, Box box, string text, float size, Color color)
-    {
-        ref var label = ref list.Add();
-        label.Kind = DrawKind.Text;
-        label.Text = text;
-        label.FontSize = size;
-        label.Position = new Vector2(box.X, box.Y);
-        label.Size = new Vector2(box.Width, box.Height);
-        label.AlignX = 0.5f;
-        label.AlignY = 0.5f;
-        label.Color = color;
-        label.Outline = Math.Max(1f, size * 0.08f);
-        label.OutlineColor = Color.Black;
-    }
 
     private static string Clock(double seconds) => $"{(int)(seconds / 60):00}:{(int)(seconds % 60):00}";
 }
