@@ -36,7 +36,7 @@ public sealed class WorldOptions
     /// <summary>The engine clock behind tick counts; a stepped clock unless a host injects another.</summary>
     public IEngineClock? Clock { get; init; }
 
-    /// <summary>What the game keeps for this world; current on a thread while the world works there.</summary>
+    /// <summary>What the game keeps for this world; current on a thread while the world is entered there.</summary>
     public WorldContext? Context { get; init; }
 
     /// <summary>Tests set this so a throwing behaviour fails the test instead of being logged.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyburst.Engine.Input;
+using Skyburst.Engine.Storage;
 using Skyburst.Pilot;
 
 namespace Skyburst.Replays;
@@ -18,7 +19,7 @@ public sealed class Replay
     /// otherwise (physics, enemies, waves, weapons), then rewrite the golden recordings
     /// (<c>dotnet run --project tools/Skyburst.Golden -c Release</c>).
     /// </summary>
-    public const int RulesVersion = 2;
+    public const int RulesVersion = 3;
 
     /// <summary>The build's version, as the game's assembly carries it (every project of a build has the same).</summary>
     public static string CurrentVersion => Engine.Hosting.BuildVersion.Text;
@@ -103,6 +104,8 @@ public sealed class Replay
                 from = to;
             }
             if (!CutShort) writer.End(Frames.GetRange(from, Frames.Count - from), Final, Deaths);
+            // A recording with nothing to play is not written at all.
+            if (!writer.Written) return;
         }
         File.Move(temp, path, overwrite: true);
     }
@@ -115,8 +118,10 @@ public sealed class Replay
         var replay = ReadHead(path, file, anyRules);
         var codec = new ReplayFrameCodec();
         var ended = false;
+        var blocks = 0;
         while (!ended && ReplayBlocks.Read(file, out _) is { } block)
         {
+            blocks++;
             using var r = new BinaryReader(new MemoryStream(block.Payload, writable: false));
             if (block.Kind == ReplayBlocks.Head) throw new InvalidDataException("a second head");
             var cp = ReadCheckpoint(r);
@@ -134,6 +139,7 @@ public sealed class Replay
             ended = block.Kind == ReplayBlocks.End;
         }
         if (ended && file.Position != file.Length) throw new InvalidDataException("bytes after the end");
+        if (blocks == 0) throw NothingToPlay(path);
         replay.CutShort = !ended;
         return replay;
     });
@@ -149,8 +155,10 @@ public sealed class Replay
         Checkpoint last = default;
         var deaths = 0;
         var ended = false;
+        var blocks = 0;
         while (!ended && ReplayBlocks.Skip(file) is { } block)
         {
+            blocks++;
             if (block.Kind == ReplayBlocks.Head) throw new InvalidDataException("a second head");
             var back = file.Position;
             file.Position = block.At;
@@ -162,26 +170,42 @@ public sealed class Replay
             deaths = r.ReadInt32();
             ended = block.Kind == ReplayBlocks.End;
         }
+        if (blocks == 0) throw NothingToPlay(path);
         return new ReplaySummary(path, replay.Recorded, replay.Hero, replay.Difficulty, last.GameSeconds, last.Wave, last.Crystals, deaths,
             CutShort: !ended, Playable: replay.Rules == RulesVersion, replay.GameVersion);
     });
 
-    private static FileStream Open(string path) => new(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+    // Only a regular file is opened: a named pipe would wait for a writer, a device could be
+    // endless, a folder is not a file.
+    private static FileStream Open(string path)
+    {
+        var kind = PlayerFile.KindOf(path);
+        if (kind == PlayerFileKind.Missing) throw new ReplayException($"'{path}' does not exist", ReplayProblem.Missing);
+        if (kind != PlayerFileKind.File)
+            throw new ReplayException($"'{path}' is {PlayerFile.Describe(kind)}, not a recording; it is not opened",
+                kind == PlayerFileKind.Folder ? ReplayProblem.Folder : ReplayProblem.NotARecording);
+        return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+    }
+
+    private static ReplayException NothingToPlay(string path) =>
+        new($"'{path}' holds no play: the game stopped before the run's first checkpoint was written", ReplayProblem.NothingToPlay);
 
     private static Replay ReadHead(string path, FileStream file, bool allowOtherRules = false)
     {
         var magic = new byte[ReplayBlocks.Magic.Length];
         var got = file.ReadAtLeast(magic, magic.Length, throwOnEndOfStream: false);
         if (got == magic.Length && magic.AsSpan(0, 7).SequenceEqual(FileStart) && !magic.AsSpan().SequenceEqual(ReplayBlocks.Magic))
-            throw new ReplayException($"'{path}' was recorded by an older Skyburst, which played by other rules; this one cannot play it the same way");
-        if (got != magic.Length || !magic.AsSpan().SequenceEqual(ReplayBlocks.Magic)) throw new ReplayException($"'{path}' is not a Skyburst recording");
+            throw new ReplayException($"'{path}' was recorded by an older Skyburst, which played by other rules; this one cannot play it the same way", ReplayProblem.OtherRules);
+        if (got != magic.Length || !magic.AsSpan().SequenceEqual(ReplayBlocks.Magic))
+            throw new ReplayException($"'{path}' is not a Skyburst recording", ReplayProblem.NotARecording);
         if (ReplayBlocks.Read(file, out _) is not { Kind: ReplayBlocks.Head } head)
-            throw new ReplayException($"'{path}' is cut short: it ends before the run's set-up");
+            throw new ReplayException($"'{path}' is cut short: it ends before the run's set-up", ReplayProblem.NothingToPlay);
         using var r = new BinaryReader(new MemoryStream(head.Payload, writable: false));
         var version = ReadText(r);
         var rules = r.ReadInt32();
         if (rules != RulesVersion && !allowOtherRules)
-            throw new ReplayException($"'{path}' was recorded by Skyburst {version} under play rules {rules}; this is {CurrentVersion} with rules {RulesVersion}, which cannot play it the same way");
+            throw new ReplayException($"'{path}' was recorded by Skyburst {version} under play rules {rules}; this is {CurrentVersion} with rules {RulesVersion}, which cannot play it the same way",
+                ReplayProblem.OtherRules);
         var ticks = r.ReadInt64();
         if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks) throw new InvalidDataException("a date out of range");
         var replay = new Replay
@@ -205,6 +229,7 @@ public sealed class Replay
                 new PadState((PadButtons)r.ReadInt32(), r.ReadSingle(), r.ReadSingle()), r.ReadBoolean(), r.ReadInt32()),
         };
         if (replay.Pilot is { } pilot && !Enum.IsDefined(pilot)) throw new InvalidDataException("an unknown pilot");
+        if (ReplayRanges.Problem(replay) is { } outOfRange) throw new InvalidDataException(outOfRange);
         return replay;
     }
 
@@ -328,15 +353,15 @@ public sealed class Replay
         }
         catch (IOException e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            throw new ReplayException($"'{path}' does not exist");
+            throw new ReplayException($"'{path}' does not exist", ReplayProblem.Missing);
         }
         catch (IOException e)
         {
-            throw new ReplayException($"'{path}' cannot be read: {e.Message}");
+            throw new ReplayException($"'{path}' cannot be read: {e.Message}", ReplayProblem.Unreadable);
         }
         catch (UnauthorizedAccessException)
         {
-            throw new ReplayException($"'{path}' cannot be read: permission denied");
+            throw new ReplayException($"'{path}' cannot be read: permission denied", ReplayProblem.Unreadable);
         }
     }
 }

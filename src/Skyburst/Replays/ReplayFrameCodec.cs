@@ -84,7 +84,8 @@ internal sealed class ReplayFrameCodec
         var taps = (more & MoreChanges.Taps) != 0 ? ReadKeys(r) : [];
         var pad = (c & Changes.Pad) != 0 ? new PadState((PadButtons)r.ReadInt32(), r.ReadSingle(), r.ReadSingle()) : _last.Pad;
         var padTaps = (more & MoreChanges.PadTaps) != 0 ? (PadButtons)r.ReadInt32() : PadButtons.None;
-        if (!(seconds >= 0 && seconds <= 1f) || !float.IsFinite(pointer.X) || !float.IsFinite(pointer.Y) || width < 0 || height < 0)
+        if (!(seconds >= 0 && seconds <= 1f) || !ReplayRanges.InReach(pointer.X) || !ReplayRanges.InReach(pointer.Y) || width < 0 || height < 0
+            || !ReplayRanges.Stick(pad.StickX) || !ReplayRanges.Stick(pad.StickY))
             throw new InvalidDataException("a frame no window reports");
         _last = new ReplayFrame(seconds, (c & Changes.Held) != 0, pointer, keys, pad, (c & Changes.Unfocused) == 0, (c & Changes.PilotRevive) != 0, width, height);
         return more == 0 ? _last : _last with { Taps = taps, Clicked = (more & MoreChanges.Clicked) != 0, PadTaps = padTaps };

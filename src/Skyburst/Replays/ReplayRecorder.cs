@@ -68,6 +68,8 @@ public sealed class ReplayRecorder : IRunRecorder
     public void Finish()
     {
         if (_replay == null) return;
+        // A host finishes between frames, outside the world: the end is read inside it.
+        using var scope = _world.Enter();
         _replay.Final = _clock.End(_world);
         _replay.Deaths = _clock.Deaths;
         Close(_replay.Final);
@@ -81,12 +83,10 @@ public sealed class ReplayRecorder : IRunRecorder
         _writer = null;
         if (writer == null) return;
         var path = writer.Path;
-        var empty = _frames == 0;
-        if (final is { } end && !empty) Try(() => writer.End(_pending, end, _clock.Deaths));
+        if (final is { } end && _frames > 0) Try(() => writer.End(_pending, end, _clock.Deaths));
         writer.Dispose();
         _pending.Clear();
-        if (empty) Try(() => File.Delete(path));
-        else Finished?.Invoke(path);
+        if (writer.Written) Finished?.Invoke(path);
     }
 
     private void SceneLoading(string scene)

@@ -1,31 +1,34 @@
 namespace Skyburst.Replays;
 
 /// <summary>
-/// Writes a recording as its run goes: the head at once, a block of frames at every checkpoint,
-/// the end when the run ends. Each block reaches the operating system when it is written, so a
-/// run killed mid-way leaves a file that plays to its last checkpoint.
+/// Writes a recording as its run goes: nothing until its first block (the first checkpoint, or
+/// the end of a shorter run), then the magic, the head and that block at once, into a part file
+/// renamed into place; after that a block at every checkpoint and the end when the run ends.
+/// Each block reaches the operating system when it is written, so a run killed at any moment
+/// leaves no file or one that plays to its last checkpoint, never a head with nothing to play.
 /// </summary>
 public sealed class ReplayWriter : IDisposable
 {
-    private readonly FileStream _file;
+    /// <summary>The end of a recording's name while its first blocks are written.</summary>
+    public const string PartExtension = ".part";
+
+    private readonly Replay _head;
     private readonly ReplayFrameCodec _codec = new();
+    private FileStream? _file;
 
-    private ReplayWriter(FileStream file) => _file = file;
-
-    public string Path => _file.Name;
-
-    /// <summary>Creates (or replaces) the file and writes the run's set-up.</summary>
-    public static ReplayWriter Begin(string path, Replay head)
+    private ReplayWriter(string path, Replay head)
     {
-        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read | FileShare.Delete);
-        var writer = new ReplayWriter(file);
-        file.Write(ReplayBlocks.Magic);
-        ReplayBlocks.Write(file, ReplayBlocks.Head, Replay.HeadBytes(head));
-        file.Flush();
-        return writer;
+        Path = path;
+        _head = head;
     }
+
+    public string Path { get; }
+
+    /// <summary>Whether anything has reached the file yet.</summary>
+    public bool Written => _file != null;
+
+    /// <summary>Notes the run's set-up; the file is made with the first block.</summary>
+    public static ReplayWriter Begin(string path, Replay head) => new(path, head);
 
     /// <summary>The frames since the last checkpoint, then the checkpoint they lead to.</summary>
     public void Chunk(IReadOnlyList<ReplayFrame> frames, Checkpoint checkpoint, int deaths) =>
@@ -36,9 +39,35 @@ public sealed class ReplayWriter : IDisposable
 
     private void Block(byte kind, IReadOnlyList<ReplayFrame> frames, Checkpoint checkpoint, int deaths)
     {
-        ReplayBlocks.Write(_file, kind, Replay.ChunkBytes(_codec, frames, checkpoint, deaths));
-        _file.Flush();
+        var bytes = Replay.ChunkBytes(_codec, frames, checkpoint, deaths);
+        if (_file == null) Create(kind, bytes);
+        else ReplayBlocks.Write(_file, kind, bytes);
+        _file!.Flush();
     }
 
-    public void Dispose() => _file.Dispose();
+    // The head and the first block appear under the recording's name together, or not at all.
+    private void Create(byte kind, byte[] firstBlock)
+    {
+        var folder = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        var part = Path + PartExtension;
+        var file = new FileStream(part, FileMode.Create, FileAccess.Write, FileShare.Read | FileShare.Delete);
+        try
+        {
+            file.Write(ReplayBlocks.Magic);
+            ReplayBlocks.Write(file, ReplayBlocks.Head, Replay.HeadBytes(_head));
+            ReplayBlocks.Write(file, kind, firstBlock);
+            file.Flush();
+            File.Move(part, Path, overwrite: true);
+        }
+        catch
+        {
+            file.Dispose();
+            File.Delete(part);
+            throw;
+        }
+        _file = file;
+    }
+
+    public void Dispose() => _file?.Dispose();
 }

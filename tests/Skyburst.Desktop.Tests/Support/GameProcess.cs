@@ -23,15 +23,21 @@ internal static class GameProcess
     public static (int ExitCode, string Output) RunDll(string dll, bool window, params string[] args) => RunDll(dll, window, null, args);
 
     /// <summary>Runs <paramref name="dll"/> with <paramref name="environment"/> added to its variables (a runtime setting, say).</summary>
-    public static (int ExitCode, string Output) RunDll(string dll, bool window, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    public static (int ExitCode, string Output) RunDll(string dll, bool window, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        RunDll(dll, window, environment, TimeSpan.FromSeconds(120), args);
+
+    /// <summary>Runs the game, allowing it <paramref name="limit"/> (a long scripted run in the window on a loaded machine).</summary>
+    public static (int ExitCode, string Output) Run(TimeSpan limit, bool window, params string[] args) => RunDll(RepoPaths.GameDll, window, null, limit, args);
+
+    private static (int ExitCode, string Output) RunDll(string dll, bool window, IReadOnlyDictionary<string, string>? environment, TimeSpan limit, string[] args)
     {
         using var p = Start(dll, window, environment, args);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not exit within 120 s");
+            throw new TimeoutException($"the game did not exit within {limit.TotalSeconds:0} s");
         }
         var (code, errors) = GameExitCode(p.ExitCode, stderr.Result);
         return (code, stdout.Result + errors);

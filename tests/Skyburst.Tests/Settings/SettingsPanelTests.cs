@@ -146,6 +146,26 @@ public class SettingsPanelTests
         Assert.All(panelButtons, p => Assert.True(Shown(p), p));
     }
 
+    [Theory]
+    [InlineData("zh", "左Shift / 右Shift", "Z / 空格", "退格")]
+    [InlineData("en", "Left Shift / Right Shift", "Z / Space", "Backspace")]
+    public void The_key_page_names_the_keys_in_the_language_shown(string language, string slow, string fire, string pause)
+    {
+        var (run, panel) = Opened();
+        using var entered = run;
+        PlayerSettings.Shared.Change(run.World, s =>
+        {
+            s.Language = language;
+            Assert.True(s.Keys.Rebind(InputAction.Pause, Key.Back));
+        });
+        Press(run, panel, "Main/Row10/Button");
+        string Shown(InputAction action) =>
+            run.ButtonAt(panel, "Panel/Options/Keys/Row" + (int)action + "/Key").GameObject.GetComponentInChildren<Text>()!.Value;
+        Assert.Equal(slow, Shown(InputAction.Slow));
+        Assert.Equal(fire, Shown(InputAction.Fire));
+        Assert.StartsWith(pause, Shown(InputAction.Pause));
+    }
+
     [Fact]
     public void The_frame_rate_row_steps_through_the_choices_and_stops_at_both_ends()
     {
