@@ -87,7 +87,7 @@ internal static class GameProcess
         return Process.Start(psi)!;
     }
 
-    /// <summary>The data, state and config folders every game run in the tests gets (shared by the run, scratch for the player).</summary>
+    /// <summary>The data, state, config and cache folders every game run in the tests gets (shared by the run, scratch for the player).</summary>
     public static IReadOnlyDictionary<string, string> ScratchHome { get; } = MakeScratchHome();
 
     private static Dictionary<string, string> MakeScratchHome()
@@ -98,6 +98,7 @@ internal static class GameProcess
             ["XDG_DATA_HOME"] = Path.Combine(root, "data"),
             ["XDG_STATE_HOME"] = Path.Combine(root, "state"),
             ["XDG_CONFIG_HOME"] = Path.Combine(root, "config"),
+            ["XDG_CACHE_HOME"] = Path.Combine(root, "cache"),
         };
         foreach (var f in folders.Values) Directory.CreateDirectory(f);
         return folders;

@@ -53,7 +53,7 @@ internal sealed class XSession : IDisposable
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment["SKYBURST_STARTUP_TIME"] = "1";
         // A player's own launch writes its log; each gets a home of its own, apart from the other tests'.
-        foreach (var name in new[] { "XDG_DATA_HOME", "XDG_STATE_HOME", "XDG_CONFIG_HOME" }) psi.Environment[name] = Path.Combine(home, name);
+        foreach (var name in new[] { "XDG_DATA_HOME", "XDG_STATE_HOME", "XDG_CONFIG_HOME", "XDG_CACHE_HOME" }) psi.Environment[name] = Path.Combine(home, name);
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         var p = Process.Start(psi)!;
         _games.Add(p);
