@@ -131,6 +131,8 @@ public static class Program
             FontPath = runtime.FontPath,
             ScreenshotPath = options.Screenshot,
             ScreenshotFrames = options.Frames,
+            WindowWidth = options.ScreenshotWindow.Width,
+            WindowHeight = options.ScreenshotWindow.Height,
             Sound = !options.Mute && options.Screenshot == null,
             // The autopilot holds the pointer itself and plays on without the focus.
             ReadPointer = !options.Autopilot,

@@ -22,6 +22,7 @@ public static class CommandLine
           --seed N               seed of the game's random numbers
           --screenshot FILE      render --frames frames, write them to FILE (PNG) and exit
           --frames N             frames to render before a screenshot (default 60)
+          --screenshot-size WxH  the screenshot's window size in pixels (default 540x960)
           --headless             run without a window at fixed 1/60 s frames
           --seconds S            game seconds a headless run lasts (default 10)
           --autopilot            the game plays itself: dodges, aims, collects, bombs, revives
@@ -69,6 +70,15 @@ public static class CommandLine
             && (parts.Length == 2 || (int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out held) && held > 0)))
             return (key, f, held);
         throw new FormatException($"--key expects KEY,FRAME or KEY,FRAME,HELD with a key name such as Enter, Down or Z, not '{text}'");
+    }
+
+    private static (int, int) WindowSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w) && w is >= 90 and <= 8192
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h) && h is >= 160 and <= 8192)
+            return (w, h);
+        throw new FormatException($"--screenshot-size expects WIDTHxHEIGHT in pixels (90x160 to 8192x8192), not '{text}'");
     }
 
     /// <summary>Frames a scripted key stays down when no length is given.</summary>
@@ -121,6 +131,7 @@ public static class CommandLine
                     case "--version": o = o with { ShowVersion = true }; break;
                     case "--screenshot": o = o with { Screenshot = PathValue() }; break;
                     case "--frames": o = o with { Frames = Int(1, 1_000_000) }; break;
+                    case "--screenshot-size": o = o with { ScreenshotWindow = WindowSize(Value()) }; break;
                     case "--scene": o = o with { Scene = Value() }; break;
                     case "--save": o = o with { SavePath = PathValue() }; break;
                     case "--seed": o = o with { Seed = Int(int.MinValue, int.MaxValue) }; break;
