@@ -7,7 +7,7 @@ internal static class GameProcess
 {
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+    public static string? XvfbRun { get; } = Skyburst.Testing.TestKinds.OnPath("xvfb-run");
 
     /// <summary>Without X, SDL can still render offscreen through EGL (Mesa), just not with the dummy driver.</summary>
     public static bool HasEgl { get; } = new[] { "/usr/lib/x86_64-linux-gnu", "/usr/lib/aarch64-linux-gnu", "/usr/lib64", "/usr/lib" }
@@ -15,7 +15,7 @@ internal static class GameProcess
 
     /// <summary>Why a windowed run cannot happen here, or null when it can.</summary>
     public static string? WindowUnavailable =>
-        HasDisplay || XvfbRun != null || HasEgl ? null : "no X display, no xvfb-run and no EGL (install them: tools/install-test-deps.sh)";
+        HasDisplay || XvfbRun != null || HasEgl ? null : $"no X display, no xvfb-run and no EGL ({Skyburst.Testing.TestKinds.FixHint})";
 
     public static (int ExitCode, string Output) Run(bool window, params string[] args) => RunDll(RepoPaths.GameDll, window, args);
 
@@ -104,20 +104,13 @@ internal static class GameProcess
         return folders;
     }
 
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            var f = Path.Combine(dir, name);
-            if (dir.Length > 0 && File.Exists(f)) return f;
-        }
-        return null;
-    }
 }
 
-/// <summary>A fact that needs a window: skipped, with the reason, where none can be opened.</summary>
-public sealed class WindowFactAttribute : FactAttribute
+/// <summary>A fact that needs a window: category "Window"; skipped, with the reason, where none can be opened (a failure under CI).</summary>
+public sealed class WindowFactAttribute : FactAttribute, Skyburst.Testing.ITestKind
 {
+    public string Kind => Skyburst.Testing.TestKinds.Window;
+
     public WindowFactAttribute()
     {
         if (GameProcess.WindowUnavailable is { } reason) Skip = reason;
