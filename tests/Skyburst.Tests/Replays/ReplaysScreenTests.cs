@@ -152,19 +152,12 @@ public sealed class ReplaysScreenTests : IDisposable
         Assert.False(ReplayShelf.IsKept(Assert.Single(Directory.GetFiles(Shelf))));
     }
 
-    private static void MakeFifo(string path)
-    {
-        using var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
-    }
-
     [Fact]
     public void A_row_that_cannot_be_played_names_its_file_and_why_with_watch_and_keep_off()
     {
         if (OperatingSystem.IsWindows()) return;
         RecordRun(new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
-        MakeFifo(Path.Combine(Shelf, "run-20261225-000000-1.skyreplay"));
+        ReplayFileCheckTests.MakeFifo(Path.Combine(Shelf, "run-20261225-000000-1.skyreplay"));
         Directory.CreateDirectory(Path.Combine(Shelf, "run-20261225-000001-2.skyreplay"));
         new Replay { Seed = 3, TimeScale = float.PositiveInfinity, Final = new Checkpoint(0, 5, 1, 10, 0, 0, 0, 0) }
             .Write(Path.Combine(Shelf, "run-20261225-000002-3.skyreplay"));
