@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Input;
@@ -7,6 +6,7 @@ using Skyburst.Engine.Storage;
 using Skyburst.Engine.UI;
 using Skyburst.Hosting;
 using Skyburst.Progression;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Hosting;
 
@@ -86,13 +86,49 @@ public sealed class CloseConsentTests : IDisposable
 
     // The player bought hero 1 on a save whose folder and file no process may change (root
     // included), with no spare folder: the purchase is nowhere but in memory.
+    // While a recording plays the menu's world stands still, so the question could not show there:
+    // asked to close, the viewer goes back to the menu and the question is on screen.
+    [Fact]
+    public void Closing_while_a_recording_plays_goes_back_to_the_menu_and_asks_there()
+    {
+        var recording = Path.Combine(_folder, "run.skyreplay");
+        var recorded = GameSetup.Create(new GameOptions { Headless = true, Seed = 5, Hero = 1, Record = recording, Autopilot = true });
+        using (recorded.World.Enter())
+        {
+            Assert.True(GameSetup.LoadStartScene(recorded));
+            Skyburst.Pilot.HeadlessRun.Run(recorded.World, 3, autopilot: true, TextWriter.Null, recorder: recorded.Recorder);
+        }
+        Skyburst.Replays.ReplayShelf.Keep(Skyburst.Replays.Replay.Read(recording), Path.Combine(_folder, "replays"), new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
+        var runtime = MenuOnAFrozenSave();
+        using var scope = runtime.World.Enter();
+        var theatre = GameSetup.InstallTheatre(runtime);
+        Assert.True(GameSetup.LoadStartScene(runtime));
+        theatre.Step(1f / 60);
+        // Past the start panel to the hero screen.
+        runtime.World.Input.SetKey(Key.Enter, true);
+        theatre.Step(1f / 60);
+        runtime.World.Input.SetKey(Key.Enter, false);
+        for (var i = 0; i < 140; i++) theatre.Step(1f / 60);
+        runtime.World.Find("Canvas/HeroScreen/BtnReplays")!.GetComponent<Engine.UI.Button>()!.Click();
+        theatre.Step(1f / 60);
+        runtime.World.Find("Canvas/ReplaysPanel/List/Row0/Watch")!.GetComponent<Engine.UI.Button>()!.Click();
+        theatre.Step(1f / 60);
+        Assert.NotNull(theatre.Viewer);
+
+        Assert.False(runtime.World.RequestQuit());
+        for (var i = 0; i < 3; i++) theatre.Step(1f / 60);
+        Assert.Null(theatre.Viewer);
+        Assert.Contains(Lang.Get(CloseConsent.TitleKey), Texts(runtime));
+        Assert.False(runtime.World.QuitRequested);
+    }
+
     // The menu on a save whose folder and file no process may change (root included), with no
     // spare folder: whatever the player does is nowhere but in memory.
     private GameRuntime MenuOnAFrozenSave()
     {
         using (var seed = new SqliteKeyValueStore(SavePath)) seed.SetInt("CrystalNum", 4321);
-        Chattr("+i", SavePath);
-        Chattr("+i", _folder);
+        Unwritable.Make(SavePath);
+        Unwritable.Make(_folder);
         var store = new SqliteKeyValueStore(SavePath, spareFolders: []);
         _cleanup.Add(store);
         var options = new GameOptions { SavePath = SavePath, Seed = 1 };
@@ -118,8 +154,8 @@ public sealed class CloseConsentTests : IDisposable
 
     private void Unfreeze()
     {
-        Chattr("-i", _folder);
-        Chattr("-i", SavePath);
+        Unwritable.Undo(_folder);
+        Unwritable.Undo(SavePath);
     }
 
     private static void Press(GameRuntime runtime, Key key)
@@ -141,14 +177,4 @@ public sealed class CloseConsentTests : IDisposable
     private static DrawCommand[] Texts(GameRuntime runtime, string text) =>
         runtime.DrawList.Items.ToArray().Where(d => d.Kind == DrawKind.Text && d.Text == text).ToArray();
 
-    // The immutable attribute stops root too, where permission bits would not.
-    private static void Chattr(string flag, string path)
-    {
-        if (!Path.Exists(path)) return;
-        var root = Environment.UserName == "root";
-        var (tool, arg) = root ? ("chattr", flag) : ("chmod", flag == "+i" ? "a-w" : "u+w");
-        using var p = Process.Start(new ProcessStartInfo(tool, [arg, path]) { UseShellExecute = false, RedirectStandardError = true })!;
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{tool} {arg} {path}: {p.StandardError.ReadToEnd()}");
-    }
 }
