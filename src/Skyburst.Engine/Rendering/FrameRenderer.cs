@@ -32,6 +32,16 @@ public sealed class FrameRenderer
     /// <summary>How strongly additive (glowing) sprites are drawn: 1 in full, less for softer flashes.</summary>
     public float AdditiveStrength { get; set; } = 1f;
 
+    /// <summary>
+    /// Holds the frame's glows (additive sprites) to <see cref="GlowShare"/> of the view: when
+    /// together they cover more, all are dimmed in proportion, so no flash lights much of the
+    /// screen at once. Small glows (sparks, hits) keep their strength.
+    /// </summary>
+    public bool LimitFlashes { get; set; }
+
+    /// <summary>The share of the view the frame's glows may cover at full strength when flashes are limited.</summary>
+    public const float GlowShare = 0.02f;
+
     /// <summary>World sprites drawn last frame (after culling).</summary>
     public int SpriteCount { get; private set; }
 
@@ -78,6 +88,8 @@ public sealed class FrameRenderer
         var camPos = cam.Transform.Position;
         var viewW = 2 * cam.HalfWidth;
         var viewH = 2 * cam.OrthographicSize;
+        var firstWorld = _list.Count;
+        var glowArea = 0f;
 
         for (var i = 0; i < _count; i++)
         {
@@ -114,10 +126,23 @@ public sealed class FrameRenderer
             cmd.FlipX = flipX;
             cmd.FlipY = flipY;
             cmd.Additive = r.Additive;
+            if (r.Additive) glowArea += size.X * size.Y * cmd.Color.A;
             SpriteCount++;
         }
+        if (LimitFlashes) DimGlows(firstWorld, glowArea / MathF.Max(1f, vw * vh));
         foreach (var view in _colliderViews) AddColliderView(view, cam, screenH);
         _colliderViews.Clear();
+    }
+
+    private void DimGlows(int first, float share)
+    {
+        if (share <= GlowShare) return;
+        var dim = GlowShare / share;
+        for (var i = first; i < _list.Count; i++)
+        {
+            ref var cmd = ref _list[i];
+            if (cmd.Additive) cmd.Color = cmd.Color.WithAlpha(cmd.Color.A * dim);
+        }
     }
 
     // The collider's shape as the physics has it this moment, over the sprites: the rim, then the core.

@@ -12,11 +12,11 @@ namespace Skyburst.Menus;
 
 /// <summary>
 /// The rows of the settings: sound, window, language, effects and the frame rate on one page,
-/// the key bindings on a second. Built from code into its own rectangle, so the run's settings
+/// the key bindings on a second, the accessibility choices on a third (SettingsMenu.Accessibility.cs). Built from code into its own rectangle, so the run's settings
 /// panel and the menu's share one list. Every change applies at once and is written to the
 /// settings file.
 /// </summary>
-public sealed class SettingsMenu : Behaviour
+public sealed partial class SettingsMenu : Behaviour
 {
     public const float VolumeStep = 0.1f;
 
@@ -65,7 +65,7 @@ public sealed class SettingsMenu : Behaviour
         Toggle(_mainPage, row++, "settings.fullscreen", () => World.Window?.FullScreen ?? Values.FullScreen, SetFullScreen);
         Stepper(_mainPage, row++, "settings.windowScale", () => Percent(World.Window?.Scale ?? Values.WindowScale), StepScale);
         Stepper(_mainPage, row++, "settings.language", () => Lang.Get("lang." + Values.Language), StepLanguage);
-        Toggle(_mainPage, row++, "settings.reducedEffects", () => Values.ReducedEffects, v => Change(s => s.ReducedEffects = v));
+        Link(_mainPage, row++, AccessibilityTitleKey, () => ShowPage(_accessibilityPage, AccessibilityTitleKey), false);
         Toggle(_mainPage, row++, "settings.showFps", () => Values.ShowFrameRate, v => Change(s => s.ShowFrameRate = v));
         Stepper(_mainPage, row++, "settings.frameRate", () => FrameRateName(Values.FrameRate), StepFrameRate);
         Link(_mainPage, row, "settings.keys", () => ShowKeys(true), false);
@@ -76,6 +76,8 @@ public sealed class SettingsMenu : Behaviour
         Link(_keysPage, row++, "settings.keysReset", () => Change(s => s.Keys.Reset()), false);
         Link(_keysPage, row, "common.back", () => ShowKeys(false), true);
         _keysPage.SetActive(false);
+        _accessibilityPage = AccessibilityPage();
+        _accessibilityPage.SetActive(false);
         Refresh();
     }
 
@@ -113,13 +115,15 @@ public sealed class SettingsMenu : Behaviour
     }
 
     /// <summary>Shows the key page (true) or the main page.</summary>
-    public void ShowKeys(bool keys)
+    public void ShowKeys(bool keys) => ShowPage(keys ? _keysPage : _mainPage, keys ? KeysTitleKey : MainTitleKey);
+
+    /// <summary>Shows one page (the others hide) under its title; the panel's own buttons only with the main page.</summary>
+    private void ShowPage(GameObject? page, string titleKey)
     {
         EndCapture(now: true);
-        _mainPage?.SetActive(!keys);
-        _keysPage?.SetActive(keys);
-        if (title != null) title.Key = keys ? KeysTitleKey : MainTitleKey;
-        foreach (var o in mainPageOnly) o.SetActive(!keys);
+        foreach (var p in (GameObject?[])[_mainPage, _keysPage, _accessibilityPage]) p?.SetActive(p == page);
+        if (title != null) title.Key = titleKey;
+        foreach (var o in mainPageOnly) o.SetActive(page == _mainPage);
     }
 
     /// <summary>Waits for the next key, which becomes the action's key.</summary>

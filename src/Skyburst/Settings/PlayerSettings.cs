@@ -31,11 +31,8 @@ public sealed class PlayerSettings
     /// <summary>The file they are written to; null keeps them in memory.</summary>
     public string? Path { get; }
 
-    /// <summary>No camera shake or viewport jitter, softer flashes.</summary>
-    public static bool ReducedEffects => Shared.Values.ReducedEffects;
-
-    /// <summary>How strong additive flashes are drawn with reduced effects.</summary>
-    public const float SoftFlash = 0.45f;
+    /// <summary>No camera shake or viewport jitter (the player turned them off).</summary>
+    public static bool ReducedEffects => !Shared.Values.ScreenShake;
 
     // The language the file holds while one given for this session only is in force; null once
     // the player chooses one in the settings (that choice is theirs and is kept).
@@ -70,7 +67,7 @@ public sealed class PlayerSettings
         world.FrameStarting += w =>
         {
             ApplySound(w);
-            if (renderer != null) renderer.AdditiveStrength = Values.ReducedEffects ? SoftFlash : 1f;
+            if (renderer != null) renderer.LimitFlashes = Values.LimitFlashes;
             _frameSeconds += (w.Time.UnscaledDeltaTime - _frameSeconds) * 0.1f;
         };
         Lang.Language = Values.Language;

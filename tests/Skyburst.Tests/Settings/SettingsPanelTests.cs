@@ -64,12 +64,20 @@ public class SettingsPanelTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Reduced_effects_keep_the_camera_and_its_view_still(bool reduced)
+    public void Screen_shake_off_keeps_the_camera_and_its_view_still(bool reduced)
     {
         var (run, panel) = Opened();
         using var entered = run;
-        if (reduced) Press(run, panel, "Main/Row7/Switch");
+        if (reduced)
+        {
+            // Through the Accessibility page and back: the panel's own buttons show with the main page only.
+            Press(run, panel, "Main/Row7/Button");
+            Assert.False(run.ButtonAt(panel, "Panel/Btn_Continue").GameObject.ActiveInHierarchy);
+            Press(run, panel, "Accessibility/Row0/Switch");
+            Press(run, panel, "Accessibility/Row2/Button");
+        }
         Assert.Equal(reduced, PlayerSettings.ReducedEffects);
+        Assert.Equal(!reduced, Values.ScreenShake);
         run.Click(run.ButtonAt(panel, "Panel/Btn_Continue"));
         var camera = run.World.MainCamera!.Transform;
         var moved = false;
