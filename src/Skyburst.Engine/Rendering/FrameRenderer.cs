@@ -34,13 +34,17 @@ public sealed class FrameRenderer
 
     /// <summary>
     /// Holds the frame's glows (additive sprites) to <see cref="GlowShare"/> of the view: when
-    /// together they cover more, all are dimmed in proportion, so no flash lights much of the
-    /// screen at once. Small glows (sparks, hits) keep their strength.
+    /// together they cover more, all are dimmed, down to <see cref="DimmestGlow"/>, so no flash
+    /// lights much of the screen at once while a bomb or an explosion still shows as a soft
+    /// glow. Small glows (sparks, hits) keep their strength.
     /// </summary>
     public bool LimitFlashes { get; set; }
 
     /// <summary>The share of the view the frame's glows may cover at full strength when flashes are limited.</summary>
     public const float GlowShare = 0.02f;
+
+    /// <summary>The strength glows over much of the view keep: too faint over the dark sky to count as a flash.</summary>
+    public const float DimmestGlow = 0.3f;
 
     /// <summary>World sprites drawn last frame (after culling).</summary>
     public int SpriteCount { get; private set; }
@@ -137,7 +141,7 @@ public sealed class FrameRenderer
     private void DimGlows(int first, float share)
     {
         if (share <= GlowShare) return;
-        var dim = GlowShare / share;
+        var dim = MathF.Max(DimmestGlow, GlowShare / share);
         for (var i = first; i < _list.Count; i++)
         {
             ref var cmd = ref _list[i];
