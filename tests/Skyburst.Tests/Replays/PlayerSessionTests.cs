@@ -21,9 +21,7 @@ public sealed class PlayerSessionTests : IDisposable
 
     // Points on the 540 × 960 game area, from its top left as a player sees them.
     private static readonly Vector2 StartGame = At(270, 838);
-    private static readonly Vector2 Accessibility = At(378, 534);
-    private static readonly Vector2 ScreenShake = At(378, 181);
-    private static readonly Vector2 AccessibilityBack = At(270, 282);
+    private static readonly Vector2 ScreenShake = At(378, 534);
     private static readonly Vector2 Continue = At(270, 754);
     private static readonly Vector2 BackToMenu = At(270, 831);
     private static readonly Vector2 WatchAdvert = At(270, 516);
@@ -54,7 +52,7 @@ public sealed class PlayerSessionTests : IDisposable
         }
     }
 
-    // The menu's Enter, Start game, a drag, the settings panel (screen shake off on its Accessibility page), the rebound
+    // The menu's Enter, Start game, a drag, the settings panel (screen shake off), the rebound
     // bomb key and arrow taps quicker than a frame, then back to the menu, a second run, and the
     // game closing in the middle of it.
     private static void Script(InputState input, Hand hand, int f)
@@ -63,9 +61,7 @@ public sealed class PlayerSessionTests : IDisposable
         hand.Click(StartGame, 60, f);
         hand.Drag(100, 400, f);
         hand.Hold(Key.Escape, 420, 425, f);
-        hand.Click(Accessibility, 450, f);
-        hand.Click(ScreenShake, 465, f);
-        hand.Click(AccessibilityBack, 480, f);
+        hand.Click(ScreenShake, 460, f);
         hand.Click(Continue, 500, f);
         if (f is >= 540 and < 700 && f % 9 == 0) input.PressKey(f % 18 == 0 ? Key.Left : Key.Right);
         if (f == 560) input.PressKey(Key.Z);

@@ -68,14 +68,7 @@ public class SettingsPanelTests
     {
         var (run, panel) = Opened();
         using var entered = run;
-        if (reduced)
-        {
-            // Through the Accessibility page and back: the panel's own buttons show with the main page only.
-            Press(run, panel, "Main/Row7/Button");
-            Assert.False(run.ButtonAt(panel, "Panel/Btn_Continue").GameObject.ActiveInHierarchy);
-            Press(run, panel, "Accessibility/Row0/Switch");
-            Press(run, panel, "Accessibility/Row2/Button");
-        }
+        if (reduced) Press(run, panel, "Main/Row7/Switch");
         Assert.Equal(reduced, PlayerSettings.ReducedEffects);
         Assert.Equal(!reduced, Values.ScreenShake);
         run.Click(run.ButtonAt(panel, "Panel/Btn_Continue"));
