@@ -1,10 +1,10 @@
 using System.Numerics;
 using Skyburst.Art;
+using Skyburst.Enemies;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Physics;
 using Skyburst.Engine.Rendering;
-using Skyburst.Enemies;
 using Skyburst.Hosting;
 using Skyburst.Pilot;
 using Skyburst.Run;
