@@ -31,10 +31,6 @@ public static class WindowDemoAndQuitTests
     // The hero screen's start button, gold at the bottom.
     private static bool HeroScreen((int R, int G, int B) c) => c.R > 180 && c.G > 120 && c.B < 100;
 
-    private static GameInSession Start(XSession x, string folder, string? padScript = null) =>
-        x.StartGame(folder, padScript == null ? null : new Dictionary<string, string> { ["SKYBURST_VIRTUAL_PAD"] = padScript },
-            "--mute", "--settings", Path.Combine(folder, "settings.json"), "--save", Path.Combine(folder, "save.db"));
-
     // Left alone, the menu starts its demo within 30 s; this waits for its label.
     private static void WaitForDemo(GameInSession game) => XSession.WaitFor(() => DemoShown(game.Grab()), "the demo and its label");
 
@@ -69,12 +65,24 @@ public static class WindowDemoAndQuitTests
             using (new FileStream(save + ".lock", FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }
     }
 
-    private static void InFolder(Action<string> test)
+    // The game in a window of its own, with a folder of its own for its save and settings (and
+    // the pad's script, when one is given).
+    private static void Play(Action<GameInSession> test, string? padScript = null)
     {
         var folder = Directory.CreateTempSubdirectory("skyburst-window-demo-").FullName;
         try
         {
-            test(folder);
+            Dictionary<string, string>? environment = null;
+            if (padScript != null)
+            {
+                var script = Path.Combine(folder, "pad.txt");
+                File.WriteAllText(script, padScript);
+                environment = new() { ["SKYBURST_VIRTUAL_PAD"] = script };
+            }
+            using var x = new XSession(1280, 1024, windowManager: false);
+            var game = x.StartGame(folder, environment, "--mute", "--settings", Path.Combine(folder, "settings.json"), "--save", Path.Combine(folder, "save.db"));
+            test(game);
+            AssertSaveClosed(folder);
         }
         finally
         {
@@ -88,14 +96,11 @@ public static class WindowDemoAndQuitTests
         [XFact]
         public void Esc_and_then_P_leave_the_demo_for_a_title_that_works()
         {
-            InFolder(folder =>
+            Play(game =>
             {
-                using var x = new XSession(1280, 1024, windowManager: false);
-                var game = Start(x, folder);
                 LeaveDemo(game, "Esc", () => game.Key("Escape"));
                 LeaveDemo(game, "P", () => game.Key("p"));
                 Assert.Equal(0, game.Close());
-                AssertSaveClosed(folder);
             });
         }
     }
@@ -105,16 +110,13 @@ public static class WindowDemoAndQuitTests
         [XFact]
         public void Enter_and_then_a_click_leave_the_demo_and_Ctrl_Q_quits()
         {
-            InFolder(folder =>
+            Play(game =>
             {
-                using var x = new XSession(1280, 1024, windowManager: false);
-                var game = Start(x, folder);
                 LeaveDemo(game, "Enter", () => game.Key("Return"));
                 LeaveDemo(game, "a click", () => game.Click(270, 700));
                 game.Key("ctrl+q");
                 XSession.WaitFor(() => game.HasExited, "Ctrl+Q to close the game: " + game.Output);
                 Assert.Equal(0, game.WaitForExit());
-                AssertSaveClosed(folder);
             });
         }
     }
@@ -132,12 +134,8 @@ public static class WindowDemoAndQuitTests
         [XFact]
         public void A_pad_button_leaves_the_demo_for_a_title_that_works()
         {
-            InFolder(folder =>
+            Play(game =>
             {
-                var script = Path.Combine(folder, "pad.txt");
-                File.WriteAllText(script, Script);
-                using var x = new XSession(1280, 1024, windowManager: false);
-                var game = Start(x, folder, script);
                 WaitForDemo(game);
                 // On a slow machine frame 2100 may come well after the demo began.
                 for (var looks = 0; DemoShown(game.Grab()); looks++)
@@ -148,8 +146,7 @@ public static class WindowDemoAndQuitTests
                 BackToHeroScreen(game, "the pad's A");
                 Assert.DoesNotContain("virtual pad", game.Output, StringComparison.Ordinal);
                 Assert.Equal(0, game.Close());
-                AssertSaveClosed(folder);
-            });
+            }, Script);
         }
     }
 
@@ -158,25 +155,20 @@ public static class WindowDemoAndQuitTests
         [XFact]
         public void The_titles_quit_button_quits()
         {
-            InFolder(folder =>
+            Play(game =>
             {
-                using var x = new XSession(1280, 1024, windowManager: false);
-                var game = Start(x, folder);
                 XSession.WaitFor(() => TitleShown(game.Grab()), "the title");
                 // Top right of the title.
                 game.Click(445, 45);
                 Assert.Equal(0, game.WaitForExit());
-                AssertSaveClosed(folder);
             });
         }
 
         [XFact]
         public void The_menus_settings_quit_button_quits()
         {
-            InFolder(folder =>
+            Play(game =>
             {
-                using var x = new XSession(1280, 1024, windowManager: false);
-                var game = Start(x, folder);
                 XSession.WaitFor(() => TitleShown(game.Grab()), "the title");
                 game.Click(270, 600);
                 game.WaitForPixel(150, 838, HeroScreen, "the hero screen");
@@ -185,7 +177,6 @@ public static class WindowDemoAndQuitTests
                 game.WaitForPixel(305, 825, c => c.R > 150 && c.R > 2 * c.G && c.B < 130, "the settings' Quit game button");
                 game.Click(305, 825);
                 Assert.Equal(0, game.WaitForExit());
-                AssertSaveClosed(folder);
             });
         }
     }
