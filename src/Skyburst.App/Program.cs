@@ -71,7 +71,7 @@ public static class Program
         // Headless runs print routine lines only to the log; the terminal keeps the errors.
         var log = new GameLog { Echo = true, EchoInfo = !options.Headless };
         // The player's log lives in the state folder; scripted runs leave the player's files alone.
-        if (!options.IsScripted && log.WriteTo(StorePaths.DefaultStateFolder()) is { } logError)
+        if (!options.IsScripted && log.WriteTo(StorePaths.DefaultStateFolder(), spareFolder: StorePaths.DefaultCacheFolder()) is { } logError)
             Console.Error.WriteLine($"Skyburst: {logError}");
         // Each session's lines in the log begin with the build that wrote them.
         if (log.FilePath != null) log.Info(BuildVersion.LogLine);
@@ -131,6 +131,8 @@ public static class Program
             FontPath = runtime.FontPath,
             ScreenshotPath = options.Screenshot,
             ScreenshotFrames = options.Frames,
+            WindowWidth = options.ScreenshotWindow.Width,
+            WindowHeight = options.ScreenshotWindow.Height,
             Sound = !options.Mute && options.Screenshot == null,
             // The autopilot holds the pointer itself and plays on without the focus.
             ReadPointer = !options.Autopilot,

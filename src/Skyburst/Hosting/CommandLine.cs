@@ -22,10 +22,11 @@ public static class CommandLine
           --seed N               seed of the game's random numbers
           --screenshot FILE      render --frames frames, write them to FILE (PNG) and exit
           --frames N             frames to render before a screenshot (default 60)
+          --screenshot-size WxH  the screenshot's window size in pixels (default 540x960)
           --headless             run without a window at fixed 1/60 s frames
           --seconds S            game seconds a headless run lasts (default 10)
           --autopilot            the game plays itself: dodges, aims, collects, bombs, revives
-          --pilot STYLE          how the autopilot flies: play (default) or sweep (the old side-to-side sweep)
+          --pilot STYLE          how the autopilot flies: play (default), sweep (the old side-to-side sweep) or novice (a first-time player)
           --record FILE          write the run's recording to FILE, later runs beside it as FILE-2, FILE-3... (a player's own runs are kept in replays/ in the data folder)
           --replay FILE          play a recording in the window (Space pauses, 1 / 2 / 4 set the speed); with --headless, without one, printing the run's summary
           --verify-replay FILE   re-simulate a recording headless, compare its checkpoints, print "ok" and exit 0, or the first difference and exit 1
@@ -56,7 +57,8 @@ public static class CommandLine
     {
         "play" => PilotStyle.Play,
         "sweep" => PilotStyle.Sweep,
-        _ => throw new FormatException($"--pilot expects play or sweep, not '{text}'"),
+        "novice" => PilotStyle.Novice,
+        _ => throw new FormatException($"--pilot expects play, sweep or novice, not '{text}'"),
     };
 
     private static (Skyburst.Engine.Input.Key, int, int) KeyTap(string text)
@@ -68,6 +70,15 @@ public static class CommandLine
             && (parts.Length == 2 || (int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out held) && held > 0)))
             return (key, f, held);
         throw new FormatException($"--key expects KEY,FRAME or KEY,FRAME,HELD with a key name such as Enter, Down or Z, not '{text}'");
+    }
+
+    private static (int, int) WindowSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w) && w is >= 90 and <= 8192
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h) && h is >= 160 and <= 8192)
+            return (w, h);
+        throw new FormatException($"--screenshot-size expects WIDTHxHEIGHT in pixels (90x160 to 8192x8192), not '{text}'");
     }
 
     /// <summary>Frames a scripted key stays down when no length is given.</summary>
@@ -120,6 +131,7 @@ public static class CommandLine
                     case "--version": o = o with { ShowVersion = true }; break;
                     case "--screenshot": o = o with { Screenshot = PathValue() }; break;
                     case "--frames": o = o with { Frames = Int(1, 1_000_000) }; break;
+                    case "--screenshot-size": o = o with { ScreenshotWindow = WindowSize(Value()) }; break;
                     case "--scene": o = o with { Scene = Value() }; break;
                     case "--save": o = o with { SavePath = PathValue() }; break;
                     case "--seed": o = o with { Seed = Int(int.MinValue, int.MaxValue) }; break;

@@ -12,6 +12,9 @@ public sealed record GameOptions
 
     public int Frames { get; init; } = 60;
 
+    /// <summary>The screenshot's window size in pixels (the game's own 540×960 unless given): a wider one shows what lies beside the picture.</summary>
+    public (int Width, int Height) ScreenshotWindow { get; init; } = (540, 960);
+
     /// <summary>Scene to open instead of the default one.</summary>
     public string? Scene { get; init; }
 

@@ -83,6 +83,9 @@ public static class GameSetup
         }
         var recorder = Recorder(world, seed, options, attract);
 
+        // Before the sponsor clip hooks the input: while the panel is up it owns every press.
+        // A screenshot closes once it is taken, whatever the save.
+        var consent = store is SqliteKeyValueStore saveFile && !options.Headless && options.Screenshot == null ? new CloseConsent(world, saveFile) : null;
         var adverts = new DesktopRewardedAdProvider(world.MainThread, options.AdSettings);
         world.Adverts = adverts;
         var sponsor = Adverts.SponsorClip.Install(world, adverts);
@@ -106,6 +109,7 @@ public static class GameSetup
             damaged?.Append(w, frames.DrawList);
             saving?.Append(w, frames.DrawList);
             settings.AppendFrameRate(w, frames.DrawList);
+            consent?.Append(w, frames.DrawList);
         };
 
         return new GameRuntime
@@ -118,6 +122,7 @@ public static class GameSetup
             Options = options,
             DataRoot = dataRoot,
             SavePath = savePath,
+            CloseConsent = consent,
         };
     }
 
@@ -244,7 +249,9 @@ public static class GameSetup
     {
         if (options.IsScripted && options.SavePath == null) return new MemoryKeyValueStore();
         var path = options.SavePath ?? DefaultSavePath();
-        var store = new SqliteKeyValueStore(path, retryInterval);
+        // At the game's own path a file that is not a sound save was the game's and is set aside;
+        // a path the player names was checked before (another program's file is refused).
+        var store = new SqliteKeyValueStore(path, retryInterval, gamesOwnPath: options.SavePath == null, spareFolders: StorePaths.SpareFolders());
         if (store.OpenReport != null) log.Error(store.OpenReport);
         if (store.Problem != SaveProblem.None && store.ProblemDetail != store.OpenReport && store.ProblemDetail != null) log.Error(store.ProblemDetail);
         return store;

@@ -76,6 +76,7 @@ public static class HeadlessRun
             firstDeathWave)
         {
             QuietLogLines = world.Log.QuietLines,
+            Bosses = new(last?.Tally.Bosses.Select(BossSummary.Of) ?? []),
         };
         recorder?.Finish();
         output.WriteLine(JsonSerializer.Serialize(summary, JsonOptions));

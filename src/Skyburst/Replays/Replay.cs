@@ -19,7 +19,7 @@ public sealed class Replay
     /// otherwise (physics, enemies, waves, weapons), then rewrite the golden recordings
     /// (<c>dotnet run --project tools/Skyburst.Golden -c Release</c>).
     /// </summary>
-    public const int RulesVersion = 2;
+    public const int RulesVersion = 3;
 
     /// <summary>The build's version, as the game's assembly carries it (every project of a build has the same).</summary>
     public static string CurrentVersion => Engine.Hosting.BuildVersion.Text;
@@ -116,6 +116,8 @@ public sealed class Replay
     {
         using var file = Open(path);
         var replay = ReadHead(path, file, anyRules);
+        // Room for every frame the blocks say they hold, made once: the list never grows by copying.
+        replay.Frames.Capacity = FramesIn(file);
         var codec = new ReplayFrameCodec();
         var ended = false;
         var blocks = 0;
@@ -177,6 +179,40 @@ public sealed class Replay
 
     // Only a regular file is opened: a named pipe would wait for a writer, a device could be
     // endless, a folder is not a file.
+    // The frames the blocks after the head say they hold (within the ceiling, up to a damaged
+    // block), read without unpacking; the file is left where it was.
+    private static int FramesIn(FileStream file)
+    {
+        var from = file.Position;
+        long frames = 0;
+        Span<byte> counts = stackalloc byte[8];
+        try
+        {
+            while (ReplayBlocks.Skip(file) is { } block && block.Length >= ChunkFramesAt + counts.Length)
+            {
+                var back = file.Position;
+                file.Position = block.At + ChunkFramesAt;
+                file.ReadExactly(counts);
+                // As the reading holds it: every frame takes at least a byte of what the block unpacks to.
+                var (count, raw) = (BitConverter.ToInt32(counts[..4]), BitConverter.ToInt32(counts[4..]));
+                if (count >= 0 && count <= raw) frames += count;
+                file.Position = back;
+                if (block.Kind == ReplayBlocks.End) break;
+            }
+        }
+        catch (InvalidDataException)
+        {
+            // A damaged block: the reading that follows says which and why.
+        }
+        file.Position = from;
+        return (int)Math.Min(frames, ReplayBlocks.MaxFrames);
+    }
+
+    // Where a block's frame count lies: after its checkpoint and its deaths.
+    private const int ChunkFramesAt = CheckpointBytes + 4;
+
+    private const int CheckpointBytes = 8 + 8 + 4 + 4 + 4 + 4 + 4 + 8;
+
     private static FileStream Open(string path)
     {
         var kind = PlayerFile.KindOf(path);

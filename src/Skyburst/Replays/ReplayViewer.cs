@@ -10,9 +10,9 @@ namespace Skyburst.Replays;
 /// <summary>
 /// A recording played in the window, in a world of its own: the recording's frames drive that
 /// world, the player's input (read from the window's world, which stands still meanwhile) drives
-/// only the viewer. A band along the bottom shows the game time played against the run's, on a
-/// bar and a clock, with buttons to jump back or ahead by <see cref="Jump"/> seconds, pause and
-/// go back; a click on the bar goes to that point. Keys: Space or Enter pauses, Left and Right
+/// only the viewer. A band shows the game time played against the run's, on a bar and a clock,
+/// with buttons to jump back or ahead by <see cref="Jump"/> seconds, pause and go back; a click on
+/// the bar goes to that point. It never covers the run (see <see cref="ReplayControls"/>). Keys: Space or Enter pauses, Left and Right
 /// jump, 1, 2 and 4 set the speed, Esc goes back; on a pad A, the d-pad and B.
 /// Seeking back flies the run again from its start in a fresh world, without drawing or sound,
 /// <see cref="SeekFrames"/> recorded frames a window frame, showing where it has got to.
@@ -27,6 +27,9 @@ public sealed class ReplayViewer
 
     /// <summary>Window seconds the last frame stays on screen before the viewer goes back by itself.</summary>
     public const float EndPause = 3f;
+
+    /// <summary>Window seconds of stillness after which controls over the picture hide (beside it they always show).</summary>
+    public const float HideControlsAfter = 3f;
 
     private static readonly (Key Key, int Speed)[] SpeedKeys = [(Key.D1, 1), (Key.D2, 2), (Key.D4, 4)];
 
@@ -134,7 +137,7 @@ public sealed class ReplayViewer
         if (Closed) return;
         var input = _host.Input;
         input.BeginFrame();
-        Controls(input);
+        Controls(input, windowSeconds);
         if (Closed) return;
         // The replayed world's own scope: drawing a still frame and a seek read its static names too.
         using var scope = World.Enter();
@@ -173,8 +176,12 @@ public sealed class ReplayViewer
             world.Screen.Resize(_host.Screen.Width, _host.Screen.Height);
     }
 
-    private void Controls(InputState input)
+    private void Controls(InputState input, float windowSeconds)
     {
+        var layout = ReplayControls.Place(_host.Screen);
+        // A click on controls hidden over the picture only brings them back.
+        var shown = _controls.Shown(layout, Running);
+        _controls.Watch(input, windowSeconds);
         if (input.NavPressed(NavCommand.Back))
         {
             Close();
@@ -185,15 +192,19 @@ public sealed class ReplayViewer
             if (input.KeyPressed(key)) Speed = speed;
         if (input.NavPressed(NavCommand.Left)) SeekTo(Aim() - Jump);
         if (input.NavPressed(NavCommand.Right)) SeekTo(Aim() + Jump);
-        if (input.PointerDown) Click(new Vector2(input.PointerPosition.X, _host.Screen.Height - input.PointerPosition.Y));
+        if (shown && ReplayControls.ClickAt(input, _host.Screen, layout) is { } at) Click(layout, at);
     }
+
+    private readonly ReplayControls _controls = new();
+
+    // Moving on screen: controls over the picture may hide.
+    private bool Running => !Paused && !_feed.Done && _seekTo == null;
 
     // Where a jump counts from: the seek under way, else where the replay is.
     private double Aim() => _seekTo ?? GameSeconds;
 
-    private void Click(Vector2 at)
+    private void Click(Layout band, Vector2 at)
     {
-        var band = Band(_host.Screen.Width, _host.Screen.Height);
         if (band.Bar.Grown(band.Height * 0.12f).Contains(at))
         {
             SeekTo((at.X - band.Bar.X) / band.Bar.Width * TotalSeconds);
@@ -223,37 +234,16 @@ public sealed class ReplayViewer
         Close,
     }
 
-    /// <summary>Where the band's parts lie, in screen pixels (top-left origin).</summary>
-    private readonly record struct Layout(Box Area, Box Bar, Box[] Buttons, Box Clock)
-    {
-        public float Height => Area.Height;
-    }
-
-    private readonly record struct Box(float X, float Y, float Width, float Height)
-    {
-        public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
-        public Box Grown(float by) => new(X - by, Y - by, Width + 2 * by, Height + 2 * by);
-    }
-
-    private static readonly (float From, float To)[] ButtonSpans = [(0.03f, 0.21f), (0.23f, 0.41f), (0.43f, 0.61f), (0.63f, 0.75f), (0.79f, 0.97f)];
-
-    private static Layout Band(float w, float h)
-    {
-        var height = h * 0.14f;
-        var top = h - height;
-        var bar = new Box(w * 0.05f, top + height * 0.36f, w * 0.9f, Math.Max(4f, height * 0.07f));
-        var buttons = ButtonSpans.Select(s => new Box(w * s.From, top + height * 0.52f, w * (s.To - s.From), height * 0.4f)).ToArray();
-        return new Layout(new Box(0, top, w, height), bar, buttons, new Box(0, top + height * 0.04f, w, height * 0.26f));
-    }
-
     // ---- drawing ----
 
-    /// <summary>The band over the replayed game: state and clock, the bar, the buttons.</summary>
+    /// <summary>The band beside or over the replayed game: state and clock, the bar, the buttons.</summary>
     public void Append(World world, DrawList list)
     {
-        var band = Band(world.Screen.Width, world.Screen.Height);
+        var band = ReplayControls.Place(_host.Screen);
+        if (!_controls.Shown(band, Running)) return;
+        if (band.Outside) list = list.Outside;
         Quad(list, band.Area, null, new Color(0.02f, 0.03f, 0.1f, 0.82f));
-        Quad(list, new Box(0, band.Area.Y, band.Area.Width, 2), null, new Color(0.23f, 0.85f, 1f, 0.8f));
+        Quad(list, band.Area with { Height = 2 }, null, new Color(0.23f, 0.85f, 1f, 0.8f));
         var trough = band.Bar;
         Quad(list, trough, null, new Color(0.1f, 0.16f, 0.3f, 1f));
         var shown = _seekTo is { } to && TotalSeconds > 0 ? to / TotalSeconds : Progress;

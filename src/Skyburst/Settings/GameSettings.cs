@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using System.Text.Json.Nodes;
 using Skyburst.Engine.Input;
 
 namespace Skyburst.Settings;
@@ -52,4 +53,7 @@ public sealed class GameSettings
 
     /// <summary>The key bound to each action (the rest keep their defaults).</summary>
     public KeyBindings Keys { get; } = new();
+
+    /// <summary>Entries of the file this version does not know (a newer version's), written back as they were.</summary>
+    public Dictionary<string, JsonNode?> OtherEntries { get; } = new(StringComparer.Ordinal);
 }

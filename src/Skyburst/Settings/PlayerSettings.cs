@@ -37,14 +37,27 @@ public sealed class PlayerSettings
     /// <summary>How strong additive flashes are drawn with reduced effects.</summary>
     public const float SoftFlash = 0.45f;
 
-    /// <summary>Reads the settings file (or none) and makes it the one in force.</summary>
+    // The language the file holds while one given for this session only is in force; null once
+    // the player chooses one in the settings (that choice is theirs and is kept).
+    private string? _savedLanguage;
+
+    /// <summary>
+    /// Reads the settings file (or none) and makes it the one in force. <paramref name="language"/>
+    /// (the command line's) applies to this session only: the file keeps its own until the player
+    /// picks a language in the settings.
+    /// </summary>
     public static PlayerSettings Install(string? path, GameLog log, string? language = null)
     {
         var writable = true;
         var values = path != null ? SettingsFile.Load(path, log, out writable) : new GameSettings();
-        if (language != null) values.Language = language;
+        string? saved = null;
+        if (language != null && language != values.Language)
+        {
+            saved = values.Language;
+            values.Language = language;
+        }
         // A path holding something else is never written over: the settings stay in memory.
-        var settings = new PlayerSettings(values, writable ? path : null, log);
+        var settings = new PlayerSettings(values, writable ? path : null, log) { _savedLanguage = saved };
         Shared = settings;
         Lang.Language = values.Language;
         return settings;
@@ -76,7 +89,9 @@ public sealed class PlayerSettings
     /// <summary>Changes one or more choices, applies them to the world and writes the file.</summary>
     public void Change(World world, Action<GameSettings> change)
     {
+        var language = Values.Language;
         change(Values);
+        if (Values.Language != language) _savedLanguage = null;
         ApplySound(world);
         world.Input.Bindings = Values.Keys;
         Lang.Language = Values.Language;
@@ -93,7 +108,7 @@ public sealed class PlayerSettings
 
     public void Save()
     {
-        if (Path != null) SettingsFile.Save(Path, Values, _log);
+        if (Path != null) SettingsFile.Save(Path, Values, _log, _savedLanguage);
     }
 
     /// <summary>The frame rate in the corner, when the player asked for it.</summary>

@@ -148,7 +148,7 @@ public class RegistryUsageTests
         Assert.DoesNotContain("scene:" + GameSetup.DemoScene, names);
         // Reached through the code's load paths and through the data.
         Assert.Contains("Effect/PlayerBoom", names);
-        Assert.Contains("LevelAssets/Level1/dartA", names);
+        Assert.Contains("LevelAssets/Level1/dartLaneA", names);
         Assert.Contains("EnemyBullet/Seeker", names);
     }
 

@@ -213,4 +213,33 @@ public sealed class ReplayFileCheckTests : IDisposable
         Assert.Equal(killed, output.ToString().Contains("cut short", StringComparison.Ordinal));
         Assert.Single(Directory.GetFileSystemEntries(_folder));
     }
+
+    [Fact]
+    public void A_recording_whose_frames_each_hold_other_keys_is_refused_before_it_fills_memory()
+    {
+        // Every frame a new set of three keys: no player's hands make that many.
+        var keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+        var sets = (from a in keys from b in keys from c in keys where a < b && b < c select new[] { a, b, c })
+            .Take(ReplayFrameCodec.MaxKeySets + 1).ToList();
+        Assert.Equal(ReplayFrameCodec.MaxKeySets + 1, sets.Count);
+        var path = Path.Combine(_folder, "keys.skyreplay");
+        using (var writer = ReplayWriter.Begin(path, Honest()))
+        {
+            var frames = sets.Select(set => new ReplayFrame(Frame, false, Vector2.Zero, set, default, true, false, 540, 960)).ToList();
+            writer.End(frames, new Checkpoint(frames.Count, frames.Count * Frame, 1, 10, 0, 0, 0, 0), 0);
+        }
+        var e = Assert.Throws<ReplayException>(() => Replay.Read(path));
+        Assert.Contains("different sets of keys", e.Message);
+        Assert.Equal(ReplayProblem.Damaged, e.Problem);
+
+        // The same sets again and again are kept once each and read.
+        using (var writer = ReplayWriter.Begin(path, Honest()))
+        {
+            var frames = Enumerable.Range(0, 50_000).Select(i => new ReplayFrame(Frame, false, Vector2.Zero, sets[i % 7], default, true, false, 540, 960)).ToList();
+            writer.End(frames, new Checkpoint(frames.Count, frames.Count * Frame, 1, 10, 0, 0, 0, 0), 0);
+        }
+        var read = Replay.Read(path);
+        Assert.Equal(50_000, read.Frames.Count);
+        Assert.Same(read.Frames[3].Keys, read.Frames[10].Keys);
+    }
 }

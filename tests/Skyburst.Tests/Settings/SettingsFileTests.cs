@@ -216,6 +216,94 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
+    public void Entries_a_newer_version_wrote_survive_a_rewrite_of_the_file()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = File();
+        System.IO.File.WriteAllText(path, """
+            { "musicVolume": 0.4, "colourBlind": "deuteranopia", "hud": { "scale": 1.2, "corners": [1, 2] }, "future": null }
+            """);
+        var game = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true }, log: new GameLog());
+        using var scope = game.World.Enter();
+        PlayerSettings.Shared.Change(game.World, s => s.EffectsVolume = 0.25f);
+
+        var root = System.Text.Json.Nodes.JsonNode.Parse(System.IO.File.ReadAllText(path))!.AsObject();
+        Assert.Equal("deuteranopia", (string?)root["colourBlind"]);
+        Assert.Equal("""{"scale":1.2,"corners":[1,2]}""", root["hud"]!.ToJsonString());
+        Assert.True(root.ContainsKey("future"));
+        Assert.Equal((0.4, 0.25), ((double)root["musicVolume"]!, (double)root["effectsVolume"]!));
+    }
+
+    // Options given on the command line are for that run: the file keeps the player's own choices
+    // until the player makes one in the settings.
+    [Fact]
+    public void Language_and_mute_from_the_command_line_are_never_written_to_the_file()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = File();
+        System.IO.File.WriteAllText(path, """{ "language": "zh", "muted": false }""");
+        var game = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true, Language = "en", Mute = true }, log: new GameLog());
+        using var scope = game.World.Enter();
+        Assert.Equal("en", Engine.UI.Lang.Language);
+
+        PlayerSettings.Shared.Change(game.World, s => s.MusicVolume = 0.5f);
+        PlayerSettings.Shared.RememberWindow(1, 2, 540, 960, false);
+        Assert.Equal(("zh", false, 0.5f), Saved(path));
+
+        // Picking a language in the settings is the player's choice and is kept.
+        PlayerSettings.Shared.Change(game.World, s => s.Language = "zh");
+        PlayerSettings.Shared.Change(game.World, s => s.Language = "en");
+        Assert.Equal(("en", false, 0.5f), Saved(path));
+
+        static (string, bool, float) Saved(string path)
+        {
+            var s = SettingsFile.Load(path, new GameLog());
+            return (s.Language, s.Muted, s.MusicVolume);
+        }
+    }
+
+    // A file edited by hand: every value of the wrong kind is told apart by looking at it, none by
+    // an exception thrown and caught on the way.
+    [Fact]
+    public void Values_of_the_wrong_kind_are_refused_without_exceptions()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = File();
+        System.IO.File.WriteAllText(path, """
+            {
+              "musicVolume": null, "effectsVolume": "loud", "muted": null, "fullScreen": 1,
+              "windowScale": [2], "window": [1, null, 540, 960], "language": null,
+              "frameRate": { "fps": 60 }, "keys": { "Fire": null, "Bomb": 7 }, "reducedEffects": true
+            }
+            """);
+        var thread = Environment.CurrentManagedThreadId;
+        var thrown = new List<string>();
+        void Seen(object? _, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
+        {
+            if (Environment.CurrentManagedThreadId == thread) lock (thrown) thrown.Add(e.Exception.GetType().Name);
+        }
+        AppDomain.CurrentDomain.FirstChanceException += Seen;
+        GameSettings s;
+        var log = new GameLog();
+        try
+        {
+            s = SettingsFile.Load(path, log);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.FirstChanceException -= Seen;
+        }
+        Assert.Empty(thrown);
+        Assert.True(s.ReducedEffects);
+        Assert.Equal((GameSettings.DefaultMusic, GameSettings.DefaultEffects, false, false), (s.MusicVolume, s.EffectsVolume, s.Muted, s.FullScreen));
+        Assert.Equal((1f, (int[]?)null, "zh", GameSettings.VsyncFrameRate), (s.WindowScale, s.Window, s.Language, s.FrameRate));
+        Assert.Equal(KeyBindings.DefaultKey(InputAction.Fire), s.Keys[InputAction.Fire]);
+        var line = Assert.Single(log.Lines).Text;
+        foreach (var name in new[] { "musicVolume", "effectsVolume", "muted", "fullScreen", "windowScale", "window", "language", "frameRate", "keys" })
+            Assert.Contains(name, line);
+    }
+
+    [Fact]
     public void The_file_lives_in_the_config_folder_and_scripted_runs_keep_none()
     {
         // The environment is the process's: the test hands the rule its own instead of changing it.
