@@ -123,15 +123,17 @@ public sealed class FullDiskCloseTests : IDisposable
 }
 
 /// <summary>
-/// A window test that mounts a disk of its own: it needs the X tools, root and unshare. Outside CI
-/// it is skipped with the reason; under CI it runs and fails naming what is missing.
+/// A window test that mounts a disk of its own (category "Window"): it needs the X tools, root and
+/// unshare; skipped with the reason where one is missing (a failure under CI).
 /// </summary>
-public sealed class FullDiskFactAttribute : FactAttribute
+public sealed class FullDiskFactAttribute : FactAttribute, Skyburst.Testing.ITestKind
 {
+    public string Kind => Skyburst.Testing.TestKinds.Window;
+
     public FullDiskFactAttribute()
     {
-        if (Environment.GetEnvironmentVariable("CI") == "true") return;
         if (XSession.Unavailable(windowManager: false) is { } reason) Skip = reason;
         else if (Environment.UserName != "root") Skip = "mounting a small disk needs root (run the tests as root, as CI does)";
+        else if (Skyburst.Testing.TestKinds.OnPath("unshare") == null) Skip = $"unshare is not installed ({Skyburst.Testing.TestKinds.FixHint})";
     }
 }

@@ -253,21 +253,11 @@ public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked
 
         private (int Code, string Output) Start(bool clean, string program, params string[] args) => StartIn(clean, Home, program, args);
 
-        private (int Code, string Output) StartIn(bool clean, string home, string program, params string[] args)
-        {
-            var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            if (clean) Clean(psi, home);
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(300_000))
+        private (int Code, string Output) StartIn(bool clean, string home, string program, params string[] args) =>
+            Processes.Run(program, args, psi =>
             {
-                p.Kill(entireProcessTree: true);
-                throw new TimeoutException($"{program} did not exit within 300 s");
-            }
-            return (p.ExitCode, stdout.Result + stderr.Result);
-        }
+                if (clean) Clean(psi, home);
+            });
 
         private void Clean(ProcessStartInfo psi, string home)
         {

@@ -6,6 +6,8 @@ using Skyburst.Engine.Input;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.Storage;
 using Skyburst.Engine.UI;
+using static Skyburst.Engine.Rendering.OverlayDraw;
+using Box = Skyburst.Engine.Rendering.ScreenBox;
 
 namespace Skyburst.Hosting;
 
@@ -129,12 +131,6 @@ public sealed class CloseConsent
 
     // ---- layout and drawing (screen pixels, top-left origin) ----
 
-    private readonly record struct Box(float X, float Y, float Width, float Height)
-    {
-        public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
-        public Box Grown(float by) => new(X - by, Y - by, Width + 2 * by, Height + 2 * by);
-    }
-
     private readonly record struct Layout(Box Panel, Box Title, Box Body, Box Reason, Box Status, Box[] Buttons);
 
     private static Layout Lay(float w, float h)
@@ -188,28 +184,4 @@ public sealed class CloseConsent
         Quad(list, o with { X = o.X + o.Width - width, Y = o.Y + width, Width = width, Height = o.Height - 2 * width }, null, color);
     }
 
-    private static void Quad(DrawList list, Box box, Sprite? sprite, Color color)
-    {
-        ref var q = ref list.Add();
-        q.Kind = DrawKind.Quad;
-        q.Sprite = sprite;
-        q.Position = new Vector2(box.X, box.Y);
-        q.Size = new Vector2(box.Width, box.Height);
-        q.Color = color;
-    }
-
-    private static void Label(DrawList list, Box box, string text, float size, Color color)
-    {
-        ref var label = ref list.Add();
-        label.Kind = DrawKind.Text;
-        label.Text = text;
-        label.FontSize = size;
-        label.Position = new Vector2(box.X, box.Y);
-        label.Size = new Vector2(box.Width, box.Height);
-        label.AlignX = 0.5f;
-        label.AlignY = 0.5f;
-        label.Color = color;
-        label.Outline = Math.Max(1f, size * 0.08f);
-        label.OutlineColor = Color.Black;
-    }
 }

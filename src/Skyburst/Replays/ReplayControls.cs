@@ -1,6 +1,7 @@
 using System.Numerics;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Input;
+using Box = Skyburst.Engine.Rendering.ScreenBox;
 
 namespace Skyburst.Replays;
 
@@ -75,10 +76,4 @@ internal sealed class ReplayControls
 internal readonly record struct Layout(Box Area, Box Bar, Box[] Buttons, Box Clock, bool Outside)
 {
     public float Height => Area.Height;
-}
-
-internal readonly record struct Box(float X, float Y, float Width, float Height)
-{
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
-    public Box Grown(float by) => new(X - by, Y - by, Width + 2 * by, Height + 2 * by);
 }

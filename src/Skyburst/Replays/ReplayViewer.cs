@@ -4,6 +4,8 @@ using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Input;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.UI;
+using static Skyburst.Engine.Rendering.OverlayDraw;
+using Box = Skyburst.Engine.Rendering.ScreenBox;
 
 namespace Skyburst.Replays;
 
@@ -272,31 +274,6 @@ public sealed class ReplayViewer
 
     // The viewer speaks the language chosen when it opened, whatever the replayed run switches to.
     private string Word(string key) => _words.TryGetValue(key, out var text) ? text : Lang.Get(key);
-
-    private static void Quad(DrawList list, Box box, Sprite? sprite, Color color)
-    {
-        ref var q = ref list.Add();
-        q.Kind = DrawKind.Quad;
-        q.Sprite = sprite;
-        q.Position = new Vector2(box.X, box.Y);
-        q.Size = new Vector2(box.Width, box.Height);
-        q.Color = color;
-    }
-
-    private static void Label(DrawList list, Box box, string text, float size, Color color)
-    {
-        ref var label = ref list.Add();
-        label.Kind = DrawKind.Text;
-        label.Text = text;
-        label.FontSize = size;
-        label.Position = new Vector2(box.X, box.Y);
-        label.Size = new Vector2(box.Width, box.Height);
-        label.AlignX = 0.5f;
-        label.AlignY = 0.5f;
-        label.Color = color;
-        label.Outline = Math.Max(1f, size * 0.08f);
-        label.OutlineColor = Color.Black;
-    }
 
     private static string Clock(double seconds) => $"{(int)(seconds / 60):00}:{(int)(seconds % 60):00}";
 }

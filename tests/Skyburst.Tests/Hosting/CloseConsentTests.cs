@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Input;
@@ -7,6 +6,7 @@ using Skyburst.Engine.Storage;
 using Skyburst.Engine.UI;
 using Skyburst.Hosting;
 using Skyburst.Progression;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Hosting;
 
@@ -91,8 +91,8 @@ public sealed class CloseConsentTests : IDisposable
     private GameRuntime MenuOnAFrozenSave()
     {
         using (var seed = new SqliteKeyValueStore(SavePath)) seed.SetInt("CrystalNum", 4321);
-        Chattr("+i", SavePath);
-        Chattr("+i", _folder);
+        Unwritable.Make(SavePath);
+        Unwritable.Make(_folder);
         var store = new SqliteKeyValueStore(SavePath, spareFolders: []);
         _cleanup.Add(store);
         var options = new GameOptions { SavePath = SavePath, Seed = 1 };
@@ -118,8 +118,8 @@ public sealed class CloseConsentTests : IDisposable
 
     private void Unfreeze()
     {
-        Chattr("-i", _folder);
-        Chattr("-i", SavePath);
+        Unwritable.Undo(_folder);
+        Unwritable.Undo(SavePath);
     }
 
     private static void Press(GameRuntime runtime, Key key)
@@ -141,14 +141,4 @@ public sealed class CloseConsentTests : IDisposable
     private static DrawCommand[] Texts(GameRuntime runtime, string text) =>
         runtime.DrawList.Items.ToArray().Where(d => d.Kind == DrawKind.Text && d.Text == text).ToArray();
 
-    // The immutable attribute stops root too, where permission bits would not.
-    private static void Chattr(string flag, string path)
-    {
-        if (!Path.Exists(path)) return;
-        var root = Environment.UserName == "root";
-        var (tool, arg) = root ? ("chattr", flag) : ("chmod", flag == "+i" ? "a-w" : "u+w");
-        using var p = Process.Start(new ProcessStartInfo(tool, [arg, path]) { UseShellExecute = false, RedirectStandardError = true })!;
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{tool} {arg} {path}: {p.StandardError.ReadToEnd()}");
-    }
 }
