@@ -67,7 +67,7 @@ public static class WindowDemoAndQuitTests
 
     // The game in a window of its own, with a folder of its own for its save and settings (and
     // the pad's script, when one is given).
-    private static void Play(Action<GameInSession> test, string? padScript = null)
+    private static void Play(Action<GameInSession, XSession> test, string? padScript = null)
     {
         var folder = Directory.CreateTempSubdirectory("skyburst-window-demo-").FullName;
         try
@@ -81,7 +81,7 @@ public static class WindowDemoAndQuitTests
             }
             using var x = new XSession(1280, 1024, windowManager: false);
             var game = x.StartGame(folder, environment, "--mute", "--settings", Path.Combine(folder, "settings.json"), "--save", Path.Combine(folder, "save.db"));
-            test(game);
+            test(game, x);
             AssertSaveClosed(folder);
         }
         finally
@@ -96,7 +96,7 @@ public static class WindowDemoAndQuitTests
         [XFact]
         public void Esc_and_then_P_leave_the_demo_for_a_title_that_works()
         {
-            Play(game =>
+            Play((game, _) =>
             {
                 LeaveDemo(game, "Esc", () => game.Key("Escape"));
                 LeaveDemo(game, "P", () => game.Key("p"));
@@ -110,11 +110,14 @@ public static class WindowDemoAndQuitTests
         [XFact]
         public void Enter_and_then_a_click_leave_the_demo_and_Ctrl_Q_quits()
         {
-            Play(game =>
+            Play((game, x) =>
             {
                 LeaveDemo(game, "Enter", () => game.Key("Return"));
                 LeaveDemo(game, "a click", () => game.Click(270, 700));
-                game.Key("ctrl+q");
+                // Ctrl held as a hand holds it while Q is struck (each its own X event, as typed).
+                x.Run("xdotool", "keydown", "ctrl");
+                game.Key("q");
+                x.Run("xdotool", "keyup", "ctrl");
                 XSession.WaitFor(() => game.HasExited, "Ctrl+Q to close the game: " + game.Output);
                 Assert.Equal(0, game.WaitForExit());
             });
@@ -134,7 +137,7 @@ public static class WindowDemoAndQuitTests
         [XFact]
         public void A_pad_button_leaves_the_demo_for_a_title_that_works()
         {
-            Play(game =>
+            Play((game, _) =>
             {
                 WaitForDemo(game);
                 // On a slow machine frame 2100 may come well after the demo began.
@@ -155,7 +158,7 @@ public static class WindowDemoAndQuitTests
         [XFact]
         public void The_titles_quit_button_quits()
         {
-            Play(game =>
+            Play((game, _) =>
             {
                 XSession.WaitFor(() => TitleShown(game.Grab()), "the title");
                 // Top right of the title.
@@ -167,14 +170,22 @@ public static class WindowDemoAndQuitTests
         [XFact]
         public void The_menus_settings_quit_button_quits()
         {
-            Play(game =>
+            Play((game, _) =>
             {
                 XSession.WaitFor(() => TitleShown(game.Grab()), "the title");
                 game.Click(270, 600);
                 game.WaitForPixel(150, 838, HeroScreen, "the hero screen");
-                game.Click(42, 47);
-                // The settings' red Quit game button beside Back.
-                game.WaitForPixel(305, 825, c => c.R > 150 && c.R > 2 * c.G && c.B < 130, "the settings' Quit game button");
+                // The gear, top left, is the last of the hero screen the sliding title uncovers: it is
+                // pressed again each second until the settings open. Their red Quit game button beside
+                // Back is then found whole (the panel grows as it opens).
+                static bool Red((int R, int G, int B) c) => c.R > 150 && c.R > 2 * c.G && c.B < 130;
+                var looks = 0;
+                XSession.WaitFor(() =>
+                {
+                    if (looks++ % 10 == 0) game.Click(42, 47);
+                    var p = game.Grab();
+                    return Red(p.At(294, 825)) && Red(p.At(436, 825));
+                }, "the settings' Quit game button");
                 game.Click(305, 825);
                 Assert.Equal(0, game.WaitForExit());
             });
