@@ -14,6 +14,13 @@ internal interface ITestKind
     string Kind { get; }
 }
 
+/// <summary>Code that makes whatever test reaches it of a kind (the virtual X session: "Window").</summary>
+[AttributeUsage(AttributeTargets.Method | AttributeTargets.Constructor)]
+internal sealed class MakesKindAttribute(string kind) : Attribute
+{
+    public string Kind { get; } = kind;
+}
+
 /// <summary>A test that takes seconds in the process (a long simulated run): category "Slow".</summary>
 [AttributeUsage(AttributeTargets.Method | AttributeTargets.Class)]
 internal sealed class SlowAttribute : Attribute, ITestKind
@@ -24,7 +31,7 @@ internal sealed class SlowAttribute : Attribute, ITestKind
 /// <summary>
 /// Every test project's test framework (set for each in tests/Directory.Build.props): xunit's own,
 /// whose discovery also sorts each test by kind into the trait "Category" — "Window" (a window
-/// fact), "Process" (the test, its class or a fixture reaches <see cref="System.Diagnostics.Process.Start()"/>,
+/// fact, or code that reaches the virtual X session), "Process" (the test, its class or a fixture reaches <see cref="System.Diagnostics.Process.Start()"/>,
 /// found in the compiled code, so a new test needs no mark) and "Slow" — and which, under
 /// <c>CI=true</c>, turns a test skipped for a missing tool, display or download into a failure
 /// naming what is missing.
@@ -61,7 +68,7 @@ internal sealed class TestKinds(IMessageSink sink) : XunitTestFramework(sink)
     public static IReadOnlyList<string> Of(MethodInfo method, Type testClass)
     {
         var kinds = method.GetCustomAttributes().Concat(testClass.GetCustomAttributes()).OfType<ITestKind>().Select(k => k.Kind).ToList();
-        if (ProcessStarts.Reached(testClass.Assembly, Roots(method, testClass))) kinds.Add(Process);
+        kinds.AddRange(CodeReach.KindsReached(testClass.Assembly, Roots(method, testClass)));
         return kinds.Distinct().ToList();
     }
 
@@ -118,33 +125,39 @@ internal sealed class TestKinds(IMessageSink sink) : XunitTestFramework(sink)
 
 /// <summary>
 /// Which methods of a test assembly and of the project's own assemblies (Skyburst.*) reach
-/// <see cref="System.Diagnostics.Process.Start()"/>, read from their compiled code: every call,
-/// object made, delegate taken and static field touched (its type's static constructor), and the
+/// <see cref="System.Diagnostics.Process.Start()"/> (kind "Process"), or a method marked with
+/// <see cref="MakesKindAttribute"/> (its kind), read from their compiled code: every call, object
+/// made, delegate taken and static field touched (its type's static constructor), and the
 /// compiler's closures, iterators and state machines a method makes. A call through an interface or
 /// a delegate kept in a field is not followed to what answers it.
 /// </summary>
-internal static class ProcessStarts
+internal static class CodeReach
 {
-    private static readonly Dictionary<Assembly, HashSet<MethodBase>> ByAssembly = [];
+    private static readonly Dictionary<Assembly, Dictionary<string, HashSet<MethodBase>>> ByAssembly = [];
 
-    public static bool Reached(Assembly tests, IEnumerable<MethodBase> roots)
+    /// <summary>The kinds whose marked code <paramref name="roots"/> reach.</summary>
+    public static IEnumerable<string> KindsReached(Assembly tests, IEnumerable<MethodBase> roots)
     {
-        HashSet<MethodBase> reaching;
+        Dictionary<string, HashSet<MethodBase>> reaching;
         lock (ByAssembly)
             if (!ByAssembly.TryGetValue(tests, out reaching!)) ByAssembly[tests] = reaching = Reaching(tests);
-        return roots.Any(r => reaching.Contains(Definition(r)));
+        var definitions = roots.Select(Definition).ToList();
+        return reaching.Where(k => definitions.Any(k.Value.Contains)).Select(k => k.Key);
     }
 
-    /// <summary>Every own method that reaches a process start: the callers of Process.Start, their callers, and so on.</summary>
-    private static HashSet<MethodBase> Reaching(Assembly tests)
+    /// <summary>For each kind, every own method that reaches it: the marked methods (or Process.Start's callers), their callers, and so on.</summary>
+    private static Dictionary<string, HashSet<MethodBase>> Reaching(Assembly tests)
     {
         var own = new[] { tests }.Concat(tests.GetReferencedAssemblies().Where(IsOwn).Select(Assembly.Load)).ToList();
         var callers = new Dictionary<MethodBase, List<MethodBase>>();
-        var starters = new List<MethodBase>();
+        var seeds = new Dictionary<string, List<MethodBase>> { [TestKinds.Process] = [] };
         foreach (var method in own.SelectMany(Types).SelectMany(Methods))
+        {
+            foreach (var mark in method.GetCustomAttributes<MakesKindAttribute>())
+                (seeds.TryGetValue(mark.Kind, out var marked) ? marked : seeds[mark.Kind] = []).Add(method);
             foreach (var used in Uses(method))
             {
-                if (used.DeclaringType == typeof(System.Diagnostics.Process) && used.Name == "Start") starters.Add(method);
+                if (used.DeclaringType == typeof(System.Diagnostics.Process) && used.Name == "Start") seeds[TestKinds.Process].Add(method);
                 else if (used.DeclaringType?.Assembly is { } a && own.Contains(a))
                 {
                     var key = Definition(used);
@@ -152,12 +165,16 @@ internal static class ProcessStarts
                     list.Add(method);
                 }
             }
-        var reaching = new HashSet<MethodBase>();
-        var todo = new Stack<MethodBase>(starters);
-        while (todo.TryPop(out var m))
-            if (reaching.Add(m) && callers.TryGetValue(m, out var list))
-                foreach (var c in list) todo.Push(c);
-        return reaching;
+        }
+        return seeds.ToDictionary(k => k.Key, k =>
+        {
+            var reaching = new HashSet<MethodBase>();
+            var todo = new Stack<MethodBase>(k.Value);
+            while (todo.TryPop(out var m))
+                if (reaching.Add(m) && callers.TryGetValue(m, out var list))
+                    foreach (var c in list) todo.Push(c);
+            return reaching;
+        });
     }
 
     private static bool IsOwn(AssemblyName name) => name.Name?.StartsWith("Skyburst", StringComparison.Ordinal) == true;
@@ -267,7 +284,7 @@ internal static class ProcessStarts
     private static readonly OpCode[] OneByte = new OpCode[256];
     private static readonly OpCode[] TwoByte = new OpCode[256];
 
-    static ProcessStarts()
+    static CodeReach()
     {
         foreach (var field in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
         {

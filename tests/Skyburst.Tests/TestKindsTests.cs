@@ -44,6 +44,11 @@ public class TestKindsTests
         [Slow]
         public static void MarkedSlow() => Plain();
 
+        public static void OpensAWindow() => Window();
+
+        [MakesKind(TestKinds.Window)]
+        private static void Window() => Plain();
+
         private static readonly Lazy<int> Started = new(() =>
         {
             Helper();
@@ -62,6 +67,7 @@ public class TestKindsTests
     [Theory]
     [InlineData(nameof(Shapes.Plain), "")]
     [InlineData(nameof(Shapes.MarkedSlow), "Slow")]
+    [InlineData(nameof(Shapes.OpensAWindow), "Window")]
     [InlineData(nameof(Shapes.StartsDirectly), "Process")]
     [InlineData(nameof(Shapes.ThroughAHelper), "Process")]
     [InlineData(nameof(Shapes.ThroughALambda), "Process")]

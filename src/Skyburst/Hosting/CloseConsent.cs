@@ -43,6 +43,9 @@ public sealed class CloseConsent
         world.HoldQuit = _ => !MayClose();
     }
 
+    /// <summary>Told when the panel opens (a recording being watched closes, so the menu under the panel steps again).</summary>
+    public event Action? Asking;
+
     /// <summary>Whether the panel is up.</summary>
     public bool Showing { get; private set; }
 
@@ -70,6 +73,7 @@ public sealed class CloseConsent
             _retryFailed = false;
             _world.Time.TimeScale = 0f;
             _world.Log.Error($"the game was asked to close with {Unsaved.ToString(CultureInfo.InvariantCulture)} change(s) that cannot be saved to '{_store.Path}' ({_store.ProblemDetail}); the player is asked first");
+            Asking?.Invoke();
         }
         return false;
     }

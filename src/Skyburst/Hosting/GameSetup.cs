@@ -183,9 +183,15 @@ public static class GameSetup
     /// plays in a fresh world set up as its run was, in a memory store and memory settings, in
     /// the language the player has now, drawing into the window's list.
     /// </summary>
-    public static Replays.ReplayTheatre InstallTheatre(GameRuntime runtime) =>
-        Replays.ReplayTheatre.Install(runtime.World, ShelfFolder(runtime.Options),
+    public static Replays.ReplayTheatre InstallTheatre(GameRuntime runtime)
+    {
+        var theatre = Replays.ReplayTheatre.Install(runtime.World, ShelfFolder(runtime.Options),
             replay => ReplayWorld(replay, runtime.DrawList, runtime.DataRoot, window: !runtime.Options.Headless), runtime.DrawList);
+        // The window's world stands still while a recording plays: asked to close with progress at
+        // risk, the viewer goes back to the menu, where the question is shown.
+        if (runtime.CloseConsent is { } consent) consent.Asking += () => theatre.Viewer?.Close();
+        return theatre;
+    }
 
     /// <summary>
     /// A fresh world for a recording, its run configuration and the settings that change play as

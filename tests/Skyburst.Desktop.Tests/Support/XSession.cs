@@ -24,6 +24,7 @@ internal sealed class XSession : IDisposable
         return null;
     }
 
+    [Skyburst.Testing.MakesKind(Skyburst.Testing.TestKinds.Window)]
     public XSession(int width, int height, bool windowManager)
     {
         _server = Process.Start(new ProcessStartInfo("Xvfb")

@@ -86,6 +86,42 @@ public sealed class CloseConsentTests : IDisposable
 
     // The player bought hero 1 on a save whose folder and file no process may change (root
     // included), with no spare folder: the purchase is nowhere but in memory.
+    // While a recording plays the menu's world stands still, so the question could not show there:
+    // asked to close, the viewer goes back to the menu and the question is on screen.
+    [Fact]
+    public void Closing_while_a_recording_plays_goes_back_to_the_menu_and_asks_there()
+    {
+        var recording = Path.Combine(_folder, "run.skyreplay");
+        var recorded = GameSetup.Create(new GameOptions { Headless = true, Seed = 5, Hero = 1, Record = recording, Autopilot = true });
+        using (recorded.World.Enter())
+        {
+            Assert.True(GameSetup.LoadStartScene(recorded));
+            Skyburst.Pilot.HeadlessRun.Run(recorded.World, 3, autopilot: true, TextWriter.Null, recorder: recorded.Recorder);
+        }
+        Skyburst.Replays.ReplayShelf.Keep(Skyburst.Replays.Replay.Read(recording), Path.Combine(_folder, "replays"), new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
+        var runtime = MenuOnAFrozenSave();
+        using var scope = runtime.World.Enter();
+        var theatre = GameSetup.InstallTheatre(runtime);
+        Assert.True(GameSetup.LoadStartScene(runtime));
+        theatre.Step(1f / 60);
+        // Past the start panel to the hero screen.
+        runtime.World.Input.SetKey(Key.Enter, true);
+        theatre.Step(1f / 60);
+        runtime.World.Input.SetKey(Key.Enter, false);
+        for (var i = 0; i < 140; i++) theatre.Step(1f / 60);
+        runtime.World.Find("Canvas/HeroScreen/BtnReplays")!.GetComponent<Engine.UI.Button>()!.Click();
+        theatre.Step(1f / 60);
+        runtime.World.Find("Canvas/ReplaysPanel/List/Row0/Watch")!.GetComponent<Engine.UI.Button>()!.Click();
+        theatre.Step(1f / 60);
+        Assert.NotNull(theatre.Viewer);
+
+        Assert.False(runtime.World.RequestQuit());
+        for (var i = 0; i < 3; i++) theatre.Step(1f / 60);
+        Assert.Null(theatre.Viewer);
+        Assert.Contains(Lang.Get(CloseConsent.TitleKey), Texts(runtime));
+        Assert.False(runtime.World.QuitRequested);
+    }
+
     // The menu on a save whose folder and file no process may change (root included), with no
     // spare folder: whatever the player does is nowhere but in memory.
     private GameRuntime MenuOnAFrozenSave()

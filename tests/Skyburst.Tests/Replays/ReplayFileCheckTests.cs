@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using Skyburst.Engine.Input;
 using Skyburst.Hosting;
@@ -103,12 +102,11 @@ public sealed class ReplayFileCheckTests : IDisposable
         }
     }
 
-    private static void MakeFifo(string path)
-    {
-        using var mkfifo = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
-    }
+    /// <summary>A named pipe at <paramref name="path"/> (POSIX systems).</summary>
+    internal static void MakeFifo(string path) => Assert.Equal(0, Mkfifo(path, 0b110_100_100));
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
+    private static extern int Mkfifo(string path, uint mode);
 
     // Opening a named pipe waits for a writer for ever: the work runs on a thread of its own, and
     // a thread still waiting after 20 s fails the test instead of hanging the run.

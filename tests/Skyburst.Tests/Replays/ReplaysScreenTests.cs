@@ -33,9 +33,10 @@ public sealed class ReplaysScreenTests : IDisposable
         ReplayShelf.Keep(Replay.Read(path), Shelf, named);
     }
 
-    private (ReplayTheatre Theatre, World Menu) Menu()
+    // The menu's world over the test's replays folder; as a player's window (records its runs there) or headless (records nothing).
+    private (ReplayTheatre Theatre, World Menu) Menu(bool playersWindow = false)
     {
-        var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 1, Scene = "start", SavePath = Path.Combine(_folder, "save.db"), Language = "zh" },
+        var runtime = GameSetup.Create(new GameOptions { Headless = !playersWindow, Seed = 1, Scene = "start", SavePath = Path.Combine(_folder, "save.db"), Language = "zh" },
             store: new MemoryKeyValueStore());
         using var scope = runtime.World.Enter();
         var theatre = GameSetup.InstallTheatre(runtime);
@@ -152,19 +153,12 @@ public sealed class ReplaysScreenTests : IDisposable
         Assert.False(ReplayShelf.IsKept(Assert.Single(Directory.GetFiles(Shelf))));
     }
 
-    private static void MakeFifo(string path)
-    {
-        using var mkfifo = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
-    }
-
     [Fact]
     public void A_row_that_cannot_be_played_names_its_file_and_why_with_watch_and_keep_off()
     {
         if (OperatingSystem.IsWindows()) return;
         RecordRun(new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
-        MakeFifo(Path.Combine(Shelf, "run-20261225-000000-1.skyreplay"));
+        ReplayFileCheckTests.MakeFifo(Path.Combine(Shelf, "run-20261225-000000-1.skyreplay"));
         Directory.CreateDirectory(Path.Combine(Shelf, "run-20261225-000001-2.skyreplay"));
         new Replay { Seed = 3, TimeScale = float.PositiveInfinity, Final = new Checkpoint(0, 5, 1, 10, 0, 0, 0, 0) }
             .Write(Path.Combine(Shelf, "run-20261225-000002-3.skyreplay"));
@@ -226,8 +220,8 @@ public sealed class ReplaysScreenTests : IDisposable
         Assert.Contains(recorded, s => s.Contains("panel: 80", StringComparison.Ordinal) && s.Contains("usable False", StringComparison.Ordinal));
         ReplayShelf.Keep(Replay.Read(path), Shelf, new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
 
-        // Two other runs in the menu's world, which collect crystals and buy revives as they go.
-        var (theatre, menu) = Menu();
+        // Two other runs in the menu's world, recorded as a player's are, which collect crystals as they go.
+        var (theatre, menu) = Menu(playersWindow: true);
         for (var run = 0; run < 2; run++)
         {
             menu.Scenes.LoadImmediately("Game");
@@ -243,7 +237,11 @@ public sealed class ReplaysScreenTests : IDisposable
         Tap(theatre, menu, Key.Enter);
         for (var i = 0; i < 140; i++) theatre.Step(Frame);
         Press(theatre, menu, "Canvas/HeroScreen/BtnReplays");
-        Press(theatre, menu, "Canvas/ReplaysPanel/List/Row0/Watch");
+        var listed = menu.FindObjectOfType<ReplaysScreen>()!.Entries.ToList();
+        Assert.Equal(3, listed.Count);
+        // Its row, wherever the newer runs put it (the shelf names a run by the time it was kept).
+        var row = listed.FindIndex(e => Path.GetFileName(e.Path).StartsWith("run-20261224-093000", StringComparison.Ordinal));
+        Press(theatre, menu, $"Canvas/ReplaysPanel/List/Row{row}/Watch");
 
         // The press's own window frame already showed the replay's first frame.
         var watched = new List<string> { PanelState(theatre.Viewer!.World) };
