@@ -138,6 +138,7 @@ public static class Program
             ReadPointer = !options.Autopilot,
             FollowFocus = !options.Autopilot,
             Step = theatre.Step,
+            GameSpeed = () => WindowGameSpeed.Of(runtime.World, theatre),
             Scale = settings.WindowScale,
             WindowScales = Skyburst.Settings.GameSettings.WindowScales,
             VirtualPadScript = Environment.GetEnvironmentVariable("SKYBURST_VIRTUAL_PAD") is { Length: > 0 } pad ? pad : null,

@@ -143,8 +143,10 @@ public sealed partial class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWin
         }
         PollInput();
         var seconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        // Screenshots step at a fixed pace so the picture does not depend on the machine's speed.
+        // Screenshots step at a fixed pace so the picture does not depend on the machine's speed;
+        // a slower game speed shows fewer frames (see Pace), each as long in game time as ever.
         if (_options.ScreenshotPath != null) seconds = 1f / 60f;
+        else seconds *= GameSpeed();
         try
         {
             if (_options.Step != null) _options.Step(seconds);
@@ -198,6 +200,8 @@ public sealed partial class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWin
 
     private static int FrameRateChoice(DesktopHostOptions options) => options.FrameRate?.Invoke() ?? FramePacer.Vsync;
 
+    private float GameSpeed() => _options.GameSpeed?.Invoke() is > 0f and < 1f and var speed ? speed : 1f;
+
     // After the frame is shown: the display's sync follows the choice, and the pacer holds the
     // window to it (less while the run is paused or another window has the focus).
     private void Pace()
@@ -211,7 +215,7 @@ public sealed partial class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWin
         }
         _refreshRate ??= FramePacer.RefreshRateOf(Window.Handle);
         var paused = _world.Time.TimeScale == 0f;
-        _pacer.Wait(FramePacer.TargetRate(choice, _refreshRate.Value, IsActive, paused));
+        _pacer.Wait(FramePacer.TargetRate(choice, _refreshRate.Value, IsActive, paused, GameSpeed()));
     }
 
     // The game area's picture, or with the window's size given the whole back buffer.

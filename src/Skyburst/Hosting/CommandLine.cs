@@ -36,6 +36,7 @@ public static class CommandLine
           --equip E              equipment 0..5 active in a run started from the command line
           --wave N               a run started from the command line begins at wave N
           --mute                 no sound
+          --assist A             for this session only (repeatable): speed=N (game speed 100, 90, 80, 70, 60 or 50 %), grace (2 s of grace after a revival), invincible (hits are counted, not fatal; no crystals banked), hitbox (always shown)
           --tap X,Y,FRAME        press at (X,Y), fractions of the game area from its top left, at FRAME (repeatable)
           --key KEY,FRAME[,HELD] tap the key KEY (Enter, Down, Escape, Z, ...) at FRAME, or hold it HELD frames (repeatable)
           --lang zh|en           show the game in Chinese (default) or English
@@ -148,6 +149,7 @@ public static class CommandLine
                     case "--equip": o = o with { Equip = Int(0, 5) }; break;
                     case "--wave": o = o with { Wave = Int(1, 1000) }; break;
                     case "--mute": o = o with { Mute = true }; break;
+                    case "--assist": o = o with { Assists = Settings.AssistOptions.Parse(Value(), o.Assists ?? Settings.AssistOptions.None) }; break;
                     case "--autopilot": o = o with { Autopilot = true }; break;
                     case "--record": o = o with { Record = Value() }; break;
                     case "--replay": o = o with { Replay = Value() }; break;

@@ -64,6 +64,9 @@ public sealed record GameOptions
     /// <summary>The settings file instead of the one in the user's config folder.</summary>
     public string? SettingsPath { get; init; }
 
+    /// <summary>The assists for this session only (<c>--assist</c>, repeatable), over the saved ones; null keeps the saved ones.</summary>
+    public Settings.AssistOptions? Assists { get; init; }
+
     /// <summary>Play without sound.</summary>
     public bool Mute { get; init; }
 

@@ -71,6 +71,7 @@ public static class GameSetup
         Engine.UI.Lang.Load(Path.Combine(dataRoot, "Lang"));
         foreach (var problem in Engine.UI.Lang.LoadErrors) world.Log.Error("texts: " + problem);
         var settings = Settings.PlayerSettings.Install(SettingsPath(options), world.Log, options.Language);
+        if (options.Assists is { } assists) settings.UseAssistsForSession(assists);
         if (options.Taps.Count > 0) ScriptTaps(world, options.Taps);
         if (options.KeyTaps.Count > 0) ScriptKeys(world, options.KeyTaps);
         // In a window the menu plays an attract run when left alone, or the autopilot plays from

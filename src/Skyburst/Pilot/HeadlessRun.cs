@@ -77,6 +77,7 @@ public static class HeadlessRun
         {
             QuietLogLines = world.Log.QuietLines,
             Bosses = new(last?.Tally.Bosses.Select(BossSummary.Of) ?? []),
+            Assists = last?.Assists.Summary(last.insideCrystal),
         };
         recorder?.Finish();
         output.WriteLine(JsonSerializer.Serialize(summary, JsonOptions));

@@ -62,6 +62,12 @@ public sealed class Replay
     public PilotStyle? Pilot { get; init; }
 
     public List<ReplayFrame> Frames { get; } = new();
+
+    /// <summary>Each change of the assists, in frame order (none for a run flown without them).</summary>
+    public List<AssistChange> Assists { get; } = new();
+
+    /// <summary>The run was flown at a slower speed, with revive grace or invincible at some moment.</summary>
+    public bool Assisted => Assists.Any(a => a.Options.Assisted);
     public List<Checkpoint> Checkpoints { get; } = new();
     public Checkpoint Final { get; set; }
     public int Deaths { get; set; }
@@ -72,7 +78,7 @@ public sealed class Replay
     public double GameSeconds => Final.GameSeconds;
 
     /// <summary>The same run's set-up under this build's version and play rules, without frames or checkpoints.</summary>
-    public Replay UnderCurrentRules() => new()
+    public Replay UnderCurrentRules() => new Replay
     {
         Recorded = Recorded,
         Seed = Seed,
@@ -88,7 +94,13 @@ public sealed class Replay
         TimeScale = TimeScale,
         StartInput = StartInput,
         Pilot = Pilot,
-    };
+    }.WithAssists(Assists);
+
+    private Replay WithAssists(IEnumerable<AssistChange> changes)
+    {
+        Assists.AddRange(changes);
+        return this;
+    }
 
     /// <summary>Writes the whole recording at once (atomically: a temporary file, then renamed).</summary>
     public void Write(string path)
@@ -97,12 +109,16 @@ public sealed class Replay
         using (var writer = ReplayWriter.Begin(temp, this))
         {
             var from = 0;
+            var change = 0;
             foreach (var cp in Checkpoints)
             {
                 var to = (int)Math.Clamp(cp.Frame, from, Frames.Count);
+                // Each change goes before the block holding the frame it applies from, as a recorder writes it.
+                while (change < Assists.Count && Assists[change].Frame < to) writer.Assists(Assists[change++]);
                 writer.Chunk(Frames.GetRange(from, to - from), cp, Deaths);
                 from = to;
             }
+            while (change < Assists.Count) writer.Assists(Assists[change++]);
             if (!CutShort) writer.End(Frames.GetRange(from, Frames.Count - from), Final, Deaths);
             // A recording with nothing to play is not written at all.
             if (!writer.Written) return;
@@ -123,9 +139,14 @@ public sealed class Replay
         var blocks = 0;
         while (!ended && ReplayBlocks.Read(file, out _) is { } block)
         {
+            if (block.Kind == ReplayBlocks.Head) throw new InvalidDataException("a second head");
+            if (block.Kind == ReplayBlocks.Assists)
+            {
+                ReadAssistChange(replay, block.Payload);
+                continue;
+            }
             blocks++;
             using var r = new BinaryReader(new MemoryStream(block.Payload, writable: false));
-            if (block.Kind == ReplayBlocks.Head) throw new InvalidDataException("a second head");
             var cp = ReadCheckpoint(r);
             var deaths = r.ReadInt32();
             ReadFrames(r, block.Payload, codec, replay.Frames);
@@ -158,15 +179,21 @@ public sealed class Replay
         var deaths = 0;
         var ended = false;
         var blocks = 0;
+        var assisted = false;
         while (!ended && ReplayBlocks.Skip(file) is { } block)
         {
-            blocks++;
             if (block.Kind == ReplayBlocks.Head) throw new InvalidDataException("a second head");
             var back = file.Position;
             file.Position = block.At;
             var bytes = new byte[Math.Min(block.Length, 64)];
             file.ReadExactly(bytes);
             file.Position = back;
+            if (block.Kind == ReplayBlocks.Assists)
+            {
+                assisted |= AssistChange.FromBytes(bytes).Options.Assisted;
+                continue;
+            }
+            blocks++;
             using var r = new BinaryReader(new MemoryStream(bytes, writable: false));
             last = ReadCheckpoint(r);
             deaths = r.ReadInt32();
@@ -174,11 +201,20 @@ public sealed class Replay
         }
         if (blocks == 0) throw NothingToPlay(path);
         return new ReplaySummary(path, replay.Recorded, replay.Hero, replay.Difficulty, last.GameSeconds, last.Wave, last.Crystals, deaths,
-            CutShort: !ended, Playable: replay.Rules == RulesVersion, replay.GameVersion);
+            CutShort: !ended, Playable: replay.Rules == RulesVersion, replay.GameVersion)
+        { Assisted = assisted };
     });
 
-    // Only a regular file is opened: a named pipe would wait for a writer, a device could be
-    // endless, a folder is not a file.
+    // A change applies from a frame not yet read, after the one before it, within the cap.
+    private static void ReadAssistChange(Replay replay, byte[] payload)
+    {
+        var change = AssistChange.FromBytes(payload);
+        if (replay.Assists.Count >= AssistChange.MaxChanges) throw new InvalidDataException("too many assist changes");
+        if (change.Frame < replay.Frames.Count || (replay.Assists.Count > 0 && change.Frame < replay.Assists[^1].Frame))
+            throw new InvalidDataException("an assist change out of order");
+        replay.Assists.Add(change);
+    }
+
     // The frames the blocks after the head say they hold (within the ceiling, up to a damaged
     // block), read without unpacking; the file is left where it was.
     private static int FramesIn(FileStream file)
@@ -188,8 +224,11 @@ public sealed class Replay
         Span<byte> counts = stackalloc byte[8];
         try
         {
-            while (ReplayBlocks.Skip(file) is { } block && block.Length >= ChunkFramesAt + counts.Length)
+            while (ReplayBlocks.Skip(file) is { } block)
             {
+                // A change of the assists holds no frames.
+                if (block.Kind == ReplayBlocks.Assists) continue;
+                if (block.Length < ChunkFramesAt + counts.Length) break;
                 var back = file.Position;
                 file.Position = block.At + ChunkFramesAt;
                 file.ReadExactly(counts);
@@ -213,6 +252,8 @@ public sealed class Replay
 
     private const int CheckpointBytes = 8 + 8 + 4 + 4 + 4 + 4 + 4 + 8;
 
+    // Only a regular file is opened: a named pipe would wait for a writer, a device could be
+    // endless, a folder is not a file.
     private static FileStream Open(string path)
     {
         var kind = PlayerFile.KindOf(path);

@@ -20,6 +20,7 @@ public sealed class ReplayFeed
     private bool _started;
     private Key[] _keysDown;
     private double _loadedAt = double.NaN;
+    private int _assistChange;
 
     public ReplayFeed(World world, Replay replay)
     {
@@ -81,6 +82,7 @@ public sealed class ReplayFeed
     /// <summary>Feeds the next frame's input; call before stepping it, with its time.</summary>
     public float FeedNext()
     {
+        FeedAssists();
         var f = _replay.Frames[Position++];
         var input = _world.Input;
         if (f.PilotRevive) Autopilot.ReviveShip(_world);
@@ -101,6 +103,17 @@ public sealed class ReplayFeed
         input.PressPad(f.PadTaps);
         input.SetFocused(f.Focused);
         return f.Seconds;
+    }
+
+    // The assists the coming frame was flown with, in force from its start as they were in the run.
+    private void FeedAssists()
+    {
+        var changes = _replay.Assists;
+        if (_assistChange >= changes.Count || changes[_assistChange].Frame > Position) return;
+        var options = changes[_assistChange].Options;
+        while (_assistChange < changes.Count && changes[_assistChange].Frame <= Position) options = changes[_assistChange++].Options;
+        using var scope = _world.Enter();
+        Settings.PlayerSettings.Shared.UseAssistsForSession(options);
     }
 
     /// <summary>Compares the end of the run with the recorded one (as its scene is left, else after the last frame).</summary>

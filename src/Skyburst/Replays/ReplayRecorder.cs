@@ -29,6 +29,7 @@ public sealed class ReplayRecorder : IRunRecorder
     private long _frames;
     private bool _firstRun = true;
     private bool _pilotRevive;
+    private Settings.AssistOptions _assists = Settings.AssistOptions.None;
 
     /// <param name="firstSeed">the first run's seed (the world's own, so a headless run is the same recorded or not); later runs draw theirs.</param>
     public ReplayRecorder(World world, int firstSeed)
@@ -117,6 +118,7 @@ public sealed class ReplayRecorder : IRunRecorder
         };
         _lastKeys = start.Keys;
         _lastPad = start.Pad.Buttons;
+        _assists = Settings.AssistOptions.None;
         _frames = 0;
         _pending.Clear();
         _clock.Start(_world);
@@ -144,6 +146,7 @@ public sealed class ReplayRecorder : IRunRecorder
             Close(null);
             return;
         }
+        NoteAssists();
         var input = world.Input;
         _keys.Clear();
         _taps.Clear();
@@ -164,6 +167,18 @@ public sealed class ReplayRecorder : IRunRecorder
         { Taps = _taps.Count == 0 ? [] : _taps.ToArray(), Clicked = input.PointerDown && input.PointerUp, PadTaps = padTaps });
         _frames++;
         _pilotRevive = false;
+    }
+
+    // The assists this frame is flown with (a run starts without), written when they change.
+    private void NoteAssists()
+    {
+        var now = Settings.PlayerSettings.Shared.ChosenAssists;
+        if (now == _assists || _replay == null) return;
+        _assists = now;
+        if (_replay.Assists.Count >= AssistChange.MaxChanges) return;
+        var change = new AssistChange(_frames, now);
+        _replay.Assists.Add(change);
+        Try(() => _writer?.Assists(change));
     }
 
     // A recording that cannot be written is reported once and dropped; the run goes on.

@@ -15,6 +15,7 @@ public sealed class ReplayWriter : IDisposable
     private readonly Replay _head;
     private readonly ReplayFrameCodec _codec = new();
     private FileStream? _file;
+    private readonly List<AssistChange> _assistsBefore = new();
 
     private ReplayWriter(string path, Replay head)
     {
@@ -37,6 +38,19 @@ public sealed class ReplayWriter : IDisposable
     /// <summary>The frames since the last checkpoint and the state at the run's end.</summary>
     public void End(IReadOnlyList<ReplayFrame> frames, Checkpoint final, int deaths) => Block(ReplayBlocks.End, frames, final, deaths);
 
+    /// <summary>A change of the assists, from the frame it names on.</summary>
+    public void Assists(AssistChange change)
+    {
+        // Before the file exists the change waits to go in after the head.
+        if (_file == null)
+        {
+            _assistsBefore.Add(change);
+            return;
+        }
+        ReplayBlocks.Write(_file, ReplayBlocks.Assists, change.ToBytes());
+        _file.Flush();
+    }
+
     private void Block(byte kind, IReadOnlyList<ReplayFrame> frames, Checkpoint checkpoint, int deaths)
     {
         var bytes = Replay.ChunkBytes(_codec, frames, checkpoint, deaths);
@@ -56,6 +70,7 @@ public sealed class ReplayWriter : IDisposable
         {
             file.Write(ReplayBlocks.Magic);
             ReplayBlocks.Write(file, ReplayBlocks.Head, Replay.HeadBytes(_head));
+            foreach (var change in _assistsBefore) ReplayBlocks.Write(file, ReplayBlocks.Assists, change.ToBytes());
             ReplayBlocks.Write(file, kind, firstBlock);
             file.Flush();
             File.Move(part, Path, overwrite: true);

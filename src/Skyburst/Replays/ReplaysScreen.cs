@@ -176,7 +176,7 @@ public sealed class ReplaysScreen : Behaviour
         {
             row.Date.Value = entry.Began.ToLocalTime().ToString("MM-dd HH:mm", inv);
             row.Hero.Value = HeroName(summary.Hero);
-            row.Note.Value = summary.CutShort ? Lang.Get("replays.cutShort") : "";
+            row.Note.Value = string.Join(" · ", new[] { summary.Assisted ? Lang.Get("replays.assisted") : "", summary.CutShort ? Lang.Get("replays.cutShort") : "" }.Where(n => n.Length > 0));
             row.Difficulty.Value = Lang.Get("difficulty." + summary.Difficulty.ToString(inv));
             row.Time.Value = $"{(int)(summary.GameSeconds / 60):00}:{(int)(summary.GameSeconds % 60):00}";
             row.Wave.Value = Lang.Format("hud.wave", summary.Wave);

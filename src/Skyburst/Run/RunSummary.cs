@@ -25,6 +25,10 @@ public sealed record RunSummary(
 
     /// <summary>Each boss of the run: its wave, how long it lived, the lowest it came and whether it was destroyed or left.</summary>
     public BossSummaries Bosses { get; init; } = new([]);
+
+    /// <summary>The assists the run was flown with; left out of the summary for a run without them.</summary>
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public AssistSummary? Assists { get; init; }
 }
 
 /// <summary>The bosses of a summary; two lists are equal when they hold equal bosses in the same order.</summary>

@@ -51,6 +51,9 @@ public sealed class GameSettings
     /// <summary>Frames a second the window is held to: one of <see cref="FrameRates"/>.</summary>
     public int FrameRate { get; set; } = VsyncFrameRate;
 
+    /// <summary>The assists chosen on the Assists page (none by default).</summary>
+    public AssistOptions Assists { get; set; } = AssistOptions.None;
+
     /// <summary>The key bound to each action (the rest keep their defaults).</summary>
     public KeyBindings Keys { get; } = new();
 

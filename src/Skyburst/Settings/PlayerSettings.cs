@@ -37,6 +37,26 @@ public sealed class PlayerSettings
     /// <summary>How strong additive flashes are drawn with reduced effects.</summary>
     public const float SoftFlash = 0.45f;
 
+    // This session's assists from the command line (or a recording played back), over the saved ones; never written.
+    private AssistOptions? _sessionAssists;
+
+    /// <summary>The assists chosen now: this session's, else the saved ones.</summary>
+    public AssistOptions ChosenAssists => _sessionAssists ?? Values.Assists;
+
+    /// <summary>The assists play reads: the chosen ones as they stood when this frame began, so a change made mid-frame counts from the next one.</summary>
+    public AssistOptions Assists { get; private set; } = AssistOptions.None;
+
+    /// <summary>Assists for this session only (the command line's, a recording's): in force from the next frame, never saved.</summary>
+    public void UseAssistsForSession(AssistOptions assists) => _sessionAssists = assists;
+
+    /// <summary>Changes the assists from the Assists page: saved, and this session's too when it has its own.</summary>
+    public void ChangeAssists(World world, Func<AssistOptions, AssistOptions> change)
+    {
+        if (_sessionAssists is { } session) _sessionAssists = change(session);
+        Change(world, v => v.Assists = change(v.Assists));
+    }
+
+
     // The language the file holds while one given for this session only is in force; null once
     // the player chooses one in the settings (that choice is theirs and is kept).
     private string? _savedLanguage;
@@ -67,8 +87,10 @@ public sealed class PlayerSettings
     public void Attach(World world, FrameRenderer? renderer = null)
     {
         world.Input.Bindings = Values.Keys;
+        Assists = ChosenAssists;
         world.FrameStarting += w =>
         {
+            Assists = ChosenAssists;
             ApplySound(w);
             if (renderer != null) renderer.AdditiveStrength = Values.ReducedEffects ? SoftFlash : 1f;
             _frameSeconds += (w.Time.UnscaledDeltaTime - _frameSeconds) * 0.1f;

@@ -174,6 +174,7 @@ public static class SettingsFile
         "windowScale" => Set(Number<float>(value) is { } scale && GameSettings.WindowScales.Contains(scale) ? scale : (float?)null, v => s.WindowScale = v),
         "window" => Set(WindowBox(value), box => s.Window = box),
         "language" => Set(Word(value) is { } lang && GameSettings.Languages.Contains(lang) ? lang : null, v => s.Language = v),
+        "assists" => ReadAssists(s, value),
         "keys" => ReadKeys(s.Keys, value),
         _ => false,
     };
@@ -202,6 +203,14 @@ public static class SettingsFile
 
     private static bool Flag(JsonNode? value, Action<bool> set) =>
         Set(value?.GetValueKind() switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => (bool?)null }, set);
+
+    // Each part of the assists that fits is kept, the rest keeps its default.
+    private static bool ReadAssists(GameSettings s, JsonNode? value)
+    {
+        var read = AssistOptions.TryRead(value, out var assists);
+        s.Assists = assists;
+        return read;
+    }
 
     private static bool Volume(JsonNode? value, Action<float> set) =>
         Set(Number<float>(value) is { } v && v >= 0 && v <= 1 ? v : (float?)null, set);
@@ -271,6 +280,7 @@ public static class SettingsFile
             ["reducedEffects"] = s.ReducedEffects,
             ["showFrameRate"] = s.ShowFrameRate,
             ["frameRate"] = FrameRateToJson(s.FrameRate),
+            ["assists"] = s.Assists.ToJson(),
             ["keys"] = keys,
         };
         if (s.Window is { } w) root["window"] = new JsonArray(w.Select(v => (JsonNode)v).ToArray());
