@@ -23,10 +23,10 @@ public sealed class ReplaysScreenTests : IDisposable
 
     private string Shelf => Path.Combine(_folder, "replays");
 
-    private void RecordRun(DateTime named)
+    private void RecordRun(DateTime named, Skyburst.Settings.AssistOptions? assists = null)
     {
         var path = Path.Combine(_folder, "run.skyreplay");
-        var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 5, Hero = 1, Difficulty = 2, Record = path, Autopilot = true });
+        var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 5, Hero = 1, Difficulty = 2, Record = path, Autopilot = true, Assists = assists });
         using var scope = runtime.World.Enter();
         Assert.True(GameSetup.LoadStartScene(runtime));
         HeadlessRun.Run(runtime.World, 6, autopilot: true, TextWriter.Null, recorder: runtime.Recorder);
@@ -104,6 +104,19 @@ public sealed class ReplaysScreenTests : IDisposable
         Tap(theatre, menu, Key.Down);
         Assert.Equal("Row1", nav.Focused!.Transform.Parent!.GameObject.Name);
         Assert.True(Inside(nav.Focused!, "ReplaysPanel"));
+    }
+
+    [Fact]
+    public void An_assisted_run_is_marked_in_its_row_and_a_plain_one_is_not()
+    {
+        RecordRun(new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
+        RecordRun(new DateTime(2026, 12, 25, 20, 15, 0, DateTimeKind.Utc), new Skyburst.Settings.AssistOptions(GameSpeed: 70));
+        var (theatre, menu) = Menu();
+        using var scope = menu.Enter();
+        Press(theatre, menu, "Canvas/HeroScreen/BtnReplays");
+        string Note(int row) => menu.Find($"Canvas/ReplaysPanel/List/Row{row}/Note")!.GetComponent<Text>()!.Shown;
+        Assert.Equal("辅助", Note(0));
+        Assert.Equal("", Note(1));
     }
 
     [Fact]
