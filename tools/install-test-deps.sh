@@ -4,12 +4,13 @@
 # AppStream validators, readelf from binutils for the glibc the Linux downloads need, and qemu's
 # user-mode emulator with Debian's arm64 C libraries, which run the linux-arm64 download here), the
 # window tests' window manager and X tools (openbox; xdotool clicks and types; xwininfo and xprop
-# from x11-utils and xwd from x11-apps look), and the save tests' chattr (e2fsprogs) and kill
-# (procps). Under CI=true a test whose program is missing fails, naming it.
+# from x11-utils and xwd from x11-apps look), the save tests' chattr (e2fsprogs) and kill
+# (procps), and unshare (util-linux) for the tests that hide libraries or mount a small disk.
+# Under CI=true a test whose program is missing fails, naming it.
 set -euo pipefail
 need=()
 for p in xvfb xauth libgl1 libegl1 libgl1-mesa-dri libglx-mesa0 libegl-mesa0 libopenal1 \
-  zip desktop-file-utils appstream openbox xdotool x11-utils x11-apps e2fsprogs procps \
+  zip desktop-file-utils appstream openbox xdotool x11-utils x11-apps e2fsprogs procps util-linux \
   binutils qemu-user libc6-arm64-cross libstdc++6-arm64-cross libgcc-s1-arm64-cross; do
   dpkg -s "$p" >/dev/null 2>&1 || need+=("$p")
 done
