@@ -12,7 +12,8 @@ namespace Skyburst.Menus;
 
 /// <summary>
 /// The rows of the settings: sound, window, language, effects and the frame rate on one page,
-/// the key bindings on a second, the assists on a third (SettingsMenu.Assists.cs). Built from code into its own rectangle, so the run's settings
+/// the key bindings on a second, the assists (SettingsMenu.Assists.cs) and the accessibility choices
+/// (SettingsMenu.Accessibility.cs) on their own. Built from code into its own rectangle, so the run's settings
 /// panel and the menu's share one list. Every change applies at once and is written to the
 /// settings file.
 /// </summary>
@@ -36,8 +37,9 @@ public sealed partial class SettingsMenu : Behaviour
     public List<GameObject> mainPageOnly = new();
 
     /// <summary>
-    /// Whether this panel offers the Assists page: the menu's does, where a run is set up; the
-    /// run's panel keeps the objects its recordings were made with (they count at checkpoints).
+    /// Whether this panel offers the Assists and Accessibility pages: the menu's does, where a run
+    /// is set up; the run's panel keeps the objects its recordings were made with (they count at
+    /// checkpoints), with the screen shake switch in the Accessibility link's place.
     /// </summary>
     public bool offerAssists;
 
@@ -71,7 +73,7 @@ public sealed partial class SettingsMenu : Behaviour
         Toggle(_mainPage, row++, "settings.fullscreen", () => World.Window?.FullScreen ?? Values.FullScreen, SetFullScreen);
         Stepper(_mainPage, row++, "settings.windowScale", () => Percent(World.Window?.Scale ?? Values.WindowScale), StepScale);
         Stepper(_mainPage, row++, "settings.language", () => Lang.Get("lang." + Values.Language), StepLanguage);
-        Toggle(_mainPage, row++, "settings.reducedEffects", () => Values.ReducedEffects, v => Change(s => s.ReducedEffects = v));
+        AccessibilityRow(_mainPage, row++);
         Toggle(_mainPage, row++, "settings.showFps", () => Values.ShowFrameRate, v => Change(s => s.ShowFrameRate = v));
         Stepper(_mainPage, row++, "settings.frameRate", () => FrameRateName(Values.FrameRate), StepFrameRate);
         if (offerAssists)
@@ -92,6 +94,8 @@ public sealed partial class SettingsMenu : Behaviour
         {
             _assistsPage = AssistsPage();
             _assistsPage.SetActive(false);
+            _accessibilityPage = AccessibilityPage();
+            _accessibilityPage.SetActive(false);
         }
         Refresh();
     }
@@ -136,7 +140,7 @@ public sealed partial class SettingsMenu : Behaviour
     private void ShowPage(GameObject? page, string titleKey)
     {
         EndCapture(now: true);
-        foreach (var p in (GameObject?[])[_mainPage, _keysPage, _assistsPage]) p?.SetActive(p == page);
+        foreach (var p in (GameObject?[])[_mainPage, _keysPage, _assistsPage, _accessibilityPage]) p?.SetActive(p == page);
         if (title != null) title.Key = titleKey;
         foreach (var o in mainPageOnly) o.SetActive(page == _mainPage);
     }

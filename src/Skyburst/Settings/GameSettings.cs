@@ -43,8 +43,18 @@ public sealed class GameSettings
     /// <summary>"zh" (简体中文) or "en".</summary>
     public string Language { get; set; } = "zh";
 
-    /// <summary>No camera shake or viewport jitter, softer flashes.</summary>
-    public bool ReducedEffects { get; set; }
+    /// <summary>Camera shake and viewport jitter (on unless the player turns them off).</summary>
+    public bool ScreenShake { get; set; } = true;
+
+    /// <summary>Same as <see cref="ScreenShake"/> off: the name recordings keep it under.</summary>
+    public bool ReducedEffects
+    {
+        get => !ScreenShake;
+        set => ScreenShake = !value;
+    }
+
+    /// <summary>Flashes held to at most three a second and never bright over much of the screen.</summary>
+    public bool LimitFlashes { get; set; }
 
     public bool ShowFrameRate { get; set; }
 

@@ -31,11 +31,8 @@ public sealed class PlayerSettings
     /// <summary>The file they are written to; null keeps them in memory.</summary>
     public string? Path { get; }
 
-    /// <summary>No camera shake or viewport jitter, softer flashes.</summary>
-    public static bool ReducedEffects => Shared.Values.ReducedEffects;
-
-    /// <summary>How strong additive flashes are drawn with reduced effects.</summary>
-    public const float SoftFlash = 0.45f;
+    /// <summary>No camera shake or viewport jitter (the player turned them off).</summary>
+    public static bool ReducedEffects => !Shared.Values.ScreenShake;
 
     // This session's assists from the command line (or a recording played back), over the saved ones; never written.
     private AssistOptions? _sessionAssists;
@@ -92,7 +89,7 @@ public sealed class PlayerSettings
         {
             Assists = ChosenAssists;
             ApplySound(w);
-            if (renderer != null) renderer.AdditiveStrength = Values.ReducedEffects ? SoftFlash : 1f;
+            if (renderer != null) renderer.LimitFlashes = Values.LimitFlashes;
             _frameSeconds += (w.Time.UnscaledDeltaTime - _frameSeconds) * 0.1f;
         };
         Lang.Language = Values.Language;

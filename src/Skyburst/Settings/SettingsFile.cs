@@ -58,7 +58,12 @@ public static class SettingsFile
 
     /// <summary>The top-level names the game writes (one place: what <see cref="ToJson"/> writes).</summary>
     public static IReadOnlySet<string> Names { get; } =
-        JsonNode.Parse(ToJson(new GameSettings { Window = [0, 0, 1, 1] }))!.AsObject().Select(e => e.Key).ToHashSet(StringComparer.Ordinal);
+        JsonNode.Parse(ToJson(new GameSettings { Window = [0, 0, 1, 1] }))!.AsObject().Select(e => e.Key).Append(ReducedEffectsName).ToHashSet(StringComparer.Ordinal);
+
+    // Read from older files (shake off and flashes limited), no longer written.
+    private const string ReducedEffectsName = "reducedEffects";
+    private const string FlashesAsMade = "asMade";
+    private const string FlashesLimited = "limited";
 
     /// <summary>
     /// What <paramref name="path"/> holds, and when it is not one of the game's settings files,
@@ -168,7 +173,14 @@ public static class SettingsFile
         "muted" => Flag(value, v => s.Muted = v),
         "muteWhenUnfocused" => Flag(value, v => s.MuteWhenUnfocused = v),
         "fullScreen" => Flag(value, v => s.FullScreen = v),
-        "reducedEffects" => Flag(value, v => s.ReducedEffects = v),
+        "screenShake" => Flag(value, v => s.ScreenShake = v),
+        "flashes" => Set(Word(value) switch { FlashesAsMade => false, FlashesLimited => true, _ => (bool?)null }, v => s.LimitFlashes = v),
+        // Older versions' one switch: no shake and softer flashes.
+        ReducedEffectsName => Flag(value, v =>
+        {
+            s.ScreenShake = !v;
+            s.LimitFlashes |= v;
+        }),
         "showFrameRate" => Flag(value, v => s.ShowFrameRate = v),
         "frameRate" => Set(FrameRateFromJson(value), r => s.FrameRate = r),
         "windowScale" => Set(Number<float>(value) is { } scale && GameSettings.WindowScales.Contains(scale) ? scale : (float?)null, v => s.WindowScale = v),
@@ -277,7 +289,8 @@ public static class SettingsFile
             ["fullScreen"] = s.FullScreen,
             ["windowScale"] = s.WindowScale,
             ["language"] = language ?? s.Language,
-            ["reducedEffects"] = s.ReducedEffects,
+            ["screenShake"] = s.ScreenShake,
+            ["flashes"] = s.LimitFlashes ? FlashesLimited : FlashesAsMade,
             ["showFrameRate"] = s.ShowFrameRate,
             ["frameRate"] = FrameRateToJson(s.FrameRate),
             ["assists"] = s.Assists.ToJson(),

@@ -31,7 +31,8 @@ public sealed class SettingsFileTests : IDisposable
             s.MuteWhenUnfocused = true;
             s.WindowScale = 1.5f;
             s.Language = "en";
-            s.ReducedEffects = true;
+            s.ScreenShake = false;
+            s.LimitFlashes = true;
             s.ShowFrameRate = true;
             s.FrameRate = 144;
             s.Keys.Rebind(InputAction.Fire, Key.J);
@@ -44,7 +45,7 @@ public sealed class SettingsFileTests : IDisposable
         using var secondScope = second.World.Enter();
         var s = PlayerSettings.Shared.Values;
         Assert.Equal((0.3f, 0.6f, true, true), (s.MusicVolume, s.EffectsVolume, s.Muted, s.MuteWhenUnfocused));
-        Assert.Equal((1.5f, "en", true, true, true), (s.WindowScale, s.Language, s.ReducedEffects, s.ShowFrameRate, s.FullScreen));
+        Assert.Equal((1.5f, "en", false, true, true, true), (s.WindowScale, s.Language, s.ScreenShake, s.LimitFlashes, s.ShowFrameRate, s.FullScreen));
         Assert.Equal([40, 50, 810, 1440], s.Window!);
         Assert.Equal(144, s.FrameRate);
         Assert.Equal(Key.J, second.World.Input.Bindings[InputAction.Fire]);
@@ -260,6 +261,31 @@ public sealed class SettingsFileTests : IDisposable
             var s = SettingsFile.Load(path, new GameLog());
             return (s.Language, s.Muted, s.MusicVolume);
         }
+    }
+
+    // An older file's one switch becomes both of today's; the new entries read as they are written.
+    [Theory]
+    [InlineData("\"reducedEffects\": true", false, true, false)]
+    [InlineData("\"reducedEffects\": false", true, false, false)]
+    [InlineData("\"screenShake\": false, \"flashes\": \"limited\"", false, true, false)]
+    [InlineData("\"flashes\": \"asMade\"", true, false, false)]
+    [InlineData("\"flashes\": \"dim\", \"screenShake\": 0", true, false, true)]
+    public void Shake_and_flash_entries_and_the_older_reduced_effects_switch_are_read(string entries, bool shake, bool limited, bool refused)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = File();
+        System.IO.File.WriteAllText(path, "{ \"muted\": false, " + entries + " }");
+        var log = new GameLog();
+        var s = SettingsFile.Load(path, log);
+        Assert.Equal((shake, limited), (s.ScreenShake, s.LimitFlashes));
+        Assert.Equal(refused, log.Lines.Any(l => l.IsError && l.Text.Contains("invalid", StringComparison.Ordinal)));
+        Assert.Empty(s.OtherEntries);
+        // Written back in today's entries only.
+        var written = SettingsFile.ToJson(s);
+        Assert.DoesNotContain("reducedEffects", written, StringComparison.Ordinal);
+        System.IO.File.WriteAllText(path, written);
+        var again = SettingsFile.Load(path, new GameLog());
+        Assert.Equal((shake, limited), (again.ScreenShake, again.LimitFlashes));
     }
 
     // A file edited by hand: every value of the wrong kind is told apart by looking at it, none by

@@ -64,12 +64,13 @@ public class SettingsPanelTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Reduced_effects_keep_the_camera_and_its_view_still(bool reduced)
+    public void Screen_shake_off_keeps_the_camera_and_its_view_still(bool reduced)
     {
         var (run, panel) = Opened();
         using var entered = run;
         if (reduced) Press(run, panel, "Main/Row7/Switch");
         Assert.Equal(reduced, PlayerSettings.ReducedEffects);
+        Assert.Equal(!reduced, Values.ScreenShake);
         run.Click(run.ButtonAt(panel, "Panel/Btn_Continue"));
         var camera = run.World.MainCamera!.Transform;
         var moved = false;
