@@ -105,7 +105,7 @@ public static class MemoryBench
         var info = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) info.ArgumentList.Add(a);
         // The player's folders stay untouched: the game's log and files go to the scratch folder.
-        foreach (var v in new[] { "XDG_CONFIG_HOME", "XDG_DATA_HOME", "XDG_STATE_HOME" }) info.Environment[v] = scratch;
+        foreach (var v in new[] { "XDG_CONFIG_HOME", "XDG_DATA_HOME", "XDG_STATE_HOME", "XDG_CACHE_HOME" }) info.Environment[v] = scratch;
         info.Environment["SKYBURST_MEMORY_REPORT"] = "1";
         if (!keepDisplay) info.Environment.Remove("DISPLAY");
         var p = Process.Start(info)!;

@@ -59,6 +59,7 @@ public static class Program
                 Console.Error.WriteLine($"Skyburst: {e.Message}");
                 return 1;
             }
+            if (options.Headless) return Skyburst.Replays.ReplayCheck.PlayHeadless(replay, GameSetup.CheckWorld, Console.Out, Console.Error);
         }
 
         if (GameSetup.CheckHero(options, dataRoot) is { } heroError)
@@ -70,7 +71,7 @@ public static class Program
         // Headless runs print routine lines only to the log; the terminal keeps the errors.
         var log = new GameLog { Echo = true, EchoInfo = !options.Headless };
         // The player's log lives in the state folder; scripted runs leave the player's files alone.
-        if (!options.IsScripted && log.WriteTo(StorePaths.DefaultStateFolder()) is { } logError)
+        if (!options.IsScripted && log.WriteTo(StorePaths.DefaultStateFolder(), spareFolder: StorePaths.DefaultCacheFolder()) is { } logError)
             Console.Error.WriteLine($"Skyburst: {logError}");
         // Each session's lines in the log begin with the build that wrote them.
         if (log.FilePath != null) log.Info(BuildVersion.LogLine);
@@ -99,7 +100,7 @@ public static class Program
         var signal = 0;
         using var onInt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        HeadlessRun.Run(runtime.World, runtime.Options.Seconds, runtime.Options.Autopilot, Console.Out, runtime.Options.Pilot, runtime.Recorder, stop.Token);
+        HeadlessRun.Run(runtime.World, runtime.Options.Seconds, runtime.Options.Autopilot, Console.Out, runtime.Options.Pilot, runtime.Recorder, stop: stop.Token);
         if (signal != 0) return 128 + signal;
         return runtime.World.BehaviourErrors > 0 ? 1 : 0;
 
@@ -130,11 +131,14 @@ public static class Program
             FontPath = runtime.FontPath,
             ScreenshotPath = options.Screenshot,
             ScreenshotFrames = options.Frames,
+            WindowWidth = options.ScreenshotWindow.Width,
+            WindowHeight = options.ScreenshotWindow.Height,
             Sound = !options.Mute && options.Screenshot == null,
             // The autopilot holds the pointer itself and plays on without the focus.
             ReadPointer = !options.Autopilot,
             FollowFocus = !options.Autopilot,
             Step = theatre.Step,
+            GameSpeed = () => WindowGameSpeed.Of(runtime.World, theatre),
             Scale = settings.WindowScale,
             WindowScales = Skyburst.Settings.GameSettings.WindowScales,
             VirtualPadScript = Environment.GetEnvironmentVariable("SKYBURST_VIRTUAL_PAD") is { Length: > 0 } pad ? pad : null,

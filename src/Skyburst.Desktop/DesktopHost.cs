@@ -9,7 +9,8 @@ namespace Skyburst.Desktop;
 
 /// <summary>
 /// The MonoGame window: feeds the world input and frame time, and draws each frame's draw list
-/// into a game-area render target that is letterboxed (9:16, black bars) into the window.
+/// into a game-area render target that is letterboxed (9:16, black bars) into the window; the
+/// list's <see cref="DrawList.Outside"/> commands are drawn on the bars.
 /// </summary>
 public sealed partial class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWindow
 {
@@ -130,6 +131,7 @@ public sealed partial class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWin
             _target = new RenderTarget2D(GraphicsDevice, _box.Width, _box.Height, false, SurfaceFormat.Color, DepthFormat.None);
         }
         _world.Screen.Resize(_box.Width, _box.Height);
+        _world.Screen.SetRoom(_box.X, _box.Y, w - _box.X - _box.Width, h - _box.Y - _box.Height);
     }
 
     protected override void Update(GameTime gameTime)
@@ -141,8 +143,10 @@ public sealed partial class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWin
         }
         PollInput();
         var seconds = (float)gameTime.ElapsedGameTime.TotalSeconds;
-        // Screenshots step at a fixed pace so the picture does not depend on the machine's speed.
+        // Screenshots step at a fixed pace so the picture does not depend on the machine's speed;
+        // a slower game speed shows fewer frames (see Pace), each as long in game time as ever.
         if (_options.ScreenshotPath != null) seconds = 1f / 60f;
+        else seconds *= GameSpeed();
         try
         {
             if (_options.Step != null) _options.Step(seconds);
@@ -171,14 +175,19 @@ public sealed partial class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWin
         _painter.Paint(_drawList, _atlas, _drawList.WorldCount, _drawList.WorldViewport);
         GraphicsDevice.SetRenderTarget(null);
         _framesDrawn++;
-        // The picture is read back as soon as it is drawn, before the window's blit samples it.
+        // The picture is read back as soon as it is drawn, before the window's blit samples it;
+        // a window with room around the picture is read whole, bars and all, once drawn.
         var screenshotDue = _options.ScreenshotPath != null && _framesDrawn >= _options.ScreenshotFrames;
-        if (screenshotDue) SaveScreenshot(_options.ScreenshotPath!);
-        GraphicsDevice.Clear(Color.Black);
+        var wholeWindow = _box.Width != GraphicsDevice.PresentationParameters.BackBufferWidth || _box.Height != GraphicsDevice.PresentationParameters.BackBufferHeight;
+        if (screenshotDue && !wholeWindow) SaveScreenshot(_options.ScreenshotPath!, null);
+        // What the frame draws beside the picture goes on the bars (a black window otherwise).
+        if (_drawList.Outside.Count > 0) _painter.Paint(_drawList.Outside, _atlas);
+        else GraphicsDevice.Clear(Color.Black);
         // The target is as large as the box it fills: a one-to-one copy, texel for pixel.
         _blit.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.PointClamp);
         _blit.Draw(_target, new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), Color.White);
         _blit.End();
+        if (screenshotDue && wholeWindow) SaveScreenshot(_options.ScreenshotPath!, GraphicsDevice.PresentationParameters);
         base.Draw(gameTime);
         if (screenshotDue) Exit();
     }
@@ -190,6 +199,8 @@ public sealed partial class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWin
     }
 
     private static int FrameRateChoice(DesktopHostOptions options) => options.FrameRate?.Invoke() ?? FramePacer.Vsync;
+
+    private float GameSpeed() => _options.GameSpeed?.Invoke() is > 0f and < 1f and var speed ? speed : 1f;
 
     // After the frame is shown: the display's sync follows the choice, and the pacer holds the
     // window to it (less while the run is paused or another window has the focus).
@@ -204,20 +215,23 @@ public sealed partial class DesktopHost : Game, Skyburst.Engine.Hosting.IGameWin
         }
         _refreshRate ??= FramePacer.RefreshRateOf(Window.Handle);
         var paused = _world.Time.TimeScale == 0f;
-        _pacer.Wait(FramePacer.TargetRate(choice, _refreshRate.Value, IsActive, paused));
+        _pacer.Wait(FramePacer.TargetRate(choice, _refreshRate.Value, IsActive, paused, GameSpeed()));
     }
 
-    private void SaveScreenshot(string path)
+    // The game area's picture, or with the window's size given the whole back buffer.
+    private void SaveScreenshot(string path, PresentationParameters? window)
     {
         try
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // The engine's writer: several times faster than the framework's PNG encoder, same pixels.
-            var pixels = new uint[_target!.Width * _target.Height];
-            _target.GetData(pixels);
+            var (w, h) = window == null ? (_target!.Width, _target.Height) : (window.BackBufferWidth, window.BackBufferHeight);
+            var pixels = new uint[w * h];
+            if (window == null) _target!.GetData(pixels);
+            else GraphicsDevice.GetBackBufferData(pixels);
             using var file = File.Create(path);
-            Skyburst.Engine.Rendering.PngWriter.Write(file, pixels, _target.Width, _target.Height);
+            Skyburst.Engine.Rendering.PngWriter.Write(file, pixels, w, h);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -52,6 +52,14 @@ public sealed class DesktopHostOptions
     /// </summary>
     public Func<int>? FrameRate { get; init; }
 
+    /// <summary>
+    /// The game speed, read every frame: the share of real time the world's clock runs (1, or
+    /// less to play slower). The window then shows that share of its frames, each of the usual
+    /// length, so a slow run plays exactly as a full-speed one. Unset: full speed. Screenshots
+    /// keep their fixed frames.
+    /// </summary>
+    public Func<float>? GameSpeed { get; init; }
+
     /// <summary>Steps the world in place of one plain step per frame (a replay steps its recorded frames at its own pace).</summary>
     public Action<float>? Step { get; init; }
 }

@@ -53,9 +53,10 @@ internal sealed class FramePacer
     /// <summary>
     /// The frames per second to hold to (infinity: no limit) for the player's choice (a rate,
     /// <see cref="Vsync"/> or <see cref="Unlimited"/>), the display's refresh rate (0 when unknown)
-    /// and what the window is doing.
+    /// and what the window is doing; a game <paramref name="speed"/> below 1 shows that share of
+    /// the frames (each frame's game time stays as long, so the run is the same, only slower).
     /// </summary>
-    public static double TargetRate(int choice, double refreshRate, bool focused, bool paused)
+    public static double TargetRate(int choice, double refreshRate, bool focused, bool paused, double speed = 1)
     {
         var rate = choice switch
         {
@@ -63,6 +64,7 @@ internal sealed class FramePacer
             < 0 => double.PositiveInfinity,
             _ => choice,
         };
+        if (speed is > 0 and < 1) rate *= speed;
         if (paused) rate = Math.Min(rate, PausedRate);
         if (!focused) rate = Math.Min(rate, UnfocusedRate);
         return rate;

@@ -37,9 +37,11 @@ internal sealed class InputFeed
                 return e.Kind == DeviceEventKind.KeyDown ? key : Key.None;
             case DeviceEventKind.MouseMove when focused && ReadPointer:
                 input.MovePointer(GamePoint(e, box));
+                input.MoveWindowPointer(new Vector2(e.X, e.Y));
                 return Key.None;
             case DeviceEventKind.MouseDown when focused && ReadPointer && e.Code == 1:
-                // A press on a black bar, outside the game area, starts nothing.
+                input.PressInWindow(new Vector2(e.X, e.Y));
+                // A press on a black bar, outside the game area, starts nothing in the game.
                 if (_dragging || !box.Contains(e.X, e.Y)) return Key.None;
                 _dragging = true;
                 input.Press(GamePoint(e, box));

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Skyburst.Desktop.Tests.Support;
 
 namespace Skyburst.Desktop.Tests;
@@ -47,20 +46,10 @@ public sealed class Arm64UnderQemuTests : IDisposable
         Assert.True(failed.Count == 0, string.Join("\n", failed));
     }
 
-    private (int Code, string Output) Run(string program, params string[] args)
-    {
-        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["HOME"] = _scratch;
-        foreach (var (name, folder) in GameProcess.ScratchHome) psi.Environment[name] = folder;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(300_000))
+    private (int Code, string Output) Run(string program, params string[] args) =>
+        Processes.Run(program, args, psi =>
         {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{program} did not exit within 300 s");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+            psi.Environment["HOME"] = _scratch;
+            foreach (var (name, folder) in GameProcess.ScratchHome) psi.Environment[name] = folder;
+        });
 }

@@ -10,7 +10,7 @@ public class CommandLineTests
     {
         var (code, output) = GameProcess.Run(window: false, "--help");
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--help", "--version", "--screenshot", "--frames", "--scene", "--save", "--seed", "--headless", "--seconds", "--hero", "--difficulty", "--weapon", "--equip", "--wave", "--key", "--lang", "--settings" })
+        foreach (var option in new[] { "--help", "--version", "--screenshot", "--frames", "--scene", "--save", "--seed", "--headless", "--seconds", "--hero", "--difficulty", "--weapon", "--equip", "--wave", "--key", "--lang", "--settings", "--assist" })
             Assert.Contains(option, output);
     }
 
@@ -35,6 +35,9 @@ public class CommandLineTests
     [InlineData("--key expects KEY,FRAME", "--key", "Enter")]
     [InlineData("--lang expects zh or en, not 'fr'", "--lang", "fr")]
     [InlineData("--version takes no value", "--version=2")]
+    [InlineData("--assist expects speed=N (N one of 100, 90, 80, 70, 60, 50), grace, invincible or hitbox, not 'speed=55'", "--assist", "speed=55")]
+    [InlineData("--assist expects speed=N", "--headless", "--assist", "slow")]
+    [InlineData("--assist needs a value", "--assist", "--headless")]
     public void Bad_command_lines_exit_with_code_2_and_say_why(string message, params string[] args)
     {
         var (code, output) = GameProcess.Run(window: false, args);

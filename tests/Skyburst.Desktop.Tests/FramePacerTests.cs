@@ -31,9 +31,13 @@ public class FramePacerTests
     [InlineData(GameSettings.UnlimitedFrameRate, 60, true, true, FramePacer.PausedRate)]
     [InlineData(GameSettings.VsyncFrameRate, 60, false, false, FramePacer.UnfocusedRate)]
     [InlineData(60, 60, false, true, FramePacer.UnfocusedRate)]
-    public void The_target_follows_the_choice_and_drops_while_paused_or_in_the_background(int choice, double refresh, bool focused, bool paused, double expected)
+    [InlineData(120, 60, true, false, 60, 0.5)] // half the game speed shows half the frames
+    [InlineData(GameSettings.VsyncFrameRate, 60, true, false, 60 * 1.05 * 0.7, 0.7)]
+    [InlineData(GameSettings.UnlimitedFrameRate, 60, true, false, double.PositiveInfinity, 0.5)]
+    [InlineData(60, 60, true, true, FramePacer.PausedRate, 0.5)] // a paused run is not slowed further
+    public void The_target_follows_the_choice_and_drops_while_paused_or_in_the_background(int choice, double refresh, bool focused, bool paused, double expected, double speed = 1)
     {
-        Assert.Equal(expected, FramePacer.TargetRate(choice, refresh, focused, paused), 6);
+        Assert.Equal(expected, FramePacer.TargetRate(choice, refresh, focused, paused, speed), 6);
     }
 
     [Fact]

@@ -27,9 +27,15 @@ public class InputFeedTests
         Assert.True(world.Input.PointerDown && world.Input.PointerUp && !world.Input.PointerHeld);
         Assert.Equal(new Vector2(270, 480), world.Input.PointerPosition);
 
-        // On a black bar: nothing starts; the right button: nothing either.
+        // On a black bar: nothing starts in the game, but the press is there for what is drawn on
+        // the bar, at its window place; the right button: nothing either.
         Feed(world, feed, true, new(DeviceEventKind.MouseDown, 1, 50, 480), new(DeviceEventKind.MouseUp, 1, 50, 480));
         Assert.False(world.Input.PointerDown || world.Input.PointerUp);
+        Assert.True(world.Input.WindowPressed);
+        Assert.Equal(new Vector2(50, 480), world.Input.WindowPointer);
+        Feed(world, feed, true, new DeviceEvent(DeviceEventKind.MouseMove, 0, 60, 470));
+        Assert.False(world.Input.WindowPressed);
+        Assert.True(world.Input.WindowPointerMoved);
         Feed(world, feed, true, new DeviceEvent(DeviceEventKind.MouseDown, 3, 370, 480));
         Assert.False(world.Input.PointerDown);
 

@@ -187,13 +187,13 @@ public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked
         Assert.Contains($"Icon={Unpacked.AppId}", File.ReadAllLines(entry));
         var metainfo = Path.Combine(home, ".local", "share", "metainfo", $"{Unpacked.AppId}.metainfo.xml");
         Assert.True(File.Exists(metainfo));
-        // Debian's validators, where installed (tools/install-test-deps.sh brings them).
-        if (Unpacked.OnPath("desktop-file-validate") is { } validate)
+        // Debian's validators, where installed (tools/install-test-deps.sh brings them; CI must have them).
+        if (Skyburst.Testing.TestKinds.Tool("desktop-file-validate") is { } validate)
         {
             var (valid, complaints) = _build.Exec(validate, entry);
             Assert.True(valid == 0 && complaints.Length == 0, complaints);
         }
-        if (Unpacked.OnPath("appstreamcli") is { } appstream)
+        if (Skyburst.Testing.TestKinds.Tool("appstreamcli") is { } appstream)
         {
             var (valid, complaints) = _build.Exec(appstream, "validate", "--no-net", metainfo);
             Assert.True(valid == 0, complaints);
@@ -253,21 +253,11 @@ public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked
 
         private (int Code, string Output) Start(bool clean, string program, params string[] args) => StartIn(clean, Home, program, args);
 
-        private (int Code, string Output) StartIn(bool clean, string home, string program, params string[] args)
-        {
-            var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in args) psi.ArgumentList.Add(a);
-            if (clean) Clean(psi, home);
-            using var p = Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            if (!p.WaitForExit(300_000))
+        private (int Code, string Output) StartIn(bool clean, string home, string program, params string[] args) =>
+            Processes.Run(program, args, psi =>
             {
-                p.Kill(entireProcessTree: true);
-                throw new TimeoutException($"{program} did not exit within 300 s");
-            }
-            return (p.ExitCode, stdout.Result + stderr.Result);
-        }
+                if (clean) Clean(psi, home);
+            });
 
         private void Clean(ProcessStartInfo psi, string home)
         {
@@ -287,9 +277,6 @@ public sealed class ShippedBuildTests : IClassFixture<ShippedBuildTests.Unpacked
         /// <summary>Every file and folder under <paramref name="root"/>, by path relative to it.</summary>
         public static List<string> EverythingUnder(string root) =>
             [.. Directory.GetFileSystemEntries(root, "*", SearchOption.AllDirectories).Select(f => Path.GetRelativePath(root, f)).Order(StringComparer.Ordinal)];
-
-        public static string? OnPath(string name) =>
-            (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
         public void Dispose()
         {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Skyburst.Desktop.Tests.Support;
 
 namespace Skyburst.Desktop.Tests;
@@ -14,22 +13,19 @@ public sealed class StartFailureTests
     {
         var shot = Path.Combine(Path.GetTempPath(), $"skyburst-no-gl-{Guid.NewGuid():N}.png");
         var (program, args) = HiddenLibraries.Command(HiddenLibraries.OpenGl, "dotnet", RepoPaths.GameDll, "--screenshot", shot, "--frames", "3");
-        var psi = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        foreach (var (name, folder) in GameProcess.ScratchHome) psi.Environment[name] = folder;
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        // As a desktop session has it (without, the GL loader complains on a line of its own).
-        var runtimeDir = Path.Combine(Path.GetTempPath(), $"skyburst-no-gl-runtime-{Environment.ProcessId}");
-        if (!OperatingSystem.IsWindows()) Directory.CreateDirectory(runtimeDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        psi.Environment["XDG_RUNTIME_DIR"] = runtimeDir;
-        // No display: the message box is for players; a screenshot run never waits on one.
-        psi.Environment.Remove("DISPLAY");
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000), "the game did not exit within 120 s");
+        var (code, output) = Processes.Run(program, args, psi =>
+        {
+            foreach (var (name, folder) in GameProcess.ScratchHome) psi.Environment[name] = folder;
+            psi.Environment["ALSOFT_DRIVERS"] = "null";
+            // As a desktop session has it (without, the GL loader complains on a line of its own).
+            var runtimeDir = Path.Combine(Path.GetTempPath(), $"skyburst-no-gl-runtime-{Environment.ProcessId}");
+            if (!OperatingSystem.IsWindows()) Directory.CreateDirectory(runtimeDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            psi.Environment["XDG_RUNTIME_DIR"] = runtimeDir;
+            // No display: the message box is for players; a screenshot run never waits on one.
+            psi.Environment.Remove("DISPLAY");
+        });
 
-        AssertOneLineAboutOpenGl(p.ExitCode, stdout.Result + stderr.Result);
+        AssertOneLineAboutOpenGl(code, output);
         Assert.False(File.Exists(shot));
     }
 

@@ -22,9 +22,9 @@ public static class WindowGeometryTests
             try
             {
                 using var x = new XSession(1920, 1080, windowManager);
-                var game = x.StartGame(folder, null, "--mute", "--settings", Path.Combine(folder, "settings.json"), "--save", Path.Combine(folder, "save.db"));
-                GameInSession.Settle();
-                var start = game.Geometry;
+                var settings = Path.Combine(folder, "settings.json");
+                var game = x.StartGame(folder, null, "--mute", "--settings", settings, "--save", Path.Combine(folder, "save.db"));
+                var start = Placed(game, settings);
                 Assert.Equal((540, 960), (start.Width, start.Height));
                 for (var trip = 1; trip <= 10; trip++)
                 {
@@ -57,8 +57,7 @@ public static class WindowGeometryTests
                 File.WriteAllText(settings, """{"windowScale":1.5,"window":[200,100,810,1440]}""");
                 using var x = new XSession(1920, 1080, windowManager);
                 var game = x.StartGame(folder, null, "--mute", "--settings", settings, "--save", Path.Combine(folder, "save.db"));
-                GameInSession.Settle(3000);
-                var at = game.Geometry;
+                var at = Placed(game, settings);
                 // The largest offered size that fits 1080 lines with a frame round it is 100 %.
                 Assert.Equal((540, 960), (at.Width, at.Height));
                 Assert.True(at.X >= 0 && at.Y >= 0 && at.X + at.Width <= 1920 && at.Y + at.Height <= 1080, $"the window is at {at}");
@@ -70,6 +69,27 @@ public static class WindowGeometryTests
             {
                 Directory.Delete(folder, recursive: true);
             }
+        }
+    }
+
+    /// <summary>Where the window is once the game has placed it: it remembers its place (in the settings) only then.</summary>
+    private static (int X, int Y, int Width, int Height) Placed(GameInSession game, string settings)
+    {
+        var at = game.Geometry;
+        XSession.WaitFor(() => Remembered(settings) is { } saved && saved == (at = game.Geometry), "the game to place its window and remember the place");
+        return at;
+    }
+
+    private static (int X, int Y, int Width, int Height)? Remembered(string settings)
+    {
+        try
+        {
+            var w = JsonNode.Parse(File.ReadAllText(settings))?["window"]?.AsArray().Select(n => n!.GetValue<int>()).ToArray();
+            return w is [var x, var y, var width, var height] ? (x, y, width, height) : null;
+        }
+        catch (Exception e) when (e is IOException or System.Text.Json.JsonException or InvalidOperationException)
+        {
+            return null;
         }
     }
 

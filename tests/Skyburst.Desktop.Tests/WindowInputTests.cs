@@ -25,7 +25,7 @@ public class WindowInputTests
             // click, each waited for on the screen before the next.
             game.Click(270, 480);
             game.WaitForPixel(150, 838, Gold, "the hero screen's start button");
-            GameInSession.Settle(500);
+            game.WaitForStill(42, 47, "the settings gear");
             game.Click(42, 47);
             // The panel grows as it opens: the first switch (mute) found whole, both its ends in
             // place, means it is open.
@@ -36,7 +36,7 @@ public class WindowInputTests
                 mute = Enumerable.Range(200, 250).FirstOrDefault(y => Switch(picture.At(320, y)) && Switch(picture.At(320, y + 6)));
                 return mute > 0 && Switch(picture.At(300, mute + 3)) && Switch(picture.At(470, mute + 3));
             }, "the settings panel with its mute switch");
-            GameInSession.Settle(500);
+            game.WaitForStill(385, mute + 6, "the mute switch");
             game.Click(385, mute + 6);
             XSession.WaitFor(() => File.Exists(settings) && ReadSettings(settings)?["muted"]?.GetValue<bool>() == true, "the mute switch to be saved on");
 
@@ -44,10 +44,13 @@ public class WindowInputTests
             game.Key("Escape");
             game.WaitForPixel(150, 838, Gold, "the panel to close");
             game.Key("Return");
-            GameInSession.Settle(500);
+            XSession.WaitFor(() => FocusRingAtStart(game.Grab()), "the focus ring round the start button");
             game.Key("Return");
             game.WaitForPixel(150, 838, c => !Gold(c), "the run to start");
-            GameInSession.Settle(2000);
+            // The recording's header is written as the run begins; its first block of frames follows at the first checkpoint.
+            XSession.WaitFor(() => File.Exists(record), "the run's recording to begin");
+            var header = new FileInfo(record).Length;
+            XSession.WaitFor(() => new FileInfo(record).Length > header, "the recording's first frames");
             Assert.Equal(0, game.Close());
             // The run the keys started was recorded (a recording exists only for a run that began).
             Assert.True(File.Exists(record), $"no run was recorded: {game.Output}");
@@ -62,6 +65,9 @@ public class WindowInputTests
 
     // The hero screen's start button.
     private static bool Gold((int R, int G, int B) c) => c.R > 180 && c.G > 120 && c.B < 100;
+
+    // The keyboard focus ring's left side, a few pixels left of the start button, where space is dark without it.
+    private static bool FocusRingAtStart(Picture picture) => Enumerable.Range(102, 12).Any(x => Gold(picture.At(x, 838)));
 
     // A switch of the settings panel.
     private static bool Switch((int R, int G, int B) c) => c.R < 80 && c.G is > 140 and < 190 && c.B > 180;

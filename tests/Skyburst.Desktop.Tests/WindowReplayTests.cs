@@ -70,7 +70,7 @@ public static class WindowReplayTests
                 Assert.StartsWith("ok: 7.0 s", output);
 
                 var shot = Path.Combine(folder, "replay.png");
-                (code, output) = GameProcess.Run(window: true, "--replay", replay, "--mute", "--screenshot", shot, "--frames", "200");
+                (code, output) = GameProcess.Run(window: true, "--replay", replay, "--mute", "--screenshot", shot, "--frames", "200", "--screenshot-size", TallWindow);
                 Assert.True(code == 0, $"exit {code}: {output}");
                 // About half way after 200 of 421 frames.
                 Assert.InRange(GoldOnTheBar(shot), 0.35, 0.6);
@@ -99,7 +99,7 @@ public static class WindowReplayTests
                 // Past the start panel, the replays button beside the gear, then Watch on the first row.
                 var shot = Path.Combine(folder, "watching.png");
                 (code, output) = GameProcess.Run(window: true, "--save", Path.Combine(folder, "save.db"), "--mute",
-                    "--tap", "0.5,0.5,5", "--tap", "0.199,0.049,160", "--tap", "0.678,0.253,200", "--screenshot", shot, "--frames", "600");
+                    "--tap", "0.5,0.5,5", "--tap", "0.199,0.049,160", "--tap", "0.678,0.253,200", "--screenshot", shot, "--frames", "600", "--screenshot-size", TallWindow);
                 Assert.True(code == 0, $"exit {code}: {output}");
                 // About 6.6 of the run's 60 s played: the fill reaches a tenth of the bar, less what the knob covers.
                 Assert.InRange(GoldOnTheBar(shot), 0.03, 0.12);
@@ -111,13 +111,18 @@ public static class WindowReplayTests
         }
     }
 
-    // The share of the width the bar's gold fill covers: it runs across the bottom band (14 % of the
-    // height), a third of the way down it.
+    // A window taller than the 540×960 picture: 100 px bars above and below it, where the viewer's
+    // controls go (over the picture they would hide once the hand rests).
+    private const string TallWindow = "540x1160";
+
+    // The share of the width the bar's gold fill covers: it runs across the band below the picture
+    // (the 100 px bar), a third of the way down it.
     private static double GoldOnTheBar(string shot)
     {
         var image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-        var band = image.Height * 0.14f;
-        var y = (int)(image.Height - band + band * 0.39f);
+        Assert.Equal((540, 1160), (image.Width, image.Height));
+        const int bandTop = 100 + 960, band = 100;
+        var y = (int)(bandTop + band * 0.39f);
         var gold = Pixels.Count(image, 0, y, image.Width, y + 1, p => p.R > 220 && p.G > 180 && p.B < 120);
         return (double)gold / image.Width;
     }

@@ -29,6 +29,7 @@ public sealed class Report(ReportPlan plan, IReadOnlyList<BalanceResult> results
         Intro(text);
         Pilots(text, folder);
         foreach (var metric in Metric.All) Section(text, folder, metric);
+        ByHand(text, folder);
         Checks(text);
         File.WriteAllText(markdownPath, text.ToString().Replace("\r\n", "\n"));
         WriteRuns(Path.Combine(folder, RunsFile));
@@ -48,32 +49,35 @@ public sealed class Report(ReportPlan plan, IReadOnlyList<BalanceResult> results
 
     private void Pilots(StringBuilder md, string folder)
     {
-        md.AppendLine("## The autopilot against the old sweep").AppendLine();
-        md.AppendLine(Inv, $"Hero {plan.ComparisonHero}, seeds 1–{plan.Runs}, flown by both pilots in the same tool run: the player-like autopilot (`--pilot play`, the default) and the first autopilot, which swept from side to side blind to danger (`--pilot sweep`).").AppendLine();
-        md.AppendLine("| difficulty | pilot | median first death (s) | quartiles (s) | earliest | latest | runs without a death | deaths per minute |");
-        md.AppendLine("|---|---|---|---|---|---|---|---|");
-        foreach (var d in plan.ComparisonDifficulties)
-            foreach (var pilot in new[] { PilotStyle.Sweep, PilotStyle.Play })
+        md.AppendLine("## The autopilot against the novice and the old sweep").AppendLine();
+        md.AppendLine(Inv, $"Seeds 1–{plan.Runs}, flown by three pilots in the same tool run: the player-like autopilot (`--pilot play`, the default); the novice (`--pilot novice`), which flies like a first-time player: it acts on what it saw 0.3 s before, drags at half the autopilot's top speed ({PilotPlanner.MaxSpeed * 0.5f:0.0} units a second), plays its flights only 0.5 s ahead, never bombs and never turns aside for a crystal; and the first autopilot, which swept from side to side blind to danger (`--pilot sweep`).").AppendLine();
+        md.AppendLine("| hero | difficulty | pilot | median first death (s) | quartiles (s) | earliest | latest | alive at 60 s | runs without a death | deaths per minute |");
+        md.AppendLine("|---|---|---|---|---|---|---|---|---|---|");
+        var cells = plan.ComparisonDifficulties.Select(d => (Hero: plan.ComparisonHero, Difficulty: d)).Append((Hero: plan.NewcomerHero, Difficulty: plan.NewcomerDifficulty)).Distinct().ToList();
+        foreach (var (hero, d) in cells)
+            foreach (var pilot in ReportPlan.ComparisonPilots)
             {
-                var runs = Cell(pilot, plan.ComparisonHero, d).ToList();
+                var runs = Cell(pilot, hero, d).ToList();
                 var fd = Stats.Of(runs.Select(r => r.FirstDeathOrEnd));
                 var clean = runs.Count(r => r.FirstDeathSeconds == null);
+                var minute = runs.Count(r => r.FirstDeathOrEnd >= 60);
                 var dpm = runs.Sum(r => r.Deaths) / runs.Sum(r => r.Minutes);
-                md.AppendLine(Inv, $"| {d} | {Name(pilot)} | {fd.Median:F1} | {fd.Q1:F1}–{fd.Q3:F1} | {fd.Min:F1} | {fd.Max:F1} | {clean} of {runs.Count} | {dpm:F2} |");
+                md.AppendLine(Inv, $"| {hero} | {d} | {Name(pilot)} | {fd.Median:F1} | {fd.Q1:F1}–{fd.Q3:F1} | {fd.Min:F1} | {fd.Max:F1} | {minute} of {runs.Count} | {clean} of {runs.Count} | {dpm:F2} |");
             }
-        foreach (var d in plan.ComparisonDifficulties)
+        foreach (var (hero, d) in cells)
         {
-            var sweep = Stats.Of(Cell(PilotStyle.Sweep, plan.ComparisonHero, d).Select(r => r.FirstDeathOrEnd)).Median;
-            var play = Stats.Of(Cell(PilotStyle.Play, plan.ComparisonHero, d).Select(r => r.FirstDeathOrEnd)).Median;
-            md.AppendLine().Append(Inv, $"At difficulty {d} the autopilot's median time to the first death is {play / sweep:F1}× the sweep's.");
+            var sweep = Stats.Of(Cell(PilotStyle.Sweep, hero, d).Select(r => r.FirstDeathOrEnd)).Median;
+            var novice = Stats.Of(Cell(PilotStyle.Novice, hero, d).Select(r => r.FirstDeathOrEnd)).Median;
+            var play = Stats.Of(Cell(PilotStyle.Play, hero, d).Select(r => r.FirstDeathOrEnd)).Median;
+            md.AppendLine().Append(Inv, $"Hero {hero} at difficulty {d}: the autopilot's median time to the first death is {play / sweep:F1}× the sweep's, the novice's {novice / sweep:F1}×.");
         }
         md.AppendLine().AppendLine();
-        var groups = plan.ComparisonDifficulties.Select(d => $"difficulty {d}").ToList();
-        var series = new[] { PilotStyle.Sweep, PilotStyle.Play }
-            .Select(p => new Charts.Series(Name(p), plan.ComparisonDifficulties.Select(d => Values(Metric.FirstDeath, p, plan.ComparisonHero, d)).ToList()))
+        var groups = cells.Select(c => $"hero {c.Hero}, difficulty {c.Difficulty}").ToList();
+        var series = ReportPlan.ComparisonPilots
+            .Select(p => new Charts.Series(Name(p), cells.Select(c => Values(Metric.FirstDeath, p, c.Hero, c.Difficulty)).ToList()))
             .ToList();
-        Charts.Boxes(Path.Combine(folder, "pilots.png"), $"Time to the first death, hero {plan.ComparisonHero}: autopilot against the old sweep",
-            "difficulty", Metric.FirstDeath.Axis, groups, series);
+        Charts.Boxes(Path.Combine(folder, "pilots.png"), "Time to the first death: autopilot, novice and the old sweep",
+            "hero and difficulty", Metric.FirstDeath.Axis, groups, series);
         md.AppendLine($"![Time to the first death by pilot]({ChartFolder}/pilots.png)").AppendLine();
     }
 
@@ -116,6 +120,16 @@ public sealed class Report(ReportPlan plan, IReadOnlyList<BalanceResult> results
         md.AppendLine();
     }
 
+    /// <summary>Figures measured outside the tool (against an older build, say), kept beside the charts and copied in as they stand.</summary>
+    public const string NotesFile = "measured-by-hand.md";
+
+    private static void ByHand(StringBuilder md, string folder)
+    {
+        var notes = Path.Combine(folder, NotesFile);
+        if (!File.Exists(notes)) return;
+        md.AppendLine(File.ReadAllText(notes).Replace("\r\n", "\n").TrimEnd()).AppendLine();
+    }
+
     /// <summary>Every run's figures, one line each, in job order.</summary>
     public const string RunsFile = "runs.csv";
 
@@ -135,5 +149,10 @@ public sealed class Report(ReportPlan plan, IReadOnlyList<BalanceResult> results
         md.AppendLine(Inv, $"- Runs without a single death: {results.Count(r => r.Job.Pilot == PilotStyle.Play && r.FirstDeathSeconds == null)} of {plan.MainJobs.Count}.");
     }
 
-    private static string Name(PilotStyle pilot) => pilot == PilotStyle.Play ? "autopilot" : "old sweep";
+    private static string Name(PilotStyle pilot) => pilot switch
+    {
+        PilotStyle.Play => "autopilot",
+        PilotStyle.Novice => "novice",
+        _ => "old sweep",
+    };
 }

@@ -17,6 +17,13 @@ public sealed record ReportPlan(int Runs, double Seconds)
 
     public IReadOnlyList<int> ComparisonDifficulties { get; init; } = [0, 3];
 
+    /// <summary>The pilots compared, the weakest first; the autopilot (play) flies every main job anyway.</summary>
+    public static readonly IReadOnlyList<PilotStyle> ComparisonPilots = [PilotStyle.Sweep, PilotStyle.Novice, PilotStyle.Play];
+
+    /// <summary>What a newcomer meets first: the menu's first hero at its opening difficulty.</summary>
+    public int NewcomerHero { get; init; }
+    public int NewcomerDifficulty { get; init; } = 1;
+
     public string Command => string.Create(CultureInfo.InvariantCulture,
         $"dotnet run -c Release --project tools/Skyburst.Balance -- --runs {Runs} --seconds {Seconds}");
 
@@ -26,8 +33,13 @@ public sealed record ReportPlan(int Runs, double Seconds)
     public IReadOnlyList<BalanceJob> MainJobs =>
         [.. from h in Heroes from d in Difficulties from s in Seeds select new BalanceJob(PilotStyle.Play, h, d, s)];
 
+    /// <summary>The other pilots' runs: at the comparison hero's difficulties and the newcomer's.</summary>
+    public IReadOnlyList<BalanceJob> ComparisonJobs =>
+        [.. from p in ComparisonPilots where p != PilotStyle.Play
+            from cell in ComparisonDifficulties.Select(d => (Hero: ComparisonHero, Difficulty: d)).Append((Hero: NewcomerHero, Difficulty: NewcomerDifficulty)).Distinct()
+            from s in Seeds select new BalanceJob(p, cell.Hero, cell.Difficulty, s)];
+
     /// <summary>Every job, the longest kinds first so the last ones to finish are short.</summary>
     public IReadOnlyList<BalanceJob> AllJobs =>
-        [.. MainJobs.Concat(from d in ComparisonDifficulties from s in Seeds select new BalanceJob(PilotStyle.Sweep, ComparisonHero, d, s))
-            .OrderByDescending(j => j.Pilot == PilotStyle.Play ? j.Difficulty : -1)];
+        [.. MainJobs.Concat(ComparisonJobs).OrderByDescending(j => j.Pilot == PilotStyle.Play ? j.Difficulty : -1)];
 }

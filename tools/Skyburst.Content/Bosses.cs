@@ -4,9 +4,17 @@ using static Skyburst.Content.Parts;
 
 namespace Skyburst.Content;
 
-/// <summary>The five bosses: slow descent, patrol, heavy fire; one of ten entries of their wave set.</summary>
+/// <summary>
+/// The five bosses: they sink in, patrol high on the screen under heavy fire and, if not shot down
+/// in <see cref="FightSeconds"/>, leave by the top; one of ten entries of their wave set.
+/// </summary>
 internal static class Bosses
 {
+    /// <summary>Where a boss's centre fights, and how far it bobs about it: the widest boss's bottom edge stays in the top 45 % of the screen.</summary>
+    private const double HoverY = 3.6, Bob = 0.25;
+
+    public const double FightSeconds = 90;
+
     public static void AddTo(GeneratedContent content)
     {
         Boss(content, 1, 60, "BossBoom", [], 3.0, [-0.9, 0, 0.9]);
@@ -47,14 +55,13 @@ internal static class Bosses
                 },
                 new JsonObject
                 {
-                    [TypeKey] = nameof(RangeRightLeftMove),
-                    [nameof(RangeRightLeftMove.isPreset)] = false,
-                    [nameof(RangeRightLeftMove.minPositionX)] = -1.6,
-                    [nameof(RangeRightLeftMove.maxPositionX)] = 1.6,
-                    [nameof(RangeRightLeftMove.speed)] = 0.9,
-                    [nameof(RangeRightLeftMove.sceondPlus)] = 3,
+                    [TypeKey] = nameof(BossMove),
+                    [nameof(BossMove.hoverY)] = HoverY,
+                    [nameof(BossMove.bob)] = Bob,
+                    [nameof(BossMove.patrolHalfWidth)] = 1.6,
+                    [nameof(BossMove.patrolSpeed)] = 0.9,
+                    [nameof(BossMove.fightSeconds)] = FightSeconds,
                 },
-                Falls(0.35, randomX: false),
                 Enemies.Shooter("EnemyBullet/Big", 1.3, FirePoints(points.Length), 4),
                 Drops(100, small: new(6, 10), medium: new(4, 8), large: new(2, 5), attack: true, skill: true, range: 1.6),
                 Plain(nameof(OnlyOneAlive)),

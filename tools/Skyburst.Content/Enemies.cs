@@ -17,6 +17,13 @@ internal static class Enemies
     public static void AddTo(GeneratedContent content)
     {
         Add(content, "Dart", "enemy/dart", [Hull(2), Falls(2.2), Common()], radius: 0.38);
+        // The first wave's darts: slower, down lanes the wave set gives, never the middle one the ship starts in.
+        Add(content, "DartLane", "enemy/dart", [Hull(2), Falls(1.5, randomX: false), Common()], radius: 0.38);
+        // Sinks in, turns back near the top and on the way fires slow shots at where the ship is.
+        Add(content, "Sniper", "enemy/saucer",
+            [Hull(3), new JsonObject { [TypeKey] = nameof(EnemyPanel3), [nameof(EnemyPanel3.speed)] = 1.2, [nameof(EnemyPanel3.repatriationTime)] = 3.0 },
+             new JsonObject { [TypeKey] = nameof(AimedShot), [nameof(AimedShot.bullet)] = "EnemyBullet/Round", [nameof(AimedShot.rate)] = 2.4, [nameof(AimedShot.bulletSpeed)] = 2.8 },
+             Mid(), Lifetime(16)], color: "#FFE27A");
         Add(content, "Saucer", "enemy/saucer",
             [Hull(3), new JsonObject { [TypeKey] = nameof(EnemyPanel3), [nameof(EnemyPanel3.speed)] = 2.4 }, Mid(), Lifetime(20)]);
         Add(content, "SaucerRed", "enemy/saucer",

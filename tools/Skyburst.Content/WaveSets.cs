@@ -22,6 +22,8 @@ internal static class WaveSets
     private static readonly Dictionary<string, Group> Groups = new(StringComparer.Ordinal)
     {
         ["dart"] = One("Dart", "Enemy/Dart"),
+        ["dartLane"] = Lanes("Side dart (4 lanes)", "Enemy/DartLane", 6.4, -2.4, -1.5, 1.5, 2.4),
+        ["sniper"] = One("Sniper", "Enemy/Sniper"),
         ["dartV"] = One("Dart V (5)", "Formation/DartV"),
         ["dartRow"] = One("Dart row (4)", "Formation/DartRow"),
         ["saucer"] = One("Saucer", "Enemy/Saucer"),
@@ -57,14 +59,14 @@ internal static class WaveSets
     /// <summary>Each wave's groups and what it is for.</summary>
     private static readonly (string Plan, string Intent)[] Waves =
     [
-        ("dart*3", "first contact: plain fallers, one hit each at attack 2, two at attack 1"),
-        ("dart*2 dartV", "the first formation: five darts in a V"),
-        ("saucer*2 dart*2", "saucers fall for 3 s, then climb back drifting sideways"),
-        ("kami*2 dart*2", "kamikazes cross diagonally from a top corner"),
-        ("weaver*2 dartRow dart", "weavers swing on a sine about the centre line; a row of darts"),
-        ("drone*2 dart*2", "spinning drones throw four bullets along the diagonals"),
-        ("patrol*2 saucer dart", "patrols turn at the sides and shoot straight down"),
-        ("bomber dart*2", "bombers drop slow needles behind them"),
+        ("dartLane", "move: slow darts come down the side lanes, never the middle the ship starts in; fly under them to shoot them"),
+        ("dart*2 dartLane", "shoot: darts from anywhere along the top; shoot them before they come down"),
+        ("dartV dartRow dart*2", "dodge a formation: five darts in a V and a row of four; slip through the gap"),
+        ("sniper*2 dart*2", "dodge aimed shots: snipers sink in and fire slow shots at where the ship is; step aside"),
+        ("saucer*2 saucerPair dart", "collect: saucers burst into crystals; fly through them, or near, and they come to the ship"),
+        ("dartV*2 dartRow drone", "bomb: a crowd of formations and a drone's diagonal shots; the bomb clears the screen"),
+        ("patrol*2 kami weaver", "patrols turn at the sides and shoot straight down; kamikazes cross from a corner; weavers swing"),
+        ("bomber weaver dart*2", "bombers drop slow needles behind them"),
         ("mine dart saucer kami weaver", "review of waves 1-8; the first mines (no hit points: dodge)"),
         ("boss1 dart*3 dartV*2 saucer*2 kami", "BOSS 1 (60 hp) among the early kinds"),
         ("spinner dart*3", "the 20-hit-point spinner: every hit chips off debris"),

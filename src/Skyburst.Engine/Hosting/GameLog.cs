@@ -35,14 +35,18 @@ public class GameLog
     /// <summary>
     /// Appends every later line to "skyburst.log" in <paramref name="folder"/>, which is kept under
     /// <paramref name="maxBytes"/>: when full it becomes "skyburst.log.1" (replacing the older one)
-    /// and a new file starts. Returns why it could not be opened, or null.
+    /// and a new file starts. When that disk cannot take a line, the lines go on in "skyburst.log"
+    /// in <paramref name="spareFolder"/>, added to the log at the next session. Returns why the log
+    /// could not be opened, or null.
     /// </summary>
-    public string? WriteTo(string folder, long maxBytes = LogFile.DefaultMaxBytes)
+    public string? WriteTo(string folder, long maxBytes = LogFile.DefaultMaxBytes, string? spareFolder = null)
     {
         _file?.Dispose();
-        _file = LogFile.Open(Path.Combine(folder, "skyburst.log"), maxBytes, out var error);
+        _file = LogFile.Open(Path.Combine(folder, FileName), maxBytes, out var error, spareFolder != null ? Path.Combine(spareFolder, FileName) : null);
         return error;
     }
+
+    private const string FileName = "skyburst.log";
 
     /// <summary>Closes the log file (lines are flushed as they are written).</summary>
     public void CloseFile()

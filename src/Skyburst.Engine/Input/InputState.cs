@@ -36,6 +36,8 @@ public sealed class InputState
     private int _navHeld;
     private int _navHeldBefore;
     private bool _drivenHeld;
+    private Vector2 _windowPointerNext;
+    private bool _windowPressNext;
 
     /// <summary>The pointer went down during this frame.</summary>
     public bool PointerDown { get; private set; }
@@ -57,6 +59,15 @@ public sealed class InputState
 
     /// <summary>The pointer is somewhere else than at the previous frame.</summary>
     public bool PointerMoved { get; private set; }
+
+    /// <summary>The mouse in window pixels (top-left origin), over the bars beside the game area too.</summary>
+    public Vector2 WindowPointer { get; private set; }
+
+    /// <summary>The mouse's button went down during this frame anywhere in the window, bars included, at <see cref="WindowPointer"/>.</summary>
+    public bool WindowPressed { get; private set; }
+
+    /// <summary>The mouse moved in the window (bars included) since the previous frame.</summary>
+    public bool WindowPointerMoved { get; private set; }
 
     /// <summary>The gamepad that plays, this frame (none: all released).</summary>
     public PadState Pad { get; private set; }
@@ -90,6 +101,16 @@ public sealed class InputState
 
     /// <summary>Moves the pointer (pixels, origin bottom-left).</summary>
     public void MovePointer(Vector2 position) => PointerPosition = position;
+
+    /// <summary>Moves the mouse in window pixels (top-left origin).</summary>
+    public void MoveWindowPointer(Vector2 position) => _windowPointerNext = position;
+
+    /// <summary>Reports a press anywhere in the window; it shows as <see cref="WindowPressed"/> in the next frame stepped.</summary>
+    public void PressInWindow(Vector2 position)
+    {
+        _windowPointerNext = position;
+        _windowPressNext = true;
+    }
 
     /// <summary>Reports a press; it shows as <see cref="PointerDown"/> in the next frame stepped.</summary>
     public void Press(Vector2 position)
@@ -313,6 +334,10 @@ public sealed class InputState
         _pendingDown = _pendingUp = false;
         PointerMoved = PointerPosition != _pointerBefore;
         _pointerBefore = PointerPosition;
+        WindowPressed = _windowPressNext;
+        _windowPressNext = false;
+        WindowPointerMoved = _windowPointerNext != WindowPointer;
+        WindowPointer = _windowPointerNext;
 
         // A key is pressed when its level rises or an event pressed it; a key pressed and
         // released again before this frame is down for this frame only.

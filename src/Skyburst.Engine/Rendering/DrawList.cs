@@ -19,6 +19,14 @@ public sealed class DrawList
     /// </summary>
     public (float X, float Y, float Width, float Height) WorldViewport { get; set; }
 
+    /// <summary>
+    /// Commands drawn beside the game area, over the window's bars, in window pixels (top-left
+    /// origin); cleared with this list. Only a window with room around the picture shows them.
+    /// </summary>
+    public DrawList Outside => _outside ??= new DrawList();
+
+    private DrawList? _outside;
+
     public ref DrawCommand this[int index] => ref _items[index];
 
     public ReadOnlySpan<DrawCommand> Items => _items.AsSpan(0, Count);
@@ -29,6 +37,7 @@ public sealed class DrawList
         Array.Clear(_items, 0, Count);
         Count = 0;
         WorldCount = 0;
+        _outside?.Clear();
     }
 
     public ref DrawCommand Add()

@@ -32,6 +32,20 @@ public sealed class FrameRenderer
     /// <summary>How strongly additive (glowing) sprites are drawn: 1 in full, less for softer flashes.</summary>
     public float AdditiveStrength { get; set; } = 1f;
 
+    /// <summary>
+    /// Holds the frame's glows (additive sprites) to <see cref="GlowShare"/> of the view: when
+    /// together they cover more, all are dimmed, down to <see cref="DimmestGlow"/>, so no flash
+    /// lights much of the screen at once while a bomb or an explosion still shows as a soft
+    /// glow. Small glows (sparks, hits) keep their strength.
+    /// </summary>
+    public bool LimitFlashes { get; set; }
+
+    /// <summary>The share of the view the frame's glows may cover at full strength when flashes are limited.</summary>
+    public const float GlowShare = 0.02f;
+
+    /// <summary>The strength glows over much of the view keep: too faint over the dark sky to count as a flash.</summary>
+    public const float DimmestGlow = 0.3f;
+
     /// <summary>World sprites drawn last frame (after culling).</summary>
     public int SpriteCount { get; private set; }
 
@@ -78,6 +92,8 @@ public sealed class FrameRenderer
         var camPos = cam.Transform.Position;
         var viewW = 2 * cam.HalfWidth;
         var viewH = 2 * cam.OrthographicSize;
+        var firstWorld = _list.Count;
+        var glowArea = 0f;
 
         for (var i = 0; i < _count; i++)
         {
@@ -114,10 +130,23 @@ public sealed class FrameRenderer
             cmd.FlipX = flipX;
             cmd.FlipY = flipY;
             cmd.Additive = r.Additive;
+            if (r.Additive) glowArea += size.X * size.Y * cmd.Color.A;
             SpriteCount++;
         }
+        if (LimitFlashes) DimGlows(firstWorld, glowArea / MathF.Max(1f, vw * vh));
         foreach (var view in _colliderViews) AddColliderView(view, cam, screenH);
         _colliderViews.Clear();
+    }
+
+    private void DimGlows(int first, float share)
+    {
+        if (share <= GlowShare) return;
+        var dim = MathF.Max(DimmestGlow, GlowShare / share);
+        for (var i = first; i < _list.Count; i++)
+        {
+            ref var cmd = ref _list[i];
+            if (cmd.Additive) cmd.Color = cmd.Color.WithAlpha(cmd.Color.A * dim);
+        }
     }
 
     // The collider's shape as the physics has it this moment, over the sprites: the rim, then the core.

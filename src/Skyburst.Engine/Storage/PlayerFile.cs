@@ -208,8 +208,21 @@ public static class PlayerFile
         return kind == PlayerFileKind.Missing ? $"the folder '{folder}' does not exist" : $"'{folder}' is {Describe(kind)}, not a folder";
     }
 
-    // stat(2) through the runtime's own native layer: its status record starts with the flags
-    // and the mode, whatever comes after, so only those are declared (the rest is room to spare).
+    /// <summary>
+    /// Whether the open <paramref name="handle"/> is the file <paramref name="path"/> names now (the
+    /// same device and inode), not one removed or replaced since it was opened. Always true on Windows,
+    /// where an open file cannot be removed.
+    /// </summary>
+    public static bool SameFile(Microsoft.Win32.SafeHandles.SafeFileHandle handle, string path)
+    {
+        if (OperatingSystem.IsWindows()) return true;
+        if (FStat(handle, out var open) != 0 || Stat(path, out var named) != 0) return false;
+        return open.Device == named.Device && open.Inode == named.Inode;
+    }
+
+    // stat(2) through the runtime's own native layer. Its status record: flags, mode, owner,
+    // group, size, the four times with their nanoseconds, the device, the device a special file
+    // names, then the inode (the rest is room to spare).
     private const int TypeMask = 0xF000;
     private const int TypeFifo = 0x1000;
     private const int TypeCharDevice = 0x2000;
@@ -217,12 +230,17 @@ public static class PlayerFile
     private const int TypeBlockDevice = 0x6000;
     private const int TypeFile = 0x8000;
 
-    [StructLayout(LayoutKind.Sequential, Size = 256)]
+    [StructLayout(LayoutKind.Explicit, Size = 256)]
     private struct FileStatus
     {
-        public int Flags;
-        public int Mode;
+        [FieldOffset(0)] public int Flags;
+        [FieldOffset(4)] public int Mode;
+        [FieldOffset(88)] public long Device;
+        [FieldOffset(104)] public long Inode;
     }
+
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_FStat")]
+    private static extern int FStat(Microsoft.Win32.SafeHandles.SafeFileHandle handle, out FileStatus status);
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat", CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     private static extern int Stat(string path, out FileStatus status);

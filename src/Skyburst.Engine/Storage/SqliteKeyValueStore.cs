@@ -44,6 +44,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     private readonly object _journalGate = new();
     private readonly string _copy = Guid.NewGuid().ToString("N");
     private readonly ChangeJournal _journal;
+    private readonly bool _gamesOwnPath;
+    private readonly IReadOnlyList<string> _spareFolders;
     private long _seq;
     private int _keptAdded;
     private int _keptRefused;
@@ -58,14 +60,26 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     /// <param name="path">The save file.</param>
     /// <param name="retryInterval">How often kept changes are retried in the background; null: only by <see cref="Retry"/>.</param>
-    public SqliteKeyValueStore(string path, TimeSpan? retryInterval = null)
+    /// <param name="gamesOwnPath">
+    /// The path is the game's own (its folder and file name, not one the player named): whatever
+    /// regular file is there was the game's save, so one that is not an SQLite save of the game's
+    /// (garbage, a zeroed header, another schema) is set aside as damaged rather than left alone.
+    /// </param>
+    /// <param name="spareFolders">
+    /// Other folders of the player's, in order, where this copy keeps the changes it could not write
+    /// when the save's own folder cannot take them either (its disk is full); kept changes found
+    /// there are added like those beside the save.
+    /// </param>
+    public SqliteKeyValueStore(string path, TimeSpan? retryInterval = null, bool gamesOwnPath = false, IReadOnlyList<string>? spareFolders = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         // A link is followed: the lock, the journal and a damaged copy go beside the real file.
         Path = PlayerFile.Resolve(path);
         _cacheView = new CacheView(this);
         _retryInterval = retryInterval;
-        _journal = new ChangeJournal(Path, _copy);
+        _gamesOwnPath = gamesOwnPath;
+        _spareFolders = spareFolders ?? [];
+        _journal = new ChangeJournal(Path, _copy, _spareFolders);
         lock (_dbGate) Open();
         if (!_loaded) LoadWhatCanBeRead();
         // Also while all is well: other copies' kept changes are picked up as their copies end.
@@ -233,6 +247,28 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
+    /// <summary>Changes neither in the save nor kept in a journal: lost if the game ended now.</summary>
+    public int AtRisk
+    {
+        get
+        {
+            lock (_cacheGate) return _pending.Count(p => !p.InJournal);
+        }
+    }
+
+    /// <summary>
+    /// Tries once, now, to write every pending change to the save and to keep in the journal any
+    /// that still cannot be written; returns how many are still <see cref="AtRisk"/>. For the
+    /// moment the player asks to close the game.
+    /// </summary>
+    public int SaveOrKeepNow()
+    {
+        if (_disposed) return AtRisk;
+        Retry();
+        foreach (var change in PendingSnapshot().Where(p => !p.InJournal)) Keep(change);
+        return AtRisk;
+    }
+
     /// <summary>Changes that could not be written before <see cref="Dispose"/> (kept in the journal, or lost when that failed too).</summary>
     public int UnsavedAtClose => _disposed ? PendingChanges : 0;
 
@@ -256,12 +292,14 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             SetProblem(SaveProblem.NotASave, $"the save path '{Path}' is {PlayerFile.Describe(kind)}, not a save file; it is left as it is");
             return;
         }
-        if (kind == PlayerFileKind.File && !PlayerFile.StartsWith(Path, PlayerFile.SqliteHeader))
+        // At the game's own path the file was the game's save, whatever it holds now: the damage
+        // check below sets it aside. A path the player named may hold anyone's file.
+        if (kind == PlayerFileKind.File && !_gamesOwnPath && !PlayerFile.StartsWith(Path, PlayerFile.SqliteHeader))
         {
             SetProblem(SaveProblem.NotASave, $"the file '{Path}' is not a Skyburst save (not an SQLite database); it is left as it is");
             return;
         }
-        if (kind == PlayerFileKind.File && PlayerFile.ForeignDatabase(Path, SaveTable) is { } tables)
+        if (kind == PlayerFileKind.File && !_gamesOwnPath && PlayerFile.ForeignDatabase(Path, SaveTable) is { } tables)
         {
             SetProblem(SaveProblem.NotASave, $"the file '{Path}' is another program's SQLite database (tables {tables}), not a Skyburst save; it is left as it is");
             return;
@@ -532,7 +570,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                JournalProblem = $"a change could not be kept beside the save in '{_journal.Path}' either ({e.Message}); it is lost if this copy ends before the save can be written";
+                JournalProblem = $"a change could not be kept in '{_journal.Path}' {(_spareFolders.Count > 0 ? "or in " + string.Join(", ", _spareFolders.Select(f => $"'{f}'")) + " " : "")}either ({e.Message}); it is lost if this copy ends before the save can be written";
             }
         }
     }
@@ -545,20 +583,23 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
     {
         if (_file == null || _lock == null || _problem != SaveProblem.None) return;
         var any = false;
-        foreach (var (journal, copy) in ChangeJournal.OthersBeside(Path, _copy))
+        foreach (var (copy, journals) in ChangeJournal.Others(Path, _copy, _spareFolders))
         {
-            // Null while that copy still runs: it writes its own changes when it can.
-            if (ChangeJournal.TryTake(journal) is not var (held, changes)) continue;
-            int added = 0, refused = 0;
-            using (held)
+            var taken = journals.Select(ChangeJournal.TryTake).ToList();
+            try
             {
+                // Any file still held: that copy still runs, and writes its own changes when it can.
+                if (taken.Any(t => t == null)) continue;
+                var changes = taken.SelectMany(t => t!.Value.Changes).GroupBy(c => c.Seq).Select(g => g.First()).ToList();
                 // Empty: a copy that is just starting its journal (it takes the lock an instant
                 // after creating the file); left alone. Only a line cut short: nothing to add.
                 if (changes.Count == 0)
                 {
-                    if (held.Length > 0) DeleteQuietly(journal);
+                    for (var i = 0; i < journals.Count; i++)
+                        if (taken[i]!.Value.Held.Length > 0) DeleteQuietly(journals[i]);
                     continue;
                 }
+                int added = 0, refused = 0;
                 try
                 {
                     _file.Commit(file =>
@@ -576,19 +617,22 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
                 }
                 catch (SqliteException e)
                 {
-                    SetProblem(Classify(e), $"the changes kept in '{journal}' could not be added to the save file '{Path}' ({Describe(e)}); they are retried");
+                    SetProblem(Classify(e), $"the changes kept in '{journals[0]}' could not be added to the save file '{Path}' ({Describe(e)}); they are retried");
                     return;
                 }
+                // Let go first: elsewhere than on Linux a held file cannot be deleted.
+                foreach (var t in taken) t!.Value.Held.Dispose();
+                foreach (var journal in journals) DeleteQuietly(journal);
+                try { _file.Commit(file => file.ForgetKept(copy)); }
+                catch (SqliteException) { }
+                Interlocked.Add(ref _keptAdded, added);
+                Interlocked.Add(ref _keptRefused, refused);
+                any = true;
             }
-            try
+            finally
             {
-                File.Delete(journal);
-                _file.Commit(file => file.ForgetKept(copy));
+                foreach (var t in taken) t?.Held.Dispose();
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException) { }
-            Interlocked.Add(ref _keptAdded, added);
-            Interlocked.Add(ref _keptRefused, refused);
-            any = true;
         }
         if (any) RefreshFromFile();
     }

@@ -24,6 +24,22 @@ public static class StorePaths
             : DefaultStateFolder(OperatingSystem.IsWindows(), Environment.GetEnvironmentVariable,
                 Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), Home);
 
+    /// <summary>
+    /// %LOCALAPPDATA%\Skyburst\cache on Windows; ~/Library/Caches/Skyburst on macOS; elsewhere
+    /// $XDG_CACHE_HOME/skyburst, or ~/.cache/skyburst when that is unset or not absolute.
+    /// </summary>
+    public static string DefaultCacheFolder() =>
+        OperatingSystem.IsMacOS()
+            ? MacFolder("XDG_CACHE_HOME", Environment.GetEnvironmentVariable, Home, "Caches")
+            : DefaultCacheFolder(OperatingSystem.IsWindows(), Environment.GetEnvironmentVariable,
+                Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), Home);
+
+    /// <summary>
+    /// The player's other folders, in order, that take what the save's own folder cannot when its
+    /// disk is full: the state folder, then the cache folder.
+    /// </summary>
+    public static IReadOnlyList<string> SpareFolders() => [DefaultStateFolder(), DefaultCacheFolder()];
+
     /// <summary>The settings folder on macOS: ~/Library/Application Support/Skyburst (other systems: see the settings file).</summary>
     public static string DefaultMacConfigFolder() =>
         MacFolder("XDG_CONFIG_HOME", Environment.GetEnvironmentVariable, Home, "Application Support");
@@ -61,6 +77,12 @@ public static class StorePaths
             return Path.Combine(root, "Skyburst");
         }
         return Path.Combine(XdgFolder("XDG_STATE_HOME", env, home, ".local", "state"), "skyburst");
+    }
+
+    internal static string DefaultCacheFolder(bool windows, Func<string, string?> env, string localAppData, string home)
+    {
+        if (windows) return Path.Combine(DefaultStateFolder(true, env, localAppData, home), "cache");
+        return Path.Combine(XdgFolder("XDG_CACHE_HOME", env, home, ".cache"), "skyburst");
     }
 
     // The XDG rule: a variable that is unset, empty or relative is ignored.

@@ -22,12 +22,13 @@ public static class CommandLine
           --seed N               seed of the game's random numbers
           --screenshot FILE      render --frames frames, write them to FILE (PNG) and exit
           --frames N             frames to render before a screenshot (default 60)
+          --screenshot-size WxH  the screenshot's window size in pixels (default 540x960)
           --headless             run without a window at fixed 1/60 s frames
           --seconds S            game seconds a headless run lasts (default 10)
           --autopilot            the game plays itself: dodges, aims, collects, bombs, revives
-          --pilot STYLE          how the autopilot flies: play (default) or sweep (the old side-to-side sweep)
+          --pilot STYLE          how the autopilot flies: play (default), sweep (the old side-to-side sweep) or novice (a first-time player)
           --record FILE          write the run's recording to FILE, later runs beside it as FILE-2, FILE-3... (a player's own runs are kept in replays/ in the data folder)
-          --replay FILE          play a recording in the window (Space pauses, 1 / 2 / 4 set the speed)
+          --replay FILE          play a recording in the window (Space pauses, 1 / 2 / 4 set the speed); with --headless, without one, printing the run's summary
           --verify-replay FILE   re-simulate a recording headless, compare its checkpoints, print "ok" and exit 0, or the first difference and exit 1
           --hero N               hero ship (an ID of the hero table) for a run started from the command line
           --difficulty D         difficulty 0..3 for a run started from the command line
@@ -35,6 +36,7 @@ public static class CommandLine
           --equip E              equipment 0..5 active in a run started from the command line
           --wave N               a run started from the command line begins at wave N
           --mute                 no sound
+          --assist A             for this session only (repeatable): speed=N (game speed 100, 90, 80, 70, 60 or 50 %), grace (2 s of grace after a revival), invincible (hits are counted, not fatal; no crystals banked), hitbox (always shown)
           --tap X,Y,FRAME        press at (X,Y), fractions of the game area from its top left, at FRAME (repeatable)
           --key KEY,FRAME[,HELD] tap the key KEY (Enter, Down, Escape, Z, ...) at FRAME, or hold it HELD frames (repeatable)
           --lang zh|en           show the game in Chinese (default) or English
@@ -56,7 +58,8 @@ public static class CommandLine
     {
         "play" => PilotStyle.Play,
         "sweep" => PilotStyle.Sweep,
-        _ => throw new FormatException($"--pilot expects play or sweep, not '{text}'"),
+        "novice" => PilotStyle.Novice,
+        _ => throw new FormatException($"--pilot expects play, sweep or novice, not '{text}'"),
     };
 
     private static (Skyburst.Engine.Input.Key, int, int) KeyTap(string text)
@@ -68,6 +71,15 @@ public static class CommandLine
             && (parts.Length == 2 || (int.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out held) && held > 0)))
             return (key, f, held);
         throw new FormatException($"--key expects KEY,FRAME or KEY,FRAME,HELD with a key name such as Enter, Down or Z, not '{text}'");
+    }
+
+    private static (int, int) WindowSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var w) && w is >= 90 and <= 8192
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var h) && h is >= 160 and <= 8192)
+            return (w, h);
+        throw new FormatException($"--screenshot-size expects WIDTHxHEIGHT in pixels (90x160 to 8192x8192), not '{text}'");
     }
 
     /// <summary>Frames a scripted key stays down when no length is given.</summary>
@@ -120,6 +132,7 @@ public static class CommandLine
                     case "--version": o = o with { ShowVersion = true }; break;
                     case "--screenshot": o = o with { Screenshot = PathValue() }; break;
                     case "--frames": o = o with { Frames = Int(1, 1_000_000) }; break;
+                    case "--screenshot-size": o = o with { ScreenshotWindow = WindowSize(Value()) }; break;
                     case "--scene": o = o with { Scene = Value() }; break;
                     case "--save": o = o with { SavePath = PathValue() }; break;
                     case "--seed": o = o with { Seed = Int(int.MinValue, int.MaxValue) }; break;
@@ -136,6 +149,7 @@ public static class CommandLine
                     case "--equip": o = o with { Equip = Int(0, 5) }; break;
                     case "--wave": o = o with { Wave = Int(1, 1000) }; break;
                     case "--mute": o = o with { Mute = true }; break;
+                    case "--assist": o = o with { Assists = Settings.AssistOptions.Parse(Value(), o.Assists ?? Settings.AssistOptions.None) }; break;
                     case "--autopilot": o = o with { Autopilot = true }; break;
                     case "--record": o = o with { Record = Value() }; break;
                     case "--replay": o = o with { Replay = Value() }; break;

@@ -12,6 +12,9 @@ public sealed record GameOptions
 
     public int Frames { get; init; } = 60;
 
+    /// <summary>The screenshot's window size in pixels (the game's own 540×960 unless given): a wider one shows what lies beside the picture.</summary>
+    public (int Width, int Height) ScreenshotWindow { get; init; } = (540, 960);
+
     /// <summary>Scene to open instead of the default one.</summary>
     public string? Scene { get; init; }
 
@@ -60,6 +63,9 @@ public sealed record GameOptions
 
     /// <summary>The settings file instead of the one in the user's config folder.</summary>
     public string? SettingsPath { get; init; }
+
+    /// <summary>The assists for this session only (<c>--assist</c>, repeatable), over the saved ones; null keeps the saved ones.</summary>
+    public Settings.AssistOptions? Assists { get; init; }
 
     /// <summary>Play without sound.</summary>
     public bool Mute { get; init; }

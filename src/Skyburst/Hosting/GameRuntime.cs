@@ -32,4 +32,7 @@ public sealed class GameRuntime
 
     /// <summary>Where the save file lives (the store behind <see cref="World.Store"/>).</summary>
     public required string SavePath { get; init; }
+
+    /// <summary>Asked before the window closes, when progress goes to a save file; none headless, for a screenshot or in memory.</summary>
+    public CloseConsent? CloseConsent { get; init; }
 }

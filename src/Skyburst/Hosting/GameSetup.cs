@@ -71,6 +71,7 @@ public static class GameSetup
         Engine.UI.Lang.Load(Path.Combine(dataRoot, "Lang"));
         foreach (var problem in Engine.UI.Lang.LoadErrors) world.Log.Error("texts: " + problem);
         var settings = Settings.PlayerSettings.Install(SettingsPath(options), world.Log, options.Language);
+        if (options.Assists is { } assists) settings.UseAssistsForSession(assists);
         if (options.Taps.Count > 0) ScriptTaps(world, options.Taps);
         if (options.KeyTaps.Count > 0) ScriptKeys(world, options.KeyTaps);
         // In a window the menu plays an attract run when left alone, or the autopilot plays from
@@ -83,6 +84,9 @@ public static class GameSetup
         }
         var recorder = Recorder(world, seed, options, attract);
 
+        // Before the sponsor clip hooks the input: while the panel is up it owns every press.
+        // A screenshot closes once it is taken, whatever the save.
+        var consent = store is SqliteKeyValueStore saveFile && !options.Headless && options.Screenshot == null ? new CloseConsent(world, saveFile) : null;
         var adverts = new DesktopRewardedAdProvider(world.MainThread, options.AdSettings);
         world.Adverts = adverts;
         var sponsor = Adverts.SponsorClip.Install(world, adverts);
@@ -106,6 +110,7 @@ public static class GameSetup
             damaged?.Append(w, frames.DrawList);
             saving?.Append(w, frames.DrawList);
             settings.AppendFrameRate(w, frames.DrawList);
+            consent?.Append(w, frames.DrawList);
         };
 
         return new GameRuntime
@@ -118,6 +123,7 @@ public static class GameSetup
             Options = options,
             DataRoot = dataRoot,
             SavePath = savePath,
+            CloseConsent = consent,
         };
     }
 
@@ -178,9 +184,15 @@ public static class GameSetup
     /// plays in a fresh world set up as its run was, in a memory store and memory settings, in
     /// the language the player has now, drawing into the window's list.
     /// </summary>
-    public static Replays.ReplayTheatre InstallTheatre(GameRuntime runtime) =>
-        Replays.ReplayTheatre.Install(runtime.World, ShelfFolder(runtime.Options),
+    public static Replays.ReplayTheatre InstallTheatre(GameRuntime runtime)
+    {
+        var theatre = Replays.ReplayTheatre.Install(runtime.World, ShelfFolder(runtime.Options),
             replay => ReplayWorld(replay, runtime.DrawList, runtime.DataRoot, window: !runtime.Options.Headless), runtime.DrawList);
+        // The window's world stands still while a recording plays: asked to close with progress at
+        // risk, the viewer goes back to the menu, where the question is shown.
+        if (runtime.CloseConsent is { } consent) consent.Asking += () => theatre.Viewer?.Close();
+        return theatre;
+    }
 
     /// <summary>
     /// A fresh world for a recording, its run configuration and the settings that change play as
@@ -244,7 +256,9 @@ public static class GameSetup
     {
         if (options.IsScripted && options.SavePath == null) return new MemoryKeyValueStore();
         var path = options.SavePath ?? DefaultSavePath();
-        var store = new SqliteKeyValueStore(path, retryInterval);
+        // At the game's own path a file that is not a sound save was the game's and is set aside;
+        // a path the player names was checked before (another program's file is refused).
+        var store = new SqliteKeyValueStore(path, retryInterval, gamesOwnPath: options.SavePath == null, spareFolders: StorePaths.SpareFolders());
         if (store.OpenReport != null) log.Error(store.OpenReport);
         if (store.Problem != SaveProblem.None && store.ProblemDetail != store.OpenReport && store.ProblemDetail != null) log.Error(store.ProblemDetail);
         return store;

@@ -21,6 +21,8 @@ public static class PlayerPaths
         if (o.SettingsPath is { } settings && SettingsProblem(settings) is { } t) return $"--settings: {t}";
         if (o.Record is { } record && OutputProblem(record, Replays.Replay.FileStart, "recording") is { } r) return $"--record: {r}";
         if (o.Screenshot is { } shot && OutputProblem(shot, PngSignature, "PNG image") is { } p) return $"--screenshot: {p}";
+        if (o.Replay is { } replay && InputProblem(replay, "a recording") is { } q) return $"--replay: {q}";
+        if (o.VerifyReplay is { } verify && InputProblem(verify, "a recording") is { } v) return $"--verify-replay: {v}";
         return null;
     }
 
@@ -44,6 +46,13 @@ public static class PlayerPaths
         PlayerFile.KindOf(path) == PlayerFileKind.File && !PlayerFile.StartsWith(path, start)
             ? $"'{path}' is not a {kind}; it is not written over"
             : null);
+
+    /// <summary>Null unless <paramref name="path"/> is there and is not a regular file (a folder, a named pipe, a device): such a path is never opened.</summary>
+    public static string? InputProblem(string path, string what)
+    {
+        var kind = PlayerFile.KindOf(path);
+        return kind is PlayerFileKind.Missing or PlayerFileKind.File ? null : $"'{path}' is {PlayerFile.Describe(kind)}, not {what}; it is not opened";
+    }
 
     // What every path must pass: a link must lead somewhere, an existing path must be a regular
     // file, and a new file's folder must exist.

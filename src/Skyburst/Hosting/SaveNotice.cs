@@ -9,7 +9,8 @@ namespace Skyburst.Hosting;
 /// <summary>
 /// Says on screen, for as long as it lasts, that progress cannot be saved right now and why
 /// (another copy of the game, a lock, a read-only file, a folder as the save), and how many
-/// changes are kept beside the save meanwhile. Changes are kept and retried by the store; the
+/// changes are kept beside the save meanwhile, or, when even that fails (a full disk), how many are
+/// not on disk at all. Changes are kept and retried by the store; the
 /// banner goes when they are saved. When this copy adds changes another copy kept, a banner says
 /// so for a few seconds. Changes of state go to the log.
 /// </summary>
@@ -17,6 +18,9 @@ public sealed class SaveNotice(SqliteKeyValueStore store, GameLog log)
 {
     /// <summary>The text key of the banner counting this copy's changes kept beside the save.</summary>
     public const string KeptKey = "notice.changesKept";
+
+    /// <summary>The text key of the banner counting changes neither saved nor kept (the disk is full).</summary>
+    public const string AtRiskKey = "notice.changesAtRisk";
 
     /// <summary>The text key of the banner saying another copy's kept changes were added.</summary>
     public const string AddedKey = "notice.keptChangesAdded";
@@ -60,7 +64,9 @@ public sealed class SaveNotice(SqliteKeyValueStore store, GameLog log)
         if (text != null) StartupNotice.Banner(world, list, text, row, new Color(0.45f, 0.30f, 0.05f, 0.92f));
         row += StartupNotice.BannerHeight + 0.01f;
         var kept = problem != SaveProblem.None ? store.KeptInJournal : 0;
-        if (kept > 0) StartupNotice.Banner(world, list, Lang.Format(KeptKey, kept), row, new Color(0.30f, 0.25f, 0.10f, 0.92f));
+        var atRisk = problem != SaveProblem.None ? store.AtRisk : 0;
+        if (atRisk > 0) StartupNotice.Banner(world, list, Lang.Format(AtRiskKey, atRisk), row, new Color(0.55f, 0.08f, 0.08f, 0.92f));
+        else if (kept > 0) StartupNotice.Banner(world, list, Lang.Format(KeptKey, kept), row, new Color(0.30f, 0.25f, 0.10f, 0.92f));
         else if (_addedShownFor < AddedSeconds)
         {
             _addedShownFor += world.Time.UnscaledDeltaTime;

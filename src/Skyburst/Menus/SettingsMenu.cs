@@ -12,11 +12,12 @@ namespace Skyburst.Menus;
 
 /// <summary>
 /// The rows of the settings: sound, window, language, effects and the frame rate on one page,
-/// the key bindings on a second. Built from code into its own rectangle, so the run's settings
+/// the key bindings on a second, the assists (SettingsMenu.Assists.cs) and the accessibility choices
+/// (SettingsMenu.Accessibility.cs) on their own. Built from code into its own rectangle, so the run's settings
 /// panel and the menu's share one list. Every change applies at once and is written to the
 /// settings file.
 /// </summary>
-public sealed class SettingsMenu : Behaviour
+public sealed partial class SettingsMenu : Behaviour
 {
     public const float VolumeStep = 0.1f;
 
@@ -34,6 +35,13 @@ public sealed class SettingsMenu : Behaviour
 
     /// <summary>The panel's own buttons (back, continue, quit) and hints, shown with the main page only: the key page has its one back.</summary>
     public List<GameObject> mainPageOnly = new();
+
+    /// <summary>
+    /// Whether this panel offers the Assists and Accessibility pages: the menu's does, where a run
+    /// is set up; the run's panel keeps the objects its recordings were made with (they count at
+    /// checkpoints), with the screen shake switch in the Accessibility link's place.
+    /// </summary>
+    public bool offerAssists;
 
     private const string MainTitleKey = "settings.title";
     private const string KeysTitleKey = "settings.keys";
@@ -65,10 +73,16 @@ public sealed class SettingsMenu : Behaviour
         Toggle(_mainPage, row++, "settings.fullscreen", () => World.Window?.FullScreen ?? Values.FullScreen, SetFullScreen);
         Stepper(_mainPage, row++, "settings.windowScale", () => Percent(World.Window?.Scale ?? Values.WindowScale), StepScale);
         Stepper(_mainPage, row++, "settings.language", () => Lang.Get("lang." + Values.Language), StepLanguage);
-        Toggle(_mainPage, row++, "settings.reducedEffects", () => Values.ReducedEffects, v => Change(s => s.ReducedEffects = v));
+        AccessibilityRow(_mainPage, row++);
         Toggle(_mainPage, row++, "settings.showFps", () => Values.ShowFrameRate, v => Change(s => s.ShowFrameRate = v));
         Stepper(_mainPage, row++, "settings.frameRate", () => FrameRateName(Values.FrameRate), StepFrameRate);
-        Link(_mainPage, row, "settings.keys", () => ShowKeys(true), false);
+        if (offerAssists)
+        {
+            // The sub-pages share the last row: the key bindings (its button keeps the row's plain name) and the assists.
+            var links = Link(_mainPage, row, "settings.keys", () => ShowKeys(true), false, new Vector2(0.04f, 0.05f), new Vector2(0.51f, 0.95f));
+            Link(links, "Assists", "settings.assists", () => ShowPage(_assistsPage, AssistsTitleKey), new Vector2(0.53f, 0.05f), new Vector2(0.96f, 0.95f));
+        }
+        else Link(_mainPage, row, "settings.keys", () => ShowKeys(true), false);
 
         _keysPage = Page("Keys");
         row = 0;
@@ -76,6 +90,13 @@ public sealed class SettingsMenu : Behaviour
         Link(_keysPage, row++, "settings.keysReset", () => Change(s => s.Keys.Reset()), false);
         Link(_keysPage, row, "common.back", () => ShowKeys(false), true);
         _keysPage.SetActive(false);
+        if (offerAssists)
+        {
+            _assistsPage = AssistsPage();
+            _assistsPage.SetActive(false);
+            _accessibilityPage = AccessibilityPage();
+            _accessibilityPage.SetActive(false);
+        }
         Refresh();
     }
 
@@ -113,13 +134,15 @@ public sealed class SettingsMenu : Behaviour
     }
 
     /// <summary>Shows the key page (true) or the main page.</summary>
-    public void ShowKeys(bool keys)
+    public void ShowKeys(bool keys) => ShowPage(keys ? _keysPage : _mainPage, keys ? KeysTitleKey : MainTitleKey);
+
+    /// <summary>Shows one page (the others hide) under its title; the panel's own buttons only with the main page.</summary>
+    private void ShowPage(GameObject? page, string titleKey)
     {
         EndCapture(now: true);
-        _mainPage?.SetActive(!keys);
-        _keysPage?.SetActive(keys);
-        if (title != null) title.Key = keys ? KeysTitleKey : MainTitleKey;
-        foreach (var o in mainPageOnly) o.SetActive(!keys);
+        foreach (var p in (GameObject?[])[_mainPage, _keysPage, _assistsPage, _accessibilityPage]) p?.SetActive(p == page);
+        if (title != null) title.Key = titleKey;
+        foreach (var o in mainPageOnly) o.SetActive(page == _mainPage);
     }
 
     /// <summary>Waits for the next key, which becomes the action's key.</summary>
@@ -269,12 +292,20 @@ public sealed class SettingsMenu : Behaviour
         _values.Add((button.GameObject.GetComponentInChildren<Text>()!, () => KeyName(action)));
     }
 
-    private void Link(GameObject page, int index, string labelKey, Action press, bool cancel)
+    private GameObject Link(GameObject page, int index, string labelKey, Action press, bool cancel) =>
+        Link(page, index, labelKey, press, cancel, new Vector2(0.2f, 0.05f), new Vector2(0.8f, 0.95f));
+
+    private GameObject Link(GameObject page, int index, string labelKey, Action press, bool cancel, Vector2 min, Vector2 max)
     {
         var row = Row(page, index, "");
-        var button = Press(row, "Button", new Vector2(0.2f, 0.05f), new Vector2(0.8f, 0.95f), "", press, cancel);
+        var button = Press(row, "Button", min, max, "", press, cancel);
         button.GameObject.GetComponentInChildren<Text>()!.Key = labelKey;
+        return row;
     }
+
+    // A second link in a row that has one.
+    private void Link(GameObject row, string name, string labelKey, Action press, Vector2 min, Vector2 max) =>
+        Press(row, name, min, max, "", press, false).GameObject.GetComponentInChildren<Text>()!.Key = labelKey;
 
     private Button Press(GameObject row, string name, Vector2 min, Vector2 max, string caption, Action press, bool cancel) =>
         PanelParts.Press(row, name, min, max, buttonSprite, caption, press, cancel);

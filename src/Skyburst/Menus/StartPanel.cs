@@ -16,6 +16,9 @@ public sealed class StartPanel : Behaviour
     public Text? title;
     public Text? subtitle;
 
+    /// <summary>The title's own Quit game button: it goes as the title starts to slide, so a click meant for the screen beneath never meets it.</summary>
+    public GameObject? quitButton;
+
     protected override void OnEnable()
     {
         if (title != null && subtitle != null)
@@ -31,6 +34,7 @@ public sealed class StartPanel : Behaviour
 
     public void On_Btn_OnPress()
     {
+        quitButton?.SetActive(false);
         if (rectTransform != null) Tweens.MoveAnchored(rectTransform, AwayPosition, 2f);
     }
 }

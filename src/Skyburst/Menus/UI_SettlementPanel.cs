@@ -50,6 +50,8 @@ public sealed class UI_SettlementPanel : Behaviour
         btn_Quit2?.AddListener(btn_Quit_OnPress);
         randomValue = Random.Range(0, 100);
         ApplyDraw();
+        if (manager is { Assists.Assisted: true } || manager?.Assists.Hits.Count > 0)
+            AssistedRunNote.Above(tex_Banked?.GameObject ?? GameObject);
         World.Closing += BankAtClose;
     }
 
@@ -63,7 +65,8 @@ public sealed class UI_SettlementPanel : Behaviour
     /// </summary>
     public void ApplyDraw()
     {
-        var offer = randomValue >= OfferFrom;
+        // An invincible run banks nothing, so there is nothing to double.
+        var offer = randomValue >= OfferFrom && GameManager._instance?.Assists.BanksNothing != true;
         ADPanel?.SetActive(offer);
         if (offer) Adverts()?.LoadRewardAdCoin();
         ShowReward();
@@ -81,7 +84,7 @@ public sealed class UI_SettlementPanel : Behaviour
         tex_Banked.Enabled = ADPanel is not { ActiveSelf: true };
         // Once banked, the saved total already holds the run's crystals.
         if (_leaving) return;
-        var banked = Progression.EasySave.Instance.GetCrystal() + crystals;
+        var banked = Progression.EasySave.Instance.GetCrystal() + BankableCrystals();
         if ((banked, Lang.Version) == _bankedShown) return;
         _bankedShown = (banked, Lang.Version);
         tex_Banked.Value = Lang.Format(BankedKey, banked);
@@ -125,7 +128,10 @@ public sealed class UI_SettlementPanel : Behaviour
     {
         if (_leaving) return false;
         _leaving = true;
-        RunExit.BankCrystals(GameManager._instance?.insideCrystal ?? 0);
+        RunExit.BankCrystals(BankableCrystals());
         return true;
     }
+
+    // What leaving adds to the saved total: the run's crystals, none for an invincible run.
+    private static int BankableCrystals() => GameManager._instance is { } manager ? manager.Assists.Bankable(manager.insideCrystal) : 0;
 }

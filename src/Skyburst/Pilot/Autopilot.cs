@@ -26,8 +26,14 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
     /// <summary>Danger of staying put (see <see cref="PilotPlanner.StayDanger"/>) from which the hand moves as fast as it can.</summary>
     public const float DangerCost = 4f;
 
+    /// <summary>Seconds the novice takes to act on what it sees.</summary>
+    public const float NoviceReaction = 0.3f;
+
     private readonly PilotSight _sight = new();
-    private readonly PilotPlanner _planner = new();
+    private readonly PilotPlanner _planner = style == PilotStyle.Novice
+        ? new PilotPlanner(PilotPlanner.MaxSpeed * 0.5f, PilotPlanner.Horizon, seeksDrops: false)
+        : new PilotPlanner();
+    private readonly LateReaction _late = new(NoviceReaction);
     private readonly FingerSteering _hand = new();
     private readonly Queue<Gesture> _gestures = new();
     private bool _held;
@@ -78,11 +84,14 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
         var here = new Vector2(at.X, at.Y);
         var target = Style == PilotStyle.Sweep ? SweepSteering.Target(frame) : Think(world, ship, here);
         if (_gestures.Count > 0) return;
+        var danger = _planner.StayDanger >= DangerCost;
+        // The novice's hand does what its eyes saw a moment ago.
+        if (Style == PilotStyle.Novice) (target, danger) = _late.Act(world.Time.GameTime, target, danger, here);
         var step = Style == PilotStyle.Sweep ? SweepStep(target - here)
-            : _hand.Step(here, target, _planner.StayDanger >= DangerCost, PilotPlanner.MaxSpeed, HeadlessRun.FrameSeconds);
+            : _hand.Step(here, target, danger, _planner.Speed, HeadlessRun.FrameSeconds);
         var pixelsPerUnit = world.Screen.Height / (2f * camera.OrthographicSize);
         _pointer += step * pixelsPerUnit;
-        if (Style == PilotStyle.Play && !InGrip(world, _pointer)) _gestures.Enqueue(Gesture.Lift);
+        if (Style != PilotStyle.Sweep && !InGrip(world, _pointer)) _gestures.Enqueue(Gesture.Lift);
     }
 
     // The sweep drags at full speed straight at its target, as the first autopilot did.
@@ -98,7 +107,7 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
         var radius = collider?.Radius ?? 0.25f;
         _sight.Look(world, here);
         var spot = _planner.Plan(_sight, here, radius);
-        if ((_planner.Cornered || _planner.Crowd >= BombCrowd) && _sinceBomb >= BombPause && CanBomb()) TapBomb();
+        if (Style == PilotStyle.Play && (_planner.Cornered || _planner.Crowd >= BombCrowd) && _sinceBomb >= BombPause && CanBomb()) TapBomb();
         return spot;
     }
 
@@ -167,6 +176,7 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
         _held = false;
         _hand.Stop();
         _sight.Forget();
+        _late.Forget();
     }
 
     private enum Gesture

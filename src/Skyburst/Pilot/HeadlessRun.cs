@@ -21,17 +21,18 @@ public static class HeadlessRun
     /// writes a line per simulated minute and the final summary as JSON.
     /// </summary>
     /// <remarks>A cancelled <paramref name="stop"/> ends the run after the current frame (the summary still follows). A
-    /// <paramref name="recorder"/> hears of the autopilot's revives and finishes the recording at the end.</remarks>
+    /// <paramref name="recorder"/> hears of the autopilot's revives and finishes the recording at the end. A
+    /// <paramref name="feed"/> (a recording played back) gives the frames instead: how many, and before each its input and time.</remarks>
     [System.Diagnostics.CodeAnalysis.SuppressMessage("ApiDesign", "RS0030:Do not use banned APIs", Justification = "Reports the wall seconds a run took beside its game seconds.")]
     public static RunSummary Run(World world, double seconds, bool autopilot, TextWriter output, PilotStyle style = PilotStyle.Play,
-        IRunRecorder? recorder = null, CancellationToken stop = default)
+        IRunRecorder? recorder = null, (long Frames, Func<float> Next)? feed = null, CancellationToken stop = default)
     {
         // The pilot and the summary read the run between frames, through its static names.
         using var scope = world.Enter();
         if (world.Scenes.ActiveSceneName.Length == 0) world.Scenes.LoadImmediately("Game");
 
         var clock = Stopwatch.StartNew();
-        var frames = (long)Math.Round(seconds / FrameSeconds);
+        var frames = feed?.Frames ?? (long)Math.Round(seconds / FrameSeconds);
         var framesPerMinute = (long)Math.Round(60 / FrameSeconds);
         var peak = world.LiveObjectCount;
         var deaths = 0;
@@ -43,7 +44,7 @@ public static class HeadlessRun
         for (long f = 1; f <= frames && !stop.IsCancellationRequested; f++)
         {
             pilot?.Fly(world, f);
-            world.Step(FrameSeconds);
+            world.Step(feed?.Next() ?? FrameSeconds);
             peak = Math.Max(peak, world.LiveObjectCount);
 
             var gm = GameManager._instance;
@@ -75,6 +76,8 @@ public static class HeadlessRun
             firstDeathWave)
         {
             QuietLogLines = world.Log.QuietLines,
+            Bosses = new(last?.Tally.Bosses.Select(BossSummary.Of) ?? []),
+            Assists = last?.Assists.Summary(last.insideCrystal),
         };
         recorder?.Finish();
         output.WriteLine(JsonSerializer.Serialize(summary, JsonOptions));

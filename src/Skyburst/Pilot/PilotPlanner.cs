@@ -13,6 +13,27 @@ namespace Skyburst.Pilot;
 /// </summary>
 public sealed class PilotPlanner
 {
+    /// <param name="maxSpeed">How fast this pilot drags the ship, world units per second (at most <see cref="MaxSpeed"/>).</param>
+    /// <param name="lookAhead">How far ahead it plays each flight, in seconds (at most <see cref="FullLookAhead"/>).</param>
+    /// <param name="seeksDrops">Whether it turns aside for drops; without, it takes only those its flight passes.</param>
+    public PilotPlanner(float maxSpeed = MaxSpeed, float lookAhead = LookAhead, bool seeksDrops = true)
+    {
+        if (maxSpeed <= 0f || maxSpeed > MaxSpeed) throw new ArgumentOutOfRangeException(nameof(maxSpeed));
+        if (lookAhead < Slice || lookAhead > LookAhead) throw new ArgumentOutOfRangeException(nameof(lookAhead));
+        _speed = maxSpeed;
+        _lookAhead = lookAhead;
+        _slices = (int)MathF.Round(lookAhead / Slice);
+        _seeksDrops = seeksDrops;
+    }
+
+    private readonly float _speed;
+    private readonly float _lookAhead;
+    private readonly int _slices;
+    private readonly bool _seeksDrops;
+
+    /// <summary>The fastest this pilot drags the ship.</summary>
+    public float Speed => _speed;
+
     /// <summary>Seconds the pilot looks ahead.</summary>
     public const float Horizon = 0.5f;
 
@@ -32,7 +53,10 @@ public sealed class PilotPlanner
     private static readonly float[] Distances = [0.3f, 0.7f, 1.2f, 1.9f, 2.8f];
 
     /// <summary>The look-ahead in slices: a little past the horizon, so the spot is not a trap just after it.</summary>
-    private const float LookAhead = 0.65f, Slice = 0.05f;
+    private const float LookAhead = FullLookAhead, Slice = 0.05f;
+
+    /// <summary>The farthest a pilot plays its flights ahead, in seconds.</summary>
+    public const float FullLookAhead = 0.65f;
     internal static readonly int Slices = (int)MathF.Round(LookAhead / Slice);
     private static readonly Vector2[] Compass = MakeCompass();
 
@@ -71,8 +95,9 @@ public sealed class PilotPlanner
     {
         Gather(sight, ship);
         _drops.Clear();
-        foreach (var p in sight.Pickups)
-            if (p.Centre.Y < MaxY + 1f && MathF.Abs(p.Centre.X) < Config.boundary) _drops.Add(p.Centre);
+        if (_seeksDrops)
+            foreach (var p in sight.Pickups)
+                if (p.Centre.Y < MaxY + 1f && MathF.Abs(p.Centre.X) < Config.boundary) _drops.Add(p.Centre);
         var aim = AimX(sight, ship);
         var best = ship;
         var bestCost = float.MaxValue;
@@ -116,14 +141,14 @@ public sealed class PilotPlanner
         _near.Clear();
         _swept.Clear();
         var crowd = 0;
-        var reach = MaxSpeed * LookAhead + Comfort + 0.5f;
+        var reach = _speed * _lookAhead + Comfort + 0.5f;
         foreach (var h in sight.Hazards)
         {
-            var far = Vector2.Distance(h.Centre, ship) - h.Reach - h.Velocity.Length() * LookAhead;
+            var far = Vector2.Distance(h.Centre, ship) - h.Reach - h.Velocity.Length() * _lookAhead;
             if (far < reach)
             {
                 _near.Add(h);
-                var end = h.Centre + h.Velocity * LookAhead;
+                var end = h.Centre + h.Velocity * _lookAhead;
                 var grow = new Vector2(h.Reach + (h.IsBullet ? Comfort : HullRoom) + 0.3f);
                 _swept.Add((Vector2.Min(h.Centre, end) - grow, Vector2.Max(h.Centre, end) + grow, end, h.Reach));
             }
@@ -164,11 +189,11 @@ public sealed class PilotPlanner
             var clear = SegmentDistance(ship, spot, h.Centre, box.TrackEnd) - box.Reach - radius >= Comfort + 0.01f;
             if (!clear)
             {
-                if (!pathReady) path.Fly(ship, dir, length);
+                if (!pathReady) path.Fly(ship, dir, length, _speed);
                 pathReady = true;
                 SliceGaps(in h, ref path, radius, gaps);
             }
-            for (var i = 1; i <= Slices && !clear; i++)
+            for (var i = 1; i <= _slices && !clear; i++)
             {
                 var (t1, weight) = (SliceTimes[i].T1, SliceTimes[i].Weight);
                 var gap = gaps[i - 1];
@@ -188,7 +213,7 @@ public sealed class PilotPlanner
             // pins the ship against the bottom edge before any single slice looks dangerous.
             if (!h.IsBullet)
             {
-                var gap = h.Gap(spot, radius, LookAhead);
+                var gap = h.Gap(spot, radius, _lookAhead);
                 if (gap < HullRoom) cost += 2f * (HullRoom - gap) * (HullRoom - gap);
             }
             if (cost + calm >= best) break;
@@ -215,13 +240,13 @@ public sealed class PilotPlanner
             private float _first;
         }
 
-        /// <summary>Full speed from <paramref name="ship"/> along <paramref name="dir"/> for <paramref name="length"/>, then still, as the planner flies it.</summary>
-        public void Fly(Vector2 ship, Vector2 dir, float length)
+        /// <summary>Full <paramref name="speed"/> from <paramref name="ship"/> along <paramref name="dir"/> for <paramref name="length"/>, then still, as the planner flies it.</summary>
+        public void Fly(Vector2 ship, Vector2 dir, float length, float speed)
         {
             var from = ship;
             for (var i = 0; i < Slices; i++)
             {
-                var to = ship + dir * MathF.Min(length, MaxSpeed * SliceTimes[i + 1].T1);
+                var to = ship + dir * MathF.Min(length, speed * SliceTimes[i + 1].T1);
                 var mid = (from + to) * 0.5f;
                 (FromX[i], FromY[i], ToX[i], ToY[i], MidX[i], MidY[i]) = (from.X, from.Y, to.X, to.Y, mid.X, mid.Y);
                 from = to;

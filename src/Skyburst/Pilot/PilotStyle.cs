@@ -9,4 +9,10 @@ public enum PilotStyle
 
     /// <summary>The first autopilot: sweeps from side to side low on the screen, blind to danger. Kept as the balance report's baseline.</summary>
     Sweep,
+
+    /// <summary>
+    /// Flies like someone on their first run: sees danger 0.3 s late, drags at half the pace,
+    /// looks half a second ahead, never bombs and only picks up what lies on its way.
+    /// </summary>
+    Novice,
 }

@@ -83,7 +83,17 @@ public sealed class EquipPanel : Behaviour
         broughtGrid = 0;
         if (Config.equipIndex < 0 || grid < 1) return false;
         // Only take the unit if the cell still holds the brought kind.
-        return Save.ConsumeCellOf(grid, Config.equipIndex + 1);
+        if (!Save.ConsumeCellOf(grid, Config.equipIndex + 1)) return false;
+        RunContext.Current.UsedCard = Config.equipIndex;
+        return true;
+    }
+
+    /// <summary>The card the last run used up (equipment index), once; -1 when none or already told.</summary>
+    public static int TakeUsedCard()
+    {
+        var kind = RunContext.Current.UsedCard;
+        RunContext.Current.UsedCard = -1;
+        return kind;
     }
 
     /// <summary>Forgets the brought card (a new menu visit starts with slot 1 empty).</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Skyburst.Engine.Input;
+using Skyburst.Engine.Storage;
 using Skyburst.Pilot;
 
 namespace Skyburst.Replays;
@@ -18,7 +19,7 @@ public sealed class Replay
     /// otherwise (physics, enemies, waves, weapons), then rewrite the golden recordings
     /// (<c>dotnet run --project tools/Skyburst.Golden -c Release</c>).
     /// </summary>
-    public const int RulesVersion = 2;
+    public const int RulesVersion = 3;
 
     /// <summary>The build's version, as the game's assembly carries it (every project of a build has the same).</summary>
     public static string CurrentVersion => Engine.Hosting.BuildVersion.Text;
@@ -61,6 +62,12 @@ public sealed class Replay
     public PilotStyle? Pilot { get; init; }
 
     public List<ReplayFrame> Frames { get; } = new();
+
+    /// <summary>Each change of the assists, in frame order (none for a run flown without them).</summary>
+    public List<AssistChange> Assists { get; } = new();
+
+    /// <summary>The run was flown at a slower speed, with revive grace or invincible at some moment.</summary>
+    public bool Assisted => Assists.Any(a => a.Options.Assisted);
     public List<Checkpoint> Checkpoints { get; } = new();
     public Checkpoint Final { get; set; }
     public int Deaths { get; set; }
@@ -71,7 +78,7 @@ public sealed class Replay
     public double GameSeconds => Final.GameSeconds;
 
     /// <summary>The same run's set-up under this build's version and play rules, without frames or checkpoints.</summary>
-    public Replay UnderCurrentRules() => new()
+    public Replay UnderCurrentRules() => new Replay
     {
         Recorded = Recorded,
         Seed = Seed,
@@ -87,7 +94,13 @@ public sealed class Replay
         TimeScale = TimeScale,
         StartInput = StartInput,
         Pilot = Pilot,
-    };
+    }.WithAssists(Assists);
+
+    private Replay WithAssists(IEnumerable<AssistChange> changes)
+    {
+        Assists.AddRange(changes);
+        return this;
+    }
 
     /// <summary>Writes the whole recording at once (atomically: a temporary file, then renamed).</summary>
     public void Write(string path)
@@ -96,13 +109,19 @@ public sealed class Replay
         using (var writer = ReplayWriter.Begin(temp, this))
         {
             var from = 0;
+            var change = 0;
             foreach (var cp in Checkpoints)
             {
                 var to = (int)Math.Clamp(cp.Frame, from, Frames.Count);
+                // Each change goes before the block holding the frame it applies from, as a recorder writes it.
+                while (change < Assists.Count && Assists[change].Frame < to) writer.Assists(Assists[change++]);
                 writer.Chunk(Frames.GetRange(from, to - from), cp, Deaths);
                 from = to;
             }
+            while (change < Assists.Count) writer.Assists(Assists[change++]);
             if (!CutShort) writer.End(Frames.GetRange(from, Frames.Count - from), Final, Deaths);
+            // A recording with nothing to play is not written at all.
+            if (!writer.Written) return;
         }
         File.Move(temp, path, overwrite: true);
     }
@@ -113,12 +132,21 @@ public sealed class Replay
     {
         using var file = Open(path);
         var replay = ReadHead(path, file, anyRules);
+        // Room for every frame the blocks say they hold, made once: the list never grows by copying.
+        replay.Frames.Capacity = FramesIn(file);
         var codec = new ReplayFrameCodec();
         var ended = false;
+        var blocks = 0;
         while (!ended && ReplayBlocks.Read(file, out _) is { } block)
         {
-            using var r = new BinaryReader(new MemoryStream(block.Payload, writable: false));
             if (block.Kind == ReplayBlocks.Head) throw new InvalidDataException("a second head");
+            if (block.Kind == ReplayBlocks.Assists)
+            {
+                ReadAssistChange(replay, block.Payload);
+                continue;
+            }
+            blocks++;
+            using var r = new BinaryReader(new MemoryStream(block.Payload, writable: false));
             var cp = ReadCheckpoint(r);
             var deaths = r.ReadInt32();
             ReadFrames(r, block.Payload, codec, replay.Frames);
@@ -134,6 +162,7 @@ public sealed class Replay
             ended = block.Kind == ReplayBlocks.End;
         }
         if (ended && file.Position != file.Length) throw new InvalidDataException("bytes after the end");
+        if (blocks == 0) throw NothingToPlay(path);
         replay.CutShort = !ended;
         return replay;
     });
@@ -149,6 +178,8 @@ public sealed class Replay
         Checkpoint last = default;
         var deaths = 0;
         var ended = false;
+        var blocks = 0;
+        var assisted = false;
         while (!ended && ReplayBlocks.Skip(file) is { } block)
         {
             if (block.Kind == ReplayBlocks.Head) throw new InvalidDataException("a second head");
@@ -157,31 +188,101 @@ public sealed class Replay
             var bytes = new byte[Math.Min(block.Length, 64)];
             file.ReadExactly(bytes);
             file.Position = back;
+            if (block.Kind == ReplayBlocks.Assists)
+            {
+                assisted |= AssistChange.FromBytes(bytes).Options.Assisted;
+                continue;
+            }
+            blocks++;
             using var r = new BinaryReader(new MemoryStream(bytes, writable: false));
             last = ReadCheckpoint(r);
             deaths = r.ReadInt32();
             ended = block.Kind == ReplayBlocks.End;
         }
+        if (blocks == 0) throw NothingToPlay(path);
         return new ReplaySummary(path, replay.Recorded, replay.Hero, replay.Difficulty, last.GameSeconds, last.Wave, last.Crystals, deaths,
-            CutShort: !ended, Playable: replay.Rules == RulesVersion, replay.GameVersion);
+            CutShort: !ended, Playable: replay.Rules == RulesVersion, replay.GameVersion)
+        { Assisted = assisted };
     });
 
-    private static FileStream Open(string path) => new(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+    // A change applies from a frame not yet read, after the one before it, within the cap.
+    private static void ReadAssistChange(Replay replay, byte[] payload)
+    {
+        var change = AssistChange.FromBytes(payload);
+        if (replay.Assists.Count >= AssistChange.MaxChanges) throw new InvalidDataException("too many assist changes");
+        if (change.Frame < replay.Frames.Count || (replay.Assists.Count > 0 && change.Frame < replay.Assists[^1].Frame))
+            throw new InvalidDataException("an assist change out of order");
+        replay.Assists.Add(change);
+    }
+
+    // The frames the blocks after the head say they hold (within the ceiling, up to a damaged
+    // block), read without unpacking; the file is left where it was.
+    private static int FramesIn(FileStream file)
+    {
+        var from = file.Position;
+        long frames = 0;
+        Span<byte> counts = stackalloc byte[8];
+        try
+        {
+            while (ReplayBlocks.Skip(file) is { } block)
+            {
+                // A change of the assists holds no frames.
+                if (block.Kind == ReplayBlocks.Assists) continue;
+                if (block.Length < ChunkFramesAt + counts.Length) break;
+                var back = file.Position;
+                file.Position = block.At + ChunkFramesAt;
+                file.ReadExactly(counts);
+                // As the reading holds it: every frame takes at least a byte of what the block unpacks to.
+                var (count, raw) = (BitConverter.ToInt32(counts[..4]), BitConverter.ToInt32(counts[4..]));
+                if (count >= 0 && count <= raw) frames += count;
+                file.Position = back;
+                if (block.Kind == ReplayBlocks.End) break;
+            }
+        }
+        catch (InvalidDataException)
+        {
+            // A damaged block: the reading that follows says which and why.
+        }
+        file.Position = from;
+        return (int)Math.Min(frames, ReplayBlocks.MaxFrames);
+    }
+
+    // Where a block's frame count lies: after its checkpoint and its deaths.
+    private const int ChunkFramesAt = CheckpointBytes + 4;
+
+    private const int CheckpointBytes = 8 + 8 + 4 + 4 + 4 + 4 + 4 + 8;
+
+    // Only a regular file is opened: a named pipe would wait for a writer, a device could be
+    // endless, a folder is not a file.
+    private static FileStream Open(string path)
+    {
+        var kind = PlayerFile.KindOf(path);
+        if (kind == PlayerFileKind.Missing) throw new ReplayException($"'{path}' does not exist", ReplayProblem.Missing);
+        if (kind != PlayerFileKind.File)
+            throw new ReplayException($"'{path}' is {PlayerFile.Describe(kind)}, not a recording; it is not opened",
+                kind == PlayerFileKind.Folder ? ReplayProblem.Folder : ReplayProblem.NotARecording);
+        return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+    }
+
+    private static ReplayException NothingToPlay(string path) =>
+        new($"'{path}' holds no play: the game stopped before the run's first checkpoint was written", ReplayProblem.NothingToPlay);
 
     private static Replay ReadHead(string path, FileStream file, bool allowOtherRules = false)
     {
         var magic = new byte[ReplayBlocks.Magic.Length];
         var got = file.ReadAtLeast(magic, magic.Length, throwOnEndOfStream: false);
         if (got == magic.Length && magic.AsSpan(0, 7).SequenceEqual(FileStart) && !magic.AsSpan().SequenceEqual(ReplayBlocks.Magic))
-            throw new ReplayException($"'{path}' was recorded by an older Skyburst, which played by other rules; this one cannot play it the same way");
-        if (got != magic.Length || !magic.AsSpan().SequenceEqual(ReplayBlocks.Magic)) throw new ReplayException($"'{path}' is not a Skyburst recording");
+            throw new ReplayException($"'{path}' was recorded by an older Skyburst, which played by other rules; this one cannot play it the same way", ReplayProblem.OtherRules);
+        if (got != magic.Length || !magic.AsSpan().SequenceEqual(ReplayBlocks.Magic))
+            throw new ReplayException($"'{path}' is not a Skyburst recording", ReplayProblem.NotARecording);
         if (ReplayBlocks.Read(file, out _) is not { Kind: ReplayBlocks.Head } head)
-            throw new ReplayException($"'{path}' is cut short: it ends before the run's set-up");
+            throw new ReplayException($"'{path}' is cut short: it ends before the run's set-up", ReplayProblem.NothingToPlay);
         using var r = new BinaryReader(new MemoryStream(head.Payload, writable: false));
         var version = ReadText(r);
         var rules = r.ReadInt32();
         if (rules != RulesVersion && !allowOtherRules)
-            throw new ReplayException($"'{path}' was recorded by Skyburst {version} under play rules {rules}; this is {CurrentVersion} with rules {RulesVersion}, which cannot play it the same way");
+            throw new ReplayException($"'{path}' was recorded by Skyburst {version} under play rules {rules}; this is {CurrentVersion} with rules {RulesVersion}, which cannot play it the same way",
+                ReplayProblem.OtherRules);
         var ticks = r.ReadInt64();
         if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks) throw new InvalidDataException("a date out of range");
         var replay = new Replay
@@ -205,6 +306,7 @@ public sealed class Replay
                 new PadState((PadButtons)r.ReadInt32(), r.ReadSingle(), r.ReadSingle()), r.ReadBoolean(), r.ReadInt32()),
         };
         if (replay.Pilot is { } pilot && !Enum.IsDefined(pilot)) throw new InvalidDataException("an unknown pilot");
+        if (ReplayRanges.Problem(replay) is { } outOfRange) throw new InvalidDataException(outOfRange);
         return replay;
     }
 
@@ -328,15 +430,15 @@ public sealed class Replay
         }
         catch (IOException e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            throw new ReplayException($"'{path}' does not exist");
+            throw new ReplayException($"'{path}' does not exist", ReplayProblem.Missing);
         }
         catch (IOException e)
         {
-            throw new ReplayException($"'{path}' cannot be read: {e.Message}");
+            throw new ReplayException($"'{path}' cannot be read: {e.Message}", ReplayProblem.Unreadable);
         }
         catch (UnauthorizedAccessException)
         {
-            throw new ReplayException($"'{path}' cannot be read: permission denied");
+            throw new ReplayException($"'{path}' cannot be read: permission denied", ReplayProblem.Unreadable);
         }
     }
 }

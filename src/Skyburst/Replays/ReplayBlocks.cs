@@ -17,6 +17,9 @@ internal static class ReplayBlocks
     public const byte Chunk = (byte)'C';
     public const byte End = (byte)'E';
 
+    /// <summary>A change of the assists the run is flown with (<see cref="AssistChange"/>), before the frames it applies from.</summary>
+    public const byte Assists = (byte)'A';
+
     /// <summary>Kind, length and CRC before each block's bytes.</summary>
     public const int BlockHeader = 9;
 
@@ -60,7 +63,7 @@ internal static class ReplayBlocks
         var kind = header[0];
         var length = BitConverter.ToInt32(header[1..5]);
         var crc = BitConverter.ToUInt32(header[5..9]);
-        if (kind is not (Head or Chunk or End)) throw new InvalidDataException($"an unknown block kind {kind}");
+        if (kind is not (Head or Chunk or End or Assists)) throw new InvalidDataException($"an unknown block kind {kind}");
         if (length < 0 || length > MaxBlockBytes) throw new InvalidDataException($"a block of {length} bytes");
         if (length > file.Length - file.Position)
         {
@@ -79,7 +82,7 @@ internal static class ReplayBlocks
         Span<byte> header = stackalloc byte[BlockHeader];
         if (file.ReadAtLeast(header, BlockHeader, throwOnEndOfStream: false) < BlockHeader) return null;
         var length = BitConverter.ToInt32(header[1..5]);
-        if (header[0] is not (Head or Chunk or End) || length < 0 || length > MaxBlockBytes) throw new InvalidDataException("a damaged block");
+        if (header[0] is not (Head or Chunk or End or Assists) || length < 0 || length > MaxBlockBytes) throw new InvalidDataException("a damaged block");
         if (length > file.Length - file.Position) return null;
         var at = file.Position;
         file.Position += length;

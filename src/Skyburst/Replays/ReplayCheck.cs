@@ -72,14 +72,42 @@ public static class ReplayCheck
         return renewed;
     }
 
+    /// <summary>
+    /// <c>--replay FILE --headless</c>: flies the recording without a window and prints what a
+    /// headless run prints (its JSON summary last), as the recorded run came to its end; exit 0,
+    /// or 1 when the run came out otherwise than recorded (the difference on the error stream).
+    /// </summary>
+    public static int PlayHeadless(Replay replay, Func<Replay, World> worldFor, TextWriter output, TextWriter error)
+    {
+        var world = worldFor(replay);
+        using var scope = world.Enter();
+        var (feed, built) = Prepare(world, replay);
+        if (!built)
+        {
+            error.WriteLine("Skyburst: the run scene could not be built");
+            return 1;
+        }
+        Pilot.HeadlessRun.Run(world, 0, autopilot: false, output, feed: (replay.Frames.Count, feed.FeedNext));
+        feed.CompareEnd();
+        if (feed.Difference == null) return 0;
+        error.WriteLine($"Skyburst: the replay came out otherwise than its recording: {feed.Difference}");
+        return 1;
+    }
+
+    // Inside the world's scope: the check flies the world on this thread and reads it between frames.
+    private static (ReplayFeed Feed, bool Built) Prepare(World world, Replay replay)
+    {
+        ReplayStart.ApplyLanguage(replay);
+        var feed = new ReplayFeed(world, replay);
+        return (feed, world.Scenes.LoadImmediately("Game"));
+    }
+
     private static (Outcome Outcome, ReplayFeed Feed) Fly(Replay replay, Func<Replay, World> worldFor, bool toTheEnd)
     {
         var world = worldFor(replay);
-        // The check flies the world on this thread and reads it between frames.
         using var scope = world.Enter();
-        ReplayStart.ApplyLanguage(replay);
-        var feed = new ReplayFeed(world, replay);
-        if (!world.Scenes.LoadImmediately("Game")) return (new Outcome(Verdict.NotFlown, "the run scene could not be built", 0, replay), feed);
+        var (feed, built) = Prepare(world, replay);
+        if (!built) return (new Outcome(Verdict.NotFlown, "the run scene could not be built", 0, replay), feed);
         while (!feed.Done && (toTheEnd || feed.Difference == null)) world.Step(feed.FeedNext());
         feed.CompareEnd();
         var verdict = feed.Difference == null ? Verdict.Same : Verdict.Differs;

@@ -20,6 +20,7 @@ public sealed class ReplayFeed
     private bool _started;
     private Key[] _keysDown;
     private double _loadedAt = double.NaN;
+    private int _assistChange;
 
     public ReplayFeed(World world, Replay replay)
     {
@@ -75,13 +76,24 @@ public sealed class ReplayFeed
 
     public int TakenDeaths { get; private set; }
 
+    /// <summary>Deaths counted so far.</summary>
+    public int Deaths => _clock.Deaths;
+
     /// <summary>The first difference, in words, or null.</summary>
     public string? Difference { get; private set; }
 
     /// <summary>Feeds the next frame's input; call before stepping it, with its time.</summary>
     public float FeedNext()
     {
+        FeedAssists();
         var f = _replay.Frames[Position++];
+        Feed(f);
+        return f.Seconds;
+    }
+
+    /// <summary>Feeds one frame's input that is not the recording's (the player's, once they have taken over).</summary>
+    public void Feed(ReplayFrame f)
+    {
         var input = _world.Input;
         if (f.PilotRevive) Autopilot.ReviveShip(_world);
         var pointer = f.PointerAt;
@@ -100,7 +112,17 @@ public sealed class ReplayFeed
         input.SetPad(f.Pad);
         input.PressPad(f.PadTaps);
         input.SetFocused(f.Focused);
-        return f.Seconds;
+    }
+
+    // The assists the coming frame was flown with, in force from its start as they were in the run.
+    private void FeedAssists()
+    {
+        var changes = _replay.Assists;
+        if (_assistChange >= changes.Count || changes[_assistChange].Frame > Position) return;
+        var options = changes[_assistChange].Options;
+        while (_assistChange < changes.Count && changes[_assistChange].Frame <= Position) options = changes[_assistChange++].Options;
+        using var scope = _world.Enter();
+        Settings.PlayerSettings.Shared.UseAssistsForSession(options);
     }
 
     /// <summary>Compares the end of the run with the recorded one (as its scene is left, else after the last frame).</summary>

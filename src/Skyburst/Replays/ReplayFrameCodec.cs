@@ -13,6 +13,14 @@ internal sealed class ReplayFrameCodec
     /// <summary>The most keys one frame holds or taps.</summary>
     public const int MaxKeys = 32;
 
+    /// <summary>
+    /// The most different sets of keys (held or tapped) one recording holds. Each is kept once, so
+    /// a long recording costs a few bytes a frame; a player's hours hold a few hundred.
+    /// </summary>
+    public const int MaxKeySets = 16_384;
+
+    private readonly Dictionary<Key[], Key[]> _keySets = new(KeySetComparer.Instance);
+
     [Flags]
     private enum Changes : byte
     {
@@ -80,14 +88,38 @@ internal sealed class ReplayFrameCodec
         var pointer = (c & Changes.Pointer) != 0 ? new Vector2(r.ReadSingle(), r.ReadSingle()) : _last.PointerAt;
         var seconds = (c & Changes.Seconds) != 0 ? r.ReadSingle() : _last.Seconds;
         var (width, height) = (more & MoreChanges.Screen) != 0 ? (r.ReadInt16(), r.ReadInt16()) : ((short)_last.Width, (short)_last.Height);
-        var keys = (c & Changes.Keys) != 0 ? ReadKeys(r) : _last.Keys;
-        var taps = (more & MoreChanges.Taps) != 0 ? ReadKeys(r) : [];
+        var keys = (c & Changes.Keys) != 0 ? Shared(ReadKeys(r)) : _last.Keys;
+        var taps = (more & MoreChanges.Taps) != 0 ? Shared(ReadKeys(r)) : [];
         var pad = (c & Changes.Pad) != 0 ? new PadState((PadButtons)r.ReadInt32(), r.ReadSingle(), r.ReadSingle()) : _last.Pad;
         var padTaps = (more & MoreChanges.PadTaps) != 0 ? (PadButtons)r.ReadInt32() : PadButtons.None;
-        if (!(seconds >= 0 && seconds <= 1f) || !float.IsFinite(pointer.X) || !float.IsFinite(pointer.Y) || width < 0 || height < 0)
+        if (!(seconds >= 0 && seconds <= 1f) || !ReplayRanges.InReach(pointer.X) || !ReplayRanges.InReach(pointer.Y) || width < 0 || height < 0
+            || !ReplayRanges.Stick(pad.StickX) || !ReplayRanges.Stick(pad.StickY))
             throw new InvalidDataException("a frame no window reports");
         _last = new ReplayFrame(seconds, (c & Changes.Held) != 0, pointer, keys, pad, (c & Changes.Unfocused) == 0, (c & Changes.PilotRevive) != 0, width, height);
         return more == 0 ? _last : _last with { Taps = taps, Clicked = (more & MoreChanges.Clicked) != 0, PadTaps = padTaps };
+    }
+
+    // The one copy of a set of keys already read, so a crafted file cannot make every frame hold its own.
+    private Key[] Shared(Key[] keys)
+    {
+        if (_keySets.TryGetValue(keys, out var seen)) return seen;
+        if (_keySets.Count >= MaxKeySets) throw new InvalidDataException($"more than {MaxKeySets} different sets of keys");
+        _keySets.Add(keys, keys);
+        return keys;
+    }
+
+    private sealed class KeySetComparer : IEqualityComparer<Key[]>
+    {
+        public static readonly KeySetComparer Instance = new();
+
+        public bool Equals(Key[]? a, Key[]? b) => a.AsSpan().SequenceEqual(b);
+
+        public int GetHashCode(Key[] keys)
+        {
+            var hash = new HashCode();
+            foreach (var k in keys) hash.Add(k);
+            return hash.ToHashCode();
+        }
     }
 
     public static void WriteKeys(BinaryWriter w, Key[] keys)

@@ -14,21 +14,17 @@ namespace Skyburst.Replays;
 /// </summary>
 public sealed class ReplayRecorder : IRunRecorder
 {
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
-
     private readonly World _world;
     private readonly int _firstSeed;
     private readonly CheckpointClock _clock = new();
     private readonly List<ReplayFrame> _pending = new();
-    private readonly List<Key> _keys = new();
-    private readonly List<Key> _taps = new();
-    private Key[] _lastKeys = [];
-    private PadButtons _lastPad;
+    private readonly ReplayFrameCapture _capture = new();
     private Replay? _replay;
     private ReplayWriter? _writer;
     private long _frames;
     private bool _firstRun = true;
     private bool _pilotRevive;
+    private Settings.AssistOptions _assists = Settings.AssistOptions.None;
 
     /// <param name="firstSeed">the first run's seed (the world's own, so a headless run is the same recorded or not); later runs draw theirs.</param>
     public ReplayRecorder(World world, int firstSeed)
@@ -68,6 +64,8 @@ public sealed class ReplayRecorder : IRunRecorder
     public void Finish()
     {
         if (_replay == null) return;
+        // A host finishes between frames, outside the world: the end is read inside it.
+        using var scope = _world.Enter();
         _replay.Final = _clock.End(_world);
         _replay.Deaths = _clock.Deaths;
         Close(_replay.Final);
@@ -81,12 +79,10 @@ public sealed class ReplayRecorder : IRunRecorder
         _writer = null;
         if (writer == null) return;
         var path = writer.Path;
-        var empty = _frames == 0;
-        if (final is { } end && !empty) Try(() => writer.End(_pending, end, _clock.Deaths));
+        if (final is { } end && _frames > 0) Try(() => writer.End(_pending, end, _clock.Deaths));
         writer.Dispose();
         _pending.Clear();
-        if (empty) Try(() => File.Delete(path));
-        else Finished?.Invoke(path);
+        if (writer.Written) Finished?.Invoke(path);
     }
 
     private void SceneLoading(string scene)
@@ -115,8 +111,8 @@ public sealed class ReplayRecorder : IRunRecorder
             TimeScale = timeScale,
             StartInput = start,
         };
-        _lastKeys = start.Keys;
-        _lastPad = start.Pad.Buttons;
+        _capture.Reset(start.Keys, start.Pad.Buttons);
+        _assists = Settings.AssistOptions.None;
         _frames = 0;
         _pending.Clear();
         _clock.Start(_world);
@@ -144,26 +140,22 @@ public sealed class ReplayRecorder : IRunRecorder
             Close(null);
             return;
         }
-        var input = world.Input;
-        _keys.Clear();
-        _taps.Clear();
-        foreach (var k in AllKeys)
-        {
-            var held = input.KeyHeld(k);
-            if (held) _keys.Add(k);
-            // A press the levels explain (up now, not before) needs no note; any other is a tap.
-            if (input.KeyPressed(k) && !(held && Array.IndexOf(_lastKeys, k) < 0)) _taps.Add(k);
-        }
-        var keys = _lastKeys.AsSpan().SequenceEqual(_keys.ToArray()) ? _lastKeys : _keys.ToArray();
-        _lastKeys = keys;
-        // A pad button pressed while the last frame had it down, a click begun and ended within the frame.
-        var padTaps = input.PadPressedButtons & _lastPad;
-        _lastPad = input.Pad.Buttons;
-        _pending.Add(new ReplayFrame(world.Time.UnscaledDeltaTime, input.PointerHeld, input.PointerPosition, keys, input.Pad, input.Focused, _pilotRevive,
-            world.Screen.Width, world.Screen.Height)
-        { Taps = _taps.Count == 0 ? [] : _taps.ToArray(), Clicked = input.PointerDown && input.PointerUp, PadTaps = padTaps });
+        NoteAssists();
+        _pending.Add(_capture.Take(world.Input, world.Time.UnscaledDeltaTime, _pilotRevive, world.Screen.Width, world.Screen.Height));
         _frames++;
         _pilotRevive = false;
+    }
+
+    // The assists this frame is flown with (a run starts without), written when they change.
+    private void NoteAssists()
+    {
+        var now = Settings.PlayerSettings.Shared.ChosenAssists;
+        if (now == _assists || _replay == null) return;
+        _assists = now;
+        if (_replay.Assists.Count >= AssistChange.MaxChanges) return;
+        var change = new AssistChange(_frames, now);
+        _replay.Assists.Add(change);
+        Try(() => _writer?.Assists(change));
     }
 
     // A recording that cannot be written is reported once and dropped; the run goes on.

@@ -48,8 +48,13 @@ public static class ReplayShelf
     /// <summary>Removes all but the newest <see cref="Kept"/> runs the player has not kept.</summary>
     public static void Prune(string folder)
     {
-        var all = Directory.GetFiles(folder, "run-*" + Extension).Where(p => !IsKept(p)).Order(StringComparer.Ordinal).ToList();
+        var all = Directory.GetFiles(folder, "run-*" + Extension).Where(p => !IsKept(p) && PlayerFile.KindOf(p) == PlayerFileKind.File)
+            .Order(StringComparer.Ordinal).ToList();
         foreach (var old in all.Take(Math.Max(0, all.Count - Kept))) File.Delete(old);
+        // A game killed while it made a recording's first blocks leaves their part file; any
+        // still being made is younger than a minute.
+        foreach (var part in Directory.GetFiles(folder, "run-*" + Extension + ReplayWriter.PartExtension))
+            if (PlayerFile.KindOf(part) == PlayerFileKind.File && File.GetLastWriteTimeUtc(part) < Now().AddMinutes(-1)) File.Delete(part);
     }
 
     /// <summary>Whether the player keeps this recording from being removed.</summary>
@@ -69,11 +74,14 @@ public static class ReplayShelf
 
     private static string KeptPath(string path) => path[..^Extension.Length] + KeptExtension;
 
-    /// <summary>The recordings in <paramref name="folder"/>, newest first; none when it does not exist.</summary>
+    /// <summary>
+    /// The recordings in <paramref name="folder"/>, newest first; none when it does not exist.
+    /// Anything else named as one (a folder, a named pipe) is listed as what it is, never opened.
+    /// </summary>
     public static IReadOnlyList<ReplayShelfEntry> List(string folder)
     {
         if (!Directory.Exists(folder)) return [];
-        return Directory.GetFiles(folder, "*" + Extension).Select(Describe)
+        return Directory.GetFileSystemEntries(folder, "*" + Extension).Select(Describe)
             .OrderByDescending(e => e.Began).ThenByDescending(e => e.Path, StringComparer.Ordinal).ToList();
     }
 
@@ -83,18 +91,23 @@ public static class ReplayShelf
         try
         {
             var summary = Replay.ReadSummary(path);
-            return new ReplayShelfEntry(path, summary.Recorded, IsKept(path), summary, null);
+            if (summary.Playable) return new ReplayShelfEntry(path, summary.Recorded, IsKept(path), summary, null);
+            var why = $"'{path}' was recorded by Skyburst {summary.GameVersion} under other play rules; this one cannot play it the same way";
+            return new ReplayShelfEntry(path, summary.Recorded, IsKept(path), summary, new ReplayException(why, ReplayProblem.OtherRules));
         }
         catch (ReplayException e)
         {
-            return new ReplayShelfEntry(path, File.GetLastWriteTimeUtc(path), IsKept(path), null, e.Message);
+            return new ReplayShelfEntry(path, Directory.GetLastWriteTimeUtc(path), IsKept(path), null, e);
         }
     }
 }
 
-/// <summary>One recording on the shelf: where it is, when its run began (UTC), whether the player keeps it, and its figures or why it cannot be read.</summary>
-public sealed record ReplayShelfEntry(string Path, DateTime Began, bool Kept, ReplaySummary? Summary, string? Problem)
+/// <summary>
+/// One recording on the shelf: where it is, when its run began (UTC), whether the player keeps
+/// it, its figures when they could be read, and why it cannot be played.
+/// </summary>
+public sealed record ReplayShelfEntry(string Path, DateTime Began, bool Kept, ReplaySummary? Summary, ReplayException? Problem)
 {
     /// <summary>The viewer can play it: it was read, and recorded under the rules this build plays by.</summary>
-    public bool Playable => Summary is { Playable: true };
+    public bool Playable => Problem == null && Summary != null;
 }

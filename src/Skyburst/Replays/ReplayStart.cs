@@ -31,7 +31,7 @@ public static class ReplayStart
         var actions = Enum.GetValues<InputAction>();
         for (var i = 0; i < actions.Length && i < replay.Bindings.Length; i++) values.Keys.Rebind(actions[i], replay.Bindings[i]);
         world.Input.Bindings = values.Keys;
-        values.ReducedEffects = replay.ReducedEffects;
+        values.ScreenShake = !replay.ReducedEffects;
     }
 
     /// <summary>

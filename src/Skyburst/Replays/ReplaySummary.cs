@@ -6,4 +6,8 @@ namespace Skyburst.Replays;
 /// was cut short, and whether this build can play it.
 /// </summary>
 public sealed record ReplaySummary(string Path, DateTime Recorded, int Hero, int Difficulty, double GameSeconds, int Wave, int Crystals, int Deaths,
-    bool CutShort, bool Playable, string GameVersion);
+    bool CutShort, bool Playable, string GameVersion)
+{
+    /// <summary>The run was flown with assists that change play (a slower speed, revive grace, invincible).</summary>
+    public bool Assisted { get; init; }
+}

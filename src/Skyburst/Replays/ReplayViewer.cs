@@ -4,16 +4,21 @@ using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Input;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.UI;
+using static Skyburst.Engine.Rendering.OverlayDraw;
+using Box = Skyburst.Engine.Rendering.ScreenBox;
 
 namespace Skyburst.Replays;
 
 /// <summary>
 /// A recording played in the window, in a world of its own: the recording's frames drive that
 /// world, the player's input (read from the window's world, which stands still meanwhile) drives
-/// only the viewer. A band along the bottom shows the game time played against the run's, on a
-/// bar and a clock, with buttons to jump back or ahead by <see cref="Jump"/> seconds, pause and
-/// go back; a click on the bar goes to that point. Keys: Space or Enter pauses, Left and Right
-/// jump, 1, 2 and 4 set the speed, Esc goes back; on a pad A, the d-pad and B.
+/// only the viewer. A band shows the game time played against the run's, on a bar and a clock,
+/// with buttons to jump back or ahead by <see cref="Jump"/> seconds, pause and go back; a click on
+/// the bar goes to that point. It never covers the run (see <see cref="ReplayControls"/>). Keys: Space or Enter pauses, Left and Right
+/// jump, 1, 2 and 4 set the speed, T takes over, Esc goes back; on a pad A, the d-pad, X and B.
+/// Taking over hands the replayed run to the player from the moment shown: their input drives
+/// it from the next frame, as a practice run with its own recording (<see cref="TakeOverRecording"/>),
+/// until its scene is left.
 /// Seeking back flies the run again from its start in a fresh world, without drawing or sound,
 /// <see cref="SeekFrames"/> recorded frames a window frame, showing where it has got to.
 /// </summary>
@@ -28,6 +33,9 @@ public sealed class ReplayViewer
     /// <summary>Window seconds the last frame stays on screen before the viewer goes back by itself.</summary>
     public const float EndPause = 3f;
 
+    /// <summary>Window seconds of stillness after which controls over the picture hide (beside it they always show).</summary>
+    public const float HideControlsAfter = 3f;
+
     private static readonly (Key Key, int Speed)[] SpeedKeys = [(Key.D1, 1), (Key.D2, 2), (Key.D4, 4)];
 
     private readonly Replay _replay;
@@ -38,6 +46,8 @@ public sealed class ReplayViewer
     private ReplaySound? _sound;
     private double? _seekTo;
     private float _endedFor;
+    private readonly ReplayFrameCapture _capture = new();
+    private bool _runLeft;
 
     /// <param name="host">the window's world: its screen is the viewer's, its input the player's.</param>
     /// <param name="makeWorld">a fresh world set up as the recording's run was, its scene not yet loaded.</param>
@@ -57,6 +67,15 @@ public sealed class ReplayViewer
 
     private readonly Engine.Audio.IAudioBackend? _backend;
     private readonly DrawList _drawList;
+
+    /// <summary>Where a taken-over run's recording goes (null: none is kept).</summary>
+    public Func<Replay, string?>? TakeOverPath { get; init; }
+
+    /// <summary>Told when a taken-over run's recording has been written to its end.</summary>
+    public Action<string>? TakeOverRecorded { get; init; }
+
+    /// <summary>The run the player has taken over, or null while the recording plays.</summary>
+    public TakeOverRecording? TakenOver { get; private set; }
 
     /// <summary>The world the recording plays in now (a seek back makes a new one).</summary>
     public World World { get; private set; } = null!;
@@ -115,7 +134,24 @@ public sealed class ReplayViewer
     {
         if (Closed) return;
         Closed = true;
+        TakenOver?.Finish();
         Retire();
+    }
+
+    /// <summary>
+    /// The player flies on from the moment shown (not while seeking, nor once the recording has
+    /// run out): from the next window frame the world steps by their input and the window's time.
+    /// </summary>
+    public void TakeOver()
+    {
+        if (Closed || TakenOver != null || _seekTo != null || _feed.Done) return;
+        Paused = false;
+        var last = _feed.Position > 0 ? _replay.Frames[_feed.Position - 1] : default;
+        if (_feed.Position > 0) _capture.Reset(last.Keys, last.Pad.Buttons);
+        else _capture.Reset(_replay.StartInput.Keys, _replay.StartInput.Pad.Buttons);
+        var now = ReplayShelf.Now();
+        TakenOver = new TakeOverRecording(World, _replay, _feed, TakeOverPath?.Invoke(_replay), now, TakeOverRecorded);
+        World.Scenes.Leaving += scene => _runLeft |= scene == "Game";
     }
 
     /// <summary>Goes to a moment of the run (game seconds): flies on from here, or from the start when it lies behind.</summary>
@@ -134,15 +170,20 @@ public sealed class ReplayViewer
         if (Closed) return;
         var input = _host.Input;
         input.BeginFrame();
-        Controls(input);
+        if (TakenOver is { } run)
+        {
+            Fly(run, input, windowSeconds);
+            return;
+        }
+        Controls(input, windowSeconds);
         if (Closed) return;
         // The replayed world's own scope: drawing a still frame and a seek read its static names too.
         using var scope = World.Enter();
         FollowScreen(World);
         if (_seekTo is { } target) Seek(target);
-        else if (Paused || _feed.Done)
+        else if (Paused || _feed.Done || TakenOver != null)
         {
-            if (_feed.Done && !Paused && (_endedFor += windowSeconds) >= EndPause)
+            if (_feed.Done && !Paused && TakenOver == null && (_endedFor += windowSeconds) >= EndPause)
             {
                 Close();
                 return;
@@ -151,6 +192,19 @@ public sealed class ReplayViewer
         }
         else
             for (var i = 0; i < Speed && !_feed.Done; i++) World.Step(_feed.FeedNext());
+    }
+
+    // A frame of the taken-over run: the player's input, recorded, then stepped; the run's end closes the viewer.
+    private void Fly(TakeOverRecording run, InputState input, float windowSeconds)
+    {
+        using (World.Enter())
+        {
+            FollowScreen(World);
+            run.Add(_capture.Take(input, windowSeconds, pilotRevive: false, World.Screen.Width, World.Screen.Height));
+            World.Step(windowSeconds);
+            run.Stepped();
+        }
+        if (_runLeft) Close();
     }
 
     private void Seek(double target)
@@ -173,8 +227,12 @@ public sealed class ReplayViewer
             world.Screen.Resize(_host.Screen.Width, _host.Screen.Height);
     }
 
-    private void Controls(InputState input)
+    private void Controls(InputState input, float windowSeconds)
     {
+        var layout = ReplayControls.Place(_host.Screen);
+        // A click on controls hidden over the picture only brings them back.
+        var shown = _controls.Shown(layout, Running);
+        _controls.Watch(input, windowSeconds);
         if (input.NavPressed(NavCommand.Back))
         {
             Close();
@@ -185,15 +243,20 @@ public sealed class ReplayViewer
             if (input.KeyPressed(key)) Speed = speed;
         if (input.NavPressed(NavCommand.Left)) SeekTo(Aim() - Jump);
         if (input.NavPressed(NavCommand.Right)) SeekTo(Aim() + Jump);
-        if (input.PointerDown) Click(new Vector2(input.PointerPosition.X, _host.Screen.Height - input.PointerPosition.Y));
+        if (input.KeyPressed(Key.T) || input.PadPressed(PadButtons.X)) TakeOver();
+        if (shown && ReplayControls.ClickAt(input, _host.Screen, layout) is { } at) Click(layout, at);
     }
+
+    private readonly ReplayControls _controls = new();
+
+    // Moving on screen: controls over the picture may hide.
+    private bool Running => !Paused && !_feed.Done && _seekTo == null;
 
     // Where a jump counts from: the seek under way, else where the replay is.
     private double Aim() => _seekTo ?? GameSeconds;
 
-    private void Click(Vector2 at)
+    private void Click(Layout band, Vector2 at)
     {
-        var band = Band(_host.Screen.Width, _host.Screen.Height);
         if (band.Bar.Grown(band.Height * 0.12f).Contains(at))
         {
             SeekTo((at.X - band.Bar.X) / band.Bar.Width * TotalSeconds);
@@ -208,6 +271,7 @@ public sealed class ReplayViewer
                 case ViewerButton.Pause: Paused = !Paused; break;
                 case ViewerButton.Ahead10: SeekTo(Aim() + Jump); break;
                 case ViewerButton.Speed: Speed = Speed == 1 ? 2 : Speed == 2 ? 4 : 1; break;
+                case ViewerButton.TakeOver: TakeOver(); break;
                 case ViewerButton.Close: Close(); break;
             }
             return;
@@ -220,40 +284,20 @@ public sealed class ReplayViewer
         Pause,
         Ahead10,
         Speed,
+        TakeOver,
         Close,
-    }
-
-    /// <summary>Where the band's parts lie, in screen pixels (top-left origin).</summary>
-    private readonly record struct Layout(Box Area, Box Bar, Box[] Buttons, Box Clock)
-    {
-        public float Height => Area.Height;
-    }
-
-    private readonly record struct Box(float X, float Y, float Width, float Height)
-    {
-        public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
-        public Box Grown(float by) => new(X - by, Y - by, Width + 2 * by, Height + 2 * by);
-    }
-
-    private static readonly (float From, float To)[] ButtonSpans = [(0.03f, 0.21f), (0.23f, 0.41f), (0.43f, 0.61f), (0.63f, 0.75f), (0.79f, 0.97f)];
-
-    private static Layout Band(float w, float h)
-    {
-        var height = h * 0.14f;
-        var top = h - height;
-        var bar = new Box(w * 0.05f, top + height * 0.36f, w * 0.9f, Math.Max(4f, height * 0.07f));
-        var buttons = ButtonSpans.Select(s => new Box(w * s.From, top + height * 0.52f, w * (s.To - s.From), height * 0.4f)).ToArray();
-        return new Layout(new Box(0, top, w, height), bar, buttons, new Box(0, top + height * 0.04f, w, height * 0.26f));
     }
 
     // ---- drawing ----
 
-    /// <summary>The band over the replayed game: state and clock, the bar, the buttons.</summary>
+    /// <summary>The band beside or over the replayed game: state and clock, the bar, the buttons.</summary>
     public void Append(World world, DrawList list)
     {
-        var band = Band(world.Screen.Width, world.Screen.Height);
+        var band = ReplayControls.Place(_host.Screen);
+        if (TakenOver != null || !_controls.Shown(band, Running)) return;
+        if (band.Outside) list = list.Outside;
         Quad(list, band.Area, null, new Color(0.02f, 0.03f, 0.1f, 0.82f));
-        Quad(list, new Box(0, band.Area.Y, band.Area.Width, 2), null, new Color(0.23f, 0.85f, 1f, 0.8f));
+        Quad(list, band.Area with { Height = 2 }, null, new Color(0.23f, 0.85f, 1f, 0.8f));
         var trough = band.Bar;
         Quad(list, trough, null, new Color(0.1f, 0.16f, 0.3f, 1f));
         var shown = _seekTo is { } to && TotalSeconds > 0 ? to / TotalSeconds : Progress;
@@ -270,43 +314,18 @@ public sealed class ReplayViewer
         string[] captions =
         [
             Word("replay.back10"), Word(Paused || _feed.Done ? "replay.play" : "replay.pause"), Word("replay.ahead10"),
-            "x" + Speed.ToString(CultureInfo.InvariantCulture), Word("common.back"),
+            "x" + Speed.ToString(CultureInfo.InvariantCulture), Word("replay.takeOver"), Word("common.back"),
         ];
         for (var i = 0; i < band.Buttons.Length; i++)
         {
             var b = band.Buttons[i];
-            Quad(list, b, i == (int)ViewerButton.Pause ? gold : button, Color.White);
+            Quad(list, b, i is (int)ViewerButton.Pause or (int)ViewerButton.TakeOver ? gold : button, Color.White);
             Label(list, b, captions[i], b.Height * 0.42f, Color.White);
         }
     }
 
     // The viewer speaks the language chosen when it opened, whatever the replayed run switches to.
     private string Word(string key) => _words.TryGetValue(key, out var text) ? text : Lang.Get(key);
-
-    private static void Quad(DrawList list, Box box, Sprite? sprite, Color color)
-    {
-        ref var q = ref list.Add();
-        q.Kind = DrawKind.Quad;
-        q.Sprite = sprite;
-        q.Position = new Vector2(box.X, box.Y);
-        q.Size = new Vector2(box.Width, box.Height);
-        q.Color = color;
-    }
-
-    private static void Label(DrawList list, Box box, string text, float size, Color color)
-    {
-        ref var label = ref list.Add();
-        label.Kind = DrawKind.Text;
-        label.Text = text;
-        label.FontSize = size;
-        label.Position = new Vector2(box.X, box.Y);
-        label.Size = new Vector2(box.Width, box.Height);
-        label.AlignX = 0.5f;
-        label.AlignY = 0.5f;
-        label.Color = color;
-        label.Outline = Math.Max(1f, size * 0.08f);
-        label.OutlineColor = Color.Black;
-    }
 
     private static string Clock(double seconds) => $"{(int)(seconds / 60):00}:{(int)(seconds % 60):00}";
 }

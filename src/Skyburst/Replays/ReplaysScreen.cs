@@ -46,7 +46,19 @@ public sealed class ReplaysScreen : Behaviour
     public int Pages => Math.Max(1, (_entries.Count + RowsPerPage - 1) / RowsPerPage);
 
     private sealed record Row(GameObject Root, Text Date, Text Hero, Text Note, Text Difficulty, Text Time, Text Wave, Image Crystal, Text Crystals,
-        Button Watch, Button Keep, Text KeepLabel);
+        Button Watch, Button Keep, Text KeepLabel, Text File, Text Why);
+
+    /// <summary>The text key saying, in the player's language, why a recording cannot be played.</summary>
+    public static string WhyKey(ReplayProblem problem) => problem switch
+    {
+        ReplayProblem.Missing => "replays.why.missing",
+        ReplayProblem.NotARecording => "replays.why.notRecording",
+        ReplayProblem.Folder => "replays.why.folder",
+        ReplayProblem.OtherRules => "replays.why.otherRules",
+        ReplayProblem.NothingToPlay => "replays.why.nothingToPlay",
+        ReplayProblem.Unreadable => "replays.why.unreadable",
+        _ => "replays.why.damaged",
+    };
 
     protected override void Awake()
     {
@@ -116,6 +128,8 @@ public sealed class ReplaysScreen : Behaviour
     public void ToggleKeep(int index)
     {
         var entry = _entries[index];
+        // Only a recording is renamed: a row that cannot be played keeps its Keep switched off.
+        if (!entry.Playable) return;
         try
         {
             ReplayShelf.SetKept(entry.Path, !entry.Kept);
@@ -148,21 +162,35 @@ public sealed class ReplaysScreen : Behaviour
         if (_pageLabel != null) _pageLabel.Value = Lang.Format("replays.page", _page + 1, Pages);
     }
 
+    // A playable run shows its figures; any other entry its file's name and why it cannot be
+    // played, each on a line of its own, with Watch and Keep off.
     private void FillRow(Row row, ReplayShelfEntry entry)
     {
         var inv = CultureInfo.InvariantCulture;
-        row.Date.Value = entry.Began.ToLocalTime().ToString("MM-dd HH:mm", inv);
-        var summary = entry.Summary;
-        row.Hero.Value = summary is { } s ? HeroName(s.Hero) : "";
-        row.Note.Value = !entry.Playable ? Lang.Get("replays.unreadable") : summary is { CutShort: true } ? Lang.Get("replays.cutShort") : "";
-        row.Difficulty.Value = summary is { } d ? Lang.Get("difficulty." + d.Difficulty.ToString(inv)) : "";
-        row.Time.Value = summary is { } t ? $"{(int)(t.GameSeconds / 60):00}:{(int)(t.GameSeconds % 60):00}" : "";
-        row.Wave.Value = summary is { } w ? Lang.Format("hud.wave", w.Wave) : "";
-        row.Crystal.Enabled = summary != null;
-        row.Crystals.Value = summary is { } c ? c.Crystals.ToString(inv) : "";
-        row.Watch.Interactable = entry.Playable;
-        row.Watch.GetComponent<Image>()!.Sprite = entry.Playable ? buttonSprite : greySprite ?? buttonSprite;
-        row.Keep.GetComponent<Image>()!.Sprite = entry.Kept ? keptSprite ?? buttonSprite : buttonSprite;
+        var playable = entry.Playable;
+        foreach (var part in new Component[] { row.Date, row.Hero, row.Note, row.Difficulty, row.Time, row.Wave, row.Crystal, row.Crystals })
+            part.GameObject.SetActive(playable);
+        row.File.GameObject.SetActive(!playable);
+        row.Why.GameObject.SetActive(!playable);
+        if (entry.Summary is { } summary && playable)
+        {
+            row.Date.Value = entry.Began.ToLocalTime().ToString("MM-dd HH:mm", inv);
+            row.Hero.Value = HeroName(summary.Hero);
+            row.Note.Value = string.Join(" · ", new[] { summary.Assisted ? Lang.Get("replays.assisted") : "", summary.CutShort ? Lang.Get("replays.cutShort") : "" }.Where(n => n.Length > 0));
+            row.Difficulty.Value = Lang.Get("difficulty." + summary.Difficulty.ToString(inv));
+            row.Time.Value = $"{(int)(summary.GameSeconds / 60):00}:{(int)(summary.GameSeconds % 60):00}";
+            row.Wave.Value = Lang.Format("hud.wave", summary.Wave);
+            row.Crystals.Value = summary.Crystals.ToString(inv);
+        }
+        else
+        {
+            row.File.Value = Path.GetFileName(entry.Path);
+            row.Why.Value = Lang.Format("replays.cannotPlay", Lang.Get(WhyKey(entry.Problem?.Problem ?? ReplayProblem.Damaged)));
+        }
+        row.Watch.Interactable = playable;
+        row.Watch.GetComponent<Image>()!.Sprite = playable ? buttonSprite : greySprite ?? buttonSprite;
+        row.Keep.Interactable = playable;
+        row.Keep.GetComponent<Image>()!.Sprite = !playable ? greySprite ?? buttonSprite : entry.Kept ? keptSprite ?? buttonSprite : buttonSprite;
         row.KeepLabel.Key = entry.Kept ? "replays.kept" : "replays.keep";
     }
 
@@ -212,7 +240,10 @@ public sealed class ReplaysScreen : Behaviour
         var watch = Press(root, "Watch", new Vector2(0.63f, 0.12f), new Vector2(0.8f, 0.88f), () => Watch(_page * RowsPerPage + index));
         watch.GameObject.GetComponentInChildren<Text>()!.Key = "replays.watch";
         var keep = Press(root, "Keep", new Vector2(0.81f, 0.12f), new Vector2(0.97f, 0.88f), () => ToggleKeep(_page * RowsPerPage + index));
-        return new Row(root, date, hero, note, difficulty, time, wave, crystal, crystals, watch, keep, keep.GameObject.GetComponentInChildren<Text>()!);
+        var file = Label(root, "File", new Vector2(0.03f, 0.5f), new Vector2(0.62f, 0.96f), 30, TextAnchor.MiddleLeft);
+        var why = Label(root, "Why", new Vector2(0.03f, 0.04f), new Vector2(0.62f, 0.5f), 34, TextAnchor.MiddleLeft);
+        why.Color = new Color(1f, 0.55f, 0.45f, 1f);
+        return new Row(root, date, hero, note, difficulty, time, wave, crystal, crystals, watch, keep, keep.GameObject.GetComponentInChildren<Text>()!, file, why);
     }
 
     private Button Press(GameObject parent, string name, Vector2 min, Vector2 max, Action press)

@@ -46,6 +46,9 @@ public sealed class GameManager : Behaviour
     /// <summary>Pick-ups, bombs and the peak weapon level of this run.</summary>
     public RunTally Tally { get; } = new();
 
+    /// <summary>The assists this run was flown with, and the hits an invincible ship took.</summary>
+    public RunAssists Assists { get; } = new();
+
     /// <summary>Objects created by the spawn schedule so far (groups, stones, background pieces, flyers).</summary>
     public int SpawnCount { get; private set; }
 
@@ -58,6 +61,7 @@ public sealed class GameManager : Behaviour
 
     protected override void Start()
     {
+        Assists.Note(Settings.PlayerSettings.Shared.Assists);
         forwardTag = World.Find("Forward");
         Timers.Every(3f, StoneSpown);
         Timers.Every(160f, BGForwardSpwon);
@@ -77,6 +81,7 @@ public sealed class GameManager : Behaviour
     {
         if (TestText != null) TestText.Value = Lang.Format("hud.wave", num);
         globalTime += Time.DeltaTime;
+        Assists.Note(Settings.PlayerSettings.Shared.Assists);
         var ui = UIManager._instance;
         if (ui?.text_Time != null) ui.text_Time.Value = TimeTransformToString(globalTime);
         if (ui?.text_Crystal != null) ui.text_Crystal.Value = insideCrystal.ToString(CultureInfo.InvariantCulture);

@@ -11,6 +11,8 @@ namespace Skyburst.Run;
 /// The hero ship: follows the dragged pointer by its world movement inside the play area, keeps
 /// the camera a little to its side, flies by the keys and the pad at a steady speed, and dies on touching an enemy or an enemy bullet.
 /// While the slow key is held it shows its hitbox: its collider, drawn by its <see cref="ColliderView"/>.
+/// The assists change this: the hitbox may show all the time, an invincible ship counts its hits
+/// instead of dying, and with revive grace a revived ship blinks, spared, for two seconds.
 /// </summary>
 public sealed class Player : Behaviour
 {
@@ -44,6 +46,20 @@ public sealed class Player : Behaviour
     /// <summary>The hitbox's dark rim, in pixels at a 960-pixel-high screen (thicker on larger ones).</summary>
     public const float HitboxRimPixels = 3f;
 
+    /// <summary>How far round a revived ship enemy bullets are cleared with revive grace.</summary>
+    public const float GraceClearRadius = 2.5f;
+
+    /// <summary>How long an invincible ship blinks after a hit.</summary>
+    public const float HitBlinkSeconds = 0.5f;
+
+    // Seconds of game time left of the grace after a revival, and of the blink after a survived hit.
+    private float _graceLeft;
+    private float _blinkLeft;
+    private SpriteRenderer? _look;
+
+    /// <summary>The ship is spared by revive grace now.</summary>
+    public bool InGrace => _graceLeft > 0f;
+
     protected override void Start()
     {
         mainCamera = World.MainCamera;
@@ -64,6 +80,19 @@ public sealed class Player : Behaviour
         foreach (var c in _found)
             if (c != _hull && IsFatal(c) && _hull.Overlaps(c)) _onShipAtRevival.Add(c);
         _found.Clear();
+        if (Settings.PlayerSettings.Shared.Assists.ReviveGrace) StartGrace(new Vector2(p.X, p.Y));
+    }
+
+    // Revive grace: the ship blinks, spared, and the enemy bullets round it are gone.
+    private void StartGrace(Vector2 at)
+    {
+        _graceLeft = Settings.AssistOptions.GraceSeconds;
+        _blinkLeft = _graceLeft;
+        foreach (var bullet in World.FindGameObjectsWithTag("EnemyBullet"))
+        {
+            var b = bullet.Transform.Position;
+            if (Vector2.DistanceSquared(new Vector2(b.X, b.Y), at) <= GraceClearRadius * GraceClearRadius) Destroy(bullet);
+        }
     }
 
     // A spared contact that has ended (moved off, or its object gone) is forgotten, so touching
@@ -83,6 +112,7 @@ public sealed class Player : Behaviour
         UpdateCamera();
         FlyByKeys();
         ShowHitbox();
+        Blink();
         // A release first, then a grip: a finger lifted and put down again within one frame keeps hold.
         if (Input.PointerUp)
         {
@@ -110,9 +140,26 @@ public sealed class Player : Behaviour
     {
         _hitbox ??= GetComponent<ColliderView>();
         if (_hitbox == null) return;
-        _hitbox.Visible = Input.ActionHeld(InputAction.Slow);
+        _hitbox.Visible = Input.ActionHeld(InputAction.Slow) || Settings.PlayerSettings.Shared.Assists.AlwaysHitbox;
         _hitbox.RimPixels = MathF.Max(2f, HitboxRimPixels * World.Screen.Height / 960f);
     }
+
+    // Five blinks a second while spared or just hit; steady otherwise.
+    private void Blink()
+    {
+        _graceLeft = MathF.Max(0f, _graceLeft - Time.DeltaTime);
+        _blinkLeft = MathF.Max(0f, _blinkLeft - Time.DeltaTime);
+        _look ??= GetComponent<SpriteRenderer>();
+        if (_look == null) return;
+        var dim = _blinkLeft > 0f && (int)(_blinkLeft * 10f) % 2 == 1;
+        if (dim == _dimmed) return;
+        _dimmed = dim;
+        var c = _look.Color;
+        _look.Color = c with { A = dim ? c.A * DimAlpha : c.A / DimAlpha };
+    }
+
+    private const float DimAlpha = 0.3f;
+    private bool _dimmed;
 
     private void MoveInsidePlayArea(Vector3 by)
     {
@@ -149,7 +196,13 @@ public sealed class Player : Behaviour
     {
         if (!IsFatal(other)) return;
         var manager = GameManager._instance;
-        if (manager is { isDie: true }) return;
+        if (manager is { isDie: true } || InGrace) return;
+        if (Settings.PlayerSettings.Shared.Assists.Invincible)
+        {
+            manager?.Assists.Hit(manager.globalTime, manager.num);
+            _blinkLeft = HitBlinkSeconds;
+            return;
+        }
 
         var boom = Resources.Load("Effect/PlayerBoom");
         if (boom != null) Instantiate(boom, Transform.Position, 0f);

@@ -60,6 +60,9 @@ public sealed class RunContext : WorldContext
     /// <summary>The brought card as the run asks for it (<see cref="Config.broughtCard"/>); set by the menu.</summary>
     public IBroughtCard? BroughtCard;
 
+    /// <summary>Equipment index of the card the last run used up, for the hero screen to tell once; -1 when none.</summary>
+    public int UsedCard = -1;
+
     /// <summary>The settings in force: memory-only defaults until start-up installs the player's.</summary>
     public PlayerSettings Settings = new(new GameSettings(), null, new GameLog());
 

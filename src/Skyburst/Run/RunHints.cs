@@ -39,12 +39,18 @@ public sealed class RunHints : Behaviour
     /// <summary>True once the player has dragged in this run.</summary>
     public bool Dragged { get; private set; }
 
-    protected override void Start()
+    // The texts that name keys are named as the scene loads, so no frame ever shows their placeholders.
+    protected override void Awake()
     {
         var card = dragHint?.GetComponentsInChildren<Text>() ?? [];
         _dragText = card.Find(t => t.Key == DragHintKey);
         _keysText = card.Find(t => t.Key == KeysHintKey);
         _bombText = bombHint?.GetComponentInChildren<Text>();
+        NameKeys();
+    }
+
+    protected override void Start()
+    {
         dragHint?.SetActive(true);
         bombHint?.SetActive(true);
     }

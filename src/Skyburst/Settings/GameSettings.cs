@@ -1,4 +1,5 @@
 using System.Collections.Immutable;
+using System.Text.Json.Nodes;
 using Skyburst.Engine.Input;
 
 namespace Skyburst.Settings;
@@ -42,14 +43,30 @@ public sealed class GameSettings
     /// <summary>"zh" (简体中文) or "en".</summary>
     public string Language { get; set; } = "zh";
 
-    /// <summary>No camera shake or viewport jitter, softer flashes.</summary>
-    public bool ReducedEffects { get; set; }
+    /// <summary>Camera shake and viewport jitter (on unless the player turns them off).</summary>
+    public bool ScreenShake { get; set; } = true;
+
+    /// <summary>Same as <see cref="ScreenShake"/> off: the name recordings keep it under.</summary>
+    public bool ReducedEffects
+    {
+        get => !ScreenShake;
+        set => ScreenShake = !value;
+    }
+
+    /// <summary>Flashes held to at most three a second and never bright over much of the screen.</summary>
+    public bool LimitFlashes { get; set; }
 
     public bool ShowFrameRate { get; set; }
 
     /// <summary>Frames a second the window is held to: one of <see cref="FrameRates"/>.</summary>
     public int FrameRate { get; set; } = VsyncFrameRate;
 
+    /// <summary>The assists chosen on the Assists page (none by default).</summary>
+    public AssistOptions Assists { get; set; } = AssistOptions.None;
+
     /// <summary>The key bound to each action (the rest keep their defaults).</summary>
     public KeyBindings Keys { get; } = new();
+
+    /// <summary>Entries of the file this version does not know (a newer version's), written back as they were.</summary>
+    public Dictionary<string, JsonNode?> OtherEntries { get; } = new(StringComparer.Ordinal);
 }

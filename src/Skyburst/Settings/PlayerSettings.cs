@@ -31,20 +31,50 @@ public sealed class PlayerSettings
     /// <summary>The file they are written to; null keeps them in memory.</summary>
     public string? Path { get; }
 
-    /// <summary>No camera shake or viewport jitter, softer flashes.</summary>
-    public static bool ReducedEffects => Shared.Values.ReducedEffects;
+    /// <summary>No camera shake or viewport jitter (the player turned them off).</summary>
+    public static bool ReducedEffects => !Shared.Values.ScreenShake;
 
-    /// <summary>How strong additive flashes are drawn with reduced effects.</summary>
-    public const float SoftFlash = 0.45f;
+    // This session's assists from the command line (or a recording played back), over the saved ones; never written.
+    private AssistOptions? _sessionAssists;
 
-    /// <summary>Reads the settings file (or none) and makes it the one in force.</summary>
+    /// <summary>The assists chosen now: this session's, else the saved ones.</summary>
+    public AssistOptions ChosenAssists => _sessionAssists ?? Values.Assists;
+
+    /// <summary>The assists play reads: the chosen ones as they stood when this frame began, so a change made mid-frame counts from the next one.</summary>
+    public AssistOptions Assists { get; private set; } = AssistOptions.None;
+
+    /// <summary>Assists for this session only (the command line's, a recording's): in force from the next frame, never saved.</summary>
+    public void UseAssistsForSession(AssistOptions assists) => _sessionAssists = assists;
+
+    /// <summary>Changes the assists from the Assists page: saved, and this session's too when it has its own.</summary>
+    public void ChangeAssists(World world, Func<AssistOptions, AssistOptions> change)
+    {
+        if (_sessionAssists is { } session) _sessionAssists = change(session);
+        Change(world, v => v.Assists = change(v.Assists));
+    }
+
+
+    // The language the file holds while one given for this session only is in force; null once
+    // the player chooses one in the settings (that choice is theirs and is kept).
+    private string? _savedLanguage;
+
+    /// <summary>
+    /// Reads the settings file (or none) and makes it the one in force. <paramref name="language"/>
+    /// (the command line's) applies to this session only: the file keeps its own until the player
+    /// picks a language in the settings.
+    /// </summary>
     public static PlayerSettings Install(string? path, GameLog log, string? language = null)
     {
         var writable = true;
         var values = path != null ? SettingsFile.Load(path, log, out writable) : new GameSettings();
-        if (language != null) values.Language = language;
+        string? saved = null;
+        if (language != null && language != values.Language)
+        {
+            saved = values.Language;
+            values.Language = language;
+        }
         // A path holding something else is never written over: the settings stay in memory.
-        var settings = new PlayerSettings(values, writable ? path : null, log);
+        var settings = new PlayerSettings(values, writable ? path : null, log) { _savedLanguage = saved };
         Shared = settings;
         Lang.Language = values.Language;
         return settings;
@@ -54,10 +84,12 @@ public sealed class PlayerSettings
     public void Attach(World world, FrameRenderer? renderer = null)
     {
         world.Input.Bindings = Values.Keys;
+        Assists = ChosenAssists;
         world.FrameStarting += w =>
         {
+            Assists = ChosenAssists;
             ApplySound(w);
-            if (renderer != null) renderer.AdditiveStrength = Values.ReducedEffects ? SoftFlash : 1f;
+            if (renderer != null) renderer.LimitFlashes = Values.LimitFlashes;
             _frameSeconds += (w.Time.UnscaledDeltaTime - _frameSeconds) * 0.1f;
         };
         Lang.Language = Values.Language;
@@ -76,7 +108,9 @@ public sealed class PlayerSettings
     /// <summary>Changes one or more choices, applies them to the world and writes the file.</summary>
     public void Change(World world, Action<GameSettings> change)
     {
+        var language = Values.Language;
         change(Values);
+        if (Values.Language != language) _savedLanguage = null;
         ApplySound(world);
         world.Input.Bindings = Values.Keys;
         Lang.Language = Values.Language;
@@ -93,7 +127,7 @@ public sealed class PlayerSettings
 
     public void Save()
     {
-        if (Path != null) SettingsFile.Save(Path, Values, _log);
+        if (Path != null) SettingsFile.Save(Path, Values, _log, _savedLanguage);
     }
 
     /// <summary>The frame rate in the corner, when the player asked for it.</summary>

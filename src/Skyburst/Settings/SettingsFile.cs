@@ -58,7 +58,12 @@ public static class SettingsFile
 
     /// <summary>The top-level names the game writes (one place: what <see cref="ToJson"/> writes).</summary>
     public static IReadOnlySet<string> Names { get; } =
-        JsonNode.Parse(ToJson(new GameSettings { Window = [0, 0, 1, 1] }))!.AsObject().Select(e => e.Key).ToHashSet(StringComparer.Ordinal);
+        JsonNode.Parse(ToJson(new GameSettings { Window = [0, 0, 1, 1] }))!.AsObject().Select(e => e.Key).Append(ReducedEffectsName).ToHashSet(StringComparer.Ordinal);
+
+    // Read from older files (shake off and flashes limited), no longer written.
+    private const string ReducedEffectsName = "reducedEffects";
+    private const string FlashesAsMade = "asMade";
+    private const string FlashesLimited = "limited";
 
     /// <summary>
     /// What <paramref name="path"/> holds, and when it is not one of the game's settings files,
@@ -144,71 +149,108 @@ public static class SettingsFile
         var bad = new List<string>();
         foreach (var (name, value) in root)
         {
-            if (!Read(settings, name, value)) bad.Add(name);
+            // A newer version's entry: kept as it is and written back with the rest.
+            if (!Names.Contains(name)) settings.OtherEntries[name] = value?.DeepClone();
+            else if (!Read(settings, name, value)) bad.Add(name);
         }
-        if (bad.Count > 0)
-            log.Error($"settings: {path}: unknown or invalid {string.Join(", ", bad)}; those keep their defaults");
+        var unknown = settings.OtherEntries.Keys.ToList();
+        if (bad.Count > 0 || unknown.Count > 0)
+        {
+            var parts = new List<string>();
+            if (bad.Count > 0) parts.Add($"invalid {string.Join(", ", bad)}, which keep their defaults");
+            if (unknown.Count > 0) parts.Add($"unknown {string.Join(", ", unknown)}, kept in the file as they are");
+            log.Error($"settings: {path}: {string.Join("; ", parts)}");
+        }
         return settings;
     }
 
-    // One entry; false when the name is unknown or the value does not fit.
-    private static bool Read(GameSettings s, string name, JsonNode? value)
+    // One entry; false when the name is unknown or the value does not fit. Each value's kind is
+    // looked at before it is read, so nothing here throws on a file someone edited by hand.
+    private static bool Read(GameSettings s, string name, JsonNode? value) => name switch
     {
-        try
+        "musicVolume" => Volume(value, v => s.MusicVolume = v),
+        "effectsVolume" => Volume(value, v => s.EffectsVolume = v),
+        "muted" => Flag(value, v => s.Muted = v),
+        "muteWhenUnfocused" => Flag(value, v => s.MuteWhenUnfocused = v),
+        "fullScreen" => Flag(value, v => s.FullScreen = v),
+        "screenShake" => Flag(value, v => s.ScreenShake = v),
+        "flashes" => Set(Word(value) switch { FlashesAsMade => false, FlashesLimited => true, _ => (bool?)null }, v => s.LimitFlashes = v),
+        // Older versions' one switch: no shake and softer flashes.
+        ReducedEffectsName => Flag(value, v =>
         {
-            switch (name)
-            {
-                case "musicVolume": return Volume(value, v => s.MusicVolume = v);
-                case "effectsVolume": return Volume(value, v => s.EffectsVolume = v);
-                case "muted": s.Muted = value!.GetValue<bool>(); return true;
-                case "muteWhenUnfocused": s.MuteWhenUnfocused = value!.GetValue<bool>(); return true;
-                case "fullScreen": s.FullScreen = value!.GetValue<bool>(); return true;
-                case "reducedEffects": s.ReducedEffects = value!.GetValue<bool>(); return true;
-                case "showFrameRate": s.ShowFrameRate = value!.GetValue<bool>(); return true;
-                case "frameRate":
-                    var rate = FrameRateFromJson(value);
-                    if (rate is not { } r) return false;
-                    s.FrameRate = r;
-                    return true;
-                case "windowScale":
-                    var scale = value!.GetValue<float>();
-                    if (!GameSettings.WindowScales.Contains(scale)) return false;
-                    s.WindowScale = scale;
-                    return true;
-                case "window":
-                    var box = value!.AsArray().Select(n => n!.GetValue<int>()).ToArray();
-                    if (box.Length != 4 || box[2] <= 0 || box[3] <= 0) return false;
-                    s.Window = box;
-                    return true;
-                case "language":
-                    var lang = value!.GetValue<string>();
-                    if (!GameSettings.Languages.Contains(lang)) return false;
-                    s.Language = lang;
-                    return true;
-                case "keys":
-                    var ok = true;
-                    foreach (var (action, key) in value!.AsObject())
-                    {
-                        ok &= Enum.TryParse<InputAction>(action, false, out var a)
-                            && Enum.TryParse<Key>(key?.GetValue<string>(), false, out var k)
-                            && s.Keys.Rebind(a, k);
-                    }
-                    return ok;
-                default: return false;
-            }
-        }
-        catch (Exception e) when (e is InvalidOperationException or FormatException or NullReferenceException)
-        {
-            return false;
-        }
-    }
+            s.ScreenShake = !v;
+            s.LimitFlashes |= v;
+        }),
+        "showFrameRate" => Flag(value, v => s.ShowFrameRate = v),
+        "frameRate" => Set(FrameRateFromJson(value), r => s.FrameRate = r),
+        "windowScale" => Set(Number<float>(value) is { } scale && GameSettings.WindowScales.Contains(scale) ? scale : (float?)null, v => s.WindowScale = v),
+        "window" => Set(WindowBox(value), box => s.Window = box),
+        "language" => Set(Word(value) is { } lang && GameSettings.Languages.Contains(lang) ? lang : null, v => s.Language = v),
+        "assists" => ReadAssists(s, value),
+        "keys" => ReadKeys(s.Keys, value),
+        _ => false,
+    };
 
-    private static bool Volume(JsonNode? value, Action<float> set)
+    private static bool Set<T>(T? value, Action<T> set)
+        where T : struct
     {
-        var v = value!.GetValue<float>();
-        if (!(v >= 0 && v <= 1)) return false;
+        if (value is not { } v) return false;
         set(v);
         return true;
+    }
+
+    private static bool Set<T>(T? value, Action<T> set)
+        where T : class
+    {
+        if (value is null) return false;
+        set(value);
+        return true;
+    }
+
+    private static T? Number<T>(JsonNode? value)
+        where T : struct => value is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<T>(out var n) ? n : null;
+
+    private static string? Word(JsonNode? value) =>
+        value is JsonValue v && v.GetValueKind() == JsonValueKind.String && v.TryGetValue<string>(out var text) ? text : null;
+
+    private static bool Flag(JsonNode? value, Action<bool> set) =>
+        Set(value?.GetValueKind() switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => (bool?)null }, set);
+
+    // Each part of the assists that fits is kept, the rest keeps its default.
+    private static bool ReadAssists(GameSettings s, JsonNode? value)
+    {
+        var read = AssistOptions.TryRead(value, out var assists);
+        s.Assists = assists;
+        return read;
+    }
+
+    private static bool Volume(JsonNode? value, Action<float> set) =>
+        Set(Number<float>(value) is { } v && v >= 0 && v <= 1 ? v : (float?)null, set);
+
+    private static int[]? WindowBox(JsonNode? value)
+    {
+        if (value is not JsonArray items || items.Count != 4) return null;
+        var box = new int[4];
+        for (var i = 0; i < 4; i++)
+        {
+            if (Number<int>(items[i]) is not { } n) return null;
+            box[i] = n;
+        }
+        return box[2] > 0 && box[3] > 0 ? box : null;
+    }
+
+    // Every binding that names a known action and key is taken; false when any did not.
+    private static bool ReadKeys(KeyBindings keys, JsonNode? value)
+    {
+        if (value is not JsonObject bindings) return false;
+        var ok = true;
+        foreach (var (action, key) in bindings)
+        {
+            ok &= Enum.TryParse<InputAction>(action, false, out var a)
+                && Enum.TryParse<Key>(Word(key), false, out var k)
+                && keys.Rebind(a, k);
+        }
+        return ok;
     }
 
     // "vsync", "unlimited" or a number of frames a second, as the file says them.
@@ -224,13 +266,17 @@ public static class SettingsFile
 
     private static int? FrameRateFromJson(JsonNode? value)
     {
-        if (value is JsonValue v && v.TryGetValue<string>(out var name))
+        if (Word(value) is { } name)
             return name switch { VsyncName => GameSettings.VsyncFrameRate, UnlimitedName => GameSettings.UnlimitedFrameRate, _ => null };
-        var rate = value!.GetValue<int>();
-        return rate > 0 && GameSettings.FrameRates.Contains(rate) ? rate : null;
+        return Number<int>(value) is { } rate && rate > 0 && GameSettings.FrameRates.Contains(rate) ? rate : null;
     }
 
-    public static string ToJson(GameSettings s)
+    /// <summary>
+    /// The file's text for <paramref name="s"/>, with the entries this version does not know
+    /// after the game's own; <paramref name="language"/>, when given, is written in place of the
+    /// language in force (one chosen for this session only).
+    /// </summary>
+    public static string ToJson(GameSettings s, string? language = null)
     {
         var keys = new JsonObject();
         foreach (var a in Enum.GetValues<InputAction>()) keys[a.ToString()] = s.Keys[a].ToString();
@@ -242,18 +288,22 @@ public static class SettingsFile
             ["muteWhenUnfocused"] = s.MuteWhenUnfocused,
             ["fullScreen"] = s.FullScreen,
             ["windowScale"] = s.WindowScale,
-            ["language"] = s.Language,
-            ["reducedEffects"] = s.ReducedEffects,
+            ["language"] = language ?? s.Language,
+            ["screenShake"] = s.ScreenShake,
+            ["flashes"] = s.LimitFlashes ? FlashesLimited : FlashesAsMade,
             ["showFrameRate"] = s.ShowFrameRate,
             ["frameRate"] = FrameRateToJson(s.FrameRate),
+            ["assists"] = s.Assists.ToJson(),
             ["keys"] = keys,
         };
         if (s.Window is { } w) root["window"] = new JsonArray(w.Select(v => (JsonNode)v).ToArray());
+        foreach (var (name, value) in s.OtherEntries)
+            if (!root.ContainsKey(name)) root[name] = value?.DeepClone();
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
     }
 
     /// <summary>Writes the file atomically; a failure is logged, never thrown.</summary>
-    public static bool Save(string path, GameSettings settings, GameLog log)
+    public static bool Save(string path, GameSettings settings, GameLog log, string? language = null)
     {
         // Through a link to the file it names, so the link stays a link.
         path = PlayerFile.Resolve(path);
@@ -262,7 +312,7 @@ public static class SettingsFile
         {
             var dir = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            File.WriteAllText(temp, ToJson(settings));
+            File.WriteAllText(temp, ToJson(settings, language));
             File.Move(temp, path, overwrite: true);
             return true;
         }

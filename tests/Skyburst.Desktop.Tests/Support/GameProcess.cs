@@ -7,7 +7,7 @@ internal static class GameProcess
 {
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+    public static string? XvfbRun { get; } = Skyburst.Testing.TestKinds.OnPath("xvfb-run");
 
     /// <summary>Without X, SDL can still render offscreen through EGL (Mesa), just not with the dummy driver.</summary>
     public static bool HasEgl { get; } = new[] { "/usr/lib/x86_64-linux-gnu", "/usr/lib/aarch64-linux-gnu", "/usr/lib64", "/usr/lib" }
@@ -15,7 +15,7 @@ internal static class GameProcess
 
     /// <summary>Why a windowed run cannot happen here, or null when it can.</summary>
     public static string? WindowUnavailable =>
-        HasDisplay || XvfbRun != null || HasEgl ? null : "no X display, no xvfb-run and no EGL (install them: tools/install-test-deps.sh)";
+        HasDisplay || XvfbRun != null || HasEgl ? null : $"no X display, no xvfb-run and no EGL ({Skyburst.Testing.TestKinds.FixHint})";
 
     public static (int ExitCode, string Output) Run(bool window, params string[] args) => RunDll(RepoPaths.GameDll, window, args);
 
@@ -23,15 +23,21 @@ internal static class GameProcess
     public static (int ExitCode, string Output) RunDll(string dll, bool window, params string[] args) => RunDll(dll, window, null, args);
 
     /// <summary>Runs <paramref name="dll"/> with <paramref name="environment"/> added to its variables (a runtime setting, say).</summary>
-    public static (int ExitCode, string Output) RunDll(string dll, bool window, IReadOnlyDictionary<string, string>? environment, params string[] args)
+    public static (int ExitCode, string Output) RunDll(string dll, bool window, IReadOnlyDictionary<string, string>? environment, params string[] args) =>
+        RunDll(dll, window, environment, TimeSpan.FromSeconds(120), args);
+
+    /// <summary>Runs the game, allowing it <paramref name="limit"/> (a long scripted run in the window on a loaded machine).</summary>
+    public static (int ExitCode, string Output) Run(TimeSpan limit, bool window, params string[] args) => RunDll(RepoPaths.GameDll, window, null, limit, args);
+
+    private static (int ExitCode, string Output) RunDll(string dll, bool window, IReadOnlyDictionary<string, string>? environment, TimeSpan limit, string[] args)
     {
         using var p = Start(dll, window, environment, args);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        if (!p.WaitForExit(limit))
         {
             p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the game did not exit within 120 s");
+            throw new TimeoutException($"the game did not exit within {limit.TotalSeconds:0} s");
         }
         var (code, errors) = GameExitCode(p.ExitCode, stderr.Result);
         return (code, stdout.Result + errors);
@@ -81,7 +87,7 @@ internal static class GameProcess
         return Process.Start(psi)!;
     }
 
-    /// <summary>The data, state and config folders every game run in the tests gets (shared by the run, scratch for the player).</summary>
+    /// <summary>The data, state, config and cache folders every game run in the tests gets (shared by the run, scratch for the player).</summary>
     public static IReadOnlyDictionary<string, string> ScratchHome { get; } = MakeScratchHome();
 
     private static Dictionary<string, string> MakeScratchHome()
@@ -92,25 +98,19 @@ internal static class GameProcess
             ["XDG_DATA_HOME"] = Path.Combine(root, "data"),
             ["XDG_STATE_HOME"] = Path.Combine(root, "state"),
             ["XDG_CONFIG_HOME"] = Path.Combine(root, "config"),
+            ["XDG_CACHE_HOME"] = Path.Combine(root, "cache"),
         };
         foreach (var f in folders.Values) Directory.CreateDirectory(f);
         return folders;
     }
 
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            var f = Path.Combine(dir, name);
-            if (dir.Length > 0 && File.Exists(f)) return f;
-        }
-        return null;
-    }
 }
 
-/// <summary>A fact that needs a window: skipped, with the reason, where none can be opened.</summary>
-public sealed class WindowFactAttribute : FactAttribute
+/// <summary>A fact that needs a window: category "Window"; skipped, with the reason, where none can be opened (a failure under CI).</summary>
+public sealed class WindowFactAttribute : FactAttribute, Skyburst.Testing.ITestKind
 {
+    public string Kind => Skyburst.Testing.TestKinds.Window;
+
     public WindowFactAttribute()
     {
         if (GameProcess.WindowUnavailable is { } reason) Skip = reason;

@@ -20,10 +20,11 @@ internal sealed class XSession : IDisposable
     public static string? Unavailable(bool windowManager)
     {
         foreach (var tool in windowManager ? new[] { "Xvfb", "xdotool", "xwininfo", "xwd", "openbox" } : ["Xvfb", "xdotool", "xwininfo", "xwd"])
-            if (FindOnPath(tool) == null) return $"{tool} is not installed (tools/install-test-deps.sh installs it)";
+            if (Skyburst.Testing.TestKinds.OnPath(tool) == null) return $"{tool} is not installed ({Skyburst.Testing.TestKinds.FixHint})";
         return null;
     }
 
+    [Skyburst.Testing.MakesKind(Skyburst.Testing.TestKinds.Window)]
     public XSession(int width, int height, bool windowManager)
     {
         _server = Process.Start(new ProcessStartInfo("Xvfb")
@@ -53,7 +54,7 @@ internal sealed class XSession : IDisposable
         psi.Environment["ALSOFT_DRIVERS"] = "null";
         psi.Environment["SKYBURST_STARTUP_TIME"] = "1";
         // A player's own launch writes its log; each gets a home of its own, apart from the other tests'.
-        foreach (var name in new[] { "XDG_DATA_HOME", "XDG_STATE_HOME", "XDG_CONFIG_HOME" }) psi.Environment[name] = Path.Combine(home, name);
+        foreach (var name in new[] { "XDG_DATA_HOME", "XDG_STATE_HOME", "XDG_CONFIG_HOME", "XDG_CACHE_HOME" }) psi.Environment[name] = Path.Combine(home, name);
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
         var p = Process.Start(psi)!;
         _games.Add(p);
@@ -113,9 +114,6 @@ internal sealed class XSession : IDisposable
         }
     }
 
-    private static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Select(d => Path.Combine(d, name)).FirstOrDefault(f => f.Length > name.Length && File.Exists(f));
 }
 
 /// <summary>The game running in an <see cref="XSession"/>: its window, its geometry, input sent to it.</summary>
@@ -182,8 +180,25 @@ internal sealed class GameInSession
     /// <summary>A key pressed and released back to back (an X key name: Return, Escape, F11, Down).</summary>
     public void Key(string name) => _x.Run("xdotool", "key", name);
 
-    /// <summary>Gives the game time to show what the last input did (menus animate).</summary>
-    public static void Settle(int milliseconds = 1500) => Thread.Sleep(milliseconds);
+    /// <summary>
+    /// Waits until the window's square of <paramref name="radius"/> pixels round a point looks the
+    /// same in three pictures in a row (what moves there, a panel opening or a screen sliding in,
+    /// has come to rest).
+    /// </summary>
+    public void WaitForStill(int x, int y, string what, int radius = 12)
+    {
+        var last = "";
+        var same = 0;
+        XSession.WaitFor(() =>
+        {
+            var picture = Grab();
+            var now = string.Join(",", Enumerable.Range(y - radius, 2 * radius + 1)
+                .SelectMany(py => Enumerable.Range(x - radius, 2 * radius + 1).Select(px => picture.At(px, py))));
+            same = now == last ? same + 1 : 0;
+            last = now;
+            return same >= 2;
+        }, what + " to come to rest");
+    }
 
     /// <summary>Closes the game the polite way (as a desktop's close would) and waits for it.</summary>
     public int Close()
@@ -223,18 +238,25 @@ internal sealed class Picture(byte[] xwd)
     }
 }
 
-/// <summary>A fact that needs a virtual X display of its own and the X tools: skipped, with the reason, where they are missing.</summary>
-public sealed class XFactAttribute : FactAttribute
+/// <summary>
+/// A fact that needs a virtual X display of its own and the X tools: category "Window"; skipped,
+/// with the reason, where they are missing (a failure under CI).
+/// </summary>
+public sealed class XFactAttribute : FactAttribute, Skyburst.Testing.ITestKind
 {
+    public string Kind => Skyburst.Testing.TestKinds.Window;
+
     public XFactAttribute()
     {
         if (XSession.Unavailable(windowManager: false) is { } reason) Skip = reason;
     }
 }
 
-/// <summary>A theory that also needs the openbox window manager.</summary>
-public sealed class XTheoryAttribute : TheoryAttribute
+/// <summary>A theory that also needs the openbox window manager (category "Window").</summary>
+public sealed class XTheoryAttribute : TheoryAttribute, Skyburst.Testing.ITestKind
 {
+    public string Kind => Skyburst.Testing.TestKinds.Window;
+
     public XTheoryAttribute()
     {
         if (XSession.Unavailable(windowManager: true) is { } reason) Skip = reason;

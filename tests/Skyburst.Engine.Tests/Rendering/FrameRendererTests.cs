@@ -69,6 +69,34 @@ public class FrameRendererTests
         Assert.Equal(0.8f, list[1].Color.A, 4);
     }
 
+    // Each unit glow covers 192 × 192 of the 1080 × 1920 view (1.78 %): one is within the share
+    // drawn at full strength, two together are dimmed to fit it, one over a quarter of the view
+    // keeps the dimmest strength.
+    [Theory]
+    [InlineData(1, 1f, 1f)]
+    [InlineData(2, 1f, 0.5625f)]
+    [InlineData(1, 5f, FrameRenderer.DimmestGlow)]
+    public void Limited_flashes_dim_the_frames_glows_once_together_they_cover_much_of_the_view(int glows, float scale, float strength)
+    {
+        var world = RenderFixture.NewWorld();
+        RenderFixture.AddCamera(world);
+        for (var i = 0; i < glows; i++)
+        {
+            var glow = RenderFixture.AddSprite(world, "glow" + i, new Vector3(i, 0, 0), RenderFixture.UnitSprite());
+            glow.Additive = true;
+            glow.Transform.LocalScale = new Vector3(scale, scale, 1);
+        }
+        var plain = RenderFixture.AddSprite(world, "plain", Vector3.Zero, RenderFixture.UnitSprite());
+        plain.Transform.LocalScale = new Vector3(5, 5, 1);
+
+        var limited = new FrameRenderer { LimitFlashes = true }.Build(world).Items.ToArray();
+        var asMade = new FrameRenderer().Build(world).Items.ToArray();
+
+        Assert.All(limited.Where(c => c.Additive), c => Assert.Equal(strength, c.Color.A, 4));
+        Assert.Equal(1f, limited.Single(c => !c.Additive).Color.A);
+        Assert.All(asMade, c => Assert.Equal(1f, c.Color.A));
+    }
+
     [Fact]
     public void Child_takes_parent_scale_and_rotation()
     {

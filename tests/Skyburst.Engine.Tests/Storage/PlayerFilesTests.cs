@@ -54,4 +54,32 @@ public sealed class PlayerFilesTests : IDisposable
         log.Info("still fine");
         Assert.True(log.Contains("still fine"));
     }
+
+    // /dev/full refuses every write as a full disk does; the log is a link to it for the session.
+    [Fact]
+    public void Lines_the_logs_disk_refuses_go_to_the_spare_folder_and_join_the_log_next_session()
+    {
+        var state = Path.Combine(_dir, "state");
+        var cache = Path.Combine(_dir, "cache");
+        Directory.CreateDirectory(state);
+        var logPath = Path.Combine(state, "skyburst.log");
+        File.CreateSymbolicLink(logPath, "/dev/full");
+        var full = new GameLog();
+        Assert.Null(full.WriteTo(state, spareFolder: cache));
+        full.Error("first line on a full disk");
+        full.Info("second line");
+        full.CloseFile();
+        Assert.Contains("second line", File.ReadAllText(Path.Combine(cache, "skyburst.log")));
+
+        File.Delete(logPath);
+        var next = new GameLog();
+        Assert.Null(next.WriteTo(state, spareFolder: cache));
+        next.Info("next session");
+        next.CloseFile();
+
+        var text = File.ReadAllText(logPath);
+        var at = new[] { "error: first line on a full disk", "info: second line", "info: next session" }.Select(l => text.IndexOf(l, StringComparison.Ordinal)).ToArray();
+        Assert.True(at[0] >= 0 && at[0] < at[1] && at[1] < at[2], text);
+        Assert.False(File.Exists(Path.Combine(cache, "skyburst.log")));
+    }
 }

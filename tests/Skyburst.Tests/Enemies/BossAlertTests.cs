@@ -16,8 +16,10 @@ public class BossAlertTests
         var alert = run.World.FindObjectOfType<BossAlert>()!;
         Assert.False(alert.bar!.ActiveSelf);
 
+        // The ship keeps out of it: the boss now stays over the ship's column and would shoot it down.
+        run.Manager.player!.SetActive(false);
         var boss = run.World.Instantiate(run.World.Resources.Load("Enemy/Boss2")!).GetComponent<EnemyBoss>()!;
-        run.StepSeconds(2);
+        run.StepSeconds(0.5);
         Assert.Null(alert.Tracked); // still above the screen
         boss.Transform.Position = new System.Numerics.Vector3(0, 5.5f, 0); // its lower edge shows
         run.StepSeconds(0.5);

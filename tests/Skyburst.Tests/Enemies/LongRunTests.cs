@@ -13,6 +13,7 @@ namespace Skyburst.Tests.Enemies;
 public sealed class LongRunTests
 {
     [Fact]
+    [Skyburst.Testing.Slow]
     public void Autopilot_run_at_difficulty_3_has_no_errors_and_bounded_objects()
     {
         var seconds = double.TryParse(Environment.GetEnvironmentVariable("SKYBURST_RUN_SECONDS"), out var s) ? s : 240;

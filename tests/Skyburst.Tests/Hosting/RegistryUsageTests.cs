@@ -24,6 +24,7 @@ public class RegistryUsageTests
         ["DemoButton"] = "the engine's demo scene only (--scene demo), not part of play",
         ["DemoStarfield"] = "the engine's demo scene only (--scene demo), not part of play",
         ["DemoDrift"] = "added by the demo scene's starfield to its stars, in the engine's demo scene only",
+        ["AssistedRunNote"] = "made in code by the results panel, above the results of an assisted run only",
     };
 
     // Flights of LinePower no shipped projectile uses, each with the reason.
@@ -148,7 +149,7 @@ public class RegistryUsageTests
         Assert.DoesNotContain("scene:" + GameSetup.DemoScene, names);
         // Reached through the code's load paths and through the data.
         Assert.Contains("Effect/PlayerBoom", names);
-        Assert.Contains("LevelAssets/Level1/dartA", names);
+        Assert.Contains("LevelAssets/Level1/dartLaneA", names);
         Assert.Contains("EnemyBullet/Seeker", names);
     }
 

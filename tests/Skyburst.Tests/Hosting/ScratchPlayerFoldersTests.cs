@@ -16,6 +16,7 @@ public sealed class ScratchPlayerFoldersTests
             Skyburst.Replays.ReplayShelf.DefaultFolder(),
             Skyburst.Settings.SettingsFile.DefaultPath(),
             StorePaths.DefaultStateFolder(),
+            StorePaths.DefaultCacheFolder(),
         };
         Assert.All(paths, p => Assert.StartsWith(ScratchPlayerFolders.Root + Path.DirectorySeparatorChar, p, StringComparison.Ordinal));
     }

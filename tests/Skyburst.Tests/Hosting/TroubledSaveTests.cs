@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Rendering;
@@ -6,6 +5,7 @@ using Skyburst.Engine.Storage;
 using Skyburst.Engine.UI;
 using Skyburst.Hosting;
 using Skyburst.Progression;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Hosting;
 
@@ -25,7 +25,7 @@ public sealed class TroubledSaveTests : IDisposable
     public void Dispose()
     {
         foreach (var d in _cleanup) d.Dispose();
-        Chattr("-i", SavePath);
+        Unwritable.Undo(SavePath);
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -101,8 +101,8 @@ public sealed class TroubledSaveTests : IDisposable
                 _cleanup.Add(first);
                 return first.Dispose;
             default:
-                Chattr("+i", SavePath);
-                return () => Chattr("-i", SavePath);
+                Unwritable.Make(SavePath);
+                return () => Unwritable.Undo(SavePath);
         }
     }
 
@@ -129,16 +129,5 @@ public sealed class TroubledSaveTests : IDisposable
         using var cmd = c.CreateCommand();
         cmd.CommandText = sql;
         cmd.ExecuteNonQuery();
-    }
-
-    // The immutable attribute stops root too, where permission bits would not.
-    private static void Chattr(string flag, string path)
-    {
-        if (!File.Exists(path)) return;
-        var root = Environment.UserName == "root";
-        var (tool, arg) = root ? ("chattr", flag) : ("chmod", flag == "+i" ? "a-w" : "u+w");
-        using var p = Process.Start(new ProcessStartInfo(tool, [arg, path]) { UseShellExecute = false, RedirectStandardError = true })!;
-        p.WaitForExit();
-        Assert.True(p.ExitCode == 0, $"{tool} {arg} {path}: {p.StandardError.ReadToEnd()}");
     }
 }

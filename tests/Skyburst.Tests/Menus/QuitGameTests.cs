@@ -33,6 +33,8 @@ public class QuitGameTests
         // Enter presses the title itself, with no ring to aim first.
         Tap(run, Key.Enter);
         Assert.False(run.World.QuitRequested);
+        // It goes with the title's first step away: the sliding title never carries it over the hero screen.
+        Assert.False(quit.GameObject.ActiveInHierarchy);
         run.StepSeconds(2.2);
         Assert.True(run.World.Find("Canvas/HeroScreen/BtnGo")!.ActiveInHierarchy);
 

@@ -75,7 +75,7 @@ public class PilotSliceGapTests
             var length = way.Length();
             var dir = length > 1e-5f ? way / length : Vector2.Zero;
             var path = new PilotPlanner.SlicePath();
-            path.Fly(ship, dir, length);
+            path.Fly(ship, dir, length, PilotPlanner.MaxSpeed);
             var radius = 0.1f + random.NextSingle() * 0.3f;
             PilotPlanner.SliceGaps(in h, ref path, radius, gaps);
 

@@ -21,7 +21,7 @@ public sealed class PlayerSessionTests : IDisposable
 
     // Points on the 540 × 960 game area, from its top left as a player sees them.
     private static readonly Vector2 StartGame = At(270, 838);
-    private static readonly Vector2 ReducedEffects = At(378, 534);
+    private static readonly Vector2 ScreenShake = At(378, 534);
     private static readonly Vector2 Continue = At(270, 754);
     private static readonly Vector2 BackToMenu = At(270, 831);
     private static readonly Vector2 WatchAdvert = At(270, 516);
@@ -52,7 +52,7 @@ public sealed class PlayerSessionTests : IDisposable
         }
     }
 
-    // The menu's Enter, Start game, a drag, the settings panel (reduced effects on), the rebound
+    // The menu's Enter, Start game, a drag, the settings panel (screen shake off), the rebound
     // bomb key and arrow taps quicker than a frame, then back to the menu, a second run, and the
     // game closing in the middle of it.
     private static void Script(InputState input, Hand hand, int f)
@@ -61,7 +61,7 @@ public sealed class PlayerSessionTests : IDisposable
         hand.Click(StartGame, 60, f);
         hand.Drag(100, 400, f);
         hand.Hold(Key.Escape, 420, 425, f);
-        hand.Click(ReducedEffects, 460, f);
+        hand.Click(ScreenShake, 460, f);
         hand.Click(Continue, 500, f);
         if (f is >= 540 and < 700 && f % 9 == 0) input.PressKey(f % 18 == 0 ? Key.Left : Key.Right);
         if (f == 560) input.PressKey(Key.Z);
@@ -116,6 +116,7 @@ public sealed class PlayerSessionTests : IDisposable
         Assert.Equal(Key.C, first.Bindings[(int)InputAction.Bomb]);
         // Revived by the advert: one death, and the run went on to be left from the menu.
         Assert.Equal(1, first.Deaths);
+        Assert.True(Replay.Read(files[1]).ReducedEffects, "screen shake, turned off in the first run, stays off in the second");
         foreach (var file in files)
         {
             var replay = Replay.Read(file);

@@ -45,7 +45,7 @@ public sealed class ReplayShelfTests : IDisposable
         Assert.Equal([Start.AddMinutes(9), Start.AddMinutes(5), Start], list.Select(e => e.Began));
         Assert.Null(list[0].Summary);
         Assert.False(list[0].Playable);
-        Assert.Contains(damaged, list[0].Problem);
+        Assert.Contains(damaged, list[0].Problem!.Message);
         var kept = list[1].Summary!;
         Assert.Equal((3, 2, 12.0, 6, 6), (kept.Hero, kept.Difficulty, kept.GameSeconds, kept.Wave, kept.Crystals));
         Assert.True(list[1].Kept);

@@ -30,7 +30,7 @@ public sealed class ReplayTests : IDisposable
         input.SetKey(Key.C, frame is >= 600 and < 604);
     }
 
-    private Replay Record(double seconds, int seed = 11, bool pilot = false)
+    private Replay Record(double seconds, int seed = 5, bool pilot = false)
     {
         var path = Path.Combine(_folder, "run.skyreplay");
         var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = seed, Hero = 2, Difficulty = 2, Record = path, Autopilot = pilot, Pilot = PilotStyle.Sweep });
@@ -161,7 +161,7 @@ public sealed class ReplayTests : IDisposable
     public void A_run_killed_mid_way_leaves_a_recording_cut_at_its_last_checkpoint_that_verifies()
     {
         var path = Path.Combine(_folder, "killed.skyreplay");
-        var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 11, Hero = 2, Difficulty = 2, Record = path });
+        var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 5, Hero = 2, Difficulty = 2, Record = path });
         using var scope = runtime.World.Enter();
         var started = new DateTime(2026, 12, 24, 20, 15, 0, DateTimeKind.Utc);
         runtime.Recorder!.Now = () => started;

@@ -18,7 +18,7 @@ public sealed class ReplayViewerTests
     private const float Frame = HeadlessRun.FrameSeconds;
 
     // One recording for the whole class: an autopilot run of 40 s.
-    private static readonly Lazy<Replay> Recorded = new(() =>
+    internal static readonly Lazy<Replay> Recorded = new(() =>
     {
         var folder = Directory.CreateTempSubdirectory("skyburst-viewer-").FullName;
         try
@@ -172,5 +172,96 @@ public sealed class ReplayViewerTests
         Assert.Contains("Back", texts);
         Assert.Contains("+10 s", texts);
         Assert.DoesNotContain(texts, t => t!.Contains('回'));
+    }
+
+    // The band's commands in a list, found by its clock ("REPLAY   00:12 / 00:40"); the replayed world's own come first.
+    private static DrawCommand[] Band(DrawList list)
+    {
+        var items = list.Items.ToArray();
+        var clock = Array.FindIndex(items, c => c.Kind == DrawKind.Text && System.Text.RegularExpressions.Regex.IsMatch(c.Text ?? "", @"\d\d:\d\d / \d\d:\d\d$"));
+        // The clock label follows the band's backdrop, edge line and the bar's three quads.
+        return clock < 0 ? [] : items[(clock - 5)..];
+    }
+
+    private static Vector2 Centre(DrawCommand c) => c.Position + c.Size / 2;
+
+    private static DrawCommand Caption(DrawCommand[] band, string text) => band.Single(c => c.Kind == DrawKind.Text && c.Text == text);
+
+    public static TheoryData<string, int, int, int, int> Rooms => new()
+    {
+        // window room round the 1080×1920 picture: left, top, right, bottom
+        { "bars above and below", 0, 300, 0, 300 },
+        { "bars at the sides", 700, 0, 700, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rooms))]
+    public void Where_the_window_leaves_room_the_controls_lie_beside_the_picture_and_work_there(string where, int left, int top, int right, int bottom)
+    {
+        var list = new DrawList();
+        var (viewer, host) = Open(language: "en", list);
+        host.Screen.SetRoom(left, top, right, bottom);
+        viewer.Step(Frame);
+        Assert.Empty(Band(list));
+        var band = Band(list.Outside);
+        Assert.NotEmpty(band);
+        var picture = new Engine.UI.Rect(left, top, host.Screen.Width, host.Screen.Height);
+        foreach (var c in band)
+        {
+            var box = new Engine.UI.Rect(c.Position.X, c.Position.Y, c.Size.X, c.Size.Y);
+            Assert.False(box.X < picture.XMax && box.XMax > picture.X && box.Y < picture.YMax && box.YMax > picture.Y, $"{where}: {c.Kind} {c.Text} at {box} covers the picture {picture}");
+        }
+
+        // Controls stay put however long the hand rests, and a press on the picture is not one on them.
+        for (var i = 0; i < (int)(4 / Frame); i++) viewer.Step(Frame);
+        var back = Centre(Caption(Band(list.Outside), "Back"));
+        host.Input.PressInWindow(back - new Vector2(left, top));
+        viewer.Step(Frame);
+        Assert.False(viewer.Closed);
+        host.Input.PressInWindow(back);
+        viewer.Step(Frame);
+        Assert.True(viewer.Closed);
+    }
+
+    public static TheoryData<string, Action<World>> Stirs => new()
+    {
+        { "a mouse move", h => h.Input.MovePointer(new Vector2(300, 900)) },
+        { "a key", h => h.Input.SetKey(Key.D1, true) },
+        { "a pad button", h => h.Input.PadEvent(PadButtons.Y, true) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stirs))]
+    public void With_no_room_the_controls_over_the_picture_hide_while_nothing_moves_and_come_back_on(string stir, Action<World> act)
+    {
+        var list = new DrawList();
+        var (viewer, host) = Open(language: "en", list);
+        viewer.Step(Frame);
+        var back = Centre(Caption(Band(list), "Back"));
+        for (var i = 0; i < (int)(ReplayViewer.HideControlsAfter / Frame) + 1; i++) viewer.Step(Frame);
+        Assert.Empty(Band(list));
+        var frames = viewer.World.Time.FrameCount;
+
+        // A click on hidden controls only brings them back.
+        Click(viewer, host, back.X, back.Y);
+        Assert.False(viewer.Closed);
+        Assert.NotEmpty(Band(list));
+        Assert.True(viewer.World.Time.FrameCount > frames, "the replay plays on");
+
+        for (var i = 0; i < (int)(ReplayViewer.HideControlsAfter / Frame) + 1; i++) viewer.Step(Frame);
+        Assert.Empty(Band(list));
+        act(host);
+        viewer.Step(Frame);
+        Assert.True(Band(list).Length > 0, stir);
+    }
+
+    [Fact]
+    public void Paused_the_controls_over_the_picture_stay()
+    {
+        var list = new DrawList();
+        var (viewer, host) = Open(language: "en", list);
+        Tap(viewer, host, Key.Space);
+        for (var i = 0; i < (int)(ReplayViewer.HideControlsAfter / Frame) + 10; i++) viewer.Step(Frame);
+        Assert.NotEmpty(Band(list));
     }
 }

@@ -23,19 +23,20 @@ public sealed class ReplaysScreenTests : IDisposable
 
     private string Shelf => Path.Combine(_folder, "replays");
 
-    private void RecordRun(DateTime named)
+    private void RecordRun(DateTime named, Skyburst.Settings.AssistOptions? assists = null)
     {
         var path = Path.Combine(_folder, "run.skyreplay");
-        var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 5, Hero = 1, Difficulty = 2, Record = path, Autopilot = true });
+        var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 5, Hero = 1, Difficulty = 2, Record = path, Autopilot = true, Assists = assists });
         using var scope = runtime.World.Enter();
         Assert.True(GameSetup.LoadStartScene(runtime));
         HeadlessRun.Run(runtime.World, 6, autopilot: true, TextWriter.Null, recorder: runtime.Recorder);
         ReplayShelf.Keep(Replay.Read(path), Shelf, named);
     }
 
-    private (ReplayTheatre Theatre, World Menu) Menu()
+    // The menu's world over the test's replays folder; as a player's window (records its runs there) or headless (records nothing).
+    private (ReplayTheatre Theatre, World Menu) Menu(bool playersWindow = false)
     {
-        var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 1, Scene = "start", SavePath = Path.Combine(_folder, "save.db"), Language = "zh" },
+        var runtime = GameSetup.Create(new GameOptions { Headless = !playersWindow, Seed = 1, Scene = "start", SavePath = Path.Combine(_folder, "save.db"), Language = "zh" },
             store: new MemoryKeyValueStore());
         using var scope = runtime.World.Enter();
         var theatre = GameSetup.InstallTheatre(runtime);
@@ -106,6 +107,19 @@ public sealed class ReplaysScreenTests : IDisposable
     }
 
     [Fact]
+    public void An_assisted_run_is_marked_in_its_row_and_a_plain_one_is_not()
+    {
+        RecordRun(new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
+        RecordRun(new DateTime(2026, 12, 25, 20, 15, 0, DateTimeKind.Utc), new Skyburst.Settings.AssistOptions(GameSpeed: 70));
+        var (theatre, menu) = Menu();
+        using var scope = menu.Enter();
+        Press(theatre, menu, "Canvas/HeroScreen/BtnReplays");
+        string Note(int row) => menu.Find($"Canvas/ReplaysPanel/List/Row{row}/Note")!.GetComponent<Text>()!.Shown;
+        Assert.Equal("辅助", Note(0));
+        Assert.Equal("", Note(1));
+    }
+
+    [Fact]
     public void Watch_plays_the_run_over_the_still_menu_and_esc_comes_back_to_the_list()
     {
         RecordRun(new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
@@ -150,5 +164,106 @@ public sealed class ReplaysScreenTests : IDisposable
         Assert.Equal("已保留", keep.GetComponentInChildren<Text>()!.Shown);
         Press(theatre, menu, "Canvas/ReplaysPanel/List/Row0/Keep");
         Assert.False(ReplayShelf.IsKept(Assert.Single(Directory.GetFiles(Shelf))));
+    }
+
+    [Fact]
+    public void A_row_that_cannot_be_played_names_its_file_and_why_with_watch_and_keep_off()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        RecordRun(new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
+        ReplayFileCheckTests.MakeFifo(Path.Combine(Shelf, "run-20261225-000000-1.skyreplay"));
+        Directory.CreateDirectory(Path.Combine(Shelf, "run-20261225-000001-2.skyreplay"));
+        new Replay { Seed = 3, TimeScale = float.PositiveInfinity, Final = new Checkpoint(0, 5, 1, 10, 0, 0, 0, 0) }
+            .Write(Path.Combine(Shelf, "run-20261225-000002-3.skyreplay"));
+        var (theatre, menu) = Menu();
+        Press(theatre, menu, "Canvas/HeroScreen/BtnReplays");
+        var screen = menu.FindObjectOfType<ReplaysScreen>()!;
+        Assert.Equal(4, screen.Entries.Count);
+
+        var shown = new Dictionary<string, (string File, string Why)>();
+        for (var i = 0; i < screen.Entries.Count; i++)
+        {
+            var row = menu.Find($"Canvas/ReplaysPanel/List/Row{i}")!.Transform;
+            Text Part(string name) => row.Find(name)!.GameObject.GetComponent<Text>()!;
+            var watch = row.Find("Watch")!.GameObject.GetComponent<Button>()!;
+            var keep = row.Find("Keep")!.GameObject.GetComponent<Button>()!;
+            var entry = screen.Entries[i];
+            Assert.Equal(entry.Playable, watch.Interactable);
+            Assert.Equal(entry.Playable, keep.Interactable);
+            // A row shows either the run's figures or the file and why: never both squeezed into one line.
+            Assert.Equal(entry.Playable, row.Find("Hero")!.GameObject.ActiveSelf);
+            Assert.Equal(!entry.Playable, row.Find("Why")!.GameObject.ActiveSelf);
+            if (!entry.Playable) shown[Path.GetFileName(entry.Path)] = (Part("File").Shown, Part("Why").Shown);
+        }
+        Assert.Equal(("run-20261225-000000-1.skyreplay", "无法播放：不是录像"), shown["run-20261225-000000-1.skyreplay"]);
+        Assert.Equal(("run-20261225-000001-2.skyreplay", "无法播放：这是文件夹，不是录像"), shown["run-20261225-000001-2.skyreplay"]);
+        Assert.Equal(("run-20261225-000002-3.skyreplay", "无法播放：文件已损坏"), shown["run-20261225-000002-3.skyreplay"]);
+
+        // A press that still reaches an unplayable row's Keep renames nothing.
+        var before = Directory.GetFileSystemEntries(Shelf).Order(StringComparer.Ordinal).ToList();
+        Press(theatre, menu, "Canvas/ReplaysPanel/List/Row0/Keep");
+        Assert.Equal(before, Directory.GetFileSystemEntries(Shelf).Order(StringComparer.Ordinal));
+    }
+
+    // What the death panel and the run's counters show in a world, frame by frame.
+    private static string PanelState(World world)
+    {
+        using var scope = world.Enter();
+        var panel = world.FindObjectOfType<Skyburst.Menus.UI_EndPanel>();
+        var run = Skyburst.Run.GameManager._instance;
+        var revive = panel?.btn_reLive;
+        return $"wave {run?.num} crystals {run?.insideCrystal} revive {Skyburst.Run.Config.reliveCount}" +
+            (panel == null ? "" : $" panel: {panel.tex_reliveCoin?.Shown} {panel.tex_reliveCoin?.Color} usable {revive?.Interactable}");
+    }
+
+    [Fact]
+    public void A_run_watched_after_two_other_runs_shows_only_its_own_state_on_every_panel()
+    {
+        // A run that dies with no crystals: its death panel offers the 80-crystal revive greyed out.
+        var path = Path.Combine(_folder, "dies.skyreplay");
+        var recording = GameSetup.Create(new GameOptions { Headless = true, Seed = 4, Hero = 0, Difficulty = 3, Record = path });
+        Assert.True(GameSetup.LoadStartScene(recording));
+        var recorded = new List<string>();
+        for (var f = 0; f < 60 * 60 && recorded.Count(s => s.Contains("panel", StringComparison.Ordinal)) < 120; f++)
+        {
+            recording.World.Step(Frame);
+            recorded.Add(PanelState(recording.World));
+        }
+        recording.Recorder!.Finish();
+        Assert.Contains(recorded, s => s.Contains("panel: 80", StringComparison.Ordinal) && s.Contains("usable False", StringComparison.Ordinal));
+        ReplayShelf.Keep(Replay.Read(path), Shelf, new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
+
+        // Two other runs in the menu's world, recorded as a player's are, which collect crystals as they go.
+        var (theatre, menu) = Menu(playersWindow: true);
+        for (var run = 0; run < 2; run++)
+        {
+            menu.Scenes.LoadImmediately("Game");
+            var pilot = new Autopilot();
+            for (long f = 1; f < 60 * 40; f++)
+            {
+                using (menu.Enter()) pilot.Fly(menu, f);
+                theatre.Step(Frame);
+            }
+            menu.Scenes.LoadImmediately("start");
+            theatre.Step(Frame);
+        }
+        Tap(theatre, menu, Key.Enter);
+        for (var i = 0; i < 140; i++) theatre.Step(Frame);
+        Press(theatre, menu, "Canvas/HeroScreen/BtnReplays");
+        var listed = menu.FindObjectOfType<ReplaysScreen>()!.Entries.ToList();
+        Assert.Equal(3, listed.Count);
+        // Its row, wherever the newer runs put it (the shelf names a run by the time it was kept).
+        var row = listed.FindIndex(e => Path.GetFileName(e.Path).StartsWith("run-20261224-093000", StringComparison.Ordinal));
+        Press(theatre, menu, $"Canvas/ReplaysPanel/List/Row{row}/Watch");
+
+        // The press's own window frame already showed the replay's first frame.
+        var watched = new List<string> { PanelState(theatre.Viewer!.World) };
+        while (theatre.Viewer is { Done: false } viewer && watched.Count < recorded.Count)
+        {
+            theatre.Step(Frame);
+            watched.Add(PanelState(viewer.World));
+        }
+        Assert.Equal(recorded.Take(watched.Count), watched);
+        Assert.True(watched.Count >= recorded.Count - 1, $"the replay showed {watched.Count} of {recorded.Count} frames");
     }
 }

@@ -121,6 +121,7 @@ public class GameManagerTests
     }
 
     [Fact]
+    [Skyburst.Testing.Slow]
     public void Ten_minutes_bring_stones_background_pieces_and_flyers_on_their_timers()
     {
         using var f = new GameFixture().AddScheduleTemplates().Start(step: false);

@@ -140,10 +140,9 @@ public class RunControlsTests
         input.SetKey(Key.Z, true);
         run.Step();
         input.SetKey(Key.Z, false);
-        run.StepSeconds(0.5);
-        var shots = HeroShots(run);
-        run.StepSeconds(0.5);
-        Assert.True(HeroShots(run) > shots);
+        // Long enough for the key's own shots to have left the screen and gone.
+        run.StepSeconds(4);
+        Assert.True(HeroShots(run) > 0);
     }
 
     [Fact]

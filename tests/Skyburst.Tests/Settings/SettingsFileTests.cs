@@ -31,7 +31,8 @@ public sealed class SettingsFileTests : IDisposable
             s.MuteWhenUnfocused = true;
             s.WindowScale = 1.5f;
             s.Language = "en";
-            s.ReducedEffects = true;
+            s.ScreenShake = false;
+            s.LimitFlashes = true;
             s.ShowFrameRate = true;
             s.FrameRate = 144;
             s.Keys.Rebind(InputAction.Fire, Key.J);
@@ -44,7 +45,7 @@ public sealed class SettingsFileTests : IDisposable
         using var secondScope = second.World.Enter();
         var s = PlayerSettings.Shared.Values;
         Assert.Equal((0.3f, 0.6f, true, true), (s.MusicVolume, s.EffectsVolume, s.Muted, s.MuteWhenUnfocused));
-        Assert.Equal((1.5f, "en", true, true, true), (s.WindowScale, s.Language, s.ReducedEffects, s.ShowFrameRate, s.FullScreen));
+        Assert.Equal((1.5f, "en", false, true, true, true), (s.WindowScale, s.Language, s.ScreenShake, s.LimitFlashes, s.ShowFrameRate, s.FullScreen));
         Assert.Equal([40, 50, 810, 1440], s.Window!);
         Assert.Equal(144, s.FrameRate);
         Assert.Equal(Key.J, second.World.Input.Bindings[InputAction.Fire]);
@@ -213,6 +214,119 @@ public sealed class SettingsFileTests : IDisposable
         foreach (var name in new[] { "musicVolume", "language", "muted", "colourBlind", "window", "keys" })
             Assert.Contains(name, line);
         Assert.DoesNotContain("effectsVolume", line);
+    }
+
+    [Fact]
+    public void Entries_a_newer_version_wrote_survive_a_rewrite_of_the_file()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = File();
+        System.IO.File.WriteAllText(path, """
+            { "musicVolume": 0.4, "colourBlind": "deuteranopia", "hud": { "scale": 1.2, "corners": [1, 2] }, "future": null }
+            """);
+        var game = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true }, log: new GameLog());
+        using var scope = game.World.Enter();
+        PlayerSettings.Shared.Change(game.World, s => s.EffectsVolume = 0.25f);
+
+        var root = System.Text.Json.Nodes.JsonNode.Parse(System.IO.File.ReadAllText(path))!.AsObject();
+        Assert.Equal("deuteranopia", (string?)root["colourBlind"]);
+        Assert.Equal("""{"scale":1.2,"corners":[1,2]}""", root["hud"]!.ToJsonString());
+        Assert.True(root.ContainsKey("future"));
+        Assert.Equal((0.4, 0.25), ((double)root["musicVolume"]!, (double)root["effectsVolume"]!));
+    }
+
+    // Options given on the command line are for that run: the file keeps the player's own choices
+    // until the player makes one in the settings.
+    [Fact]
+    public void Language_and_mute_from_the_command_line_are_never_written_to_the_file()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = File();
+        System.IO.File.WriteAllText(path, """{ "language": "zh", "muted": false }""");
+        var game = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true, Language = "en", Mute = true }, log: new GameLog());
+        using var scope = game.World.Enter();
+        Assert.Equal("en", Engine.UI.Lang.Language);
+
+        PlayerSettings.Shared.Change(game.World, s => s.MusicVolume = 0.5f);
+        PlayerSettings.Shared.RememberWindow(1, 2, 540, 960, false);
+        Assert.Equal(("zh", false, 0.5f), Saved(path));
+
+        // Picking a language in the settings is the player's choice and is kept.
+        PlayerSettings.Shared.Change(game.World, s => s.Language = "zh");
+        PlayerSettings.Shared.Change(game.World, s => s.Language = "en");
+        Assert.Equal(("en", false, 0.5f), Saved(path));
+
+        static (string, bool, float) Saved(string path)
+        {
+            var s = SettingsFile.Load(path, new GameLog());
+            return (s.Language, s.Muted, s.MusicVolume);
+        }
+    }
+
+    // An older file's one switch becomes both of today's; the new entries read as they are written.
+    [Theory]
+    [InlineData("\"reducedEffects\": true", false, true, false)]
+    [InlineData("\"reducedEffects\": false", true, false, false)]
+    [InlineData("\"screenShake\": false, \"flashes\": \"limited\"", false, true, false)]
+    [InlineData("\"flashes\": \"asMade\"", true, false, false)]
+    [InlineData("\"flashes\": \"dim\", \"screenShake\": 0", true, false, true)]
+    public void Shake_and_flash_entries_and_the_older_reduced_effects_switch_are_read(string entries, bool shake, bool limited, bool refused)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = File();
+        System.IO.File.WriteAllText(path, "{ \"muted\": false, " + entries + " }");
+        var log = new GameLog();
+        var s = SettingsFile.Load(path, log);
+        Assert.Equal((shake, limited), (s.ScreenShake, s.LimitFlashes));
+        Assert.Equal(refused, log.Lines.Any(l => l.IsError && l.Text.Contains("invalid", StringComparison.Ordinal)));
+        Assert.Empty(s.OtherEntries);
+        // Written back in today's entries only.
+        var written = SettingsFile.ToJson(s);
+        Assert.DoesNotContain("reducedEffects", written, StringComparison.Ordinal);
+        System.IO.File.WriteAllText(path, written);
+        var again = SettingsFile.Load(path, new GameLog());
+        Assert.Equal((shake, limited), (again.ScreenShake, again.LimitFlashes));
+    }
+
+    // A file edited by hand: every value of the wrong kind is told apart by looking at it, none by
+    // an exception thrown and caught on the way.
+    [Fact]
+    public void Values_of_the_wrong_kind_are_refused_without_exceptions()
+    {
+        Directory.CreateDirectory(_dir);
+        var path = File();
+        System.IO.File.WriteAllText(path, """
+            {
+              "musicVolume": null, "effectsVolume": "loud", "muted": null, "fullScreen": 1,
+              "windowScale": [2], "window": [1, null, 540, 960], "language": null,
+              "frameRate": { "fps": 60 }, "keys": { "Fire": null, "Bomb": 7 }, "reducedEffects": true
+            }
+            """);
+        var thread = Environment.CurrentManagedThreadId;
+        var thrown = new List<string>();
+        void Seen(object? _, System.Runtime.ExceptionServices.FirstChanceExceptionEventArgs e)
+        {
+            if (Environment.CurrentManagedThreadId == thread) lock (thrown) thrown.Add(e.Exception.GetType().Name);
+        }
+        AppDomain.CurrentDomain.FirstChanceException += Seen;
+        GameSettings s;
+        var log = new GameLog();
+        try
+        {
+            s = SettingsFile.Load(path, log);
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.FirstChanceException -= Seen;
+        }
+        Assert.Empty(thrown);
+        Assert.True(s.ReducedEffects);
+        Assert.Equal((GameSettings.DefaultMusic, GameSettings.DefaultEffects, false, false), (s.MusicVolume, s.EffectsVolume, s.Muted, s.FullScreen));
+        Assert.Equal((1f, (int[]?)null, "zh", GameSettings.VsyncFrameRate), (s.WindowScale, s.Window, s.Language, s.FrameRate));
+        Assert.Equal(KeyBindings.DefaultKey(InputAction.Fire), s.Keys[InputAction.Fire]);
+        var line = Assert.Single(log.Lines).Text;
+        foreach (var name in new[] { "musicVolume", "effectsVolume", "muted", "fullScreen", "windowScale", "window", "language", "frameRate", "keys" })
+            Assert.Contains(name, line);
     }
 
     [Fact]

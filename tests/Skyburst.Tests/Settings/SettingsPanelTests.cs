@@ -64,12 +64,13 @@ public class SettingsPanelTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Reduced_effects_keep_the_camera_and_its_view_still(bool reduced)
+    public void Screen_shake_off_keeps_the_camera_and_its_view_still(bool reduced)
     {
         var (run, panel) = Opened();
         using var entered = run;
         if (reduced) Press(run, panel, "Main/Row7/Switch");
         Assert.Equal(reduced, PlayerSettings.ReducedEffects);
+        Assert.Equal(!reduced, Values.ScreenShake);
         run.Click(run.ButtonAt(panel, "Panel/Btn_Continue"));
         var camera = run.World.MainCamera!.Transform;
         var moved = false;
@@ -144,6 +145,26 @@ public class SettingsPanelTests
         Press(run, panel, "Keys/Row" + (Enum.GetValues<InputAction>().Length + 1) + "/Button");
         Assert.Equal("settings.title", title.Key);
         Assert.All(panelButtons, p => Assert.True(Shown(p), p));
+    }
+
+    [Theory]
+    [InlineData("zh", "左Shift / 右Shift", "Z / 空格", "退格")]
+    [InlineData("en", "Left Shift / Right Shift", "Z / Space", "Backspace")]
+    public void The_key_page_names_the_keys_in_the_language_shown(string language, string slow, string fire, string pause)
+    {
+        var (run, panel) = Opened();
+        using var entered = run;
+        PlayerSettings.Shared.Change(run.World, s =>
+        {
+            s.Language = language;
+            Assert.True(s.Keys.Rebind(InputAction.Pause, Key.Back));
+        });
+        Press(run, panel, "Main/Row10/Button");
+        string Shown(InputAction action) =>
+            run.ButtonAt(panel, "Panel/Options/Keys/Row" + (int)action + "/Key").GameObject.GetComponentInChildren<Text>()!.Value;
+        Assert.Equal(slow, Shown(InputAction.Slow));
+        Assert.Equal(fire, Shown(InputAction.Fire));
+        Assert.StartsWith(pause, Shown(InputAction.Pause));
     }
 
     [Fact]

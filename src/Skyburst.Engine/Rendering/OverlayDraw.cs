@@ -1,0 +1,45 @@
+using System.Numerics;
+
+namespace Skyburst.Engine.Rendering;
+
+/// <summary>A box on the screen, in pixels from its top-left corner (the draw list's own measure).</summary>
+public readonly record struct ScreenBox(float X, float Y, float Width, float Height)
+{
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+
+    public ScreenBox Grown(float by) => new(X - by, Y - by, Width + 2 * by, Height + 2 * by);
+}
+
+/// <summary>
+/// What overlays drawn straight into a frame's draw list are made of (a panel over the whole game,
+/// a viewer's band): plain or sprite boxes and centred, outlined labels.
+/// </summary>
+public static class OverlayDraw
+{
+    /// <summary>A box filled with <paramref name="color"/>, or with <paramref name="sprite"/> tinted by it.</summary>
+    public static void Quad(DrawList list, ScreenBox box, Sprite? sprite, Color color)
+    {
+        ref var q = ref list.Add();
+        q.Kind = DrawKind.Quad;
+        q.Sprite = sprite;
+        q.Position = new Vector2(box.X, box.Y);
+        q.Size = new Vector2(box.Width, box.Height);
+        q.Color = color;
+    }
+
+    /// <summary>Text centred in <paramref name="box"/> (wrapped to its width), with a black outline.</summary>
+    public static void Label(DrawList list, ScreenBox box, string text, float size, Color color)
+    {
+        ref var label = ref list.Add();
+        label.Kind = DrawKind.Text;
+        label.Text = text;
+        label.FontSize = size;
+        label.Position = new Vector2(box.X, box.Y);
+        label.Size = new Vector2(box.Width, box.Height);
+        label.AlignX = 0.5f;
+        label.AlignY = 0.5f;
+        label.Color = color;
+        label.Outline = Math.Max(1f, size * 0.08f);
+        label.OutlineColor = Color.Black;
+    }
+}

@@ -1,0 +1,37 @@
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.UI;
+using Skyburst.Settings;
+
+namespace Skyburst.Menus;
+
+/// <summary>
+/// The settings' Accessibility page: screen shake and flashes, each saved with the settings and in force at
+/// once, then the way back. None of them changes how a run plays or what it banks.
+/// </summary>
+public sealed partial class SettingsMenu
+{
+    private const string AccessibilityTitleKey = "settings.accessibility";
+
+    private GameObject? _accessibilityPage;
+
+    // The menu's panel links to the page; the run's keeps one switch there, the screen shake.
+    private void AccessibilityRow(GameObject page, int row)
+    {
+        if (offerAssists) Link(page, row, AccessibilityTitleKey, () => ShowPage(_accessibilityPage, AccessibilityTitleKey), false);
+        else ShakeSwitch(page, row);
+    }
+
+    private void ShakeSwitch(GameObject page, int row) =>
+        Toggle(page, row, "access.shake", () => Values.ScreenShake, v => Change(s => s.ScreenShake = v));
+
+    private GameObject AccessibilityPage()
+    {
+        var page = Page("Accessibility");
+        var row = 0;
+        ShakeSwitch(page, row++);
+        Stepper(page, row++, "access.flashes", () => Lang.Get(Values.LimitFlashes ? "access.flashes.limited" : "access.flashes.asMade"),
+            _ => Change(s => s.LimitFlashes = !s.LimitFlashes));
+        Link(page, row, "common.back", () => ShowKeys(false), true);
+        return page;
+    }
+}

@@ -1,0 +1,122 @@
+using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Objects;
+using Skyburst.Engine.Rendering;
+using Skyburst.Engine.UI;
+using Skyburst.Hosting;
+using Skyburst.Menus;
+using Skyburst.Settings;
+using Skyburst.Tests.Support;
+
+namespace Skyburst.Tests.Settings;
+
+/// <summary>
+/// The assists as settings: kept in the settings file, given for one session on the command line
+/// (never written), and changed on the settings' Assists page.
+/// </summary>
+public sealed class AssistSettingsTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("skyburst-assist-settings-").FullName;
+
+    private string SettingsPath => Path.Combine(_dir, "settings.json");
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    public static TheoryData<string[], AssistOptions> CommandLines => new()
+    {
+        { [], new AssistOptions(GameSpeed: 80) }, // the saved ones
+        { ["--assist", "speed=60"], new AssistOptions(GameSpeed: 60) },
+        { ["--assist=grace", "--assist", "invincible", "--assist", "hitbox"], new AssistOptions(ReviveGrace: true, Invincible: true, AlwaysHitbox: true) },
+        { ["--assist", "speed=50", "--assist", "speed=90"], new AssistOptions(GameSpeed: 90) },
+    };
+
+    [Theory]
+    [MemberData(nameof(CommandLines))]
+    public void The_command_line_assists_are_for_the_session_only_and_never_reach_the_file(string[] args, AssistOptions expected)
+    {
+        System.IO.File.WriteAllText(SettingsPath, """{ "assists": { "speed": 80, "grace": false, "invincible": false, "hitbox": false } }""");
+        var (options, error) = CommandLine.Parse([.. args, "--settings", SettingsPath]);
+        Assert.Null(error);
+        var runtime = GameSetup.Create(options!);
+        using var scope = runtime.World.Enter();
+        runtime.World.Step(1 / 60f);
+        Assert.Equal(expected, PlayerSettings.Shared.Assists);
+
+        // Another change writes the file; the saved assists stay what they were.
+        PlayerSettings.Shared.Change(runtime.World, s => s.Muted = true);
+        var saved = SettingsFile.Load(SettingsPath, new GameLog());
+        Assert.True(saved.Muted);
+        Assert.Equal(new AssistOptions(GameSpeed: 80), saved.Assists);
+    }
+
+    [Theory]
+    [InlineData("""{ "speed": 70, "grace": true, "invincible": true, "hitbox": true }""", 70, true, true, true, true)]
+    [InlineData("""{ "speed": 75, "grace": true }""", 100, true, false, false, false)]
+    [InlineData("""{ "speed": "60", "invincible": 1, "hitbox": true }""", 100, false, false, true, false)]
+    [InlineData("""{ "slow": true }""", 100, false, false, false, false)]
+    [InlineData("""[70]""", 100, false, false, false, false)]
+    public void The_file_keeps_what_fits_and_logs_the_rest(string entry, int speed, bool grace, bool invincible, bool hitbox, bool valid)
+    {
+        System.IO.File.WriteAllText(SettingsPath, "{ \"assists\": " + entry + ", \"muted\": true }");
+        var log = new GameLog();
+        var read = SettingsFile.Load(SettingsPath, log);
+        Assert.Equal((new AssistOptions(speed, grace, invincible, hitbox), true), (read.Assists, read.Muted));
+        Assert.Equal(valid, !log.Lines.Any(l => l.IsError));
+        // What is read is written back as it was read.
+        var again = Path.Combine(_dir, "again.json");
+        Assert.True(SettingsFile.Save(again, read, new GameLog()));
+        Assert.Equal(read.Assists, SettingsFile.Load(again, new GameLog()).Assists);
+    }
+
+    [Fact]
+    public void The_menus_assists_page_changes_each_option_at_once_and_saves_it_and_the_speed_stops_at_both_ends()
+    {
+        using var run = new RunScene();
+        var settings = new PlayerSettings(new GameSettings(), SettingsPath, new GameLog());
+        Skyburst.Run.RunContext.Current.Settings = settings;
+        settings.Attach(run.World);
+        Assert.True(run.World.Scenes.LoadImmediately("start"));
+        run.Step();
+        run.TapScreen();
+        run.StepSeconds(2.2);
+        run.Click(run.World.Find("Canvas/HeroScreen/BtnSettings")!.GetComponent<Button>()!);
+        var panel = run.World.Find("Canvas/SettingsPanel")!;
+        void Press(string row) => run.Click(run.ButtonAt(panel, "Options/" + row));
+        var title = panel.Transform.Find("Title")!.GameObject.GetComponent<Text>()!;
+
+        Press("Main/Row10/Assists");
+        Assert.Equal("settings.assists", title.Key);
+        Assert.False(panel.Transform.Find("BtnQuit")!.GameObject.ActiveSelf);
+        var speeds = new List<int>();
+        for (var i = 0; i < AssistOptions.Speeds.Length; i++)
+        {
+            Press("Assists/Row0/Less");
+            speeds.Add(settings.ChosenAssists.GameSpeed);
+        }
+        Assert.Equal([90, 80, 70, 60, 50, 50], speeds);
+        Press("Assists/Row0/More");
+        Press("Assists/Row1/Switch");
+        Press("Assists/Row2/Switch");
+        Press("Assists/Row3/Switch");
+        var chosen = new AssistOptions(60, ReviveGrace: true, Invincible: true, AlwaysHitbox: true);
+        Assert.Equal(chosen, settings.Assists);
+        Assert.Equal(chosen, SettingsFile.Load(SettingsPath, new GameLog()).Assists);
+        Assert.Equal(Lang.Get("settings.on"), run.ButtonAt(panel, "Options/Assists/Row2/Switch").GameObject.GetComponentInChildren<Text>()!.Shown);
+
+        Press("Assists/Row5/Button");
+        Assert.Equal("settings.title", title.Key);
+        Assert.True(panel.Transform.Find("BtnQuit")!.GameObject.ActiveSelf);
+    }
+
+    // The run's panel keeps the objects its recordings know: a link more would change what every checkpoint counts.
+    [Fact]
+    public void The_runs_settings_panel_keeps_its_rows_as_they_were()
+    {
+        using var run = new RunScene().StartGame();
+        run.StepSeconds(1);
+        run.Click(run.World.Find("Btn_Setting")!.GetComponent<Button>()!);
+        var options = run.Panel("SettingPanel")!.Transform.Find("Panel/Options")!;
+        Assert.Null(options.Find("Main/Row10/Assists"));
+        Assert.Null(options.Find("Assists"));
+        Assert.NotNull(options.Find("Main/Row10/Button"));
+    }
+}
