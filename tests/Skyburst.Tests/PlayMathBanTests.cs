@@ -85,4 +85,29 @@ public class PlayMathBanTests
         Assert.NotNull(member);
         Assert.Equal(PlayMathList.Verdict.Banned, Lists.Value.Judge(member));
     }
+
+    [Fact]
+    public void The_build_refuses_in_play_what_the_list_bans_and_lets_the_allowed_through()
+    {
+        // The analyser the build runs, on a play file, with the list the game and the engine read.
+        const string probe = """
+            using System;
+            using System.Numerics;
+            namespace Skyburst.Run;
+            internal static class Probe
+            {
+                public static float Refused(float x, Vector2 v, Matrix3x2 m) =>
+                    float.Sin(x) + MathF.Cbrt(x) + float.MultiplyAddEstimate(x, x, x) + Vector2.FusedMultiplyAdd(v, v, v).X + m.M11;
+                public static float Allowed(float x, Vector2 v) => MathF.Sqrt(x) + MathF.Floor(x) + Vector2.Distance(v, v) + Vector2.Dot(v, v);
+            }
+            """;
+        var compilation = Runtime.Value.AddSyntaxTrees(CSharpSyntaxTree.ParseText(probe, path: "Run/Probe.cs"))
+            .WithOptions(new CSharpCompilationOptions(OutputKind.DynamicallyLinkedLibrary));
+        Assert.Empty(compilation.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error));
+
+        var refused = BannedApi.Refusals(compilation, Path.Combine(Root, "BannedSymbols.Play.txt"));
+
+        Assert.Equal(["float.Sin(float)", "MathF.Cbrt(float)", "float.MultiplyAddEstimate(float, float, float)",
+            "Vector2.FusedMultiplyAdd(Vector2, Vector2, Vector2)", "Matrix3x2"], refused);
+    }
 }

@@ -56,8 +56,9 @@ public sealed class AssistedRunNote : Behaviour
         if (used.GameSpeed < AssistOptions.FullSpeed) on.Add(Lang.Get("assist.speed") + " " + used.GameSpeed.ToString(CultureInfo.InvariantCulture) + "%");
         if (used.ReviveGrace) on.Add(Lang.Get("assist.grace"));
         if (used.Invincible) on.Add(Lang.Get("assist.invincible"));
+        if (used.Practice) on.Add(Lang.Get("assist.practice"));
         lines.Append(Lang.Format("settle.assisted", string.Join(" · ", on)));
-        if (assists.BanksNothing) lines.Append('\n').Append(Lang.Get("settle.noCrystals"));
+        if (assists.BanksNothing) lines.Append('\n').Append(Lang.Get(used.Invincible ? "settle.noCrystals" : "settle.practiceNoCrystals"));
         if (assists.Hits.Count > 0)
         {
             var where = string.Join(", ", assists.Hits.Take(HitsListed).Select(h =>

@@ -12,14 +12,14 @@ public readonly record struct AssistChange(long Frame, AssistOptions Options)
     /// <summary>The most changes a recording holds (far above a player's toggling).</summary>
     public const int MaxChanges = 10_000;
 
-    private const byte Grace = 1, Invincible = 2, Hitbox = 4;
+    private const byte Grace = 1, Invincible = 2, Hitbox = 4, Practice = 8;
 
     internal byte[] ToBytes()
     {
         var bytes = new byte[10];
         BitConverter.TryWriteBytes(bytes.AsSpan(0, 8), Frame);
         bytes[8] = (byte)Options.GameSpeed;
-        bytes[9] = (byte)((Options.ReviveGrace ? Grace : 0) | (Options.Invincible ? Invincible : 0) | (Options.AlwaysHitbox ? Hitbox : 0));
+        bytes[9] = (byte)((Options.ReviveGrace ? Grace : 0) | (Options.Invincible ? Invincible : 0) | (Options.AlwaysHitbox ? Hitbox : 0) | (Options.Practice ? Practice : 0));
         return bytes;
     }
 
@@ -29,8 +29,9 @@ public readonly record struct AssistChange(long Frame, AssistOptions Options)
         if (bytes.Length != 10) throw new InvalidDataException($"an assist change of {bytes.Length} bytes");
         var frame = BitConverter.ToInt64(bytes[..8]);
         int speed = bytes[8], flags = bytes[9];
-        if (frame < 0 || frame > ReplayBlocks.MaxFrames || !AssistOptions.Speeds.Contains(speed) || (flags & ~(Grace | Invincible | Hitbox)) != 0)
+        if (frame < 0 || frame > ReplayBlocks.MaxFrames || !AssistOptions.Speeds.Contains(speed) || (flags & ~(Grace | Invincible | Hitbox | Practice)) != 0)
             throw new InvalidDataException("an assist change out of range");
-        return new AssistChange(frame, new AssistOptions(speed, (flags & Grace) != 0, (flags & Invincible) != 0, (flags & Hitbox) != 0));
+        return new AssistChange(frame, new AssistOptions(speed, (flags & Grace) != 0, (flags & Invincible) != 0, (flags & Hitbox) != 0,
+            (flags & Practice) != 0));
     }
 }

@@ -76,6 +76,9 @@ public sealed class ReplayFeed
 
     public int TakenDeaths { get; private set; }
 
+    /// <summary>Deaths counted so far.</summary>
+    public int Deaths => _clock.Deaths;
+
     /// <summary>The first difference, in words, or null.</summary>
     public string? Difference { get; private set; }
 
@@ -84,6 +87,13 @@ public sealed class ReplayFeed
     {
         FeedAssists();
         var f = _replay.Frames[Position++];
+        Feed(f);
+        return f.Seconds;
+    }
+
+    /// <summary>Feeds one frame's input that is not the recording's (the player's, once they have taken over).</summary>
+    public void Feed(ReplayFrame f)
+    {
         var input = _world.Input;
         if (f.PilotRevive) Autopilot.ReviveShip(_world);
         var pointer = f.PointerAt;
@@ -102,7 +112,6 @@ public sealed class ReplayFeed
         input.SetPad(f.Pad);
         input.PressPad(f.PadTaps);
         input.SetFocused(f.Focused);
-        return f.Seconds;
     }
 
     // The assists the coming frame was flown with, in force from its start as they were in the run.

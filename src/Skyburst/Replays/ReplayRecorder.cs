@@ -14,16 +14,11 @@ namespace Skyburst.Replays;
 /// </summary>
 public sealed class ReplayRecorder : IRunRecorder
 {
-    private static readonly Key[] AllKeys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
-
     private readonly World _world;
     private readonly int _firstSeed;
     private readonly CheckpointClock _clock = new();
     private readonly List<ReplayFrame> _pending = new();
-    private readonly List<Key> _keys = new();
-    private readonly List<Key> _taps = new();
-    private Key[] _lastKeys = [];
-    private PadButtons _lastPad;
+    private readonly ReplayFrameCapture _capture = new();
     private Replay? _replay;
     private ReplayWriter? _writer;
     private long _frames;
@@ -116,8 +111,7 @@ public sealed class ReplayRecorder : IRunRecorder
             TimeScale = timeScale,
             StartInput = start,
         };
-        _lastKeys = start.Keys;
-        _lastPad = start.Pad.Buttons;
+        _capture.Reset(start.Keys, start.Pad.Buttons);
         _assists = Settings.AssistOptions.None;
         _frames = 0;
         _pending.Clear();
@@ -147,24 +141,7 @@ public sealed class ReplayRecorder : IRunRecorder
             return;
         }
         NoteAssists();
-        var input = world.Input;
-        _keys.Clear();
-        _taps.Clear();
-        foreach (var k in AllKeys)
-        {
-            var held = input.KeyHeld(k);
-            if (held) _keys.Add(k);
-            // A press the levels explain (up now, not before) needs no note; any other is a tap.
-            if (input.KeyPressed(k) && !(held && Array.IndexOf(_lastKeys, k) < 0)) _taps.Add(k);
-        }
-        var keys = _lastKeys.AsSpan().SequenceEqual(_keys.ToArray()) ? _lastKeys : _keys.ToArray();
-        _lastKeys = keys;
-        // A pad button pressed while the last frame had it down, a click begun and ended within the frame.
-        var padTaps = input.PadPressedButtons & _lastPad;
-        _lastPad = input.Pad.Buttons;
-        _pending.Add(new ReplayFrame(world.Time.UnscaledDeltaTime, input.PointerHeld, input.PointerPosition, keys, input.Pad, input.Focused, _pilotRevive,
-            world.Screen.Width, world.Screen.Height)
-        { Taps = _taps.Count == 0 ? [] : _taps.ToArray(), Clicked = input.PointerDown && input.PointerUp, PadTaps = padTaps });
+        _pending.Add(_capture.Take(world.Input, world.Time.UnscaledDeltaTime, _pilotRevive, world.Screen.Width, world.Screen.Height));
         _frames++;
         _pilotRevive = false;
     }

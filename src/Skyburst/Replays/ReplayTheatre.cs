@@ -75,11 +75,29 @@ public sealed class ReplayTheatre
         _world.Step(seconds);
     }
 
+    private void PruneShelf(string folder)
+    {
+        try
+        {
+            ReplayShelf.Prune(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _world.Log.Error($"old recordings could not be removed: {e.Message}");
+        }
+    }
+
     private void Open(Replay replay)
     {
         using var scope = _world.Enter();
         _hushed = _world.FindObjectsOfType<MusicPlayer>().Where(m => m.Enabled).ToList();
         foreach (var music in _hushed) music.Enabled = false;
-        Viewer = new ReplayViewer(replay, _world, () => _makeWorld(replay), _world.Audio, _drawList);
+        var folder = Folder;
+        Viewer = new ReplayViewer(replay, _world, () => _makeWorld(replay), _world.Audio, _drawList)
+        {
+            // A run taken over is the player's: its recording joins their last runs.
+            TakeOverPath = folder == null ? null : r => ReplayShelf.NewPath(folder, r, ReplayShelf.Now()),
+            TakeOverRecorded = _ => PruneShelf(folder!),
+        };
     }
 }

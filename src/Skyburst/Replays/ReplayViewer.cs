@@ -15,7 +15,10 @@ namespace Skyburst.Replays;
 /// only the viewer. A band shows the game time played against the run's, on a bar and a clock,
 /// with buttons to jump back or ahead by <see cref="Jump"/> seconds, pause and go back; a click on
 /// the bar goes to that point. It never covers the run (see <see cref="ReplayControls"/>). Keys: Space or Enter pauses, Left and Right
-/// jump, 1, 2 and 4 set the speed, Esc goes back; on a pad A, the d-pad and B.
+/// jump, 1, 2 and 4 set the speed, T takes over, Esc goes back; on a pad A, the d-pad, X and B.
+/// Taking over hands the replayed run to the player from the moment shown: their input drives
+/// it from the next frame, as a practice run with its own recording (<see cref="TakeOverRecording"/>),
+/// until its scene is left.
 /// Seeking back flies the run again from its start in a fresh world, without drawing or sound,
 /// <see cref="SeekFrames"/> recorded frames a window frame, showing where it has got to.
 /// </summary>
@@ -43,6 +46,8 @@ public sealed class ReplayViewer
     private ReplaySound? _sound;
     private double? _seekTo;
     private float _endedFor;
+    private readonly ReplayFrameCapture _capture = new();
+    private bool _runLeft;
 
     /// <param name="host">the window's world: its screen is the viewer's, its input the player's.</param>
     /// <param name="makeWorld">a fresh world set up as the recording's run was, its scene not yet loaded.</param>
@@ -62,6 +67,15 @@ public sealed class ReplayViewer
 
     private readonly Engine.Audio.IAudioBackend? _backend;
     private readonly DrawList _drawList;
+
+    /// <summary>Where a taken-over run's recording goes (null: none is kept).</summary>
+    public Func<Replay, string?>? TakeOverPath { get; init; }
+
+    /// <summary>Told when a taken-over run's recording has been written to its end.</summary>
+    public Action<string>? TakeOverRecorded { get; init; }
+
+    /// <summary>The run the player has taken over, or null while the recording plays.</summary>
+    public TakeOverRecording? TakenOver { get; private set; }
 
     /// <summary>The world the recording plays in now (a seek back makes a new one).</summary>
     public World World { get; private set; } = null!;
@@ -120,7 +134,24 @@ public sealed class ReplayViewer
     {
         if (Closed) return;
         Closed = true;
+        TakenOver?.Finish();
         Retire();
+    }
+
+    /// <summary>
+    /// The player flies on from the moment shown (not while seeking, nor once the recording has
+    /// run out): from the next window frame the world steps by their input and the window's time.
+    /// </summary>
+    public void TakeOver()
+    {
+        if (Closed || TakenOver != null || _seekTo != null || _feed.Done) return;
+        Paused = false;
+        var last = _feed.Position > 0 ? _replay.Frames[_feed.Position - 1] : default;
+        if (_feed.Position > 0) _capture.Reset(last.Keys, last.Pad.Buttons);
+        else _capture.Reset(_replay.StartInput.Keys, _replay.StartInput.Pad.Buttons);
+        var now = ReplayShelf.Now();
+        TakenOver = new TakeOverRecording(World, _replay, _feed, TakeOverPath?.Invoke(_replay), now, TakeOverRecorded);
+        World.Scenes.Leaving += scene => _runLeft |= scene == "Game";
     }
 
     /// <summary>Goes to a moment of the run (game seconds): flies on from here, or from the start when it lies behind.</summary>
@@ -139,15 +170,20 @@ public sealed class ReplayViewer
         if (Closed) return;
         var input = _host.Input;
         input.BeginFrame();
+        if (TakenOver is { } run)
+        {
+            Fly(run, input, windowSeconds);
+            return;
+        }
         Controls(input, windowSeconds);
         if (Closed) return;
         // The replayed world's own scope: drawing a still frame and a seek read its static names too.
         using var scope = World.Enter();
         FollowScreen(World);
         if (_seekTo is { } target) Seek(target);
-        else if (Paused || _feed.Done)
+        else if (Paused || _feed.Done || TakenOver != null)
         {
-            if (_feed.Done && !Paused && (_endedFor += windowSeconds) >= EndPause)
+            if (_feed.Done && !Paused && TakenOver == null && (_endedFor += windowSeconds) >= EndPause)
             {
                 Close();
                 return;
@@ -156,6 +192,19 @@ public sealed class ReplayViewer
         }
         else
             for (var i = 0; i < Speed && !_feed.Done; i++) World.Step(_feed.FeedNext());
+    }
+
+    // A frame of the taken-over run: the player's input, recorded, then stepped; the run's end closes the viewer.
+    private void Fly(TakeOverRecording run, InputState input, float windowSeconds)
+    {
+        using (World.Enter())
+        {
+            FollowScreen(World);
+            run.Add(_capture.Take(input, windowSeconds, pilotRevive: false, World.Screen.Width, World.Screen.Height));
+            World.Step(windowSeconds);
+            run.Stepped();
+        }
+        if (_runLeft) Close();
     }
 
     private void Seek(double target)
@@ -194,6 +243,7 @@ public sealed class ReplayViewer
             if (input.KeyPressed(key)) Speed = speed;
         if (input.NavPressed(NavCommand.Left)) SeekTo(Aim() - Jump);
         if (input.NavPressed(NavCommand.Right)) SeekTo(Aim() + Jump);
+        if (input.KeyPressed(Key.T) || input.PadPressed(PadButtons.X)) TakeOver();
         if (shown && ReplayControls.ClickAt(input, _host.Screen, layout) is { } at) Click(layout, at);
     }
 
@@ -221,6 +271,7 @@ public sealed class ReplayViewer
                 case ViewerButton.Pause: Paused = !Paused; break;
                 case ViewerButton.Ahead10: SeekTo(Aim() + Jump); break;
                 case ViewerButton.Speed: Speed = Speed == 1 ? 2 : Speed == 2 ? 4 : 1; break;
+                case ViewerButton.TakeOver: TakeOver(); break;
                 case ViewerButton.Close: Close(); break;
             }
             return;
@@ -233,6 +284,7 @@ public sealed class ReplayViewer
         Pause,
         Ahead10,
         Speed,
+        TakeOver,
         Close,
     }
 
@@ -242,7 +294,7 @@ public sealed class ReplayViewer
     public void Append(World world, DrawList list)
     {
         var band = ReplayControls.Place(_host.Screen);
-        if (!_controls.Shown(band, Running)) return;
+        if (TakenOver != null || !_controls.Shown(band, Running)) return;
         if (band.Outside) list = list.Outside;
         Quad(list, band.Area, null, new Color(0.02f, 0.03f, 0.1f, 0.82f));
         Quad(list, band.Area with { Height = 2 }, null, new Color(0.23f, 0.85f, 1f, 0.8f));
@@ -262,12 +314,12 @@ public sealed class ReplayViewer
         string[] captions =
         [
             Word("replay.back10"), Word(Paused || _feed.Done ? "replay.play" : "replay.pause"), Word("replay.ahead10"),
-            "x" + Speed.ToString(CultureInfo.InvariantCulture), Word("common.back"),
+            "x" + Speed.ToString(CultureInfo.InvariantCulture), Word("replay.takeOver"), Word("common.back"),
         ];
         for (var i = 0; i < band.Buttons.Length; i++)
         {
             var b = band.Buttons[i];
-            Quad(list, b, i == (int)ViewerButton.Pause ? gold : button, Color.White);
+            Quad(list, b, i is (int)ViewerButton.Pause or (int)ViewerButton.TakeOver ? gold : button, Color.White);
             Label(list, b, captions[i], b.Height * 0.42f, Color.White);
         }
     }

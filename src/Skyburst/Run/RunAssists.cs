@@ -17,8 +17,8 @@ public sealed class RunAssists
     /// <summary>The run was flown with a slower speed, revive grace or invincibility at some moment.</summary>
     public bool Assisted => Used.Assisted;
 
-    /// <summary>Crystals an invincible run cannot bank.</summary>
-    public bool BanksNothing => Used.Invincible;
+    /// <summary>Crystals an invincible or practice run cannot bank.</summary>
+    public bool BanksNothing => Used.BanksNothing;
 
     public IReadOnlyList<AssistHit> Hits => _hits;
 
@@ -44,6 +44,7 @@ public sealed class RunAssists
         if (on.ReviveGrace) names.Add(AssistOptions.GraceName);
         if (on.Invincible) names.Add(AssistOptions.InvincibleName);
         if (on.AlwaysHitbox) names.Add(AssistOptions.HitboxName);
+        if (on.Practice) names.Add(AssistOptions.PracticeName);
         return new AssistSummary(string.Join(' ', names), Assisted, _hits.Count, Bankable(runCrystals));
     }
 }

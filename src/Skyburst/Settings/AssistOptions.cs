@@ -12,7 +12,9 @@ namespace Skyburst.Settings;
 /// <param name="ReviveGrace">After a revival the ship blinks for <see cref="GraceSeconds"/> and nothing kills it; enemy bullets near it are cleared.</param>
 /// <param name="Invincible">Hits do not kill; they are counted instead, and the run banks no crystals.</param>
 /// <param name="AlwaysHitbox">The hitbox shows all the time, not only while the slow key is held.</param>
-public sealed record AssistOptions(int GameSpeed = AssistOptions.FullSpeed, bool ReviveGrace = false, bool Invincible = false, bool AlwaysHitbox = false)
+/// <param name="Practice">A practice run (taken over from a replay, or started past the first wave): it banks no crystals. Never a setting: the run sets it.</param>
+public sealed record AssistOptions(int GameSpeed = AssistOptions.FullSpeed, bool ReviveGrace = false, bool Invincible = false, bool AlwaysHitbox = false,
+    bool Practice = false)
 {
     public const int FullSpeed = 100;
 
@@ -26,14 +28,17 @@ public sealed record AssistOptions(int GameSpeed = AssistOptions.FullSpeed, bool
     public static AssistOptions None { get; } = new();
 
     /// <summary>A run flown with any of these on is an assisted run (the hitbox only changes the picture).</summary>
-    public bool Assisted => GameSpeed < FullSpeed || ReviveGrace || Invincible;
+    public bool Assisted => GameSpeed < FullSpeed || ReviveGrace || Invincible || Practice;
+
+    /// <summary>A run flown so keeps its crystals out of the save.</summary>
+    public bool BanksNothing => Invincible || Practice;
 
     /// <summary>How much of real time the run's clock takes (1 at full speed).</summary>
     public float SpeedFactor => GameSpeed / (float)FullSpeed;
 
     /// <summary>The options of both: the slower speed, each switch on if either has it on.</summary>
     public AssistOptions Union(AssistOptions other) => new(Math.Min(GameSpeed, other.GameSpeed), ReviveGrace || other.ReviveGrace,
-        Invincible || other.Invincible, AlwaysHitbox || other.AlwaysHitbox);
+        Invincible || other.Invincible, AlwaysHitbox || other.AlwaysHitbox, Practice || other.Practice);
 
     /// <summary>The speed <paramref name="slower"/> steps down the offered ones (up when negative), stopping at both ends.</summary>
     public AssistOptions NextSpeed(int slower)
@@ -47,6 +52,7 @@ public sealed record AssistOptions(int GameSpeed = AssistOptions.FullSpeed, bool
     public const string GraceName = "grace";
     public const string InvincibleName = "invincible";
     public const string HitboxName = "hitbox";
+    public const string PracticeName = "practice";
 
     public JsonObject ToJson() => new()
     {

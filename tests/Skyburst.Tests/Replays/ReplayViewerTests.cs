@@ -18,7 +18,7 @@ public sealed class ReplayViewerTests
     private const float Frame = HeadlessRun.FrameSeconds;
 
     // One recording for the whole class: an autopilot run of 40 s.
-    private static readonly Lazy<Replay> Recorded = new(() =>
+    internal static readonly Lazy<Replay> Recorded = new(() =>
     {
         var folder = Directory.CreateTempSubdirectory("skyburst-viewer-").FullName;
         try
