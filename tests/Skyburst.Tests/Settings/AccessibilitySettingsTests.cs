@@ -16,19 +16,15 @@ public sealed class AccessibilitySettingsTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Fact]
-    public void The_menus_accessibility_page_turns_the_shake_off_and_limits_flashes_at_once_and_saves_both()
+    public void The_menus_accessibility_page_turns_the_shake_off_limits_flashes_and_swaps_the_enemy_shots_at_once_and_saves_them()
     {
         using var run = new RunScene();
         var settings = new PlayerSettings(new GameSettings(), SettingsPath, new GameLog());
         Skyburst.Run.RunContext.Current.Settings = settings;
         var renderer = new FrameRenderer();
-        settings.Attach(run.World, renderer);
-        Assert.True(run.World.Scenes.LoadImmediately("start"));
-        run.Step();
-        run.TapScreen();
-        run.StepSeconds(2.2);
-        run.Click(run.World.Find("Canvas/HeroScreen/BtnSettings")!.GetComponent<Button>()!);
-        var panel = run.World.Find("Canvas/SettingsPanel")!;
+        var safeShots = Skyburst.Art.GameArt.ColourSafeBullets(Skyburst.Art.GameArt.Shared);
+        settings.Attach(run.World, renderer, safeShots);
+        var panel = run.OpenMenuSettings();
         void Press(string row) => run.Click(run.ButtonAt(panel, "Options/" + row));
         string Shown(string row) => panel.Transform.Find("Options/Accessibility/" + row)!.GameObject.GetComponentInChildren<Text>()!.Shown;
         var title = panel.Transform.Find("Title")!.GameObject.GetComponent<Text>()!;
@@ -51,7 +47,14 @@ public sealed class AccessibilitySettingsTests : IDisposable
         Press("Accessibility/Row1/Less");
         Assert.False(settings.Values.LimitFlashes);
 
-        Press("Accessibility/Row2/Button");
+        Press("Accessibility/Row2/More");
+        Assert.Equal("色盲友好", Shown("Row2/Value"));
+        Assert.Same(safeShots, renderer.Swaps);
+        Assert.Equal(BulletPalette.ColourSafe, SettingsFile.Load(SettingsPath, new GameLog()).BulletPalette);
+        Press("Accessibility/Row2/Less");
+        Assert.Null(renderer.Swaps);
+
+        Press("Accessibility/Row3/Button");
         Assert.Equal("设置", title.Shown);
         Assert.True(panel.Transform.Find("BtnQuit")!.GameObject.ActiveSelf);
     }
