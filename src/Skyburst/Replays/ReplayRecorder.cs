@@ -105,6 +105,7 @@ public sealed class ReplayRecorder : IRunRecorder
             Attack = Config.attack,
             ReliveCount = Config.reliveCount,
             Pilot = Pilot,
+            StartWave = Config.startWave,
             Bindings = Enum.GetValues<InputAction>().Select(a => _world.Input.Bindings[a]).ToArray(),
             ReducedEffects = Settings.PlayerSettings.ReducedEffects,
             Language = Engine.UI.Lang.Language,

@@ -43,6 +43,7 @@ public sealed class TakeOverRecording
             Language = original.Language,
             TimeScale = original.TimeScale,
             StartInput = original.StartInput,
+            StartWave = original.StartWave,
         };
         var taken = TakenAt = feed.Position;
         _run.Frames.AddRange(original.Frames.Take(taken));
