@@ -40,6 +40,9 @@ public sealed class FrameRenderer
     /// </summary>
     public bool LimitFlashes { get; set; }
 
+    /// <summary>Sprites drawn in place of others (a second palette of the same pictures); null draws each as it is.</summary>
+    public IReadOnlyDictionary<Sprite, Sprite>? Swaps { get; set; }
+
     /// <summary>The share of the view the frame's glows may cover at full strength when flashes are limited.</summary>
     public const float GlowShare = 0.02f;
 
@@ -100,6 +103,7 @@ public sealed class FrameRenderer
             var r = _renderers[i];
             _renderers[i] = null!;
             var s = r.Sprite!;
+            if (Swaps != null && Swaps.TryGetValue(s, out var swapped)) s = swapped;
             var t = r.Transform;
             var world = t.Position;
             var px = vx + ((world.X - camPos.X) / viewW + 0.5f) * vw;

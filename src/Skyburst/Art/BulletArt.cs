@@ -36,6 +36,53 @@ internal static class BulletArt
             list.Add($"ebullet/beam{i}", 64, 200, ppu, $"Enemy beam frame {i} of 4: pulsing width and travelling hot spots.", p => Beam(new Ink(p), f, still: false));
         }
         list.Add("ebullet/star", 72, 72, ppu, "Enemy star shot: orange-red five-point star with a white core.", p => Star(new Ink(p)));
+        AddColourSafe(list);
+    }
+
+    /// <summary>The prefix of the colour-safe enemy shots: "safe/ebullet/round" stands in for "ebullet/round".</summary>
+    public const string ColourSafePrefix = "safe/";
+
+    // The colour-safe enemy shots: the same sizes and shapes, a pale yellow body with a white core
+    // in a thick black outline. Light on dark and dark on light, they keep their contrast over any
+    // sky in every kind of colour blindness, and no hero shot, crystal or pick-up wears a black rim.
+    private static void AddColourSafe(List<ArtEntry> list)
+    {
+        const float ppu = GameArt.WorldPpu;
+        var body = C("#ffe45c");
+        list.Add(ColourSafePrefix + "ebullet/round", 64, 64, ppu, "Colour-safe enemy round shot: pale yellow ball, white core, thick black rim.", p =>
+        {
+            var k = new Ink(p);
+            k.Circle(0, 0, 30, body).Circle(0, 0, 16, Color.White).Outline(Color.Black, 12);
+        });
+        list.Add(ColourSafePrefix + "ebullet/needle", 28, 88, ppu, "Colour-safe enemy needle: pale yellow dart, white core, black rim, pointing down.", p =>
+        {
+            var k = new Ink(p, 28);
+            k.Sym(body, 0, -36, 7, -10, 5, 22, 0, 38).Sym(Color.White, 0, -24, 2.5f, -6, 2, 20, 0, 32).Outline(Color.Black, 4);
+        });
+        list.Add(ColourSafePrefix + "ebullet/big", 120, 120, ppu, "Colour-safe enemy big shot: large pale yellow orb, white core, black ring inside and a thick black rim.", p =>
+        {
+            var k = new Ink(p);
+            k.Circle(0, 0, 40, body).Ring(0, 0, 26, 4, Color.Black).Circle(0, 0, 18, Color.White).Outline(Color.Black, 9);
+        });
+        list.Add(ColourSafePrefix + "ebullet/beam", 64, 200, ppu, "Colour-safe enemy beam segment (still): pale yellow beam, white core, black edges.", p => SafeBeam(new Ink(p), body, 1f));
+        for (var i = 0; i < 4; i++)
+        {
+            var pulse = 0.85f + 0.15f * PortableMath.Sin(i * MathF.PI / 2);
+            list.Add($"{ColourSafePrefix}ebullet/beam{i}", 64, 200, ppu, $"Colour-safe enemy beam frame {i} of 4: its width pulses.", p => SafeBeam(new Ink(p), body, pulse));
+        }
+        list.Add(ColourSafePrefix + "ebullet/star", 72, 72, ppu, "Colour-safe enemy star shot: pale yellow five-point star, white core, thick black rim.", p =>
+        {
+            var k = new Ink(p);
+            k.Poly(body, StarPts(0, 0, 5, 33, 16)).Circle(0, 0, 10, Color.White).Outline(Color.Black, 13);
+        });
+    }
+
+    private static void SafeBeam(Ink k, Color body, float pulse)
+    {
+        var h = k.HalfH;
+        k.Poly(Color.Black, -44 * pulse, -h, 44 * pulse, -h, 44 * pulse, h, -44 * pulse, h);
+        k.Poly(body, -30 * pulse, -h, 30 * pulse, -h, 30 * pulse, h, -30 * pulse, h);
+        k.Poly(Color.White, -10, -h, 10, -h, 10, h, -10, h);
     }
 
     private static void Bolt(Ink k, Color c, bool wide)

@@ -35,6 +35,18 @@ public static class GameArt
     /// </summary>
     public static SpriteAtlas Shared => SharedAtlas.Value;
 
+    /// <summary>Each enemy shot's colour-safe stand-in in <paramref name="atlas"/> (same size and shape), for the renderer to draw instead.</summary>
+    public static IReadOnlyDictionary<Sprite, Sprite> ColourSafeBullets(SpriteAtlas atlas)
+    {
+        var swaps = new Dictionary<Sprite, Sprite>();
+        foreach (var e in Catalogue)
+        {
+            if (!e.Name.StartsWith(BulletArt.ColourSafePrefix, StringComparison.Ordinal)) continue;
+            if (atlas.Find(e.Name[BulletArt.ColourSafePrefix.Length..]) is { } made && atlas.Find(e.Name) is { } safe) swaps[made] = safe;
+        }
+        return swaps;
+    }
+
     /// <summary>A new atlas, painted before it is returned.</summary>
     public static SpriteAtlas BuildAtlas() => Builder().Build();
 

@@ -92,7 +92,7 @@ public static class GameSetup
         var sponsor = Adverts.SponsorClip.Install(world, adverts);
 
         var frames = new FrameRenderer(drawList);
-        settings.Attach(world, frames);
+        settings.Attach(world, frames, Art.GameArt.ColourSafeBullets(atlas));
         var damaged = store is SqliteKeyValueStore { DamagedCopyPath: not null } ? new StartupNotice(StartupNotice.DamagedSaveKey) : null;
         var saving = store is SqliteKeyValueStore file ? new SaveNotice(file, world.Log) : null;
         // Nothing reads a headless run's draw list, so it is not built; the save notice still

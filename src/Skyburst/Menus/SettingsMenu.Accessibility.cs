@@ -5,7 +5,7 @@ using Skyburst.Settings;
 namespace Skyburst.Menus;
 
 /// <summary>
-/// The settings' Accessibility page: screen shake and flashes, each saved with the settings and in force at
+/// The settings' Accessibility page: screen shake, flashes and the enemy shots' colours, each saved with the settings and in force at
 /// once, then the way back. None of them changes how a run plays or what it banks.
 /// </summary>
 public sealed partial class SettingsMenu
@@ -31,7 +31,15 @@ public sealed partial class SettingsMenu
         ShakeSwitch(page, row++);
         Stepper(page, row++, "access.flashes", () => Lang.Get(Values.LimitFlashes ? "access.flashes.limited" : "access.flashes.asMade"),
             _ => Change(s => s.LimitFlashes = !s.LimitFlashes));
+        Stepper(page, row++, "access.palette", () => Lang.Get("access.palette." + Values.BulletPalette), StepPalette);
         Link(page, row, "common.back", () => ShowKeys(false), true);
         return page;
+    }
+
+    private void StepPalette(int d)
+    {
+        var all = Enum.GetValues<BulletPalette>();
+        var at = Array.IndexOf(all, Values.BulletPalette);
+        Change(s => s.BulletPalette = all[(at + d + all.Length) % all.Length]);
     }
 }

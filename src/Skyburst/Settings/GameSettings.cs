@@ -4,6 +4,16 @@ using Skyburst.Engine.Input;
 
 namespace Skyburst.Settings;
 
+/// <summary>The colour sets enemy shots are drawn in.</summary>
+public enum BulletPalette
+{
+    /// <summary>The shots as they are painted.</summary>
+    Standard,
+
+    /// <summary>Pale shots in a thick black outline, apart from every sky in every kind of colour blindness.</summary>
+    ColourSafe,
+}
+
 /// <summary>
 /// The player's choices about sound, the window, the language, effects and keys. Kept apart
 /// from the progress (crystals, heroes, cards), in its own small file.
@@ -55,6 +65,9 @@ public sealed class GameSettings
 
     /// <summary>Flashes held to at most three a second and never bright over much of the screen.</summary>
     public bool LimitFlashes { get; set; }
+
+    /// <summary>The colours enemy shots are drawn in.</summary>
+    public BulletPalette BulletPalette { get; set; } = BulletPalette.Standard;
 
     public bool ShowFrameRate { get; set; }
 

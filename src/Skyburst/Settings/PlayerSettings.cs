@@ -80,8 +80,11 @@ public sealed class PlayerSettings
         return settings;
     }
 
-    /// <summary>Hooks a world: the choices apply now and are kept applied every frame.</summary>
-    public void Attach(World world, FrameRenderer? renderer = null)
+    /// <summary>
+    /// Hooks a world: the choices apply now and are kept applied every frame (to the renderer's
+    /// flashes and, with <paramref name="colourSafeBullets"/>, the enemy shots' palette).
+    /// </summary>
+    public void Attach(World world, FrameRenderer? renderer = null, IReadOnlyDictionary<Sprite, Sprite>? colourSafeBullets = null)
     {
         world.Input.Bindings = Values.Keys;
         Assists = ChosenAssists;
@@ -89,7 +92,11 @@ public sealed class PlayerSettings
         {
             Assists = ChosenAssists;
             ApplySound(w);
-            if (renderer != null) renderer.LimitFlashes = Values.LimitFlashes;
+            if (renderer != null)
+            {
+                renderer.LimitFlashes = Values.LimitFlashes;
+                renderer.Swaps = Values.BulletPalette == BulletPalette.ColourSafe ? colourSafeBullets : null;
+            }
             _frameSeconds += (w.Time.UnscaledDeltaTime - _frameSeconds) * 0.1f;
         };
         Lang.Language = Values.Language;

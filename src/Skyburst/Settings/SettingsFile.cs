@@ -175,6 +175,7 @@ public static class SettingsFile
         "fullScreen" => Flag(value, v => s.FullScreen = v),
         "screenShake" => Flag(value, v => s.ScreenShake = v),
         "flashes" => Set(Word(value) switch { FlashesAsMade => false, FlashesLimited => true, _ => (bool?)null }, v => s.LimitFlashes = v),
+        "bulletPalette" => Set(Named<BulletPalette>(value), v => s.BulletPalette = v),
         // Older versions' one switch: no shake and softer flashes.
         ReducedEffectsName => Flag(value, v =>
         {
@@ -212,6 +213,16 @@ public static class SettingsFile
 
     private static string? Word(JsonNode? value) =>
         value is JsonValue v && v.GetValueKind() == JsonValueKind.String && v.TryGetValue<string>(out var text) ? text : null;
+
+    // One of the enum's names exactly as the file writes it (never a number).
+    private static T? Named<T>(JsonNode? value)
+        where T : struct, Enum
+    {
+        var word = Word(value);
+        foreach (var e in Enum.GetValues<T>())
+            if (e.ToString() == word) return e;
+        return null;
+    }
 
     private static bool Flag(JsonNode? value, Action<bool> set) =>
         Set(value?.GetValueKind() switch { JsonValueKind.True => true, JsonValueKind.False => false, _ => (bool?)null }, set);
@@ -291,6 +302,7 @@ public static class SettingsFile
             ["language"] = language ?? s.Language,
             ["screenShake"] = s.ScreenShake,
             ["flashes"] = s.LimitFlashes ? FlashesLimited : FlashesAsMade,
+            ["bulletPalette"] = s.BulletPalette.ToString(),
             ["showFrameRate"] = s.ShowFrameRate,
             ["frameRate"] = FrameRateToJson(s.FrameRate),
             ["assists"] = s.Assists.ToJson(),

@@ -16,13 +16,14 @@ public sealed class AccessibilitySettingsTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Fact]
-    public void The_menus_accessibility_page_turns_the_shake_off_and_limits_flashes_at_once_and_saves_both()
+    public void The_menus_accessibility_page_turns_the_shake_off_limits_flashes_and_swaps_the_enemy_shots_at_once_and_saves_them()
     {
         using var run = new RunScene();
         var settings = new PlayerSettings(new GameSettings(), SettingsPath, new GameLog());
         Skyburst.Run.RunContext.Current.Settings = settings;
         var renderer = new FrameRenderer();
-        settings.Attach(run.World, renderer);
+        var safeShots = Skyburst.Art.GameArt.ColourSafeBullets(Skyburst.Art.GameArt.Shared);
+        settings.Attach(run.World, renderer, safeShots);
         Assert.True(run.World.Scenes.LoadImmediately("start"));
         run.Step();
         run.TapScreen();
@@ -51,7 +52,14 @@ public sealed class AccessibilitySettingsTests : IDisposable
         Press("Accessibility/Row1/Less");
         Assert.False(settings.Values.LimitFlashes);
 
-        Press("Accessibility/Row2/Button");
+        Press("Accessibility/Row2/More");
+        Assert.Equal("色盲友好", Shown("Row2/Value"));
+        Assert.Same(safeShots, renderer.Swaps);
+        Assert.Equal(BulletPalette.ColourSafe, SettingsFile.Load(SettingsPath, new GameLog()).BulletPalette);
+        Press("Accessibility/Row2/Less");
+        Assert.Null(renderer.Swaps);
+
+        Press("Accessibility/Row3/Button");
         Assert.Equal("设置", title.Shown);
         Assert.True(panel.Transform.Find("BtnQuit")!.GameObject.ActiveSelf);
     }

@@ -270,7 +270,9 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("\"screenShake\": false, \"flashes\": \"limited\"", false, true, false)]
     [InlineData("\"flashes\": \"asMade\"", true, false, false)]
     [InlineData("\"flashes\": \"dim\", \"screenShake\": 0", true, false, true)]
-    public void Shake_and_flash_entries_and_the_older_reduced_effects_switch_are_read(string entries, bool shake, bool limited, bool refused)
+    [InlineData("\"bulletPalette\": \"ColourSafe\"", true, false, false)]
+    [InlineData("\"bulletPalette\": \"1\"", true, false, true)]
+    public void Shake_flash_and_palette_entries_and_the_older_reduced_effects_switch_are_read(string entries, bool shake, bool limited, bool refused)
     {
         Directory.CreateDirectory(_dir);
         var path = File();
@@ -278,6 +280,7 @@ public sealed class SettingsFileTests : IDisposable
         var log = new GameLog();
         var s = SettingsFile.Load(path, log);
         Assert.Equal((shake, limited), (s.ScreenShake, s.LimitFlashes));
+        Assert.Equal(entries == "\"bulletPalette\": \"ColourSafe\"" ? BulletPalette.ColourSafe : BulletPalette.Standard, s.BulletPalette);
         Assert.Equal(refused, log.Lines.Any(l => l.IsError && l.Text.Contains("invalid", StringComparison.Ordinal)));
         Assert.Empty(s.OtherEntries);
         // Written back in today's entries only.
