@@ -148,6 +148,7 @@ public sealed class AttractMode
         // The show flies from the first wave; the player's start wave waits for their own run.
         _playerStartWave = Config.startWave;
         Config.startWave = 1;
+        RunContext.Current.ShowRun = true;
         world.Scenes.LoadScene("Game");
     }
 
@@ -161,6 +162,7 @@ public sealed class AttractMode
         world.Input.Suppress();
         world.Time.TimeScale = 1f;
         Config.startWave = _playerStartWave;
+        RunContext.Current.ShowRun = false;
         world.Scenes.LoadScene("start");
     }
 }

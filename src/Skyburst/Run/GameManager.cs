@@ -112,11 +112,11 @@ public sealed class GameManager : Behaviour
         _wavesNoted = Config.startWave;
     }
 
-    // The save keeps the highest wave a normal run has reached: a practice run starts no higher than that.
+    // The save keeps the highest wave a normal run has reached (not a practice run, nor the menu's show).
     private void NoteWaveReached()
     {
         _wavesNoted = num;
-        if (!Assists.Used.Practice) RunContext.Current.NoteWaveReached(num);
+        if (!Assists.Used.Practice && !RunContext.Current.ShowRun) RunContext.Current.NoteWaveReached(num);
     }
 
     // ---- clock ----

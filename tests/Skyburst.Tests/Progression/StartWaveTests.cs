@@ -86,6 +86,31 @@ public sealed class StartWaveTests
     }
 
     [Fact]
+    public void The_menus_show_flies_from_wave_1_keeps_nothing_and_leaves_the_players_start_wave()
+    {
+        var world = ShippedGame.Create(5);
+        using var scope = world.Enter();
+        var mode = AttractMode.InstallInMenu(world);
+        EasySave.Instance.SetSavedValue(EasySave.HighestWaveKey, 3);
+        Assert.True(world.Scenes.LoadImmediately("start"));
+        world.Step(RunScene.Frame);
+        Config.startWave = 3;
+        var frames = (int)((AttractMode.IdleSeconds + 1) / RunScene.Frame);
+        for (var i = 0; i < frames; i++) world.Step(RunScene.Frame);
+        Assert.True(mode.Playing);
+        Assert.Equal(1, GameManager._instance!.num);
+        for (var i = 0; i < 70 * 60 && world.Scenes.ActiveSceneName == "Game"; i++) world.Step(RunScene.Frame);
+        Assert.True(GameManager._instance!.num > 3, $"the show reached wave {GameManager._instance.num}");
+        Assert.Equal(3, EasySave.Instance.HighestWave);
+
+        world.Input.PressKey(Engine.Input.Key.Space);
+        world.Step(RunScene.Frame);
+        world.Step(RunScene.Frame);
+        Assert.Equal("start", world.Scenes.ActiveSceneName);
+        Assert.Equal(3, Config.startWave);
+    }
+
+    [Fact]
     public void A_run_started_at_a_later_wave_is_recorded_with_it_and_verifies_as_a_marked_practice_run()
     {
         var folder = Directory.CreateTempSubdirectory("skyburst-startwave-").FullName;
