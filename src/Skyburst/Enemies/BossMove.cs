@@ -74,7 +74,8 @@ public sealed class BossMove : Behaviour
         }
         _fightY = MathF.Max(hoverY, ViewTop - HighestShare * ViewHeight + _below + bob + 0.05f);
         var manager = GameManager._instance;
-        _fight = new BossFight(GameObject.Name, manager?.num ?? 0);
+        // The summary names the boss by its template, not by the copy.
+        _fight = new BossFight(GameObject.Name.Replace("(Clone)", "", StringComparison.Ordinal), manager?.num ?? 0);
         manager?.Tally.Bosses.Add(_fight);
     }
 

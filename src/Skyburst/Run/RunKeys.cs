@@ -18,6 +18,10 @@ public sealed class RunKeys : Behaviour
 
     protected override void Start() => _panels = World.Find("Canvas/FullScreenUINode");
 
+    // A run can end while it is in play (the menu's show run, left by a key): the menu it
+    // leaves for gets its keys back.
+    protected override void OnDestroy() => World.Ui.Navigation.Enabled = true;
+
     protected override void Update()
     {
         var nav = World.Ui.Navigation;

@@ -96,7 +96,7 @@ public sealed class BossFightTests
 
         Assert.True(boss.IsDestroyed);
         var reported = Assert.Single(summary.Bosses);
-        Assert.Equal(("Boss1(Clone)", 1, BossFight.Destroyed), (reported.Name, reported.Wave, reported.Outcome));
+        Assert.Equal(("Boss1", 1, BossFight.Destroyed), (reported.Name, reported.Wave, reported.Outcome));
         Assert.InRange(reported.Seconds, 8, 8.1);
         Assert.InRange(reported.LowestFromTop, 0.2, 0.45);
         using var json = JsonDocument.Parse(output.ToString().Trim().Split('\n')[^1]);

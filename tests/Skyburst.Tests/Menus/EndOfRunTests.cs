@@ -297,7 +297,7 @@ public class EndOfRunTests
 
     [Theory]
     [InlineData("zh", 1000, 120, "离开后存入，共有水晶：1120")]
-    [InlineData("en", 0, 0, "Crystals saved after leaving: 0")]
+    [InlineData("en", 0, 0, "Crystals in the bank after leaving: 0")]
     public void Where_no_offer_is_the_results_tell_what_leaving_banks(string language, int saved, int crystals, string shown)
     {
         using var run = Results(draw: 0, saved, crystals);

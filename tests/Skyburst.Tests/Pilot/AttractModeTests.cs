@@ -101,11 +101,12 @@ public sealed class AttractModeTests
         Assert.Equal("start", world.Scenes.ActiveSceneName);
         Assert.Equal(1f, world.Time.TimeScale);
 
-        // The title lives: the pilots count runs up, and a press slides it away to the hero screen.
+        // The title lives: the pilots count runs up, and Enter slides it away to the hero screen
+        // (the show's run had the menu keys off while it played; the menu has them back).
         Idle(world, 3.5);
         Assert.Equal(Skyburst.Menus.TextTween.Target, world.FindObjectOfType<Skyburst.Menus.TextTween>()!.index);
         var title = world.FindObjectOfType<Skyburst.Menus.StartPanel>()!;
-        Press(world, title.GameObject);
+        world.Input.PressKey(Key.Enter);
         Idle(world, 2.5);
         Assert.Equal(Skyburst.Menus.StartPanel.AwayPosition, title.GetComponent<Engine.UI.RectTransform>()!.AnchoredPosition);
         Assert.True(world.Find("Canvas/HeroScreen")!.ActiveInHierarchy);

@@ -24,12 +24,7 @@ public sealed class AccessibilitySettingsTests : IDisposable
         var renderer = new FrameRenderer();
         var safeShots = Skyburst.Art.GameArt.ColourSafeBullets(Skyburst.Art.GameArt.Shared);
         settings.Attach(run.World, renderer, safeShots);
-        Assert.True(run.World.Scenes.LoadImmediately("start"));
-        run.Step();
-        run.TapScreen();
-        run.StepSeconds(2.2);
-        run.Click(run.World.Find("Canvas/HeroScreen/BtnSettings")!.GetComponent<Button>()!);
-        var panel = run.World.Find("Canvas/SettingsPanel")!;
+        var panel = run.OpenMenuSettings();
         void Press(string row) => run.Click(run.ButtonAt(panel, "Options/" + row));
         string Shown(string row) => panel.Transform.Find("Options/Accessibility/" + row)!.GameObject.GetComponentInChildren<Text>()!.Shown;
         var title = panel.Transform.Find("Title")!.GameObject.GetComponent<Text>()!;

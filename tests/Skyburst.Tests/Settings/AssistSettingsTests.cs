@@ -74,12 +74,7 @@ public sealed class AssistSettingsTests : IDisposable
         var settings = new PlayerSettings(new GameSettings(), SettingsPath, new GameLog());
         Skyburst.Run.RunContext.Current.Settings = settings;
         settings.Attach(run.World);
-        Assert.True(run.World.Scenes.LoadImmediately("start"));
-        run.Step();
-        run.TapScreen();
-        run.StepSeconds(2.2);
-        run.Click(run.World.Find("Canvas/HeroScreen/BtnSettings")!.GetComponent<Button>()!);
-        var panel = run.World.Find("Canvas/SettingsPanel")!;
+        var panel = run.OpenMenuSettings();
         void Press(string row) => run.Click(run.ButtonAt(panel, "Options/" + row));
         var title = panel.Transform.Find("Title")!.GameObject.GetComponent<Text>()!;
 

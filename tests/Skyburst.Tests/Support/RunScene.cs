@@ -103,6 +103,17 @@ public sealed class RunScene : IDisposable
         Step(2);
     }
 
+    /// <summary>Loads the menu, taps its start panel away and opens its settings panel (the gear on the hero screen).</summary>
+    public GameObject OpenMenuSettings()
+    {
+        Assert.True(World.Scenes.LoadImmediately("start"));
+        Step();
+        TapScreen();
+        StepSeconds(2.2);
+        Click(World.Find("Canvas/HeroScreen/BtnSettings")!.GetComponent<Button>()!);
+        return World.Find("Canvas/SettingsPanel")!;
+    }
+
     /// <summary>Taps the menu's start panel away (it covers the hero screen until tapped).</summary>
     public void TapScreen() => Click(World.FindObjectOfType<Skyburst.Menus.StartPanel>()!.GetComponent<Button>()!);
 
