@@ -148,7 +148,7 @@ public sealed class AttractMode
         // The show flies from the first wave; the player's start wave waits for their own run.
         _playerStartWave = Config.startWave;
         Config.startWave = 1;
-        RunContext.Current.ShowRun = true;
+        Config.showRun = true;
         world.Scenes.LoadScene("Game");
     }
 
@@ -162,7 +162,7 @@ public sealed class AttractMode
         world.Input.Suppress();
         world.Time.TimeScale = 1f;
         Config.startWave = _playerStartWave;
-        RunContext.Current.ShowRun = false;
+        Config.showRun = false;
         world.Scenes.LoadScene("start");
     }
 }

@@ -116,7 +116,7 @@ public sealed class GameManager : Behaviour
     private void NoteWaveReached()
     {
         _wavesNoted = num;
-        if (!Assists.Used.Practice && !RunContext.Current.ShowRun) RunContext.Current.NoteWaveReached(num);
+        if (!Assists.Used.Practice && !Config.showRun) RunContext.Current.NoteWaveReached(num);
     }
 
     // ---- clock ----

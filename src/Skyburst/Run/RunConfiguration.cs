@@ -16,4 +16,5 @@ public sealed class RunConfiguration
     public int equipIndex = -1;
     public int LevelHard;
     public int startWave = 1;
+    public bool showRun;
 }

@@ -54,9 +54,6 @@ public sealed class RunContext : WorldContext
     /// <summary>The saved-progress accessor; outlives scene loads.</summary>
     public EasySave EasySave;
 
-    /// <summary>The run under way is the menu's show, flown by the autopilot: it keeps nothing in the save.</summary>
-    public bool ShowRun;
-
     /// <summary>A normal run has reached this wave: the save keeps the highest (what a practice run may start at).</summary>
     public void NoteWaveReached(int wave) => EasySave.NoteWaveReached(wave);
 
