@@ -5,6 +5,7 @@ using Skyburst.Engine.UI;
 using Skyburst.Hosting;
 using Skyburst.Pilot;
 using Skyburst.Replays;
+using Skyburst.Run;
 using Skyburst.Sound;
 
 namespace Skyburst.Tests.Replays;
@@ -244,6 +245,9 @@ public sealed class ReplaysScreenTests : IDisposable
                 using (menu.Enter()) pilot.Fly(menu, f);
                 theatre.Step(Frame);
             }
+            // Rich enough for the revive: read from the wrong run, the watched one's greyed
+            // 80-crystal revive would turn usable.
+            using (menu.Enter()) GameManager._instance!.insideCrystal += 500;
             menu.Scenes.LoadImmediately("start");
             theatre.Step(Frame);
         }
