@@ -34,7 +34,7 @@ public static class CommandLine
           --difficulty D         difficulty 0..3 for a run started from the command line
           --weapon L             weapon level 1..7 for a run started from the command line
           --equip E              equipment 0..5 active in a run started from the command line
-          --wave N               a run started from the command line begins at wave N
+          --wave N               a run started from the command line begins at wave N (1..1000; above 1 a practice run, banking no crystals)
           --mute                 no sound
           --assist A             for this session only (repeatable): speed=N (game speed 100, 90, 80, 70, 60 or 50 %), grace (2 s of grace after a revival), invincible (hits are counted, not fatal; no crystals banked), hitbox (always shown)
           --tap X,Y,FRAME        press at (X,Y), fractions of the game area from its top left, at FRAME (repeatable)
@@ -147,7 +147,7 @@ public static class CommandLine
                     case "--difficulty": o = o with { Difficulty = Int(0, 3) }; break;
                     case "--weapon": o = o with { Weapon = Int(1, 7) }; break;
                     case "--equip": o = o with { Equip = Int(0, 5) }; break;
-                    case "--wave": o = o with { Wave = Int(1, 1000) }; break;
+                    case "--wave": o = o with { Wave = Int(1, Replays.ReplayRanges.MaxStartWave) }; break;
                     case "--mute": o = o with { Mute = true }; break;
                     case "--assist": o = o with { Assists = Settings.AssistOptions.Parse(Value(), o.Assists ?? Settings.AssistOptions.None) }; break;
                     case "--autopilot": o = o with { Autopilot = true }; break;

@@ -289,22 +289,8 @@ public static class GameSetup
         if (options.Difficulty is { } difficulty) Run.Config.LevelHard = difficulty;
         if (options.Weapon is { } weapon) Run.Config.state = weapon;
         if (options.Equip is { } equip) Run.Config.equipIndex = equip;
-        if (options.Wave is { } wave) StartAtWave(runtime.World, wave);
+        if (options.Wave is { } wave) Run.Config.startWave = wave;
         return runtime.World.Scenes.LoadImmediately(runtime.StartScene);
-    }
-
-    // Once the run's manager has started, hand it wave N's set as if wave N−1 had just run out.
-    private static void StartAtWave(World world, int wave)
-    {
-        var done = false;
-        world.FrameStarting += w =>
-        {
-            var gm = Run.GameManager._instance;
-            if (done || gm == null || w.Time.FrameCount < 1) return;
-            done = true;
-            gm.num = wave - 1;
-            gm.numTimer = gm.numTime;
-        };
     }
 
     /// <summary>save.db in $XDG_DATA_HOME/skyburst (~/.local/share/skyburst) or %APPDATA%\Skyburst.</summary>

@@ -136,6 +136,8 @@ public sealed class AttractMode
         hint.Key = LeaveHintKey;
     }
 
+    private int _playerStartWave = 1;
+
     private void StartShow(World world)
     {
         _idle = 0;
@@ -143,6 +145,10 @@ public sealed class AttractMode
         // The player's card stays in the inventory for their own next run.
         Config.broughtCard?.Clear();
         Config.equipIndex = -1;
+        // The show flies from the first wave; the player's start wave waits for their own run.
+        _playerStartWave = Config.startWave;
+        Config.startWave = 1;
+        Config.showRun = true;
         world.Scenes.LoadScene("Game");
     }
 
@@ -155,6 +161,8 @@ public sealed class AttractMode
         // (Esc or P there would pause the run and leave the title frozen behind it).
         world.Input.Suppress();
         world.Time.TimeScale = 1f;
+        Config.startWave = _playerStartWave;
+        Config.showRun = false;
         world.Scenes.LoadScene("start");
     }
 }

@@ -55,6 +55,24 @@ public sealed class EasySave
     /// </summary>
     public int AddCrystal(int delta) => _store.AddInt(LoadEasySave.CrystalNum, delta);
 
+    /// <summary>The save's key for the highest wave a normal run has reached (absent: none past the first).</summary>
+    public const string HighestWaveKey = "HighestWave";
+
+    /// <summary>The highest wave a run may start at: the highest a normal run has reached, at least 1.</summary>
+    public int HighestWave => Math.Max(1, GetSavedValue(HighestWaveKey));
+
+    /// <summary>A normal run has reached <paramref name="wave"/>: kept when higher than the save's, in one transaction.</summary>
+    public void NoteWaveReached(int wave)
+    {
+        if (wave <= HighestWave) return;
+        _store.Update(s =>
+        {
+            if (s.GetInt(HighestWaveKey) >= wave) return false;
+            s.SetInt(HighestWaveKey, wave);
+            return true;
+        });
+    }
+
     /// <summary>
     /// Buys the hero under ownership key <paramref name="key"/>: marks it owned and takes
     /// <paramref name="price"/> crystals, together. The total is not compared with the price (the

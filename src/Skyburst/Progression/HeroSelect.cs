@@ -42,6 +42,10 @@ public sealed class HeroSelect : Behaviour
     public Button? LevelBtn;
     public Text? LevelText;
     public List<string> LevelString = new();
+
+    /// <summary>The start-wave button: the wave the run begins at, up to the highest a run has reached; pressed, the next (then 1 again).</summary>
+    public Button? WaveBtn;
+    public Text? WaveText;
     public GameObject? warn;
     public float offset = 500f;
     public CSVAttributesLoadAndroid? cSVAttributesLoadAndroid;
@@ -63,6 +67,7 @@ public sealed class HeroSelect : Behaviour
         if (cSVAttributesAndroid != null) SetText(Name, ShownName(cSVAttributesAndroid));
         if (LevelText != null && Config.LevelHard >= 0 && Config.LevelHard < LevelString.Count)
             LevelText.Value = Lang.Get(LevelString[Config.LevelHard]);
+        ShowStartWave();
     }
 
     protected override void OnDestroy()
@@ -83,6 +88,10 @@ public sealed class HeroSelect : Behaviour
         btnEvent();
         UpdateAttributes();
         LevelBtn?.AddListener(LevelHardSelect);
+        // The wave chosen stays for the session's next runs, within what the save allows now.
+        Config.startWave = Math.Clamp(Config.startWave, 1, Save.HighestWave);
+        ShowStartWave();
+        WaveBtn?.AddListener(NextStartWave);
         btn_Buy?.AddListener(On_btn_BuyPress);
         btn_Go?.AddListener(On_btn_GoPress);
         // The arrows drive the carousel.
@@ -251,6 +260,21 @@ public sealed class HeroSelect : Behaviour
         else Config.LevelHard++;
         if (LevelText != null && Config.LevelHard >= 0 && Config.LevelHard < LevelString.Count)
             LevelText.Value = Lang.Get(LevelString[Config.LevelHard]);
+    }
+
+    /// <summary>The next start wave up to the highest reached, then wave 1 again.</summary>
+    public void NextStartWave()
+    {
+        Config.startWave = Config.startWave >= Save.HighestWave ? 1 : Config.startWave + 1;
+        ShowStartWave();
+    }
+
+    /// <summary>The start-wave button's text; dimmed while no wave past the first has been reached.</summary>
+    private void ShowStartWave()
+    {
+        if (WaveText == null) return;
+        WaveText.Value = Lang.Format("hero.startWave", Config.startWave);
+        WaveText.Color = Save.HighestWave > 1 ? Owned : NotOwned;
     }
 
     /// <summary>A fresh run configuration for the next run (no card brought until one is placed).</summary>

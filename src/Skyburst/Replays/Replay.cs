@@ -61,13 +61,16 @@ public sealed class Replay
     /// <summary>The pilot that flew the run, or null for a player.</summary>
     public PilotStyle? Pilot { get; init; }
 
+    /// <summary>The wave the run began at (above 1: a practice run). Written only then, so other recordings keep their bytes.</summary>
+    public int StartWave { get; init; } = 1;
+
     public List<ReplayFrame> Frames { get; } = new();
 
     /// <summary>Each change of the assists, in frame order (none for a run flown without them).</summary>
     public List<AssistChange> Assists { get; } = new();
 
     /// <summary>The run was flown at a slower speed, with revive grace or invincible at some moment.</summary>
-    public bool Assisted => Assists.Any(a => a.Options.Assisted);
+    public bool Assisted => StartWave > 1 || Assists.Any(a => a.Options.Assisted);
     public List<Checkpoint> Checkpoints { get; } = new();
     public Checkpoint Final { get; set; }
     public int Deaths { get; set; }
@@ -94,6 +97,7 @@ public sealed class Replay
         TimeScale = TimeScale,
         StartInput = StartInput,
         Pilot = Pilot,
+        StartWave = StartWave,
     }.WithAssists(Assists);
 
     private Replay WithAssists(IEnumerable<AssistChange> changes)
@@ -179,7 +183,7 @@ public sealed class Replay
         var deaths = 0;
         var ended = false;
         var blocks = 0;
-        var assisted = false;
+        var assisted = replay.StartWave > 1;
         while (!ended && ReplayBlocks.Skip(file) is { } block)
         {
             if (block.Kind == ReplayBlocks.Head) throw new InvalidDataException("a second head");
@@ -304,7 +308,9 @@ public sealed class Replay
             TimeScale = r.ReadSingle(),
             StartInput = new InputLevels(r.ReadBoolean(), new Vector2(r.ReadSingle(), r.ReadSingle()), ReplayFrameCodec.ReadKeys(r),
                 new PadState((PadButtons)r.ReadInt32(), r.ReadSingle(), r.ReadSingle()), r.ReadBoolean(), r.ReadInt32()),
+            StartWave = r.BaseStream.Position < r.BaseStream.Length ? r.ReadInt32() : 1,
         };
+        if (r.BaseStream.Position != r.BaseStream.Length) throw new InvalidDataException("bytes after the head");
         if (replay.Pilot is { } pilot && !Enum.IsDefined(pilot)) throw new InvalidDataException("an unknown pilot");
         if (ReplayRanges.Problem(replay) is { } outOfRange) throw new InvalidDataException(outOfRange);
         return replay;
@@ -340,6 +346,7 @@ public sealed class Replay
             w.Write(s.Pad.StickY);
             w.Write(s.Focused);
             w.Write(s.Menu);
+            if (replay.StartWave > 1) w.Write(replay.StartWave);
         }
         return bytes.ToArray();
     }

@@ -31,6 +31,9 @@ internal static class ReplayRanges
     /// <summary>The revive about to be bought: 1 to 3, or 4 once all three are used.</summary>
     public const int MaxReliveCount = 4;
 
+    /// <summary>The highest wave a run may be started at.</summary>
+    public const int MaxStartWave = 1000;
+
     /// <summary>Pointer positions, in screen pixels, no window of any size reports beyond.</summary>
     public const float MaxPointer = 1e6f;
 
@@ -47,6 +50,7 @@ internal static class ReplayRanges
         if (r.Equip is < -1 or > MaxEquip) return Out("card", r.Equip, $"−1 to {MaxEquip}");
         if (r.Weapon is < 1 or > MaxWeapon) return Out("weapon level", r.Weapon, $"1 to {MaxWeapon}");
         if (r.Attack is < 1 or > MaxAttack) return Out("attack level", r.Attack, $"1 to {MaxAttack}");
+        if (r.StartWave is < 1 or > MaxStartWave) return Out("start wave", r.StartWave, $"1 to {MaxStartWave}");
         if (r.ReliveCount is < 1 or > MaxReliveCount) return Out("revive number", r.ReliveCount, $"1 to {MaxReliveCount}");
         if (!(r.TimeScale >= 0 && r.TimeScale <= MaxTimeScale)) return Out("time scale", r.TimeScale, $"0 to {MaxTimeScale}");
         if (!Settings.GameSettings.Languages.Contains(r.Language)) return $"a language the game does not have ('{r.Language}')";

@@ -105,6 +105,7 @@ public sealed class ReplayRecorder : IRunRecorder
             Attack = Config.attack,
             ReliveCount = Config.reliveCount,
             Pilot = Pilot,
+            StartWave = Config.startWave,
             Bindings = Enum.GetValues<InputAction>().Select(a => _world.Input.Bindings[a]).ToArray(),
             ReducedEffects = Settings.PlayerSettings.ReducedEffects,
             Language = Engine.UI.Lang.Language,
@@ -161,15 +162,8 @@ public sealed class ReplayRecorder : IRunRecorder
     // A recording that cannot be written is reported once and dropped; the run goes on.
     private void Try(Action write)
     {
-        try
-        {
-            write();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _world.Log.Error($"the run's recording could not be written: {e.Message}");
-            _writer?.Dispose();
-            _writer = null;
-        }
+        if (ReplayWriter.Try(_world.Log, write)) return;
+        _writer?.Dispose();
+        _writer = null;
     }
 }

@@ -61,5 +61,6 @@ public static class ReplayStart
         state = replay.Weapon,
         attack = replay.Attack,
         reliveCount = replay.ReliveCount,
+        startWave = replay.StartWave,
     };
 }

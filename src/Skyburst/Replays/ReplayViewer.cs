@@ -204,7 +204,11 @@ public sealed class ReplayViewer
             World.Step(windowSeconds);
             run.Stepped();
         }
-        if (_runLeft) Close();
+        // Ctrl+Q in the run is the player's: the run's recording ends and the game is asked to close.
+        var quit = World.QuitRequested;
+        if (_runLeft || quit) Close();
+        if (!quit) return;
+        using (_host.Enter()) _host.RequestQuit();
     }
 
     private void Seek(double target)

@@ -85,4 +85,19 @@ public sealed class ReplayWriter : IDisposable
     }
 
     public void Dispose() => _file?.Dispose();
+
+    /// <summary>Runs a write of a recording; false (and the reason on the log) when the disk refused it.</summary>
+    internal static bool Try(Engine.Hosting.GameLog log, Action write)
+    {
+        try
+        {
+            write();
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"the run's recording could not be written: {e.Message}");
+            return false;
+        }
+    }
 }

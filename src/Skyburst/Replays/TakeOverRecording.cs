@@ -43,6 +43,7 @@ public sealed class TakeOverRecording
             Language = original.Language,
             TimeScale = original.TimeScale,
             StartInput = original.StartInput,
+            StartWave = original.StartWave,
         };
         var taken = TakenAt = feed.Position;
         _run.Frames.AddRange(original.Frames.Take(taken));
@@ -124,15 +125,8 @@ public sealed class TakeOverRecording
     // A recording that cannot be written is reported once and dropped; the run goes on.
     private void Try(Action write)
     {
-        try
-        {
-            write();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _world.Log.Error($"the run's recording could not be written: {e.Message}");
-            _writer?.Dispose();
-            _writer = null;
-        }
+        if (ReplayWriter.Try(_world.Log, write)) return;
+        _writer?.Dispose();
+        _writer = null;
     }
 }

@@ -41,6 +41,12 @@ public static class Config
     /// <summary>Difficulty level 0..3.</summary>
     public static int LevelHard { get => C.LevelHard; set => C.LevelHard = value; }
 
+    /// <summary>The wave the next run begins at: 1, or one reached before (a practice run).</summary>
+    public static int startWave { get => C.startWave; set => C.startWave = value; }
+
+    /// <summary>The run under way is the menu's show, flown by the autopilot: it keeps nothing in the save.</summary>
+    public static bool showRun { get => C.showRun; set => C.showRun = value; }
+
     /// <summary>The card brought into the next run, kept by the menu; null before one is placed.</summary>
     public static IBroughtCard? broughtCard { get => RunContext.Current.BroughtCard; set => RunContext.Current.BroughtCard = value; }
 }

@@ -59,9 +59,17 @@ public sealed class GameManager : Behaviour
         RunContext.Current.GameManager.Release(this);
     }
 
+    // A run begun past the first wave is a practice run.
+    private static Settings.AssistOptions AssistsInForce => Config.startWave > 1
+        ? Settings.PlayerSettings.Shared.Assists with { Practice = true }
+        : Settings.PlayerSettings.Shared.Assists;
+
+    private bool _started;
+    private int _wavesNoted;
+
     protected override void Start()
     {
-        Assists.Note(Settings.PlayerSettings.Shared.Assists);
+        Assists.Note(AssistsInForce);
         forwardTag = World.Find("Forward");
         Timers.Every(3f, StoneSpown);
         Timers.Every(160f, BGForwardSpwon);
@@ -81,7 +89,8 @@ public sealed class GameManager : Behaviour
     {
         if (TestText != null) TestText.Value = Lang.Format("hud.wave", num);
         globalTime += Time.DeltaTime;
-        Assists.Note(Settings.PlayerSettings.Shared.Assists);
+        Assists.Note(AssistsInForce);
+        if (!_started) BeginAtStartWave();
         var ui = UIManager._instance;
         if (ui?.text_Time != null) ui.text_Time.Value = TimeTransformToString(globalTime);
         if (ui?.text_Crystal != null) ui.text_Crystal.Value = insideCrystal.ToString(CultureInfo.InvariantCulture);
@@ -89,6 +98,25 @@ public sealed class GameManager : Behaviour
         SpwonObstacleTimeLogic();
         PropTimerStep();
         Tally.PeakWeaponLevel = Math.Max(Tally.PeakWeaponLevel, Config.state);
+        if (num > _wavesNoted) NoteWaveReached();
+    }
+
+    // A run begun at wave N gets wave N's set at once, as if wave N−1 had just run out.
+    private void BeginAtStartWave()
+    {
+        _started = true;
+        _wavesNoted = num;
+        if (Config.startWave <= 1) return;
+        num = Config.startWave - 1;
+        numTimer = numTime;
+        _wavesNoted = Config.startWave;
+    }
+
+    // The save keeps the highest wave a normal run has reached (not a practice run, nor the menu's show).
+    private void NoteWaveReached()
+    {
+        _wavesNoted = num;
+        if (!Assists.Used.Practice && !Config.showRun) RunContext.Current.NoteWaveReached(num);
     }
 
     // ---- clock ----

@@ -15,4 +15,6 @@ public sealed class RunConfiguration
     public int index;
     public int equipIndex = -1;
     public int LevelHard;
+    public int startWave = 1;
+    public bool showRun;
 }

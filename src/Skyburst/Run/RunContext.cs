@@ -54,6 +54,9 @@ public sealed class RunContext : WorldContext
     /// <summary>The saved-progress accessor; outlives scene loads.</summary>
     public EasySave EasySave;
 
+    /// <summary>A normal run has reached this wave: the save keeps the highest (what a practice run may start at).</summary>
+    public void NoteWaveReached(int wave) => EasySave.NoteWaveReached(wave);
+
     /// <summary>Cell number (1..8) of the card placed in slot 1 for the next run; 0 when none.</summary>
     public int BroughtGrid;
 

@@ -72,11 +72,14 @@ public class MenuKeysTests
         Tap(run, Key.Down); // ring on the start button
         Tap(run, Key.Up);
         Assert.Equal("LevelBtn", Focused(run));
+        // The start-wave button shares the difficulty's row, on its right.
+        Tap(run, Key.Right);
+        Assert.Equal("WaveBtn", Focused(run));
         var before = hero.index;
         Tap(run, Key.Right);
         run.StepSeconds(1);
         Assert.NotEqual(before, hero.index);
-        Assert.Equal("LevelBtn", Focused(run));
+        Assert.Equal("WaveBtn", Focused(run));
     }
 
     [Fact]

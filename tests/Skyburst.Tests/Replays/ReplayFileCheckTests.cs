@@ -26,7 +26,7 @@ public sealed class ReplayFileCheckTests : IDisposable
     }
 
     private static Replay With(Replay r, float timeScale = 1, int hero = 0, int difficulty = 0, int equip = -1, int weapon = 1, int attack = 1,
-        int relive = 1, string language = "zh", InputLevels? start = null) => new()
+        int relive = 1, string language = "zh", InputLevels? start = null, int startWave = 1) => new()
         {
             Seed = r.Seed,
             Final = r.Final,
@@ -39,6 +39,7 @@ public sealed class ReplayFileCheckTests : IDisposable
             ReliveCount = relive,
             Language = language,
             StartInput = start ?? InputLevels.Released,
+            StartWave = startWave,
         };
 
     private static InputLevels Start(Vector2 pointer = default, PadState pad = default, int menu = 0) => new(false, pointer, [], pad, true, menu);
@@ -62,6 +63,7 @@ public sealed class ReplayFileCheckTests : IDisposable
         { "revive number 0", r => With(r, relive: 0), "revive number" },
         { "revive number 5", r => With(r, relive: 5), "revive number" },
         { "an unknown language", r => With(r, language: "xx"), "language" },
+        { "a start wave past the last", r => With(r, startWave: ReplayRanges.MaxStartWave + 1), "start wave" },
         { "a pointer at infinity", r => With(r, start: Start(pointer: new Vector2(float.PositiveInfinity, 0))), "pointer" },
         { "a stick pushed past its end", r => With(r, start: Start(pad: new PadState(PadButtons.None, 2f, 0))), "pad" },
         { "a stick that is not a number", r => With(r, start: Start(pad: new PadState(PadButtons.None, 0, float.NaN))), "pad" },
@@ -94,11 +96,12 @@ public sealed class ReplayFileCheckTests : IDisposable
         {
             With(Honest(), timeScale: 0, hero: 0, difficulty: 0, equip: -1, weapon: 1, attack: 1, relive: 1, language: "zh"),
             With(Honest(), timeScale: 1, hero: ReplayRanges.MaxHero, difficulty: 3, equip: 5, weapon: 7, attack: ReplayRanges.MaxAttack, relive: 4, language: "en",
-                start: Start(new Vector2(-1e6f, 1e6f), new PadState(PadButtons.A | PadButtons.B, -1, 1), menu: 0b111111)),
+                start: Start(new Vector2(-1e6f, 1e6f), new PadState(PadButtons.A | PadButtons.B, -1, 1), menu: 0b111111), startWave: ReplayRanges.MaxStartWave),
         })
         {
             edge.Write(path);
             Assert.Equal(edge.Hero, Replay.Read(path).Hero);
+            Assert.Equal(edge.StartWave, Replay.Read(path).StartWave);
         }
     }
 

@@ -111,5 +111,15 @@ public sealed class TakeOverTests : IDisposable
         viewer.Step(Frame);
         Assert.False(viewer.Closed);
         Assert.True(viewer.World.Input.KeyHeld(Key.Escape));
+        host.Input.SetKey(Key.Escape, false);
+
+        // Ctrl+Q in the run closes the viewer, its recording ended, and asks the game to close.
+        host.Input.SetKey(Key.LeftControl, true);
+        host.Input.SetKey(Key.Q, true);
+        viewer.Step(Frame);
+        Assert.True(viewer.Closed);
+        Assert.True(host.QuitRequested);
+        Assert.False(viewer.TakenOver!.Run.CutShort);
+        Assert.True(viewer.TakenOver.Run.Final.Frame > 0);
     }
 }
