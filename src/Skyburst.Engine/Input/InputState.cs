@@ -23,6 +23,8 @@ public sealed class InputState
     private readonly HashSet<Key> _pressedNext = new();
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _heldNext = new();
+    private bool _quitChordNext;
+    private bool _quitChord;
     private readonly HashSet<Key> _levelBefore = new();
     private bool _pendingDown;
     private bool _pendingUp;
@@ -92,6 +94,7 @@ public sealed class InputState
     {
         PointerDown = PointerUp = PointerHeld = false;
         _pressed.Clear();
+        _quitChord = false;
         PadPressedButtons = PadButtons.None;
         _navHeldBefore = _navHeld;
         _navPressed = 0;
@@ -156,6 +159,9 @@ public sealed class InputState
     public void KeyEvent(Key key, bool down)
     {
         if (key == Key.None) return;
+        // Ctrl+Q is judged when Q goes down: on a slow frame Ctrl may be let go before the frame
+        // that sees the Q, and the player still pressed the two together.
+        if (down && key == Key.Q && (_heldNext.Contains(Key.LeftControl) || _heldNext.Contains(Key.RightControl))) _quitChordNext = true;
         if (down && _heldNext.Add(key)) _pressedNext.Add(key);
         else if (!down) _heldNext.Remove(key);
     }
@@ -197,8 +203,8 @@ public sealed class InputState
     /// <summary>Keys that went down at this frame (for rebinding: "press the new key").</summary>
     public IReadOnlyCollection<Key> KeysPressed => _pressed;
 
-    /// <summary>Ctrl+Q (either Ctrl), the desktop's quit, pressed this frame.</summary>
-    public bool QuitShortcutPressed => _pressed.Contains(Key.Q) && (_held.Contains(Key.LeftControl) || _held.Contains(Key.RightControl));
+    /// <summary>Ctrl+Q (either Ctrl), the desktop's quit, pressed this frame: Q went down while a Ctrl was down.</summary>
+    public bool QuitShortcutPressed => _quitChord || (_pressed.Contains(Key.Q) && (_held.Contains(Key.LeftControl) || _held.Contains(Key.RightControl)));
 
     public bool PadPressed(PadButtons button) => (PadPressedButtons & button) != 0;
 
@@ -312,6 +318,7 @@ public sealed class InputState
         _levelBefore.UnionWith(levels.Keys);
         _pressed.Clear();
         _pressedNext.Clear();
+        _quitChord = _quitChordNext = false;
         Pad = PadBefore = _padNext = levels.Pad;
         _padLevelBefore = levels.Pad.Buttons;
         _padPressedNext = PadPressedButtons = PadButtons.None;
@@ -346,6 +353,8 @@ public sealed class InputState
             if (!_levelBefore.Contains(k)) _pressed.Add(k);
         _pressed.UnionWith(_pressedNext);
         _pressedNext.Clear();
+        _quitChord = _quitChordNext;
+        _quitChordNext = false;
         _levelBefore.Clear();
         _levelBefore.UnionWith(_heldNext);
         _held.Clear();

@@ -205,7 +205,7 @@ public sealed class ReplayViewer
             run.Stepped();
         }
         // Ctrl+Q in the run is the player's: the run's recording ends and the game is asked to close.
-        var quit = World.QuitRequested;
+        var quit = World.QuitRequested || input.QuitShortcutPressed;
         if (_runLeft || quit) Close();
         if (!quit) return;
         using (_host.Enter()) _host.RequestQuit();

@@ -35,6 +35,30 @@ public class InputEventTests
         Assert.True(downAfter == input.ActionHeld(InputAction.Bomb), what);
     }
 
+    public static TheoryData<string, Action<InputState>, Action<InputState>, bool> QuitChords => new()
+    {
+        // what happened before the first frame, then before the second: does the second quit?
+        { "all within one frame", _ => { }, i => { i.KeyEvent(Key.LeftControl, true); i.KeyEvent(Key.Q, true); i.KeyEvent(Key.Q, false); i.KeyEvent(Key.LeftControl, false); }, true },
+        { "Ctrl down over a frame, then Q struck and Ctrl let go before the next", i => i.KeyEvent(Key.RightControl, true), i => { i.KeyEvent(Key.Q, true); i.KeyEvent(Key.Q, false); i.KeyEvent(Key.RightControl, false); }, true },
+        { "Ctrl and Q held", i => i.KeyEvent(Key.LeftControl, true), i => i.KeyEvent(Key.Q, true), true },
+        { "Q struck a frame after Ctrl was let go", i => { i.KeyEvent(Key.LeftControl, true); i.KeyEvent(Key.LeftControl, false); }, i => i.KeyEvent(Key.Q, true), false },
+        { "Q held, then Ctrl", i => i.KeyEvent(Key.Q, true), i => i.KeyEvent(Key.LeftControl, true), false },
+        { "Q alone", _ => { }, i => { i.KeyEvent(Key.Q, true); i.KeyEvent(Key.Q, false); }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuitChords))]
+    public void Ctrl_Q_is_judged_when_Q_goes_down_however_the_frames_fall(string what, Action<InputState> before, Action<InputState> between, bool quits)
+    {
+        var world = new World();
+        before(world.Input);
+        world.Step(0.016f);
+        Assert.False(world.QuitRequested, what);
+        between(world.Input);
+        world.Step(0.016f);
+        Assert.True(quits == world.QuitRequested, what);
+    }
+
     [Fact]
     public void A_key_released_and_pressed_again_within_a_frame_is_a_new_press()
     {
