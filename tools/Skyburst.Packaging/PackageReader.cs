@@ -129,7 +129,7 @@ internal sealed class PackageReader
         else throw new PackagingException($"{id} {version}: the package names no licence, and none is known for it (add it to KnownParts)");
 
         var by = Field("copyright") is { Length: > 0 } copyright ? copyright : $"Copyright (c) {Field("authors")}";
-        var from = Field("projectUrl") is { Length: > 0 } url ? url : $"https://www.nuget.org/packages/{id}/{version}";
+        var from = Field("projectUrl") is { Length: > 0 } url ? url : $"the NuGet package {id} {version}";
         if (KnownParts.NativeInside.TryGetValue(id, out var native))
         {
             var part = new ShippedPart(native.Name, NativeVersion(version), native.Licence, native.By, native.From);
