@@ -29,9 +29,6 @@ public sealed class FrameRenderer
     /// <summary>The list filled by <see cref="Build"/>.</summary>
     public DrawList DrawList { get; }
 
-    /// <summary>How strongly additive (glowing) sprites are drawn: 1 in full, less for softer flashes.</summary>
-    public float AdditiveStrength { get; set; } = 1f;
-
     /// <summary>
     /// Holds the frame's glows (additive sprites) to <see cref="GlowShare"/> of the view: when
     /// together they cover more, all are dimmed, down to <see cref="DimmestGlow"/>, so no flash
@@ -130,7 +127,7 @@ public sealed class FrameRenderer
             cmd.Size = size;
             cmd.Origin = origin;
             cmd.Rotation = rotation;
-            cmd.Color = r.Additive && AdditiveStrength != 1f ? r.Color.WithAlpha(r.Color.A * AdditiveStrength) : r.Color;
+            cmd.Color = r.Color;
             cmd.FlipX = flipX;
             cmd.FlipY = flipY;
             cmd.Additive = r.Additive;

@@ -52,23 +52,6 @@ public class FrameRendererTests
         Assert.True(c.Additive);
     }
 
-    [Fact]
-    public void Softer_flashes_dim_only_the_glowing_sprites()
-    {
-        var world = RenderFixture.NewWorld();
-        RenderFixture.AddCamera(world);
-        var glow = RenderFixture.AddSprite(world, "glow", Vector3.Zero, RenderFixture.UnitSprite());
-        glow.Additive = true;
-        glow.Color = new Color(1, 1, 1, 0.8f);
-        var plain = RenderFixture.AddSprite(world, "plain", Vector3.Zero, RenderFixture.UnitSprite());
-        plain.Color = new Color(1, 1, 1, 0.8f);
-
-        var list = new FrameRenderer { AdditiveStrength = 0.5f }.Build(world);
-
-        Assert.Equal(0.4f, list[0].Color.A, 4);
-        Assert.Equal(0.8f, list[1].Color.A, 4);
-    }
-
     // Each unit glow covers 192 × 192 of the 1080 × 1920 view (1.78 %): one is within the share
     // drawn at full strength, two together are dimmed to fit it, one over a quarter of the view
     // keeps the dimmest strength.
