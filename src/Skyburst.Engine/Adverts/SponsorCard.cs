@@ -1,12 +1,7 @@
 using System.Numerics;
+using Skyburst.Engine.Rendering;
 
 namespace Skyburst.Engine.Adverts;
-
-/// <summary>A rectangle in window pixels, top-left origin (the drawing convention).</summary>
-public readonly record struct PixelRect(float X, float Y, float Width, float Height)
-{
-    public bool Contains(float x, float y) => x >= X && y >= Y && x < X + Width && y < Y + Height;
-}
 
 /// <summary>
 /// Where the full-window sponsor card goes: the title, the progress bar

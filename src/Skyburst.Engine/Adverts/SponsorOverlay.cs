@@ -86,26 +86,8 @@ public sealed class SponsorOverlay
         return ems * size;
     }
 
-    private static void Quad(DrawList list, PixelRect r, Color c)
-    {
-        ref var d = ref list.Add();
-        d.Kind = DrawKind.Quad;
-        d.Position = new Vector2(r.X, r.Y);
-        d.Size = new Vector2(r.Width, r.Height);
-        d.Origin = Vector2.Zero;
-        d.Color = c;
-    }
+    private static void Quad(DrawList list, PixelRect r, Color c) => OverlayDraw.Quad(list, r, null, c);
 
-    private static void Text(DrawList list, string text, PixelRect box, float size, Color c)
-    {
-        ref var d = ref list.Add();
-        d.Kind = DrawKind.Text;
-        d.Text = text;
-        d.FontSize = size;
-        d.Position = new Vector2(box.X, box.Y);
-        d.Size = new Vector2(box.Width, box.Height);
-        d.AlignX = 0.5f;
-        d.AlignY = 0.5f;
-        d.Color = c;
-    }
+    private static void Text(DrawList list, string text, PixelRect box, float size, Color c) =>
+        OverlayDraw.Label(list, box, text, size, c, outlined: false);
 }

@@ -2,12 +2,14 @@ using System.Numerics;
 
 namespace Skyburst.Engine.Rendering;
 
-/// <summary>A box on the screen, in pixels from its top-left corner (the draw list's own measure).</summary>
-public readonly record struct ScreenBox(float X, float Y, float Width, float Height)
+/// <summary>A rectangle in window pixels, top-left origin (the draw list's own measure).</summary>
+public readonly record struct PixelRect(float X, float Y, float Width, float Height)
 {
-    public bool Contains(Vector2 p) => p.X >= X && p.X <= X + Width && p.Y >= Y && p.Y <= Y + Height;
+    public bool Contains(float x, float y) => x >= X && y >= Y && x < X + Width && y < Y + Height;
 
-    public ScreenBox Grown(float by) => new(X - by, Y - by, Width + 2 * by, Height + 2 * by);
+    public bool Contains(Vector2 p) => Contains(p.X, p.Y);
+
+    public PixelRect Grown(float by) => new(X - by, Y - by, Width + 2 * by, Height + 2 * by);
 }
 
 /// <summary>
@@ -17,7 +19,7 @@ public readonly record struct ScreenBox(float X, float Y, float Width, float Hei
 public static class OverlayDraw
 {
     /// <summary>A box filled with <paramref name="color"/>, or with <paramref name="sprite"/> tinted by it.</summary>
-    public static void Quad(DrawList list, ScreenBox box, Sprite? sprite, Color color)
+    public static void Quad(DrawList list, PixelRect box, Sprite? sprite, Color color)
     {
         ref var q = ref list.Add();
         q.Kind = DrawKind.Quad;
@@ -27,8 +29,8 @@ public static class OverlayDraw
         q.Color = color;
     }
 
-    /// <summary>Text centred in <paramref name="box"/> (wrapped to its width), with a black outline.</summary>
-    public static void Label(DrawList list, ScreenBox box, string text, float size, Color color)
+    /// <summary>Text centred in <paramref name="box"/> (wrapped to its width), with a black outline unless <paramref name="outlined"/> is false.</summary>
+    public static void Label(DrawList list, PixelRect box, string text, float size, Color color, bool outlined = true)
     {
         ref var label = ref list.Add();
         label.Kind = DrawKind.Text;
@@ -39,6 +41,7 @@ public static class OverlayDraw
         label.AlignX = 0.5f;
         label.AlignY = 0.5f;
         label.Color = color;
+        if (!outlined) return;
         label.Outline = Math.Max(1f, size * 0.08f);
         label.OutlineColor = Color.Black;
     }

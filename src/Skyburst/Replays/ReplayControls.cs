@@ -1,7 +1,7 @@
 using System.Numerics;
 using Skyburst.Engine.Hosting;
 using Skyburst.Engine.Input;
-using Box = Skyburst.Engine.Rendering.ScreenBox;
+using Box = Skyburst.Engine.Rendering.PixelRect;
 
 namespace Skyburst.Replays;
 

@@ -5,7 +5,7 @@ using Skyburst.Engine.Input;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.UI;
 using static Skyburst.Engine.Rendering.OverlayDraw;
-using Box = Skyburst.Engine.Rendering.ScreenBox;
+using Box = Skyburst.Engine.Rendering.PixelRect;
 
 namespace Skyburst.Replays;
 
