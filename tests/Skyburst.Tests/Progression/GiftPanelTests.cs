@@ -70,17 +70,7 @@ public class GiftPanelTests
     // The shipped menu with the gift panel opened by its button on the hero screen.
     private static (RunScene Run, GiftPanel Gift) ShippedGiftPanel(int crystals, int seed, params (int Cell, int Kind, int Count)[] cells)
     {
-        var run = new RunScene(seed: seed);
-        run.Store.SetInt("CrystalNum", crystals);
-        foreach (var (cell, kind, count) in cells)
-        {
-            run.Store.SetInt(EasySave.GridKey(cell), kind);
-            run.Store.SetInt(EasySave.GridCountKey(cell), count);
-        }
-        Assert.True(run.World.Scenes.LoadImmediately("start"));
-        run.Step();
-        run.TapScreen();
-        run.StepSeconds(1);
+        var run = RunScene.OnHeroScreen(crystals, seed, cells: cells);
         run.Click(run.ButtonAt(run.World.Find("Canvas")!, "HeroScreen/BottomBar/BtnGift"));
         var gift = run.World.Find("Canvas/GiftPanel")!.GetComponent<GiftPanel>()!;
         Assert.True(gift.GameObject.ActiveInHierarchy);

@@ -9,21 +9,8 @@ namespace Skyburst.Tests.Progression;
 /// <summary>The menu's rules for gift boxes, buying and slot 1, played on the shipped menu scene with real clicks.</summary>
 public class ShippedMenuRulesTests
 {
-    private static RunScene Menu(int crystals, int seed = 1, params (int Cell, int Kind, int Count)[] cells)
-    {
-        var run = new RunScene(seed: seed, namedSprites: true);
-        run.Store.SetInt("CrystalNum", crystals);
-        foreach (var (cell, kind, count) in cells)
-        {
-            run.Store.SetInt(EasySave.GridKey(cell), kind);
-            run.Store.SetInt(EasySave.GridCountKey(cell), count);
-        }
-        Assert.True(run.World.Scenes.LoadImmediately("start"));
-        run.Step();
-        run.TapScreen();
-        run.StepSeconds(1);
-        return run;
-    }
+    private static RunScene Menu(int crystals, int seed = 1, params (int Cell, int Kind, int Count)[] cells) =>
+        RunScene.OnHeroScreen(crystals, seed, namedSprites: true, cells);
 
     private static GameObject At(RunScene run, string path) => run.World.Find(path) ?? throw new InvalidOperationException("no " + path);
 

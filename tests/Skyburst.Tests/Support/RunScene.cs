@@ -115,6 +115,26 @@ public sealed class RunScene : IDisposable
     }
 
     /// <summary>Taps the menu's start panel away (it covers the hero screen until tapped).</summary>
+    /// <summary>
+    /// The shipped menu on the hero screen (the title tapped away), over a save holding
+    /// <paramref name="crystals"/> and the given inventory cells.
+    /// </summary>
+    public static RunScene OnHeroScreen(int crystals, int seed = 1, bool namedSprites = false, params (int Cell, int Kind, int Count)[] cells)
+    {
+        var run = new RunScene(seed: seed, namedSprites: namedSprites);
+        run.Store.SetInt("CrystalNum", crystals);
+        foreach (var (cell, kind, count) in cells)
+        {
+            run.Store.SetInt(Skyburst.Progression.EasySave.GridKey(cell), kind);
+            run.Store.SetInt(Skyburst.Progression.EasySave.GridCountKey(cell), count);
+        }
+        Xunit.Assert.True(run.World.Scenes.LoadImmediately("start"));
+        run.Step();
+        run.TapScreen();
+        run.StepSeconds(1);
+        return run;
+    }
+
     public void TapScreen() => Click(World.FindObjectOfType<Skyburst.Menus.StartPanel>()!.GetComponent<Button>()!);
 
     /// <summary>The button on the object at a path inside an open panel (or the scene).</summary>
