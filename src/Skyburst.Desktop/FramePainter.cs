@@ -49,8 +49,7 @@ internal sealed class FramePainter : IDisposable
         _batch = new SpriteBatch(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData(new[] { XColor.White });
-        _fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
-        _fonts.AddFont(fontBytes);
+        _fonts = NewFontSystem(fontBytes);
         _fitter = new TextFitter(TextMeasure.FromBytes(fontBytes));
         _isOpaque = _opaqueSprites.Contains;
     }
@@ -97,6 +96,14 @@ internal sealed class FramePainter : IDisposable
             else DrawQuad(in cmd);
         }
         if (_currentBlend != null) _batch.End();
+    }
+
+    /// <summary>The glyph maker the window draws text with, over the font file's bytes.</summary>
+    internal static FontSystem NewFontSystem(byte[] fontBytes)
+    {
+        var fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
+        fonts.AddFont(fontBytes);
+        return fonts;
     }
 
     private static bool ClipCoversTarget((float X, float Y, float Width, float Height)? clip, int width, int height) =>
