@@ -87,12 +87,13 @@ public sealed class TextFitter(TextMeasure font)
         var wrapped = TextWrap.Wrap(text, box.Width, s => face.Ink(s).Width + 2 * reach);
         var lines = new TextLine[wrapped.Count];
         var fits = true;
-        var y = box.Y + (box.Height - face.LineHeight * wrapped.Count) * alignY;
+        var y = box.Y + reach + (box.Height - 2 * reach - face.LineHeight * wrapped.Count) * alignY;
         for (var i = 0; i < wrapped.Count; i++, y += face.LineHeight)
         {
             var line = wrapped[i];
             var ink = face.Ink(line);
-            var x = box.X + (box.Width - ink.Width) * alignX - ink.Left;
+            // The outline's reach is kept inside the box too: a left-aligned label's outline starts at the box's edge.
+            var x = box.X + reach + (box.Width - 2 * reach - ink.Width) * alignX - ink.Left;
             var pen = (X: MathF.Round(x), Y: MathF.Round(y));
             var inked = ink.Inked
                 ? new PixelRect(pen.X + ink.Left - reach, pen.Y + ink.Top - reach, ink.Width + 2 * reach, ink.Height + 2 * reach)

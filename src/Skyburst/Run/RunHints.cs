@@ -25,6 +25,7 @@ public sealed class RunHints : Behaviour
     /// <summary>Pointer travel, in screen pixels, that counts as a drag.</summary>
     public float dragPixels = 12f;
 
+    private readonly List<(RectTransform Rect, float Height, float Y)> _growing = new();
     private Vector2 _pressedAt;
     private bool _pressing;
     private float _shown;
@@ -46,6 +47,9 @@ public sealed class RunHints : Behaviour
         _dragText = card.Find(t => t.Key == DragHintKey);
         _keysText = card.Find(t => t.Key == KeysHintKey);
         _bombText = bombHint?.GetComponentInChildren<Text>();
+        // The card's three lines share its box (top, middle, bottom): it grows with the text size to keep them apart.
+        foreach (var rect in dragHint?.GetComponentsInChildren<RectTransform>(includeInactive: true) ?? [])
+            _growing.Add((rect, rect.SizeDelta.Y, rect.AnchoredPosition.Y));
         NameKeys();
     }
 
@@ -58,6 +62,15 @@ public sealed class RunHints : Behaviour
     protected override void Update()
     {
         NameKeys();
+        // Three lines each wrapping further as they grow: the card grows twice as fast as the text.
+        var growth = 1f + 2f * (Settings.PlayerSettings.Shared.TextScale - 1f);
+        // Upwards: its bottom edge stays clear of the bomb hint below it.
+        for (var i = 0; i < _growing.Count; i++)
+        {
+            var (rect, height, y) = _growing[i];
+            rect.SizeDelta = rect.SizeDelta with { Y = height * growth };
+            if (i == 0) rect.AnchoredPosition = rect.AnchoredPosition with { Y = y + height * (growth - 1) * (1 - rect.Pivot.Y) };
+        }
         if (Time.TimeScale == 0f) return; // a panel covers the run
         WatchDrag();
         _shown += Time.DeltaTime;
