@@ -52,6 +52,7 @@ public sealed partial class SettingsMenu : Behaviour
     private InputAction? _capturing;
     private long _captureFrame;
     private bool _releaseKeys;
+    private Button? _opener;
 
     /// <summary>The action waiting for its new key, if any.</summary>
     public InputAction? Capturing => _capturing;
@@ -137,12 +138,19 @@ public sealed partial class SettingsMenu : Behaviour
     public void ShowKeys(bool keys) => ShowPage(keys ? _keysPage : _mainPage, keys ? KeysTitleKey : MainTitleKey);
 
     /// <summary>Shows one page (the others hide) under its title; the panel's own buttons only with the main page.</summary>
+    /// <remarks>Back on the main page the focus returns to the link that opened the page left.</remarks>
     private void ShowPage(GameObject? page, string titleKey)
     {
         EndCapture(now: true);
+        var navigation = World.Ui.Navigation;
+        // A press, by key or mouse, has just focused the link that opens the page.
+        if (page != _mainPage) _opener = navigation.Focused;
         foreach (var p in (GameObject?[])[_mainPage, _keysPage, _assistsPage, _accessibilityPage]) p?.SetActive(p == page);
         if (title != null) title.Key = titleKey;
         foreach (var o in mainPageOnly) o.SetActive(page == _mainPage);
+        if (page != _mainPage) return;
+        if (_opener is { IsDestroyed: false } opener && opener.GameObject.ActiveInHierarchy) navigation.Focus(opener);
+        _opener = null;
     }
 
     /// <summary>Waits for the next key, which becomes the action's key.</summary>
