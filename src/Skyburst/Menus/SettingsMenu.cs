@@ -273,7 +273,8 @@ public sealed partial class SettingsMenu : Behaviour
     {
         var row = Row(page, index, labelKey);
         Arrow(Press(row, "Less", new Vector2(0.52f, 0.05f), new Vector2(0.61f, 0.95f), "<", () => step(-1), false), lessSprite);
-        var shown = Label(row, "Value", new Vector2(0.61f, 0), new Vector2(0.87f, 1), 44);
+        // The value may run into the arrows' empty margins, never onto their chevrons.
+        var shown = Label(row, "Value", new Vector2(0.59f, 0), new Vector2(0.89f, 1), 44);
         _values.Add((shown, value));
         Arrow(Press(row, "More", new Vector2(0.87f, 0.05f), new Vector2(0.96f, 0.95f), ">", () => step(+1), false), moreSprite);
     }

@@ -14,10 +14,13 @@ public readonly record struct DrawnBox(float X, float Y, float W, float H)
 
     public override string ToString() => $"({X:0}, {Y:0}, {W:0}×{H:0})";
 
+    /// <summary>The width one line of text takes, unwrapped: a Chinese letter a square of the font size, a Latin one a little over half.</summary>
+    public static float LineWidth(string line, float fontSize) => line.Sum(c => c > 0x2E80 ? 1f : 0.58f) * fontSize;
+
     /// <summary>
-    /// A quad's box, or the part of a text's box its letters take, placed by its alignment: a
-    /// Chinese letter is about a square of the font size, a Latin one a little over half of it; a
-    /// line longer than the box wraps, so it fills the box's width and takes a line height a line.
+    /// A quad's box, or the part of a text's box its letters take, placed by its alignment (see
+    /// <see cref="LineWidth"/>); a line longer than the box wraps, so it fills the box's width and
+    /// takes a line height a line.
     /// </summary>
     public static DrawnBox Of(DrawCommand d)
     {
@@ -28,7 +31,7 @@ public readonly record struct DrawnBox(float X, float Y, float W, float H)
         var widest = 0f;
         foreach (var line in d.Text.Split('\n'))
         {
-            var width = line.Sum(c => c > 0x2E80 ? 1f : 0.58f) * d.FontSize;
+            var width = LineWidth(line, d.FontSize);
             lines += Math.Max(1, (int)MathF.Ceiling(width / MathF.Max(1f, d.Size.X)));
             widest = MathF.Max(widest, width);
         }
