@@ -155,7 +155,8 @@ public static class Program
                 if (replay != null)
                 {
                     theatre.Closed += () => window?.Exit();
-                    theatre.Play(replay);
+                    // Opened for this recording alone: the window closes a moment after its end.
+                    theatre.Play(replay, closeAtEnd: true);
                 }
                 if (Environment.GetEnvironmentVariable("SKYBURST_STARTUP_TIME") == "1")
                     Console.WriteLine($"start-up: {started.ElapsedMilliseconds} ms");
