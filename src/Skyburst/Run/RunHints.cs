@@ -26,7 +26,12 @@ public sealed class RunHints : Behaviour
     /// <summary>Pointer travel, in screen pixels, that counts as a drag.</summary>
     public float dragPixels = 12f;
 
-    private readonly List<(RectTransform Rect, float Height, float Y)> _growing = new();
+    private readonly List<(RectTransform Rect, Vector2 Size, float Y)> _growing = new();
+
+    // How the drag hint card grows with the text size: its height half as fast again as the
+    // text, its width as fast, up to this many canvas units wider than made.
+    private const float TallerGrowth = 1.5f;
+    private const float WidestGrowth = 140f;
     private Vector2 _pressedAt;
     private bool _pressing;
     private float _shown;
@@ -51,7 +56,7 @@ public sealed class RunHints : Behaviour
         _bombText = bombHint?.GetComponentInChildren<Text>();
         // The card's three lines share its box (top, middle, bottom): it grows with the text size to keep them apart.
         foreach (var rect in dragHint?.GetComponentsInChildren<RectTransform>(includeInactive: true) ?? [])
-            _growing.Add((rect, rect.SizeDelta.Y, rect.AnchoredPosition.Y));
+            _growing.Add((rect, rect.SizeDelta, rect.AnchoredPosition.Y));
         NameKeys();
     }
 
@@ -64,14 +69,14 @@ public sealed class RunHints : Behaviour
     protected override void Update()
     {
         NameKeys();
-        // Three lines each wrapping further as they grow: the card grows twice as fast as the text.
-        var growth = 1f + 2f * (Settings.PlayerSettings.Shared.TextScale - 1f);
-        // Upwards: its bottom edge stays clear of the bomb hint below it.
+        // The card grows with the text size, upwards (its bottom edge stays clear of the bomb hint
+        // below it) and sideways to the screen's edges, so its three lines wrap little more.
+        var more = Settings.PlayerSettings.Shared.TextScale - 1f;
         for (var i = 0; i < _growing.Count; i++)
         {
-            var (rect, height, y) = _growing[i];
-            rect.SizeDelta = rect.SizeDelta with { Y = height * growth };
-            if (i == 0) rect.AnchoredPosition = rect.AnchoredPosition with { Y = y + height * (growth - 1) * (1 - rect.Pivot.Y) };
+            var (rect, size, y) = _growing[i];
+            rect.SizeDelta = new Vector2(MathF.Min(size.X * (1 + more), size.X + WidestGrowth), size.Y * (1 + TallerGrowth * more));
+            if (i == 0) rect.AnchoredPosition = rect.AnchoredPosition with { Y = y + size.Y * TallerGrowth * more * (1 - rect.Pivot.Y) };
         }
         Cover(Time.TimeScale == 0f); // a panel covers the run
         if (_covered) return;

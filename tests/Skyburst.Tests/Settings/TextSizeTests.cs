@@ -86,7 +86,6 @@ public sealed class TextSizeTests
             PlayerSettings.Shared.Change(world, s => (s.Language, s.TextSize) = ("zh", 100));
         });
         Assert.True(states.Count > 20);
-        File.WriteAllLines("/tmp/textsize-faults-" + save + ".txt", faults);
         Assert.True(faults.Count == 0, $"{faults.Count} faults:\n" + string.Join("\n", faults.Distinct().Take(60)));
     }
 
