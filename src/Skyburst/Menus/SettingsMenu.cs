@@ -52,6 +52,7 @@ public sealed partial class SettingsMenu : Behaviour
     private InputAction? _capturing;
     private long _captureFrame;
     private bool _releaseKeys;
+    private Button? _opener;
 
     /// <summary>The action waiting for its new key, if any.</summary>
     public InputAction? Capturing => _capturing;
@@ -137,12 +138,19 @@ public sealed partial class SettingsMenu : Behaviour
     public void ShowKeys(bool keys) => ShowPage(keys ? _keysPage : _mainPage, keys ? KeysTitleKey : MainTitleKey);
 
     /// <summary>Shows one page (the others hide) under its title; the panel's own buttons only with the main page.</summary>
+    /// <remarks>Back on the main page the focus returns to the link that opened the page left.</remarks>
     private void ShowPage(GameObject? page, string titleKey)
     {
         EndCapture(now: true);
+        var navigation = World.Ui.Navigation;
+        // A press, by key or mouse, has just focused the link that opens the page.
+        if (page != _mainPage) _opener = navigation.Focused;
         foreach (var p in (GameObject?[])[_mainPage, _keysPage, _assistsPage, _accessibilityPage]) p?.SetActive(p == page);
         if (title != null) title.Key = titleKey;
         foreach (var o in mainPageOnly) o.SetActive(page == _mainPage);
+        if (page != _mainPage) return;
+        if (_opener is { IsDestroyed: false } opener && opener.GameObject.ActiveInHierarchy) navigation.Focus(opener);
+        _opener = null;
     }
 
     /// <summary>Waits for the next key, which becomes the action's key.</summary>
@@ -265,7 +273,8 @@ public sealed partial class SettingsMenu : Behaviour
     {
         var row = Row(page, index, labelKey);
         Arrow(Press(row, "Less", new Vector2(0.52f, 0.05f), new Vector2(0.61f, 0.95f), "<", () => step(-1), false), lessSprite);
-        var shown = Label(row, "Value", new Vector2(0.61f, 0), new Vector2(0.87f, 1), 44);
+        // The value may run into the arrows' empty margins, never onto their chevrons.
+        var shown = Label(row, "Value", new Vector2(0.59f, 0), new Vector2(0.89f, 1), 44);
         _values.Add((shown, value));
         Arrow(Press(row, "More", new Vector2(0.87f, 0.05f), new Vector2(0.96f, 0.95f), ">", () => step(+1), false), moreSprite);
     }
