@@ -40,6 +40,8 @@ public sealed partial class SettingsMenu : Behaviour
     private const string KeysTitleKey = "settings.keys";
 
     private readonly List<(Text Label, Func<string> Value)> _values = new();
+    private readonly Dictionary<GameObject, Button> _openers = new();
+    private GameObject? _shown;
     private GameObject? _mainPage;
     private GameObject? _keysPage;
     private InputAction? _capturing;
@@ -66,7 +68,7 @@ public sealed partial class SettingsMenu : Behaviour
         Toggle(_mainPage, row++, "settings.fullscreen", () => World.Window?.FullScreen ?? Values.FullScreen, SetFullScreen);
         Stepper(_mainPage, row++, "settings.windowScale", () => Percent(World.Window?.Scale ?? Values.WindowScale), StepScale);
         Stepper(_mainPage, row++, "settings.language", () => Lang.Get("lang." + Values.Language), StepLanguage);
-        Link(_mainPage, row++, AccessibilityTitleKey, () => ShowPage(_accessibilityPage, AccessibilityTitleKey), false);
+        var accessibility = Link(_mainPage, row++, AccessibilityTitleKey, () => ShowPage(_accessibilityPage, AccessibilityTitleKey), false);
         Toggle(_mainPage, row++, "settings.showFps", () => Values.ShowFrameRate, v => Change(s => s.ShowFrameRate = v));
         Stepper(_mainPage, row++, "settings.frameRate", () => FrameRateName(Values.FrameRate), StepFrameRate);
         // The sub-pages share the last row: the key bindings (its button keeps the row's plain name) and the assists.
@@ -83,6 +85,10 @@ public sealed partial class SettingsMenu : Behaviour
         _assistsPage.SetActive(false);
         _accessibilityPage = AccessibilityPage();
         _accessibilityPage.SetActive(false);
+        _shown = _mainPage;
+        _openers[_keysPage] = ButtonOf(links, "Button");
+        _openers[_assistsPage] = ButtonOf(links, "Assists");
+        _openers[_accessibilityPage] = ButtonOf(accessibility, "Button");
         Refresh();
     }
 
@@ -126,10 +132,18 @@ public sealed partial class SettingsMenu : Behaviour
     private void ShowPage(GameObject? page, string titleKey)
     {
         EndCapture(now: true);
+        var from = _shown;
+        _shown = page;
         foreach (var p in (GameObject?[])[_mainPage, _keysPage, _assistsPage, _accessibilityPage]) p?.SetActive(p == page);
         if (title != null) title.Key = titleKey;
         foreach (var o in mainPageOnly) o.SetActive(page == _mainPage);
+        // The keys and the pad carry on where the eye goes: a page opens on its first row, and
+        // the way back lands on the link that opened it.
+        var focus = page == _mainPage ? from != null ? _openers.GetValueOrDefault(from) : null : page?.GetComponentInChildren<Button>();
+        if (focus != null) World.Ui.Navigation.Focus(focus);
     }
+
+    private static Button ButtonOf(GameObject row, string name) => row.Transform.Find(name)!.GameObject.GetComponent<Button>()!;
 
     /// <summary>Waits for the next key, which becomes the action's key.</summary>
     public void StartCapture(InputAction action)
