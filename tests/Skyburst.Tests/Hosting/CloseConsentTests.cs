@@ -84,6 +84,32 @@ public sealed class CloseConsentTests : IDisposable
         Assert.False(consent.Showing);
     }
 
+    // Quit game in a run's settings is the menu's way out: the same question first.
+    [Fact]
+    public void Quit_game_in_a_runs_settings_asks_first_too_and_closes_once_saved()
+    {
+        var runtime = MenuOnAFrozenSave();
+        using var scope = runtime.World.Enter();
+        var (consent, price) = Buy(runtime);
+        Assert.True(runtime.World.Scenes.LoadImmediately("Game"));
+        Step(runtime, 60);
+        Press(runtime, Key.Escape);
+        var quit = runtime.World.Find("Canvas/FullScreenUINode/SettingPanel(Clone)/Panel/Btn_QuitGame")!;
+        var at = runtime.World.Ui.GetScreenRect(quit).Center;
+        runtime.World.Input.Press(at);
+        runtime.World.Input.Release();
+        Step(runtime, 2);
+        Assert.True(consent.Showing);
+        Assert.False(runtime.World.QuitRequested);
+
+        Unfreeze();
+        Press(runtime, Key.Enter);
+        Assert.True(runtime.World.QuitRequested);
+        ((SqliteKeyValueStore)runtime.World.Store).Dispose();
+        using var reopened = new SqliteKeyValueStore(SavePath);
+        Assert.Equal((1, 4321 - price), (reopened.GetInt("Buy001"), reopened.GetInt("CrystalNum")));
+    }
+
     // The player bought hero 1 on a save whose folder and file no process may change (root
     // included), with no spare folder: the purchase is nowhere but in memory.
     // While a recording plays the menu's world stands still, so the question could not show there:
