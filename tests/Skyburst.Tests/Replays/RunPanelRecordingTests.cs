@@ -119,6 +119,10 @@ public sealed class RunPanelRecordingTests : IDisposable
         player.Click("Panel/Btn_Continue");
         Assert.False(player.PanelOpen);
         player.Fly(900);
+        // The results will say so: the run was flown slower, and it banks as usual.
+        var assists = Skyburst.Run.GameManager._instance!.Assists;
+        Assert.True(assists.Assisted);
+        Assert.False(assists.BanksNothing);
         player.Finish();
 
         // Each step of the speed is an assists change at the first frame flown with it.
