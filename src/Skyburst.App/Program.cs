@@ -68,8 +68,8 @@ public static class Program
             return CommandLine.UsageError;
         }
 
-        // Headless runs print routine lines only to the log; the terminal keeps the errors.
-        var log = new GameLog { Echo = true, EchoInfo = !options.Headless };
+        // Routine lines (the build, a quit) go only to the log; the terminal gets the errors.
+        var log = new GameLog { Echo = true, EchoInfo = false };
         // The player's log lives in the state folder; scripted runs leave the player's files alone.
         if (!options.IsScripted && log.WriteTo(StorePaths.DefaultStateFolder(), spareFolder: StorePaths.DefaultCacheFolder()) is { } logError)
             Console.Error.WriteLine($"Skyburst: {logError}");
@@ -155,7 +155,8 @@ public static class Program
                 if (replay != null)
                 {
                     theatre.Closed += () => window?.Exit();
-                    theatre.Play(replay);
+                    // Opened for this recording alone: the window closes a moment after its end.
+                    theatre.Play(replay, closeAtEnd: true);
                 }
                 if (Environment.GetEnvironmentVariable("SKYBURST_STARTUP_TIME") == "1")
                     Console.WriteLine($"start-up: {started.ElapsedMilliseconds} ms");

@@ -65,6 +65,13 @@ public static class WindowDemoAndQuitTests
             using (new FileStream(save + ".lock", FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }
     }
 
+    // Quitting is routine: the player's log has it, the terminal hears nothing of it.
+    private static void AssertQuietQuit(string folder, GameInSession game)
+    {
+        Assert.Contains("quit requested", File.ReadAllText(Path.Combine(folder, "XDG_STATE_HOME", "skyburst", "skyburst.log")));
+        Assert.DoesNotContain("info:", game.Output, StringComparison.Ordinal);
+    }
+
     // The game in a window of its own, with a folder of its own for its save and settings (and
     // the pad's script, when one is given).
     private static void Play(Action<GameInSession, XSession> test, string? padScript = null)
@@ -83,6 +90,7 @@ public static class WindowDemoAndQuitTests
             var game = x.StartGame(folder, environment, "--mute", "--settings", Path.Combine(folder, "settings.json"), "--save", Path.Combine(folder, "save.db"));
             test(game, x);
             AssertSaveClosed(folder);
+            AssertQuietQuit(folder, game);
         }
         finally
         {

@@ -33,7 +33,7 @@ internal static class KnownParts
         new Dictionary<string, (string, string)>(StringComparer.OrdinalIgnoreCase)
         {
             ["StbTrueTypeSharp"] = ("MIT OR Unlicense",
-                "The package declares no licence. It is a C# port of stb_truetype.h, which is offered under the MIT licence or in the public domain (the Unlicense), the terms its sibling port StbImageSharp declares."),
+                "The package declares no licence. Its source repository (StbSharp/StbTrueTypeSharp) says in its README that it is in the public domain; it is a C# port of stb_truetype.h, which is offered under the MIT licence or in the public domain (the Unlicense)."),
         };
 
     /// <summary>Licence identifiers that need no text of their own beyond the part's notice.</summary>

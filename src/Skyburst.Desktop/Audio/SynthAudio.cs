@@ -261,7 +261,8 @@ public sealed class SynthAudio : IAudioBackend, IDisposable
     {
         if (_broken) return;
         _broken = true;
-        _log?.Info($"sound off: {e.GetType().Name}: {e.Message}");
+        // The player hears nothing from here on: worth a line on the terminal too.
+        _log?.Error($"sound off: {e.GetType().Name}: {e.Message}");
     }
 
     public void Dispose()

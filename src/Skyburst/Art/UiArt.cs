@@ -9,10 +9,19 @@ internal static class UiArt
 {
     private const float Ui = 100f;
 
+    /// <summary>The framed panels' pictures, stretched over a panel's rectangle.</summary>
+    public const string PanelSprite = "ui/panel", GoldPanelSprite = "ui/panel_gold";
+
+    /// <summary>A panel picture's size in pixels, before it is stretched.</summary>
+    public const int PanelWidth = 640, PanelHeight = 800;
+
+    /// <summary>Pixels from a panel picture's edge to its inner frame line: words inside a panel keep within it.</summary>
+    public const int PanelFrame = 28;
+
     public static void Add(List<ArtEntry> list)
     {
-        list.Add("ui/panel", 640, 800, Ui, "Dark translucent navy panel, rounded corners, glowing cyan border.", p => Panel(new Ink(p, p.Width), C("#3ad8ff")));
-        list.Add("ui/panel_gold", 640, 800, Ui, "Dark panel with a gold border, for rewards and results.", p => Panel(new Ink(p, p.Width), C("#ffc233")));
+        list.Add(PanelSprite, PanelWidth, PanelHeight, Ui, "Dark translucent navy panel, rounded corners, glowing cyan border.", p => Panel(new Ink(p, p.Width), C("#3ad8ff")));
+        list.Add(GoldPanelSprite, PanelWidth, PanelHeight, Ui, "Dark panel with a gold border, for rewards and results.", p => Panel(new Ink(p, p.Width), C("#ffc233")));
         list.Add("ui/button", 400, 130, Ui, "Cyan rounded gradient button.", p => Button(new Ink(p, p.Width), C("#5ae8ff"), C("#0a6aa8")));
         list.Add("ui/button_gold", 400, 130, Ui, "Gold rounded gradient button.", p => Button(new Ink(p, p.Width), C("#ffe070"), C("#c07000")));
         list.Add("ui/button_red", 400, 130, Ui, "Red rounded gradient button.", p => Button(new Ink(p, p.Width), C("#ff6a6a"), C("#9a0a1a")));
@@ -47,13 +56,14 @@ internal static class UiArt
 
     private static void Panel(Ink k, Color rim)
     {
-        float w = k.HalfW - 14, h = k.HalfH - 14;
+        const float edge = PanelFrame / 2;
+        float w = k.HalfW - edge, h = k.HalfH - edge;
         k.Halo(rim, 1);
         k.RoundRectV(-w, -h, 2 * w, 2 * h, 40, C("#0e1a3a", 0.92f), C("#060a1e", 0.94f));
         k.Glow(0, -h, w, rim.WithAlpha(0.12f));
         k.Loop(rim.WithAlpha(0.35f), 12, RoundRectPts(-w, -h, 2 * w, 2 * h, 40));
         k.Loop(rim, 4, RoundRectPts(-w, -h, 2 * w, 2 * h, 40));
-        k.Loop(rim.WithAlpha(0.3f), 2, RoundRectPts(-w + 14, -h + 14, 2 * w - 28, 2 * h - 28, 28));
+        k.Loop(rim.WithAlpha(0.3f), 2, RoundRectPts(-w + edge, -h + edge, 2 * w - PanelFrame, 2 * h - PanelFrame, 28));
         k.Line(Mix(rim, Color.White, 0.5f), 5, -w * 0.4f, -h, w * 0.4f, -h);
         k.Glow(0, -h, 60, C("#ffffff", 0.5f));
     }

@@ -40,13 +40,12 @@ public sealed partial class SettingsMenu : Behaviour
     private const string KeysTitleKey = "settings.keys";
 
     private readonly List<(Text Label, Func<string> Value)> _values = new();
-    private readonly Dictionary<GameObject, Button> _openers = new();
-    private GameObject? _shown;
     private GameObject? _mainPage;
     private GameObject? _keysPage;
     private InputAction? _capturing;
     private long _captureFrame;
     private bool _releaseKeys;
+    private Button? _opener;
 
     /// <summary>The action waiting for its new key, if any.</summary>
     public InputAction? Capturing => _capturing;
@@ -68,7 +67,7 @@ public sealed partial class SettingsMenu : Behaviour
         Toggle(_mainPage, row++, "settings.fullscreen", () => World.Window?.FullScreen ?? Values.FullScreen, SetFullScreen);
         Stepper(_mainPage, row++, "settings.windowScale", () => Percent(World.Window?.Scale ?? Values.WindowScale), StepScale);
         Stepper(_mainPage, row++, "settings.language", () => Lang.Get("lang." + Values.Language), StepLanguage);
-        var accessibility = Link(_mainPage, row++, AccessibilityTitleKey, () => ShowPage(_accessibilityPage, AccessibilityTitleKey), false);
+        Link(_mainPage, row++, AccessibilityTitleKey, () => ShowPage(_accessibilityPage, AccessibilityTitleKey), false);
         Toggle(_mainPage, row++, "settings.showFps", () => Values.ShowFrameRate, v => Change(s => s.ShowFrameRate = v));
         Stepper(_mainPage, row++, "settings.frameRate", () => FrameRateName(Values.FrameRate), StepFrameRate);
         // The sub-pages share the last row: the key bindings (its button keeps the row's plain name) and the assists.
@@ -85,10 +84,6 @@ public sealed partial class SettingsMenu : Behaviour
         _assistsPage.SetActive(false);
         _accessibilityPage = AccessibilityPage();
         _accessibilityPage.SetActive(false);
-        _shown = _mainPage;
-        _openers[_keysPage] = ButtonOf(links, "Button");
-        _openers[_assistsPage] = ButtonOf(links, "Assists");
-        _openers[_accessibilityPage] = ButtonOf(accessibility, "Button");
         Refresh();
     }
 
@@ -129,21 +124,25 @@ public sealed partial class SettingsMenu : Behaviour
     public void ShowKeys(bool keys) => ShowPage(keys ? _keysPage : _mainPage, keys ? KeysTitleKey : MainTitleKey);
 
     /// <summary>Shows one page (the others hide) under its title; the panel's own buttons only with the main page.</summary>
+    /// <remarks>Back on the main page the focus returns to the link that opened the page left.</remarks>
     private void ShowPage(GameObject? page, string titleKey)
     {
         EndCapture(now: true);
-        var from = _shown;
-        _shown = page;
+        var navigation = World.Ui.Navigation;
+        // A press, by key or mouse, has just focused the link that opens the page.
+        if (page != _mainPage) _opener = navigation.Focused;
         foreach (var p in (GameObject?[])[_mainPage, _keysPage, _assistsPage, _accessibilityPage]) p?.SetActive(p == page);
         if (title != null) title.Key = titleKey;
         foreach (var o in mainPageOnly) o.SetActive(page == _mainPage);
-        // The keys and the pad carry on where the eye goes: a page opens on its first row, and
-        // the way back lands on the link that opened it.
-        var focus = page == _mainPage ? from != null ? _openers.GetValueOrDefault(from) : null : page?.GetComponentInChildren<Button>();
-        if (focus != null) World.Ui.Navigation.Focus(focus);
+        if (page != _mainPage)
+        {
+            // The keys and the pad carry on where the eye goes: a page opens on its first row.
+            if (page?.GetComponentInChildren<Button>() is { } first) navigation.Focus(first);
+            return;
+        }
+        if (_opener is { IsDestroyed: false } opener && opener.GameObject.ActiveInHierarchy) navigation.Focus(opener);
+        _opener = null;
     }
-
-    private static Button ButtonOf(GameObject row, string name) => row.Transform.Find(name)!.GameObject.GetComponent<Button>()!;
 
     /// <summary>Waits for the next key, which becomes the action's key.</summary>
     public void StartCapture(InputAction action)
@@ -265,7 +264,8 @@ public sealed partial class SettingsMenu : Behaviour
     {
         var row = Row(page, index, labelKey);
         Arrow(Press(row, "Less", new Vector2(0.52f, 0.05f), new Vector2(0.61f, 0.95f), "<", () => step(-1), false), lessSprite);
-        var shown = Label(row, "Value", new Vector2(0.61f, 0), new Vector2(0.87f, 1), 44);
+        // The value may run into the arrows' empty margins, never onto their chevrons.
+        var shown = Label(row, "Value", new Vector2(0.59f, 0), new Vector2(0.89f, 1), 44);
         _values.Add((shown, value));
         Arrow(Press(row, "More", new Vector2(0.87f, 0.05f), new Vector2(0.96f, 0.95f), ">", () => step(+1), false), moreSprite);
     }

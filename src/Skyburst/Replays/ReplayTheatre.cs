@@ -18,7 +18,7 @@ public sealed class ReplayTheatre
     private readonly World _world;
     private readonly Func<Replay, World> _makeWorld;
     private readonly DrawList _drawList;
-    private Replay? _asked;
+    private (Replay Replay, bool CloseAtEnd)? _asked;
     private List<MusicPlayer> _hushed = [];
 
     private ReplayTheatre(World world, string? folder, Func<Replay, World> makeWorld, DrawList drawList)
@@ -50,16 +50,20 @@ public sealed class ReplayTheatre
         return theatre;
     }
 
-    /// <summary>Shows the recording from the next window frame on (a press in the menu asks for it in the middle of the menu's frame).</summary>
-    public void Play(Replay replay) => _asked = replay;
+    /// <summary>
+    /// Shows the recording from the next window frame on (a press in the menu asks for it in the
+    /// middle of the menu's frame). <paramref name="closeAtEnd"/>: it goes by itself once its end
+    /// has shown (a recording the window was opened for); else the end waits for the player.
+    /// </summary>
+    public void Play(Replay replay, bool closeAtEnd = false) => _asked = (replay, closeAtEnd);
 
     /// <summary>One window frame: the viewer's while a replay shows, else the window's world's.</summary>
     public void Step(float seconds)
     {
-        if (_asked is { } replay)
+        if (_asked is { } asked)
         {
             _asked = null;
-            Open(replay);
+            Open(asked.Replay, asked.CloseAtEnd);
         }
         if (Viewer is { } viewer)
         {
@@ -87,7 +91,7 @@ public sealed class ReplayTheatre
         }
     }
 
-    private void Open(Replay replay)
+    private void Open(Replay replay, bool closeAtEnd)
     {
         using var scope = _world.Enter();
         _hushed = _world.FindObjectsOfType<MusicPlayer>().Where(m => m.Enabled).ToList();
@@ -95,6 +99,7 @@ public sealed class ReplayTheatre
         var folder = Folder;
         Viewer = new ReplayViewer(replay, _world, () => _makeWorld(replay), _world.Audio, _drawList)
         {
+            CloseAtEnd = closeAtEnd,
             // A run taken over is the player's: its recording joins their last runs.
             TakeOverPath = folder == null ? null : r => ReplayShelf.NewPath(folder, r, ReplayShelf.Now()),
             TakeOverRecorded = _ => PruneShelf(folder!),

@@ -16,6 +16,9 @@ namespace Skyburst.Replays;
 /// with buttons to jump back or ahead by <see cref="Jump"/> seconds, pause and go back; a click on
 /// the bar goes to that point. It never covers the run (see <see cref="ReplayControls"/>). Keys: Space or Enter pauses, Left and Right
 /// jump, 1, 2 and 4 set the speed, T takes over, Esc goes back; on a pad A, the d-pad, X and B.
+/// Going back always leaves the viewer for where the player opened it (the Replays list), however
+/// it is playing: at the end the run's last picture stays until the player goes back (or plays it
+/// again from the start), unless <see cref="CloseAtEnd"/>.
 /// Taking over hands the replayed run to the player from the moment shown: their input drives
 /// it from the next frame, as a practice run with its own recording (<see cref="TakeOverRecording"/>),
 /// until its scene is left.
@@ -30,7 +33,7 @@ public sealed class ReplayViewer
     /// <summary>Recorded frames flown per window frame while seeking.</summary>
     public const int SeekFrames = 600;
 
-    /// <summary>Window seconds the last frame stays on screen before the viewer goes back by itself.</summary>
+    /// <summary>Window seconds the last frame stays on screen before a viewer that <see cref="CloseAtEnd"/> goes by itself.</summary>
     public const float EndPause = 3f;
 
     /// <summary>Window seconds of stillness after which controls over the picture hide (beside it they always show).</summary>
@@ -48,6 +51,10 @@ public sealed class ReplayViewer
     private float _endedFor;
     private readonly ReplayFrameCapture _capture = new();
     private bool _runLeft;
+
+    // The run's last picture, once the recorded run has left its scene: what that frame loaded
+    // (the menu, say) is never shown as if the replay had gone there.
+    private DrawListCopy? _lastPicture;
 
     /// <param name="host">the window's world: its screen is the viewer's, its input the player's.</param>
     /// <param name="makeWorld">a fresh world set up as the recording's run was, its scene not yet loaded.</param>
@@ -74,6 +81,9 @@ public sealed class ReplayViewer
     /// <summary>Told when a taken-over run's recording has been written to its end.</summary>
     public Action<string>? TakeOverRecorded { get; init; }
 
+    /// <summary>Go by itself <see cref="EndPause"/> after the end (a recording the window was opened to show); else the end waits for the player.</summary>
+    public bool CloseAtEnd { get; init; }
+
     /// <summary>The run the player has taken over, or null while the recording plays.</summary>
     public TakeOverRecording? TakenOver { get; private set; }
 
@@ -85,7 +95,7 @@ public sealed class ReplayViewer
     /// <summary>Recorded frames stepped per window frame.</summary>
     public int Speed { get; private set; } = 1;
 
-    /// <summary>The player went back, or the run ended and its last frame has been shown.</summary>
+    /// <summary>The player went back (or the taken-over run was left, or the end was shown with <see cref="CloseAtEnd"/>).</summary>
     public bool Closed { get; private set; }
 
     /// <summary>The game time a seek is on its way to, or null.</summary>
@@ -114,10 +124,22 @@ public sealed class ReplayViewer
         _feed = new ReplayFeed(world, _replay) { ResizeScreen = false };
         FollowScreen(world);
         var render = world.Renderer;
+        _lastPicture = null;
         world.Renderer = w =>
         {
-            render?.Invoke(w);
+            if (_lastPicture is { } still) still.CopyTo(_drawList);
+            else render?.Invoke(w);
             Append(w, _drawList);
+        };
+        // The recorded run's end: its last state drawn once more before the next scene replaces it,
+        // and nothing of that scene heard. A taken-over run's end closes the viewer instead.
+        world.Scenes.Leaving += scene =>
+        {
+            if (scene != "Game" || TakenOver != null || _lastPicture != null) return;
+            render?.Invoke(world);
+            _lastPicture = DrawListCopy.Of(_drawList);
+            Append(world, _drawList);
+            if (_sound != null) _sound.Quiet = true;
         };
         World = world;
         world.Scenes.LoadImmediately("Game");
@@ -183,7 +205,7 @@ public sealed class ReplayViewer
         if (_seekTo is { } target) Seek(target);
         else if (Paused || _feed.Done || TakenOver != null)
         {
-            if (_feed.Done && !Paused && TakenOver == null && (_endedFor += windowSeconds) >= EndPause)
+            if (CloseAtEnd && _feed.Done && !Paused && TakenOver == null && (_endedFor += windowSeconds) >= EndPause)
             {
                 Close();
                 return;
@@ -220,7 +242,7 @@ public sealed class ReplayViewer
         if (_feed.Done || _feed.GameSeconds >= target - 1e-6)
         {
             _seekTo = null;
-            if (_sound != null) _sound.Quiet = false;
+            if (_sound != null) _sound.Quiet = _lastPicture != null;
         }
         render?.Invoke(World);
     }
@@ -242,7 +264,7 @@ public sealed class ReplayViewer
             Close();
             return;
         }
-        if (input.NavPressed(NavCommand.Confirm)) Paused = !Paused;
+        if (input.NavPressed(NavCommand.Confirm)) PlayOrPause();
         foreach (var (key, speed) in SpeedKeys)
             if (input.KeyPressed(key)) Speed = speed;
         if (input.NavPressed(NavCommand.Left)) SeekTo(Aim() - Jump);
@@ -252,6 +274,17 @@ public sealed class ReplayViewer
     }
 
     private readonly ReplayControls _controls = new();
+
+    // Play at the end watches the run again from its start.
+    private void PlayOrPause()
+    {
+        if (_feed.Done && _seekTo == null)
+        {
+            Paused = false;
+            SeekTo(0);
+        }
+        else Paused = !Paused;
+    }
 
     // Moving on screen: controls over the picture may hide.
     private bool Running => !Paused && !_feed.Done && _seekTo == null;
@@ -272,7 +305,7 @@ public sealed class ReplayViewer
             switch ((ViewerButton)i)
             {
                 case ViewerButton.Back10: SeekTo(Aim() - Jump); break;
-                case ViewerButton.Pause: Paused = !Paused; break;
+                case ViewerButton.Pause: PlayOrPause(); break;
                 case ViewerButton.Ahead10: SeekTo(Aim() + Jump); break;
                 case ViewerButton.Speed: Speed = Speed == 1 ? 2 : Speed == 2 ? 4 : 1; break;
                 case ViewerButton.TakeOver: TakeOver(); break;

@@ -11,8 +11,9 @@ namespace Skyburst.Run;
 /// that fly and fire the ship below, stays, its drag line gently pulsing, until the ship first
 /// moves; the bomb button's meaning shows beside it for its first seconds on screen, or until a
 /// bomb is set off. Every key named is the one the player has bound, in the language shown, kept
-/// true while the settings panel that changes both covers the run. The card's three lines are
-/// labels of one object, told apart by their text keys.
+/// true while the settings panel that changes both covers the run. While a panel covers the run
+/// (the death panel, the settings) the cards are not drawn, so none shows through it. The card's
+/// three lines are labels of one object, told apart by their text keys.
 /// </summary>
 public sealed class RunHints : Behaviour
 {
@@ -32,6 +33,7 @@ public sealed class RunHints : Behaviour
     private Text? _keysText;
     private Text? _bombText;
     private NamedKeys _named;
+    private bool _covered;
 
     // What the key texts were written for: rewritten only when one of these changes.
     private readonly record struct NamedKeys(string Language, Key Up, Key Left, Key Down, Key Right, Key Fire, Key Slow, Key Bomb);
@@ -58,13 +60,28 @@ public sealed class RunHints : Behaviour
     protected override void Update()
     {
         NameKeys();
-        if (Time.TimeScale == 0f) return; // a panel covers the run
+        Cover(Time.TimeScale == 0f); // a panel covers the run
+        if (_covered) return;
         WatchDrag();
         _shown += Time.DeltaTime;
         if (dragHint is { ActiveSelf: true } && _dragText != null)
             _dragText.Color = _dragText.Color.WithAlpha(0.7f + 0.3f * PortableMath.Cos(_shown * MathF.Tau / 1.6f));
         var bombUsed = GameManager._instance is { Tally.Bombs: > 0 };
         if (bombHint is { ActiveSelf: true } && (_shown >= bombHintSeconds || bombUsed)) bombHint.SetActive(false);
+    }
+
+    // Hidden by their pictures and labels, not by switching the cards off: whether a card is on
+    // is part of the run, its drawing is not.
+    private void Cover(bool covered)
+    {
+        if (covered == _covered) return;
+        _covered = covered;
+        foreach (var card in (GameObject?[])[dragHint, bombHint])
+        {
+            if (card == null) continue;
+            foreach (var image in card.GetComponentsInChildren<Image>(true)) image.Enabled = !covered;
+            foreach (var text in card.GetComponentsInChildren<Text>(true)) text.Enabled = !covered;
+        }
     }
 
     private void NameKeys()

@@ -11,7 +11,8 @@ namespace Skyburst.Settings;
 /// settings.json: a small, human-readable file. Reading never fails: a settings file that no
 /// longer reads as JSON is moved aside and the defaults are used; anything that is not one of the
 /// game's settings files (a text file, other JSON, a device) is left alone and never written
-/// over; an entry that is unknown or out of range keeps its default. Either way the log gets one line naming the file and what was wrong. Writing goes
+/// over; an empty file gives the defaults; an entry that is unknown or out of range keeps its
+/// default. Each way the log gets one line naming the file and what was wrong. Writing goes
 /// to a temporary file first, then replaces the old one, so a crash never leaves half a file.
 /// </summary>
 public static class SettingsFile
@@ -40,7 +41,7 @@ public static class SettingsFile
         /// <summary>Nothing yet: the file is written there on the first change.</summary>
         Missing,
 
-        /// <summary>An empty file: nothing to keep, the defaults apply and the first change fills it.</summary>
+        /// <summary>An empty file (or blank space only): nothing to keep, the defaults apply (the log says so) and the next save fills it.</summary>
         Empty,
 
         /// <summary>A settings file the game wrote (entries it does not know keep their defaults).</summary>
@@ -123,7 +124,11 @@ public static class SettingsFile
         path = PlayerFile.Resolve(path);
         switch (Inspect(path, out var why))
         {
-            case Contents.Missing or Contents.Empty:
+            case Contents.Missing:
+                return settings;
+            case Contents.Empty:
+                // Nothing of the player's is lost, but a file the game writes whole should never be empty.
+                log.Error($"settings: {path} is empty; using the defaults, which the next save writes there");
                 return settings;
             case Contents.Foreign:
                 writable = false;

@@ -116,3 +116,14 @@ public sealed class WindowFactAttribute : FactAttribute, Skyburst.Testing.ITestK
         if (GameProcess.WindowUnavailable is { } reason) Skip = reason;
     }
 }
+
+/// <summary>A theory that needs a window, as <see cref="WindowFactAttribute"/> is a fact.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute, Skyburst.Testing.ITestKind
+{
+    public string Kind => Skyburst.Testing.TestKinds.Window;
+
+    public WindowTheoryAttribute()
+    {
+        if (GameProcess.WindowUnavailable is { } reason) Skip = reason;
+    }
+}

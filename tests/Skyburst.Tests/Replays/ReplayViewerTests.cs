@@ -36,13 +36,45 @@ public sealed class ReplayViewerTests
         }
     });
 
-    private static (ReplayViewer Viewer, World Host) Open(string language = "zh", DrawList? list = null)
+    // A run of 4 s left for the menu from its settings panel: its last frame loads the menu.
+    internal static readonly Lazy<Replay> LeftForTheMenu = new(() =>
+    {
+        var folder = Directory.CreateTempSubdirectory("skyburst-viewer-left-").FullName;
+        try
+        {
+            var path = Path.Combine(folder, "left.skyreplay");
+            var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 3, Record = path });
+            using var scope = runtime.World.Enter();
+            var world = runtime.World;
+            Assert.True(GameSetup.LoadStartScene(runtime));
+            for (var f = 0; f < 240; f++) world.Step(Frame);
+            world.Input.SetKey(Key.Escape, true);
+            world.Step(Frame);
+            world.Input.SetKey(Key.Escape, false);
+            for (var f = 0; f < 30; f++) world.Step(Frame);
+            var quit = world.FindObjectOfType<Skyburst.Menus.UI_SettingPanel>()!.quitBtn!;
+            var at = world.Ui.GetScreenRect(quit.GameObject).Center;
+            world.Input.SetButton(true, at);
+            world.Step(Frame);
+            world.Input.SetButton(false, at);
+            for (var f = 0; f < 3 && world.Scenes.ActiveSceneName == "Game"; f++) world.Step(Frame);
+            Assert.Equal("start", world.Scenes.ActiveSceneName);
+            runtime.Recorder!.Finish();
+            return Replay.Read(path);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    });
+
+    private static (ReplayViewer Viewer, World Host) Open(string language = "zh", DrawList? list = null, Replay? replay = null, bool window = false, bool closeAtEnd = false)
     {
         var host = GameSetup.Create(new GameOptions { Headless = true, Seed = 1, Language = language }).World;
         list ??= new DrawList();
-        var replay = Recorded.Value;
+        replay ??= Recorded.Value;
         var drawn = list;
-        return (new ReplayViewer(replay, host, () => GameSetup.ReplayWorld(replay, drawn, window: false), backend: null, drawn), host);
+        return (new ReplayViewer(replay, host, () => GameSetup.ReplayWorld(replay, drawn, window: window), backend: null, drawn) { CloseAtEnd = closeAtEnd }, host);
     }
 
     private static void Tap(ReplayViewer viewer, World host, Key key)
@@ -149,15 +181,48 @@ public sealed class ReplayViewerTests
         Assert.True(viewer.Closed);
     }
 
-    [Fact]
-    public void A_replay_that_has_ended_goes_back_by_itself_after_its_last_frame_has_shown()
+    // Opened from the Replays list, the end waits for the player; opened for the one recording
+    // (--replay), the window goes a moment after it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_ended_replay_stays_until_the_player_goes_back_unless_it_closes_at_its_end(bool closeAtEnd)
     {
-        var (viewer, _) = Open();
+        var (viewer, host) = Open(closeAtEnd: closeAtEnd);
         viewer.SeekTo(viewer.TotalSeconds);
         SeekUntilThere(viewer);
         Assert.True(viewer.Done);
-        for (var i = 0; i < (int)(ReplayViewer.EndPause / Frame) + 2 && !viewer.Closed; i++) viewer.Step(Frame);
+        for (var i = 0; i < (int)(3 * ReplayViewer.EndPause / Frame) && !viewer.Closed; i++) viewer.Step(Frame);
+        Assert.Equal(closeAtEnd, viewer.Closed);
+        if (closeAtEnd) return;
+
+        // Play at the end watches it again from the start.
+        Tap(viewer, host, Key.Space);
+        SeekUntilThere(viewer);
+        Assert.False(viewer.Done);
+        Assert.False(viewer.Paused);
+        Assert.InRange(viewer.GameSeconds, 0, 0.5);
+        Tap(viewer, host, Key.Escape);
         Assert.True(viewer.Closed);
+    }
+
+    [Fact]
+    public void A_run_left_for_the_menu_ends_on_its_own_last_picture_not_the_menu_it_went_to()
+    {
+        var list = new DrawList();
+        var (viewer, _) = Open(list: list, replay: LeftForTheMenu.Value, window: true);
+        viewer.SeekTo(viewer.TotalSeconds);
+        // The settings panel stops game time: the last frames play on from where the seek stops.
+        for (var i = 0; i < 200 && !viewer.Done; i++) viewer.Step(Frame);
+        Assert.True(viewer.Done);
+        using (viewer.World.Enter()) Assert.Equal("start", viewer.World.Scenes.ActiveSceneName);
+        for (var i = 0; i < 10; i++) viewer.Step(Frame);
+
+        var texts = list.Items.ToArray().Where(c => c.Kind == DrawKind.Text).Select(c => c.Text).ToList();
+        Assert.Contains("返回主菜单", texts);
+        Assert.DoesNotContain("点击屏幕开始", texts);
+        Assert.Contains(texts, t => t!.StartsWith("结束", StringComparison.Ordinal));
+        Assert.False(viewer.Closed);
     }
 
     [Fact]

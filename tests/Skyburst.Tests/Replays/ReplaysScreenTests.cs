@@ -152,6 +152,98 @@ public sealed class ReplaysScreenTests : IDisposable
         Assert.True(menu.Time.FrameCount > menuFrames);
     }
 
+    public static TheoryData<string, bool> Moments => new()
+    {
+        // how the replay stands when the player goes back, and whether with the pad's B (else Esc)
+        { "playing", false },
+        { "playing", true },
+        { "paused", false },
+        { "seeking", false },
+        { "long after its end", false },
+        { "long after its end", true },
+    };
+
+    // However the replay stands, going back leaves the viewer for the list it was opened from
+    // (never past it to the hero screen), and the list's own back key still works after.
+    [Theory]
+    [MemberData(nameof(Moments))]
+    public void Going_back_from_the_viewer_always_lands_on_the_list(string moment, bool pad)
+    {
+        RecordRun(new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
+        var (theatre, menu) = Menu();
+        using var scope = menu.Enter();
+        Press(theatre, menu, "Canvas/HeroScreen/BtnReplays");
+        Press(theatre, menu, "Canvas/ReplaysPanel/List/Row0/Watch");
+        for (var i = 0; i < 90; i++) theatre.Step(Frame);
+        var viewer = theatre.Viewer!;
+        switch (moment)
+        {
+            case "paused":
+                Tap(theatre, menu, Key.Space);
+                Assert.True(viewer.Paused);
+                break;
+            case "seeking":
+                viewer.SeekTo(0);
+                Assert.NotNull(viewer.SeekingTo);
+                break;
+            case "long after its end":
+                viewer.SeekTo(viewer.TotalSeconds);
+                for (var i = 0; i < (int)(3 * ReplayViewer.EndPause / Frame); i++) theatre.Step(Frame);
+                Assert.True(viewer.Done);
+                break;
+        }
+        Assert.Same(viewer, theatre.Viewer);
+        if (pad)
+        {
+            menu.Input.PadEvent(PadButtons.B, true);
+            menu.Input.PadEvent(PadButtons.B, false);
+            theatre.Step(Frame);
+            theatre.Step(Frame);
+        }
+        else Tap(theatre, menu, Key.Escape);
+        AssertOnTheList(theatre, menu, moment);
+    }
+
+    // A taken-over run is a run: its Esc opens its own settings, and leaving it for the menu
+    // there lands on the list.
+    [Fact]
+    public void A_taken_over_run_left_for_the_menu_lands_on_the_list()
+    {
+        RecordRun(new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
+        var (theatre, menu) = Menu();
+        using var scope = menu.Enter();
+        Press(theatre, menu, "Canvas/HeroScreen/BtnReplays");
+        Press(theatre, menu, "Canvas/ReplaysPanel/List/Row0/Watch");
+        for (var i = 0; i < 90; i++) theatre.Step(Frame);
+        Tap(theatre, menu, Key.T);
+        var viewer = theatre.Viewer!;
+        Assert.NotNull(viewer.TakenOver);
+        Tap(theatre, menu, Key.Escape);
+        for (var i = 0; i < 30; i++) theatre.Step(Frame);
+        Assert.Same(viewer, theatre.Viewer);
+        Skyburst.Engine.UI.Rect quit;
+        using (viewer.World.Enter())
+        {
+            var panel = viewer.World.FindObjectOfType<Skyburst.Menus.UI_SettingPanel>();
+            Assert.True(panel != null, "Esc in the taken-over run opens its settings");
+            quit = viewer.World.Ui.GetScreenRect(panel!.quitBtn!.GameObject);
+        }
+        menu.Input.SetButton(true, quit.Center);
+        theatre.Step(Frame);
+        menu.Input.SetButton(false, quit.Center);
+        for (var i = 0; i < 3 && theatre.Viewer != null; i++) theatre.Step(Frame);
+        AssertOnTheList(theatre, menu, "after the take-over");
+    }
+
+    private static void AssertOnTheList(ReplayTheatre theatre, World menu, string moment)
+    {
+        Assert.True(theatre.Viewer == null, $"{moment}: the viewer is still open");
+        Assert.True(menu.Find("Canvas/ReplaysPanel")?.ActiveSelf == true, $"{moment}: the list was left too");
+        Tap(theatre, menu, Key.Escape);
+        Assert.False(menu.Find("Canvas/ReplaysPanel")?.ActiveSelf == true, $"{moment}: the list's own Esc does not close it");
+        Assert.True(menu.Find("Canvas/HeroScreen")!.ActiveSelf);
+    }
+
     [Fact]
     public void Keep_marks_the_run_so_it_is_never_removed_and_says_so()
     {

@@ -89,7 +89,7 @@ public sealed class AssistTests
         run.Step(3);
         Assert.True(run.Manager.isDie);
         Assert.Null(run.World.FindObjectOfType<HitCounter>()!.Label);
-        Assert.Null(run.World.Find("Canvas/Text_Hits"));
+        Assert.Null(run.World.Find("Canvas/Text_Time/Text_Hits"));
     }
 
     [Fact]

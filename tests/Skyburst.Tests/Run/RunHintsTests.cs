@@ -71,6 +71,35 @@ public class RunHintsTests
         Assert.False(bomb.ActiveSelf);
     }
 
+    // The texts the frame draws over the run, those of the hint cards among them.
+    private static string[] DrawnHints(RunScene run)
+    {
+        var list = new Engine.Rendering.FrameRenderer().Build(run.World);
+        var hints = run.World.Find("Canvas/Hints")!.GetComponentsInChildren<Engine.UI.Text>(true).Select(t => t.Shown).ToHashSet();
+        return Enumerable.Range(list.WorldCount, list.Count - list.WorldCount)
+            .Select(i => list[i]).Where(d => d.Text != null && hints.Contains(d.Text) && d.Color.A > 0).Select(d => d.Text!).ToArray();
+    }
+
+    [Fact]
+    public void The_hint_cards_do_not_show_through_the_death_panel_and_come_back_with_play()
+    {
+        var (run, drag, bomb) = Start();
+        using var entered = run;
+        Assert.Equal(4, DrawnHints(run).Length); // the card's three lines and the bomb's
+        run.Manager.insideCrystal = 80;
+        run.KillShip();
+        Assert.NotNull(run.Panel("EndPanel"));
+        Assert.Empty(DrawnHints(run));
+        Assert.True(drag.ActiveSelf && bomb.ActiveSelf, "the cards stay on, only undrawn");
+
+        // Revived: the pause panel still covers the run until its continue.
+        run.Click(run.ButtonAt(run.Panel("EndPanel")!, "Panel/Btn_ReLive"));
+        Assert.Empty(DrawnHints(run));
+        run.Click(run.ButtonAt(run.Panel("PausePanel")!, "Panel/Btn_GoOn"));
+        run.Step();
+        Assert.Equal(4, DrawnHints(run).Length);
+    }
+
     [Fact]
     public void Setting_off_a_bomb_takes_its_hint_away()
     {

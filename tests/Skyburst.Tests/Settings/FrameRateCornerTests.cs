@@ -5,6 +5,7 @@ using Skyburst.Engine.Rendering;
 using Skyburst.Engine.UI;
 using Skyburst.Hosting;
 using Skyburst.Settings;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Settings;
 
@@ -57,33 +58,18 @@ public sealed class FrameRateCornerTests
         var items = runtime.DrawList.Items.ToArray();
         var fps = Array.FindIndex(items, d => d.Kind == DrawKind.Text && d.Text?.StartsWith("FPS ", StringComparison.Ordinal) == true);
         Assert.True(fps >= 0, "no frame rate drawn");
-        var corner = Extent(items[fps]);
+        var corner = DrawnBox.Of(items[fps]);
         var screenArea = world.Screen.Width * world.Screen.Height;
         // The interface is what is drawn after the world; a full-screen backdrop or a panel's
         // body lies under everything, so only pieces smaller than a quarter of the screen count.
         var covered = items.Skip(runtime.DrawList.WorldCount).Where((d, i) => i + runtime.DrawList.WorldCount != fps && d.Color.A > 0.05f)
-            .Select(d => (Item: d, Box: Extent(d)))
-            .Where(x => x.Box.W * x.Box.H < screenArea / 4f && Overlaps(corner, x.Box))
+            .Select(d => (Item: d, Box: DrawnBox.Of(d)))
+            .Where(x => x.Box.W * x.Box.H < screenArea / 4f && corner.Overlaps(x.Box))
             .Select(x => (x.Item.Kind == DrawKind.Text ? "text '" + x.Item.Text + "'" : "picture " + (x.Item.Sprite?.Name ?? "(solid)")) + " at " + x.Box)
             .ToList();
         Assert.True(covered.Count == 0, $"{screen}: the frame rate at {corner} covers {string.Join(", ", covered)}");
         Assert.Equal(0, world.BehaviourErrors);
     }
-
-    // A quad's box, or the part of a text's box its letters take (a Chinese letter is about a
-    // square of the font size, a Latin one a little over half of it), placed by its alignment.
-    private static (float X, float Y, float W, float H) Extent(DrawCommand d)
-    {
-        var x = d.Position.X - d.Origin.X * d.Size.X;
-        var y = d.Position.Y - d.Origin.Y * d.Size.Y;
-        if (d.Kind != DrawKind.Text || string.IsNullOrEmpty(d.Text)) return (x, y, d.Size.X, d.Size.Y);
-        var w = MathF.Min(d.Size.X, d.Text.Sum(c => c > 0x2E80 ? 1f : 0.58f) * d.FontSize);
-        var h = MathF.Min(d.Size.Y, d.FontSize * 1.2f);
-        return (x + (d.Size.X - w) * d.AlignX, y + (d.Size.Y - h) * d.AlignY, w, h);
-    }
-
-    private static bool Overlaps((float X, float Y, float W, float H) a, (float X, float Y, float W, float H) b) =>
-        a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
 
     private static void Step(World world, int frames)
     {

@@ -122,19 +122,27 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal(new[] { "mine.txt" }, Directory.EnumerateFileSystemEntries(_dir).Select(Path.GetFileName));
     }
 
-    [Fact]
-    public void An_empty_file_gives_the_defaults_quietly_and_the_first_change_fills_it()
+    // Nothing in it to keep: the defaults, one line saying so, and the next save fills the file.
+    [Theory]
+    [InlineData("")]
+    [InlineData("   \n\t\r\n")]
+    public void An_empty_file_gives_the_defaults_says_so_once_and_the_first_change_fills_it(string blank)
     {
         Directory.CreateDirectory(_dir);
         var path = File();
-        System.IO.File.WriteAllText(path, "");
+        System.IO.File.WriteAllText(path, blank);
         var log = new GameLog();
         var game = GameSetup.Create(new GameOptions { SettingsPath = path, Headless = true }, log: log);
         using var scope = game.World.Enter();
 
-        Assert.DoesNotContain(log.Lines, l => l.Text.StartsWith("settings:", StringComparison.Ordinal));
+        Assert.Equal(GameSettings.DefaultMusic, PlayerSettings.Shared.Values.MusicVolume);
+        var line = Assert.Single(log.Lines, l => l.Text.StartsWith("settings:", StringComparison.Ordinal));
+        Assert.True(line.IsError, line.Text);
+        Assert.Contains(path, line.Text);
+        Assert.Contains("empty", line.Text);
         PlayerSettings.Shared.Change(game.World, v => v.MusicVolume = 0.25f);
         Assert.Equal(0.25f, SettingsFile.Load(path, new GameLog()).MusicVolume);
+        Assert.Equal(new[] { "settings.json" }, Directory.EnumerateFileSystemEntries(_dir).Select(Path.GetFileName));
     }
 
     [Fact]

@@ -1,0 +1,66 @@
+using Skyburst.Art;
+using Skyburst.Enemies;
+using Skyburst.Engine.Input;
+using Skyburst.Engine.Rendering;
+using Skyburst.Engine.UI;
+using Skyburst.Run;
+using Skyburst.Settings;
+using Skyburst.Tests.Support;
+
+namespace Skyburst.Tests.Layout;
+
+/// <summary>
+/// The crowded top of a run: the clock, the invincible ship's hit count, a brought card's picture
+/// and the boss bar's label each keep a place of their own, and a panel opened over the run covers
+/// all of them.
+/// </summary>
+public sealed class HudLayoutTests
+{
+    [Theory]
+    [InlineData("zh")]
+    [InlineData("en")]
+    public void The_hit_count_keeps_clear_of_the_clock_the_card_and_the_boss_bar_and_lies_under_the_panels(string language)
+    {
+        using var run = new RunScene(namedSprites: true) { Peaceful = false };
+        PlayerSettings.Shared.Attach(run.World);
+        PlayerSettings.Shared.Change(run.World, s => s.Language = language);
+        PlayerSettings.Shared.UseAssistsForSession(new AssistOptions(Invincible: true));
+        Config.equipIndex = 3;
+        run.StartGame();
+        run.Manager.player!.SetActive(false); // out of the boss's way
+        var boss = run.World.Instantiate(run.World.Resources.Load("Enemy/Boss2")!).GetComponent<EnemyBoss>()!;
+        run.Step();
+        boss.Transform.Position = new System.Numerics.Vector3(0, 5.5f, 0);
+        run.StepSeconds(1);
+        Assert.NotNull(run.World.FindObjectOfType<BossAlert>()!.Tracked);
+
+        var hits = Lang.Format(HitCounter.Key, 0);
+        var list = new FrameRenderer().Build(run.World);
+        var pieces = new Dictionary<string, DrawnBox>
+        {
+            ["clock"] = DrawnBox.Of(Only(list, d => d.Text == run.World.Find("Canvas/Text_Time")!.GetComponent<Text>()!.Shown)),
+            ["hit count"] = DrawnBox.Of(Only(list, d => d.Text == hits)),
+            ["boss label"] = DrawnBox.Of(Only(list, d => d.Text == Lang.Get("boss.label"))),
+            ["card"] = DrawnBox.Of(Only(list, d => d.Sprite?.Name == "card/3")),
+        };
+        var crowded = pieces.SelectMany(a => pieces.Where(b => string.CompareOrdinal(a.Key, b.Key) < 0 && a.Value.Overlaps(b.Value))
+            .Select(b => $"{a.Key} {a.Value} and {b.Key} {b.Value}")).ToList();
+        Assert.True(crowded.Count == 0, language + ": " + string.Join("; ", crowded));
+
+        run.World.Input.PressKey(Key.Escape);
+        run.Step(2);
+        Assert.NotNull(run.Panel("SettingPanel"));
+        list = new FrameRenderer().Build(run.World);
+        var items = Enumerable.Range(0, list.Count).Select(i => list[i]).ToList();
+        var panel = items.FindIndex(d => d.Sprite?.Name == UiArt.PanelSprite);
+        var count = items.FindIndex(d => d.Text == hits);
+        Assert.InRange(count, list.WorldCount, panel - 1);
+    }
+
+    private static DrawCommand Only(DrawList list, Func<DrawCommand, bool> match)
+    {
+        var found = Enumerable.Range(list.WorldCount, list.Count - list.WorldCount).Select(i => list[i]).Where(match).ToList();
+        Assert.Single(found);
+        return found[0];
+    }
+}
