@@ -55,12 +55,7 @@ public sealed class CloseConsentTests : IDisposable
         Assert.Contains(Lang.Get(CloseConsent.StillFailingKey), Texts(runtime));
         Assert.False(runtime.World.QuitRequested);
 
-        Unfreeze();
-        Press(runtime, Key.Enter);
-        Assert.True(runtime.World.QuitRequested);
-        ((SqliteKeyValueStore)runtime.World.Store).Dispose();
-        using var reopened = new SqliteKeyValueStore(SavePath);
-        Assert.Equal((1, 4321 - price), (reopened.GetInt("Buy001"), reopened.GetInt("CrystalNum")));
+        SpaceFreedThenTryAgainCloses(runtime, price);
     }
 
     [Fact]
@@ -102,12 +97,7 @@ public sealed class CloseConsentTests : IDisposable
         Assert.True(consent.Showing);
         Assert.False(runtime.World.QuitRequested);
 
-        Unfreeze();
-        Press(runtime, Key.Enter);
-        Assert.True(runtime.World.QuitRequested);
-        ((SqliteKeyValueStore)runtime.World.Store).Dispose();
-        using var reopened = new SqliteKeyValueStore(SavePath);
-        Assert.Equal((1, 4321 - price), (reopened.GetInt("Buy001"), reopened.GetInt("CrystalNum")));
+        SpaceFreedThenTryAgainCloses(runtime, price);
     }
 
     // The player bought hero 1 on a save whose folder and file no process may change (root
@@ -176,6 +166,17 @@ public sealed class CloseConsentTests : IDisposable
         Assert.Equal(2, store.AtRisk);
         Assert.Contains(Lang.Format(SaveNotice.AtRiskKey, 2), Texts(runtime));
         return (consent, hero.cSVAttributesAndroid!.Price);
+    }
+
+    // Space comes back; the focus is on try again, so Enter saves the purchase and the game closes.
+    private void SpaceFreedThenTryAgainCloses(GameRuntime runtime, int price)
+    {
+        Unfreeze();
+        Press(runtime, Key.Enter);
+        Assert.True(runtime.World.QuitRequested);
+        ((SqliteKeyValueStore)runtime.World.Store).Dispose();
+        using var reopened = new SqliteKeyValueStore(SavePath);
+        Assert.Equal((1, 4321 - price), (reopened.GetInt("Buy001"), reopened.GetInt("CrystalNum")));
     }
 
     private void Unfreeze()
