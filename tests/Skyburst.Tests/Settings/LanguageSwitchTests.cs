@@ -76,7 +76,7 @@ public sealed partial class LanguageSwitchTests
                 if (mustShow?.Invoke() is { } expected) Assert.Contains(expected, shown);
             }
         });
-        Assert.Equal(25, states.Count);
+        Assert.Equal(27, states.Count);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ namespace Skyburst.Tests.Support;
 /// The shipped game walked through every screen and panel a player opens, as a player opens them
 /// (clicks on the buttons' centres, the Esc key, the ship lost to a rammer): the start panel over a
 /// save in trouble, the hero screen and each of its panels, the settings and each of their pages,
-/// the Replays list with a kept run, a run with its hints and a boss, its settings, the death
+/// the Replays list with a kept run, a run with its hints and a boss, its settings and their pages, the death
 /// panel, the sponsor clip, the revive, the results, and the engine's demo scene. At each the test's
 /// check is called with the state's name and, where one belongs to it, a text the state must show.
 /// The world draws as a window's does (its draw list is <see cref="DrawList"/>).
@@ -188,6 +188,13 @@ public sealed class ScreenWalk : IDisposable
         Step(2);
         TapKey(Key.Escape);
         Check("run paused, its settings", Shows("settings.quitHint"));
+        const string RunOptions = "Canvas/FullScreenUINode/SettingPanel(Clone)/Panel/Options/";
+        Click(ButtonAt(RunOptions + "Main/Row10/Assists"));
+        Check("run paused, its assists", Shows("assist.speed"));
+        Click(ButtonAt(RunOptions + "Assists/Row5/Button"));
+        Click(ButtonAt(RunOptions + "Main/Row7/Button"));
+        Check("run paused, its accessibility", Shows("access.textSize"));
+        Click(ButtonAt(RunOptions + "Accessibility/Row4/Button"));
         TapKey(Key.Escape);
         KillShip();
         Check("death panel", Shows("end.title"));
