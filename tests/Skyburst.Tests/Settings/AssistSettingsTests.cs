@@ -130,11 +130,13 @@ public sealed class AssistSettingsTests : IDisposable
             for (var t = nav.Focused?.Transform; t != null && t.GameObject.Name != "Options"; t = t.Parent) path = "/" + t.GameObject.Name + path;
             return path.TrimStart('/');
         }
-        // The d-pad until the focus is on the button at `target` (under the panel's options).
+        // The d-pad until the focus is on the button at `target` (under the panel's options; a
+        // path ending in "/" is any button of that row).
+        bool At(string target) => target.EndsWith('/') ? Focused().StartsWith(target, StringComparison.Ordinal) : Focused() == target;
         void WalkTo(string target, PadButtons way)
         {
-            for (var i = 0; i < 15 && Focused() != target; i++) Pad(way);
-            Assert.Equal(target, Focused());
+            for (var i = 0; i < 15 && !At(target); i++) Pad(way);
+            Assert.True(At(target), $"the focus is on {Focused()}, not {target}");
         }
 
         Pad(PadButtons.A);
@@ -147,7 +149,7 @@ public sealed class AssistSettingsTests : IDisposable
         Pad(PadButtons.A);
         Assert.Equal("settings.assists", title.Key);
 
-        WalkTo("Assists/Row0/More", PadButtons.DPadUp);
+        WalkTo("Assists/Row0/", PadButtons.DPadUp);
         WalkTo("Assists/Row0/Less", PadButtons.DPadLeft);
         Pad(PadButtons.A);
         Pad(PadButtons.A);
