@@ -23,6 +23,8 @@ var bosses = CloseUp(atlas, ["enemy/boss"], ["bg/forward", "stone/", "obstacle/"
 PngWriter.Write(Path.Combine(outDir, "art-bosses.png"), bosses.Pixels, bosses.W, bosses.H);
 var ui = CloseUp(atlas, ["ui/"], ["card/"], 0.5f, plain: true);
 PngWriter.Write(Path.Combine(outDir, "art-ui.png"), ui.Pixels, ui.W, ui.H);
+var shots = CloseUp(atlas, ["bullet/", "pickup/"], ["ebullet/", "safe/ebullet/"], 1.5f);
+PngWriter.Write(Path.Combine(outDir, "art-shots.png"), shots.Pixels, shots.W, shots.H);
 var fx = CloseUp(atlas, ["fx/"], ["bg/nebula"], 0.5f);
 PngWriter.Write(Path.Combine(outDir, "art-fx.png"), fx.Pixels, fx.W, fx.H);
 

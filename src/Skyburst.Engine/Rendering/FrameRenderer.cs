@@ -37,7 +37,12 @@ public sealed class FrameRenderer
     /// </summary>
     public bool LimitFlashes { get; set; }
 
-    /// <summary>Sprites drawn in place of others (a second palette of the same pictures); null draws each as it is.</summary>
+    /// <summary>
+    /// Sprites drawn in place of others (a second palette of the same pictures); null draws each as
+    /// it is. A stand-in is drawn as it was painted: blended over what is under it, never added (so
+    /// its dark outline covers the sky), and untinted (its colours are the palette's), keeping only
+    /// the renderer's opacity.
+    /// </summary>
     public IReadOnlyDictionary<Sprite, Sprite>? Swaps { get; set; }
 
     /// <summary>The share of the view the frame's glows may cover at full strength when flashes are limited.</summary>
@@ -100,7 +105,8 @@ public sealed class FrameRenderer
             var r = _renderers[i];
             _renderers[i] = null!;
             var s = r.Sprite!;
-            if (Swaps != null && Swaps.TryGetValue(s, out var swapped)) s = swapped;
+            var standIn = false;
+            if (Swaps != null && Swaps.TryGetValue(s, out var swapped)) (s, standIn) = (swapped, true);
             var t = r.Transform;
             var world = t.Position;
             var px = vx + ((world.X - camPos.X) / viewW + 0.5f) * vw;
@@ -127,11 +133,11 @@ public sealed class FrameRenderer
             cmd.Size = size;
             cmd.Origin = origin;
             cmd.Rotation = rotation;
-            cmd.Color = r.Color;
+            cmd.Color = standIn ? Color.White.WithAlpha(r.Color.A) : r.Color;
             cmd.FlipX = flipX;
             cmd.FlipY = flipY;
-            cmd.Additive = r.Additive;
-            if (r.Additive) glowArea += size.X * size.Y * cmd.Color.A;
+            cmd.Additive = r.Additive && !standIn;
+            if (cmd.Additive) glowArea += size.X * size.Y * cmd.Color.A;
             SpriteCount++;
         }
         if (LimitFlashes) DimGlows(firstWorld, glowArea / MathF.Max(1f, vw * vh));

@@ -22,7 +22,7 @@ internal static class BulletArt
         }
         list.Add("bullet/wave", 200, 84, ppu, "Piercing crescent wave: wide cyan-white arc, bulging upward.", p => Wave(new Ink(p)));
         list.Add("bullet/laser", 44, 200, ppu, "Hero laser segment: vertical cyan beam with a white core (stretch along y).", p => Laser(new Ink(p), C("#3ae0ff"), C("#ffffff")));
-        list.Add("bullet/missile", 40, 104, ppu, "Hero homing missile: white body, blue fins, blue exhaust, nose up.", p => Missile(new Ink(p, 40)));
+        list.Add("bullet/missile", 40, 104, ppu, "Hero homing missile: white body edged in blue, blue fins, blue exhaust, nose up.", p => Missile(new Ink(p, 40)));
         list.Add("bullet/orb", 80, 80, ppu, "Hero energy orb: blue-white glowing sphere.", p => Orb(new Ink(p), C("#3aa0ff"), C("#bff4ff")));
         list.Add("bullet/spark", 44, 44, ppu, "Hero spark shot: small gold four-point star.", p => Spark(new Ink(p), C("#ffd54a")));
 
@@ -139,7 +139,8 @@ internal static class BulletArt
         k.PairV(C("#4a8cff"), C("#1f3f9a"), 4, 8, 12, 20, 12, 26, 4, 22);
         k.SymV(C("#ffffff"), C("#9aa6b8"), 0, -46, 4, -36, 5, 22, 0, 22);
         k.Sym(C("#ff4a3a"), 0, -46, 3, -39, 4, -34, 0, -34);
-        k.Outline(C("#0a1020"), 1.2f);
+        // A blue edge, not a dark one: a dark rim is what marks the enemy's shots.
+        k.Outline(C("#5aa0ff"), 1.2f);
         k.Glow(0, 26, 8, C("#ffffff"));
     }
 

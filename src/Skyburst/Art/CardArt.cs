@@ -43,7 +43,7 @@ internal static class CardArt
         k.Line(C("#ff3a4a"), 18, -26, -22, -26, 8, -18, 24, 0, 30, 18, 24, 26, 8, 26, -22);
         k.Poly(C("#d8dee8"), -35, -40, -17, -40, -17, -24, -35, -24).Poly(C("#d8dee8"), 17, -40, 35, -40, 35, -24, 17, -24);
         k.Glow(0, -44, 14, C("#3ae8ff"));
-        PickupArt.Crystal(new Ink(k.P, k.P.Width / 0.5f) { Origin = k.T(-2, -58) }, C("#3ae8ff"), C("#0a6a9a"), 0.6f);
+        PickupArt.Crystal(new Ink(k.P, k.P.Width / 0.5f) { Origin = k.T(-2, -58) }, C("#3ae8ff"), C("#0a6a9a"), 0.6f, onCard: true);
     }
 
     private static void Escorts(Ink k)
@@ -86,8 +86,8 @@ internal static class CardArt
 
     private static void Crystals(Ink k)
     {
-        PickupArt.Crystal(new Ink(k.P, k.P.Width / 0.9f) { Origin = k.T(-16, 4) }, C("#4aff8a"), C("#0a6a30"), 0.9f);
-        PickupArt.Crystal(new Ink(k.P, k.P.Width / 0.9f) { Origin = k.T(18, -6) }, C("#3ae8ff"), C("#0a6a9a"), 0.9f, C("#ffd040"));
+        PickupArt.Crystal(new Ink(k.P, k.P.Width / 0.9f) { Origin = k.T(-16, 4) }, C("#4aff8a"), C("#0a6a30"), 0.9f, onCard: true);
+        PickupArt.Crystal(new Ink(k.P, k.P.Width / 0.9f) { Origin = k.T(18, -6) }, C("#3ae8ff"), C("#0a6a9a"), 0.9f, C("#ffd040"), onCard: true);
     }
 
     private static void Orbit(Ink k)

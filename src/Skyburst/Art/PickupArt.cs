@@ -18,7 +18,12 @@ internal static class PickupArt
         list.Add("pickup/power", 140, 140, ppu, "Weapon level up: green-cyan orb with a bold P.", p => PowerOrb(new Ink(p)));
     }
 
-    internal static void Crystal(Ink k, Color c, Color dark, float size, Color? glint = null)
+    /// <summary>
+    /// A crystal edged in its own light colour (a dark rim is what marks the enemy's shots). The
+    /// edge is a pass over the whole sprite, so a crystal painted <paramref name="onCard"/> takes a
+    /// dark one instead, which stays hidden under the card's own border.
+    /// </summary>
+    internal static void Crystal(Ink k, Color c, Color dark, float size, Color? glint = null, bool onCard = false)
     {
         var s = size * 44;
         k.Glow(0, 0, 50, c.WithAlpha(0.7f));
@@ -28,7 +33,7 @@ internal static class PickupArt
         k.Poly(Mix(c, dark, 0.35f), 0, -s * 0.15f, s * 0.62f, -s * 0.25f, 0, s);
         k.Poly(Mix(c, Color.White, 0.65f), 0, -s, -s * 0.62f, -s * 0.25f, -s * 0.15f, -s * 0.2f);
         k.Poly(c, -s * 0.15f, -s * 0.2f, -s * 0.62f, -s * 0.25f, 0, s, 0, -s * 0.15f);
-        k.Outline(Mix(dark, Color.Black, 0.6f), 1.6f);
+        k.Outline(onCard ? Mix(dark, Color.Black, 0.6f) : Mix(c, Color.White, 0.5f), 1.6f);
         k.Line(C("#ffffff", 0.9f), 1.4f, -s * 0.05f, -s * 0.85f, -s * 0.45f, -s * 0.3f);
         k.Glow(-s * 0.2f, -s * 0.5f, s * 0.4f, C("#ffffff", 0.9f));
         if (glint is { } g)
@@ -38,12 +43,13 @@ internal static class PickupArt
         }
     }
 
+    // Shaded deep inside, bright at the edge: a dark rim is what marks the enemy's shots.
     internal static void Orb(Ink k, Color c, Color dark)
     {
         k.Glow(0, 0, 50, c.WithAlpha(0.75f));
-        k.Circle(0, 0, 40, Mix(dark, Color.Black, 0.5f));
-        k.Radial(-8, -10, 46, Mix(c, Color.White, 0.35f), dark);
-        k.Ring(0, 0, 36, 3, Mix(c, Color.White, 0.5f).WithAlpha(0.8f));
+        k.Radial(0, 0, 44, Mix(c, Color.White, 0.35f), dark);
+        k.Ring(0, 0, 42, 5, Mix(c, Color.White, 0.6f));
+        k.Ring(0, 0, 34, 2.5f, Mix(c, Color.White, 0.5f).WithAlpha(0.8f));
     }
 
     internal static void Shine(Ink k) => k.Ellipse(-14, -20, 13, 7, C("#ffffff", 0.55f), -30);
@@ -82,7 +88,7 @@ internal static class PickupArt
         k.Glow(0, 0, 50, C("#ffc233", 0.7f));
         k.RoundRectV(-34, -30, 68, 64, 8, C("#ffe070"), C("#b86e00"));
         k.RoundRectV(-38, -36, 76, 18, 6, C("#fff0a0"), C("#d08a10"));
-        k.Bevel(0.6f).Outline(C("#3a2000"), 1.5f);
+        k.Bevel(0.6f).Outline(C("#ffd870"), 1.5f);
         k.Poly(C("#d8302a"), -6, -36, 6, -36, 6, 34, -6, 34);
         StarIcon(k, 0, 8, 17, C("#3a2000"));
         StarIcon(k, 0, 7, 14, C("#ffffff"));

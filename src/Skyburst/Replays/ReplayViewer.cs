@@ -172,7 +172,10 @@ public sealed class ReplayViewer
         if (_feed.Position > 0) _capture.Reset(last.Keys, last.Pad.Buttons);
         else _capture.Reset(_replay.StartInput.Keys, _replay.StartInput.Pad.Buttons);
         var now = ReplayShelf.Now();
-        TakenOver = new TakeOverRecording(World, _replay, _feed, TakeOverPath?.Invoke(_replay), now, TakeOverRecorded);
+        // The run becomes the player's: flown with their own assists, as any run of theirs is.
+        Settings.AssistOptions yours;
+        using (_host.Enter()) yours = Settings.PlayerSettings.Shared.ChosenAssists;
+        TakenOver = new TakeOverRecording(World, _replay, _feed, TakeOverPath?.Invoke(_replay), now, yours, TakeOverRecorded);
         World.Scenes.Leaving += scene => _runLeft |= scene == "Game";
     }
 

@@ -23,7 +23,8 @@ public sealed class TakeOverRecording
 
     /// <param name="world">the world the replay has reached the take-over in.</param>
     /// <param name="path">where the recording goes, or null to keep none.</param>
-    public TakeOverRecording(World world, Replay original, ReplayFeed feed, string? path, DateTime now, Action<string>? finished = null)
+    /// <param name="yours">the assists the player chose (game speed and the rest): the run is flown with them, as practice.</param>
+    public TakeOverRecording(World world, Replay original, ReplayFeed feed, string? path, DateTime now, AssistOptions yours, Action<string>? finished = null)
     {
         _world = world;
         _feed = feed;
@@ -50,9 +51,8 @@ public sealed class TakeOverRecording
         _run.Assists.AddRange(original.Assists.Where(a => a.Frame < taken));
         using (world.Enter())
         {
-            var settings = PlayerSettings.Shared;
-            _assists = settings.ChosenAssists with { Practice = true };
-            settings.UseAssistsForSession(_assists);
+            _assists = yours with { Practice = true };
+            PlayerSettings.Shared.UseAssistsForSession(_assists);
         }
         _run.Assists.Add(new AssistChange(taken, _assists));
         if (path != null) Try(() => _writer = ReplayWriter.Begin(path, _run));

@@ -80,6 +80,28 @@ public class FrameRendererTests
         Assert.All(asMade, c => Assert.Equal(1f, c.Color.A));
     }
 
+    // A second palette's stand-in shows its own colours and dark outline: it is blended over the
+    // sky, untinted, and keeps only the renderer's opacity (a fade); sprites without one draw as set.
+    [Fact]
+    public void A_stand_in_is_drawn_as_painted_over_what_is_under_it_keeping_only_the_fade()
+    {
+        var world = RenderFixture.NewWorld();
+        RenderFixture.AddCamera(world);
+        var made = RenderFixture.UnitSprite("made");
+        var safe = RenderFixture.UnitSprite("safe");
+        var tint = new Color(0.5f, 1f, 0.25f, 0.6f);
+        var shot = RenderFixture.AddSprite(world, "shot", Vector3.Zero, made, order: 0);
+        var glow = RenderFixture.AddSprite(world, "glow", Vector3.Zero, RenderFixture.UnitSprite("glow"), order: 1);
+        (shot.Color, shot.Additive, glow.Color, glow.Additive) = (tint, true, tint, true);
+
+        var swapped = new FrameRenderer { Swaps = new Dictionary<Sprite, Sprite> { [made] = safe } }.Build(world).Items.ToArray();
+        var asMade = new FrameRenderer().Build(world).Items.ToArray();
+
+        Assert.Equal((safe, Color.White.WithAlpha(0.6f), false), (swapped[0].Sprite, swapped[0].Color, swapped[0].Additive));
+        Assert.Equal((glow.Sprite, tint, true), (swapped[1].Sprite, swapped[1].Color, swapped[1].Additive));
+        Assert.Equal((made, tint, true), (asMade[0].Sprite, asMade[0].Color, asMade[0].Additive));
+    }
+
     [Fact]
     public void Child_takes_parent_scale_and_rotation()
     {

@@ -15,9 +15,6 @@ public sealed class BulletPaletteTests
 {
     private const float LeastContrast = 3f;
 
-    // Below this relative luminance a shot's own pixel belongs to its outline.
-    private const float DarkPart = 0.2f;
-
     // Machado, Oliveira and Fernandes, "A Physiologically-based Model for Simulation of Color
     // Vision Deficiency", IEEE TVCG 15(6), 2009: the severity 1.0 matrices, on linear RGB.
     public static readonly Dictionary<string, Matrix4x4> Sight = new()
@@ -95,7 +92,7 @@ public sealed class BulletPaletteTests
                     around += seen;
                     arounds++;
                 }
-                else if (a >= 0.5f && Seen(Texel(pixels, shot, x, y) with { W = 1 }, see) < DarkPart)
+                else if (a >= 0.5f && Seen(Texel(pixels, shot, x, y) with { W = 1 }, see) < ShotOutline.Dark)
                 {
                     rim += seen;
                     rims++;
@@ -146,12 +143,7 @@ public sealed class BulletPaletteTests
     }
 
     // The relative luminance of a colour (over the black the camera clears to) as the given eye sees it.
-    private static float Seen(Vector4 srgb, Matrix4x4 see)
-    {
-        var linear = new Vector3(FrameRaster.Linear(srgb.X), FrameRaster.Linear(srgb.Y), FrameRaster.Linear(srgb.Z)) * srgb.W;
-        var simulated = Vector3.Clamp(Vector3.Transform(linear, see), Vector3.Zero, Vector3.One);
-        return 0.2126f * simulated.X + 0.7152f * simulated.Y + 0.0722f * simulated.Z;
-    }
+    private static float Seen(Vector4 srgb, Matrix4x4 see) => ShotOutline.Seen(ShotOutline.Linear(new Vector3(srgb.X, srgb.Y, srgb.Z)) * srgb.W, see);
 
     // A row-major 3 × 3 matrix for Vector3.Transform (which multiplies a row vector).
     private static Matrix4x4 Rows(float a, float b, float c, float d, float e, float f, float g, float h, float i) =>

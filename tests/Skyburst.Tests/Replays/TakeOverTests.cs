@@ -95,6 +95,51 @@ public sealed class TakeOverTests : IDisposable
         Assert.Contains("Practice", Skyburst.Menus.AssistedRunNote.Describe(manager.Assists));
     }
 
+    // The player's game speed, chosen on the Assists page: the recording shows at full speed,
+    // the run taken over from it goes at theirs (the window steps it so) and is recorded with it.
+    [Theory]
+    [InlineData(100)]
+    [InlineData(60)]
+    public void A_taken_over_run_goes_at_the_players_game_speed_and_is_recorded_so(int speed)
+    {
+        var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 1, Language = "en" });
+        var host = runtime.World;
+        using var scope = host.Enter();
+        var theatre = GameSetup.InstallTheatre(runtime);
+        Skyburst.Settings.PlayerSettings.Shared.ChangeAssists(host, a => a with { GameSpeed = speed });
+        theatre.Play(ReplayViewerTests.Recorded.Value);
+        // Each window frame as the desktop host makes it: its time scaled by the speed in force.
+        void WindowFrame() => theatre.Step(Frame * WindowGameSpeed.Of(host, theatre));
+        WindowFrame();
+        var viewer = theatre.Viewer!;
+        while (viewer.GameSeconds < 12)
+        {
+            Assert.Equal(1f, WindowGameSpeed.Of(host, theatre));
+            WindowFrame();
+        }
+        host.Input.SetKey(Key.T, true);
+        WindowFrame();
+        host.Input.SetKey(Key.T, false);
+        var run = viewer.TakenOver!;
+        var before = viewer.GameSeconds;
+        for (var i = 0; i < 600; i++) WindowFrame();
+        Assert.Equal(speed / 100f, WindowGameSpeed.Of(host, theatre));
+        Assert.Equal(10 * speed / 100.0, viewer.GameSeconds - before, 1);
+        using (viewer.World.Enter())
+        {
+            var assists = GameManager._instance!.Assists;
+            Assert.Equal(speed, assists.Used.GameSpeed);
+            Assert.Equal(speed < 100, Skyburst.Menus.AssistedRunNote.Describe(assists).Contains($"{speed}%", StringComparison.Ordinal));
+        }
+
+        viewer.Close();
+        var change = Assert.Single(run.Run.Assists, a => a.Frame == run.TakenAt);
+        Assert.Equal((speed, true), (change.Options.GameSpeed, change.Options.Practice));
+        var outcome = ReplayCheck.Check(run.Run, GameSetup.CheckWorld);
+        Assert.True(outcome.Difference == null, outcome.Difference);
+        Assert.Equal(run.Run.Checkpoints.Count, outcome.CheckpointsMatched);
+    }
+
     [Fact]
     public void Take_over_waits_for_a_seek_and_then_the_keys_belong_to_the_run()
     {
