@@ -198,5 +198,29 @@ public static class WindowDemoAndQuitTests
                 Assert.Equal(0, game.WaitForExit());
             });
         }
+
+        [XFact]
+        public void The_runs_settings_quit_button_quits()
+        {
+            Play((game, _) =>
+            {
+                XSession.WaitFor(() => TitleShown(game.Grab()), "the title");
+                game.Click(270, 600);
+                game.WaitForPixel(150, 838, HeroScreen, "the hero screen");
+                game.Click(270, 838);
+                game.WaitForPixel(150, 838, c => !HeroScreen(c), "the run");
+                // Esc each second until the run's settings show their red Quit game button, right of Back to menu.
+                static bool Red((int R, int G, int B) c) => c.R > 150 && c.R > 2 * c.G && c.B < 130;
+                var looks = 0;
+                XSession.WaitFor(() =>
+                {
+                    if (looks++ % 10 == 0) game.Key("Escape");
+                    var p = game.Grab();
+                    return Red(p.At(292, 831)) && Red(p.At(462, 831));
+                }, "the run's settings' Quit game button");
+                game.Click(377, 831);
+                Assert.Equal(0, game.WaitForExit());
+            });
+        }
     }
 }

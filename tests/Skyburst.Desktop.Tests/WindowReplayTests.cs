@@ -10,14 +10,16 @@ namespace Skyburst.Desktop.Tests;
 public static class WindowReplayTests
 {
     // Fractions of the game area from its top left, at frames: Enter on the start panel, Start
-    // game; in the run the settings panel (reduced effects on, the language on to Chinese, the
-    // bomb rebound to C on the key page, back, continue); the bomb on C; the settings again and
-    // back to the menu; Enter, Start game; the window closes in the middle of that second run.
+    // game; in the run the settings panel (its accessibility page: screen shake off, Esc back; the
+    // language on to Chinese; the bomb rebound to C on the key page, back; the assists page: game
+    // speed down to 90 %, Esc back; continue); the bomb on C; the settings again and back to the
+    // menu; Enter, Start game; the window closes in the middle of that second run.
     private static readonly string[] Session =
     [
-        "--key", "Enter,30", "--tap", "0.5,0.873,90", "--key", "Escape,150", "--tap", "0.7,0.556,190", "--tap", "0.846,0.504,220",
-        "--tap", "0.5,0.715,250", "--tap", "0.69,0.503,280", "--key", "C,310", "--tap", "0.5,0.661,340", "--tap", "0.5,0.785,370",
-        "--key", "C,400", "--key", "Escape,520", "--tap", "0.5,0.866,550", "--key", "Enter,610", "--tap", "0.5,0.873,660",
+        "--key", "Enter,30", "--tap", "0.5,0.873,90", "--key", "Escape,400", "--tap", "0.5,0.556,430", "--tap", "0.7,0.188,450",
+        "--key", "Escape,470", "--tap", "0.846,0.504,490", "--tap", "0.31,0.715,510", "--tap", "0.69,0.503,530", "--key", "C,560",
+        "--tap", "0.5,0.661,590", "--tap", "0.704,0.715,610", "--tap", "0.554,0.188,630", "--key", "Escape,650", "--tap", "0.5,0.785,670",
+        "--key", "C,700", "--key", "Escape,1030", "--tap", "0.3,0.866,1060", "--key", "Enter,1120", "--tap", "0.5,0.873,1170",
     ];
 
     // Each window test is a class of its own, so the runner plays them side by side.
@@ -33,7 +35,7 @@ public static class WindowReplayTests
                 // Only the recordings are looked at, not the picture: Mesa may draw on several threads.
                 var threads = new Dictionary<string, string> { ["LP_NUM_THREADS"] = "4" };
                 var (code, output) = GameProcess.RunDll(RepoPaths.GameDll, true, threads, [.. Session, "--seed", "4", "--mute", "--lang", "en", "--record", record,
-                    "--settings", Path.Combine(folder, "settings.json"), "--screenshot", Path.Combine(folder, "end.png"), "--frames", "760"]);
+                    "--settings", Path.Combine(folder, "settings.json"), "--screenshot", Path.Combine(folder, "end.png"), "--frames", "1270"]);
                 Assert.True(code == 0, $"exit {code}: {output}");
 
                 var runs = new[] { record, Path.Combine(folder, "session-2.skyreplay") };

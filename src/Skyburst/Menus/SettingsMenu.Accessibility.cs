@@ -14,21 +14,11 @@ public sealed partial class SettingsMenu
 
     private GameObject? _accessibilityPage;
 
-    // The menu's panel links to the page; the run's keeps one switch there, the screen shake.
-    private void AccessibilityRow(GameObject page, int row)
-    {
-        if (offerAssists) Link(page, row, AccessibilityTitleKey, () => ShowPage(_accessibilityPage, AccessibilityTitleKey), false);
-        else ShakeSwitch(page, row);
-    }
-
-    private void ShakeSwitch(GameObject page, int row) =>
-        Toggle(page, row, "access.shake", () => Values.ScreenShake, v => Change(s => s.ScreenShake = v));
-
     private GameObject AccessibilityPage()
     {
         var page = Page("Accessibility");
         var row = 0;
-        ShakeSwitch(page, row++);
+        Toggle(page, row++, "access.shake", () => Values.ScreenShake, v => Change(s => s.ScreenShake = v));
         Stepper(page, row++, "access.flashes", () => Lang.Get(Values.LimitFlashes ? "access.flashes.limited" : "access.flashes.asMade"),
             _ => Change(s => s.LimitFlashes = !s.LimitFlashes));
         Stepper(page, row++, "access.palette", () => Lang.Get("access.palette." + Values.BulletPalette), StepPalette);

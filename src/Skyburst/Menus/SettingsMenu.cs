@@ -14,7 +14,7 @@ namespace Skyburst.Menus;
 /// The rows of the settings: sound, window, language, effects and the frame rate on one page,
 /// the key bindings on a second, the assists (SettingsMenu.Assists.cs) and the accessibility choices
 /// (SettingsMenu.Accessibility.cs) on their own. Built from code into its own rectangle, so the run's settings
-/// panel and the menu's share one list. Every change applies at once and is written to the
+/// panel and the menu's share one list and the same pages. Every change applies at once and is written to the
 /// settings file.
 /// </summary>
 public sealed partial class SettingsMenu : Behaviour
@@ -35,13 +35,6 @@ public sealed partial class SettingsMenu : Behaviour
 
     /// <summary>The panel's own buttons (back, continue, quit) and hints, shown with the main page only: the key page has its one back.</summary>
     public List<GameObject> mainPageOnly = new();
-
-    /// <summary>
-    /// Whether this panel offers the Assists and Accessibility pages: the menu's does, where a run
-    /// is set up; the run's panel keeps the objects its recordings were made with (they count at
-    /// checkpoints), with the screen shake switch in the Accessibility link's place.
-    /// </summary>
-    public bool offerAssists;
 
     private const string MainTitleKey = "settings.title";
     private const string KeysTitleKey = "settings.keys";
@@ -74,16 +67,12 @@ public sealed partial class SettingsMenu : Behaviour
         Toggle(_mainPage, row++, "settings.fullscreen", () => World.Window?.FullScreen ?? Values.FullScreen, SetFullScreen);
         Stepper(_mainPage, row++, "settings.windowScale", () => Percent(World.Window?.Scale ?? Values.WindowScale), StepScale);
         Stepper(_mainPage, row++, "settings.language", () => Lang.Get("lang." + Values.Language), StepLanguage);
-        AccessibilityRow(_mainPage, row++);
+        Link(_mainPage, row++, AccessibilityTitleKey, () => ShowPage(_accessibilityPage, AccessibilityTitleKey), false);
         Toggle(_mainPage, row++, "settings.showFps", () => Values.ShowFrameRate, v => Change(s => s.ShowFrameRate = v));
         Stepper(_mainPage, row++, "settings.frameRate", () => FrameRateName(Values.FrameRate), StepFrameRate);
-        if (offerAssists)
-        {
-            // The sub-pages share the last row: the key bindings (its button keeps the row's plain name) and the assists.
-            var links = Link(_mainPage, row, "settings.keys", () => ShowKeys(true), false, new Vector2(0.04f, 0.05f), new Vector2(0.51f, 0.95f));
-            Link(links, "Assists", "settings.assists", () => ShowPage(_assistsPage, AssistsTitleKey), new Vector2(0.53f, 0.05f), new Vector2(0.96f, 0.95f));
-        }
-        else Link(_mainPage, row, "settings.keys", () => ShowKeys(true), false);
+        // The sub-pages share the last row: the key bindings (its button keeps the row's plain name) and the assists.
+        var links = Link(_mainPage, row, "settings.keys", () => ShowKeys(true), false, new Vector2(0.04f, 0.05f), new Vector2(0.51f, 0.95f));
+        Link(links, "Assists", "settings.assists", () => ShowPage(_assistsPage, AssistsTitleKey), new Vector2(0.53f, 0.05f), new Vector2(0.96f, 0.95f));
 
         _keysPage = Page("Keys");
         row = 0;
@@ -91,13 +80,10 @@ public sealed partial class SettingsMenu : Behaviour
         Link(_keysPage, row++, "settings.keysReset", () => Change(s => s.Keys.Reset()), false);
         Link(_keysPage, row, "common.back", () => ShowKeys(false), true);
         _keysPage.SetActive(false);
-        if (offerAssists)
-        {
-            _assistsPage = AssistsPage();
-            _assistsPage.SetActive(false);
-            _accessibilityPage = AccessibilityPage();
-            _accessibilityPage.SetActive(false);
-        }
+        _assistsPage = AssistsPage();
+        _assistsPage.SetActive(false);
+        _accessibilityPage = AccessibilityPage();
+        _accessibilityPage.SetActive(false);
         Refresh();
     }
 
@@ -148,7 +134,12 @@ public sealed partial class SettingsMenu : Behaviour
         foreach (var p in (GameObject?[])[_mainPage, _keysPage, _assistsPage, _accessibilityPage]) p?.SetActive(p == page);
         if (title != null) title.Key = titleKey;
         foreach (var o in mainPageOnly) o.SetActive(page == _mainPage);
-        if (page != _mainPage) return;
+        if (page != _mainPage)
+        {
+            // The keys and the pad carry on where the eye goes: a page opens on its first row.
+            if (page?.GetComponentInChildren<Button>() is { } first) navigation.Focus(first);
+            return;
+        }
         if (_opener is { IsDestroyed: false } opener && opener.GameObject.ActiveInHierarchy) navigation.Focus(opener);
         _opener = null;
     }

@@ -4,7 +4,11 @@ using Skyburst.Run;
 
 namespace Skyburst.Menus;
 
-/// <summary>Freezes the run while open; continue resumes it, quit goes to the menu banking nothing.</summary>
+/// <summary>
+/// Freezes the run while open; continue resumes it, quit goes to the menu banking nothing. Its
+/// rows are the settings' own (<see cref="SettingsMenu"/>, the menu's pages), and its Quit game
+/// (<see cref="QuitGameButton"/>) closes the game as the menu's does.
+/// </summary>
 public sealed class UI_SettingPanel : Behaviour, IResumePanel
 {
     public Button? continueBtn;

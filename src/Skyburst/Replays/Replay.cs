@@ -16,10 +16,11 @@ public sealed class Replay
 {
     /// <summary>
     /// The version of the play rules: raise it with any change that makes a recorded run play
-    /// otherwise (physics, enemies, waves, weapons), then rewrite the golden recordings
+    /// otherwise (physics, enemies, waves, weapons, what a recorded tap on a panel does) or that
+    /// changes what a <see cref="Checkpoint"/> takes in, then rewrite the golden recordings
     /// (<c>dotnet run --project tools/Skyburst.Golden -c Release</c>).
     /// </summary>
-    public const int RulesVersion = 3;
+    public const int RulesVersion = 4;
 
     /// <summary>The build's version, as the game's assembly carries it (every project of a build has the same).</summary>
     public static string CurrentVersion => Engine.Hosting.BuildVersion.Text;
@@ -407,7 +408,7 @@ public sealed class Replay
         w.Write(c.Frame);
         w.Write(c.GameSeconds);
         w.Write(c.Wave);
-        w.Write(c.LiveObjects);
+        w.Write(c.PlayObjects);
         w.Write(c.Crystals);
         w.Write(c.ShipX);
         w.Write(c.ShipY);

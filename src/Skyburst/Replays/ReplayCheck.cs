@@ -46,8 +46,8 @@ public static class ReplayCheck
         }
         var end = outcome.Replay.Final;
         output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-            "ok: {0:F1} s, {1} frames, wave {2}, {3} crystals, {4} deaths, {5} live objects; {6} checkpoints match{7}",
-            end.GameSeconds, end.Frame, end.Wave, end.Crystals, outcome.Replay.Deaths, end.LiveObjects, outcome.CheckpointsMatched,
+            "ok: {0:F1} s, {1} frames, wave {2}, {3} crystals, {4} deaths, {5} objects in play; {6} checkpoints match{7}",
+            end.GameSeconds, end.Frame, end.Wave, end.Crystals, outcome.Replay.Deaths, end.PlayObjects, outcome.CheckpointsMatched,
             outcome.Replay.CutShort ? " (the recording was cut short: it plays to its last checkpoint)" : ""));
         return 0;
     }

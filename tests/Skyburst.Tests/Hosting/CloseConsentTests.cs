@@ -55,12 +55,7 @@ public sealed class CloseConsentTests : IDisposable
         Assert.Contains(Lang.Get(CloseConsent.StillFailingKey), Texts(runtime));
         Assert.False(runtime.World.QuitRequested);
 
-        Unfreeze();
-        Press(runtime, Key.Enter);
-        Assert.True(runtime.World.QuitRequested);
-        ((SqliteKeyValueStore)runtime.World.Store).Dispose();
-        using var reopened = new SqliteKeyValueStore(SavePath);
-        Assert.Equal((1, 4321 - price), (reopened.GetInt("Buy001"), reopened.GetInt("CrystalNum")));
+        SpaceFreedThenTryAgainCloses(runtime, price);
     }
 
     [Fact]
@@ -82,6 +77,27 @@ public sealed class CloseConsentTests : IDisposable
 
         Assert.True(runtime.World.QuitRequested);
         Assert.False(consent.Showing);
+    }
+
+    // Quit game in a run's settings is the menu's way out: the same question first.
+    [Fact]
+    public void Quit_game_in_a_runs_settings_asks_first_too_and_closes_once_saved()
+    {
+        var runtime = MenuOnAFrozenSave();
+        using var scope = runtime.World.Enter();
+        var (consent, price) = Buy(runtime);
+        Assert.True(runtime.World.Scenes.LoadImmediately("Game"));
+        Step(runtime, 60);
+        Press(runtime, Key.Escape);
+        var quit = runtime.World.Find("Canvas/FullScreenUINode/SettingPanel(Clone)/Panel/Btn_QuitGame")!;
+        var at = runtime.World.Ui.GetScreenRect(quit).Center;
+        runtime.World.Input.Press(at);
+        runtime.World.Input.Release();
+        Step(runtime, 2);
+        Assert.True(consent.Showing);
+        Assert.False(runtime.World.QuitRequested);
+
+        SpaceFreedThenTryAgainCloses(runtime, price);
     }
 
     // The player bought hero 1 on a save whose folder and file no process may change (root
@@ -150,6 +166,17 @@ public sealed class CloseConsentTests : IDisposable
         Assert.Equal(2, store.AtRisk);
         Assert.Contains(Lang.Format(SaveNotice.AtRiskKey, 2), Texts(runtime));
         return (consent, hero.cSVAttributesAndroid!.Price);
+    }
+
+    // Space comes back; the focus is on try again, so Enter saves the purchase and the game closes.
+    private void SpaceFreedThenTryAgainCloses(GameRuntime runtime, int price)
+    {
+        Unfreeze();
+        Press(runtime, Key.Enter);
+        Assert.True(runtime.World.QuitRequested);
+        ((SqliteKeyValueStore)runtime.World.Store).Dispose();
+        using var reopened = new SqliteKeyValueStore(SavePath);
+        Assert.Equal((1, 4321 - price), (reopened.GetInt("Buy001"), reopened.GetInt("CrystalNum")));
     }
 
     private void Unfreeze()

@@ -21,9 +21,10 @@ public sealed class PlayerSessionTests : IDisposable
 
     // Points on the 540 × 960 game area, from its top left as a player sees them.
     private static readonly Vector2 StartGame = At(270, 838);
-    private static readonly Vector2 ScreenShake = At(378, 534);
+    private static readonly Vector2 Accessibility = At(270, 534);
+    private static readonly Vector2 ScreenShake = At(378, 180);
     private static readonly Vector2 Continue = At(270, 754);
-    private static readonly Vector2 BackToMenu = At(270, 831);
+    private static readonly Vector2 BackToMenu = At(162, 831);
     private static readonly Vector2 WatchAdvert = At(270, 516);
 
     private static Vector2 At(float x, float yFromTop) => new(x, 960 - yFromTop);
@@ -52,7 +53,8 @@ public sealed class PlayerSessionTests : IDisposable
         }
     }
 
-    // The menu's Enter, Start game, a drag, the settings panel (screen shake off), the rebound
+    // The menu's Enter, Start game, a drag, the settings panel (screen shake off on its
+    // accessibility page, Esc back to the main page), the rebound
     // bomb key and arrow taps quicker than a frame, then back to the menu, a second run, and the
     // game closing in the middle of it.
     private static void Script(InputState input, Hand hand, int f)
@@ -61,7 +63,9 @@ public sealed class PlayerSessionTests : IDisposable
         hand.Click(StartGame, 60, f);
         hand.Drag(100, 400, f);
         hand.Hold(Key.Escape, 420, 425, f);
+        hand.Click(Accessibility, 440, f);
         hand.Click(ScreenShake, 460, f);
+        hand.Hold(Key.Escape, 475, 480, f);
         hand.Click(Continue, 500, f);
         if (f is >= 540 and < 700 && f % 9 == 0) input.PressKey(f % 18 == 0 ? Key.Left : Key.Right);
         if (f == 560) input.PressKey(Key.Z);
@@ -111,7 +115,7 @@ public sealed class PlayerSessionTests : IDisposable
         // The first run was left for the menu from the settings panel, with the panel's change made.
         // The arrow taps quicker than a frame count as down for their frame.
         Assert.Contains(first.Frames, f => f.Keys.Contains(Key.Left));
-        Assert.True(first.Final.LiveObjects > 0, "the end is taken before the run's scene is torn down");
+        Assert.True(first.Final.PlayObjects > 0, "the end is taken before the run's scene is torn down");
         Assert.True(first.StartInput.Keys.Length == 0 || first.StartInput.Keys.Contains(Key.Enter));
         Assert.Equal(Key.C, first.Bindings[(int)InputAction.Bomb]);
         // Revived by the advert: one death, and the run went on to be left from the menu.

@@ -102,16 +102,22 @@ public sealed class AssistSettingsTests : IDisposable
         Assert.True(panel.Transform.Find("BtnQuit")!.GameObject.ActiveSelf);
     }
 
-    // The run's panel keeps the objects its recordings know: a link more would change what every checkpoint counts.
+    // The run's panel and the menu's build their pages with the same code: the same rows, the same texts.
     [Fact]
-    public void The_runs_settings_panel_keeps_its_rows_as_they_were()
+    public void The_runs_settings_panel_has_the_menus_pages()
     {
+        static string[] Keys(GameObject options) =>
+            options.GetComponentsInChildren<Text>(includeInactive: true).Select(t => t.Key).Where(k => k.Length > 0).ToArray();
+        using var menu = new RunScene();
+        var inMenu = Keys(menu.OpenMenuSettings().Transform.Find("Options")!.GameObject);
         using var run = new RunScene().StartGame();
         run.StepSeconds(1);
         run.Click(run.World.Find("Btn_Setting")!.GetComponent<Button>()!);
-        var options = run.Panel("SettingPanel")!.Transform.Find("Panel/Options")!;
-        Assert.Null(options.Find("Main/Row10/Assists"));
-        Assert.Null(options.Find("Assists"));
-        Assert.NotNull(options.Find("Main/Row10/Button"));
+        var inRun = Keys(run.Panel("SettingPanel")!.Transform.Find("Panel/Options")!.GameObject);
+        Assert.Equal(inMenu, inRun);
+        Assert.Contains("settings.assists", inRun);
+        Assert.Contains("settings.accessibility", inRun);
+        Assert.Contains("assist.speed", inRun);
+        Assert.Contains("access.palette", inRun);
     }
 }

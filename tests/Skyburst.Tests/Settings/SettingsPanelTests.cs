@@ -68,7 +68,12 @@ public class SettingsPanelTests
     {
         var (run, panel) = Opened();
         using var entered = run;
-        if (reduced) Press(run, panel, "Main/Row7/Switch");
+        if (reduced)
+        {
+            Press(run, panel, "Main/Row7/Button");
+            Press(run, panel, "Accessibility/Row0/Switch");
+            TapKey(run, Key.Escape);
+        }
         Assert.Equal(reduced, PlayerSettings.ReducedEffects);
         Assert.Equal(!reduced, Values.ScreenShake);
         run.Click(run.ButtonAt(panel, "Panel/Btn_Continue"));
@@ -133,7 +138,7 @@ public class SettingsPanelTests
         var (run, panel) = Opened();
         using var entered = run;
         var title = panel.Transform.Find("Panel/Title")!.GameObject.GetComponent<Text>()!;
-        string[] panelButtons = ["Panel/Btn_Continue", "Panel/Btn_Quit", "Panel/Hint"];
+        string[] panelButtons = ["Panel/Btn_Continue", "Panel/Btn_Quit", "Panel/Btn_QuitGame", "Panel/Hint"];
         bool Shown(string path) => panel.Transform.Find(path)!.GameObject.ActiveInHierarchy;
 
         Press(run, panel, "Main/Row10/Button");
@@ -190,17 +195,37 @@ public class SettingsPanelTests
     }
 
     [Fact]
-    public void Every_row_of_both_pages_fits_in_the_panel_above_its_buttons()
+    public void Every_page_fits_in_the_panel_above_its_buttons_and_the_panel_on_the_screen()
     {
         var (run, panel) = Opened();
         using var entered = run;
         var options = panel.Transform.Find("Panel/Options")!.GameObject;
         var height = options.GetComponent<RectTransform>()!.SizeDelta.Y;
         var menu = options.GetComponent<SettingsMenu>()!;
-        foreach (var page in new[] { "Main", "Keys" })
+        var pages = options.Transform.Children.Select(c => c.GameObject.Name).ToList();
+        Assert.Equal(["Main", "Keys", "Assists", "Accessibility"], pages);
+        foreach (var page in pages)
         {
             var rows = options.Transform.Find(page)!.ChildCount;
             Assert.True(rows * menu.rowHeight <= height, $"{rows} rows of {menu.rowHeight} on the {page} page overflow the {height} high panel");
         }
+
+        // Continue above, Back to menu and Quit game side by side below it, the hint under them:
+        // inside the panel, below the rows, none over another; the panel inside the screen.
+        Rect At(string path) => run.World.Ui.GetScreenRect(panel.Transform.Find(path)!.GameObject);
+        var frame = At("Panel");
+        var screen = new Rect(0, 0, run.World.Screen.Width, run.World.Screen.Height);
+        var parts = new[] { "Panel/Btn_Continue", "Panel/Btn_Quit", "Panel/Btn_QuitGame", "Panel/Hint" }.Select(At).ToArray();
+        static bool Inside(Rect inner, Rect outer) => inner.X >= outer.X && inner.Y >= outer.Y && inner.XMax <= outer.XMax && inner.YMax <= outer.YMax;
+        static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+        Assert.True(Inside(frame, screen), $"the panel {frame} leaves the screen {screen}");
+        var rowsEnd = At("Panel/Options");
+        for (var i = 0; i < parts.Length; i++)
+        {
+            Assert.True(Inside(parts[i], frame), $"part {i} at {parts[i]} leaves the panel {frame}");
+            Assert.False(Overlap(parts[i], rowsEnd), $"part {i} at {parts[i]} lies over the rows {rowsEnd}");
+            for (var j = i + 1; j < parts.Length; j++) Assert.False(Overlap(parts[i], parts[j]), $"parts {i} and {j} overlap");
+        }
+        Assert.Equal(parts[1].Y, parts[2].Y);
     }
 }
