@@ -38,6 +38,13 @@ public static class WindowReplayTests
                     "--settings", Path.Combine(folder, "settings.json"), "--screenshot", Path.Combine(folder, "end.png"), "--frames", "1270"]);
                 Assert.True(code == 0, $"exit {code}: {output}");
 
+                // The game speed stepped down in the run's panel is in the first run's recording, which is marked assisted.
+                var first = Skyburst.Replays.Replay.Read(record);
+                Assert.Equal([90], first.Assists.Select(a => a.Options.GameSpeed));
+                Assert.True(Skyburst.Replays.Replay.ReadSummary(record).Assisted);
+                Assert.False(first.ReducedEffects);
+                Assert.True(Skyburst.Replays.Replay.Read(Path.Combine(folder, "session-2.skyreplay")).ReducedEffects, "the shake, turned off in the first run, stays off");
+
                 var runs = new[] { record, Path.Combine(folder, "session-2.skyreplay") };
                 foreach (var run in runs)
                 {

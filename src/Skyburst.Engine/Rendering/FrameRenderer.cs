@@ -112,7 +112,8 @@ public sealed class FrameRenderer
             var px = vx + ((world.X - camPos.X) / viewW + 0.5f) * vw;
             var py = vy + ((world.Y - camPos.Y) / viewH + 0.5f) * vh;
             var scale = t.LossyScale;
-            var size = new Vector2(s.WorldSize.X * MathF.Abs(scale.X), s.WorldSize.Y * MathF.Abs(scale.Y)) / upp;
+            var drawn = r.DrawnSize;
+            var size = new Vector2(drawn.X * MathF.Abs(scale.X), drawn.Y * MathF.Abs(scale.Y)) / upp;
             var flipX = r.FlipX ^ (scale.X < 0);
             var flipY = r.FlipY ^ (scale.Y < 0);
             var origin = new Vector2(s.Pivot.X, 1 - s.Pivot.Y);
