@@ -67,32 +67,16 @@ public class RunPanelPadTests
     [XFact]
     public void A_pad_slows_the_run_and_turns_the_shake_off_from_the_runs_panel()
     {
-        var folder = Directory.CreateTempSubdirectory("skyburst-run-panel-pad-").FullName;
-        try
-        {
-            var script = Path.Combine(folder, "pad.txt");
-            File.WriteAllText(script, Script);
-            var record = Path.Combine(folder, "run.skyreplay");
-            var settings = Path.Combine(folder, "settings.json");
-            using var x = new XSession(1280, 1024, windowManager: false);
-            var game = x.StartGame(folder, new Dictionary<string, string> { ["SKYBURST_VIRTUAL_PAD"] = script },
-                "--mute", "--settings", settings, "--save", Path.Combine(folder, "save.db"), "--record", record);
-            Assert.Equal(0, game.WaitForExit());
+        using var pad = PadWindow.Play("run-panel-pad", Script);
+        var saved = JsonNode.Parse(File.ReadAllText(pad.Settings))!;
+        Assert.Equal(50, (int)saved["assists"]!["speed"]!);
+        Assert.False((bool)saved["screenShake"]!);
 
-            var saved = JsonNode.Parse(File.ReadAllText(settings))!;
-            Assert.Equal(50, (int)saved["assists"]!["speed"]!);
-            Assert.False((bool)saved["screenShake"]!);
-
-            Assert.True(File.Exists(record), $"the pad started no run: {game.Output}");
-            var run = Skyburst.Replays.Replay.Read(record);
-            Assert.Equal([90, 80, 70, 60, 50], run.Assists.Select(a => a.Options.GameSpeed));
-            Assert.True(Skyburst.Replays.Replay.ReadSummary(record).Assisted);
-            var (code, output) = GameProcess.Run(window: false, "--verify-replay", record);
-            Assert.True(code == 0 && output.StartsWith("ok:", StringComparison.Ordinal), $"exit {code}: {output}");
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        Assert.True(File.Exists(pad.Record), $"the pad started no run: {pad.Output}");
+        var run = Skyburst.Replays.Replay.Read(pad.Record);
+        Assert.Equal([90, 80, 70, 60, 50], run.Assists.Select(a => a.Options.GameSpeed));
+        Assert.True(Skyburst.Replays.Replay.ReadSummary(pad.Record).Assisted);
+        var (code, output) = GameProcess.Run(window: false, "--verify-replay", pad.Record);
+        Assert.True(code == 0 && output.StartsWith("ok:", StringComparison.Ordinal), $"exit {code}: {output}");
     }
 }
