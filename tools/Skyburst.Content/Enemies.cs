@@ -134,7 +134,7 @@ internal static class Enemies
             [Active] = false,
             [Position] = Vec(0, -3.4, 0),
             [Components] = List(
-                Sprite("ebullet/beam0", 11, additive: true), Box(0.3, 6),
+                Sprite("ebullet/beam0", 11, additive: true, size: Vec(0.32, 6)), Box(0.3, 6),
                 Animation(List(State("Flicker", 0.2, Frames("ebullet/beam", 4), loop: true))),
                 new JsonObject { [TypeKey] = nameof(EnemyPanel12Bullet), [nameof(EnemyPanel12Bullet.bullet)] = "EnemyBullet/Needle" }),
         }),

@@ -45,7 +45,7 @@ internal static class Parts
     /// <summary>A component with no fields set.</summary>
     public static JsonObject Plain(string type) => new() { [TypeKey] = type };
 
-    public static JsonObject Sprite(string sprite, int order = 5, string? color = null, bool additive = false)
+    public static JsonObject Sprite(string sprite, int order = 5, string? color = null, bool additive = false, JsonArray? size = null)
     {
         var c = new JsonObject
         {
@@ -55,6 +55,7 @@ internal static class Parts
         };
         if (color != null) c[Key<SpriteRenderer>(nameof(SpriteRenderer.Color))] = color;
         if (additive) c[Key<SpriteRenderer>(nameof(SpriteRenderer.Additive))] = true;
+        if (size != null) c[Key<SpriteRenderer>(nameof(SpriteRenderer.Size))] = size;
         return c;
     }
 

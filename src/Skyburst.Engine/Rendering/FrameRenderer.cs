@@ -112,7 +112,8 @@ public sealed class FrameRenderer
             var px = vx + ((world.X - camPos.X) / viewW + 0.5f) * vw;
             var py = vy + ((world.Y - camPos.Y) / viewH + 0.5f) * vh;
             var scale = t.LossyScale;
-            var size = new Vector2(s.WorldSize.X * MathF.Abs(scale.X), s.WorldSize.Y * MathF.Abs(scale.Y)) / upp;
+            var drawn = r.DrawnSize;
+            var size = new Vector2(drawn.X * MathF.Abs(scale.X), drawn.Y * MathF.Abs(scale.Y)) / upp;
             var flipX = r.FlipX ^ (scale.X < 0);
             var flipY = r.FlipY ^ (scale.Y < 0);
             var origin = new Vector2(s.Pivot.X, 1 - s.Pivot.Y);
@@ -413,17 +414,9 @@ public sealed class FrameRenderer
         var r = node.ToScreen(sf);
         var screenH = (float)_world.Screen.Height;
         var glyphScale = sf * MathF.Abs(node.Scale.Y);
-        ref var cmd = ref _list.Add();
-        cmd.Kind = DrawKind.Text;
-        cmd.Text = shown;
-        cmd.Position = new Vector2(r.X, screenH - r.YMax);
-        cmd.Size = r.Size;
-        cmd.Origin = Vector2.Zero;
-        cmd.Color = txt.Color;
-        cmd.FontSize = txt.FontSize * glyphScale;
-        (cmd.AlignX, cmd.AlignY) = Align(txt.Alignment);
-        cmd.Outline = txt.Outline * glyphScale;
-        cmd.OutlineColor = txt.OutlineColor;
+        var (alignX, alignY) = Align(txt.Alignment);
+        _list.AddText(new PixelRect(r.X, screenH - r.YMax, r.Width, r.Height), shown, txt.FontSize * glyphScale, alignX, alignY,
+            txt.Color, txt.Outline * glyphScale, txt.OutlineColor);
     }
 
     internal static (float X, float Y) Align(TextAnchor a) => a switch

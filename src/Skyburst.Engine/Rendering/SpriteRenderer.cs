@@ -1,3 +1,4 @@
+using System.Numerics;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Templates;
 
@@ -20,6 +21,16 @@ public sealed class SpriteRenderer : Component
 
     [DataName("flipY")]
     public bool FlipY { get; set; }
+
+    /// <summary>
+    /// The size the sprite is drawn at in world units before the object's scale; zero draws it at
+    /// its own size. A beam stretches a short segment along its whole hit box this way.
+    /// </summary>
+    [DataName("size")]
+    public Vector2 Size { get; set; }
+
+    /// <summary>The drawn size in world units before the object's scale (<see cref="Size"/>, else the sprite's own).</summary>
+    public Vector2 DrawnSize => Size != Vector2.Zero || Sprite == null ? Size : Sprite.WorldSize;
 
     /// <summary>Additive blending (glows, flashes).</summary>
     [DataName("additive")]

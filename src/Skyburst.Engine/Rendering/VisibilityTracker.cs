@@ -117,7 +117,7 @@ public sealed class VisibilityTracker
         var s = r.Sprite;
         if (s == null) return (p.X, p.Y, p.X, p.Y);
         var scale = t.LossyScale;
-        var size = s.WorldSize;
+        var size = r.DrawnSize;
         var w = size.X * scale.X;
         var h = size.Y * scale.Y;
         // Rectangle centre relative to the pivot, in the object's rotated frame.

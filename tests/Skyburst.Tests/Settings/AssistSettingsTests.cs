@@ -1,4 +1,5 @@
 using Skyburst.Engine.Hosting;
+using Skyburst.Engine.Input;
 using Skyburst.Engine.Objects;
 using Skyburst.Engine.Rendering;
 using Skyburst.Engine.UI;
@@ -100,6 +101,73 @@ public sealed class AssistSettingsTests : IDisposable
         Press("Assists/Row5/Button");
         Assert.Equal("settings.title", title.Key);
         Assert.True(panel.Transform.Find("BtnQuit")!.GameObject.ActiveSelf);
+    }
+
+    // A pad alone, its buttons arriving as the window's controller events do: B opens the
+    // settings on the hero screen, the d-pad walks to the Assists link and along the page, A
+    // presses, B goes back a page and then closes the panel; what it changed is saved.
+    [Fact]
+    public void A_pad_alone_reaches_the_assists_page_changes_its_options_and_goes_back()
+    {
+        using var run = new RunScene();
+        var settings = new PlayerSettings(new GameSettings(), SettingsPath, new GameLog());
+        Skyburst.Run.RunContext.Current.Settings = settings;
+        settings.Attach(run.World);
+        Assert.True(run.World.Scenes.LoadImmediately("start"));
+        run.Step();
+        var input = run.World.Input;
+        var nav = run.World.Ui.Navigation;
+        void Pad(PadButtons button)
+        {
+            input.PadEvent(button, true);
+            run.Step();
+            input.PadEvent(button, false);
+            run.Step();
+        }
+        string Focused()
+        {
+            var path = "";
+            for (var t = nav.Focused?.Transform; t != null && t.GameObject.Name != "Options"; t = t.Parent) path = "/" + t.GameObject.Name + path;
+            return path.TrimStart('/');
+        }
+        // The d-pad until the focus is on the button at `target` (under the panel's options; a
+        // path ending in "/" is any button of that row).
+        bool At(string target) => target.EndsWith('/') ? Focused().StartsWith(target, StringComparison.Ordinal) : Focused() == target;
+        void WalkTo(string target, PadButtons way)
+        {
+            for (var i = 0; i < 15 && !At(target); i++) Pad(way);
+            Assert.True(At(target), $"the focus is on {Focused()}, not {target}");
+        }
+
+        Pad(PadButtons.A);
+        run.StepSeconds(2.2);
+        Pad(PadButtons.B);
+        var panel = run.World.Find("Canvas/SettingsPanel");
+        Assert.True(panel != null, "the pad's B on the hero screen opens the settings");
+        var title = panel!.Transform.Find("Title")!.GameObject.GetComponent<Text>()!;
+        WalkTo("Main/Row10/Assists", PadButtons.DPadDown);
+        Pad(PadButtons.A);
+        Assert.Equal("settings.assists", title.Key);
+
+        WalkTo("Assists/Row0/", PadButtons.DPadUp);
+        WalkTo("Assists/Row0/Less", PadButtons.DPadLeft);
+        Pad(PadButtons.A);
+        Pad(PadButtons.A);
+        Assert.Equal(80, settings.ChosenAssists.GameSpeed);
+        WalkTo("Assists/Row0/More", PadButtons.DPadRight);
+        Pad(PadButtons.A);
+        WalkTo("Assists/Row1/Switch", PadButtons.DPadDown);
+        Pad(PadButtons.A);
+        var chosen = new AssistOptions(GameSpeed: 90, ReviveGrace: true);
+        Assert.Equal(chosen, settings.ChosenAssists);
+        Assert.Equal(Lang.Get("settings.on"), run.ButtonAt(panel, "Options/Assists/Row1/Switch").GameObject.GetComponentInChildren<Text>()!.Shown);
+
+        Pad(PadButtons.B);
+        Assert.Equal("settings.title", title.Key);
+        Assert.Equal("Main/Row10/Assists", Focused());
+        Pad(PadButtons.B);
+        Assert.Null(run.World.Find("Canvas/SettingsPanel"));
+        Assert.Equal(chosen, SettingsFile.Load(SettingsPath, new GameLog()).Assists);
     }
 
     // The run's panel and the menu's build their pages with the same code: the same rows, the same texts.
