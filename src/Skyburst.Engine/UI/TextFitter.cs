@@ -52,8 +52,17 @@ public sealed class TextFitter(TextMeasure font)
 
     public TextMeasure Font { get; } = font;
 
-    /// <summary>The text size: 1 is each text's own size, 1.25 and 1.5 larger.</summary>
-    public float Scale { get; set; } = 1f;
+    /// <summary>The text size: 1 is each text's own size, 1.25 and 1.5 larger (read from <see cref="ScaleFrom"/> when one is given).</summary>
+    public float Scale
+    {
+        get => ScaleFrom?.Invoke() ?? _scale;
+        set => _scale = value;
+    }
+
+    private float _scale = 1f;
+
+    /// <summary>Where the text size is read each time a text is laid out (the player's choice, in force the moment it changes).</summary>
+    public Func<float>? ScaleFrom { get; set; }
 
     private readonly record struct Key(string Text, float Size, float Scale, PixelRect Box, float AlignX, float AlignY, float Outline);
 
@@ -64,11 +73,12 @@ public sealed class TextFitter(TextMeasure font)
     /// </summary>
     public TextBlock Lay(string text, float size, PixelRect box, float alignX, float alignY, float outline)
     {
-        var key = new Key(text, size, Scale, box, alignX, alignY, outline);
+        var scale = Scale;
+        var key = new Key(text, size, scale, box, alignX, alignY, outline);
         if (_kept.TryGetValue(key, out var kept)) return kept;
         if (_kept.Count >= KeptLayouts) _kept.Clear();
         var own = TextMeasure.PixelsOf(size);
-        var wanted = Math.Max(own, TextMeasure.PixelsOf(size * Scale));
+        var wanted = Math.Max(own, TextMeasure.PixelsOf(size * scale));
         TextBlock? block = null;
         for (var pixels = wanted; pixels >= own && block is not { Fits: true }; pixels--)
             block = LayAt(text, pixels, wanted, own, box, alignX, alignY, outline);

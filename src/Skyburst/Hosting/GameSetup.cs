@@ -94,8 +94,9 @@ public static class GameSetup
         var frames = new FrameRenderer(drawList);
         settings.Attach(world, frames, Art.GameArt.ColourSafeBullets(atlas));
         // The texts are laid out by the list's owner, at the player's text size; a recording shown
-        // in the window's list keeps the window's.
+        // in the window's list is drawn at the window's.
         var text = drawList == null && !options.Headless ? TextFitterFor(dataRoot, world.Log) : null;
+        if (text != null) text.ScaleFrom = () => settings.TextScale;
         frames.DrawList.Fitter ??= text;
         var damaged = store is SqliteKeyValueStore { DamagedCopyPath: not null } ? new StartupNotice(StartupNotice.DamagedSaveKey) : null;
         var saving = store is SqliteKeyValueStore file ? new SaveNotice(file, world.Log) : null;
@@ -109,7 +110,6 @@ public static class GameSetup
             };
         else world.Renderer = w =>
         {
-            if (text != null) text.Scale = settings.TextScale;
             frames.Build(w);
             sponsor.Append(w, frames.DrawList);
             damaged?.Append(w, frames.DrawList);

@@ -65,6 +65,7 @@ public sealed partial class LanguageSwitchTests
 
         var states = walk.Walk((state, mustShow) =>
         {
+            if (state == ScreenWalk.ReplayViewerState) return;
             foreach (var language in new[] { "en", "zh", "en", "zh" })
             {
                 PlayerSettings.Shared.Change(world, s => s.Language = language);
@@ -76,7 +77,7 @@ public sealed partial class LanguageSwitchTests
                 if (mustShow?.Invoke() is { } expected) Assert.Contains(expected, shown);
             }
         });
-        Assert.Equal(27, states.Count);
+        Assert.Equal(28, states.Count);
     }
 
     [Fact]

@@ -33,6 +33,7 @@ public sealed class TextSizeTests
         ("BossAlert/Banner", "the boss warning keeps to its banner"),
         ("notice.", "a save notice keeps to its band across the screen, so it hides no more of the game"),
         ("sponsor.title", "the sponsor clip's title keeps to its band"),
+        ("replay.", "the replay viewer's buttons share one band along the picture"),
     ];
 
     private static readonly FrameRaster Raster = new(GameArt.Shared);
@@ -87,6 +88,30 @@ public sealed class TextSizeTests
         });
         Assert.True(states.Count > 20);
         Assert.True(faults.Count == 0, $"{faults.Count} faults:\n" + string.Join("\n", faults.Distinct().Take(60)));
+    }
+
+    // Only the picture changes: the same run with the text size switched while it plays meets the
+    // same checkpoint (the objects in play and their places, the clock) as one left at 100 %.
+    [Fact]
+    public void Switching_the_text_size_in_a_run_changes_nothing_a_checkpoint_sees()
+    {
+        int[] sizes = [150, 125, 100, 150];
+        Skyburst.Replays.Checkpoint Fly(bool switching)
+        {
+            using var run = new RunScene { Peaceful = false }.StartGame();
+            for (var frame = 0; frame < 600; frame++)
+            {
+                if (switching && frame % 150 == 20) PlayerSettings.Shared.Change(run.World, s => s.TextSize = sizes[frame / 150]);
+                run.Step();
+            }
+            Assert.Equal(switching ? 150 : 100, PlayerSettings.Shared.Values.TextSize);
+            return Skyburst.Replays.Checkpoint.Take(run.World, 600, 10.0);
+        }
+
+        var plain = Fly(switching: false);
+        var switched = Fly(switching: true);
+        Assert.True(plain.PlayObjects > 10, "the run has too little in play to tell: " + plain.PlayObjects);
+        Assert.True(plain == switched, switched.Differences(plain));
     }
 
     /// <summary>What is wrong with a frame's texts, one line each.</summary>

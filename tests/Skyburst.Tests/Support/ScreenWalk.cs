@@ -18,7 +18,7 @@ namespace Skyburst.Tests.Support;
 /// The shipped game walked through every screen and panel a player opens, as a player opens them
 /// (clicks on the buttons' centres, the Esc key, the ship lost to a rammer): the start panel over a
 /// save in trouble, the hero screen and each of its panels, the settings and each of their pages,
-/// the Replays list with a kept run, a run with its hints and a boss, its settings and their pages, the death
+/// the Replays list with a kept run and the viewer playing it, a run with its hints and a boss, its settings and their pages, the death
 /// panel, the sponsor clip, the revive, the results, and the engine's demo scene. At each the test's
 /// check is called with the state's name and, where one belongs to it, a text the state must show.
 /// The world draws as a window's does (its draw list is <see cref="DrawList"/>).
@@ -99,6 +99,12 @@ public sealed class ScreenWalk : IDisposable
     private static Func<string?> Shows(string key) => () => Lang.Get(key);
 
     /// <summary>
+    /// The replay viewer playing the kept run: a recording plays in a world of its own, in the
+    /// language the window had when it opened (no settings can be reached while it plays).
+    /// </summary>
+    public const string ReplayViewerState = "replay viewer";
+
+    /// <summary>
     /// Walks every state, calling <paramref name="check"/> at each (its name, and the text it must
     /// show or null), inside the world's scope; returns the states' names in order.
     /// </summary>
@@ -137,6 +143,12 @@ public sealed class ScreenWalk : IDisposable
 
         Click(ButtonAt("Canvas/HeroScreen/BtnReplays"));
         Check("replays list", Shows("replays.title"));
+        Click(ButtonAt("Canvas/ReplaysPanel/List/Row0/Watch"));
+        Step(30);
+        Assert.NotNull(_theatre.Viewer);
+        Check(ReplayViewerState, Shows("replay.takeOver"));
+        TapKey(Key.Escape);
+        Assert.Null(_theatre.Viewer);
         Click(ButtonAt("Canvas/ReplaysPanel/BtnReturn"));
 
         Click(ButtonAt("Canvas/HeroScreen/BottomBar/BtnGoInside"));
