@@ -31,6 +31,7 @@ internal sealed class FramePainter : IDisposable
     private readonly SpriteBatch _batch;
     private readonly Texture2D _white;
     private readonly FontSystem _fonts;
+    private readonly TextFitter _fitter;
     private Texture2D? _atlasTexture;
     private SpriteAtlas? _atlas;
     private int _atlasVersion = -1;
@@ -48,8 +49,8 @@ internal sealed class FramePainter : IDisposable
         _batch = new SpriteBatch(device);
         _white = new Texture2D(device, 1, 1);
         _white.SetData(new[] { XColor.White });
-        _fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
-        _fonts.AddFont(fontBytes);
+        _fonts = NewFontSystem(fontBytes);
+        _fitter = new TextFitter(TextMeasure.FromBytes(fontBytes));
         _isOpaque = _opaqueSprites.Contains;
     }
 
@@ -95,6 +96,14 @@ internal sealed class FramePainter : IDisposable
             else DrawQuad(in cmd);
         }
         if (_currentBlend != null) _batch.End();
+    }
+
+    /// <summary>The glyph maker the window draws text with, over the font file's bytes.</summary>
+    internal static FontSystem NewFontSystem(byte[] fontBytes)
+    {
+        var fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1f, KernelWidth = 0, KernelHeight = 0 });
+        fonts.AddFont(fontBytes);
+        return fonts;
     }
 
     private static bool ClipCoversTarget((float X, float Y, float Width, float Height)? clip, int width, int height) =>
@@ -155,48 +164,28 @@ internal sealed class FramePainter : IDisposable
         return _lastXna;
     }
 
+    // Draws the lines the engine laid out, each from the pen's place it gives; a text that came
+    // without its lines (a list with no fitter) is laid out here by the same rule at its own size.
     private void DrawText(in DrawCommand cmd)
     {
         if (string.IsNullOrEmpty(cmd.Text) || cmd.FontSize <= 0) return;
-        var font = _fonts.GetFont(MathF.Max(1f, MathF.Round(cmd.FontSize)));
-        var boxLeft = cmd.Position.X - cmd.Origin.X * cmd.Size.X;
-        var boxTop = cmd.Position.Y - cmd.Origin.Y * cmd.Size.Y;
-        var lineHeight = (float)font.LineHeight;
-        var lines = WrappedLines(cmd.Text, font, cmd.Size.X);
-        var blockHeight = lineHeight * lines.Count;
-        var y = boxTop + (cmd.Size.Y - blockHeight) * cmd.AlignY;
+        var block = cmd.Block ?? _fitter.Lay(cmd.Text, cmd.FontSize, new PixelRect(cmd.Position.X, cmd.Position.Y, cmd.Size.X, cmd.Size.Y),
+            cmd.AlignX, cmd.AlignY, cmd.Outline);
+        var font = _fonts.GetFont(block.Pixels);
         var color = ToXna(cmd.Color);
         var outline = ToXna(cmd.OutlineColor.WithAlpha(cmd.OutlineColor.A * cmd.Color.A));
-        foreach (var line in lines)
+        var reach = TextFitter.OutlineReach(cmd.Outline);
+        foreach (var line in block.Lines)
         {
-            if (line.Length > 0)
+            if (line.Text.Length == 0) continue;
+            var at = new XVector2(line.X, line.Y);
+            if (reach > 0)
             {
-                var width = font.MeasureString(line).X;
-                var x = boxLeft + (cmd.Size.X - width) * cmd.AlignX;
-                var at = new XVector2(MathF.Round(x), MathF.Round(y));
-                if (cmd.Outline > 0)
-                {
-                    var d = MathF.Max(1f, cmd.Outline);
-                    foreach (var (ox, oy) in OutlineOffsets)
-                        font.DrawText(_batch, line, at + new XVector2(ox * d, oy * d), outline);
-                }
-                font.DrawText(_batch, line, at, color);
+                foreach (var (ox, oy) in OutlineOffsets)
+                    font.DrawText(_batch, line.Text, at + new XVector2(ox * reach, oy * reach), outline);
             }
-            y += lineHeight;
+            font.DrawText(_batch, line.Text, at, color);
         }
-    }
-
-    private readonly Dictionary<(string Text, float Size, int Width), List<string>> _wrapCache = new();
-
-    /// <summary>The text broken to the box width, cached since labels rarely change between frames.</summary>
-    private List<string> WrappedLines(string text, SpriteFontBase font, float boxWidth)
-    {
-        var key = (text, font.FontSize, (int)boxWidth);
-        if (_wrapCache.TryGetValue(key, out var lines)) return lines;
-        if (_wrapCache.Count > 1024) _wrapCache.Clear();
-        lines = TextWrap.Wrap(text, boxWidth, s => font.MeasureString(s).X);
-        _wrapCache[key] = lines;
-        return lines;
     }
 
     // Uploads a new or changed atlas; true when the atlas let go of its pixels afterwards.

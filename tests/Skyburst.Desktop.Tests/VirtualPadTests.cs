@@ -46,40 +46,27 @@ public class VirtualPadTests
     [XFact]
     public void A_pad_plugged_in_after_start_works_the_menus_and_flies_a_run()
     {
-        var folder = Directory.CreateTempSubdirectory("skyburst-virtual-pad-").FullName;
-        try
-        {
-            var script = Path.Combine(folder, "pad.txt");
-            File.WriteAllText(script, Script);
-            var record = Path.Combine(folder, "run.skyreplay");
-            using var x = new XSession(1280, 1024, windowManager: false);
-            var game = x.StartGame(folder, new Dictionary<string, string> { ["SKYBURST_VIRTUAL_PAD"] = script },
-                "--mute", "--settings", Path.Combine(folder, "settings.json"), "--save", Path.Combine(folder, "save.db"), "--record", record);
-            Assert.Equal(0, game.WaitForExit());
-            Assert.DoesNotContain("virtual pad", game.Output, StringComparison.Ordinal);
+        using var pad = PadWindow.Play("virtual-pad", Script);
+        Assert.DoesNotContain("virtual pad", pad.Output, StringComparison.Ordinal);
 
-            // Only a run the pad started from the menus is recorded.
-            Assert.True(File.Exists(record), $"the pad started no run: {game.Output}");
-            var run = Skyburst.Replays.Replay.Read(record);
-            var pads = run.Frames.Select(f => f.Pad).ToArray();
-            Assert.Contains(pads, p => p.StickX < -0.7f && p.StickY > 0.5f);
-            Assert.Contains(pads, p => p.StickX > 0.2f && p.StickY < -0.8f);
-            foreach (var button in new[] { PadButtons.RightTrigger, PadButtons.LeftTrigger, PadButtons.DPadRight, PadButtons.B, PadButtons.Start })
-                Assert.Contains(pads, p => p.Has(button));
-            // The stick flew the ship: the same run with the stick left alone comes out otherwise.
-            var still = new Skyburst.Replays.Replay { Seed = run.Seed, Hero = run.Hero, Difficulty = run.Difficulty, Bindings = run.Bindings, StartInput = run.StartInput };
-            still.Frames.AddRange(run.Frames.Select(f => f with { Pad = f.Pad with { StickX = 0, StickY = 0 } }));
-            still.Checkpoints.AddRange(run.Checkpoints);
-            still.Final = run.Final;
-            still.Deaths = run.Deaths;
-            Assert.NotNull(Skyburst.Replays.ReplayCheck.Check(still, Skyburst.Hosting.GameSetup.CheckWorld).Difference);
+        // Only a run the pad started from the menus is recorded.
+        var record = pad.Record;
+        Assert.True(File.Exists(record), $"the pad started no run: {pad.Output}");
+        var run = Skyburst.Replays.Replay.Read(record);
+        var pads = run.Frames.Select(f => f.Pad).ToArray();
+        Assert.Contains(pads, p => p.StickX < -0.7f && p.StickY > 0.5f);
+        Assert.Contains(pads, p => p.StickX > 0.2f && p.StickY < -0.8f);
+        foreach (var button in new[] { PadButtons.RightTrigger, PadButtons.LeftTrigger, PadButtons.DPadRight, PadButtons.B, PadButtons.Start })
+            Assert.Contains(pads, p => p.Has(button));
+        // The stick flew the ship: the same run with the stick left alone comes out otherwise.
+        var still = new Skyburst.Replays.Replay { Seed = run.Seed, Hero = run.Hero, Difficulty = run.Difficulty, Bindings = run.Bindings, StartInput = run.StartInput };
+        still.Frames.AddRange(run.Frames.Select(f => f with { Pad = f.Pad with { StickX = 0, StickY = 0 } }));
+        still.Checkpoints.AddRange(run.Checkpoints);
+        still.Final = run.Final;
+        still.Deaths = run.Deaths;
+        Assert.NotNull(Skyburst.Replays.ReplayCheck.Check(still, Skyburst.Hosting.GameSetup.CheckWorld).Difference);
 
-            var (code, output) = GameProcess.Run(window: false, "--verify-replay", record);
-            Assert.True(code == 0, $"exit {code}: {output}");
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        var (code, output) = GameProcess.Run(window: false, "--verify-replay", record);
+        Assert.True(code == 0, $"exit {code}: {output}");
     }
 }

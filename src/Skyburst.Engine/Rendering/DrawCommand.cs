@@ -43,8 +43,10 @@ public struct DrawCommand
     public bool FlipY { get; set; }
     public bool Additive { get; set; }
 
-    // Text only.
+    // Text only: the box is Position (its top left) and Size.
     public string? Text { get; set; }
+
+    /// <summary>The text's own size in pixels (at 100 %); <see cref="Block"/> holds the size it is drawn at.</summary>
     public float FontSize { get; set; }
 
     /// <summary>Horizontal alignment in the box: 0 left, 0.5 centre, 1 right.</summary>
@@ -56,4 +58,7 @@ public struct DrawCommand
     /// <summary>Outline thickness in pixels (0 = none) and its colour.</summary>
     public float Outline { get; set; }
     public Color OutlineColor { get; set; }
+
+    /// <summary>The text's lines as the engine laid them out (<see cref="UI.TextFitter"/>): the host draws these and nothing else.</summary>
+    public UI.TextBlock? Block { get; set; }
 }

@@ -23,7 +23,23 @@ public sealed class DrawList
     /// Commands drawn beside the game area, over the window's bars, in window pixels (top-left
     /// origin); cleared with this list. Only a window with room around the picture shows them.
     /// </summary>
-    public DrawList Outside => _outside ??= new DrawList();
+    public DrawList Outside => _outside ??= new DrawList { Fitter = Fitter };
+
+    /// <summary>
+    /// Lays out every text added with <see cref="AddText"/> (and the <see cref="Outside"/> list's);
+    /// without one, texts carry no lines (a world drawn without its font).
+    /// </summary>
+    public UI.TextFitter? Fitter
+    {
+        get => _fitter;
+        set
+        {
+            _fitter = value;
+            if (_outside != null) _outside.Fitter = value;
+        }
+    }
+
+    private UI.TextFitter? _fitter;
 
     private DrawList? _outside;
 
@@ -38,6 +54,28 @@ public sealed class DrawList
         Count = 0;
         WorldCount = 0;
         _outside?.Clear();
+    }
+
+    /// <summary>
+    /// A text in <paramref name="box"/> (pixels, top-left origin), aligned by <paramref name="alignX"/>
+    /// and <paramref name="alignY"/> (0 left or top, 0.5 centre, 1 right or bottom), of
+    /// <paramref name="size"/> pixels at 100 %, laid out at once by <see cref="Fitter"/>.
+    /// </summary>
+    public ref DrawCommand AddText(PixelRect box, string text, float size, float alignX, float alignY, Color color, float outline = 0f, Color outlineColor = default)
+    {
+        ref var cmd = ref Add();
+        cmd.Kind = DrawKind.Text;
+        cmd.Text = text;
+        cmd.FontSize = size;
+        cmd.Position = new System.Numerics.Vector2(box.X, box.Y);
+        cmd.Size = new System.Numerics.Vector2(box.Width, box.Height);
+        cmd.AlignX = alignX;
+        cmd.AlignY = alignY;
+        cmd.Color = color;
+        cmd.Outline = outline;
+        cmd.OutlineColor = outlineColor;
+        cmd.Block = _fitter?.Lay(text, size, box, alignX, alignY, outline);
+        return ref cmd;
     }
 
     public ref DrawCommand Add()

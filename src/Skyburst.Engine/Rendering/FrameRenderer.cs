@@ -414,17 +414,9 @@ public sealed class FrameRenderer
         var r = node.ToScreen(sf);
         var screenH = (float)_world.Screen.Height;
         var glyphScale = sf * MathF.Abs(node.Scale.Y);
-        ref var cmd = ref _list.Add();
-        cmd.Kind = DrawKind.Text;
-        cmd.Text = shown;
-        cmd.Position = new Vector2(r.X, screenH - r.YMax);
-        cmd.Size = r.Size;
-        cmd.Origin = Vector2.Zero;
-        cmd.Color = txt.Color;
-        cmd.FontSize = txt.FontSize * glyphScale;
-        (cmd.AlignX, cmd.AlignY) = Align(txt.Alignment);
-        cmd.Outline = txt.Outline * glyphScale;
-        cmd.OutlineColor = txt.OutlineColor;
+        var (alignX, alignY) = Align(txt.Alignment);
+        _list.AddText(new PixelRect(r.X, screenH - r.YMax, r.Width, r.Height), shown, txt.FontSize * glyphScale, alignX, alignY,
+            txt.Color, txt.Outline * glyphScale, txt.OutlineColor);
     }
 
     internal static (float X, float Y) Align(TextAnchor a) => a switch

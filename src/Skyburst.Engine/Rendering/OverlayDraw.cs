@@ -30,19 +30,6 @@ public static class OverlayDraw
     }
 
     /// <summary>Text centred in <paramref name="box"/> (wrapped to its width), with a black outline unless <paramref name="outlined"/> is false.</summary>
-    public static void Label(DrawList list, PixelRect box, string text, float size, Color color, bool outlined = true)
-    {
-        ref var label = ref list.Add();
-        label.Kind = DrawKind.Text;
-        label.Text = text;
-        label.FontSize = size;
-        label.Position = new Vector2(box.X, box.Y);
-        label.Size = new Vector2(box.Width, box.Height);
-        label.AlignX = 0.5f;
-        label.AlignY = 0.5f;
-        label.Color = color;
-        if (!outlined) return;
-        label.Outline = Math.Max(1f, size * 0.08f);
-        label.OutlineColor = Color.Black;
-    }
+    public static void Label(DrawList list, PixelRect box, string text, float size, Color color, bool outlined = true) =>
+        list.AddText(box, text, size, 0.5f, 0.5f, color, outlined ? Math.Max(1f, size * 0.08f) : 0f, Color.Black);
 }

@@ -93,6 +93,10 @@ public static class GameSetup
 
         var frames = new FrameRenderer(drawList);
         settings.Attach(world, frames, Art.GameArt.ColourSafeBullets(atlas));
+        // The texts are laid out by the list's owner, at the player's text size; a recording shown
+        // in the window's list keeps the window's.
+        var text = drawList == null && !options.Headless ? TextFitterFor(dataRoot, world.Log) : null;
+        frames.DrawList.Fitter ??= text;
         var damaged = store is SqliteKeyValueStore { DamagedCopyPath: not null } ? new StartupNotice(StartupNotice.DamagedSaveKey) : null;
         var saving = store is SqliteKeyValueStore file ? new SaveNotice(file, world.Log) : null;
         // Nothing reads a headless run's draw list, so it is not built; the save notice still
@@ -105,6 +109,7 @@ public static class GameSetup
             };
         else world.Renderer = w =>
         {
+            if (text != null) text.Scale = settings.TextScale;
             frames.Build(w);
             sponsor.Append(w, frames.DrawList);
             damaged?.Append(w, frames.DrawList);
@@ -125,6 +130,21 @@ public static class GameSetup
             SavePath = savePath,
             CloseConsent = consent,
         };
+    }
+
+    /// <summary>The layout of the texts in the shipped font; none, and one line in the log, when the font cannot be read.</summary>
+    private static Engine.UI.TextFitter? TextFitterFor(string dataRoot, GameLog log)
+    {
+        var path = GameRuntime.FontPathIn(dataRoot);
+        try
+        {
+            return new Engine.UI.TextFitter(Engine.UI.TextMeasure.Load(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            log.Error($"font: cannot read {path} ({e.Message}); texts are laid out by the window");
+            return null;
+        }
     }
 
     /// <summary>

@@ -55,14 +55,6 @@ public sealed class StartupNotice(string key, float seconds = 8f)
         back.Size = band;
         back.Color = color.WithAlpha(color.A * alpha);
 
-        ref var label = ref list.Add();
-        label.Kind = DrawKind.Text;
-        label.Text = text;
-        label.FontSize = band.Y * 0.36f;
-        label.Position = back.Position + new Vector2(w * 0.03f, 0);
-        label.Size = band - new Vector2(w * 0.06f, 0);
-        label.AlignX = 0.5f;
-        label.AlignY = 0.5f;
-        label.Color = Color.White.WithAlpha(alpha);
+        list.AddText(new PixelRect(w * 0.03f, h * top, band.X - w * 0.06f, band.Y), text, band.Y * 0.36f, 0.5f, 0.5f, Color.White.WithAlpha(alpha));
     }
 }

@@ -18,6 +18,9 @@ public sealed class CardNameStrip : Behaviour
     public const float StripHeight = 0.12f;
     public const float FontShare = 0.1f;
 
+    /// <summary>The height a name's line needs, in font sizes.</summary>
+    public const float NameHeight = 1.3f;
+
     /// <summary>Smallest name size, in reference pixels, so a name on a small card stays readable.</summary>
     public const float MinFontSize = 22f;
 
@@ -47,8 +50,9 @@ public sealed class CardNameStrip : Behaviour
         if (_rect == null || _cardRect == null || _card!.Sprite == null) return;
         var (w, h) = DrawnSize(_cardRect.SizeDelta, _card.Sprite.Width / (float)_card.Sprite.Height, _card.PreserveAspect);
         _rect.AnchoredPosition = new Vector2(0f, StripCentreY * h);
-        _rect.SizeDelta = new Vector2(StripWidth * w, StripHeight * h);
         _text.FontSize = MathF.Max(MinFontSize, FontShare * h);
+        // On a small card the name is taller than the strip: its box grows about the strip's middle to hold it.
+        _rect.SizeDelta = new Vector2(StripWidth * w, MathF.Max(StripHeight * h, NameHeight * _text.FontSize));
     }
 
     /// <summary>The kind index (0..5) of the card an image shows, or −1.</summary>

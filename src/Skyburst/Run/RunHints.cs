@@ -26,6 +26,12 @@ public sealed class RunHints : Behaviour
     /// <summary>Pointer travel, in screen pixels, that counts as a drag.</summary>
     public float dragPixels = 12f;
 
+    private readonly List<(RectTransform Rect, Vector2 Size, float Y)> _growing = new();
+
+    // How the drag hint card grows with the text size: its height half as fast again as the
+    // text, its width as fast, up to this many canvas units wider than made.
+    private const float TallerGrowth = 1.5f;
+    private const float WidestGrowth = 140f;
     private Vector2 _pressedAt;
     private bool _pressing;
     private float _shown;
@@ -48,6 +54,9 @@ public sealed class RunHints : Behaviour
         _dragText = card.Find(t => t.Key == DragHintKey);
         _keysText = card.Find(t => t.Key == KeysHintKey);
         _bombText = bombHint?.GetComponentInChildren<Text>();
+        // The card's three lines share its box (top, middle, bottom): it grows with the text size to keep them apart.
+        foreach (var rect in dragHint?.GetComponentsInChildren<RectTransform>(includeInactive: true) ?? [])
+            _growing.Add((rect, rect.SizeDelta, rect.AnchoredPosition.Y));
         NameKeys();
     }
 
@@ -60,6 +69,15 @@ public sealed class RunHints : Behaviour
     protected override void Update()
     {
         NameKeys();
+        // The card grows with the text size, upwards (its bottom edge stays clear of the bomb hint
+        // below it) and sideways to the screen's edges, so its three lines wrap little more.
+        var more = Settings.PlayerSettings.Shared.TextScale - 1f;
+        for (var i = 0; i < _growing.Count; i++)
+        {
+            var (rect, size, y) = _growing[i];
+            rect.SizeDelta = new Vector2(MathF.Min(size.X * (1 + more), size.X + WidestGrowth), size.Y * (1 + TallerGrowth * more));
+            if (i == 0) rect.AnchoredPosition = rect.AnchoredPosition with { Y = y + size.Y * TallerGrowth * more * (1 - rect.Pivot.Y) };
+        }
         Cover(Time.TimeScale == 0f); // a panel covers the run
         if (_covered) return;
         WatchDrag();

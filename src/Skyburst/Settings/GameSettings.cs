@@ -69,6 +69,12 @@ public sealed class GameSettings
     /// <summary>The colours enemy shots are drawn in.</summary>
     public BulletPalette BulletPalette { get; set; } = BulletPalette.Standard;
 
+    /// <summary>The text sizes offered, in percent of each text's own size; the first is the default.</summary>
+    public static readonly ImmutableArray<int> TextSizes = [100, 125, 150];
+
+    /// <summary>The menus', panels' and HUD's text size, one of <see cref="TextSizes"/> (a text too big for its place at it is drawn as large as fits).</summary>
+    public int TextSize { get; set; } = 100;
+
     public bool ShowFrameRate { get; set; }
 
     /// <summary>Frames a second the window is held to: one of <see cref="FrameRates"/>.</summary>

@@ -31,6 +31,9 @@ public sealed class PlayerSettings
     /// <summary>The file they are written to; null keeps them in memory.</summary>
     public string? Path { get; }
 
+    /// <summary>The texts' scale the player chose (1 at 100 %); an unknown size counts as 100 %.</summary>
+    public float TextScale => GameSettings.TextSizes.Contains(Values.TextSize) ? Values.TextSize / 100f : 1f;
+
     /// <summary>No camera shake or viewport jitter (the player turned them off).</summary>
     public static bool ReducedEffects => !Shared.Values.ScreenShake;
 
@@ -143,17 +146,8 @@ public sealed class PlayerSettings
         if (!Values.ShowFrameRate) return;
         var fps = _frameSeconds > 0 ? 1f / _frameSeconds : 0f;
         var h = world.Screen.Height;
-        ref var label = ref list.Add();
-        label.Kind = DrawKind.Text;
-        label.Text = "FPS " + MathF.Round(fps).ToString(CultureInfo.InvariantCulture);
-        label.FontSize = h * 0.015f;
         // The strip above the clock and the gear, where no screen draws anything.
-        label.Position = new Vector2(h * 0.01f, h * 0.001f);
-        label.Size = new Vector2(h * 0.2f, h * 0.019f);
-        label.AlignX = 0f;
-        label.AlignY = 0.5f;
-        label.Color = new Color(0.6f, 1f, 0.6f, 0.9f);
-        label.Outline = 2f;
-        label.OutlineColor = Color.Black;
+        list.AddText(new PixelRect(h * 0.01f, h * 0.001f, h * 0.2f, h * 0.019f), "FPS " + MathF.Round(fps).ToString(CultureInfo.InvariantCulture),
+            h * 0.015f, 0f, 0.5f, new Color(0.6f, 1f, 0.6f, 0.9f), 2f, Color.Black);
     }
 }

@@ -181,6 +181,7 @@ public static class SettingsFile
         "screenShake" => Flag(value, v => s.ScreenShake = v),
         "flashes" => Set(Word(value) switch { FlashesAsMade => false, FlashesLimited => true, _ => (bool?)null }, v => s.LimitFlashes = v),
         "bulletPalette" => Set(Named<BulletPalette>(value), v => s.BulletPalette = v),
+        "textSize" => Set(Number<int>(value) is { } size && GameSettings.TextSizes.Contains(size) ? size : (int?)null, v => s.TextSize = v),
         // Older versions' one switch: no shake and softer flashes.
         ReducedEffectsName => Flag(value, v =>
         {
@@ -308,6 +309,7 @@ public static class SettingsFile
             ["screenShake"] = s.ScreenShake,
             ["flashes"] = s.LimitFlashes ? FlashesLimited : FlashesAsMade,
             ["bulletPalette"] = s.BulletPalette.ToString(),
+            ["textSize"] = s.TextSize,
             ["showFrameRate"] = s.ShowFrameRate,
             ["frameRate"] = FrameRateToJson(s.FrameRate),
             ["assists"] = s.Assists.ToJson(),

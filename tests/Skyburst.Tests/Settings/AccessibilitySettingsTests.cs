@@ -16,7 +16,7 @@ public sealed class AccessibilitySettingsTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, true);
 
     [Fact]
-    public void The_menus_accessibility_page_turns_the_shake_off_limits_flashes_and_swaps_the_enemy_shots_at_once_and_saves_them()
+    public void The_menus_accessibility_page_turns_the_shake_off_limits_flashes_swaps_the_enemy_shots_and_sizes_the_texts_at_once_and_saves_them()
     {
         using var run = new RunScene();
         var settings = new PlayerSettings(new GameSettings(), SettingsPath, new GameLog());
@@ -54,8 +54,40 @@ public sealed class AccessibilitySettingsTests : IDisposable
         Press("Accessibility/Row2/Less");
         Assert.Null(renderer.Swaps);
 
-        Press("Accessibility/Row3/Button");
+        // The text size steps 100, 125, 150 % and stops at either end.
+        Assert.Equal("100%", Shown("Row3/Value"));
+        foreach (var (arrow, shown) in new[] { ("More", "125%"), ("More", "150%"), ("More", "150%"), ("Less", "125%") })
+        {
+            Press("Accessibility/Row3/" + arrow);
+            Assert.Equal(shown, Shown("Row3/Value"));
+        }
+        Assert.Equal(1.25f, settings.TextScale);
+        Assert.Equal(125, SettingsFile.Load(SettingsPath, new GameLog()).TextSize);
+
+        // Keys and the pad press its arrows as they do the other rows'.
+        var nav = run.World.Ui.Navigation;
+        nav.Focus(run.ButtonAt(panel, "Options/Accessibility/Row3/More"));
+        // The mouse hid the ring: the first arrow shows it where the focus is.
+        Tap(run, () => run.World.Input.SetKey(Engine.Input.Key.Down, true), () => run.World.Input.SetKey(Engine.Input.Key.Down, false));
+        Assert.True(nav.RingVisible);
+        Tap(run, () => run.World.Input.SetKey(Engine.Input.Key.Enter, true), () => run.World.Input.SetKey(Engine.Input.Key.Enter, false));
+        Assert.Equal("150%", Shown("Row3/Value"));
+        Tap(run, () => run.World.Input.SetKey(Engine.Input.Key.Left, true), () => run.World.Input.SetKey(Engine.Input.Key.Left, false));
+        Assert.Equal("Less", nav.Focused!.GameObject.Name);
+        Tap(run, () => run.World.Input.SetPad(new Engine.Input.PadState(Engine.Input.PadButtons.A, 0, 0)), () => run.World.Input.SetPad(Engine.Input.PadState.None));
+        Assert.Equal("125%", Shown("Row3/Value"));
+        Assert.Equal(125, SettingsFile.Load(SettingsPath, new GameLog()).TextSize);
+
+        Press("Accessibility/Row4/Button");
         Assert.Equal("设置", title.Shown);
         Assert.True(panel.Transform.Find("BtnQuit")!.GameObject.ActiveSelf);
+    }
+
+    private static void Tap(RunScene run, Action down, Action up)
+    {
+        down();
+        run.Step(2);
+        up();
+        run.Step(2);
     }
 }

@@ -299,6 +299,35 @@ public sealed class SettingsFileTests : IDisposable
         Assert.Equal((shake, limited), (again.ScreenShake, again.LimitFlashes));
     }
 
+    // The text size reads as one of its three sizes; anything else is 100 %, named in the log, and the rest of the file is kept.
+    [Theory]
+    [InlineData("\"textSize\": 150", 150, false)]
+    [InlineData("\"textSize\": 125", 125, false)]
+    [InlineData("", 100, false)]
+    [InlineData("\"textSize\": 130", 100, true)]
+    [InlineData("\"textSize\": \"150\"", 100, true)]
+    [InlineData("\"textSize\": 1.5", 100, true)]
+    [InlineData("\"textSize\": null", 100, true)]
+    public void The_text_size_reads_as_one_of_its_sizes_and_anything_else_as_100(string entry, int size, bool refused)
+    {
+        Directory.CreateDirectory(_dir);
+        var path = File();
+        System.IO.File.WriteAllText(path, "{ \"musicVolume\": 0.3, \"bulletPalette\": \"ColourSafe\"" + (entry.Length > 0 ? ", " + entry : "") + " }");
+        var log = new GameLog();
+        var s = SettingsFile.Load(path, log);
+        Assert.Equal(size, s.TextSize);
+        Assert.Equal(size / 100f, new PlayerSettings(s, null, log).TextScale);
+        Assert.Equal(refused, log.Lines.Any(l => l.IsError && l.Text.Contains("invalid textSize", StringComparison.Ordinal)));
+        Assert.Equal((0.3f, BulletPalette.ColourSafe), (s.MusicVolume, s.BulletPalette));
+        Assert.Equal(size, SettingsFile.Load(WrittenBack(path, s), new GameLog()).TextSize);
+    }
+
+    private static string WrittenBack(string path, GameSettings s)
+    {
+        System.IO.File.WriteAllText(path, SettingsFile.ToJson(s));
+        return path;
+    }
+
     // A file edited by hand: every value of the wrong kind is told apart by looking at it, none by
     // an exception thrown and caught on the way.
     [Fact]

@@ -13,7 +13,7 @@ public sealed class FrameRaster
     private readonly SpriteAtlas _atlas;
     private readonly uint[] _pixels;
 
-    public FrameRaster(SpriteAtlas atlas, int columns, int rows)
+    public FrameRaster(SpriteAtlas atlas, int columns = 1, int rows = 1)
     {
         _atlas = atlas;
         _pixels = atlas.Pixels;
@@ -55,6 +55,10 @@ public sealed class FrameRaster
     public static float Luminance(Vector3 srgb) => 0.2126f * Linear(srgb.X) + 0.7152f * Linear(srgb.Y) + 0.0722f * Linear(srgb.Z);
 
     public static float Linear(float c) => c <= 0.04045f ? c / 12.92f : MathF.Pow((c + 0.055f) / 1.055f, 2.4f);
+
+    /// <summary>How much of what lies below <paramref name="cmd"/> it hides at a screen point: its alpha there (0 off the quad or for a glow, which adds light).</summary>
+    public float Cover(in DrawCommand cmd, Vector2 at) =>
+        cmd.Kind == DrawKind.Quad && !cmd.Additive && Sample(in cmd, at) is { } texel ? texel.W * cmd.Color.A : 0f;
 
     // The premultiplied texel (or the solid colour's white) under a screen point, or null off the quad.
     private Vector4? Sample(in DrawCommand cmd, Vector2 at)
