@@ -21,17 +21,21 @@ public sealed class AssistedRunNote : Behaviour
     private Text? _text;
     private int _language = -1;
 
-    /// <summary>Puts the note above <paramref name="frame"/> (the results' frame).</summary>
+    /// <summary>Canvas units the results' frame moves down to make room for the note's longest text.</summary>
+    public const float Room = 90f;
+
+    /// <summary>Puts the note above <paramref name="frame"/> (the results' frame), moving the frame down by <see cref="Room"/>.</summary>
     public static AssistedRunNote Above(GameObject frame)
     {
+        if (frame.GetComponent<RectTransform>() is { } frameRect) frameRect.AnchoredPosition -= new Vector2(0, Room);
         var note = frame.World.CreateObject("AssistedRunNote", frame.Transform);
         var rt = note.AddComponent<RectTransform>();
         rt.AnchorMin = new Vector2(0, 1);
         rt.AnchorMax = new Vector2(1, 1);
         rt.Pivot = new Vector2(0.5f, 0);
-        rt.SizeDelta = new Vector2(0, 230);
+        rt.SizeDelta = new Vector2(0, 246 + Room);
         rt.AnchoredPosition = new Vector2(0, 12);
-        var text = PanelParts.Label(note, "Text", Vector2.Zero, Vector2.One, 36);
+        var text = PanelParts.Label(note, "Text", Vector2.Zero, Vector2.One, HitCounter.FontSize);
         text.Alignment = TextAnchor.LowerCenter;
         text.Color = new Engine.Rendering.Color(1f, 0.82f, 0.48f);
         var view = note.AddComponent<AssistedRunNote>();

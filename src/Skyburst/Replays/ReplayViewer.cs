@@ -334,7 +334,12 @@ public sealed class ReplayViewer
     public void Append(World world, DrawList list)
     {
         var band = ReplayControls.Place(_host.Screen);
-        if (TakenOver != null || !_controls.Shown(band, Running)) return;
+        if (TakenOver != null) return;
+        if (!_controls.Shown(band, Running))
+        {
+            Mark(list);
+            return;
+        }
         if (band.Outside) list = list.Outside;
         Quad(list, band.Area, null, new Color(0.02f, 0.03f, 0.1f, 0.82f));
         Quad(list, band.Area with { Height = 2 }, null, new Color(0.23f, 0.85f, 1f, 0.8f));
@@ -362,6 +367,20 @@ public sealed class ReplayViewer
             Quad(list, b, i is (int)ViewerButton.Pause or (int)ViewerButton.TakeOver ? gold : button, Color.White);
             Label(list, b, captions[i], b.Height * 0.42f, Color.White);
         }
+    }
+
+    /// <summary>Letter size of the mark that stays while the controls hide, over a picture of height 1.</summary>
+    public const float MarkShare = 0.022f;
+
+    // While the controls over the picture hide, a small faint word in its bottom-left corner still
+    // says this is a replay (clear of the HUD's top row and the bomb button on the right).
+    private void Mark(DrawList list)
+    {
+        float w = _host.Screen.Width, h = _host.Screen.Height;
+        var size = h * MarkShare;
+        var box = new Box(w * 0.03f, h - size * 2.4f, w * 0.4f, size * 1.4f);
+        Label(list, box, Word("replay.watching"), size, new Color(1f, 0.92f, 0.6f, 0.6f));
+        list[list.Count - 1].AlignX = 0f;
     }
 
     // The viewer speaks the language chosen when it opened, whatever the replayed run switches to.

@@ -222,7 +222,8 @@ public sealed class ReplaysScreen : Behaviour
         var date = Label(root, "Date", new Vector2(0.03f, 0.5f), new Vector2(0.26f, 0.96f), 36, TextAnchor.MiddleLeft);
         var hero = Label(root, "Hero", new Vector2(0.26f, 0.5f), new Vector2(0.5f, 0.96f), 34, TextAnchor.MiddleLeft);
         hero.Color = new Color(1f, 0.84f, 0.29f, 1f);
-        var note = Label(root, "Note", new Vector2(0.49f, 0.5f), new Vector2(0.625f, 0.96f), 24, TextAnchor.MiddleRight);
+        // The tags (assisted, cut short) as large as the row's other words, right of a hero's short name.
+        var note = Label(root, "Note", new Vector2(0.4f, 0.5f), new Vector2(0.625f, 0.96f), 34, TextAnchor.MiddleRight);
         note.Color = new Color(1f, 0.55f, 0.45f, 1f);
         var gold = new Color(1f, 0.92f, 0.6f, 1f);
         var difficulty = Label(root, "Difficulty", new Vector2(0.03f, 0.04f), new Vector2(0.18f, 0.5f), 34, TextAnchor.MiddleLeft);

@@ -13,6 +13,9 @@ public sealed class HitCounter : Behaviour
 {
     public const string Key = "hud.hits";
 
+    /// <summary>The count's letter size, which the results' note on assists shares.</summary>
+    public const float FontSize = 40f;
+
     /// <summary>The run's clock; the label sits under it (under this object when unset).</summary>
     public GameObject? clock;
 
@@ -48,7 +51,7 @@ public sealed class HitCounter : Behaviour
         rt.AnchoredPosition = clock != null ? new Vector2(0, -76) : new Vector2(40, -116);
         rt.SizeDelta = new Vector2(420, 56);
         var text = label.AddComponent<Text>();
-        text.FontSize = 40;
+        text.FontSize = FontSize;
         text.Color = new Engine.Rendering.Color(1f, 0.82f, 0.48f);
         text.Alignment = TextAnchor.UpperLeft;
         text.Outline = 3;

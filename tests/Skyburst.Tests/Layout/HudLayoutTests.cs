@@ -57,6 +57,25 @@ public sealed class HudLayoutTests
         Assert.InRange(count, list.WorldCount, panel - 1);
     }
 
+    // The sky's enemies and bullets pass under the HUD: the count of crystals stays readable over
+    // them on a dark plate of its own, drawn under its letters and above the world.
+    [Fact]
+    public void The_crystal_count_sits_on_a_plate_that_covers_its_letters()
+    {
+        using var run = new RunScene(namedSprites: true).StartGame();
+        run.Manager.insideCrystal = 12345;
+        run.Step();
+        var list = new FrameRenderer().Build(run.World);
+        var items = Enumerable.Range(0, list.Count).Select(i => list[i]).ToList();
+        var count = items.FindIndex(d => d.Text == "12345");
+        Assert.True(count >= list.WorldCount, "no crystal count drawn");
+        var letters = DrawnBox.Of(items[count]);
+        var screen = run.World.Screen.Width * run.World.Screen.Height;
+        var plates = items.Take(count).Skip(list.WorldCount)
+            .Where(d => d.Kind == DrawKind.Quad && d.Color.A >= 0.5f && d.Size.X * d.Size.Y < screen / 8f && DrawnBox.Of(d).Contains(letters));
+        Assert.True(plates.Any(), $"nothing under the crystal count's letters at {letters}");
+    }
+
     private static DrawCommand Only(DrawList list, Func<DrawCommand, bool> match)
     {
         var found = Enumerable.Range(list.WorldCount, list.Count - list.WorldCount).Select(i => list[i]).Where(match).ToList();

@@ -5,6 +5,7 @@ using Skyburst.Engine.Rendering;
 using Skyburst.Hosting;
 using Skyburst.Pilot;
 using Skyburst.Replays;
+using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Replays;
 
@@ -318,6 +319,28 @@ public sealed class ReplayViewerTests
         act(host);
         viewer.Step(Frame);
         Assert.True(Band(list).Length > 0, stir);
+    }
+
+    [Theory]
+    [InlineData("en", "REPLAY")]
+    [InlineData("zh", "回放")]
+    public void With_the_controls_hidden_a_small_mark_still_says_replay_and_covers_no_other_word(string language, string word)
+    {
+        var list = new DrawList();
+        var (viewer, host) = Open(language: language, list);
+        viewer.Step(Frame);
+        Assert.DoesNotContain(list.Items.ToArray(), c => c.Text == word); // the band's clock says it while it shows
+        for (var i = 0; i < (int)(ReplayViewer.HideControlsAfter / Frame) + 1; i++) viewer.Step(Frame);
+        Assert.Empty(Band(list));
+
+        var items = list.Items.ToArray();
+        var mark = items.Single(c => c.Kind == DrawKind.Text && c.Text == word);
+        var box = DrawnBox.Of(mark);
+        float w = host.Screen.Width, h = host.Screen.Height;
+        Assert.True(box.X < w / 2 && box.Y > h * 0.9f && box.YMax <= h, $"the mark at {box} is not in the picture's bottom-left corner");
+        Assert.True(mark.FontSize <= h * 0.03f, "the mark is not small");
+        var covered = items.Where(c => c.Kind == DrawKind.Text && c.Text != word && !string.IsNullOrWhiteSpace(c.Text) && DrawnBox.Of(c).Overlaps(box)).Select(c => c.Text);
+        Assert.Empty(covered);
     }
 
     [Fact]

@@ -118,6 +118,11 @@ public sealed class ReplaysScreenTests : IDisposable
         string Note(int row) => menu.Find($"Canvas/ReplaysPanel/List/Row{row}/Note")!.GetComponent<Text>()!.Shown;
         Assert.Equal("辅助", Note(0));
         Assert.Equal("", Note(1));
+        // The tag reads as large as the row's other words (its buttons' captions aside).
+        var row = menu.Find("Canvas/ReplaysPanel/List/Row0")!;
+        var words = row.GetComponentsInChildren<Text>().Where(t => t.Shown.Length > 0 && t.Transform.Parent!.GameObject.GetComponent<Button>() == null).ToList();
+        var tag = words.Single(t => t.GameObject.Name == "Note");
+        Assert.Equal(words.Min(t => t.FontSize), tag.FontSize);
     }
 
     [Fact]
