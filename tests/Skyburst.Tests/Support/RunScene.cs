@@ -144,13 +144,19 @@ public sealed class RunScene : IDisposable
     /// <summary>An enemy touches the ship; one second later the death panel is up.</summary>
     public void KillShip()
     {
-        var ship = World.FindWithTag("Player") ?? throw new InvalidOperationException("no ship in play");
+        Ram(World);
+        StepSeconds(1.1);
+    }
+
+    /// <summary>An enemy touches the ship of <paramref name="world"/>'s run, this frame.</summary>
+    public static void Ram(World world)
+    {
+        var ship = world.FindWithTag("Player") ?? throw new InvalidOperationException("no ship in play");
         var enemy = new GameObject("Rammer") { Tag = "Enemy" };
         var collider = enemy.AddComponent<CircleCollider2D>();
-        World.Spawn(enemy);
-        World.Lifecycle.DispatchTrigger(ship, collider, TriggerPhase.Enter);
-        World.Destroy(enemy);
-        StepSeconds(1.1);
+        world.Spawn(enemy);
+        world.Lifecycle.DispatchTrigger(ship, collider, TriggerPhase.Enter);
+        world.Destroy(enemy);
     }
 
     /// <summary>The saved crystal total.</summary>

@@ -257,12 +257,7 @@ public sealed class ScreenWalk : IDisposable
 
     private void KillShip()
     {
-        var ship = World.FindWithTag("Player") ?? throw new InvalidOperationException("no ship in play");
-        var enemy = new GameObject("Rammer") { Tag = "Enemy" };
-        var collider = enemy.AddComponent<CircleCollider2D>();
-        World.Spawn(enemy);
-        World.Lifecycle.DispatchTrigger(ship, collider, TriggerPhase.Enter);
-        World.Destroy(enemy);
+        RunScene.Ram(World);
         Step(70);
     }
 }
