@@ -168,11 +168,8 @@ public sealed class ReplaysScreenTests : IDisposable
         { "long after its end", true },
     };
 
-    // However the replay stands, going back leaves the viewer for the list it was opened from
-    // (never past it to the hero screen), and the list's own back key still works after.
-    [Theory]
-    [MemberData(nameof(Moments))]
-    public void Going_back_from_the_viewer_always_lands_on_the_list(string moment, bool pad)
+    // A kept run watched from the list for 1.5 s.
+    private (ReplayTheatre Theatre, World Menu) WatchingFromTheList()
     {
         RecordRun(new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
         var (theatre, menu) = Menu();
@@ -180,6 +177,17 @@ public sealed class ReplaysScreenTests : IDisposable
         Press(theatre, menu, "Canvas/HeroScreen/BtnReplays");
         Press(theatre, menu, "Canvas/ReplaysPanel/List/Row0/Watch");
         for (var i = 0; i < 90; i++) theatre.Step(Frame);
+        return (theatre, menu);
+    }
+
+    // However the replay stands, going back leaves the viewer for the list it was opened from
+    // (never past it to the hero screen), and the list's own back key still works after.
+    [Theory]
+    [MemberData(nameof(Moments))]
+    public void Going_back_from_the_viewer_always_lands_on_the_list(string moment, bool pad)
+    {
+        var (theatre, menu) = WatchingFromTheList();
+        using var scope = menu.Enter();
         var viewer = theatre.Viewer!;
         switch (moment)
         {
@@ -214,12 +222,8 @@ public sealed class ReplaysScreenTests : IDisposable
     [Fact]
     public void A_taken_over_run_left_for_the_menu_lands_on_the_list()
     {
-        RecordRun(new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
-        var (theatre, menu) = Menu();
+        var (theatre, menu) = WatchingFromTheList();
         using var scope = menu.Enter();
-        Press(theatre, menu, "Canvas/HeroScreen/BtnReplays");
-        Press(theatre, menu, "Canvas/ReplaysPanel/List/Row0/Watch");
-        for (var i = 0; i < 90; i++) theatre.Step(Frame);
         Tap(theatre, menu, Key.T);
         var viewer = theatre.Viewer!;
         Assert.NotNull(viewer.TakenOver);
