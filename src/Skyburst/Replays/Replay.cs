@@ -207,7 +207,7 @@ public sealed class Replay
         if (blocks == 0) throw NothingToPlay(path);
         return new ReplaySummary(path, replay.Recorded, replay.Hero, replay.Difficulty, last.GameSeconds, last.Wave, last.Crystals, deaths,
             CutShort: !ended, Playable: replay.Rules == RulesVersion, replay.GameVersion)
-        { Assisted = assisted };
+        { Assisted = assisted, Rules = replay.Rules };
     });
 
     // A change applies from a frame not yet read, after the one before it, within the cap.
@@ -269,6 +269,18 @@ public sealed class Replay
         return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
     }
 
+    /// <summary>
+    /// Why a recording made under other play rules is not played, naming its rules and ours; a build
+    /// of the same version that plays by other rules is called so rather than another version.
+    /// </summary>
+    public static ReplayException OtherRules(string path, string version, int rules)
+    {
+        var made = version == CurrentVersion
+            ? $"was recorded under play rules {rules} by another build of Skyburst {version}; this build plays by rules {RulesVersion}"
+            : $"was recorded by Skyburst {version} under play rules {rules}; this is Skyburst {CurrentVersion}, which plays by rules {RulesVersion}";
+        return new ReplayException($"'{path}' {made}, so it cannot play it the same way", ReplayProblem.OtherRules);
+    }
+
     private static ReplayException NothingToPlay(string path) =>
         new($"'{path}' holds no play: the game stopped before the run's first checkpoint was written", ReplayProblem.NothingToPlay);
 
@@ -285,9 +297,7 @@ public sealed class Replay
         using var r = new BinaryReader(new MemoryStream(head.Payload, writable: false));
         var version = ReadText(r);
         var rules = r.ReadInt32();
-        if (rules != RulesVersion && !allowOtherRules)
-            throw new ReplayException($"'{path}' was recorded by Skyburst {version} under play rules {rules}; this is {CurrentVersion} with rules {RulesVersion}, which cannot play it the same way",
-                ReplayProblem.OtherRules);
+        if (rules != RulesVersion && !allowOtherRules) throw OtherRules(path, version, rules);
         var ticks = r.ReadInt64();
         if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks) throw new InvalidDataException("a date out of range");
         var replay = new Replay

@@ -14,7 +14,7 @@ public enum ReplayProblem
     /// <summary>Its bytes or values are not what the game writes.</summary>
     Damaged,
 
-    /// <summary>Recorded under other play rules (another version of the game).</summary>
+    /// <summary>Recorded under other play rules (another version of the game, or another build of this one).</summary>
     OtherRules,
 
     /// <summary>The run stopped before anything it could play was written.</summary>

@@ -92,8 +92,7 @@ public static class ReplayShelf
         {
             var summary = Replay.ReadSummary(path);
             if (summary.Playable) return new ReplayShelfEntry(path, summary.Recorded, IsKept(path), summary, null);
-            var why = $"'{path}' was recorded by Skyburst {summary.GameVersion} under other play rules; this one cannot play it the same way";
-            return new ReplayShelfEntry(path, summary.Recorded, IsKept(path), summary, new ReplayException(why, ReplayProblem.OtherRules));
+            return new ReplayShelfEntry(path, summary.Recorded, IsKept(path), summary, Replay.OtherRules(path, summary.GameVersion, summary.Rules));
         }
         catch (ReplayException e)
         {

@@ -10,4 +10,7 @@ public sealed record ReplaySummary(string Path, DateTime Recorded, int Hero, int
 {
     /// <summary>The run was flown with assists that change play (a slower speed, revive grace, invincible).</summary>
     public bool Assisted { get; init; }
+
+    /// <summary>The play rules it was recorded under (<see cref="Replay.RulesVersion"/> when this build plays them).</summary>
+    public int Rules { get; init; } = Replay.RulesVersion;
 }

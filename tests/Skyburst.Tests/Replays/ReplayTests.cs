@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Skyburst.Engine.Input;
 using Skyburst.Hosting;
@@ -144,17 +145,36 @@ public sealed class ReplayTests : IDisposable
         Assert.True(e.Message.Contains(message), $"{kind}: {e.Message}");
     }
 
-    [Fact]
-    public void A_recording_made_under_other_play_rules_is_refused_by_name_but_still_listed()
+    // (game version it was recorded by, its rules against ours, what the refusal must say, what it must not)
+    public static TheoryData<string?, int, string, string> OtherRules => new()
     {
-        var path = Path.Combine(_folder, "old.skyreplay");
-        new Replay { GameVersion = "0.9.1", Rules = Replay.RulesVersion - 1, Seed = 3 }.Write(path);
+        { "0.9.1", -1, "recorded by Skyburst 0.9.1 under play rules {old}; this is Skyburst {current}, which plays by rules {rules}", "another build" },
+        { null, -1, "recorded under play rules {old} by another build of Skyburst {current}; this build plays by rules {rules}", "this is Skyburst" },
+        { null, +1, "recorded under play rules {old} by another build of Skyburst {current}; this build plays by rules {rules}", "this is Skyburst" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherRules))]
+    public void A_recording_made_under_other_play_rules_is_refused_saying_so_but_still_listed(string? version, int rulesBy, string says, string never)
+    {
+        var path = Path.Combine(_folder, "other.skyreplay");
+        var rules = Replay.RulesVersion + rulesBy;
+        new Replay { GameVersion = version ?? Replay.CurrentVersion, Rules = rules, Seed = 3 }.Write(path);
+        var expected = says.Replace("{old}", rules.ToString(CultureInfo.InvariantCulture)).Replace("{current}", Replay.CurrentVersion)
+            .Replace("{rules}", Replay.RulesVersion.ToString(CultureInfo.InvariantCulture));
         var e = Assert.Throws<ReplayException>(() => Replay.Read(path));
-        Assert.Contains("recorded by Skyburst 0.9.1", e.Message);
-        Assert.Contains(Replay.CurrentVersion, e.Message);
+        Assert.Equal(ReplayProblem.OtherRules, e.Problem);
+        Assert.Contains(expected, e.Message);
+        Assert.DoesNotContain(never, e.Message);
         var summary = Replay.ReadSummary(path);
         Assert.False(summary.Playable);
-        Assert.Equal("0.9.1", summary.GameVersion);
+        Assert.Equal(version ?? Replay.CurrentVersion, summary.GameVersion);
+        // The shelf's entry (and the log line a watch of it writes) says the same as the refusal.
+        Assert.Equal(e.Message, ReplayShelf.Describe(path).Problem!.Message);
+        // --verify-replay prints it and fails.
+        var error = new StringWriter();
+        Assert.Equal(1, ReplayCheck.Verify(path, GameSetup.CheckWorld, TextWriter.Null, error));
+        Assert.Contains(expected, error.ToString());
     }
 
     [Fact]

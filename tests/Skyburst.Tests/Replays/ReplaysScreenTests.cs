@@ -277,10 +277,12 @@ public sealed class ReplaysScreenTests : IDisposable
         Directory.CreateDirectory(Path.Combine(Shelf, "run-20261225-000001-2.skyreplay"));
         new Replay { Seed = 3, TimeScale = float.PositiveInfinity, Final = new Checkpoint(0, 5, 1, 10, 0, 0, 0, 0) }
             .Write(Path.Combine(Shelf, "run-20261225-000002-3.skyreplay"));
+        // This very version, built with other rules of play.
+        new Replay { Seed = 3, Rules = Replay.RulesVersion - 1 }.Write(Path.Combine(Shelf, "run-20261225-000003-4.skyreplay"));
         var (theatre, menu) = Menu();
         Press(theatre, menu, "Canvas/HeroScreen/BtnReplays");
         var screen = menu.FindObjectOfType<ReplaysScreen>()!;
-        Assert.Equal(4, screen.Entries.Count);
+        Assert.Equal(5, screen.Entries.Count);
 
         var shown = new Dictionary<string, (string File, string Why)>();
         for (var i = 0; i < screen.Entries.Count; i++)
@@ -300,6 +302,7 @@ public sealed class ReplaysScreenTests : IDisposable
         Assert.Equal(("run-20261225-000000-1.skyreplay", "无法播放：不是录像"), shown["run-20261225-000000-1.skyreplay"]);
         Assert.Equal(("run-20261225-000001-2.skyreplay", "无法播放：这是文件夹，不是录像"), shown["run-20261225-000001-2.skyreplay"]);
         Assert.Equal(("run-20261225-000002-3.skyreplay", "无法播放：文件已损坏"), shown["run-20261225-000002-3.skyreplay"]);
+        Assert.Equal(("run-20261225-000003-4.skyreplay", "无法播放：录制时的玩法规则不同"), shown["run-20261225-000003-4.skyreplay"]);
 
         // A press that still reaches an unplayable row's Keep renames nothing.
         var before = Directory.GetFileSystemEntries(Shelf).Order(StringComparer.Ordinal).ToList();
