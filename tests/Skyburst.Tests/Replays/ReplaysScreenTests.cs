@@ -302,7 +302,7 @@ public sealed class ReplaysScreenTests : IDisposable
         Assert.Equal(("run-20261225-000000-1.skyreplay", "无法播放：不是录像"), shown["run-20261225-000000-1.skyreplay"]);
         Assert.Equal(("run-20261225-000001-2.skyreplay", "无法播放：这是文件夹，不是录像"), shown["run-20261225-000001-2.skyreplay"]);
         Assert.Equal(("run-20261225-000002-3.skyreplay", "无法播放：文件已损坏"), shown["run-20261225-000002-3.skyreplay"]);
-        Assert.Equal(("run-20261225-000003-4.skyreplay", "无法播放：录制时的玩法规则不同"), shown["run-20261225-000003-4.skyreplay"]);
+        Assert.Equal(("run-20261225-000003-4.skyreplay", "无法播放：按其他游戏机制录制"), shown["run-20261225-000003-4.skyreplay"]);
 
         // A press that still reaches an unplayable row's Keep renames nothing.
         var before = Directory.GetFileSystemEntries(Shelf).Order(StringComparer.Ordinal).ToList();
