@@ -17,7 +17,9 @@ namespace Skyburst.Hosting;
 /// one quit request, which asks <see cref="MayClose"/> first. When changes are neither in the save
 /// nor kept beside it (the disk is full), a panel over the game says how many, and offers to try
 /// again or to close anyway; the game stands still meanwhile, and closes by itself as soon as the
-/// changes are written. Mouse, keys and pad work it.
+/// changes are written. Mouse, keys and pad work it. The frame the quit came in is played out as
+/// any other; the standstill begins with the next one, and nothing from then on is play (a run's
+/// recording ends where the question began, see <see cref="HoldsPlay"/>).
 /// </summary>
 public sealed class CloseConsent
 {
@@ -34,6 +36,7 @@ public sealed class CloseConsent
     private readonly SqliteKeyValueStore _store;
     private bool _closeAnyway;
     private bool _retryFailed;
+    private long _holdsFrom;
 
     public CloseConsent(World world, SqliteKeyValueStore store)
     {
@@ -48,6 +51,12 @@ public sealed class CloseConsent
 
     /// <summary>Whether the panel is up.</summary>
     public bool Showing { get; private set; }
+
+    /// <summary>
+    /// The panel stands over the game from this frame on: play has stopped for good (every answer
+    /// closes the game), so what the player does now is not part of any run.
+    /// </summary>
+    public bool HoldsPlay => Showing && _world.Time.FrameCount >= _holdsFrom;
 
     /// <summary>The button the keys and the pad press: 0 try again, 1 close anyway.</summary>
     public int Focus { get; private set; }
@@ -71,7 +80,8 @@ public sealed class CloseConsent
             Showing = true;
             Focus = 0;
             _retryFailed = false;
-            _world.Time.TimeScale = 0f;
+            // Asked between frames or within one, the standstill begins with the next frame.
+            _holdsFrom = _world.Time.FrameCount + 1;
             _world.Log.Error($"the game was asked to close with {Unsaved.ToString(CultureInfo.InvariantCulture)} change(s) that cannot be saved to '{_store.Path}' ({_store.ProblemDetail}); the player is asked first");
             Asking?.Invoke();
         }
@@ -103,7 +113,8 @@ public sealed class CloseConsent
 
     private void RouteInput(World world)
     {
-        if (!Showing) return;
+        if (!HoldsPlay) return;
+        world.Time.TimeScale = 0f;
         // The background retry may have got through (space was freed): nothing left to ask.
         if (_store.AtRisk == 0)
         {

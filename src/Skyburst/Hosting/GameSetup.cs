@@ -87,6 +87,9 @@ public static class GameSetup
         // Before the sponsor clip hooks the input: while the panel is up it owns every press.
         // A screenshot closes once it is taken, whatever the save.
         var consent = store is SqliteKeyValueStore saveFile && !options.Headless && options.Screenshot == null ? new CloseConsent(world, saveFile) : null;
+        // The question's frames are not play: a run's recording ends where it began (the recorder
+        // reads this at each frame's start, before the question stills the game).
+        if (recorder != null && consent != null) recorder.PlayHeld = () => consent.HoldsPlay;
         var adverts = new DesktopRewardedAdProvider(world.MainThread, options.AdSettings);
         world.Adverts = adverts;
         var sponsor = Adverts.SponsorClip.Install(world, adverts);

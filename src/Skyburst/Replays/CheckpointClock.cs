@@ -49,12 +49,17 @@ public sealed class CheckpointClock
         return due;
     }
 
-    /// <summary>The state after the last frame stepped.</summary>
-    public Checkpoint End(World world)
+    /// <summary>The state after the last frame stepped, read between frames.</summary>
+    public Checkpoint End(World world) => EndAt(world, Since(world));
+
+    /// <summary>The same, read at the start of a frame that is not the run's (its time already counted on the clock).</summary>
+    public Checkpoint EndBeforeFrame(World world) => EndAt(world, Since(world) - world.Time.ScaledFrameDelta);
+
+    private Checkpoint EndAt(World world, double seconds)
     {
         if (GameManager._instance is { isDie: true } && !_wasDead) Deaths++;
         _wasDead = true;
-        return Checkpoint.Take(world, Frames, Math.Round(Since(world), 6));
+        return Checkpoint.Take(world, Frames, Math.Round(seconds, 6));
     }
 
     private double Since(World world) => world.Time.GameTime - _start;

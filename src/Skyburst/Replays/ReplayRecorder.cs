@@ -45,6 +45,12 @@ public sealed class ReplayRecorder : IRunRecorder
     /// <summary>While true, frames go unrecorded and a run that starts is not recorded (the menu's show runs).</summary>
     public Func<bool>? Skip { get; set; }
 
+    /// <summary>
+    /// True once play has stopped for good (the game is closing and asks the player first): the
+    /// run's recording ends with the state the last frame left, and nothing after it is recorded.
+    /// </summary>
+    public Func<bool>? PlayHeld { get; set; }
+
     /// <summary>Where a run's recording is written, chosen as the run begins.</summary>
     public Func<Replay, string>? PathFor { get; set; }
 
@@ -127,6 +133,13 @@ public sealed class ReplayRecorder : IRunRecorder
     private void Frame(World world)
     {
         if (_replay == null) return;
+        if (PlayHeld?.Invoke() == true)
+        {
+            _replay.Final = _clock.EndBeforeFrame(world);
+            _replay.Deaths = _clock.Deaths;
+            Close(_replay.Final);
+            return;
+        }
         if (_clock.Tick(world) is { } checkpoint)
         {
             _replay.Checkpoints.Add(checkpoint);

@@ -6,6 +6,7 @@ using Skyburst.Engine.Storage;
 using Skyburst.Engine.UI;
 using Skyburst.Hosting;
 using Skyburst.Progression;
+using Skyburst.Replays;
 using Skyburst.Tests.Support;
 
 namespace Skyburst.Tests.Hosting;
@@ -100,6 +101,65 @@ public sealed class CloseConsentTests : IDisposable
         SpaceFreedThenTryAgainCloses(runtime, price);
     }
 
+    public static TheoryData<string> QuitWays => new() { "Ctrl+Q", "the window's close", "Quit game" };
+
+    // The question stands over a run that goes on being recorded: what the player does while it is
+    // up is not play, so the run's recording still comes out the same when it is flown again.
+    [Theory]
+    [MemberData(nameof(QuitWays))]
+    public void A_run_quit_through_the_question_leaves_a_recording_that_verifies(string way)
+    {
+        var recordings = Directory.CreateTempSubdirectory("skyburst-consent-run-").FullName;
+        _cleanup.Add(new Removal(recordings));
+        var recording = Path.Combine(recordings, "run.skyreplay");
+        var runtime = MenuOnAFrozenSave(record: recording);
+        using var scope = runtime.World.Enter();
+        var (consent, _) = Buy(runtime);
+        Assert.True(runtime.World.Scenes.LoadImmediately("Game"));
+        // Six seconds of play, the ship dragged right, so the run has a checkpoint and somewhere to go.
+        var input = runtime.World.Input;
+        var at = new Vector2(runtime.World.Screen.Width / 2f, runtime.World.Screen.Height / 3f);
+        input.Press(at);
+        for (var i = 0; i < 360; i++)
+        {
+            input.MovePointer(at + new Vector2(i * 0.5f, 0));
+            Step(runtime, 1);
+        }
+        input.Release();
+        Step(runtime, 1);
+
+        switch (way)
+        {
+            case "Ctrl+Q":
+                input.SetKey(Key.LeftControl, true);
+                Press(runtime, Key.Q);
+                input.SetKey(Key.LeftControl, false);
+                break;
+            case "the window's close":
+                Assert.False(runtime.World.RequestQuit());
+                break;
+            default:
+                Press(runtime, Key.Escape);
+                var quit = runtime.World.Find("Canvas/FullScreenUINode/SettingPanel(Clone)/Panel/Btn_QuitGame")!;
+                input.Press(runtime.World.Ui.GetScreenRect(quit).Center);
+                input.Release();
+                break;
+        }
+        Step(runtime, 2);
+        Assert.True(consent.Showing);
+        // Two seconds of thinking, a retry that fails, then close anyway.
+        Step(runtime, 120);
+        Press(runtime, Key.Enter);
+        Press(runtime, Key.Down);
+        Press(runtime, Key.Enter);
+        Assert.True(runtime.World.QuitRequested);
+        runtime.Recorder!.Finish();
+
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.True(ReplayCheck.Verify(recording, GameSetup.CheckWorld, output, error) == 0, $"{way}: {output}{error}");
+    }
+
     // The player bought hero 1 on a save whose folder and file no process may change (root
     // included), with no spare folder: the purchase is nowhere but in memory.
     // While a recording plays the menu's world stands still, so the question could not show there:
@@ -140,14 +200,14 @@ public sealed class CloseConsentTests : IDisposable
 
     // The menu on a save whose folder and file no process may change (root included), with no
     // spare folder: whatever the player does is nowhere but in memory.
-    private GameRuntime MenuOnAFrozenSave()
+    private GameRuntime MenuOnAFrozenSave(string? record = null)
     {
         using (var seed = new SqliteKeyValueStore(SavePath)) seed.SetInt("CrystalNum", 4321);
         Unwritable.Make(SavePath);
         Unwritable.Make(_folder);
         var store = new SqliteKeyValueStore(SavePath, spareFolders: []);
         _cleanup.Add(store);
-        var options = new GameOptions { SavePath = SavePath, Seed = 1 };
+        var options = new GameOptions { SavePath = SavePath, Seed = 1, Record = record };
         return GameSetup.Create(options, log: new GameLog(), store: store);
     }
 
@@ -177,6 +237,11 @@ public sealed class CloseConsentTests : IDisposable
         ((SqliteKeyValueStore)runtime.World.Store).Dispose();
         using var reopened = new SqliteKeyValueStore(SavePath);
         Assert.Equal((1, 4321 - price), (reopened.GetInt("Buy001"), reopened.GetInt("CrystalNum")));
+    }
+
+    private sealed class Removal(string folder) : IDisposable
+    {
+        public void Dispose() => Directory.Delete(folder, recursive: true);
     }
 
     private void Unfreeze()
