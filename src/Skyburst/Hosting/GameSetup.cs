@@ -219,13 +219,21 @@ public static class GameSetup
 
     /// <summary>
     /// A fresh world for a recording, its run configuration and the settings that change play as
-    /// recorded, in the language shown now; its scene not yet loaded. Without a window it draws nothing.
+    /// recorded, in the language shown now and the player's flashes, shot colours and text size
+    /// (made inside the player's world); its scene not yet loaded. Without a window it draws nothing.
     /// </summary>
     public static World ReplayWorld(Replays.Replay replay, DrawList drawList, string? dataRoot = null, bool window = true)
     {
         var language = Engine.UI.Lang.Language;
+        var yours = Settings.PlayerSettings.Shared.Values;
         var options = new GameOptions { Replay = "-", Seed = replay.Seed, Language = language, Mute = true, Headless = !window };
         var runtime = Create(options, dataRoot, log: new GameLog(), configuration: Replays.ReplayStart.Configuration(replay), drawList: drawList);
+        // Drawn as the player chose to see the game (the recording keeps none of these).
+        using (runtime.World.Enter())
+        {
+            var values = Settings.PlayerSettings.Shared.Values;
+            (values.LimitFlashes, values.BulletPalette, values.TextSize) = (yours.LimitFlashes, yours.BulletPalette, yours.TextSize);
+        }
         Replays.ReplayStart.ApplySettings(runtime.World, replay);
         return runtime.World;
     }

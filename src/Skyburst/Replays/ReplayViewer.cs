@@ -172,9 +172,17 @@ public sealed class ReplayViewer
         if (_feed.Position > 0) _capture.Reset(last.Keys, last.Pad.Buttons);
         else _capture.Reset(_replay.StartInput.Keys, _replay.StartInput.Pad.Buttons);
         var now = ReplayShelf.Now();
-        // The run becomes the player's: flown with their own assists, as any run of theirs is.
-        Settings.AssistOptions yours;
-        using (_host.Enter()) yours = Settings.PlayerSettings.Shared.ChosenAssists;
+        // The run becomes the player's: flown with their own assists, as any run of theirs is, and
+        // what they change in its settings is theirs (saved, and in force in the window) too.
+        Settings.PlayerSettings players;
+        using (_host.Enter()) players = Settings.PlayerSettings.Shared;
+        var yours = players.ChosenAssists;
+        using (World.Enter())
+        {
+            var own = Settings.PlayerSettings.Shared;
+            own.Values.Assists = players.Values.Assists;
+            own.CarryChangesTo(_host, players);
+        }
         TakenOver = new TakeOverRecording(World, _replay, _feed, TakeOverPath?.Invoke(_replay), now, yours, TakeOverRecorded);
         World.Scenes.Leaving += scene => _runLeft |= scene == "Game";
     }

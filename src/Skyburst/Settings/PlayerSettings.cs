@@ -115,16 +115,28 @@ public sealed class PlayerSettings
         mix.Muted = Values.Muted || (Values.MuteWhenUnfocused && !world.Input.Focused);
     }
 
+    // The player's own settings and world, when these are a replayed run's the player took over.
+    private (World World, PlayerSettings Settings)? _players;
+
+    /// <summary>
+    /// From now on each change made here is the player's too (a replayed run they took over):
+    /// made to <paramref name="players"/>, the window's world's settings, and saved there.
+    /// </summary>
+    public void CarryChangesTo(World playersWorld, PlayerSettings players) => _players = (playersWorld, players);
+
     /// <summary>Changes one or more choices, applies them to the world and writes the file.</summary>
     public void Change(World world, Action<GameSettings> change)
     {
         var language = Values.Language;
+        var before = _players != null ? SettingsFile.ToJson(Values) : null;
         change(Values);
         if (Values.Language != language) _savedLanguage = null;
         ApplySound(world);
         world.Input.Bindings = Values.Keys;
         Lang.Language = Values.Language;
         Save();
+        if (_players is not var (playersWorld, players) || before == null) return;
+        using (playersWorld.Enter()) players.Change(playersWorld, v => SettingsFile.CarryChanges(before, Values, v));
     }
 
     /// <summary>Remembers where the window is, for the next launch.</summary>

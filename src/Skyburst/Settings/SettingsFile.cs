@@ -321,6 +321,30 @@ public static class SettingsFile
         return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }) + "\n";
     }
 
+    /// <summary>
+    /// Makes to <paramref name="into"/> what a change made of <paramref name="before"/> (the
+    /// settings' text, <see cref="ToJson"/>) in <paramref name="after"/>: each entry that changed,
+    /// and of the keys and the assists each part that changed, takes its new value; the rest of
+    /// <paramref name="into"/> stays its own.
+    /// </summary>
+    public static void CarryChanges(string before, GameSettings after, GameSettings into)
+    {
+        var was = (JsonObject)JsonNode.Parse(before)!;
+        var now = (JsonObject)JsonNode.Parse(ToJson(after))!;
+        var theirs = (JsonObject)JsonNode.Parse(ToJson(into))!;
+        foreach (var (name, value) in now)
+        {
+            if (!Names.Contains(name) || JsonNode.DeepEquals(was[name], value)) continue;
+            if (value is JsonObject parts && was[name] is JsonObject old && theirs[name] is JsonObject mine)
+            {
+                foreach (var (part, v) in parts)
+                    if (!JsonNode.DeepEquals(old[part], v)) mine[part] = v?.DeepClone();
+                Read(into, name, mine);
+            }
+            else Read(into, name, value);
+        }
+    }
+
     /// <summary>Writes the file atomically; a failure is logged, never thrown.</summary>
     public static bool Save(string path, GameSettings settings, GameLog log, string? language = null)
     {

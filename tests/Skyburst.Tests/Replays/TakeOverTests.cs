@@ -6,6 +6,7 @@ using Skyburst.Hosting;
 using Skyburst.Pilot;
 using Skyburst.Replays;
 using Skyburst.Run;
+using Skyburst.Settings;
 
 namespace Skyburst.Tests.Replays;
 
@@ -138,6 +139,97 @@ public sealed class TakeOverTests : IDisposable
         var outcome = ReplayCheck.Check(run.Run, GameSetup.CheckWorld);
         Assert.True(outcome.Difference == null, outcome.Difference);
         Assert.Equal(run.Run.Checkpoints.Count, outcome.CheckpointsMatched);
+    }
+
+    // The replay is drawn with the player's look (colour-safe shots) and flown with the recording's
+    // shake; taken over, what the player changes in the run's settings is theirs: saved over their
+    // own choices (never the recording's) and in the picture at once, and the run still verifies.
+    [Fact]
+    public void Settings_changed_in_a_taken_over_run_are_saved_as_the_players_and_drawn_at_once()
+    {
+        var settingsPath = Path.Combine(_folder, "settings.json");
+        var host = GameSetup.Create(new GameOptions { Headless = true, Seed = 1, Language = "en", SettingsPath = settingsPath }).World;
+        PlayerSettings players;
+        using (host.Enter())
+        {
+            players = PlayerSettings.Shared;
+            players.Change(host, s => (s.BulletPalette, s.ScreenShake) = (BulletPalette.ColourSafe, false));
+        }
+        var list = new DrawList();
+        var replay = ShootingRun();
+        var path = Path.Combine(_folder, "taken.skyreplay");
+        var viewer = new ReplayViewer(replay, host, () => GameSetup.ReplayWorld(replay, list, window: true), backend: null, list) { TakeOverPath = _ => path };
+        var swaps = Skyburst.Art.GameArt.ColourSafeBullets(Skyburst.Art.GameArt.Shared);
+        var shots = (Standard: 0, Safe: 0);
+        void Step(int frames = 1)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                viewer.Step(Frame);
+                foreach (var d in list.Items.ToArray())
+                {
+                    if (d.Sprite is not { } sprite) continue;
+                    if (swaps.ContainsKey(sprite)) shots.Standard++;
+                    else if (swaps.Values.Contains(sprite)) shots.Safe++;
+                }
+            }
+        }
+        void Tap(Key key)
+        {
+            host.Input.SetKey(key, true);
+            Step();
+            host.Input.SetKey(key, false);
+            Step();
+        }
+        void Click(string button)
+        {
+            Vector2 at;
+            using (viewer.World.Enter()) at = viewer.World.Ui.GetScreenRect(viewer.World.Find("Canvas/FullScreenUINode/SettingPanel(Clone)/" + button)!).Center;
+            host.Input.SetButton(true, at);
+            Step();
+            host.Input.SetButton(false, at);
+            Step(2);
+        }
+
+        while (viewer.GameSeconds < 15) Step();
+        Assert.True(shots is { Safe: > 0, Standard: 0 }, $"before the take-over: {shots}");
+        using (viewer.World.Enter()) Assert.Equal(replay.ReducedEffects, PlayerSettings.ReducedEffects);
+        Tap(Key.T);
+        Assert.NotNull(viewer.TakenOver);
+        Tap(Key.Escape);
+        Click("Panel/Options/Main/Row7/Button");
+        Click("Panel/Options/Accessibility/Row2/Less");
+        Click("Panel/Options/Accessibility/Row1/More");
+        Click("Panel/Options/Accessibility/Row3/More");
+        Tap(Key.Escape);
+        Click("Panel/Options/Main/Row10/Assists");
+        Click("Panel/Options/Assists/Row0/Less");
+        Tap(Key.Escape);
+        Click("Panel/Btn_Continue");
+        shots = (0, 0);
+        Step(600);
+
+        var saved = SettingsFile.Load(settingsPath, new GameLog());
+        Assert.Equal((BulletPalette.Standard, true, 125, 90), (saved.BulletPalette, saved.LimitFlashes, saved.TextSize, saved.Assists.GameSpeed));
+        // The player's shake stays theirs: the recording's was only the replay's.
+        Assert.False(saved.ScreenShake);
+        Assert.Equal(1.25f, players.TextScale);
+        Assert.True(shots is { Standard: > 0, Safe: 0 }, $"after the change: {shots}");
+        using (viewer.World.Enter()) Assert.Equal(90, PlayerSettings.Shared.ChosenAssists.GameSpeed);
+        viewer.Close();
+        var output = new StringWriter();
+        Assert.True(ReplayCheck.Verify(path, GameSetup.CheckWorld, output, output) == 0, output.ToString());
+    }
+
+    // 20 s of the autopilot from wave 10, where the enemies shoot.
+    private Replay ShootingRun()
+    {
+        var path = Path.Combine(_folder, "shooting.skyreplay");
+        var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 7, Hero = 1, Difficulty = 1, Wave = 10, Record = path, Autopilot = true });
+        using var scope = runtime.World.Enter();
+        Assert.True(GameSetup.LoadStartScene(runtime));
+        HeadlessRun.Run(runtime.World, 20, autopilot: true, TextWriter.Null, recorder: runtime.Recorder);
+        return Replay.Read(path);
     }
 
     [Fact]
