@@ -219,7 +219,7 @@ public static class GameSetup
 
     /// <summary>
     /// A fresh world for a recording, its run configuration and the settings that change play as
-    /// recorded, in the language shown now and the player's flashes, shot colours and text size
+    /// recorded, in the language shown now and the player's flashes, shot colours, text size and frame-rate corner
     /// (made inside the player's world); its scene not yet loaded. Without a window it draws nothing.
     /// </summary>
     public static World ReplayWorld(Replays.Replay replay, DrawList drawList, string? dataRoot = null, bool window = true)
@@ -232,7 +232,7 @@ public static class GameSetup
         using (runtime.World.Enter())
         {
             var values = Settings.PlayerSettings.Shared.Values;
-            (values.LimitFlashes, values.BulletPalette, values.TextSize) = (yours.LimitFlashes, yours.BulletPalette, yours.TextSize);
+            (values.LimitFlashes, values.BulletPalette, values.TextSize, values.ShowFrameRate) = (yours.LimitFlashes, yours.BulletPalette, yours.TextSize, yours.ShowFrameRate);
         }
         Replays.ReplayStart.ApplySettings(runtime.World, replay);
         return runtime.World;

@@ -182,6 +182,8 @@ public sealed class ReplayViewer
             var own = Settings.PlayerSettings.Shared;
             own.Values.Assists = players.Values.Assists;
             own.CarryChangesTo(_host, players);
+            // Full screen and the window's size, set in the run's panel, are the window's.
+            World.Window = _host.Window;
         }
         TakenOver = new TakeOverRecording(World, _replay, _feed, TakeOverPath?.Invoke(_replay), now, yours, TakeOverRecorded);
         World.Scenes.Leaving += scene => _runLeft |= scene == "Game";

@@ -153,7 +153,7 @@ public sealed class TakeOverTests : IDisposable
         using (host.Enter())
         {
             players = PlayerSettings.Shared;
-            players.Change(host, s => (s.BulletPalette, s.ScreenShake) = (BulletPalette.ColourSafe, false));
+            players.Change(host, s => (s.BulletPalette, s.ScreenShake, s.Assists) = (BulletPalette.ColourSafe, false, s.Assists with { GameSpeed = 80 }));
         }
         var list = new DrawList();
         var replay = ShootingRun();
@@ -210,12 +210,13 @@ public sealed class TakeOverTests : IDisposable
         Step(600);
 
         var saved = SettingsFile.Load(settingsPath, new GameLog());
-        Assert.Equal((BulletPalette.Standard, true, 125, 90), (saved.BulletPalette, saved.LimitFlashes, saved.TextSize, saved.Assists.GameSpeed));
+        // One step slower than the player's own speed, which the run was flown at.
+        Assert.Equal((BulletPalette.Standard, true, 125, 70), (saved.BulletPalette, saved.LimitFlashes, saved.TextSize, saved.Assists.GameSpeed));
         // The player's shake stays theirs: the recording's was only the replay's.
         Assert.False(saved.ScreenShake);
         Assert.Equal(1.25f, players.TextScale);
         Assert.True(shots is { Standard: > 0, Safe: 0 }, $"after the change: {shots}");
-        using (viewer.World.Enter()) Assert.Equal(90, PlayerSettings.Shared.ChosenAssists.GameSpeed);
+        using (viewer.World.Enter()) Assert.Equal(70, PlayerSettings.Shared.ChosenAssists.GameSpeed);
         viewer.Close();
         var output = new StringWriter();
         Assert.True(ReplayCheck.Verify(path, GameSetup.CheckWorld, output, output) == 0, output.ToString());
