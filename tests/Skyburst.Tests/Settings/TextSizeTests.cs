@@ -38,6 +38,7 @@ public sealed class TextSizeTests
         ("replay.", "the replay viewer's buttons share one band along the picture"),
         ("EndPanel(Clone)/Panel/Btn_", "the death panel's three choices keep their size, so they show whole with the panel's title, and a caption keeps inside its button"),
         ("ADPanel/Btn_ShowAD", "the advert offer's two buttons share its row, and a caption keeps inside its button"),
+        ("/AssistedRunNote/", "an assisted run's note keeps to its room inside the results, above the offer; its list of hits is long"),
     ];
 
     private static readonly FrameRaster Raster = new(GameArt.Shared);
@@ -49,7 +50,7 @@ public sealed class TextSizeTests
     private const int Rounding = 1;
 
     // The label objects showing a text, for the messages.
-    private static string Owner(Engine.Hosting.World world, string text)
+    internal static string Owner(Engine.Hosting.World world, string text)
     {
         var owners = new List<string>();
         foreach (var root in world.AllRoots())
