@@ -160,14 +160,16 @@ public sealed class TextSizeTests
 
     /// <summary>
     /// The pictures whose drawn face the check knows, by the name their sprite starts with: the face's
-    /// rectangle in the sprite's own pixels (its shadow and glow left out), and whether a text on it
+    /// rectangle as shares of the picture (its shadow and glow left out), and whether a text on it
     /// keeps a margin inside it (a button's caption, the badge's name) or only stays off it when it is not its own.
     /// </summary>
     private static readonly (string Sprite, PixelRect Face, bool Margin)[] Faces =
     [
-        ("ui/button", new PixelRect(6, 8, 388, 116), true),
-        ("ui/title", new PixelRect(120, 110, 660, 140), true),
-        (UiArt.PanelSprite, new PixelRect(UiArt.PanelFrame / 2f, UiArt.PanelFrame / 2f, UiArt.PanelWidth - UiArt.PanelFrame, UiArt.PanelHeight - UiArt.PanelFrame), false),
+        ("ui/button", new PixelRect(6 / 400f, 8 / 130f, 388 / 400f, 116 / 130f), true),
+        ("ui/title", new PixelRect(120 / 900f, 110 / 360f, 660 / 900f, 140 / 360f), true),
+        (UiArt.PanelSprite, new PixelRect(
+            UiArt.PanelFrame / 2f / UiArt.PanelWidth, UiArt.PanelFrame / 2f / UiArt.PanelHeight,
+            1 - (float)UiArt.PanelFrame / UiArt.PanelWidth, 1 - (float)UiArt.PanelFrame / UiArt.PanelHeight), false),
     ];
 
     // A caption's ink keeps this share of its face's height clear of the face's sides, and a smaller one of its top and bottom.
@@ -180,15 +182,14 @@ public sealed class TextSizeTests
         for (var i = 0; i < list.Count; i++)
         {
             ref var q = ref list[i];
-            if (q.Kind != DrawKind.Quad || q.Rotation != 0 || q.Sprite is not { Width: > 0, Height: > 0 } sprite) continue;
+            if (q.Kind != DrawKind.Quad || q.Rotation != 0 || q.Sprite is not { } sprite) continue;
             foreach (var (name, face, margin) in Faces)
             {
                 if (!sprite.Name.StartsWith(name, StringComparison.Ordinal)) continue;
-                var (sx, sy) = (q.Size.X / sprite.Width, q.Size.Y / sprite.Height);
                 var (left, top) = (q.Position.X - q.Origin.X * q.Size.X, q.Position.Y - q.Origin.Y * q.Size.Y);
-                var fx = q.FlipX ? sprite.Width - face.X - face.Width : face.X;
-                var fy = q.FlipY ? sprite.Height - face.Y - face.Height : face.Y;
-                faces.Add((i, new PixelRect(left + fx * sx, top + fy * sy, face.Width * sx, face.Height * sy), margin));
+                var fx = q.FlipX ? 1 - face.X - face.Width : face.X;
+                var fy = q.FlipY ? 1 - face.Y - face.Height : face.Y;
+                faces.Add((i, new PixelRect(left + fx * q.Size.X, top + fy * q.Size.Y, face.Width * q.Size.X, face.Height * q.Size.Y), margin));
                 break;
             }
         }
