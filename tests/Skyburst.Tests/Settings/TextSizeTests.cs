@@ -13,7 +13,7 @@ namespace Skyburst.Tests.Settings;
 /// next must have every text's ink inside its box and the screen, no two texts' inked lines over
 /// each other where both show (a text under an opaque panel is hidden, not crowded), a button's
 /// caption and the title badge's name inside the picture's face with a margin, no text on a
-/// button, the badge or a framed panel it does not lie on, and every text at the size asked for,
+/// button, the badge, a framed panel or the focus ring it does not lie on, and every text at the size asked for,
 /// but those listed in <see cref="MayStaySmaller"/>.
 /// </summary>
 public sealed class TextSizeTests
@@ -182,7 +182,11 @@ public sealed class TextSizeTests
         for (var i = 0; i < list.Count; i++)
         {
             ref var q = ref list[i];
-            if (q.Kind != DrawKind.Quad || q.Rotation != 0 || q.Sprite is not { } sprite) continue;
+            if (q.Kind != DrawKind.Quad || q.Rotation != 0) continue;
+            // The focus ring's bars are solid quads of its colour.
+            if (q.Sprite == null && q.Color.WithAlpha(1f) == FrameRenderer.FocusRingColor)
+                faces.Add((i, new PixelRect(q.Position.X, q.Position.Y, q.Size.X, q.Size.Y), false));
+            if (q.Sprite is not { } sprite) continue;
             foreach (var (name, face, margin) in Faces)
             {
                 if (!sprite.Name.StartsWith(name, StringComparison.Ordinal)) continue;
@@ -233,7 +237,7 @@ public sealed class TextSizeTests
         return new PixelRect(face.X + side, face.Y + end, face.Width - 2 * side, face.Height - 2 * end);
     }
 
-    private static string Name(DrawList list, int command) => list[command].Sprite!.Name;
+    private static string Name(DrawList list, int command) => list[command].Sprite?.Name ?? "focus ring";
 
     // How much of command i shows at a point through the panels and bands drawn after it: what
     // spans the screen's width hides what is under it, a smaller box over a text crowds it.

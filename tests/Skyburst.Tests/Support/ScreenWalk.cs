@@ -17,7 +17,7 @@ namespace Skyburst.Tests.Support;
 /// <summary>
 /// The shipped game walked through every screen and panel a player opens, as a player opens them
 /// (clicks on the buttons' centres, the Esc key, the ship lost to a rammer): the start panel over a
-/// save in trouble, the hero screen and each of its panels, the settings and each of their pages,
+/// save in trouble, the hero screen and each of its panels (the equipment panel also with the focus ring up), the settings and each of their pages,
 /// the Replays list with a kept run and the viewer playing it, a run with its hints and a boss, its settings and their pages, the death
 /// panel, the sponsor clip, the revive, the results, and the engine's demo scene. At each the test's
 /// check is called with the state's name and, where one belongs to it, a text the state must show.
@@ -154,6 +154,11 @@ public sealed class ScreenWalk : IDisposable
         Click(ButtonAt("Canvas/HeroScreen/BottomBar/BtnGoInside"));
         var equip = world.FindObjectOfType<EquipPanel>(includeInactive: true)!;
         Check("equipment panel", Shows("equip.tip"));
+        // A key shows the focus ring on the panel, as a player on the keys sees it; the next moves it under the title.
+        TapKey(Key.Down);
+        Check("equipment panel, the focus ring shown");
+        TapKey(Key.Right);
+        Check("equipment panel, the focus ring under the title");
         var cell = equip.EquipmentGridButton.First(c => c.GameObject.ActiveInHierarchy && c.gridButton != null && c.Article!.GameObject.ActiveSelf);
         Click(cell.gridButton!);
         Check("equipment panel, a card described", () => Lang.Get("equip." + cell.index.ToString(System.Globalization.CultureInfo.InvariantCulture)));
