@@ -77,7 +77,7 @@ public sealed partial class LanguageSwitchTests
                 if (mustShow?.Invoke() is { } expected) Assert.Contains(expected, shown);
             }
         });
-        Assert.Equal(28, states.Count);
+        Assert.Equal(30, states.Count);
     }
 
     [Fact]
