@@ -39,6 +39,7 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
     private bool _held;
     private Vector2 _pointer;
     private float _sinceBomb = BombPause;
+    private (Vector2 At, long Frame)? _wiggleFrom;
 
     public PilotStyle Style { get; } = style;
 
@@ -82,16 +83,31 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
         if (ship is not { ActiveInHierarchy: true } || camera == null) return;
         var at = ship.Transform.Position;
         var here = new Vector2(at.X, at.Y);
-        var target = Style == PilotStyle.Sweep ? SweepSteering.Target(frame) : Think(world, ship, here);
+        var step = Style == PilotStyle.Wiggle ? Wiggle(here, frame) : Steer(world, ship, here, frame);
         if (_gestures.Count > 0) return;
+        var pixelsPerUnit = world.Screen.Height / (2f * camera.OrthographicSize);
+        _pointer += step * pixelsPerUnit;
+        if (Style is not (PilotStyle.Sweep or PilotStyle.Wiggle) && !InGrip(world, _pointer)) _gestures.Enqueue(Gesture.Lift);
+    }
+
+    private Vector2 Steer(World world, Skyburst.Engine.Objects.GameObject ship, Vector2 here, long frame)
+    {
+        var target = Style == PilotStyle.Sweep ? SweepSteering.Target(frame) : Think(world, ship, here);
+        if (_gestures.Count > 0) return Vector2.Zero;
         var danger = _planner.StayDanger >= DangerCost;
         // The novice's hand does what its eyes saw a moment ago.
         if (Style == PilotStyle.Novice) (target, danger) = _late.Act(world.Time.GameTime, target, danger, here);
-        var step = Style == PilotStyle.Sweep ? SweepStep(target - here)
+        return Style == PilotStyle.Sweep ? SweepStep(target - here)
             : _hand.Step(here, target, danger, _planner.Speed, HeadlessRun.FrameSeconds);
-        var pixelsPerUnit = world.Screen.Height / (2f * camera.OrthographicSize);
-        _pointer += step * pixelsPerUnit;
-        if (Style != PilotStyle.Sweep && !InGrip(world, _pointer)) _gestures.Enqueue(Gesture.Lift);
+    }
+
+    // The wiggle rubs the ship left and right about where it first found it, whatever comes.
+    private Vector2 Wiggle(Vector2 here, long frame)
+    {
+        _wiggleFrom ??= (here, frame);
+        var (origin, from) = _wiggleFrom.Value;
+        var target = WiggleSteering.Target(origin, (frame - from) * HeadlessRun.FrameSeconds);
+        return WiggleSteering.Step(here, target, HeadlessRun.FrameSeconds);
     }
 
     // The sweep drags at full speed straight at its target, as the first autopilot did.
