@@ -40,10 +40,11 @@ public class WindowInputTests
             game.Click(385, mute + 6);
             XSession.WaitFor(() => File.Exists(settings) && ReadSettings(settings)?["muted"]?.GetValue<bool>() == true, "the mute switch to be saved on");
 
-            // Escape closes the panel; Enter shows the focus on the main button, Enter presses it.
+            // Escape closes the panel and puts the focus back on the gear; three Downs bring it to
+            // the start button (past the carousel's arrow and the start wave), Enter presses it.
             game.Key("Escape");
             game.WaitForPixel(150, 838, Gold, "the panel to close");
-            game.Key("Return");
+            foreach (var _ in Enumerable.Range(0, 3)) game.Key("Down");
             XSession.WaitFor(() => FocusRingAtStart(game.Grab()), "the focus ring round the start button");
             game.Key("Return");
             game.WaitForPixel(150, 838, c => !Gold(c), "the run to start");

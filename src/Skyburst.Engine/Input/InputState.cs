@@ -34,6 +34,8 @@ public sealed class InputState
     private PadButtons _padPressedNext;
     private PadButtons _padLevelBefore;
     private int _navPressed;
+    private readonly List<NavCommand> _navOrderNext = new();
+    private readonly List<NavCommand> _navOrder = new();
     private bool _focusedNext = true;
     private int _navHeld;
     private int _navHeldBefore;
@@ -98,6 +100,7 @@ public sealed class InputState
         PadPressedButtons = PadButtons.None;
         _navHeldBefore = _navHeld;
         _navPressed = 0;
+        _navOrder.Clear();
     }
 
     // ---- what the host reports (shows in the next frame stepped) ----
@@ -152,7 +155,9 @@ public sealed class InputState
     /// <summary>A key tapped between two frames: pressed (and down) in the next frame, released after it.</summary>
     public void PressKey(Key key)
     {
-        if (key != Key.None) _pressedNext.Add(key);
+        if (key == Key.None) return;
+        _pressedNext.Add(key);
+        NoteNav(NavFor(key));
     }
 
     /// <summary>A key event, in the order it happened: a press that is released before the next frame still counts.</summary>
@@ -162,7 +167,11 @@ public sealed class InputState
         // Ctrl+Q is judged when Q goes down: on a slow frame Ctrl may be let go before the frame
         // that sees the Q, and the player still pressed the two together.
         if (down && key == Key.Q && (_heldNext.Contains(Key.LeftControl) || _heldNext.Contains(Key.RightControl))) _quitChordNext = true;
-        if (down && _heldNext.Add(key)) _pressedNext.Add(key);
+        if (down && _heldNext.Add(key))
+        {
+            _pressedNext.Add(key);
+            NoteNav(NavFor(key));
+        }
         else if (!down) _heldNext.Remove(key);
     }
 
@@ -183,7 +192,11 @@ public sealed class InputState
     /// <summary>A pad button event, in order: a press released before the next frame still counts.</summary>
     public void PadEvent(PadButtons button, bool down)
     {
-        if (down && (_padNext.Buttons & button) != button) _padPressedNext |= button & ~_padNext.Buttons;
+        if (down && (_padNext.Buttons & button) != button)
+        {
+            _padPressedNext |= button & ~_padNext.Buttons;
+            NoteNav(NavFor(button));
+        }
         _padNext = _padNext with { Buttons = down ? _padNext.Buttons | button : _padNext.Buttons & ~button };
     }
 
@@ -241,6 +254,12 @@ public sealed class InputState
     /// <summary>A menu command given at this frame (arrows, WASD, d-pad or stick; Enter, Space or A; Esc, Backspace or B).</summary>
     public bool NavPressed(NavCommand command) => (_navPressed & (1 << (int)command)) != 0;
 
+    /// <summary>
+    /// This frame's menu commands in the order the player gave them (Down then Enter within one
+    /// frame: the focus moves, then the new focus is pressed). A command given twice shows twice.
+    /// </summary>
+    public IReadOnlyList<NavCommand> NavPresses => _navOrder;
+
     /// <summary>Any menu command at this frame.</summary>
     public bool AnyNavPressed => _navPressed != 0;
 
@@ -253,16 +272,48 @@ public sealed class InputState
         var levels = 0;
         var sx = pressed ? 0 : Pad.StickX;
         var sy = pressed ? 0 : Pad.StickY;
-        if (Any(Key.Up, Key.W) || Has(PadButtons.DPadUp) || sy > StickNavThreshold) levels |= 1 << (int)NavCommand.Up;
-        if (Any(Key.Down, Key.S) || Has(PadButtons.DPadDown) || sy < -StickNavThreshold) levels |= 1 << (int)NavCommand.Down;
-        if (Any(Key.Left, Key.A) || Has(PadButtons.DPadLeft) || sx < -StickNavThreshold) levels |= 1 << (int)NavCommand.Left;
-        if (Any(Key.Right, Key.D) || Has(PadButtons.DPadRight) || sx > StickNavThreshold) levels |= 1 << (int)NavCommand.Right;
-        if (Any(Key.Enter, Key.Space) || Has(PadButtons.A)) levels |= 1 << (int)NavCommand.Confirm;
-        if (Any(Key.Escape, Key.Back) || Has(PadButtons.B)) levels |= 1 << (int)NavCommand.Back;
+        foreach (var k in keys)
+            if (NavFor(k) is { } c) levels |= 1 << (int)c;
+        foreach (var (button, command) in NavPadButtons)
+            if ((pad & button) != 0) levels |= 1 << (int)command;
+        if (sy > StickNavThreshold) levels |= 1 << (int)NavCommand.Up;
+        if (sy < -StickNavThreshold) levels |= 1 << (int)NavCommand.Down;
+        if (sx < -StickNavThreshold) levels |= 1 << (int)NavCommand.Left;
+        if (sx > StickNavThreshold) levels |= 1 << (int)NavCommand.Right;
         return levels;
+    }
 
-        bool Any(Key a, Key b) => keys.Contains(a) || keys.Contains(b);
-        bool Has(PadButtons b) => (pad & b) != 0;
+    private static readonly NavCommand[] AllNavCommands = Enum.GetValues<NavCommand>();
+
+    private static readonly (PadButtons Button, NavCommand Command)[] NavPadButtons =
+    {
+        (PadButtons.DPadUp, NavCommand.Up), (PadButtons.DPadDown, NavCommand.Down),
+        (PadButtons.DPadLeft, NavCommand.Left), (PadButtons.DPadRight, NavCommand.Right),
+        (PadButtons.A, NavCommand.Confirm), (PadButtons.B, NavCommand.Back),
+    };
+
+    /// <summary>The menu command a key gives, if any.</summary>
+    private static NavCommand? NavFor(Key key) => key switch
+    {
+        Key.Up or Key.W => NavCommand.Up,
+        Key.Down or Key.S => NavCommand.Down,
+        Key.Left or Key.A => NavCommand.Left,
+        Key.Right or Key.D => NavCommand.Right,
+        Key.Enter or Key.Space => NavCommand.Confirm,
+        Key.Escape or Key.Back => NavCommand.Back,
+        _ => null,
+    };
+
+    private static NavCommand? NavFor(PadButtons buttons)
+    {
+        foreach (var (button, command) in NavPadButtons)
+            if ((buttons & button) != 0) return command;
+        return null;
+    }
+
+    private void NoteNav(NavCommand? command)
+    {
+        if (command is { } c) _navOrderNext.Add(c);
     }
 
     /// <summary>The key's level as the host last reported it, before it becomes a frame's state (a replay's own controls).</summary>
@@ -323,6 +374,8 @@ public sealed class InputState
         _padLevelBefore = levels.Pad.Buttons;
         _padPressedNext = PadPressedButtons = PadButtons.None;
         _navPressed = 0;
+        _navOrder.Clear();
+        _navOrderNext.Clear();
         Focused = _focusedNext = levels.Focused;
         FocusLost = false;
         _navHeld = _navHeldBefore = levels.Menu;
@@ -372,5 +425,19 @@ public sealed class InputState
         _navHeldBefore = _navHeld;
         _navHeld = NavCommands(pressed: false);
         _navPressed = (_navHeld & ~_navHeldBefore) | NavCommands(pressed: true);
+
+        // The commands in the order they were given: the events first, as they came, then what
+        // only the levels show (a polled key, the stick), in a fixed order.
+        _navOrder.Clear();
+        var listed = 0;
+        foreach (var c in _navOrderNext)
+            if ((_navPressed & (1 << (int)c)) != 0)
+            {
+                _navOrder.Add(c);
+                listed |= 1 << (int)c;
+            }
+        _navOrderNext.Clear();
+        foreach (var c in AllNavCommands)
+            if ((_navPressed & ~listed & (1 << (int)c)) != 0) _navOrder.Add(c);
     }
 }

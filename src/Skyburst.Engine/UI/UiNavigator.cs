@@ -11,7 +11,11 @@ namespace Skyburst.Engine.UI;
 /// its centre would reach it, so a modal panel keeps the focus inside itself. The focus follows
 /// the layout: Left and Right move along the focused button's row, Up and Down to the next row
 /// that way. A pressed button keeps the focus, whether a key or the mouse pressed it. The ring
-/// shows from the first key or pad press and hides when the mouse is used.
+/// shows from the first key or pad press and hides when the mouse is used. A frame's commands
+/// are taken in the order given (Down then Enter: the press goes to what Down reached). A panel
+/// that opens over the focused button starts afresh: its first key press shows the ring on its
+/// main button (the biggest, or the one the panel chose) without acting, and when it closes
+/// the focus goes back to the button that opened it.
 /// </summary>
 public sealed class UiNavigator
 {
@@ -47,13 +51,17 @@ public sealed class UiNavigator
     private int _pressFrames;
     private Vector2 _focusedAt;
     private Vector2? _lostAt;
+    private bool _fresh;
+    private bool _wasEnabled = true;
+    private bool _reenabled;
+    private readonly List<Button> _openers = new();
 
     internal void Process()
     {
         if (_pressFrames > 0) _pressFrames--;
         var input = _world.Input;
         if (input.PointerDown || (input.PointerMoved && input.PointerHeld)) RingVisible = false;
-        if (Focused != null && (Focused.IsDestroyed || !Focused.GameObject.ActiveInHierarchy))
+        if (Focused != null && Gone(Focused))
         {
             // Gone from the screen (another button shown in its place): the focus moves to what is nearest.
             Focused = null;
@@ -66,43 +74,73 @@ public sealed class UiNavigator
         if (!Enabled || Suspended)
         {
             RingVisible = false;
+            _wasEnabled &= Enabled;
             return;
         }
-        if (!input.AnyNavPressed)
+        if (!_wasEnabled)
+        {
+            // Back from a run's play: what is up now (a panel, the results) starts afresh.
+            _wasEnabled = true;
+            Focused = null;
+            _lostAt = null;
+            _reenabled = true;
+        }
+        BackToOpener();
+        if (Focused != null && Covered(Focused)) PanelOpenedOver(Focused);
+        if (input.NavPresses.Count == 0)
         {
             KeepFocusReachable();
             return;
         }
+        // Every command of the frame in the order given: Down then Enter presses what Down reached.
+        var commands = input.NavPresses;
+        for (var i = 0; i < commands.Count && Enabled && !Suspended; i++) Step(commands[i]);
+    }
 
+    private void Step(NavCommand command)
+    {
+        if (Focused != null && Gone(Focused)) Focused = null;
+        if (Focused != null && Covered(Focused)) PanelOpenedOver(Focused);
         Gather();
         if (Focused != null && !_candidates.Contains(Focused)) Focused = null;
+        if (_reenabled)
+        {
+            // A panel with a way back (a run's settings) is fresh; a title's "tap to start" is not.
+            _reenabled = false;
+            _fresh = _candidates.Exists(b => b.Cancel);
+        }
 
-        if (input.NavPressed(NavCommand.Back))
+        if (command == NavCommand.Back)
         {
             // The topmost return button: the panel on top is last in drawing order.
             for (var i = _candidates.Count - 1; i >= 0; i--)
                 if (_candidates[i].Cancel)
                 {
+                    // The player is on the keys: the ring shows where the focus lands after it.
+                    RingVisible = true;
                     Press(_candidates[i]);
                     return;
                 }
             return;
         }
-        if (input.NavPressed(NavCommand.Confirm))
+        if (command == NavCommand.Confirm)
         {
             if (RingVisible && Focused != null) Press(Focused);
+            // A panel just opened: the first press shows where the focus is, it does not act.
+            else if (_fresh) ShowRing();
             // A lone button, or the screen's own action (a full-screen "tap to start"), needs no aiming.
             else if (_candidates.Count == 1) Press(_candidates[0]);
             else if (_candidates.Find(b => b.Default) is { } main) Press(main);
             else ShowRing();
             return;
         }
-        var dir = input.NavPressed(NavCommand.Up) ? new Vector2(0, 1)
-            : input.NavPressed(NavCommand.Down) ? new Vector2(0, -1)
-            : input.NavPressed(NavCommand.Left) ? new Vector2(-1, 0)
-            : input.NavPressed(NavCommand.Right) ? new Vector2(1, 0)
-            : Vector2.Zero;
-        if (dir == Vector2.Zero) return;
+        var dir = command switch
+        {
+            NavCommand.Up => new Vector2(0, 1),
+            NavCommand.Down => new Vector2(0, -1),
+            NavCommand.Left => new Vector2(-1, 0),
+            _ => new Vector2(1, 0),
+        };
         if (!RingVisible || Focused == null)
         {
             ShowRing();
@@ -127,14 +165,52 @@ public sealed class UiNavigator
         }
     }
 
-    // A panel that opened over the focused button takes the focus with it, so the keys carry on
-    // (on its main button); a button that left the screen hands it to the one nearest its place.
+    private static bool Gone(Button b) => b.IsDestroyed || !b.GameObject.ActiveInHierarchy;
+
+    // Something else now takes a press on the button's centre: a panel opened over it.
+    private bool Covered(Button b)
+    {
+        var at = _ui.GetScreenRect(b.GameObject).Center;
+        return OnScreen(at) && _ui.HitTest(at) != b;
+    }
+
+    // The panel's first key press shows the focus on its first row; the button under it waits
+    // to have the focus back when the panel closes.
+    private void PanelOpenedOver(Button opener)
+    {
+        if (_openers.Count == 0 || _openers[^1] != opener) _openers.Add(opener);
+        Focused = null;
+        _lostAt = null;
+        RingVisible = false;
+        _fresh = true;
+    }
+
+    // A panel closed: the button that opened it has the focus again, unless the player has
+    // already put it somewhere in sight.
+    private void BackToOpener()
+    {
+        while (_openers.Count > 0)
+        {
+            var opener = _openers[^1];
+            if (Gone(opener))
+            {
+                _openers.RemoveAt(_openers.Count - 1);
+                continue;
+            }
+            if (Covered(opener)) return;
+            _openers.RemoveAt(_openers.Count - 1);
+            if (Focused == null || Covered(Focused))
+            {
+                Focus(opener);
+                _fresh = false;
+            }
+        }
+    }
+
+    // A button that left the screen hands the focus to the one nearest its place.
     private void KeepFocusReachable()
     {
-        if (!RingVisible) return;
-        if (Focused != null && _ui.HitTest(_ui.GetScreenRect(Focused.GameObject).Center) == Focused) return;
-        if (Focused != null) _lostAt = null;
-        Focused = null;
+        if (!RingVisible || Focused != null) return;
         Gather();
         ShowRing();
     }
@@ -142,6 +218,8 @@ public sealed class UiNavigator
     /// <summary>Moves the focus to a button (a panel that opens may choose its first focus).</summary>
     public void Focus(Button? button)
     {
+        // A panel that opens on a button of its choosing: the one under it waits for the focus back.
+        if (Focused != null && button != Focused && !Gone(Focused) && Covered(Focused)) PanelOpenedOver(Focused);
         Focused = button;
         _lostAt = null;
         if (button != null && !button.IsDestroyed && button.GameObject != null) _focusedAt = _ui.GetScreenRect(button.GameObject).Center;
@@ -150,6 +228,8 @@ public sealed class UiNavigator
     private void ShowRing()
     {
         RingVisible = _candidates.Count > 0;
+        var fresh = _fresh;
+        _fresh = false;
         if (Focused != null || _candidates.Count == 0) return;
         if (_lostAt is { } at)
         {
@@ -157,11 +237,13 @@ public sealed class UiNavigator
             Focus(Closest(at));
             return;
         }
-        // Start on the biggest button: the screen's main action.
+        // Start on the biggest button of what is on top (the panel drawn last): its main action.
+        var top = fresh ? TopBranch(_candidates[^1]) : null;
         Button? best = null;
         var bestArea = -1f;
         foreach (var b in _candidates)
         {
+            if (top != null && TopBranch(b) != top) continue;
             var r = _ui.GetScreenRect(b.GameObject);
             var area = r.Width * r.Height;
             if (area > bestArea + 0.5f)
@@ -171,6 +253,14 @@ public sealed class UiNavigator
             }
         }
         Focused = best;
+    }
+
+    // The child of the root that holds the button: a screen or a panel of its own.
+    private static Objects.Transform TopBranch(Button b)
+    {
+        var t = b.Transform;
+        while (t.Parent is { Parent: not null } parent) t = parent;
+        return t;
     }
 
     private void Press(Button button, bool keepFocus = false)

@@ -51,7 +51,7 @@ public sealed class UI_SettlementPanel : Behaviour
         randomValue = Random.Range(0, 100);
         ApplyDraw();
         if (manager is { Assists.Assisted: true } || manager?.Assists.Hits.Count > 0)
-            AssistedRunNote.Above(tex_Banked?.GameObject ?? GameObject);
+            AssistedRunNote.Inside(tex_Banked?.GameObject ?? GameObject, ADPanel);
         World.Closing += BankAtClose;
     }
 

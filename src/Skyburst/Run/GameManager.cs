@@ -60,9 +60,10 @@ public sealed class GameManager : Behaviour
     }
 
     // A run begun past the first wave is a practice run.
-    private static Settings.AssistOptions AssistsInForce => Config.startWave > 1
-        ? Settings.PlayerSettings.Shared.Assists with { Practice = true }
-        : Settings.PlayerSettings.Shared.Assists;
+    private static Settings.AssistOptions AssistsInForce => RunAssists.ForStart(Settings.PlayerSettings.Shared.Assists, Config.startWave);
+
+    /// <summary>The options this run has been flown with so far, those it starts with included (the HUD's tag and hints read it before its first frame).</summary>
+    public static Settings.AssistOptions AssistsSoFar => (_instance?.Assists.Used ?? Settings.AssistOptions.None).Union(AssistsInForce);
 
     private bool _started;
     private int _wavesNoted;

@@ -49,7 +49,7 @@ public sealed class HitCounter : Behaviour
         rt.AnchorMax = new Vector2(0, 1);
         rt.Pivot = new Vector2(0, 1);
         rt.AnchoredPosition = clock != null ? new Vector2(0, -76) : new Vector2(40, -116);
-        rt.SizeDelta = new Vector2(420, 56);
+        rt.SizeDelta = new Vector2(420, 72);
         var text = label.AddComponent<Text>();
         text.FontSize = FontSize;
         text.Color = new Engine.Rendering.Color(1f, 0.82f, 0.48f);

@@ -22,6 +22,9 @@ public sealed class RunAssists
 
     public IReadOnlyList<AssistHit> Hits => _hits;
 
+    /// <summary>The options a run starts with: those chosen, and practice when it begins past the first wave.</summary>
+    public static AssistOptions ForStart(AssistOptions chosen, int startWave) => startWave > 1 ? chosen with { Practice = true } : chosen;
+
     /// <summary>Notes the options in force this frame.</summary>
     public void Note(AssistOptions inForce)
     {

@@ -37,6 +37,7 @@ public sealed class RunHints : Behaviour
     private float _shown;
     private Text? _dragText;
     private Text? _keysText;
+    private Text? _goalText;
     private Text? _bombText;
     private NamedKeys _named;
     private bool _covered;
@@ -53,6 +54,7 @@ public sealed class RunHints : Behaviour
         var card = dragHint?.GetComponentsInChildren<Text>() ?? [];
         _dragText = card.Find(t => t.Key == DragHintKey);
         _keysText = card.Find(t => t.Key == KeysHintKey);
+        _goalText = card.Find(t => t.Key == GoalHintKey);
         _bombText = bombHint?.GetComponentInChildren<Text>();
         // The card's three lines share its box (top, middle, bottom): it grows with the text size to keep them apart.
         foreach (var rect in dragHint?.GetComponentsInChildren<RectTransform>(includeInactive: true) ?? [])
@@ -104,6 +106,8 @@ public sealed class RunHints : Behaviour
 
     private void NameKeys()
     {
+        // An invincible or practice run banks nothing: its goal says so, not to bank the crystals.
+        if (_goalText != null) _goalText.Key = GameManager.AssistsSoFar.BanksNothing ? GoalNoBankKey : GoalHintKey;
         var keys = Input.Bindings;
         var now = new NamedKeys(Lang.Language, keys[InputAction.MoveUp], keys[InputAction.MoveLeft], keys[InputAction.MoveDown],
             keys[InputAction.MoveRight], keys[InputAction.Fire], keys[InputAction.Slow], keys[InputAction.Bomb]);
@@ -118,6 +122,10 @@ public sealed class RunHints : Behaviour
     public const string BombHintKey = "hint.bomb";
 
     public const string DragHintKey = "hint.drag";
+
+    /// <summary>The goal line of a run that banks its crystals, and of one that banks none (invincible or practice).</summary>
+    public const string GoalHintKey = "hint.goal";
+    public const string GoalNoBankKey = "hint.goalNoBank";
 
     /// <summary>The keys line: {0} the moving keys, {1} the fire keys, {2} the slow key.</summary>
     public const string KeysHintKey = "hint.keys";

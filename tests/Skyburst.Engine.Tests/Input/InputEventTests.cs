@@ -134,4 +134,33 @@ public class InputEventTests
         world.Step(0.016f);
         Assert.False(input.PointerDown || input.PointerUp);
     }
+
+    public static TheoryData<string, Action<InputState>, NavCommand[]> MenuCommandOrders => new()
+    {
+        { "Down then Enter", i => { Tap(i, Key.Down); Tap(i, Key.Enter); }, [NavCommand.Down, NavCommand.Confirm] },
+        { "Enter then Down", i => { Tap(i, Key.Space); Tap(i, Key.S); }, [NavCommand.Confirm, NavCommand.Down] },
+        { "the same arrow twice", i => { Tap(i, Key.Down); Tap(i, Key.Down); }, [NavCommand.Down, NavCommand.Down] },
+        { "a pad's buttons", i => { i.PadEvent(PadButtons.DPadLeft, true); i.PadEvent(PadButtons.A, true); }, [NavCommand.Left, NavCommand.Confirm] },
+        // A polled key has no place in the order: it follows the events.
+        { "a level after an event", i => { i.SetKey(Key.Escape, true); Tap(i, Key.Up); }, [NavCommand.Up, NavCommand.Back] },
+        { "no menu key", i => Tap(i, Key.X), [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MenuCommandOrders))]
+    public void Menu_commands_within_one_frame_keep_their_order(string what, Action<InputState> strokes, NavCommand[] order)
+    {
+        var world = new World();
+        strokes(world.Input);
+        world.Step(0.016f);
+        Assert.True(order.SequenceEqual(world.Input.NavPresses), what + ": " + string.Join(",", world.Input.NavPresses));
+        world.Step(0.016f);
+        Assert.Empty(world.Input.NavPresses);
+    }
+
+    private static void Tap(InputState input, Key key)
+    {
+        input.KeyEvent(key, true);
+        input.KeyEvent(key, false);
+    }
 }

@@ -90,7 +90,10 @@ public class ButtonLookAndFocusTests
         m.Add("Ok", new Vector2(540, 900), new Vector2(300, 100), panel);
         m.Add("Close", new Vector2(540, 700), new Vector2(200, 100), panel).Cancel = true;
         m.Frame();
+        Assert.False(m.World.Ui.Navigation.RingVisible);
+        m.Tap(Key.Enter); // a fresh panel's first key shows its main button, it does not press it
         Assert.Equal("Ok", m.World.Ui.Navigation.Focused?.GameObject.Name);
+        Assert.True(m.World.Ui.Navigation.RingVisible);
         m.Tap(Key.Down);
         Assert.Equal("Close", m.World.Ui.Navigation.Focused?.GameObject.Name);
         m.Tap(Key.Down); // nothing further down inside the panel

@@ -24,7 +24,7 @@ public class RegistryUsageTests
         ["DemoButton"] = "the engine's demo scene only (--scene demo), not part of play",
         ["DemoStarfield"] = "the engine's demo scene only (--scene demo), not part of play",
         ["DemoDrift"] = "added by the demo scene's starfield to its stars, in the engine's demo scene only",
-        ["AssistedRunNote"] = "made in code by the results panel, above the results of an assisted run only",
+        ["AssistedRunNote"] = "made in code by the results panel, inside the results of an assisted run only",
     };
 
     // Flights of LinePower no shipped projectile uses, each with the reason.

@@ -10,16 +10,16 @@ using Skyburst.Tests.Support;
 namespace Skyburst.Tests.Layout;
 
 /// <summary>
-/// The crowded top of a run: the clock, the invincible ship's hit count, a brought card's picture
-/// and the boss bar's label each keep a place of their own, and a panel opened over the run covers
-/// all of them.
+/// The crowded top of a run: the clock, the invincible ship's hit count, the assisted run's tag, a
+/// brought card's picture and the boss bar's label each keep a place of their own, and a panel
+/// opened over the run covers all of them.
 /// </summary>
 public sealed class HudLayoutTests
 {
     [Theory]
     [InlineData("zh")]
     [InlineData("en")]
-    public void The_hit_count_keeps_clear_of_the_clock_the_card_and_the_boss_bar_and_lies_under_the_panels(string language)
+    public void The_hit_count_and_the_assisted_tag_keep_clear_of_the_clock_the_card_and_the_boss_bar_and_lie_under_the_panels(string language)
     {
         using var run = new RunScene(namedSprites: true) { Peaceful = false };
         PlayerSettings.Shared.Attach(run.World);
@@ -35,11 +35,14 @@ public sealed class HudLayoutTests
         Assert.NotNull(run.World.FindObjectOfType<BossAlert>()!.Tracked);
 
         var hits = Lang.Format(HitCounter.Key, 0);
+        var tag = Lang.Get(AssistedRunTag.AssistedKey);
         var list = new FrameRenderer().Build(run.World);
         var pieces = new Dictionary<string, DrawnBox>
         {
             ["clock"] = DrawnBox.Of(Only(list, d => d.Text == run.World.Find("Canvas/Text_Time")!.GetComponent<Text>()!.Shown)),
             ["hit count"] = DrawnBox.Of(Only(list, d => d.Text == hits)),
+            ["assisted tag"] = DrawnBox.Of(Only(list, d => d.Text == tag)),
+            ["wave"] = DrawnBox.Of(Only(list, d => d.Text == run.World.Find("Canvas/Text_Wave")!.GetComponent<Text>()!.Shown)),
             ["boss label"] = DrawnBox.Of(Only(list, d => d.Text == Lang.Get("boss.label"))),
             ["card"] = DrawnBox.Of(Only(list, d => d.Sprite?.Name == "card/3")),
         };
@@ -53,8 +56,8 @@ public sealed class HudLayoutTests
         list = new FrameRenderer().Build(run.World);
         var items = Enumerable.Range(0, list.Count).Select(i => list[i]).ToList();
         var panel = items.FindIndex(d => d.Sprite?.Name == UiArt.PanelSprite);
-        var count = items.FindIndex(d => d.Text == hits);
-        Assert.InRange(count, list.WorldCount, panel - 1);
+        foreach (var hud in new[] { hits, tag })
+            Assert.InRange(items.FindIndex(d => d.Text == hud), list.WorldCount, panel - 1);
     }
 
     // The sky's enemies and bullets pass under the HUD: the count of crystals stays readable over

@@ -10,13 +10,14 @@ namespace Skyburst.Tests.Layout;
 /// </summary>
 public sealed class PanelFrameTests
 {
-    // A screen: the run or the menu, and the panel opened over it (a run's panel by name, a menu's by the button that opens it).
+    // A screen: the run (an assisted one, with its note on the results), or the menu, and the panel
+    // opened over it (a run's panel by name, a menu's by the button that opens it).
     public static TheoryData<string, string> Screens()
     {
         var data = new TheoryData<string, string>();
         string[] screens =
         [
-            "run", "run:EndPanel", "run:PausePanel", "run:SettlementPanel", "run:SettingPanel",
+            "run", "run:EndPanel", "run:PausePanel", "run:SettlementPanel", "assisted run:SettlementPanel", "run:SettingPanel",
             "menu", "menu:BottomBar/BtnGoInside", "menu:BottomBar/BtnGift", "menu:BottomBar/BtnUnlock", "menu:BtnSettings", "menu:BtnReplays",
         ];
         foreach (var language in new[] { "zh", "en" })
@@ -61,11 +62,21 @@ public sealed class PanelFrameTests
     {
         var parts = screen.Split(':');
         RunScene run;
-        if (parts[0] == "run")
+        if (parts[0] is "run" or "assisted run")
         {
             run = new RunScene(namedSprites: true);
             Skyburst.Settings.PlayerSettings.Shared.Change(run.World, s => s.Language = language);
+            if (parts[0] == "assisted run")
+            {
+                Skyburst.Settings.PlayerSettings.Shared.Attach(run.World);
+                Skyburst.Settings.PlayerSettings.Shared.UseAssistsForSession(new Skyburst.Settings.AssistOptions(GameSpeed: 50, ReviveGrace: true, Invincible: true));
+            }
             run.StartGame();
+            if (parts[0] == "assisted run")
+            {
+                run.Step(2);
+                for (var i = 0; i < Skyburst.Menus.AssistedRunNote.HitsListed + 3; i++) run.Manager.Assists.Hit(61.5f + i * 7, 5 + i);
+            }
             if (parts.Length > 1) Assert.NotNull(Skyburst.Run.UIManager._instance!.Init_UI_Panel(parts[1], true));
         }
         else

@@ -55,7 +55,9 @@ public class MenuKeysTests
         run.Step();
         var equip = run.World.Find("EquipPanel");
         Assert.NotNull(equip);
-        // The open panel takes the focus: the buttons behind it are out of reach.
+        // The first key on the open panel shows the focus inside it: the buttons behind are out of reach.
+        Tap(run, Key.Down);
+        Assert.True(nav.RingVisible);
         Assert.True(Inside(nav.Focused!, equip!), Focused(run));
 
         Tap(run, Key.Escape);

@@ -43,8 +43,7 @@ public sealed class SettingsFocusTests
 
         Tap(run, Key.Escape);
         Assert.True(opener.GameObject.ActiveInHierarchy, "Esc did not come back to the main page");
-        // After the mouse the ring shows again on the next key, where the focus is.
-        if (!byKeys) Tap(run, Key.Down);
+        // Esc is a key: after the mouse too, the ring shows where the focus is.
         Assert.True(nav.RingVisible);
         Assert.Same(opener, nav.Focused);
     }

@@ -34,6 +34,7 @@ public sealed class TextSizeTests
         ("notice.", "a save notice keeps to its band across the screen, so it hides no more of the game"),
         ("sponsor.title", "the sponsor clip's title keeps to its band"),
         ("replay.", "the replay viewer's buttons share one band along the picture"),
+        ("/AssistedRunNote/", "an assisted run's note keeps to its room inside the results, above the offer; its list of hits is long"),
     ];
 
     private static readonly FrameRaster Raster = new(GameArt.Shared);
@@ -45,7 +46,7 @@ public sealed class TextSizeTests
     private const int Rounding = 1;
 
     // The label objects showing a text, for the messages.
-    private static string Owner(Engine.Hosting.World world, string text)
+    internal static string Owner(Engine.Hosting.World world, string text)
     {
         var owners = new List<string>();
         foreach (var root in world.AllRoots())
