@@ -97,7 +97,7 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
         var danger = _planner.StayDanger >= DangerCost;
         // The novice's hand does what its eyes saw a moment ago.
         if (Style == PilotStyle.Novice) (target, danger) = _late.Act(world.Time.GameTime, target, danger, here);
-        return Style == PilotStyle.Sweep ? SweepStep(target - here)
+        return Style == PilotStyle.Sweep ? StraightStep(target - here, SweepSteering.MaxSpeed)
             : _hand.Step(here, target, danger, _planner.Speed, HeadlessRun.FrameSeconds);
     }
 
@@ -107,13 +107,13 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
         _wiggleFrom ??= (here, frame);
         var (origin, from) = _wiggleFrom.Value;
         var target = WiggleSteering.Target(origin, (frame - from) * HeadlessRun.FrameSeconds);
-        return WiggleSteering.Step(here, target, HeadlessRun.FrameSeconds);
+        return StraightStep(target - here, WiggleSteering.MaxSpeed);
     }
 
-    // The sweep drags at full speed straight at its target, as the first autopilot did.
-    private static Vector2 SweepStep(Vector2 step)
+    // The sweep and the wiggle drag straight at their target, no faster than their top speed.
+    private static Vector2 StraightStep(Vector2 step, float maxSpeed)
     {
-        var most = SweepSteering.MaxSpeed * HeadlessRun.FrameSeconds;
+        var most = maxSpeed * HeadlessRun.FrameSeconds;
         return step.Length() > most ? Vector2.Normalize(step) * most : step;
     }
 

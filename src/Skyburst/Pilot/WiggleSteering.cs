@@ -21,12 +21,4 @@ public static class WiggleSteering
     /// <summary>Where the hand wants the ship <paramref name="seconds"/> into the drag begun at <paramref name="origin"/>.</summary>
     public static Vector2 Target(Vector2 origin, float seconds) =>
         origin + new Vector2(HalfWidth * PortableMath.Sin(seconds * MathF.Tau / Period), 0f);
-
-    /// <summary>This frame's move towards <paramref name="target"/>, no faster than a hand drags.</summary>
-    public static Vector2 Step(Vector2 here, Vector2 target, float frameSeconds)
-    {
-        var step = target - here;
-        var most = MaxSpeed * frameSeconds;
-        return step.Length() > most ? Vector2.Normalize(step) * most : step;
-    }
 }
