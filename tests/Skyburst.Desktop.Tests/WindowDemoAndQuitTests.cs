@@ -15,7 +15,7 @@ public static class WindowDemoAndQuitTests
     private static bool DemoShown(Picture p) => GoldIn(p, 226, 94, 314, 116) >= 30;
 
     // The title's name, gold in the middle of the screen, shows the title is back.
-    private static bool TitleShown(Picture p) => GoldIn(p, 170, 435, 370, 495) >= 600;
+    private static bool TitleShown(Picture p) => GoldIn(p, 170, 425, 370, 485) >= 400;
 
     private static int GoldIn(Picture p, int x0, int y0, int x1, int y1)
     {

@@ -32,7 +32,10 @@ public static class PanelParts
         return text;
     }
 
-    /// <summary>A button with <paramref name="sprite"/> and a caption (its child "Text"), between two anchors of <paramref name="parent"/>.</summary>
+    /// <summary>How far a button's caption keeps from its edges, a share of its width and of its height: clear of the rounded ends and the rim.</summary>
+    public static readonly Vector2 CaptionInset = new(0.1f, 0.1f);
+
+    /// <summary>A button with <paramref name="sprite"/> and a caption (its child "Text", kept <see cref="CaptionInset"/> inside it), between two anchors of <paramref name="parent"/>.</summary>
     public static Button Press(GameObject parent, string name, Vector2 min, Vector2 max, Sprite? sprite, string caption, Action press, bool cancel = false)
     {
         var obj = parent.World.CreateObject(name, parent.Transform);
@@ -41,7 +44,7 @@ public static class PanelParts
         var button = obj.AddComponent<Button>();
         button.Cancel = cancel;
         button.AddListener(press);
-        Label(obj, "Text", Vector2.Zero, Vector2.One, 42).Value = caption;
+        Label(obj, "Text", CaptionInset, Vector2.One - CaptionInset, 42).Value = caption;
         return button;
     }
 

@@ -61,7 +61,7 @@ internal sealed class ReplayControls
         return input.PointerDown ? new Vector2(input.PointerPosition.X, screen.Height - input.PointerPosition.Y) : null;
     }
 
-    private static readonly (float From, float To)[] ButtonSpans = [(0.02f, 0.17f), (0.19f, 0.34f), (0.36f, 0.51f), (0.53f, 0.63f), (0.65f, 0.81f), (0.83f, 0.98f)];
+    private static readonly (float From, float To)[] ButtonSpans = [(0.02f, 0.18f), (0.2f, 0.33f), (0.35f, 0.51f), (0.53f, 0.64f), (0.66f, 0.81f), (0.83f, 0.98f)];
 
     private static Layout Band(Box area, bool outside)
     {

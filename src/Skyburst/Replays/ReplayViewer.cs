@@ -375,8 +375,15 @@ public sealed class ReplayViewer
         {
             var b = band.Buttons[i];
             Quad(list, b, i is (int)ViewerButton.Pause or (int)ViewerButton.TakeOver ? gold : button, Color.White);
-            Label(list, b, captions[i], b.Height * 0.42f, Color.White);
+            Label(list, Caption(b), captions[i], b.Height * 0.38f, Color.White);
         }
+    }
+
+    // A caption keeps clear of its button's rounded ends and rim.
+    private static Box Caption(Box button)
+    {
+        var (side, end) = (button.Width * 0.02f + button.Height * 0.2f, button.Height * 0.1f);
+        return new Box(button.X + side, button.Y + end, button.Width - 2 * side, button.Height - 2 * end);
     }
 
     /// <summary>Letter size of the mark that stays while the controls hide, over a picture of height 1.</summary>

@@ -250,7 +250,10 @@ public sealed class ReplaysScreen : Behaviour
     private Button Press(GameObject parent, string name, Vector2 min, Vector2 max, Action press)
     {
         var button = PanelParts.Press(parent, name, min, max, buttonSprite, "", press);
-        button.GameObject.GetComponentInChildren<Text>()!.FontSize = 38;
+        var caption = button.GameObject.GetComponentInChildren<Text>()!;
+        caption.FontSize = 38;
+        // The row's buttons are narrow: their captions keep further from the rounded ends.
+        PanelParts.Fill(caption.GameObject.GetComponent<RectTransform>()!, new Vector2(0.14f, 0.1f), new Vector2(0.86f, 0.9f));
         return button;
     }
 

@@ -11,8 +11,10 @@ namespace Skyburst.Tests.Settings;
 /// The text size reaches every text and never crowds a screen: the shipped game is walked through
 /// every screen and panel, and at each, in both languages at 100, 125 and 150 %, the frame drawn
 /// next must have every text's ink inside its box and the screen, no two texts' inked lines over
-/// each other where both show (a text under an opaque panel is hidden, not crowded), and every
-/// text at the size asked for, but those listed in <see cref="MayStaySmaller"/>.
+/// each other where both show (a text under an opaque panel is hidden, not crowded), a button's
+/// caption and the title badge's name inside the picture's face with a margin, no text on a
+/// button, the badge or a framed panel it does not lie on, and every text at the size asked for,
+/// but those listed in <see cref="MayStaySmaller"/>.
 /// </summary>
 public sealed class TextSizeTests
 {
@@ -34,6 +36,8 @@ public sealed class TextSizeTests
         ("notice.", "a save notice keeps to its band across the screen, so it hides no more of the game"),
         ("sponsor.title", "the sponsor clip's title keeps to its band"),
         ("replay.", "the replay viewer's buttons share one band along the picture"),
+        ("EndPanel(Clone)/Panel/Btn_", "the death panel's three choices keep their size, so they show whole with the panel's title, and a caption keeps inside its button"),
+        ("ADPanel/Btn_ShowAD", "the advert offer's two buttons share its row, and a caption keeps inside its button"),
         ("/AssistedRunNote/", "an assisted run's note keeps to its room inside the results, above the offer; its list of hits is long"),
     ];
 
@@ -142,6 +146,7 @@ public sealed class TextSizeTests
                 if (cmd.Color.A > Shows && Samples(line.Ink).Any(p => Showing(list, i, p, width) > Shows)) lines.Add((i, line));
             }
         }
+        foreach (var fault in PictureFaults(list, lines, width)) yield return fault;
         for (var a = 0; a < lines.Count; a++)
             for (var b = a + 1; b < lines.Count; b++)
             {
@@ -152,6 +157,83 @@ public sealed class TextSizeTests
                     yield return $"'{first.Line.Text}' {Show(first.Line.Ink)} overlaps '{second.Line.Text}' {Show(second.Line.Ink)}";
             }
     }
+
+    /// <summary>
+    /// The pictures whose drawn face the check knows, by the name their sprite starts with: the face's
+    /// rectangle as shares of the picture (its shadow and glow left out), and whether a text on it
+    /// keeps a margin inside it (a button's caption, the badge's name) or only stays off it when it is not its own.
+    /// </summary>
+    private static readonly (string Sprite, PixelRect Face, bool Margin)[] Faces =
+    [
+        ("ui/button", new PixelRect(6 / 400f, 8 / 130f, 388 / 400f, 116 / 130f), true),
+        ("ui/title", new PixelRect(120 / 900f, 110 / 360f, 660 / 900f, 140 / 360f), true),
+        (UiArt.PanelSprite, new PixelRect(
+            UiArt.PanelFrame / 2f / UiArt.PanelWidth, UiArt.PanelFrame / 2f / UiArt.PanelHeight,
+            1 - (float)UiArt.PanelFrame / UiArt.PanelWidth, 1 - (float)UiArt.PanelFrame / UiArt.PanelHeight), false),
+    ];
+
+    // A caption's ink keeps this share of its face's height clear of the face's sides, and a smaller one of its top and bottom.
+    private const float SideMargin = 0.15f, EndMargin = 0.04f;
+
+    // Where each known picture's face is drawn, in draw order (unrotated quads only).
+    private static List<(int Command, PixelRect Face, bool Margin)> FacesDrawn(DrawList list)
+    {
+        var faces = new List<(int, PixelRect, bool)>();
+        for (var i = 0; i < list.Count; i++)
+        {
+            ref var q = ref list[i];
+            if (q.Kind != DrawKind.Quad || q.Rotation != 0 || q.Sprite is not { } sprite) continue;
+            foreach (var (name, face, margin) in Faces)
+            {
+                if (!sprite.Name.StartsWith(name, StringComparison.Ordinal)) continue;
+                var (left, top) = (q.Position.X - q.Origin.X * q.Size.X, q.Position.Y - q.Origin.Y * q.Size.Y);
+                var fx = q.FlipX ? 1 - face.X - face.Width : face.X;
+                var fy = q.FlipY ? 1 - face.Y - face.Height : face.Y;
+                faces.Add((i, new PixelRect(left + fx * q.Size.X, top + fy * q.Size.Y, face.Width * q.Size.X, face.Height * q.Size.Y), margin));
+                break;
+            }
+        }
+        return faces;
+    }
+
+    // A text lies on the known pictures drawn before it under its box's centre, and belongs to the
+    // last of them in its own layer (nothing across the screen's width drawn between them): on a
+    // button or the badge its ink keeps a margin inside the face; a known picture it does not lie on it must not meet.
+    private static IEnumerable<string> PictureFaults(DrawList list, List<(int Command, TextLine Line)> lines, float width)
+    {
+        var faces = FacesDrawn(list);
+        foreach (var (command, line) in lines)
+        {
+            ref var text = ref list[command];
+            var centre = text.Position + text.Size / 2;
+            var own = faces.FindLastIndex(f => f.Command < command && f.Face.Contains(centre) && !Layered(list, f.Command, command, width));
+            if (own >= 0 && faces[own] is { Margin: true } mine && !TextFitter.Inside(line.Ink, Inset(mine.Face)))
+                yield return $"'{line.Text}' inked at {Show(line.Ink)} leaves no margin inside its {Name(list, mine.Command)} {Show(mine.Face)}";
+            for (var f = 0; f < faces.Count; f++)
+            {
+                if (faces[f].Face.Contains(centre) || Overlap(line.Ink, faces[f].Face) is not { } common) continue;
+                var at = new Vector2(common.X + common.Width / 2, common.Y + common.Height / 2);
+                if (Showing(list, faces[f].Command, at, width) > Shows && Showing(list, command, at, width) > Shows)
+                    yield return $"'{line.Text}' inked at {Show(line.Ink)} meets the {Name(list, faces[f].Command)} {Show(faces[f].Face)} it is not on";
+            }
+        }
+    }
+
+    // Whether a layer across the screen's width (a panel's backdrop, an overlay) is drawn between two commands.
+    private static bool Layered(DrawList list, int below, int above, float width)
+    {
+        for (var j = below + 1; j < above; j++)
+            if (list[j].Kind == DrawKind.Quad && list[j].Size.X >= width - 1) return true;
+        return false;
+    }
+
+    private static PixelRect Inset(PixelRect face)
+    {
+        var (side, end) = (face.Height * SideMargin, face.Height * EndMargin);
+        return new PixelRect(face.X + side, face.Y + end, face.Width - 2 * side, face.Height - 2 * end);
+    }
+
+    private static string Name(DrawList list, int command) => list[command].Sprite!.Name;
 
     // How much of command i shows at a point through the panels and bands drawn after it: what
     // spans the screen's width hides what is under it, a smaller box over a text crowds it.
