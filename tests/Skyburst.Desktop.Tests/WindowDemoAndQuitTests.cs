@@ -34,19 +34,26 @@ public static class WindowDemoAndQuitTests
     // Left alone, the menu starts its demo within 30 s; this waits for its label.
     private static void WaitForDemo(GameInSession game) => XSession.WaitFor(() => DemoShown(game.Grab()), "the demo and its label");
 
-    // The title is back and alive: a click on it slides it away to the hero screen.
-    private static void BackToHeroScreen(GameInSession game, string how)
+    // The demo comes back to the screen it started from. The title is back and alive: a click on
+    // it slides it away to the hero screen; or the hero screen is back, with no title over it.
+    private static void BackToHeroScreen(GameInSession game, string how, bool fromHeroScreen)
     {
+        if (fromHeroScreen)
+        {
+            XSession.WaitFor(() => { var p = game.Grab(); return !TitleShown(p) && !DemoShown(p) && HeroScreen(p.At(150, 838)); }, $"the hero screen after {how}");
+            return;
+        }
         XSession.WaitFor(() => { var p = game.Grab(); return TitleShown(p) && !DemoShown(p); }, $"the title after {how}");
         game.Click(270, 600);
         game.WaitForPixel(150, 838, HeroScreen, $"the hero screen after {how}");
     }
 
-    private static void LeaveDemo(GameInSession game, string how, Action input)
+    // The first demo starts from the title; the ones after it from the hero screen the test left.
+    private static void LeaveDemo(GameInSession game, string how, Action input, bool fromHeroScreen = false)
     {
         WaitForDemo(game);
         input();
-        BackToHeroScreen(game, how);
+        BackToHeroScreen(game, how, fromHeroScreen);
     }
 
     // Closed cleanly: the journal folded into the file, which opens alone and whole.
@@ -107,7 +114,7 @@ public static class WindowDemoAndQuitTests
             Play((game, _) =>
             {
                 LeaveDemo(game, "Esc", () => game.Key("Escape"));
-                LeaveDemo(game, "P", () => game.Key("p"));
+                LeaveDemo(game, "P", () => game.Key("p"), fromHeroScreen: true);
                 Assert.Equal(0, game.Close());
             });
         }
@@ -121,7 +128,7 @@ public static class WindowDemoAndQuitTests
             Play((game, x) =>
             {
                 LeaveDemo(game, "Enter", () => game.Key("Return"));
-                LeaveDemo(game, "a click", () => game.Click(270, 700));
+                LeaveDemo(game, "a click", () => game.Click(270, 700), fromHeroScreen: true);
                 // Ctrl held as a hand holds it while Q is struck (each its own X event, as typed).
                 x.Run("xdotool", "keydown", "ctrl");
                 game.Key("q");
@@ -154,7 +161,7 @@ public static class WindowDemoAndQuitTests
                     if (looks >= 900) throw new TimeoutException("the pad's A did not end the demo within 180 s");
                     Thread.Sleep(200);
                 }
-                BackToHeroScreen(game, "the pad's A");
+                BackToHeroScreen(game, "the pad's A", fromHeroScreen: false);
                 Assert.DoesNotContain("virtual pad", game.Output, StringComparison.Ordinal);
                 Assert.Equal(0, game.Close());
             }, Script);

@@ -32,9 +32,21 @@ public sealed class StartPanel : Behaviour
         btn?.AddListener(On_Btn_OnPress);
     }
 
+    /// <summary>The title has been pressed: it slides, or has slid, away to the hero screen.</summary>
+    public bool Away { get; private set; }
+
     public void On_Btn_OnPress()
     {
+        Away = true;
         quitButton?.SetActive(false);
         if (rectTransform != null) Tweens.MoveAnchored(rectTransform, AwayPosition, 2f);
+    }
+
+    /// <summary>Shows the hero screen at once, the title already gone (the menu coming back to where it was).</summary>
+    public void PutAway()
+    {
+        Away = true;
+        quitButton?.SetActive(false);
+        (rectTransform ?? GetComponent<RectTransform>())!.AnchoredPosition = AwayPosition;
     }
 }

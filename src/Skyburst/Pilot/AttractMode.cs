@@ -13,7 +13,9 @@ namespace Skyburst.Pilot;
 /// menu back. While the autopilot plays, its finger replaces the host's pointer in each frame.
 /// The show run brings no card and never reaches the settlement, so it changes nothing saved.
 /// The wait runs only while no panel of the menu is open. The show carries a "Demo" label the
-/// whole time, so nobody takes it for their own run.
+/// whole time, so nobody takes it for their own run. Every way out (a click, a key, a pad
+/// button, the mouse) comes back to the screen the show started from: the title or the hero
+/// screen. The input that ended the show is spent until it is let go, so it presses nothing there.
 /// </summary>
 public sealed class AttractMode
 {
@@ -55,6 +57,7 @@ public sealed class AttractMode
     private void Frame(World world)
     {
         var input = world.Input;
+        if (_returning && Returned(world)) return;
         var touched = PlayerTouched(world);
         if (_pilot != null)
         {
@@ -137,10 +140,28 @@ public sealed class AttractMode
     }
 
     private int _playerStartWave = 1;
+    private bool _fromHeroScreen;
+    private bool _returning;
+
+    // Back on the menu after the show: the keys and the button that ended it are held back until
+    // they are let go, and the menu shows the screen the show left.
+    private bool Returned(World world)
+    {
+        var input = world.Input;
+        if (world.Scenes.ActiveSceneName != "start" || input.PointerHeld || input.PointerUp || input.AnyKeyOrPad)
+        {
+            input.Suppress();
+            return true;
+        }
+        _returning = false;
+        if (_fromHeroScreen) world.FindObjectOfType<Menus.StartPanel>()?.PutAway();
+        return false;
+    }
 
     private void StartShow(World world)
     {
         _idle = 0;
+        _fromHeroScreen = world.FindObjectOfType<Menus.StartPanel>() is { Away: true };
         _pilot = new Autopilot();
         // The player's card stays in the inventory for their own next run.
         Config.broughtCard?.Clear();
@@ -163,6 +184,7 @@ public sealed class AttractMode
         world.Time.TimeScale = 1f;
         Config.startWave = _playerStartWave;
         Config.showRun = false;
+        _returning = true;
         world.Scenes.LoadScene("start");
     }
 }

@@ -92,11 +92,30 @@ public sealed class ReplaysScreen : Behaviour
         Refresh(page: 0);
         // Keys start on the newest run's Watch, the screen's main action.
         if (_entries.Count > 0) World.Ui.Navigation.Focus(_rows[0].Watch);
+        _theatre = ReplayTheatre.Of(World);
+        if (_theatre != null) _theatre.Closed += MarkStale;
     }
+
+    protected override void OnDisable()
+    {
+        if (_theatre != null) _theatre.Closed -= MarkStale;
+        _theatre = null;
+    }
+
+    private ReplayTheatre? _theatre;
+    private bool _stale;
+
+    // A replay watched from here has closed: a run taken over from it is on the shelf now.
+    private void MarkStale() => _stale = true;
 
     protected override void LateUpdate()
     {
-        if (_shownLanguage != Lang.Version) Show();
+        if (_stale)
+        {
+            _stale = false;
+            Refresh(_page);
+        }
+        else if (_shownLanguage != Lang.Version) Show();
     }
 
     /// <summary>Reads the shelf again and shows a page of it.</summary>

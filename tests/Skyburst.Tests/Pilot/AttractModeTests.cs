@@ -74,6 +74,7 @@ public sealed class AttractModeTests
     public static TheoryData<string, Action<InputState>> Inputs => new()
     {
         { "a press", input => input.SetButton(true, new Vector2(270, 480)) },
+        { "a quick click", input => input.ReportClick(false, new Vector2(270, 480)) },
         { "a key", input => input.PressKey(Key.Space) },
         { "Esc, the run's pause key", input => input.PressKey(Key.Escape) },
         { "P, the bound pause key", input => input.PressKey(Key.P) },
@@ -82,6 +83,45 @@ public sealed class AttractModeTests
         { "a pad's A", input => input.PressPad(PadButtons.A) },
         { "a mouse movement", input => input.MovePointer(new Vector2(140, 130)) },
     };
+
+    public static TheoryData<string, bool> InputsFromEachScreen()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var row in Inputs)
+            foreach (var fromHeroScreen in (bool[])[false, true])
+                data.Add((string)row[0], fromHeroScreen);
+        return data;
+    }
+
+    // The show left from the title comes back to the title, and from the hero screen to the hero
+    // screen, whichever input ends it; that input presses nothing on the screen it comes back to.
+    [Theory]
+    [MemberData(nameof(InputsFromEachScreen))]
+    public void Every_way_out_of_the_show_comes_back_to_the_screen_it_started_from(string kind, bool fromHeroScreen)
+    {
+        var touch = (Action<InputState>)Inputs.First(r => (string)r[0] == kind)[1];
+        var (world, mode) = Menu();
+        using var scope = world.Enter();
+        if (fromHeroScreen)
+        {
+            world.Input.PressKey(Key.Enter);
+            Idle(world, 2.5);
+        }
+        Idle(world, AttractMode.IdleSeconds + 2);
+        Assert.True(mode.Playing);
+
+        touch(world.Input);
+        world.Step(Frame);
+        world.Input.SetButton(false, world.Input.PointerPosition);
+        Idle(world, 2.5);
+        Assert.Equal("start", world.Scenes.ActiveSceneName);
+        var title = world.FindObjectOfType<Skyburst.Menus.StartPanel>()!;
+        Assert.Equal(fromHeroScreen, title.Away);
+        var at = title.GetComponent<Engine.UI.RectTransform>()!.AnchoredPosition;
+        Assert.Equal(fromHeroScreen ? Skyburst.Menus.StartPanel.AwayPosition : Vector2.Zero, at);
+        foreach (var panel in (string[])["Canvas/SettingsPanel", "Canvas/GiftPanel", "Canvas/EquipPanel", "Canvas/UnlockPanel", "Canvas/ReplaysPanel"])
+            Assert.False(world.Find(panel)?.ActiveInHierarchy == true, kind + " opened " + panel);
+    }
 
     [Theory]
     [MemberData(nameof(Inputs))]

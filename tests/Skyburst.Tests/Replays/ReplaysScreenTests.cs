@@ -244,6 +244,32 @@ public sealed class ReplaysScreenTests : IDisposable
         AssertOnTheList(theatre, menu, "after the take-over");
     }
 
+    // Back on the list from a run taken over in the player's window, the run just flown is on it
+    // at once, newest first, without closing and opening the list again.
+    [Fact]
+    public void The_list_a_taken_over_run_comes_back_to_shows_that_run()
+    {
+        RecordRun(new DateTime(2026, 12, 24, 9, 30, 0, DateTimeKind.Utc));
+        var (theatre, menu) = Menu(playersWindow: true);
+        using var scope = menu.Enter();
+        Press(theatre, menu, "Canvas/HeroScreen/BtnReplays");
+        Assert.False(menu.Find("Canvas/ReplaysPanel/List/Row1")?.ActiveSelf == true);
+        Press(theatre, menu, "Canvas/ReplaysPanel/List/Row0/Watch");
+        for (var i = 0; i < 90; i++) theatre.Step(Frame);
+        Tap(theatre, menu, Key.T);
+        var viewer = theatre.Viewer!;
+        Assert.NotNull(viewer.TakenOver);
+        for (var i = 0; i < 30; i++) theatre.Step(Frame);
+        viewer.Close();
+        theatre.Step(Frame);
+        Assert.Null(theatre.Viewer);
+
+        Assert.Equal(2, Directory.GetFiles(Shelf).Length);
+        Assert.True(menu.Find("Canvas/ReplaysPanel/List/Row1")?.ActiveSelf == true, "the taken-over run is not on the list");
+        var newest = menu.Find("Canvas/ReplaysPanel/List/Row0")!.GetComponentsInChildren<Text>(false).Select(t => t.Shown);
+        Assert.Contains(newest, t => t.Contains(Lang.Get("replays.assisted"), StringComparison.Ordinal));
+    }
+
     private static void AssertOnTheList(ReplayTheatre theatre, World menu, string moment)
     {
         Assert.True(theatre.Viewer == null, $"{moment}: the viewer is still open");
