@@ -8,7 +8,8 @@ namespace Skyburst.Balance;
 /// summary gains later (pick-ups, bombs) show up in the report without touching this tool.
 /// </summary>
 public sealed record BalanceResult(BalanceJob Job, double GameSeconds, double? FirstDeathSeconds, int? FirstDeathWave, int WavesReached,
-    int RunCrystals, int Deaths, int PeakLiveObjects, int? Pickups, int? BombsUsed, int BehaviourErrors, double WallSeconds)
+    int RunCrystals, int Deaths, int PeakLiveObjects, int? Pickups, int? BombsUsed, int BehaviourErrors, double WallSeconds,
+    int? FirstDeathCrystals = null)
 {
     private static readonly JsonSerializerOptions Json = new()
     {
@@ -40,7 +41,8 @@ public sealed record BalanceResult(BalanceJob Job, double GameSeconds, double? F
             PowerUps(summary),
             Optional("bombsUsed"),
             behaviourErrors,
-            summary.GetProperty("wallSeconds").GetDouble());
+            summary.GetProperty("wallSeconds").GetDouble(),
+            Optional("firstDeathCrystals"));
     }
 
     // Pick-ups other than crystals (weapon, bomb and equipment balls, props), by kind in the summary.

@@ -49,10 +49,10 @@ public sealed class Report(ReportPlan plan, IReadOnlyList<BalanceResult> results
 
     private void Pilots(StringBuilder md, string folder)
     {
-        md.AppendLine("## The autopilot against the novice and the old sweep").AppendLine();
-        md.AppendLine(Inv, $"Seeds 1–{plan.Runs}, flown by three pilots in the same tool run: the player-like autopilot (`--pilot play`, the default); the novice (`--pilot novice`), which flies like a first-time player: it acts on what it saw 0.3 s before, drags at half the autopilot's top speed ({PilotPlanner.MaxSpeed * 0.5f:0.0} units a second), plays its flights only 0.5 s ahead, never bombs and never turns aside for a crystal; and the first autopilot, which swept from side to side blind to danger (`--pilot sweep`).").AppendLine();
-        md.AppendLine("| hero | difficulty | pilot | median first death (s) | quartiles (s) | earliest | latest | alive at 60 s | runs without a death | deaths per minute |");
-        md.AppendLine("|---|---|---|---|---|---|---|---|---|---|");
+        md.AppendLine("## The autopilot against the novice, the wiggler and the old sweep").AppendLine();
+        md.AppendLine(Inv, $"Seeds 1–{plan.Runs}, flown by four pilots in the same tool run: the player-like autopilot (`--pilot play`, the default); the novice (`--pilot novice`), which flies like a first-time player: it acts on what it saw 0.3 s before, drags at half the autopilot's top speed ({PilotPlanner.MaxSpeed * 0.5f:0.0} units a second), plays its flights only 0.5 s ahead, never bombs and never turns aside for a crystal; the wiggler (`--pilot wiggle`), a newcomer who holds the button and drags the ship {WiggleSteering.HalfWidth:0.#} unit left and right of where it started every {WiggleSteering.Period:0.#} s, looking at nothing; and the first autopilot, which swept from side to side blind to danger (`--pilot sweep`).").AppendLine();
+        md.AppendLine("| hero | difficulty | pilot | median first death (s) | quartiles (s) | earliest | latest | alive at 60 s | runs without a death | deaths per minute | crystals by the first death (median) | banked ≥ 1 crystal by the first death |");
+        md.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|---|");
         var cells = plan.ComparisonDifficulties.Select(d => (Hero: plan.ComparisonHero, Difficulty: d)).Append((Hero: plan.NewcomerHero, Difficulty: plan.NewcomerDifficulty)).Distinct().ToList();
         foreach (var (hero, d) in cells)
             foreach (var pilot in ReportPlan.ComparisonPilots)
@@ -62,21 +62,24 @@ public sealed class Report(ReportPlan plan, IReadOnlyList<BalanceResult> results
                 var clean = runs.Count(r => r.FirstDeathSeconds == null);
                 var minute = runs.Count(r => r.FirstDeathOrEnd >= 60);
                 var dpm = runs.Sum(r => r.Deaths) / runs.Sum(r => r.Minutes);
-                md.AppendLine(Inv, $"| {hero} | {d} | {Name(pilot)} | {fd.Median:F1} | {fd.Q1:F1}–{fd.Q3:F1} | {fd.Min:F1} | {fd.Max:F1} | {minute} of {runs.Count} | {clean} of {runs.Count} | {dpm:F2} |");
+                var banked = Stats.Of(runs.Select(r => (double)(r.FirstDeathCrystals ?? 0)));
+                var some = runs.Count(r => r.FirstDeathCrystals >= 1);
+                md.AppendLine(Inv, $"| {hero} | {d} | {Name(pilot)} | {fd.Median:F1} | {fd.Q1:F1}–{fd.Q3:F1} | {fd.Min:F1} | {fd.Max:F1} | {minute} of {runs.Count} | {clean} of {runs.Count} | {dpm:F2} | {banked.Median:F0} | {some} of {runs.Count} |");
             }
         foreach (var (hero, d) in cells)
         {
             var sweep = Stats.Of(Cell(PilotStyle.Sweep, hero, d).Select(r => r.FirstDeathOrEnd)).Median;
             var novice = Stats.Of(Cell(PilotStyle.Novice, hero, d).Select(r => r.FirstDeathOrEnd)).Median;
+            var wiggle = Stats.Of(Cell(PilotStyle.Wiggle, hero, d).Select(r => r.FirstDeathOrEnd)).Median;
             var play = Stats.Of(Cell(PilotStyle.Play, hero, d).Select(r => r.FirstDeathOrEnd)).Median;
-            md.AppendLine().Append(Inv, $"Hero {hero} at difficulty {d}: the autopilot's median time to the first death is {play / sweep:F1}× the sweep's, the novice's {novice / sweep:F1}×.");
+            md.AppendLine().Append(Inv, $"Hero {hero} at difficulty {d}: the autopilot's median time to the first death is {play / sweep:F1}× the sweep's, the novice's {novice / sweep:F1}×, the wiggler's {wiggle / sweep:F1}×.");
         }
         md.AppendLine().AppendLine();
         var groups = cells.Select(c => $"hero {c.Hero}, difficulty {c.Difficulty}").ToList();
         var series = ReportPlan.ComparisonPilots
             .Select(p => new Charts.Series(Name(p), cells.Select(c => Values(Metric.FirstDeath, p, c.Hero, c.Difficulty)).ToList()))
             .ToList();
-        Charts.Boxes(Path.Combine(folder, "pilots.png"), "Time to the first death: autopilot, novice and the old sweep",
+        Charts.Boxes(Path.Combine(folder, "pilots.png"), "Time to the first death: autopilot, novice, wiggler and the old sweep",
             "hero and difficulty", Metric.FirstDeath.Axis, groups, series);
         md.AppendLine($"![Time to the first death by pilot]({ChartFolder}/pilots.png)").AppendLine();
     }
@@ -135,9 +138,9 @@ public sealed class Report(ReportPlan plan, IReadOnlyList<BalanceResult> results
 
     private void WriteRuns(string path)
     {
-        var csv = new StringBuilder("pilot,hero,difficulty,seed,gameSeconds,firstDeathSeconds,firstDeathWave,wavesReached,runCrystals,deaths,peakLiveObjects,pickups,bombsUsed,behaviourErrors\n");
+        var csv = new StringBuilder("pilot,hero,difficulty,seed,gameSeconds,firstDeathSeconds,firstDeathWave,wavesReached,runCrystals,deaths,peakLiveObjects,pickups,bombsUsed,behaviourErrors,firstDeathCrystals\n");
         foreach (var r in results.OrderBy(r => r.Job.Pilot).ThenBy(r => r.Job.Hero).ThenBy(r => r.Job.Difficulty).ThenBy(r => r.Job.Seed))
-            csv.Append(Inv, $"{r.Job.Pilot},{r.Job.Hero},{r.Job.Difficulty},{r.Job.Seed},{r.GameSeconds},{r.FirstDeathSeconds},{r.FirstDeathWave},{r.WavesReached},{r.RunCrystals},{r.Deaths},{r.PeakLiveObjects},{r.Pickups},{r.BombsUsed},{r.BehaviourErrors}\n");
+            csv.Append(Inv, $"{r.Job.Pilot},{r.Job.Hero},{r.Job.Difficulty},{r.Job.Seed},{r.GameSeconds},{r.FirstDeathSeconds},{r.FirstDeathWave},{r.WavesReached},{r.RunCrystals},{r.Deaths},{r.PeakLiveObjects},{r.Pickups},{r.BombsUsed},{r.BehaviourErrors},{r.FirstDeathCrystals}\n");
         File.WriteAllText(path, csv.ToString());
     }
 
@@ -153,6 +156,7 @@ public sealed class Report(ReportPlan plan, IReadOnlyList<BalanceResult> results
     {
         PilotStyle.Play => "autopilot",
         PilotStyle.Novice => "novice",
+        PilotStyle.Wiggle => "wiggler",
         _ => "old sweep",
     };
 }

@@ -18,7 +18,7 @@ public sealed record ReportPlan(int Runs, double Seconds)
     public IReadOnlyList<int> ComparisonDifficulties { get; init; } = [0, 3];
 
     /// <summary>The pilots compared, the weakest first; the autopilot (play) flies every main job anyway.</summary>
-    public static readonly IReadOnlyList<PilotStyle> ComparisonPilots = [PilotStyle.Sweep, PilotStyle.Novice, PilotStyle.Play];
+    public static readonly IReadOnlyList<PilotStyle> ComparisonPilots = [PilotStyle.Sweep, PilotStyle.Wiggle, PilotStyle.Novice, PilotStyle.Play];
 
     /// <summary>What a newcomer meets first: the menu's first hero at its opening difficulty.</summary>
     public int NewcomerHero { get; init; }

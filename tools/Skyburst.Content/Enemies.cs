@@ -14,15 +14,21 @@ internal static class Enemies
 
     private static JsonObject Heavy() => Drops(100, small: new(2, 5), medium: new(1, 3), large: new(0, 2), attack: true, range: 1.0);
 
+    /// <summary>How fast the darts of waves 2 to 4 fall before they turn back.</summary>
+    public const double DartTurnSpeed = 2.2;
+
     public static void AddTo(GeneratedContent content)
     {
         Add(content, "Dart", "enemy/dart", [Hull(2), Falls(2.2), Common()], radius: 0.38);
-        // The first wave's darts: slower, down lanes the wave set gives, never the middle one the ship starts in.
-        Add(content, "DartLane", "enemy/dart", [Hull(2), Falls(1.5, randomX: false), Common()], radius: 0.38);
+        // The first wave's darts: slower, down lanes the wave set gives, never the middle one the ship starts in;
+        // they turn back about the middle of the screen, so a ship rubbing left and right low down is never dived on.
+        Add(content, "DartLane", "enemy/dart", [Hull(2), TurnsBack(1.5, atY: 0.1, randomX: false), Common(), Lifetime(16)], radius: 0.38);
+        // The darts of waves 2 to 4: from anywhere along the top, but they too turn back about the middle.
+        Add(content, "DartTurn", "enemy/dart", [Hull(2), TurnsBack(DartTurnSpeed, atY: 0.1), Common(), Lifetime(14)], radius: 0.38);
         // Sinks in, turns back near the top and on the way fires slow shots at where the ship is.
         Add(content, "Sniper", "enemy/saucer",
             [Hull(3), new JsonObject { [TypeKey] = nameof(EnemyPanel3), [nameof(EnemyPanel3.speed)] = 1.2, [nameof(EnemyPanel3.repatriationTime)] = 3.0 },
-             new JsonObject { [TypeKey] = nameof(AimedShot), [nameof(AimedShot.bullet)] = "EnemyBullet/Round", [nameof(AimedShot.rate)] = 2.4, [nameof(AimedShot.bulletSpeed)] = 2.8 },
+             new JsonObject { [TypeKey] = nameof(AimedShot), [nameof(AimedShot.bullet)] = "EnemyBullet/Round", [nameof(AimedShot.rate)] = 4.5, [nameof(AimedShot.bulletSpeed)] = 2.4 },
              Mid(), Lifetime(16)], color: "#FFE27A");
         Add(content, "Saucer", "enemy/saucer",
             [Hull(3), new JsonObject { [TypeKey] = nameof(EnemyPanel3), [nameof(EnemyPanel3.speed)] = 2.4 }, Mid(), Lifetime(20)]);
@@ -95,6 +101,19 @@ internal static class Enemies
             children: [Satellite(0, 1.1, 0), Satellite(1, 0, 1.1), Satellite(2, -1.1, 0), Satellite(3, 0, -1.1)], radius: 0.5);
         Add(content, "Hunter", "enemy/hunter", Hunter(), position: Vec(-2.2, 6.5, 0));
         Add(content, "HunterRight", "enemy/hunter", Hunter(), position: Vec(2.2, 6.5, 0));
+    }
+
+    /// <summary>Falls at <paramref name="speed"/> from the entry height until it reaches <paramref name="atY"/>, then climbs slowly away.</summary>
+    private static JsonObject TurnsBack(double speed, double atY, bool randomX = true)
+    {
+        var c = new JsonObject
+        {
+            [TypeKey] = nameof(EnemyPanel3),
+            [nameof(EnemyPanel3.speed)] = speed,
+            [nameof(EnemyPanel3.repatriationTime)] = Math.Round((TopPlacement.EntryY - atY) / speed, 2),
+        };
+        if (!randomX) c[nameof(EnemyPanel3.isRandomPosition)] = false;
+        return c;
     }
 
     /// <summary>Spins and throws four bullets along the diagonals.</summary>

@@ -22,10 +22,13 @@ internal static class WaveSets
     private static readonly Dictionary<string, Group> Groups = new(StringComparer.Ordinal)
     {
         ["dart"] = One("Dart", "Enemy/Dart"),
+        ["dartTurn"] = One("Dart, turning back mid-screen", "Enemy/DartTurn"),
         ["dartLane"] = Lanes("Side dart (4 lanes)", "Enemy/DartLane", 6.4, -2.4, -1.5, 1.5, 2.4),
         ["sniper"] = One("Sniper", "Enemy/Sniper"),
         ["dartV"] = One("Dart V (5)", "Formation/DartV"),
         ["dartRow"] = One("Dart row (4)", "Formation/DartRow"),
+        ["dartVTurn"] = One("Dart V (5), turning back mid-screen", "Formation/DartVTurn"),
+        ["dartRowTurn"] = One("Dart row (4), turning back mid-screen", "Formation/DartRowTurn"),
         ["saucer"] = One("Saucer", "Enemy/Saucer"),
         ["saucerPair"] = One("Saucer pair", "Formation/SaucerPair"),
         ["saucerRed"] = One("Red saucer", "Enemy/SaucerRed"),
@@ -60,9 +63,9 @@ internal static class WaveSets
     private static readonly (string Plan, string Intent)[] Waves =
     [
         ("dartLane", "move: slow darts come down the side lanes, never the middle the ship starts in; fly under them to shoot them"),
-        ("dart*2 dartLane", "shoot: darts from anywhere along the top; shoot them before they come down"),
-        ("dartV dartRow dart*2", "dodge a formation: five darts in a V and a row of four; slip through the gap"),
-        ("sniper*2 dart*2", "dodge aimed shots: snipers sink in and fire slow shots at where the ship is; step aside"),
+        ("dartTurn*2 dartLane", "shoot: darts from anywhere along the top; shoot them before they come down"),
+        ("dartVTurn dartRowTurn dartTurn*2", "a formation: five darts in a V and a row of four sink to just above the ship and turn away; shoot into them"),
+        ("sniper dartTurn*2", "dodge aimed shots: a sniper sinks in and fires slow shots at where the ship is; step aside"),
         ("saucer*2 saucerPair dart", "collect: saucers burst into crystals; fly through them, or near, and they come to the ship"),
         ("dartV*2 dartRow drone", "bomb: a crowd of formations and a drone's diagonal shots; the bomb clears the screen"),
         ("patrol*2 kami weaver", "patrols turn at the sides and shoot straight down; kamikazes cross from a corner; weavers swing"),

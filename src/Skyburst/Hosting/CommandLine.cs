@@ -26,7 +26,7 @@ public static class CommandLine
           --headless             run without a window at fixed 1/60 s frames
           --seconds S            game seconds a headless run lasts (default 10)
           --autopilot            the game plays itself: dodges, aims, collects, bombs, revives
-          --pilot STYLE          how the autopilot flies: play (default), sweep (the old side-to-side sweep) or novice (a first-time player)
+          --pilot STYLE          how the autopilot flies: play (default), sweep (the old side-to-side sweep) novice (a first-time player) or wiggle (drags left and right, looking at nothing)
           --record FILE          write the run's recording to FILE, later runs beside it as FILE-2, FILE-3... (a player's own runs are kept in replays/ in the data folder)
           --replay FILE          play a recording in the window (Space pauses, 1 / 2 / 4 set the speed); with --headless, without one, printing the run's summary
           --verify-replay FILE   re-simulate a recording headless, compare its checkpoints, print "ok" and exit 0, or the first difference and exit 1
@@ -59,7 +59,8 @@ public static class CommandLine
         "play" => PilotStyle.Play,
         "sweep" => PilotStyle.Sweep,
         "novice" => PilotStyle.Novice,
-        _ => throw new FormatException($"--pilot expects play, sweep or novice, not '{text}'"),
+        "wiggle" => PilotStyle.Wiggle,
+        _ => throw new FormatException($"--pilot expects play, sweep, novice or wiggle, not '{text}'"),
     };
 
     private static (Skyburst.Engine.Input.Key, int, int) KeyTap(string text)

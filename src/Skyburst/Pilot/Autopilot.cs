@@ -39,6 +39,7 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
     private bool _held;
     private Vector2 _pointer;
     private float _sinceBomb = BombPause;
+    private (Vector2 At, long Frame)? _wiggleFrom;
 
     public PilotStyle Style { get; } = style;
 
@@ -82,22 +83,37 @@ public sealed class Autopilot(PilotStyle style = PilotStyle.Play)
         if (ship is not { ActiveInHierarchy: true } || camera == null) return;
         var at = ship.Transform.Position;
         var here = new Vector2(at.X, at.Y);
-        var target = Style == PilotStyle.Sweep ? SweepSteering.Target(frame) : Think(world, ship, here);
+        var step = Style == PilotStyle.Wiggle ? Wiggle(here, frame) : Steer(world, ship, here, frame);
         if (_gestures.Count > 0) return;
+        var pixelsPerUnit = world.Screen.Height / (2f * camera.OrthographicSize);
+        _pointer += step * pixelsPerUnit;
+        if (Style is not (PilotStyle.Sweep or PilotStyle.Wiggle) && !InGrip(world, _pointer)) _gestures.Enqueue(Gesture.Lift);
+    }
+
+    private Vector2 Steer(World world, Skyburst.Engine.Objects.GameObject ship, Vector2 here, long frame)
+    {
+        var target = Style == PilotStyle.Sweep ? SweepSteering.Target(frame) : Think(world, ship, here);
+        if (_gestures.Count > 0) return Vector2.Zero;
         var danger = _planner.StayDanger >= DangerCost;
         // The novice's hand does what its eyes saw a moment ago.
         if (Style == PilotStyle.Novice) (target, danger) = _late.Act(world.Time.GameTime, target, danger, here);
-        var step = Style == PilotStyle.Sweep ? SweepStep(target - here)
+        return Style == PilotStyle.Sweep ? StraightStep(target - here, SweepSteering.MaxSpeed)
             : _hand.Step(here, target, danger, _planner.Speed, HeadlessRun.FrameSeconds);
-        var pixelsPerUnit = world.Screen.Height / (2f * camera.OrthographicSize);
-        _pointer += step * pixelsPerUnit;
-        if (Style != PilotStyle.Sweep && !InGrip(world, _pointer)) _gestures.Enqueue(Gesture.Lift);
     }
 
-    // The sweep drags at full speed straight at its target, as the first autopilot did.
-    private static Vector2 SweepStep(Vector2 step)
+    // The wiggle rubs the ship left and right about where it first found it, whatever comes.
+    private Vector2 Wiggle(Vector2 here, long frame)
     {
-        var most = SweepSteering.MaxSpeed * HeadlessRun.FrameSeconds;
+        _wiggleFrom ??= (here, frame);
+        var (origin, from) = _wiggleFrom.Value;
+        var target = WiggleSteering.Target(origin, (frame - from) * HeadlessRun.FrameSeconds);
+        return StraightStep(target - here, WiggleSteering.MaxSpeed);
+    }
+
+    // The sweep and the wiggle drag straight at their target, no faster than their top speed.
+    private static Vector2 StraightStep(Vector2 step, float maxSpeed)
+    {
+        var most = maxSpeed * HeadlessRun.FrameSeconds;
         return step.Length() > most ? Vector2.Normalize(step) * most : step;
     }
 

@@ -40,6 +40,7 @@ public static class HeadlessRun
         var pilot = autopilot ? new Autopilot(style) { Revived = recorder == null ? null : recorder.MarkPilotRevive } : null;
         double? firstDeath = null;
         int? firstDeathWave = null;
+        int? firstDeathCrystals = null;
 
         for (long f = 1; f <= frames && !stop.IsCancellationRequested; f++)
         {
@@ -53,6 +54,7 @@ public static class HeadlessRun
             {
                 firstDeath = Math.Round(world.Time.GameTime, 3);
                 firstDeathWave = gm!.num;
+                firstDeathCrystals = gm.insideCrystal;
             }
             wasDead = dead;
 
@@ -75,6 +77,7 @@ public static class HeadlessRun
             firstDeath,
             firstDeathWave)
         {
+            FirstDeathCrystals = firstDeathCrystals ?? last?.insideCrystal ?? 0,
             QuietLogLines = world.Log.QuietLines,
             Bosses = new(last?.Tally.Bosses.Select(BossSummary.Of) ?? []),
             Assists = last?.Assists.Summary(last.insideCrystal),

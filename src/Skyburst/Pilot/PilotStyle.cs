@@ -15,4 +15,10 @@ public enum PilotStyle
     /// looks half a second ahead, never bombs and only picks up what lies on its way.
     /// </summary>
     Novice,
+
+    /// <summary>
+    /// Flies like a newcomer who has not yet learned to look: holds the button and drags the ship
+    /// a unit left and right of where it started, at a hand's pace, and turns aside for nothing.
+    /// </summary>
+    Wiggle,
 }

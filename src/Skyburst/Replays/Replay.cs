@@ -20,7 +20,7 @@ public sealed class Replay
     /// changes what a <see cref="Checkpoint"/> takes in, then rewrite the golden recordings
     /// (<c>dotnet run --project tools/Skyburst.Golden -c Release</c>).
     /// </summary>
-    public const int RulesVersion = 4;
+    public const int RulesVersion = 5;
 
     /// <summary>The build's version, as the game's assembly carries it (every project of a build has the same).</summary>
     public static string CurrentVersion => Engine.Hosting.BuildVersion.Text;

@@ -20,6 +20,9 @@ public sealed record RunSummary(
     double? FirstDeathSeconds = null,
     int? FirstDeathWave = null)
 {
+    /// <summary>Crystals the run held when the ship first died: what a player without revives would bank (all of them when it never died).</summary>
+    public int FirstDeathCrystals { get; init; }
+
     /// <summary>Routine information lines (the advert controller's) kept off the terminal in this run.</summary>
     public int QuietLogLines { get; init; }
 

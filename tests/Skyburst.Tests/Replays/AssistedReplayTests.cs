@@ -27,7 +27,7 @@ public sealed class AssistedReplayTests : IDisposable
     private (Replay Replay, List<AssistOptions> InForce) Record(AssistOptions? atStart, params (int Frame, AssistOptions Options)[] changes)
     {
         var path = Path.Combine(_folder, "run.skyreplay");
-        var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 5, Hero = 2, Difficulty = 2, Record = path, Assists = atStart });
+        var runtime = GameSetup.Create(new GameOptions { Headless = true, Seed = 18, Hero = 2, Difficulty = 2, Record = path, Assists = atStart });
         using var scope = runtime.World.Enter();
         Assert.True(GameSetup.LoadStartScene(runtime));
         var inForce = new List<AssistOptions>();

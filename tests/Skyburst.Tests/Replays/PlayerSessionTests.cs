@@ -45,6 +45,31 @@ public sealed class PlayerSessionTests : IDisposable
             else if (now == to) input.SetKey(key, false);
         }
 
+        /// <summary>A careless hand: drags the ship level with the nearest enemy, then sideways into it.</summary>
+        public void FlyIntoAnEnemy(Skyburst.Engine.Hosting.World world, int from, int to, int now)
+        {
+            if (now < from || now > to) return;
+            var ship = Skyburst.Run.GameManager._instance?.player;
+            var camera = world.MainCamera;
+            if (ship is not { ActiveInHierarchy: true } || camera == null)
+            {
+                input.SetButton(false, _at);
+                return;
+            }
+            var here = new Vector2(ship.Transform.Position.X, ship.Transform.Position.Y);
+            var enemies = world.FindGameObjectsWithTag("Enemy").Select(e => new Vector2(e.Transform.Position.X, e.Transform.Position.Y)).ToList();
+            if (enemies.Count > 0)
+            {
+                var nearest = enemies.MinBy(e => Vector2.Distance(e, here));
+                // Beside it first, out of the ship's line of fire, then into its side.
+                var beside = new Vector2(nearest.X + (here.X < nearest.X ? -0.3f : 0.3f), nearest.Y - 0.2f);
+                var way = (beside - here) * (world.Screen.Height / (2f * camera.OrthographicSize));
+                if (way.Length() > 14f) way = Vector2.Normalize(way) * 14f;
+                _at += way;
+            }
+            input.SetButton(now < to, _at);
+        }
+
         public void Drag(int from, int to, int now)
         {
             if (now < from || now > to) return;
@@ -57,7 +82,7 @@ public sealed class PlayerSessionTests : IDisposable
     // accessibility page, Esc back to the main page), the rebound
     // bomb key and arrow taps quicker than a frame, then back to the menu, a second run, and the
     // game closing in the middle of it.
-    private static void Script(InputState input, Hand hand, int f)
+    private static void Script(Skyburst.Engine.Hosting.World world, InputState input, Hand hand, int f)
     {
         hand.Hold(Key.Enter, 20, 32, f);
         hand.Click(StartGame, 60, f);
@@ -74,7 +99,7 @@ public sealed class PlayerSessionTests : IDisposable
         if (f == 640) input.SetFocused(false);
         if (f == 660) input.SetFocused(true);
         hand.Click(Continue, 680, f);
-        hand.Drag(700, 760, f);
+        hand.FlyIntoAnEnemy(world, 700, 820, f);
         // The ship is lost about now; the death panel opens a second later and fetches its
         // advert: watch it (the sponsor clip plays five seconds), then the pause key goes on.
         hand.Click(WatchAdvert, 900, f);
@@ -102,7 +127,7 @@ public sealed class PlayerSessionTests : IDisposable
         var hand = new Hand(world.Input);
         for (var f = 1; f <= 1900; f++)
         {
-            Script(world.Input, hand, f);
+            Script(world, world.Input, hand, f);
             // Full screen and back behind the panel: the game area grows and shrinks with the window.
             if (f == 650) world.Screen.Resize(576, 1024);
             if (f == 670) world.Screen.Resize(540, 960);

@@ -29,14 +29,16 @@ public sealed class FirstMinuteTests
         return runtime;
     }
 
-    private static double FirstDeath(int seed, double seconds, PilotStyle? pilot)
+    private static RunSummary Fly(int seed, double seconds, PilotStyle? pilot)
     {
         var runtime = Open(seed, pilot: pilot);
         using var scope = runtime.World.Enter();
         var summary = HeadlessRun.Run(runtime.World, seconds, autopilot: pilot != null, TextWriter.Null, pilot ?? PilotStyle.Play);
         Assert.Equal(0, runtime.World.BehaviourErrors);
-        return summary.FirstDeathSeconds ?? seconds;
+        return summary;
     }
+
+    private static double FirstDeath(int seed, double seconds, PilotStyle? pilot) => Fly(seed, seconds, pilot).FirstDeathSeconds ?? seconds;
 
     [Theory]
     [InlineData(0)]
@@ -65,11 +67,18 @@ public sealed class FirstMinuteTests
         Assert.True(early.Count <= 1, "died inside wave 1: " + string.Join(", ", early.Select(d => $"seed {d.Seed} at {d.At:F1} s")));
     }
 
-    [Fact]
-    public void The_novice_pilot_lives_a_minute_in_at_least_half_the_seeds()
+    // The novice flies like a first-time player who looks; the wiggler holds the button and rubs the
+    // ship left and right without looking. Both should live a minute, and a first run should bank crystals.
+    [Theory]
+    [InlineData(PilotStyle.Novice)]
+    [InlineData(PilotStyle.Wiggle)]
+    public void A_newcomer_lives_a_minute_in_at_least_half_the_seeds_and_most_first_runs_bank_a_crystal(PilotStyle pilot)
     {
-        var deaths = Seeds.Select(s => FirstDeath(s, 60, PilotStyle.Novice)).Order().ToList();
+        var runs = Seeds.Select(s => Fly(s, 60, pilot)).ToList();
+        var deaths = runs.Select(r => r.FirstDeathSeconds ?? 60).Order().ToList();
         var median = (deaths[9] + deaths[10]) / 2;
         Assert.True(median >= 60, $"median first death {median:F1} s: {string.Join(", ", deaths.Select(d => d.ToString("F1")))}");
+        var banked = runs.Count(r => r.FirstDeathCrystals >= 1);
+        Assert.True(banked > Seeds.Length / 2, $"{banked} of {Seeds.Length} first runs held a crystal when the ship first died");
     }
 }
