@@ -26,7 +26,7 @@ public class RunHintsTests
         var (run, drag, _) = Start();
         using var entered = run;
         Assert.Equal(
-            ["目标：闯过一波波敌机，收集敌机掉落的水晶，结算时存入", "按住鼠标拖动：飞行与射击", "键盘：W A S D 或方向键飞行，Z / 空格 射击，按住 左Shift 慢速并显示受击范围"],
+            ["目标：闯过一波波敌机，收集敌机掉落的水晶，结算时存入", "按住鼠标拖动：飞行与射击", "键盘：W A S D 或方向键飞行，Z / 空格 射击，\n按住 左Shift 慢速并显示受击范围"],
             CardLines(run));
         run.StepSeconds(10);
         Assert.True(drag.ActiveSelf);
@@ -124,7 +124,7 @@ public class RunHintsTests
             },
             "Bomb (B): clears the screen of enemies", "Keys: I A S D or the arrows fly, J / Space fires; hold Left Ctrl to fly slowly and see your hitbox"
         },
-        { "zh", k => k.Rebind(InputAction.Bomb, Key.B), "点击炸弹 (B 键)：消灭全屏敌人", "键盘：W A S D 或方向键飞行，Z / 空格 射击，按住 左Shift 慢速并显示受击范围" },
+        { "zh", k => k.Rebind(InputAction.Bomb, Key.B), "点击炸弹 (B 键)：\n消灭全屏敌人", "键盘：W A S D 或方向键飞行，Z / 空格 射击，\n按住 左Shift 慢速并显示受击范围" },
     };
 
     [Theory]
