@@ -26,7 +26,7 @@ public class RunHintsTests
         var (run, drag, _) = Start();
         using var entered = run;
         Assert.Equal(
-            ["目标：闯过一波波敌机，收集敌机掉落的水晶，结算时存入", "按住鼠标拖动：飞行与射击", "键盘：W A S D 或方向键飞行，Z / 空格 射击，\n按住 左Shift 慢速并显示受击范围"],
+            ["目标：闯过一波波敌机，收集敌机掉落的水晶，\n结算时存入", "按住鼠标拖动：飞行与射击", "键盘：W A S D 或方向键飞行，Z / 空格 射击，\n按住 左Shift 慢速并显示受击范围"],
             CardLines(run));
         run.StepSeconds(10);
         Assert.True(drag.ActiveSelf);
