@@ -18,18 +18,22 @@ public sealed class NextRunNotice : Behaviour
     public GameObject? start;
 
     private Text? _text;
-    private (string Line, int Language) _shown = ("", -1);
+
+    // What the line was last written from: it is written again only when one of them changes.
+    private (AssistOptions? Chosen, int StartWave, int Language) _shownFor = (null, 0, -1);
 
     protected override void Awake() => _text = GetComponent<Text>();
 
     protected override void Update()
     {
         if (_text == null) return;
-        var line = Describe(RunAssists.ForStart(PlayerSettings.Shared.ChosenAssists, Config.startWave), Config.startWave);
-        _text.Enabled = line.Length > 0 && start is not { ActiveInHierarchy: false };
-        if ((line, Lang.Version) == _shown) return;
-        _shown = (line, Lang.Version);
-        _text.Value = line;
+        var chosen = PlayerSettings.Shared.ChosenAssists;
+        if (!Equals(_shownFor, (chosen, Config.startWave, Lang.Version)))
+        {
+            _shownFor = (chosen, Config.startWave, Lang.Version);
+            _text.Value = Describe(RunAssists.ForStart(chosen, Config.startWave), Config.startWave);
+        }
+        _text.Enabled = _text.Value.Length > 0 && start is not { ActiveInHierarchy: false };
     }
 
     /// <summary>The line for a run started with <paramref name="options"/> at <paramref name="startWave"/>; empty for a plain run.</summary>
