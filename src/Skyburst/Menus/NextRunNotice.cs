@@ -28,7 +28,7 @@ public sealed class NextRunNotice : Behaviour
     {
         if (_text == null) return;
         var chosen = PlayerSettings.Shared.ChosenAssists;
-        if (!Equals(_shownFor, (chosen, Config.startWave, Lang.Version)))
+        if (_shownFor != (chosen, Config.startWave, Lang.Version))
         {
             _shownFor = (chosen, Config.startWave, Lang.Version);
             _text.Value = Describe(RunAssists.ForStart(chosen, Config.startWave), Config.startWave);

@@ -60,7 +60,9 @@ public sealed class GameManager : Behaviour
     }
 
     // A run begun past the first wave is a practice run.
-    private static Settings.AssistOptions AssistsInForce => RunAssists.ForStart(Settings.PlayerSettings.Shared.Assists, Config.startWave);
+    private static Settings.AssistOptions AssistsInForce => _instance is { } manager
+        ? manager.Assists.InForce(Settings.PlayerSettings.Shared.Assists, Config.startWave)
+        : RunAssists.ForStart(Settings.PlayerSettings.Shared.Assists, Config.startWave);
 
     /// <summary>The options this run has been flown with so far, those it starts with included (the HUD's tag and hints read it before its first frame).</summary>
     public static Settings.AssistOptions AssistsSoFar => (_instance?.Assists.Used ?? Settings.AssistOptions.None).Union(AssistsInForce);

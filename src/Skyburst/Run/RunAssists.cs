@@ -25,6 +25,16 @@ public sealed class RunAssists
     /// <summary>The options a run starts with: those chosen, and practice when it begins past the first wave.</summary>
     public static AssistOptions ForStart(AssistOptions chosen, int startWave) => startWave > 1 ? chosen with { Practice = true } : chosen;
 
+    private (AssistOptions Chosen, int StartWave, AssistOptions InForce)? _inForce;
+
+    /// <summary><see cref="ForStart"/>, kept while the choice and the start wave stay (read every frame).</summary>
+    public AssistOptions InForce(AssistOptions chosen, int startWave)
+    {
+        if (_inForce is not { } kept || !ReferenceEquals(kept.Chosen, chosen) || kept.StartWave != startWave)
+            _inForce = kept = (chosen, startWave, ForStart(chosen, startWave));
+        return kept.InForce;
+    }
+
     /// <summary>Notes the options in force this frame.</summary>
     public void Note(AssistOptions inForce)
     {

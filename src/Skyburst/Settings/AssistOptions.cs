@@ -36,9 +36,21 @@ public sealed record AssistOptions(int GameSpeed = AssistOptions.FullSpeed, bool
     /// <summary>How much of real time the run's clock takes (1 at full speed).</summary>
     public float SpeedFactor => GameSpeed / (float)FullSpeed;
 
-    /// <summary>The options of both: the slower speed, each switch on if either has it on.</summary>
-    public AssistOptions Union(AssistOptions other) => new(Math.Min(GameSpeed, other.GameSpeed), ReviveGrace || other.ReviveGrace,
-        Invincible || other.Invincible, AlwaysHitbox || other.AlwaysHitbox, Practice || other.Practice);
+    /// <summary>
+    /// The options of both: the slower speed, each switch on if either has it on. Either side
+    /// itself when it already holds the other (a run notes its options every frame; nothing new is made).
+    /// </summary>
+    public AssistOptions Union(AssistOptions other)
+    {
+        if (Holds(other)) return this;
+        if (other.Holds(this)) return other;
+        return new(Math.Min(GameSpeed, other.GameSpeed), ReviveGrace || other.ReviveGrace,
+            Invincible || other.Invincible, AlwaysHitbox || other.AlwaysHitbox, Practice || other.Practice);
+    }
+
+    // Every option of other is on here too, at this speed or slower.
+    private bool Holds(AssistOptions other) => GameSpeed <= other.GameSpeed && (ReviveGrace || !other.ReviveGrace)
+        && (Invincible || !other.Invincible) && (AlwaysHitbox || !other.AlwaysHitbox) && (Practice || !other.Practice);
 
     /// <summary>The speed <paramref name="slower"/> steps down the offered ones (up when negative), stopping at both ends.</summary>
     public AssistOptions NextSpeed(int slower)
