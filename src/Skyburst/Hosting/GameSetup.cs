@@ -289,7 +289,9 @@ public static class GameSetup
         var path = options.SavePath ?? DefaultSavePath();
         // At the game's own path a file that is not a sound save was the game's and is set aside;
         // a path the player names was checked before (another program's file is refused).
-        var store = new SqliteKeyValueStore(path, retryInterval, gamesOwnPath: options.SavePath == null, spareFolders: StorePaths.SpareFolders());
+        // A script given a save of its own keeps to it: only play spills into the player's other folders.
+        var spare = options.IsScripted ? [] : StorePaths.SpareFolders();
+        var store = new SqliteKeyValueStore(path, retryInterval, gamesOwnPath: options.SavePath == null, spareFolders: spare);
         if (store.OpenReport != null) log.Error(store.OpenReport);
         if (store.Problem != SaveProblem.None && store.ProblemDetail != store.OpenReport && store.ProblemDetail != null) log.Error(store.ProblemDetail);
         return store;
